@@ -1,0 +1,41 @@
+namespace Slidestack.Engine.Core;
+
+/// <summary>Frame timing of a host: frame delta (clamped), elapsed game time and frame count.</summary>
+public sealed class FrameClock
+{
+    /// <summary>The fixed step of the physics clock; count-ups are paced by it.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>Longest frame the game sees; a stall (debugger, window drag) does not teleport pieces.</summary>
+    public const float MaxDelta = 0.1f;
+
+    public float DeltaTime { get; private set; }
+
+    public double Time { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public void Advance(float realDelta)
+    {
+        DeltaTime = Math.Clamp(realDelta, 0f, MaxDelta);
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}
+
+/// <summary>Accessor for the current host's frame timing and local clock.</summary>
+public static class Time
+{
+    public static float DeltaTime => EngineHost.Current.Clock.DeltaTime;
+
+    public static float FixedDeltaTime => FrameClock.FixedStep;
+
+    public static float Elapsed => (float)EngineHost.Current.Clock.Time;
+
+    public static long FrameCount => EngineHost.Current.Clock.FrameCount;
+
+    /// <summary>The local date and time of the host (a fake clock in tests).</summary>
+    public static DateTimeOffset LocalNow => EngineHost.Current.TimeProvider.GetLocalNow();
+
+    public static TimeProvider Provider => EngineHost.Current.TimeProvider;
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Slidestack.Engine.Platform;
+using Slidestack.Engine.Storage;
+using Slidestack.Engine.UI;
+
+namespace Slidestack.Engine;
+
+/// <summary>
+/// A host without a window: a virtual clock stepped by the caller, a scripted pointer, a fixed
+/// screen size, a captured log, a seeded random generator and a store in a temp folder.
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    public const float FrameTime = 1f / 60f;
+    private readonly bool _ownsDataDir;
+
+    public HeadlessHost(EngineHostOptions? options = null)
+        : base(Normalise(options))
+    {
+        DataDir = Options.DataDir ?? CreateTempDir();
+        _ownsDataDir = Options.DataDir is null;
+        Directory.CreateDirectory(DataDir);
+        LogCapture = new CaptureLogSink();
+        Logger.Add(LogCapture);
+        Prefs = new SqlitePrefs(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
+    }
+
+    public string DataDir { get; }
+
+    public CaptureLogSink LogCapture { get; }
+
+    public IReadOnlyList<string> LogLines => LogCapture.Lines;
+
+    public RecordingBrowser? RecordingBrowser => Browser as RecordingBrowser;
+
+    /// <summary>Pointer position kept between scripted events (screen pixels, y up).</summary>
+    public Vector2 PointerAt { get; private set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            RunFrame(FrameTime);
+        }
+    }
+
+    public void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / FrameTime) - 1e-4f);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; fails with a clear message after the timeout (virtual seconds).</summary>
+    public void RunUntil(Func<bool> condition, float timeoutSeconds, string? what = null)
+    {
+        var limit = (int)MathF.Ceiling(timeoutSeconds / FrameTime);
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            RunFrame(FrameTime);
+        }
+
+        if (!condition())
+        {
+            var tail = string.Join(" | ", LogLines.TakeLast(8));
+            throw new TimeoutException($"Condition {what ?? "(unnamed)"} did not hold within {timeoutSeconds} s of game time. Last log lines: {tail}");
+        }
+    }
+
+    public void Press(Vector2 screen)
+    {
+        PointerAt = screen;
+        Input.FeedPress(screen);
+    }
+
+    public void Release(Vector2 screen)
+    {
+        PointerAt = screen;
+        Input.FeedRelease(screen);
+    }
+
+    public void MovePointer(Vector2 screen)
+    {
+        PointerAt = screen;
+        Input.FeedPointer(screen);
+    }
+
+    /// <summary>Press, drag over <paramref name="frames"/> frames, release, and one frame for the release.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int frames = 6)
+    {
+        Press(from);
+        Step();
+        for (var i = 1; i < frames; i++)
+        {
+            MovePointer(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+
+        Release(to);
+        Step();
+    }
+
+    /// <summary>Presses and releases at the centre of a canvas element (a button), one frame each.</summary>
+    public void Click(Core.SceneObject element)
+    {
+        var at = ScreenPointOf(element) ?? throw new InvalidOperationException($"'{element.Name}' is not on a canvas.");
+        Press(at);
+        Step();
+        Release(at);
+        Step();
+    }
+
+    public void Click(Button button) => Click(button.Owner);
+
+    /// <summary>Screen pixel of the centre of a canvas element, or null when it is not on a canvas.</summary>
+    public Vector2? ScreenPointOf(Core.SceneObject element)
+    {
+        if (!UiTree.TryLayout(element, ScreenSize, out var rect, out var toCanvas))
+        {
+            return null;
+        }
+
+        var canvas = FindCanvas(element);
+        return Vector2.Transform(rect.Center, toCanvas) * canvas!.ScaleFor(ScreenSize);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_ownsDataDir)
+        {
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static Canvas? FindCanvas(Core.SceneObject element)
+    {
+        for (var t = element.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Owner.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static EngineHostOptions Normalise(EngineHostOptions? options) => (options ?? new EngineHostOptions()) with
+    {
+        Seed = options?.Seed ?? 12345,
+    };
+
+    private static string CreateTempDir()
+    {
+        var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "slidestack-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

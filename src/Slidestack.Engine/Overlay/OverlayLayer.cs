@@ -1,0 +1,75 @@
+using System.Numerics;
+using Slidestack.Engine.Input;
+using Slidestack.Engine.Rendering;
+
+namespace Slidestack.Engine.Overlay;
+
+/// <summary>
+/// Something drawn above the game by a device service (test ads). Coordinates are game-area
+/// pixels, origin bottom-left, y up, like the pointer.
+/// </summary>
+public interface IOverlayItem
+{
+    /// <summary>While true the game's frame loop and music pause and no press reaches the game.</summary>
+    bool Modal { get; }
+
+    /// <summary>Called every frame on the main thread, paused or not, with real frame time.</summary>
+    void Update(float realDelta, InputState input, Vector2 screenSize);
+
+    void Draw(IOverlayPainter painter, Vector2 screenSize);
+}
+
+/// <summary>Drawing primitives the window host offers to overlay items.</summary>
+public interface IOverlayPainter
+{
+    void FillRect(float x, float y, float width, float height, Color color);
+
+    void FillRoundRect(float x, float y, float width, float height, float radius, Color color);
+
+    /// <summary>Text whose baseline box starts at (x, y) bottom-left; centred on x when <paramref name="centered"/>.</summary>
+    void Text(string text, float x, float y, float size, Color color, bool centered = false);
+
+    float MeasureText(string text, float size);
+}
+
+/// <summary>The host-owned layer of overlay items, drawn last.</summary>
+public sealed class OverlayLayer
+{
+    private readonly List<IOverlayItem> _items = new();
+
+    public IReadOnlyList<IOverlayItem> Items => _items;
+
+    public bool Modal
+    {
+        get
+        {
+            foreach (var item in _items)
+            {
+                if (item.Modal)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public void Add(IOverlayItem item)
+    {
+        if (!_items.Contains(item))
+        {
+            _items.Add(item);
+        }
+    }
+
+    public void Remove(IOverlayItem item) => _items.Remove(item);
+
+    internal void Update(float realDelta, InputState input, Vector2 screenSize)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            _items[i].Update(realDelta, input, screenSize);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Slidestack.Engine.Core;
+
+namespace Slidestack.Engine.Rendering;
+
+public enum MeshShape
+{
+    /// <summary>An axis-aligned box of the mesh's size around its centre.</summary>
+    Box,
+
+    /// <summary>A thin flat plate (size.y is its thickness).</summary>
+    Plate,
+}
+
+/// <summary>A mesh asset: a shape with a size in object space. Shared between objects.</summary>
+public sealed class Mesh(string name, MeshShape shape, Vector3 size, Vector3 center = default)
+{
+    public string Name { get; } = name;
+
+    public MeshShape Shape { get; } = shape;
+
+    public Vector3 Size { get; } = size;
+
+    public Vector3 Center { get; } = center;
+}
+
+/// <summary>Draws its object's mesh in the object's world placement with a colour.</summary>
+[RegisteredKind]
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Draws an outline around the shape (tiles read as separate blocks).</summary>
+    public bool Outline { get; set; } = true;
+
+    /// <summary>Extra emphasis (a selected piece); drawn as a brighter outline.</summary>
+    public bool Highlight { get; set; }
+}

@@ -1,0 +1,175 @@
+using Microsoft.Data.Sqlite;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.Engine.Storage;
+
+/// <summary>
+/// The key-value store on a SQLite file: one row per key, one connection owned by the store,
+/// WAL with synchronous=FULL, a short busy timeout. A file that fails its integrity check or is
+/// not a database is moved aside and a fresh store is made, with one log line.
+/// </summary>
+public sealed class SqlitePrefs : IPrefs
+{
+    private const int BusyTimeoutMs = 250;
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _get;
+    private readonly SqliteCommand _set;
+    private readonly SqliteCommand _has;
+
+    public SqlitePrefs(string path, TimeProvider? clock = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        _connection = OpenChecked(clock ?? TimeProvider.System);
+        _get = Prepare("SELECT kind, ival, sval FROM prefs WHERE key = $k", "$k");
+        _has = Prepare("SELECT 1 FROM prefs WHERE key = $k", "$k");
+        _set = Prepare(
+            "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, $kind, $i, $s) "
+            + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval",
+            "$k", "$kind", "$i", "$s");
+    }
+
+    public string Path { get; }
+
+    /// <summary>Where a damaged file was moved, when the store had to start afresh.</summary>
+    public string? MovedAside { get; private set; }
+
+    public bool HasKey(string key)
+    {
+        _has.Parameters[0].Value = key;
+        return _has.ExecuteScalar() is not null;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        _get.Parameters[0].Value = key;
+        using var r = _get.ExecuteReader();
+        if (!r.Read())
+        {
+            return defaultValue;
+        }
+
+        // Like the phone store, a key written as text reads as the default int.
+        return r.GetString(0) == "i" ? (int)r.GetInt64(1) : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Write(key, "i", value, DBNull.Value);
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        _get.Parameters[0].Value = key;
+        using var r = _get.ExecuteReader();
+        if (!r.Read())
+        {
+            return defaultValue;
+        }
+
+        return r.GetString(0) == "s" && !r.IsDBNull(2) ? r.GetString(2) : defaultValue;
+    }
+
+    public void SetString(string key, string value) => Write(key, "s", DBNull.Value, value);
+
+    public void Dispose()
+    {
+        _get.Dispose();
+        _set.Dispose();
+        _has.Dispose();
+        _connection.Dispose();
+    }
+
+    private void Write(string key, string kind, object ival, object sval)
+    {
+        _set.Parameters[0].Value = key;
+        _set.Parameters[1].Value = kind;
+        _set.Parameters[2].Value = ival;
+        _set.Parameters[3].Value = sval;
+        _set.ExecuteNonQuery();
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] names)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var n in names)
+        {
+            cmd.Parameters.Add(new SqliteParameter(n, null));
+        }
+
+        return cmd;
+    }
+
+    private SqliteConnection OpenChecked(TimeProvider clock)
+    {
+        try
+        {
+            return Open();
+        }
+        catch (SqliteException e)
+        {
+            var stamp = clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = $"{Path}.corrupt-{stamp}";
+            SqliteConnection.ClearAllPools();
+            File.Move(Path, aside, overwrite: false);
+            foreach (var side in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(Path + side))
+                {
+                    File.Move(Path + side, aside + side, overwrite: true);
+                }
+            }
+
+            MovedAside = aside;
+            Log.Write($"Saved state at {Path} was damaged ({e.SqliteErrorCode}: {FirstLine(e.Message)}); moved it to {aside} and started a fresh store.");
+            return Open();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString();
+        var connection = new SqliteConnection(cs);
+        try
+        {
+            connection.Open();
+            Exec(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                var result = check.ExecuteScalar() as string;
+                if (result != "ok")
+                {
+                    throw new SqliteException($"integrity check failed: {result}", 11);
+                }
+            }
+
+            Exec(connection, "PRAGMA journal_mode = WAL");
+            Exec(connection, "PRAGMA synchronous = FULL");
+            Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+}

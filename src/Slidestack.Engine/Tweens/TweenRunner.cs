@@ -1,0 +1,69 @@
+namespace Slidestack.Engine.Tweens;
+
+/// <summary>Ticks every running tween once per frame; tweens started meanwhile begin next frame.</summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> _active = new();
+    private readonly List<Tween> _added = new();
+
+    public int Count => _active.Count + _added.Count;
+
+    internal Tween Add(Tween tween)
+    {
+        _added.Add(tween);
+        return tween;
+    }
+
+    public void Advance(float dt)
+    {
+        if (_added.Count > 0)
+        {
+            _active.AddRange(_added);
+            _added.Clear();
+        }
+
+        var any = false;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            bool running;
+            try
+            {
+                running = t.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                Platform.Log.Write($"Tween failed: {e.GetType().Name}: {e.Message}");
+                t.Kill();
+                running = false;
+            }
+
+            any |= !running;
+        }
+
+        if (any)
+        {
+            _active.RemoveAll(static t => t.IsDone || t.IsKilled);
+        }
+    }
+
+    /// <summary>Kills every tween bound to the object (does not complete them).</summary>
+    public void KillFor(Core.SceneObject target)
+    {
+        foreach (var t in _active)
+        {
+            if (t.Target == target)
+            {
+                t.Kill();
+            }
+        }
+
+        foreach (var t in _added)
+        {
+            if (t.Target == target)
+            {
+                t.Kill();
+            }
+        }
+    }
+}

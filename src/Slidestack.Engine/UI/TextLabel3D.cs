@@ -1,0 +1,16 @@
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Rendering;
+
+namespace Slidestack.Engine.UI;
+
+/// <summary>A text shown in the 3D scene at its object's position, facing the camera.</summary>
+[RegisteredKind]
+public sealed class TextLabel3D : Component
+{
+    public string Text { get; set; } = string.Empty;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of the letters in world units.</summary>
+    public float Size { get; set; } = 0.3f;
+}

@@ -1,0 +1,6 @@
+namespace Slidestack.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => Cli.Run(args);
+}
