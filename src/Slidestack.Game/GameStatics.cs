@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using Slidestack.Game.game;
+
+namespace Slidestack.Game;
+
+/// <summary>Class-wide game state back to its process-start values; run whenever a host starts.</summary>
+public static class GameStatics
+{
+#pragma warning disable CA2255 // The reset must be known to every host before the first one starts.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterReset() => EngineHost.RegisterStaticReset(Reset);
+
+    public static void Reset()
+    {
+        MyDataGenr.ResetStatics();
+        MyData.InsTance = null;
+        MusicManager.InsTance = null;
+        Sfx.instance = null;
+        Winlogic.InsTance = null;
+        Winlogic.isWin = false;
+        stacks.iswrongmove = false;
+    }
+}

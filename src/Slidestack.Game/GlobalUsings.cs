@@ -1,0 +1,11 @@
+global using System.Numerics;
+global using Slidestack.Engine;
+global using Slidestack.Engine.Audio;
+global using Slidestack.Engine.Core;
+global using Slidestack.Engine.Input;
+global using Slidestack.Engine.Physics;
+global using Slidestack.Engine.Platform;
+global using Slidestack.Engine.Rendering;
+global using Slidestack.Engine.Storage;
+global using Slidestack.Engine.Tweens;
+global using Slidestack.Engine.UI;

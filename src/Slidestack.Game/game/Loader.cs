@@ -1,0 +1,26 @@
+namespace Slidestack.Game.game;
+
+/// <summary>The start scene's controller: keeps a level to play stored, starts it, opens the privacy page.</summary>
+public sealed class Loader : Component
+{
+    public const string LevelKey = "LEVELTOPLAY";
+
+    /// <summary>The privacy-policy address (a setting).</summary>
+    public string privacyUrl = string.Empty;
+
+    protected override void Start() => Prefs.SetInt(LevelKey, Prefs.GetInt(LevelKey, 1));
+
+    /// <summary>The play control.</summary>
+    public void load()
+    {
+        if (SceneObject.IsAlive(MusicManager.InsTance))
+        {
+            MusicManager.InsTance!.PlayOnClick();
+        }
+
+        SceneLoader.Load(Prefs.GetInt(LevelKey));
+    }
+
+    /// <summary>The privacy control.</summary>
+    public void pp() => Browser.Open(privacyUrl);
+}

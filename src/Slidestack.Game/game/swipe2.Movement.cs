@@ -1,0 +1,80 @@
+namespace Slidestack.Game.game;
+
+/// <summary>Obstacle rays, laying tiles and travelling cell by cell.</summary>
+public sealed partial class swipe2
+{
+    private const float Speed = 8f;
+    private const float LookAheadLength = 0.5f;
+
+    private void DetectObstacles()
+    {
+        var origin = Transform.Position;
+        leftblock = !isstackempty && Physics.Raycast(origin, -Vector3.UnitX, lefthit);
+        upblock = !isstackempty && Physics.Raycast(origin, Vector3.UnitZ, uphit);
+        rightblock = !isstackempty && Physics.Raycast(origin, Vector3.UnitX, righthit);
+        downblock = !isstackempty && Physics.Raycast(origin, -Vector3.UnitZ, downhit);
+    }
+
+    private void LayTile()
+    {
+        if (stackList.Count == 0)
+        {
+            ismoved = false;
+        }
+        else
+        {
+            var tile = stackList[0];
+            tile.Transform.Position = Transform.Position;
+            tile.Transform.SetParent(null, keepWorld: true);
+            Sfx.instance?.sinblock();
+            Sfx.instance?.movement();
+            stackList.RemoveAt(0);
+            for (var i = 0; i < stackList.Count; i++)
+            {
+                var t = stackList[i].Transform;
+                t.Position -= new Vector3(0, 0.2f, 0);
+            }
+        }
+
+        var p = Transform.Position;
+        stackPos = new Vector3(p.X + x, y, p.Z + z);
+        add = true;
+    }
+
+    private void Travel()
+    {
+        var p = Transform.Position;
+        var distance = Vector3.Distance(p, stackPos);
+        if (distance < 0.0001f)
+        {
+            if (stop)
+            {
+                ismoved = false;
+                add = false;
+            }
+            else
+            {
+                add = false;
+            }
+
+            return;
+        }
+
+        var maxStep = Speed * Time.DeltaTime;
+        Transform.Position = distance <= maxStep ? stackPos : p + ((stackPos - p) / distance * maxStep);
+    }
+
+    private void LookAhead() =>
+        stop = dir != Vector3.Zero && Physics.Raycast(Transform.Position, dir, LookAheadLength);
+
+    private void FlattenCollider()
+    {
+        if (col is null)
+        {
+            return;
+        }
+
+        col.Size = col.Size with { Y = 0.07043889f };
+        col.Center = col.Center with { Y = 0.01194939f };
+    }
+}

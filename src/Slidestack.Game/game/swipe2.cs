@@ -1,0 +1,223 @@
+namespace Slidestack.Game.game;
+
+/// <summary>
+/// A stack piece: builds its tile column when it starts, is selected by a press, classifies the
+/// swipe on release, and slides cell by cell laying one tile per cell it leaves.
+/// </summary>
+public sealed partial class swipe2 : Component
+{
+    public enum Direction
+    {
+        right = 0,
+        left = 1,
+        forward = 2,
+        backward = 3,
+        none = 4,
+    }
+
+    public Vector3 mouseDownPos;
+    public Vector3 mouseUpPos;
+    public Vector3 diffPos;
+    public Direction input;
+    public bool ismoved;
+    public bool add;
+    public int startCount;
+    public SceneObject? prevPos;
+    public SceneObject? prefabObj;
+    public List<SceneObject> stackList = new();
+    public Vector3 stackPos;
+    public float x;
+    public float y;
+    public float z;
+    public bool isAllblocked;
+    public float lefthit;
+    public float righthit;
+    public float uphit;
+    public float downhit;
+    public float stackcount;
+    public bool rightblock;
+    public bool leftblock;
+    public bool upblock;
+    public bool downblock;
+    public bool isstackempty;
+    public TextLabel3D? Numbers;
+    public bool stop;
+    public bool isselected;
+    public Vector3 dir;
+    public BoxCollider? col;
+
+    /// <summary>Release position of a keyboard swipe waiting for this frame's swipe handling.</summary>
+    private Vector3? _keyRelease;
+
+    protected override void Start()
+    {
+        prevPos = Owner;
+        if (Owner.GetComponent<MeshRenderer>() is { } renderer && MyData.InsTance is { } data)
+        {
+            renderer.Mesh = data.mesh;
+        }
+
+        var first = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + new Vector3(0, 0.2f, 0), prevPos.Transform.Rotation);
+        stackList.Add(first);
+        first.Transform.SetParent(Transform, keepWorld: true);
+
+        mouseDownPos = Vector3.Zero;
+        mouseUpPos = Vector3.Zero;
+        diffPos = Vector3.Zero;
+        col = Owner.GetComponent<BoxCollider>();
+        col!.Enabled = true;
+
+        for (var i = 0; i < startCount; i++)
+        {
+            var tile = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + new Vector3(0, 0.2f, 0), prevPos.Transform.Rotation);
+            prevPos = tile;
+            stackList.Add(tile);
+            tile.Transform.LocalScale = new Vector3(29.44f, 8.5f, 29.44f);
+            tile.Transform.SetParent(Transform, keepWorld: true);
+        }
+
+        if (Transform.ChildCount > 1)
+        {
+            Transform.GetChild(0).SetParent(Transform.GetChild(Transform.ChildCount - 1), keepWorld: true);
+        }
+    }
+
+    protected override void OnPointerDown()
+    {
+        var p = Pointer.Position;
+        mouseDownPos = new Vector3(p.X, p.Y, 0);
+        isselected = true;
+    }
+
+    protected override void Update()
+    {
+        DetectObstacles();
+        stackcount = stackList.Count;
+        if (SceneObject.IsAlive(Numbers))
+        {
+            Numbers!.Text = CountText.Of(stackList.Count);
+        }
+
+        if (stackList.Count == 0)
+        {
+            if (SceneObject.IsAlive(Numbers))
+            {
+                Objects.Destroy(Numbers!.Owner);
+            }
+
+            isstackempty = true;
+            isselected = false;
+        }
+
+        if (rightblock && leftblock && upblock && downblock)
+        {
+            isAllblocked = true;
+        }
+
+        if (stackcount == 0)
+        {
+            FlattenCollider();
+        }
+
+        if (!ismoved)
+        {
+            HandleSwipe();
+        }
+        else if (!add)
+        {
+            LayTile();
+        }
+        else
+        {
+            Travel();
+        }
+
+        LookAhead();
+        _keyRelease = null;
+    }
+
+    /// <summary>
+    /// A keyboard swipe: behaves as a press on the piece followed, this frame, by a release
+    /// <paramref name="screenOffset"/> pixels away, and goes through the same classification.
+    /// </summary>
+    public void KeySwipe(Vector2 screenOffset)
+    {
+        var at = Pointer.Position;
+        mouseDownPos = new Vector3(at.X, at.Y, 0);
+        isselected = true;
+        _keyRelease = mouseDownPos + new Vector3(screenOffset.X, screenOffset.Y, 0);
+    }
+
+    private void HandleSwipe()
+    {
+        Vector3 release;
+        if (_keyRelease is { } key)
+        {
+            release = key;
+        }
+        else if (Pointer.Up)
+        {
+            var p = Pointer.Position;
+            release = new Vector3(p.X, p.Y, 0);
+        }
+        else
+        {
+            return;
+        }
+
+        if (!isselected)
+        {
+            return;
+        }
+
+        isselected = false;
+        mouseUpPos = release;
+        var diff = mouseUpPos - mouseDownPos;
+        diffPos = diff.LengthSquared() > 0 ? Vector3.Normalize(diff) : Vector3.Zero;
+        Classify(diffPos.X, diffPos.Y);
+    }
+
+    /// <summary>Applies the four direction tests in order; a drag within 30° of an axis moves the piece.</summary>
+    internal void Classify(float dx, float dy)
+    {
+        if (dx > 0 && dy > -0.5f && dy < 0.5f)
+        {
+            Accept(Direction.right, rightblock, 0.6f, 0, Vector3.UnitX);
+        }
+
+        if (dx < 0 && dy > -0.5f && dy < 0.5f)
+        {
+            Log.Write("Left");
+            Accept(Direction.left, leftblock, -0.6f, 0, -Vector3.UnitX);
+        }
+
+        if (dy > 0 && dx > -0.5f && dx < 0.5f)
+        {
+            Log.Write("up");
+            Accept(Direction.forward, upblock, 0, 0.6f, Vector3.UnitZ);
+        }
+
+        if (dy < 0 && dx > -0.5f && dx < 0.5f)
+        {
+            Log.Write("down");
+            Accept(Direction.backward, downblock, 0, -0.6f, -Vector3.UnitZ);
+        }
+    }
+
+    private void Accept(Direction direction, bool blocked, float stepX, float stepZ, Vector3 unit)
+    {
+        if (blocked)
+        {
+            stacks.iswrongmove = true;
+            return;
+        }
+
+        input = direction;
+        x = stepX;
+        y = 0.06f;
+        z = stepZ;
+        dir = unit;
+        ismoved = true;
+        stacks.iswrongmove = false;
+    }
+}
