@@ -99,9 +99,15 @@ internal static class Cloner
             return map.TryGetValue(value, out var to) ? to : value;
         }
 
-        if (value is Array array && IsReferenceContainer(array.GetType().GetElementType()!))
+        if (value is Array array)
         {
+            // Every array is copied, like a list; references into the copied hierarchy are redirected.
             var copy = (Array)array.Clone();
+            if (!IsReferenceContainer(array.GetType().GetElementType()!))
+            {
+                return copy;
+            }
+
             for (var i = 0; i < copy.Length; i++)
             {
                 if (copy.GetValue(i) is { } item)

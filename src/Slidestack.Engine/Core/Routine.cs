@@ -24,6 +24,9 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
 
+    /// <summary>Whether this routine is waiting for <paramref name="other"/> to end.</summary>
+    internal bool WaitsFor(Routine other) => ReferenceEquals(_wait, other);
+
     public void Stop()
     {
         IsDone = true;

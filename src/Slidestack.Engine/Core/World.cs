@@ -305,10 +305,35 @@ public sealed class World
             if (r.IsReady(Time))
             {
                 r.Advance(Time);
+                if (r.IsDone)
+                {
+                    ResumeWaitersOf(r, n);
+                }
             }
         }
 
         list.RemoveAll(static r => r.IsDone);
+    }
+
+    /// <summary>
+    /// Routines that wait for <paramref name="done"/> go on in the frame it ends, whether they
+    /// come before or after it in the list.
+    /// </summary>
+    private void ResumeWaitersOf(Routine done, int count)
+    {
+        var list = Routines;
+        for (var i = 0; i < count; i++)
+        {
+            var w = list[i];
+            if (w.WaitsFor(done) && w.IsReady(Time))
+            {
+                w.Advance(Time);
+                if (w.IsDone)
+                {
+                    ResumeWaitersOf(w, count);
+                }
+            }
+        }
     }
 
     // ---- destroying -------------------------------------------------------------------------

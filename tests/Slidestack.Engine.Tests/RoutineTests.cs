@@ -1,0 +1,229 @@
+using System.Collections;
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Tests.Support;
+
+namespace Slidestack.Engine.Tests;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _steps = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private string At(string what) => $"{what}@{Time.FrameCount}";
+
+    [Fact]
+    public void YieldNullWaitsExactlyOneFrame()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        _host.Step(2);
+
+        var routine = owner.StartRoutine(Steps());
+        Assert.Equal(["a@2"], _steps);
+        _host.Step(3);
+
+        Assert.Equal(["a@2", "b@3", "c@4"], _steps);
+        Assert.True(routine.IsDone);
+
+        IEnumerator Steps()
+        {
+            _steps.Add(At("a"));
+            yield return null;
+            _steps.Add(At("b"));
+            yield return null;
+            _steps.Add(At("c"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(1f, 60)]
+    [InlineData(0.01f, 1)]
+    public void WaitSecondsResumesAfterThatMuchGameTime(float seconds, int frames)
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        _host.Step();
+        long resumed = -1;
+        owner.StartRoutine(Body());
+
+        _host.Step(frames - 1);
+        Assert.Equal(-1, resumed);
+        _host.Step();
+        Assert.Equal(1 + frames, resumed);
+
+        IEnumerator Body()
+        {
+            yield return Wait.Seconds(seconds);
+            resumed = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void WaitUntilIsTestedOncePerFrame()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        var tests = 0;
+        var open = false;
+        long resumed = -1;
+        owner.StartRoutine(Body());
+
+        _host.Step(4);
+        Assert.Equal(4, tests);
+        Assert.Equal(-1, resumed);
+        open = true;
+        _host.Step(3);
+
+        Assert.Equal(5, tests);
+        Assert.Equal(5, resumed);
+
+        IEnumerator Body()
+        {
+            yield return Wait.Until(() =>
+            {
+                tests++;
+                return open;
+            });
+            resumed = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void ARoutineCanWaitForAnotherAndForANestedBody()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        owner.StartRoutine(Outer());
+        _host.RunFor(1f);
+
+        Assert.Equal(["outer@0", "inner@0", "inner done@12", "outer resumed@12", "nested@12", "nested done@13", "outer end@13"], _steps);
+
+        IEnumerator Outer()
+        {
+            _steps.Add(At("outer"));
+            yield return owner.StartRoutine(Inner());
+            _steps.Add(At("outer resumed"));
+            yield return Nested();
+            _steps.Add(At("outer end"));
+        }
+
+        IEnumerator Inner()
+        {
+            _steps.Add(At("inner"));
+            yield return Wait.Seconds(0.2f);
+            _steps.Add(At("inner done"));
+        }
+
+        IEnumerator Nested()
+        {
+            _steps.Add(At("nested"));
+            yield return null;
+            _steps.Add(At("nested done"));
+        }
+    }
+
+    public static TheoryData<string> Enders => ["deactivate", "deactivate parent", "destroy", "stop all"];
+
+    [Theory]
+    [MemberData(nameof(Enders))]
+    public void ARoutineEndsWithItsOwner(string how)
+    {
+        var parent = Scene.Live("parent");
+        var owner = Scene.Child(parent, "owner").AddComponent(new Probe());
+        var ticks = 0;
+        var routine = owner.StartRoutine(Forever());
+        _host.Step(3);
+        Assert.Equal(4, ticks);
+
+        switch (how)
+        {
+            case "deactivate": owner.Owner.SetActive(false); break;
+            case "deactivate parent": parent.SetActive(false); break;
+            case "destroy": Objects.Destroy(owner.Owner); break;
+            default: owner.StopAllRoutines(); break;
+        }
+
+        _host.Step(5);
+        // A destroy lands at the end of the frame, after that frame's routine step.
+        Assert.Equal(how == "destroy" ? 5 : 4, ticks);
+        Assert.True(routine.IsDone);
+
+        if (how.StartsWith("deactivate", StringComparison.Ordinal))
+        {
+            // Reactivating does not bring the routine back.
+            owner.Owner.SetActive(true);
+            parent.SetActive(true);
+            _host.Step(3);
+            Assert.Equal(4, ticks);
+        }
+
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void StopRoutineEndsOnlyThatRoutine()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        int a = 0, b = 0;
+        var ra = owner.StartRoutine(Count(() => a++));
+        owner.StartRoutine(Count(() => b++));
+
+        owner.StopRoutine(ra);
+        _host.Step(3);
+
+        Assert.Equal((1, 4), (a, b));
+    }
+
+    [Fact]
+    public void ARoutineThatThrowsIsLoggedAndEnds()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        var routine = owner.StartRoutine(Failing());
+        _host.Step(3);
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(1, _host.LogCapture.Count("Routine of Probe failed: InvalidOperationException: broken"));
+
+        static IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void ARoutineOnAnInactiveObjectDoesNotStart()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal(), name: "Sleeper");
+        owner.Owner.SetActive(false);
+        var ran = false;
+
+        var routine = owner.StartRoutine(Body());
+        _host.Step(2);
+
+        Assert.True(routine.IsDone);
+        Assert.False(ran);
+        Assert.Contains("Routine could not be started: 'Sleeper' is inactive.", _host.LogLines);
+
+        IEnumerator Body()
+        {
+            ran = true;
+            yield break;
+        }
+    }
+
+    private static IEnumerator Count(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+}

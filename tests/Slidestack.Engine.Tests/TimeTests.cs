@@ -1,0 +1,52 @@
+using Microsoft.Extensions.Time.Testing;
+using Slidestack.Engine.Core;
+
+namespace Slidestack.Engine.Tests;
+
+public sealed class TimeTests
+{
+    [Fact]
+    public void FramesAdvanceTheClock()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(0, Time.FrameCount);
+
+        host.Step(30);
+
+        Assert.Equal(30, Time.FrameCount);
+        Assert.Equal(HeadlessHost.FrameTime, Time.DeltaTime);
+        Assert.Equal(0.5f, Time.Elapsed, 4);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(2f, 0.1f)]
+    [InlineData(-1f, 0f)]
+    public void AFrameDeltaIsClamped(float real, float seen)
+    {
+        using var host = new HeadlessHost();
+        host.RunFrame(real);
+
+        Assert.Equal(seen, Time.DeltaTime);
+        Assert.Equal(seen, Time.Elapsed, 5);
+    }
+
+    [Fact]
+    public void LocalNowComesFromTheHostsTimeProvider()
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone("Test+3", TimeSpan.FromHours(3), "Test+3", "Test+3");
+        var fake = new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 23, 30, 0, TimeSpan.Zero));
+        fake.SetLocalTimeZone(zone);
+        using var host = new HeadlessHost(new EngineHostOptions { TimeProvider = fake });
+
+        Assert.Equal(new DateTimeOffset(2026, 3, 15, 2, 30, 0, TimeSpan.FromHours(3)), Time.LocalNow);
+        Assert.Equal(TimeSpan.FromHours(3), Time.LocalNow.Offset);
+
+        fake.Advance(TimeSpan.FromDays(1));
+        host.Step();
+
+        Assert.Equal(16, Time.LocalNow.Day);
+        Assert.Same(fake, Time.Provider);
+    }
+}
