@@ -71,6 +71,9 @@ public abstract class EngineHost : IDisposable
 
     public DeepLinkSource DeepLinks { get; } = new();
 
+    /// <summary>The Java layer: library stand-ins register their classes here.</summary>
+    public Platform.Java.JavaLayer Java { get; } = new();
+
     public IBrowser Browser { get; set; }
 
     /// <summary>The key-value store; set by the host before the first scene is built.</summary>
