@@ -1,22 +1,128 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Reflection;
 
 namespace Slidestack.App;
 
-/// <summary>The command line of the app.</summary>
-public static class Cli
+/// <summary>
+/// The command line of the app. Parsing and help come from System.CommandLine; the parsed values
+/// land in an <see cref="AppOptions"/> record that the runner takes.
+/// </summary>
+public static partial class Cli
 {
+    public const string RegisterUrlHandlerCommand = "register-url-handler";
+
     public static string Version =>
         typeof(Cli).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
-    public static int Run(string[] args)
+    internal static readonly Option<int> Width = new("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => AppOptions.DefaultWidth };
+    internal static readonly Option<int> Height = new("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => AppOptions.DefaultHeight };
+    internal static readonly Option<FileInfo?> Screenshot = new("--screenshot") { Description = "Save a PNG of the window after --frames frames, then exit", HelpName = "FILE" };
+    internal static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
+    internal static readonly Option<DirectoryInfo?> DataDir = new("--data-dir") { Description = "One folder for saved state, log and sockets", HelpName = "DIR" };
+    internal static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the random generator", HelpName = "N" };
+    internal static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (real-time loop)" };
+    internal static readonly Option<string> Scene = new("--scene") { Description = "Content to start", HelpName = "NAME", DefaultValueFactory = _ => AppOptions.DefaultScene };
+    internal static readonly Option<string?> DeepLink = new("--deeplink") { Description = "Launch with this slidestack:// address", HelpName = "URL" };
+    internal static readonly Option<FileInfo?> AdsSandbox = new("--ads-sandbox") { Description = "Sandbox file for the ad network stand-ins", HelpName = "FILE" };
+    internal static readonly Argument<string?> Url = new("url") { Description = "A slidestack:// address (as a desktop file passes it)", Arity = ArgumentArity.ZeroOrOne };
+
+    /// <summary>Parses and runs; the exit code of the app.</summary>
+    public static int Run(string[] args) => Build(AppRunner.Run).Parse(args).Invoke();
+
+    /// <summary>The command tree; <paramref name="launch"/> runs the app with the parsed options.</summary>
+    public static RootCommand Build(Func<AppOptions, int> launch)
     {
-        var root = new RootCommand("Slidestack: a sliding-stack puzzle game.");
-        root.SetAction(_ =>
+        var root = new RootCommand("Slidestack: a portrait sliding-stack puzzle game.");
+        root.Options.Add(Width);
+        root.Options.Add(Height);
+        root.Options.Add(Screenshot);
+        root.Options.Add(Frames);
+        root.Options.Add(DataDir);
+        root.Options.Add(Seed);
+        root.Options.Add(Headless);
+        root.Options.Add(Scene);
+        root.Options.Add(DeepLink);
+        root.Options.Add(AdsSandbox);
+        root.Arguments.Add(Url);
+
+        Width.Validators.Add(r => RequireRange(r, Width, 64, 16384));
+        Height.Validators.Add(r => RequireRange(r, Height, 64, 16384));
+        Frames.Validators.Add(r =>
         {
-            Console.WriteLine($"slidestack {Version}");
-            return 0;
+            if (r.GetValue(Frames) is int n && n < 1)
+            {
+                r.AddError("--frames must be at least 1.");
+            }
         });
-        return root.Parse(args).Invoke();
+        Scene.Validators.Add(r =>
+        {
+            var name = r.GetValue(Scene);
+            if (name is null || !AppContent.TryGet(name, out _))
+            {
+                r.AddError($"Unknown scene '{name}'. Known: {string.Join(", ", AppContent.Names)}.");
+            }
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Screenshot) is not null && r.GetValue(Headless))
+            {
+                r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            }
+
+            if (r.GetValue(DeepLink) is not null && r.GetValue(Url) is not null)
+            {
+                r.AddError("Give the address either as --deeplink or as the positional url, not both.");
+            }
+        });
+
+        root.SetAction(parse => launch(ToOptions(parse)));
+
+        var register = new Command(RegisterUrlHandlerCommand, "Register this app as the handler of slidestack:// addresses");
+        ConfigureRegisterUrlHandler(register);
+        register.SetAction(parse =>
+        {
+            int? exit = null;
+            RunRegisterUrlHandler(parse, ref exit);
+            if (exit is int code)
+            {
+                return code;
+            }
+
+            Console.Error.WriteLine("register-url-handler is not available in this build.");
+            return 2;
+        });
+        root.Subcommands.Add(register);
+        return root;
+    }
+
+    /// <summary>The options record of a parse of the root command.</summary>
+    public static AppOptions ToOptions(ParseResult parse) => new()
+    {
+        Width = parse.GetValue(Width),
+        Height = parse.GetValue(Height),
+        Screenshot = parse.GetValue(Screenshot)?.FullName,
+        Frames = parse.GetValue(Frames),
+        DataDir = parse.GetValue(DataDir)?.FullName,
+        Seed = parse.GetValue(Seed),
+        Headless = parse.GetValue(Headless),
+        Scene = parse.GetValue(Scene) ?? AppOptions.DefaultScene,
+        DeepLink = parse.GetValue(DeepLink) ?? parse.GetValue(Url),
+        AdsSandbox = parse.GetValue(AdsSandbox)?.FullName,
+    };
+
+    /// <summary>Hook for the URL-handler registration: add the subcommand's own options here.</summary>
+    static partial void ConfigureRegisterUrlHandler(Command command);
+
+    /// <summary>Hook for the URL-handler registration: do the work and set the exit code.</summary>
+    static partial void RunRegisterUrlHandler(ParseResult parse, ref int? exitCode);
+
+    private static void RequireRange(OptionResult r, Option<int> option, int min, int max)
+    {
+        var v = r.GetValue(option);
+        if (v < min || v > max)
+        {
+            r.AddError($"{option.Name} must be between {min} and {max}.");
+        }
     }
 }

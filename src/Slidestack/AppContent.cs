@@ -1,0 +1,47 @@
+using Slidestack.Engine;
+
+namespace Slidestack.App;
+
+/// <summary>
+/// The content the app can start, by name (--scene). An installer registers the scenes and
+/// resources of its content on the host; the app then builds scene 0.
+/// </summary>
+public static class AppContent
+{
+    private static readonly Dictionary<string, Action<EngineHost, AppOptions>> Installers = new(StringComparer.Ordinal);
+
+    static AppContent()
+    {
+        // Built-in content; add a line here for each new kind of content.
+        Register(AppOptions.DefaultScene, Scenes.WindowTestScene.Install);
+    }
+
+    public static IReadOnlyCollection<string> Names
+    {
+        get
+        {
+            lock (Installers)
+            {
+                return Installers.Keys.Order(StringComparer.Ordinal).ToArray();
+            }
+        }
+    }
+
+    public static void Register(string sceneName, Action<EngineHost, AppOptions> install)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sceneName);
+        ArgumentNullException.ThrowIfNull(install);
+        lock (Installers)
+        {
+            Installers[sceneName] = install;
+        }
+    }
+
+    public static bool TryGet(string sceneName, out Action<EngineHost, AppOptions> install)
+    {
+        lock (Installers)
+        {
+            return Installers.TryGetValue(sceneName, out install!);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Slidestack.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string DefaultScene = "window-test";
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Save a PNG of the window to this file after <see cref="Frames"/> frames, then exit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Stop after this many frames (null: run until quit).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>One folder for saved state, log and sockets instead of the XDG folders.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>No window: a real-time loop on a headless host.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Which content to start (see <see cref="AppContent"/>).</summary>
+    public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>The slidestack:// address the app was launched with (--deeplink or the positional url).</summary>
+    public string? DeepLink { get; init; }
+
+    /// <summary>A sandbox file for the ad network stand-ins.</summary>
+    public string? AdsSandbox { get; init; }
+}

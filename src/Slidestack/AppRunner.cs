@@ -1,0 +1,112 @@
+using System.Runtime.InteropServices;
+using Slidestack.App.Hosting;
+using Slidestack.Engine;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.App;
+
+/// <summary>Starts the app with parsed options: paths, log, host, content, then the frame loop.</summary>
+public static partial class AppRunner
+{
+    public static int Run(AppOptions options)
+    {
+        var paths = AppPaths.Resolve(options.DataDir);
+        paths.CreateAll();
+
+        int? early = null;
+        BeforeLaunch(options, paths, ref early);
+        if (early is int code)
+        {
+            return code;
+        }
+
+        AppLifetime.Reset();
+        using var signals = ListenForSignals();
+        using var fileLog = new FileLogSink(paths.LogFile);
+        return options.Headless ? RunHeadless(options, paths, fileLog) : RunWindow(options, paths, fileLog);
+    }
+
+    /// <summary>Hook for deep-link intake before a host exists (for example, hand the link to a running instance and stop).</summary>
+    static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode);
+
+    /// <summary>Hook for services that need the live host (deep-link listeners and the like), before scene 0 is built.</summary>
+    static partial void HostStarted(EngineHost host, AppOptions options, AppPaths paths);
+
+    /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
+    public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
+    {
+        host.DeepLinks.LaunchUrl = options.DeepLink;
+        if (!AppContent.TryGet(options.Scene, out var install))
+        {
+            Log.Write($"Unknown scene '{options.Scene}'.");
+            return false;
+        }
+
+        install(host, options);
+        HostStarted(host, options, paths);
+        return host.LoadSceneNow(0);
+    }
+
+    private static int RunWindow(AppOptions options, AppPaths paths, FileLogSink fileLog)
+    {
+        using var host = new WindowHost(options, paths);
+        host.Logger.Add(new ConsoleLogSink());
+        host.Logger.Add(fileLog);
+        host.Announce();
+        if (!Install(host, options, paths))
+        {
+            return 1;
+        }
+
+        var exit = host.RunLoop(options.Frames, options.Screenshot);
+        Log.Write("Window closed.");
+        return exit;
+    }
+
+    private static int RunHeadless(AppOptions options, AppPaths paths, FileLogSink fileLog)
+    {
+        using var host = new HeadlessHost(new EngineHostOptions
+        {
+            Seed = options.Seed,
+            DataDir = paths.DataDir,
+            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+        });
+        host.Logger.Add(new ConsoleLogSink());
+        host.Logger.Add(fileLog);
+        Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
+        if (!Install(host, options, paths))
+        {
+            return 1;
+        }
+
+        RealtimeLoop.Run(host, options.Frames);
+        Log.Write("Headless run ended.");
+        return 0;
+    }
+
+    private static IDisposable ListenForSignals()
+    {
+        var regs = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            regs.Add(PosixSignalRegistration.Create(signal, ctx =>
+            {
+                ctx.Cancel = true;
+                AppLifetime.RequestQuit();
+            }));
+        }
+
+        return new Registrations(regs);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in regs)
+            {
+                r.Dispose();
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using Slidestack.Engine.Input;
+
+namespace Slidestack.App.Hosting;
+
+[Flags]
+public enum WindowActions
+{
+    None = 0,
+    ToggleFullscreen = 1,
+    Quit = 2,
+}
+
+/// <summary>
+/// Reads Raylib's mouse, touch and keys into the engine's input state. The pointer is the left
+/// mouse button or the first touch, in game-area pixels with y up; a press on a letterbox bar is
+/// ignored, and a drag that leaves the game area is clamped to its edge so the release still lands.
+/// </summary>
+public sealed class WindowInput
+{
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Backspace, Key.Back), (KeyboardKey.F11, Key.F11), (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
+        (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1),
+        (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
+    ];
+
+    private readonly PointerTracker _pointer = new();
+
+    public WindowActions Poll(InputState input, Letterbox box)
+    {
+        var actions = WindowActions.None;
+        foreach (var (from, to) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                input.FeedKey(to);
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            actions |= WindowActions.ToggleFullscreen;
+        }
+
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Q))
+        {
+            actions |= WindowActions.Quit;
+        }
+
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        _pointer.Update(input, box, at, held, pressed, released);
+        return actions;
+    }
+}
+
+/// <summary>Turns raw pointer samples (window pixels) into press, move and release events for the engine.</summary>
+public sealed class PointerTracker
+{
+    private bool _wasHeld;
+
+    /// <summary>A press that started inside the game area and has not been released yet.</summary>
+    public bool Active { get; private set; }
+
+    public void Update(InputState input, Letterbox box, Vector2 window, bool held, bool pressedEdge, bool releasedEdge)
+    {
+        var down = pressedEdge || (held && !_wasHeld);
+        var up = releasedEdge || (!held && _wasHeld);
+        _wasHeld = held;
+
+        if (down && !Active)
+        {
+            if (box.WindowToGame(window) is Vector2 game)
+            {
+                Active = true;
+                input.FeedPress(game);
+            }
+        }
+        else if (Active && held)
+        {
+            input.FeedPointer(Clamp(box, window));
+        }
+        else if (!Active && box.WindowToGame(window) is Vector2 hover)
+        {
+            input.FeedPointer(hover);
+        }
+
+        if (up && Active)
+        {
+            Active = false;
+            input.FeedRelease(Clamp(box, window));
+        }
+    }
+
+    private static Vector2 Clamp(Letterbox box, Vector2 window)
+    {
+        var x = Math.Clamp(window.X, box.X, box.X + box.Width - 1);
+        var y = Math.Clamp(window.Y, box.Y, box.Y + box.Height - 1);
+        return box.WindowToGame(new Vector2(x, y)) ?? Vector2.Zero;
+    }
+}
