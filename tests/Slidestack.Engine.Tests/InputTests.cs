@@ -1,0 +1,79 @@
+using System.Numerics;
+using Slidestack.Engine.Input;
+using Slidestack.Engine.Tests.Support;
+
+namespace Slidestack.Engine.Tests;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<(bool Down, bool Held, bool Up, Vector2 At)> _frames = new();
+
+    public InputTests()
+    {
+        var probe = Scene.LiveProbe("reader", new Journal());
+        probe.OnUpdate = _ => _frames.Add((Pointer.Down, Pointer.Held, Pointer.Up, Pointer.Position));
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void PressAndReleaseAreSeenInTheirFrameOnly()
+    {
+        _host.Step();
+        _host.Press(new Vector2(100, 1700));
+        _host.Step(2);
+        _host.MovePointer(new Vector2(300, 1500));
+        _host.Step();
+        _host.Release(new Vector2(400, 1400));
+        _host.Step(2);
+
+        Assert.Equal(
+            [
+                (false, false, false, Vector2.Zero),
+                (true, true, false, new Vector2(100, 1700)),
+                (false, true, false, new Vector2(100, 1700)),
+                (false, true, false, new Vector2(300, 1500)),
+                (false, false, true, new Vector2(400, 1400)),
+                (false, false, false, new Vector2(400, 1400)),
+            ],
+            _frames);
+    }
+
+    [Fact]
+    public void ASwipeUpwardsRaisesScreenY()
+    {
+        _host.Swipe(new Vector2(540, 500), new Vector2(540, 900), frames: 4);
+
+        Assert.True(_frames[0].Down);
+        Assert.True(_frames[^1].Up);
+        Assert.True(_frames[^1].At.Y > _frames[0].At.Y);
+        Assert.Equal(new Vector2(540, 900), _host.PointerAt);
+    }
+
+    [Fact]
+    public void APressAndReleaseBetweenTwoFramesShowBoth()
+    {
+        _host.Press(new Vector2(10, 10));
+        _host.Release(new Vector2(12, 10));
+        _host.Step();
+
+        Assert.Equal((true, false, true, new Vector2(12, 10)), _frames[0]);
+    }
+
+    [Fact]
+    public void KeysArePressedForOneFrame()
+    {
+        var seen = new List<(bool Enter, bool Space)>();
+        Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.Add((Pointer.KeyPressed(Key.Enter), Pointer.KeyPressed(Key.Space)));
+
+        _host.Input.FeedKey(Key.Enter);
+        _host.Step();
+        _host.Step();
+        _host.Input.FeedKey(Key.Space);
+        _host.Input.FeedKey(Key.Enter);
+        _host.Step();
+
+        Assert.Equal([(true, false), (false, false), (true, true)], seen);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Physics;
+using Slidestack.Engine.Rendering;
+using Slidestack.Engine.Tests.Support;
+
+namespace Slidestack.Engine.Tests;
+
+public sealed class PhysicsTests : IDisposable
+{
+    private static readonly Vector3 From = new(-5, 0, 0);
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static BoxCollider Box(string name, Vector3 position, Vector3? scale = null, float yaw = 0, Vector3? size = null, Vector3? center = null)
+    {
+        var obj = Scene.Live(name, position);
+        obj.Transform.LocalScale = scale ?? Vector3.One;
+        obj.Transform.LocalRotation = Euler.Yaw(yaw);
+        return obj.AddComponent(new BoxCollider { Size = size ?? Vector3.One, Center = center ?? Vector3.Zero });
+    }
+
+    // Ray from x = -5 along +x towards a box at the origin; expected entry distance.
+    [Theory]
+    [InlineData(1f, 1f, 0f, 1f, 0f, 4.5f)]        // unit box
+    [InlineData(2f, 1f, 0f, 1f, 0f, 4f)]          // scaled along x
+    [InlineData(3f, 1f, 90f, 1f, 0f, 4.5f)]       // long along x, turned onto z
+    [InlineData(1f, 1f, 45f, 1f, 0f, 4.29289f)]   // corner first
+    [InlineData(1f, 1f, 0f, 3f, 0f, 3.5f)]        // size 3 along x
+    [InlineData(1f, 1f, 0f, 1f, 1f, 5.5f)]        // centre moved 1 along x
+    [InlineData(1f, 2f, 0f, 1f, 0f, 4.5f)]        // scale across the ray does not matter
+    public void ARayEntersRotatedAndScaledBoxesAtTheRightDistance(float scaleX, float scaleY, float yaw, float sizeX, float centerX, float distance)
+    {
+        var box = Box("box", Vector3.Zero, new Vector3(scaleX, scaleY, 1), yaw, new Vector3(sizeX, 1, 1), new Vector3(centerX, 0, 0));
+
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out var hit, 100f));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(distance, hit.Distance, 4);
+        Approx.Equal(From + (Vector3.UnitX * distance), hit.Point);
+
+        // The maximum distance is a hard limit in world units.
+        Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, distance - 0.01f));
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, distance + 0.01f));
+    }
+
+    [Fact]
+    public void AScaledParentScalesTheChildsBox()
+    {
+        var parent = Scene.Live("parent");
+        parent.Transform.LocalScale = new Vector3(4, 1, 1);
+        var child = Scene.Child(parent, "child");
+        child.AddComponent(new BoxCollider());
+
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out var hit, 100f));
+        Assert.Equal(3f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void TheNearestHitWinsWhateverTheOrder()
+    {
+        var far = Box("far", new Vector3(3, 0, 0));
+        var near = Box("near", new Vector3(0, 0, 0));
+        Box("behind", new Vector3(-8, 0, 0));
+
+        Assert.True(Physics.Physics.Raycast(From, new Vector3(2, 0, 0), out var hit, 100f));
+        Assert.Same(near, hit.Collider);
+
+        Assert.True(Physics.Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out hit, 100f));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(6.5f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void ARayFromInsideABoxIgnoresItAndHitsTheNext()
+    {
+        Box("home", Vector3.Zero);
+        var next = Box("next", new Vector3(3, 0, 0));
+
+        Assert.True(Physics.Physics.Raycast(new Vector3(0.2f, 0, 0), Vector3.UnitX, out var hit, 5f));
+        Assert.Same(next, hit.Collider);
+        Assert.Equal(2.3f, hit.Distance, 4);
+        Assert.False(Physics.Physics.Raycast(new Vector3(0.2f, 0, 0), -Vector3.UnitX, 5f));
+    }
+
+    [Fact]
+    public void DisabledInactiveAndDestroyedCollidersAreNotHit()
+    {
+        var box = Box("box", Vector3.Zero);
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
+
+        box.Enabled = false;
+        Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
+        box.Enabled = true;
+        box.Owner.SetActive(false);
+        Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
+        box.Owner.SetActive(true);
+        Objects.Destroy(box.Owner);
+        _host.Step();
+        Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
+        Assert.Empty(_host.World.All<BoxCollider>());
+    }
+
+    [Fact]
+    public void ChangingSizeAndCentreMovesTheSurface()
+    {
+        var box = Box("box", Vector3.Zero);
+        box.Size = new Vector3(1, 0.07f, 1);
+        box.Center = new Vector3(0, 0.5f, 0);
+
+        Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
+        Assert.True(Physics.Physics.Raycast(From + new Vector3(0, 0.5f, 0), Vector3.UnitX, 10f));
+        Assert.True(box.Contains(new Vector3(0.4f, 0.52f, 0)));
+        Assert.False(box.Contains(new Vector3(0.4f, 0.6f, 0)));
+    }
+
+    [Fact]
+    public void MovingABoxMovesItsSurface()
+    {
+        var box = Box("box", Vector3.Zero);
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out var hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 4);
+
+        box.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out hit, 10f));
+        Assert.Equal(6.5f, hit.Distance, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 1e-12f)]
+    [InlineData(-1f, 1f)]
+    public void DegenerateQueriesMiss(float maxDistance, float directionLength)
+    {
+        Box("box", Vector3.Zero);
+
+        Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX * directionLength, maxDistance));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 10f, 0f)]
+    [InlineData(-60f, 45f, 20f)]
+    public void ACameraRayThroughAProjectedPointHitsIt(float pitch, float yaw, float roll)
+    {
+        var cam = Scene.Live("camera", new Vector3(1, 6, -8)).AddComponent(new Camera { FieldOfView = 50 });
+        cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, yaw, roll));
+        var target = cam.Transform.Position + (cam.Transform.Forward * 7f) + (cam.Transform.Right * 1.5f) - (cam.Transform.Up * 0.8f);
+
+        var screen = cam.WorldToScreenPoint(target, _host.ScreenSize);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y), _host.ScreenSize);
+
+        Assert.Equal(7f, screen.Z, 3);
+        Approx.Equal(cam.Transform.Position, ray.Origin);
+        Assert.Equal(1f, ray.Direction.Length(), 4);
+        var along = Vector3.Dot(target - ray.Origin, ray.Direction);
+        Approx.Equal(target, ray.Origin + (ray.Direction * along), 1e-3f);
+    }
+
+    [Fact]
+    public void TheScreenCentreLooksForwardAndYGrowsUpwards()
+    {
+        var cam = Scene.Live("camera").AddComponent(new Camera());
+        var size = _host.ScreenSize;
+
+        var centre = cam.ScreenPointToRay(size / 2, size);
+        var high = cam.ScreenPointToRay(new Vector2(size.X / 2, size.Y * 0.9f), size);
+        var right = cam.ScreenPointToRay(new Vector2(size.X * 0.9f, size.Y / 2), size);
+
+        Approx.Equal(Vector3.UnitZ, centre.Direction);
+        Assert.True(high.Direction.Y > 0.1f);
+        Assert.True(right.Direction.X > 0.1f);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 5), size).Y > size.Y / 2);
+    }
+}
