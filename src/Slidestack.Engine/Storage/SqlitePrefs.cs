@@ -11,6 +11,8 @@ namespace Slidestack.Engine.Storage;
 public sealed class SqlitePrefs : IPrefs
 {
     private const int BusyTimeoutMs = 250;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _get;
     private readonly SqliteCommand _set;
@@ -77,6 +79,29 @@ public sealed class SqlitePrefs : IPrefs
         _connection.Dispose();
     }
 
+    /// <summary>The journal mode and synchronous level (0 off, 1 normal, 2 full, 3 extra) of the store's connection.</summary>
+    public (string JournalMode, long Synchronous) ReadSettings()
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode";
+        var journal = (string)cmd.ExecuteScalar()!;
+        cmd.CommandText = "PRAGMA synchronous";
+        var synchronous = (long)cmd.ExecuteScalar()!;
+        return (journal, synchronous);
+    }
+
+    /// <summary>The name itself, or with a counter when an earlier damaged file already took it.</summary>
+    private static string FreeAsideName(string name)
+    {
+        var candidate = name;
+        for (var n = 2; File.Exists(candidate); n++)
+        {
+            candidate = $"{name}-{n}";
+        }
+
+        return candidate;
+    }
+
     private void Write(string key, string kind, object ival, object sval)
     {
         _set.Parameters[0].Value = key;
@@ -104,10 +129,12 @@ public sealed class SqlitePrefs : IPrefs
         {
             return Open();
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
+            // Only a damaged file is moved aside; a busy or unreadable one is left alone, so a
+            // healthy store held by another process is never replaced by an empty one.
             var stamp = clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = $"{Path}.corrupt-{stamp}";
+            var aside = FreeAsideName($"{Path}.corrupt-{stamp}");
             SqliteConnection.ClearAllPools();
             File.Move(Path, aside, overwrite: false);
             foreach (var side in new[] { "-wal", "-shm" })
@@ -144,7 +171,7 @@ public sealed class SqlitePrefs : IPrefs
                 var result = check.ExecuteScalar() as string;
                 if (result != "ok")
                 {
-                    throw new SqliteException($"integrity check failed: {result}", 11);
+                    throw new SqliteException($"integrity check failed: {result}", SqliteCorrupt);
                 }
             }
 

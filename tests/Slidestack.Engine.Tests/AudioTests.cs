@@ -1,0 +1,116 @@
+using Slidestack.Engine.Audio;
+using Slidestack.Engine.Tests.Support;
+
+namespace Slidestack.Engine.Tests;
+
+public sealed class AudioTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    // Half a second and a little more at 60 frames a second: playing for 30 frames, over on the 31st.
+    private static AudioClip Clip(string name = "blip") => new(name, new float[505], 1000);
+
+    private AudioSource Source(AudioClip? clip = null, bool loop = false)
+    {
+        var obj = Scene.Live("speaker");
+        return obj.AddComponent(new AudioSource { Clip = clip ?? Clip(), Loop = loop });
+    }
+
+    [Fact]
+    public void TheSilentBackendIsUsedHeadless()
+    {
+        Assert.Equal("silent", _host.Audio.Name);
+    }
+
+    [Fact]
+    public void ANonLoopingClipStopsAfterItsLength()
+    {
+        var source = Source();
+        source.Play();
+        Assert.True(source.IsPlaying);
+
+        _host.Step(30);
+        Assert.True(source.IsPlaying);
+        _host.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(1, source.PlayCount);
+        Assert.Empty(((SilentAudioBackend)_host.Audio).Voices);
+    }
+
+    [Fact]
+    public void ALoopingClipPlaysUntilStopped()
+    {
+        var source = Source(loop: true);
+        source.Play();
+        _host.RunFor(5f);
+        Assert.True(source.IsPlaying);
+
+        source.Stop();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void SourcesKeepClipVolumeAndLoop()
+    {
+        var clip = Clip("theme");
+        var source = Source(clip, loop: true);
+        source.Volume = 0.3f;
+        source.Play();
+
+        Assert.Same(clip, source.Clip);
+        Assert.True(source.Loop);
+        Assert.Equal(0.3f, source.Volume);
+        Assert.Equal(0.5f, clip.Length, 1);
+
+        source.Volume = 7f;
+        Assert.Equal(1f, source.Volume);
+        source.Volume = -1f;
+        Assert.Equal(0f, source.Volume);
+    }
+
+    [Fact]
+    public void PlayingAgainRestartsAndNoClipPlaysNothing()
+    {
+        var source = Source();
+        source.Play();
+        _host.Step(20);
+        source.Play();
+        _host.Step(20);
+        Assert.True(source.IsPlaying);
+        Assert.Single(((SilentAudioBackend)_host.Audio).Voices);
+
+        source.Clip = null;
+        source.Play();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(2, source.PlayCount);
+    }
+
+    [Fact]
+    public void PlayOnAwakeStartsAtStartAndDisablingStops()
+    {
+        var obj = Scene.Live("music");
+        var source = obj.AddComponent(new AudioSource { Clip = Clip(), Loop = true, PlayOnAwake = true });
+        Assert.False(source.IsPlaying);
+
+        _host.Step();
+        Assert.True(source.IsPlaying);
+        obj.SetActive(false);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void AOneShotIsCountedAndRemembered()
+    {
+        var source = Source();
+        var shot = Clip("coin");
+
+        source.PlayOneShot(shot, 0.5f);
+
+        Assert.Equal(1, source.PlayCount);
+        Assert.Same(shot, source.LastOneShot);
+        Assert.False(source.IsPlaying);
+        Assert.Single(((SilentAudioBackend)_host.Audio).Voices);
+    }
+}
