@@ -41,7 +41,7 @@ public class ProcessDeepLinkMngr
         Init();
     }
 
-    /// <summary>The address as it may be logged: cut right after the first "token=".</summary>
+    /// <summary>The address as it may be logged: cut right after the first "token=" (any case).</summary>
     public static string Redact(string? url)
     {
         if (string.IsNullOrEmpty(url))
@@ -49,7 +49,8 @@ public class ProcessDeepLinkMngr
             return string.Empty;
         }
 
-        var at = url.IndexOf(TokenMarker, StringComparison.Ordinal);
+        // Case is ignored here so that a look-alike marker ("TOKEN=") cannot smuggle a secret into the log.
+        var at = url.IndexOf(TokenMarker, StringComparison.OrdinalIgnoreCase);
         return at < 0 ? url : url[..(at + TokenMarker.Length)];
     }
 

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Slidestack.Engine;
+using Slidestack.Game.native;
+using Slidestack.Sdks.PlumVault;
+
+namespace Slidestack.Game.Tests.native;
+
+/// <summary>The bridge over the desktop companion library, as the game runs it.</summary>
+[Collection("GameState")]
+public sealed class BridgeWithLibraryTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly PlumVaultRuntime _library;
+
+    public BridgeWithLibraryTests() =>
+        _library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider });
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void TheStatisticsOperationsReachTheLibraryAndTheTokenStaysOutOfEveryFile()
+    {
+        var bridge = OrvOnlineGameHelper.Instance;
+        bridge.Init(false, 2);
+        bridge.InitStatistics("api-key");
+        Assert.False(bridge.GetHasToken());
+        bridge.setStatisticsToken("SECRET-TOKEN");
+        bridge.UpdateLevel(12);
+        bridge.UpdateLuckWheel();
+        bridge.WatchAdVideo();
+
+        Assert.True(bridge.GetHasToken());
+        Assert.Equal("SECRET-TOKEN", bridge.GetToken());
+        var events = _library.Statistics.ReadLines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString());
+        Assert.Equal(["init", "initStatistics", "token", "level", "luckWheel", "adVideo"], events);
+        foreach (var file in Directory.GetFiles(_host.DataDir, "*", SearchOption.AllDirectories))
+        {
+            using var read = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            Assert.DoesNotContain("SECRET-TOKEN", new StreamReader(read).ReadToEnd());
+        }
+
+        Assert.DoesNotContain(_host.LogLines, l => l.Contains("SECRET-TOKEN", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheInstallReferrerCallbackRunsOnTheLibraryThreadWithTheJsonAsReceived()
+    {
+        var got = new TaskCompletionSource<(string Json, int Thread)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        OrvOnlineGameHelper.Instance.InitInstallReferrer(json => got.TrySetResult((json, Environment.CurrentManagedThreadId)));
+
+        Assert.True(got.Task.Wait(TimeSpan.FromSeconds(10)));
+        var (json, thread) = got.Task.Result;
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(_library.InstallReferrer, JsonDocument.Parse(json).RootElement.GetProperty("installReferrer").GetString());
+    }
+
+    [Fact]
+    public void GalleryAndLoginsAnswerWithCancelAndFailureOnTheDesktop()
+    {
+        var outcomes = new List<string>();
+        var bridge = OrvOnlineGameHelper.Instance;
+        bridge.OpenPictureSelector(p => Add("picked " + p), () => Add("cancel"));
+        bridge.GoogleLogin("g", (_, _, _, _) => Add("google ok"), t => Add("google fail " + t));
+        bridge.FackbookLogin("a", "c", (_, _, _, _) => Add("facebook ok"), t => Add("facebook fail " + t));
+
+        Assert.True(_library.CallbacksIdle.Wait(TimeSpan.FromSeconds(10)));
+        lock (outcomes)
+        {
+            Assert.Equal(["cancel", "google fail 1", "facebook fail 2"], outcomes);
+        }
+
+        Assert.Contains("PlumVault: Google login is not available on the desktop", _host.LogLines);
+
+        void Add(string s)
+        {
+            lock (outcomes)
+            {
+                outcomes.Add(s);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheNetworkCallbackRunsOnlyWhenTheLibrarySeesAVpn()
+    {
+        var seen = 0;
+        OrvOnlineGameHelper.Instance.RegisterNetworkCallback(() => Interlocked.Increment(ref seen));
+        Assert.False(OrvOnlineGameHelper.Instance.GetIsOpenVpn());
+        Assert.Equal(0, Volatile.Read(ref seen));
+
+        Assert.True(_library.RaiseVpnOpened().Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, Volatile.Read(ref seen));
+    }
+}

@@ -1,0 +1,151 @@
+using Slidestack.Engine;
+using Slidestack.Game.native;
+
+namespace Slidestack.Game.Tests.native;
+
+[Collection("GameState")]
+public sealed class ProcessDeepLinkMngrTests : IDisposable
+{
+    private const string Absolute = "HXUnity AbsoluteURL: ";
+    private const string Arrived = "HXUnity 启动短链";
+
+    private readonly HeadlessHost _host = new();
+    private readonly List<(string Type, string Token)> _got = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void StartedWithoutALinkItHandlesNothingAndLogsTheBarePrefixOnce()
+    {
+        var intake = Start();
+
+        Assert.Empty(_got);
+        Assert.Equal([Absolute], _host.LogLines);
+        Assert.False(ProcessDeepLinkMngr.isDeepLink);
+        Assert.Same(intake, ProcessDeepLinkMngr.Instance);
+        Assert.True(_host.DeepLinks.HasSubscribers);
+    }
+
+    [Fact]
+    public void TheLaunchLinkIsHandledOnceAndLoggedTwiceUpToTheTokenMarker()
+    {
+        _host.DeepLinks.LaunchUrl = "slidestack://spin?token=SECRET-1";
+        var intake = Start();
+
+        Assert.Equal([("spin", "SECRET-1")], _got);
+        Assert.Equal([Arrived, Absolute + "slidestack://spin?token=", Absolute + "slidestack://spin?token="], _host.LogLines);
+        Assert.True(ProcessDeepLinkMngr.isDeepLink);
+        Assert.Equal("slidestack://spin?token=SECRET-1", intake.deeplinkURL);
+    }
+
+    [Fact]
+    public void ALinkDeliveredWhileRunningIsHandledWithoutTheAbsoluteUrlLines()
+    {
+        var intake = Start();
+        _host.LogCapture.Clear();
+
+        _host.DeepLinks.Raise("slidestack://spin?token=SECRET-2");
+        _host.DeepLinks.Raise("slidestack://shop?token=SECRET-3");
+
+        Assert.Equal([("spin", "SECRET-2"), ("shop", "SECRET-3")], _got);
+        Assert.Equal([Arrived, Arrived], _host.LogLines);
+        Assert.Equal("slidestack://shop?token=SECRET-3", intake.deeplinkURL);
+        Assert.True(ProcessDeepLinkMngr.isDeepLink);
+    }
+
+    [Fact]
+    public void ALinkPostedFromAnotherThreadIsHandledOnTheNextFrame()
+    {
+        Start();
+        var worker = new Thread(() => Engine.Platform.MainThread.Post(() => _host.DeepLinks.Raise("slidestack://spin?token=T")));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(_got);
+
+        _host.Step();
+        Assert.Equal([("spin", "T")], _got);
+    }
+
+    [Theory]
+    [InlineData("slidestack://spin?token=abc", "spin", "abc")]
+    [InlineData("slidestack://sp?in??token=abc", "spin", "abc")]
+    [InlineData("slidestack://spin?token=abc&utm_source=x&y=%20z", "spin", "abc&utm_source=x&y=%20z")]
+    [InlineData("slidestack://spin?token=first&token=second", "spin", "first&")]
+    [InlineData("slidestack://host.example/path/spin?token=T9", "host.example/path/spin", "T9")]
+    [InlineData("slidestack://spin?token=token=T8", "spin", "T8")]
+    [InlineData("https://example.com/spin?token=a%2Bb", "example.com/spin", "a%2Bb")]
+    [InlineData("slidestack://?token=T7", "", "T7")]
+    [InlineData("slidestack:///spin?token=T6", "/spin", "T6")]
+    public void LinksSplitIntoTypeAndToken(string url, string type, string token)
+    {
+        Start();
+        _host.DeepLinks.Raise(url);
+        Assert.Equal([(type, token)], _got);
+    }
+
+    [Theory]
+    [InlineData("", "no \"://\" in it")]
+    [InlineData("spin?token=SECRET", "no \"://\" in it")]
+    [InlineData("slidestack:/spin?token=SECRET", "no \"://\" in it")]
+    [InlineData("slidestack://", "no body after \"://\"")]
+    [InlineData("://spin?token=SECRET", "no body after \"://\"")]
+    [InlineData("slidestack://spin", "no token")]
+    [InlineData("slidestack://spin?token=", "no token")]
+    [InlineData("slidestack://token=SECRET", "no token")]
+    [InlineData("a://b://spin?token=SECRET", "no token")]
+    [InlineData("slidestack://spin?TOKEN=SECRET", "no token")]
+    public void LinksThatCannotBeSplitAreDroppedWithALineThatHoldsNoToken(string url, string reason)
+    {
+        var intake = Start();
+        _host.LogCapture.Clear();
+
+        _host.DeepLinks.Raise(url);
+
+        Assert.Empty(_got);
+        Assert.Equal([Arrived, "HXUnity deep link dropped: " + reason], _host.LogLines);
+        Assert.True(ProcessDeepLinkMngr.isDeepLink);
+        Assert.Equal(url, intake.deeplinkURL);
+    }
+
+    [Theory]
+    [InlineData("slidestack://spin?token=SECRET", "slidestack://spin?token=")]
+    [InlineData("slidestack:/spin?token=SECRET", "slidestack:/spin?token=")]
+    [InlineData("slidestack://spin?TOKEN=SECRET", "slidestack://spin?TOKEN=")]
+    [InlineData("slidestack://a?token=SECRETtoken=x", "slidestack://a?token=")]
+    [InlineData("slidestack://spin", "slidestack://spin")]
+    public void TheTokenNeverReachesTheLogFromALaunchLink(string launch, string logged)
+    {
+        _host.DeepLinks.LaunchUrl = launch;
+        Start();
+
+        Assert.Equal(2, _host.LogCapture.Count(Absolute + logged));
+        Assert.DoesNotContain(_host.LogLines, l => l.Contains("SECRET", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnEmptyCallbackIgnoresLinks()
+    {
+        _host.DeepLinks.LaunchUrl = "slidestack://spin?token=T";
+        var intake = new ProcessDeepLinkMngr(null);
+        _host.DeepLinks.Raise("slidestack://spin?token=U");
+
+        Assert.Equal("slidestack://spin?token=U", intake.deeplinkURL);
+        Assert.Equal(2, _host.LogCapture.Count(Arrived));
+    }
+
+    [Fact]
+    public void TheLatestIntakeIsTheInstanceAndANewHostClearsTheClassWideState()
+    {
+        Start();
+        var second = Start();
+        _host.DeepLinks.Raise("slidestack://spin?token=T");
+        Assert.Same(second, ProcessDeepLinkMngr.Instance);
+        Assert.True(ProcessDeepLinkMngr.isDeepLink);
+
+        using var next = new HeadlessHost();
+        Assert.Null(ProcessDeepLinkMngr.Instance);
+        Assert.False(ProcessDeepLinkMngr.isDeepLink);
+    }
+
+    private ProcessDeepLinkMngr Start() => new((type, token) => _got.Add((type, token)));
+}
