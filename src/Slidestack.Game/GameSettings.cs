@@ -1,0 +1,33 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Slidestack.Game;
+
+/// <summary>Settings of the game itself (Resources/settings.json).</summary>
+public sealed class GameSettings
+{
+    public const string DefaultPrivacyUrl = "https://slidestack.example/privacy";
+
+    [JsonPropertyName("privacyPolicyUrl")]
+    public string PrivacyPolicyUrl { get; set; } = DefaultPrivacyUrl;
+
+    /// <summary>Reads the file; a missing or broken file gives the defaults and one log line.</summary>
+    public static GameSettings Load(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Log.Write($"Settings file {path} not found; using defaults.");
+                return new GameSettings();
+            }
+
+            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path)) ?? new GameSettings();
+        }
+        catch (JsonException e)
+        {
+            Log.Write($"Settings file {path} is not valid JSON ({e.Message}); using defaults.");
+            return new GameSettings();
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using Slidestack.Game.game;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.Game.Scenes;
+
+/// <summary>Builds a level scene from level data: board, pieces, sound, outcome, camera and effects.</summary>
+public static class LevelSceneBuilder
+{
+    private const float CameraPitch = 58f;
+
+    public static void Build(SceneBuild scene, Level level)
+    {
+        scene.Add(BuildCamera(level));
+        BuildBoard(scene, level);
+        var pieces = new List<swipe2>();
+        for (var i = 0; i < level.Pieces.Count; i++)
+        {
+            var piece = BuildPiece(level.Pieces[i], i);
+            scene.Add(piece.Owner);
+            pieces.Add(piece);
+        }
+
+        scene.Add(SoundObjects.MusicManager());
+        scene.Add(SoundObjects.Sfx());
+        var (popleft, popright) = BuildEffects(scene, level);
+        scene.Add(BuildOutcome(pieces, popleft, popright));
+    }
+
+    private static SceneObject BuildCamera(Level level)
+    {
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent(new Camera { Background = Palette.Sky });
+        var width = (level.Width - 1) * BoardGeometry.Cell;
+        var depth = (level.Height - 1) * BoardGeometry.Cell;
+        var centre = new Vector3(width / 2, 0, depth / 2);
+        var pitch = CameraPitch * MathF.PI / 180f;
+        const float height = 8.5f;
+        var distance = height / MathF.Sin(pitch);
+
+        // Fit the board into the middle of the portrait screen, leaving room for the panels above and below.
+        const float aspect = 9f / 16f;
+        var halfWidth = (width / 2) + 0.9f;
+        var halfDepth = ((depth / 2) + 0.9f) * MathF.Sin(pitch);
+        var tanHalf = MathF.Max(halfWidth / (distance * aspect), halfDepth / (distance * 0.62f));
+        camera.FieldOfView = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);
+
+        cam.Transform.LocalPosition = new Vector3(centre.X, height, centre.Z - (height / MathF.Tan(pitch)) - 0.35f);
+        cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(CameraPitch, 0, 0));
+        return cam;
+    }
+
+    private static void BuildBoard(SceneBuild scene, Level level)
+    {
+        var board = scene.Add("Board");
+        for (var x = -1; x <= level.Width; x++)
+        {
+            for (var z = -1; z <= level.Height; z++)
+            {
+                var inside = x >= 0 && z >= 0 && x < level.Width && z < level.Height;
+                var cell = inside ? level.Cells[x, z] : Cell.Empty;
+                var at = BoardGeometry.CellCentre(x, z);
+                switch (cell)
+                {
+                    case Cell.Floor:
+                        AddFloor(board, at, (x + z) % 2 == 0 ? Palette.Board : Palette.BoardAlt);
+                        break;
+                    case Cell.Wall:
+                        AddFloor(board, at, Palette.BoardAlt);
+                        AddBlock(board, "Wall", at + new Vector3(0, 0.09f, 0), BoardGeometry.WallMesh, Palette.Wall);
+                        break;
+                    default:
+                        AddInvisibleBlock(board, at);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static void AddFloor(SceneObject board, Vector3 at, Color color)
+    {
+        var baseObj = new SceneObject("Base");
+        baseObj.Transform.LocalPosition = at + new Vector3(0, -0.2f, 0);
+        baseObj.AddComponent(new MeshRenderer { Mesh = BoardGeometry.BaseMesh, Color = Palette.BoardEdge, Outline = false });
+        baseObj.Transform.SetParent(board.Transform, keepWorld: false);
+
+        var floor = new SceneObject("Floor");
+        floor.Transform.LocalPosition = at + new Vector3(0, -0.12f, 0);
+        floor.AddComponent(new MeshRenderer { Mesh = BoardGeometry.FloorMesh, Color = color, Outline = false });
+        floor.Transform.SetParent(board.Transform, keepWorld: false);
+    }
+
+    private static void AddBlock(SceneObject board, string name, Vector3 at, Mesh mesh, Color color)
+    {
+        var block = new SceneObject(name);
+        block.Transform.LocalPosition = at;
+        block.AddComponent(new MeshRenderer { Mesh = mesh, Color = color });
+        block.AddComponent(new BoxCollider { Size = mesh.Size });
+        block.Transform.SetParent(board.Transform, keepWorld: false);
+    }
+
+    /// <summary>Empty space and the ring around the board: colliders only, so pieces never leave the floor.</summary>
+    private static void AddInvisibleBlock(SceneObject board, Vector3 at)
+    {
+        var block = new SceneObject("Edge");
+        block.Transform.LocalPosition = at;
+        block.AddComponent(new BoxCollider { Size = new Vector3(0.56f, 0.4f, 0.56f) });
+        block.Transform.SetParent(board.Transform, keepWorld: false);
+    }
+
+    private static swipe2 BuildPiece(Piece data, int index)
+    {
+        var color = Palette.Pieces[index % Palette.Pieces.Length];
+        var obj = new SceneObject("Stack" + (index + 1));
+        obj.Transform.LocalPosition = BoardGeometry.CellCentre(data.X, data.Z);
+        obj.AddComponent(new MeshRenderer { Color = Palette.Darker(color, 0.7f) });
+        // A little wider than the tiles, so a press on the column reaches the piece, not a tile inside it.
+        var columnHeight = (BoardGeometry.TileSpacing * data.Tiles) + 0.2f;
+        obj.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(0.57f, columnHeight, 0.57f),
+            Center = new Vector3(0, (columnHeight / 2) - 0.1f, 0),
+        });
+
+        // The count label: the piece's first child, carried to the top tile when the column is built.
+        var label = new SceneObject("Numbers");
+        label.Transform.LocalPosition = new Vector3(0, (BoardGeometry.TileSpacing * data.Tiles) + 0.22f, 0);
+        var text = label.AddComponent(new TextLabel3D { Text = CountText.Of(data.Tiles), Color = Palette.Ink, Size = 0.3f });
+        label.Transform.SetParent(obj.Transform, keepWorld: false);
+
+        return obj.AddComponent(new swipe2
+        {
+            startCount = data.Tiles - 1,
+            prefabObj = TileTemplate(color),
+            lefthit = BoardGeometry.RayLength,
+            righthit = BoardGeometry.RayLength,
+            uphit = BoardGeometry.RayLength,
+            downhit = BoardGeometry.RayLength,
+            Numbers = text,
+        });
+    }
+
+    /// <summary>The template of one tile of a piece's colour.</summary>
+    public static SceneObject TileTemplate(Color color)
+    {
+        var tile = new SceneObject("Tile");
+        tile.Transform.LocalScale = BoardGeometry.TileScale;
+        tile.AddComponent(new MeshRenderer { Mesh = BoardGeometry.TileMesh, Color = color });
+        tile.AddComponent(new BoxCollider { Size = BoardGeometry.TileMesh.Size });
+        tile.AddComponent<stacks>();
+        return tile;
+    }
+
+    private static (ParticleBurst Left, ParticleBurst Right) BuildEffects(SceneBuild scene, Level level)
+    {
+        var width = (level.Width - 1) * BoardGeometry.Cell;
+        var depth = (level.Height - 1) * BoardGeometry.Cell;
+        ParticleBurst Make(string name, float x, float inward)
+        {
+            var obj = scene.Add(name);
+            obj.Transform.LocalPosition = new Vector3(x, 0.3f, depth / 2);
+            return obj.AddComponent(new ParticleBurst { Count = 60, Speed = 4.5f, Direction = new Vector3(inward, 1.4f, 0.2f) });
+        }
+
+        return (Make("popleft", -0.9f, 0.8f), Make("popright", width + 0.9f, -0.8f));
+    }
+
+    private static SceneObject BuildOutcome(List<swipe2> pieces, ParticleBurst popleft, ParticleBurst popright)
+    {
+        var obj = new SceneObject("GameManager");
+        var count = pieces.Count;
+        obj.AddComponent(new Winlogic
+        {
+            SingleStack = count == 1,
+            DoubleStacks = count == 2,
+            ThreeStacks = count == 3,
+            fourstack = count == 4,
+            fivestack = count == 5,
+            Stack1 = pieces[0],
+            stack2 = count > 1 ? pieces[1] : pieces[0],
+            stack3 = count > 2 ? pieces[2] : null,
+            stack4 = count > 3 ? pieces[3] : null,
+            stack5 = count > 4 ? pieces[4] : null,
+            popleft = popleft,
+            popright = popright,
+        });
+        obj.AddComponent(new KeyboardPlay { pieces = pieces });
+        return obj;
+    }
+}

@@ -1,0 +1,92 @@
+using Slidestack.Game.Scenes;
+
+namespace Slidestack.Game.Tests.Support;
+
+/// <summary>A headless host with the game installed, and helpers to play a level through the real components.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly List<Level> _extra = new();
+
+    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null)
+    {
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir });
+        Levels = GameSetup.Install(Host);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public IReadOnlyList<Level> Levels { get; }
+
+    public IReadOnlyList<string> Log => Host.LogLines;
+
+    /// <summary>Plays a level given as JSON text in a scene of its own (build index 1000+).</summary>
+    public void StartLevel(string json)
+    {
+        var index = 1000 + _extra.Count;
+        var level = LevelLoader.Parse(json, index, "test");
+        _extra.Add(level);
+        Host.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
+        StartScene(index);
+    }
+
+    /// <summary>Builds a scene the way the game reaches it: the start scene's run-wide objects first.</summary>
+    public void StartScene(int index)
+    {
+        if (!SceneObject.IsAlive(MyData.InsTance))
+        {
+            Host.LoadSceneNow(0);
+            Host.Step();
+        }
+
+        Host.LoadSceneNow(index);
+        Host.Step();
+    }
+
+    public swipe2 Piece(int number) =>
+        Objects.Find("Stack" + number)?.GetComponent<swipe2>() ?? throw new InvalidOperationException($"No piece {number}.");
+
+    public Vector2 ScreenPointOf(swipe2 piece)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
+        var p = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), Host.ScreenSize);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A drag of 240 pixels from the piece in a screen direction (x right, y up).</summary>
+    public void Swipe(swipe2 piece, Vector2 direction)
+    {
+        var from = ScreenPointOf(piece);
+        Host.Swipe(from, from + (Vector2.Normalize(direction) * 240f));
+    }
+
+    public void Swipe(swipe2 piece, BoardDir dir) => Swipe(piece, ScreenVector(dir));
+
+    public static Vector2 ScreenVector(BoardDir dir) => dir switch
+    {
+        BoardDir.Right => new Vector2(1, 0),
+        BoardDir.Left => new Vector2(-1, 0),
+        BoardDir.Forward => new Vector2(0, 1),
+        _ => new Vector2(0, -1),
+    };
+
+    /// <summary>Steps until no piece is moving.</summary>
+    public void Settle(float timeout = 10)
+    {
+        Host.Step();
+        Host.RunUntil(() => AllPieces().All(p => !p.ismoved), timeout, "pieces at rest");
+        Host.Step(2);
+    }
+
+    public IEnumerable<swipe2> AllPieces()
+    {
+        for (var i = 1; Objects.Find("Stack" + i) is { } obj; i++)
+        {
+            yield return obj.GetComponent<swipe2>()!;
+        }
+    }
+
+    public int LaidTileCount() =>
+        Host.World.Roots.Count(r => r.Name == "Tile" && !r.IsDestroyed);
+
+    public void Dispose() => Host.Dispose();
+}
