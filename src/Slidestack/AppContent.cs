@@ -13,7 +13,8 @@ public static class AppContent
     static AppContent()
     {
         // Built-in content; add a line here for each new kind of content.
-        Register(AppOptions.DefaultScene, Scenes.WindowTestScene.Install);
+        Register("window-test", Scenes.WindowTestScene.Install);
+        Register(GameContent.Name, GameContent.Install);
     }
 
     public static IReadOnlyCollection<string> Names

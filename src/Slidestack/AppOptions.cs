@@ -5,7 +5,7 @@ public sealed record AppOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const string DefaultScene = "window-test";
+    public const string DefaultScene = "game";
 
     public int Width { get; init; } = DefaultWidth;
 

@@ -45,7 +45,6 @@ public sealed class WindowHost : EngineHost
         ScreenSize = Letterbox.GameSize;
         Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
         _renderer = new FrameRenderer();
-        Audio = RaylibAudioBackend.TryOpen(out var backend) ? backend : new SilentAudioBackend();
     }
 
     /// <summary>The game area inside the window this frame.</summary>
@@ -55,14 +54,16 @@ public sealed class WindowHost : EngineHost
 
     public FrameRenderer Renderer => _renderer;
 
-    /// <summary>Logs what the window, font and sound came up with (after the log sinks are in place).</summary>
+    /// <summary>Opens the sound device and logs what the window, font and sound came up with (call once the log sinks are in place).</summary>
     public void Announce()
     {
         Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {Letterbox.Width}x{Letterbox.Height}.");
         _renderer.Fonts.Announce();
-        if (Audio is SilentAudioBackend)
+        Audio.Dispose();
+        Audio = AudioSetup.Open(AudioSetup.OpenRaylib);
+        if (Audio is RaylibAudioBackend)
         {
-            Log.Write("Audio: no sound device; sounds are silent.");
+            Log.Write($"Audio: sound device open at {RaylibAudioBackend.SampleRate} Hz.");
         }
     }
 

@@ -1,15 +1,28 @@
 using Raylib_cs;
 using Slidestack.App.Hosting;
 using Slidestack.Engine;
+using Slidestack.Engine.Rendering;
 
 namespace Slidestack.App.Rendering;
 
-/// <summary>Draws one frame of a host into the window: bars, board, labels, particles, canvases, overlay.</summary>
+/// <summary>
+/// Draws one frame of a host into the window, reading state only: the letterbox bars, the game
+/// area cleared to the camera's background, the 3D world, 3D labels, canvases and the overlay.
+/// </summary>
 public sealed class FrameRenderer : IDisposable
 {
+    private readonly Painter2D _painter = new();
+    private readonly SceneRenderer _scene = new();
+    private readonly LabelRenderer _labels;
+    private readonly CanvasRenderer _canvas;
+    private readonly OverlayPainter _overlay;
+
     public FrameRenderer()
     {
         Fonts = FontSet.Load();
+        _labels = new LabelRenderer(Fonts);
+        _canvas = new CanvasRenderer(_painter, new SpritePainter(_painter), Fonts);
+        _overlay = new OverlayPainter(_painter, Fonts);
     }
 
     public FontSet Fonts { get; }
@@ -17,6 +30,31 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(EngineHost host, Letterbox box)
     {
         Raylib.ClearBackground(Palette.Bars);
+        var camera = Camera.Main;
+        var background = camera?.Background ?? Palette.DefaultBackground;
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, background.ToRl());
+        if (camera is not null)
+        {
+            _scene.Draw(host.World, camera, box);
+        }
+
+        _painter.Begin();
+        if (camera is not null)
+        {
+            _labels.Draw(host.World, camera, box);
+        }
+
+        _canvas.Draw(host.World, box);
+        _overlay.Use(box);
+        var items = host.Overlay.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].Draw(_overlay, box.GameSize);
+        }
+
+        _painter.End();
+        Raylib.EndScissorMode();
     }
 
     public void Dispose() => Fonts.Dispose();

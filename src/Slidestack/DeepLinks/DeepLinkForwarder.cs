@@ -1,0 +1,101 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Slidestack.App.DeepLinks;
+
+public enum ForwardResult
+{
+    /// <summary>No instance listens: start normally.</summary>
+    NoInstance,
+
+    /// <summary>The running instance took the link.</summary>
+    Handed,
+
+    /// <summary>An instance listens but did not take the link (see the detail).</summary>
+    NotTaken,
+}
+
+/// <summary>
+/// A later launch's end of the single-instance socket: connects, checks that the listener is this
+/// user's, sends the link and waits for the answer, all within one deadline.
+/// </summary>
+public static class DeepLinkForwarder
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(1);
+
+    public static ForwardResult TryForward(string folder, string link, out string detail, TimeSpan? timeout = null)
+    {
+        detail = string.Empty;
+        var path = SocketFolder.SocketPath(folder);
+        if (!UnixFiles.Supported || UnixFiles.Stat(path) is null)
+        {
+            return ForwardResult.NoInstance;
+        }
+
+        if (SocketFolder.Problem(folder, mayTighten: false) is { } problem)
+        {
+            // Never hand a token to a socket in a folder that others could control.
+            detail = problem;
+            return ForwardResult.NoInstance;
+        }
+
+        using var deadline = new CancellationTokenSource(timeout ?? DefaultTimeout);
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.ConnectAsync(new UnixDomainSocketEndPoint(path), deadline.Token).AsTask().GetAwaiter().GetResult();
+        }
+        catch (SocketException)
+        {
+            return ForwardResult.NoInstance;
+        }
+        catch (OperationCanceledException)
+        {
+            detail = "the running instance did not answer in time";
+            return ForwardResult.NotTaken;
+        }
+
+        if (UnixFiles.PeerUserId(socket) != UnixFiles.EffectiveUserId)
+        {
+            detail = "the listener belongs to another user";
+            return ForwardResult.NotTaken;
+        }
+
+        try
+        {
+            socket.SendAsync(Encoding.ASCII.GetBytes(link + "\n"), SocketFlags.None, deadline.Token).AsTask().GetAwaiter().GetResult();
+            socket.Shutdown(SocketShutdown.Send);
+            var answer = new byte[16];
+            var total = 0;
+            while (total < answer.Length)
+            {
+                var n = socket.ReceiveAsync(answer.AsMemory(total), SocketFlags.None, deadline.Token).AsTask().GetAwaiter().GetResult();
+                if (n == 0)
+                {
+                    break;
+                }
+
+                total += n;
+            }
+
+            var text = Encoding.ASCII.GetString(answer, 0, total);
+            if (text == "ok\n")
+            {
+                return ForwardResult.Handed;
+            }
+
+            detail = text == "dropped\n" ? "the running instance refused the link" : "the running instance gave no answer";
+            return ForwardResult.NotTaken;
+        }
+        catch (OperationCanceledException)
+        {
+            detail = "the running instance did not answer in time";
+            return ForwardResult.NotTaken;
+        }
+        catch (SocketException e)
+        {
+            detail = $"the connection failed ({e.SocketErrorCode})";
+            return ForwardResult.NotTaken;
+        }
+    }
+}

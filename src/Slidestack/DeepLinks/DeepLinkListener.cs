@@ -1,0 +1,233 @@
+using System.Net.Sockets;
+using System.Text;
+using Slidestack.Engine;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.App.DeepLinks;
+
+/// <summary>
+/// The first instance's end of the single-instance socket. Each connection carries one link; it is
+/// checked (same user, size, printable, scheme), answered with "ok" or "dropped", and a good link is
+/// posted to the main thread, where it is raised as the deep-link event. Every connection has a
+/// deadline and only a few are served at once, so a slow or silent client cannot block the
+/// listener. Log lines say what happened, never what a link held.
+/// </summary>
+public sealed class DeepLinkListener : IDisposable
+{
+    public const int MaxClients = 8;
+    public static readonly TimeSpan DefaultClientTimeout = TimeSpan.FromSeconds(2);
+
+    private readonly Socket _server;
+    private readonly Action<string> _deliver;
+    private readonly TimeSpan _clientTimeout;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly SemaphoreSlim _slots = new(MaxClients);
+    private readonly Task _loop;
+    private int _disposed;
+
+    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, TimeSpan clientTimeout)
+    {
+        _server = server;
+        SocketPath = socketPath;
+        _deliver = deliver;
+        _clientTimeout = clientTimeout;
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    public string SocketPath { get; }
+
+    /// <summary>Listens for links from later launches and raises them on <paramref name="host"/>'s main thread.</summary>
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null) =>
+        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout);
+
+    /// <summary>
+    /// Listens in <paramref name="folder"/>, or returns null with a log line when the folder is not
+    /// fit, another instance already listens, or the socket cannot be made.
+    /// </summary>
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null)
+    {
+        ArgumentNullException.ThrowIfNull(deliver);
+        if (SocketFolder.Problem(folder, mayTighten) is { } problem)
+        {
+            Log.Write($"Deep links: not listening for other launches: {problem}");
+            return null;
+        }
+
+        var path = SocketFolder.SocketPath(folder);
+        if (UnixFiles.Stat(path) is { } existing)
+        {
+            if ((existing.Mode & UnixFiles.TypeMask) != UnixFiles.TypeSocket || existing.Owner != UnixFiles.EffectiveUserId)
+            {
+                Log.Write("Deep links: not listening for other launches: the socket path is taken by something else");
+                return null;
+            }
+
+            if (IsLive(path))
+            {
+                Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
+                return null;
+            }
+
+            File.Delete(path);
+            Log.Write("Deep links: replaced a stale socket");
+        }
+
+        var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            server.Bind(new UnixDomainSocketEndPoint(path));
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            server.Listen(16);
+        }
+        catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            server.Dispose();
+            Log.Write($"Deep links: not listening for other launches: the socket cannot be made ({e.GetType().Name})");
+            return null;
+        }
+
+        Log.Write("Deep links: listening for links from other launches");
+        return new DeepLinkListener(server, path, deliver, clientTimeout ?? DefaultClientTimeout);
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        _stop.Cancel();
+        _server.Dispose();
+        try
+        {
+            _loop.Wait(TimeSpan.FromSeconds(2));
+        }
+        catch (AggregateException)
+        {
+        }
+
+        if (UnixFiles.Stat(SocketPath) is { } s && (s.Mode & UnixFiles.TypeMask) == UnixFiles.TypeSocket)
+        {
+            File.Delete(SocketPath);
+        }
+    }
+
+    private static bool IsLive(string path)
+    {
+        using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(500));
+            probe.ConnectAsync(new UnixDomainSocketEndPoint(path), cts.Token).AsTask().GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await _server.AcceptAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException e)
+            {
+                Log.Write($"Deep links: accepting a connection failed ({e.SocketErrorCode})");
+                continue;
+            }
+
+            if (!_slots.Wait(0))
+            {
+                client.Dispose();
+                Log.Write("Deep links: dropped a connection: too many at once");
+                continue;
+            }
+
+            _ = Task.Run(() => ServeAsync(client));
+        }
+    }
+
+    private async Task ServeAsync(Socket client)
+    {
+        try
+        {
+            using (client)
+            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+            {
+                deadline.CancelAfter(_clientTimeout);
+                var (link, problem) = await ReceiveAsync(client, deadline.Token).ConfigureAwait(false);
+                if (problem is null)
+                {
+                    Log.Write("Deep links: a link arrived from another launch");
+                    _deliver(link);
+                }
+                else
+                {
+                    Log.Write($"Deep links: dropped a message from another launch: {problem}");
+                }
+
+                await client.SendAsync(Encoding.ASCII.GetBytes(problem is null ? "ok\n" : "dropped\n"), SocketFlags.None, deadline.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            if (!_stop.IsCancellationRequested)
+            {
+                Log.Write("Deep links: dropped a message from another launch: the sender was too slow");
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // The sender went away before its answer; whatever it sent has been handled or logged.
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Deep links: a connection failed ({e.GetType().Name})");
+        }
+        finally
+        {
+            _slots.Release();
+        }
+    }
+
+    private static async Task<(string Link, string? Problem)> ReceiveAsync(Socket client, CancellationToken deadline)
+    {
+        if (UnixFiles.PeerUserId(client) != UnixFiles.EffectiveUserId)
+        {
+            return (string.Empty, "sent by another user");
+        }
+
+        // One link and its newline fit; a full buffer means the message is too long.
+        var buffer = new byte[LinkMessage.MaxBytes + 2];
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var n = await client.ReceiveAsync(buffer.AsMemory(total), SocketFlags.None, deadline).ConfigureAwait(false);
+            if (n == 0)
+            {
+                break;
+            }
+
+            total += n;
+        }
+
+        if (total == buffer.Length)
+        {
+            return (string.Empty, $"longer than {LinkMessage.MaxBytes} bytes");
+        }
+
+        var problem = LinkMessage.Problem(buffer.AsSpan(0, total), out var link);
+        return (link, problem);
+    }
+}

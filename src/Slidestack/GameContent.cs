@@ -1,0 +1,29 @@
+using Slidestack.Engine;
+using Slidestack.Engine.Platform;
+using Slidestack.Game;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.App;
+
+/// <summary>The game itself as app content: its scenes, resources and level data.</summary>
+public static class GameContent
+{
+    public const string Name = "game";
+
+    public static void Install(EngineHost host, AppOptions options)
+    {
+        try
+        {
+            var levels = GameSetup.Install(host, new GameSetupOptions());
+            Log.Write($"Slidestack {Cli.Version}: {levels.Count} level files loaded.");
+        }
+        catch (LevelDataException e)
+        {
+            // Bad level data is a packaging fault: say which file and level, and stop before any window work.
+            Log.Write("Cannot start: " + e.Message);
+            Console.Error.WriteLine("slidestack: cannot start: " + e.Message);
+            host.Dispose();
+            Environment.Exit(2);
+        }
+    }
+}

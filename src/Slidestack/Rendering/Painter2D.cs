@@ -1,0 +1,218 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Slidestack.App.Rendering;
+
+/// <summary>
+/// Filled 2D shapes through rlgl triangles in a movable frame: an origin in window pixels, a
+/// rotation, and local coordinates in pixels with y up. Shapes of any rotation come out the same
+/// way, and nothing is allocated.
+/// </summary>
+public sealed class Painter2D
+{
+    private const int MaxPoints = 256;
+    private readonly Vector2[] _points = new Vector2[MaxPoints];
+    private Vector2 _origin;
+    private Vector2 _ux = new(1, 0);
+    private Vector2 _uy = new(0, -1);
+
+    /// <summary>Places the frame: local (0,0) at <paramref name="origin"/>, turned counter-clockwise by <paramref name="radians"/>.</summary>
+    public void SetFrame(Vector2 origin, float radians)
+    {
+        _origin = origin;
+        var (s, c) = MathF.SinCos(radians);
+        _ux = new Vector2(c, -s);
+        _uy = new Vector2(-s, -c);
+    }
+
+    /// <summary>A local point (pixels, y up) in window pixels.</summary>
+    public Vector2 ToWindow(Vector2 local) => _origin + (_ux * local.X) + (_uy * local.Y);
+
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Rlgl.End();
+    }
+
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    {
+        Triangle(a, b, c, color);
+        Triangle(a, c, d, color);
+    }
+
+    /// <summary>An axis-aligned rectangle of the frame, centred on <paramref name="center"/>.</summary>
+    public void Rect(Vector2 center, Vector2 half, RlColor color)
+    {
+        Quad(center + new Vector2(-half.X, -half.Y), center + new Vector2(half.X, -half.Y), center + half, center + new Vector2(-half.X, half.Y), color);
+    }
+
+    public void RoundRect(Vector2 center, Vector2 half, float radius, RlColor color)
+    {
+        radius = Math.Clamp(radius, 0, MathF.Min(half.X, half.Y));
+        if (radius < 0.5f)
+        {
+            Rect(center, half, color);
+            return;
+        }
+
+        var seg = Math.Clamp((int)(radius / 2.5f), 3, 16);
+        var n = 0;
+        Corner(center + new Vector2(half.X - radius, half.Y - radius), radius, 0f, seg, ref n);
+        Corner(center + new Vector2(-half.X + radius, half.Y - radius), radius, MathF.PI * 0.5f, seg, ref n);
+        Corner(center + new Vector2(-half.X + radius, -half.Y + radius), radius, MathF.PI, seg, ref n);
+        Corner(center + new Vector2(half.X - radius, -half.Y + radius), radius, MathF.PI * 1.5f, seg, ref n);
+        Fan(center, n, color);
+    }
+
+    public void Circle(Vector2 center, float radius, RlColor color) => Ellipse(center, new Vector2(radius, radius), color);
+
+    public void Ellipse(Vector2 center, Vector2 radii, RlColor color)
+    {
+        var seg = Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * 0.6f), 16, 96);
+        for (var i = 0; i < seg; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.Tau / seg);
+            _points[i] = center + new Vector2(c * radii.X, s * radii.Y);
+        }
+
+        Fan(center, seg, color);
+    }
+
+    /// <summary>A ring segment between two radii from angle <paramref name="from"/> to <paramref name="to"/> (radians, counter-clockwise).</summary>
+    public void Arc(Vector2 center, float inner, float outer, float from, float to, RlColor color)
+    {
+        var span = to - from;
+        var seg = Math.Clamp((int)(MathF.Abs(span) * outer * 0.25f), 6, 96);
+        var prevIn = Polar(center, inner, from);
+        var prevOut = Polar(center, outer, from);
+        for (var i = 1; i <= seg; i++)
+        {
+            var a = from + (span * i / seg);
+            var curIn = Polar(center, inner, a);
+            var curOut = Polar(center, outer, a);
+            Quad(prevIn, prevOut, curOut, curIn, color);
+            prevIn = curIn;
+            prevOut = curOut;
+        }
+    }
+
+    /// <summary>A pie wedge from the centre.</summary>
+    public void Sector(Vector2 center, float radius, float from, float to, RlColor color)
+    {
+        var span = to - from;
+        var seg = Math.Clamp((int)(MathF.Abs(span) * radius * 0.25f), 4, MaxPoints - 2);
+        var prev = Polar(center, radius, from);
+        for (var i = 1; i <= seg; i++)
+        {
+            var cur = Polar(center, radius, from + (span * i / seg));
+            Triangle(center, prev, cur, color);
+            prev = cur;
+        }
+    }
+
+    /// <summary>A thick segment with round ends.</summary>
+    public void Line(Vector2 a, Vector2 b, float width, RlColor color)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-4f)
+        {
+            Circle(a, width * 0.5f, color);
+            return;
+        }
+
+        var n = new Vector2(-d.Y, d.X) / len * (width * 0.5f);
+        Quad(a - n, b - n, b + n, a + n, color);
+        Circle(a, width * 0.5f, color);
+        Circle(b, width * 0.5f, color);
+    }
+
+    /// <summary>A polygon that is star-shaped around its first point's centroid (stars, gems).</summary>
+    public void Polygon(ReadOnlySpan<Vector2> points, RlColor color)
+    {
+        var count = Math.Min(points.Length, MaxPoints);
+        var centroid = Vector2.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            _points[i] = points[i];
+            centroid += points[i];
+        }
+
+        Fan(centroid / count, count, color);
+    }
+
+    /// <summary>A soft shadow: stacked translucent rounded rectangles growing outwards.</summary>
+    public void SoftShadow(Vector2 center, Vector2 half, float radius, float spread, float alpha)
+    {
+        const int Layers = 5;
+        for (var i = Layers; i >= 1; i--)
+        {
+            var grow = spread * i / Layers;
+            var a = (byte)Math.Clamp(alpha * 255f / Layers, 0f, 255f);
+            RoundRect(center, half + new Vector2(grow, grow), radius + grow, new RlColor((byte)40, (byte)44, (byte)70, a));
+        }
+    }
+
+    public static Vector2 Polar(Vector2 center, float radius, float angle)
+    {
+        var (s, c) = MathF.SinCos(angle);
+        return center + new Vector2(c * radius, s * radius);
+    }
+
+    private void Corner(Vector2 c, float r, float start, int seg, ref int n)
+    {
+        for (var i = 0; i <= seg && n < MaxPoints; i++)
+        {
+            _points[n++] = Polar(c, r, start + (MathF.PI * 0.5f * i / seg));
+        }
+    }
+
+    private void Fan(Vector2 center, int n, RlColor color)
+    {
+        if (color.A == 0 || n < 2)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < n; i++)
+        {
+            Vertex(center);
+            Vertex(_points[i]);
+            Vertex(_points[(i + 1) % n]);
+        }
+
+        Rlgl.End();
+    }
+
+    private void Vertex(Vector2 local)
+    {
+        var w = ToWindow(local);
+        Rlgl.Vertex2f(w.X, w.Y);
+    }
+}

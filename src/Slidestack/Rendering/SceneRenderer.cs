@@ -1,0 +1,327 @@
+using System.Numerics;
+using Raylib_cs;
+using Slidestack.App.Hosting;
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Rendering;
+using Slidestack.Engine.UI;
+using EngineColor = Slidestack.Engine.Rendering.Color;
+
+namespace Slidestack.App.Rendering;
+
+/// <summary>
+/// Draws the 3D world through one camera into the game area: shaded boxes and plates with
+/// outlines, highlight glows, soft contact shadows on the plates below, and confetti.
+/// The camera looks along its +z with right = +x and up = +y of its transform; the view built
+/// here maps those axes to the screen directly, so the picture is never mirrored.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>Towards the light: above, a little left and towards the viewer.</summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.55f));
+
+    private static readonly EngineColor ShadowTone = new(0.18f, 0.2f, 0.32f);
+    private static readonly EngineColor HighlightTone = new(1f, 0.96f, 0.72f);
+    private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _plates = new();
+
+    /// <summary>View matrix in Raylib's convention (column vectors): camera right, up and back as rows.</summary>
+    public static Matrix4x4 ViewMatrix(Vector3 position, Vector3 right, Vector3 up, Vector3 forward) => new(
+        right.X, right.Y, right.Z, -Vector3.Dot(right, position),
+        up.X, up.Y, up.Z, -Vector3.Dot(up, position),
+        -forward.X, -forward.Y, -forward.Z, Vector3.Dot(forward, position),
+        0, 0, 0, 1);
+
+    public void Draw(World world, Camera camera, Letterbox box)
+    {
+        var t = camera.Transform;
+        var renderHeight = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(box.X, renderHeight - (box.Y + box.Height), box.Width, box.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var near = Math.Max(camera.Near, 0.001f);
+        var top = near * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var right = top * box.Width / (float)box.Height;
+        Rlgl.Frustum(-right, right, -top, top, near, camera.Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(ViewMatrix(t.Position, t.Right, t.Up, t.Forward));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var renderers = world.All<MeshRenderer>();
+        CollectPlates(renderers);
+        _transparent.Clear();
+        var camPos = t.Position;
+        var forward = t.Forward;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || !r.IsActiveAndEnabled || r.Color.A <= 0.001f)
+            {
+                continue;
+            }
+
+            if (r.Color.A < 0.999f || r.Highlight)
+            {
+                _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
+            }
+
+            if (r.Color.A >= 0.999f)
+            {
+                DrawSolid(r, 1f);
+            }
+        }
+
+        DrawShadows(renderers);
+        DrawTransparent();
+        DrawParticles(world, t);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+    }
+
+    /// <summary>Brightness of a face with this world normal.</summary>
+    public static float FaceShade(Vector3 normal)
+    {
+        var lambert = MathF.Max(0f, Vector3.Dot(normal, LightDirection));
+        var sky = 0.5f + (0.5f * normal.Y);
+        return 0.5f + (0.38f * lambert) + (0.12f * sky);
+    }
+
+    private void DrawSolid(MeshRenderer r, float alpha)
+    {
+        var world = r.Transform.WorldMatrix;
+        var g = BoxGeometry.Of(r.Mesh!, world);
+        DrawFaces(ref g, world, r.Color, alpha);
+        if (r.Outline)
+        {
+            var outline = BoxGeometry.Of(r.Mesh!, world, 1.004f);
+            DrawEdges(ref outline, r.Color.Shade(0.62f).ToRl(alpha * 0.9f));
+        }
+    }
+
+    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(24);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (a, b, c, d, n) in BoxGeometry.Faces)
+        {
+            var wn = Vector3.TransformNormal(n, world);
+            var len = wn.Length();
+            wn = len > 1e-6f ? wn / len : n;
+            var shade = FaceShade(wn);
+            var top = color.Shade(shade).ToRl(alpha);
+            var low = color.Shade(shade * 0.93f).ToRl(alpha);
+            Corner(g.Points[a], ref g, top, low);
+            Corner(g.Points[b], ref g, top, low);
+            Corner(g.Points[c], ref g, top, low);
+            Corner(g.Points[d], ref g, top, low);
+        }
+
+        Rlgl.End();
+    }
+
+    // A faint vertical gradient: lower corners a little darker, so stacked tiles part visually.
+    private static void Corner(Vector3 p, ref BoxGeometry g, Raylib_cs.Color top, Raylib_cs.Color low)
+    {
+        var c = p.Y > g.Center.Y ? top : low;
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void DrawEdges(ref BoxGeometry g, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(24);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var (a, b) in BoxGeometry.Edges)
+        {
+            var p = g.Points[a];
+            var q = g.Points[b];
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            Rlgl.Vertex3f(q.X, q.Y, q.Z);
+        }
+
+        Rlgl.End();
+    }
+
+    private void CollectPlates(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _plates.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is { Shape: MeshShape.Plate } && r.IsActiveAndEnabled)
+            {
+                var g = BoxGeometry.Of(r.Mesh, r.Transform.WorldMatrix);
+                _plates.Add((g.Min, g.Max));
+            }
+        }
+    }
+
+    // Contact shadows: each box casts a soft blob on the plate below it, offset away from the light.
+    // Shadows are drawn with depth writes at slightly different heights, so overlapping shadows do
+    // not darken each other and the soft rim stays under the darker core.
+    private void DrawShadows(IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (_plates.Count == 0)
+        {
+            return;
+        }
+
+        var offsetPerHeight = new Vector2(-LightDirection.X, -LightDirection.Z) / LightDirection.Y;
+        const int Layers = 5;
+        for (var layer = 0; layer < Layers; layer++)
+        {
+            var grow = 0.01f + (layer * 0.025f);
+            var alpha = 0.2f * (1f - (layer / (float)Layers));
+            var lift = 0.006f - (layer * 0.001f);
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.Mesh is not { Shape: MeshShape.Box } || !r.IsActiveAndEnabled || r.Color.A < 0.5f)
+                {
+                    continue;
+                }
+
+                var g = BoxGeometry.Of(r.Mesh, r.Transform.WorldMatrix);
+                if (!FindSupport(g, out var floorY))
+                {
+                    continue;
+                }
+
+                // One offset for every box of a column, so a stack casts one shadow, not a staircase.
+                var off = offsetPerHeight * 0.16f;
+                var color = ShadowTone.ToRl(alpha * r.Color.A);
+                var y = floorY + lift;
+                var x0 = g.Min.X - grow + off.X;
+                var x1 = g.Max.X + grow + off.X;
+                var z0 = g.Min.Z - grow + off.Y;
+                var z1 = g.Max.Z + grow + off.Y;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.Vertex3f(x0, y, z0);
+                Rlgl.Vertex3f(x1, y, z0);
+                Rlgl.Vertex3f(x1, y, z1);
+                Rlgl.Vertex3f(x0, y, z1);
+                Rlgl.End();
+            }
+        }
+    }
+
+    private bool FindSupport(in BoxGeometry g, out float floorY)
+    {
+        floorY = float.MinValue;
+        var cx = g.Center.X;
+        var cz = g.Center.Z;
+        var found = false;
+        foreach (var (min, max) in _plates)
+        {
+            if (cx >= min.X && cx <= max.X && cz >= min.Z && cz <= max.Z && max.Y <= g.Min.Y + 0.01f && max.Y > floorY)
+            {
+                floorY = max.Y;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        // Far to near.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(new FarFirst());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var pulse = 0.75f + (0.25f * MathF.Sin((float)Raylib.GetTime() * 5f));
+        foreach (var (r, _) in _transparent)
+        {
+            var world = r.Transform.WorldMatrix;
+            if (r.Color.A < 0.999f)
+            {
+                var g = BoxGeometry.Of(r.Mesh!, world);
+                DrawFaces(ref g, world, r.Color, 1f);
+                if (r.Outline)
+                {
+                    DrawEdges(ref g, r.Color.Shade(0.62f).ToRl(0.9f));
+                }
+            }
+
+            if (r.Highlight)
+            {
+                var glow = BoxGeometry.Of(r.Mesh!, world, 1.14f);
+                DrawFaces(ref glow, world, HighlightTone with { A = 0.26f * pulse }, 1f);
+                for (var k = 0; k < 3; k++)
+                {
+                    var rim = BoxGeometry.Of(r.Mesh!, world, 1.02f + (k * 0.015f));
+                    DrawEdges(ref rim, HighlightTone.ToRl(pulse * (1f - (k * 0.25f))));
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawParticles(World world, Slidestack.Engine.Core.Transform camera)
+    {
+        var bursts = world.All<ParticleBurst>();
+        var right = camera.Right;
+        var up = camera.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < bursts.Count; i++)
+        {
+            var burst = bursts[i];
+            if (!burst.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var particles = burst.Particles;
+            for (var k = 0; k < particles.Length; k++)
+            {
+                ref readonly var p = ref particles[k];
+                var angle = p.Spin * MathF.PI / 180f;
+                var (s, c) = MathF.SinCos(angle);
+                var flip = 0.55f + (0.45f * MathF.Abs(MathF.Cos(angle * 1.7f)));
+                var a = ((c * right) + (s * up)) * 0.055f;
+                var b = ((-s * right) + (c * up)) * 0.035f * flip;
+                var color = p.Color.Shade(0.8f + (0.3f * flip)).ToRl(p.Fade);
+                var pos = p.Position;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Vertex(pos - a - b);
+                Vertex(pos + a - b);
+                Vertex(pos + a + b);
+                Vertex(pos - a + b);
+                Rlgl.End();
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private readonly struct FarFirst : IComparer<(MeshRenderer Renderer, float Depth)>
+    {
+        public int Compare((MeshRenderer Renderer, float Depth) x, (MeshRenderer Renderer, float Depth) y) => y.Depth.CompareTo(x.Depth);
+    }
+}
