@@ -53,6 +53,7 @@ public sealed class ResourceRegistry
 {
     private readonly Dictionary<string, Func<SceneObject>> _builders = new();
     private readonly Dictionary<string, SceneObject> _built = new();
+    private readonly Dictionary<string, string> _texts = new();
 
     public void Register(string name, Func<SceneObject> build)
     {
@@ -76,5 +77,37 @@ public sealed class ResourceRegistry
         template = build();
         _built[name] = template;
         return template;
+    }
+
+    /// <summary>Registers the text of a named text resource; it takes precedence over the file.</summary>
+    public void RegisterText(string name, string text) => _texts[name] = text;
+
+    /// <summary>
+    /// The text of a named text resource: a registered text, else the file
+    /// <c>&lt;app folder&gt;/Resources/&lt;name&gt;.json</c>; null when neither exists or the file cannot be
+    /// read. A name is a plain file name: one with a path separator or ".." is refused.
+    /// </summary>
+    public string? LoadText(string name)
+    {
+        if (_texts.TryGetValue(name, out var registered))
+        {
+            return registered;
+        }
+
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal)
+            || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0)
+        {
+            return null;
+        }
+
+        var path = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources", name + ".json");
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

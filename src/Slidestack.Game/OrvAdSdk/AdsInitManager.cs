@@ -1,0 +1,84 @@
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.Game.OrvAdSdk;
+
+/// <summary>
+/// Starts the SDK of every switched-on network, one after the other, and counts the completions
+/// they report (on the main thread). When the awaited number has arrived it tells the facade. Google,
+/// FaceBook, IronSource and Pangle are awaited; Unity is started but never awaited.
+/// </summary>
+public sealed class AdsInitManager
+{
+    internal const string FinishedLine = "各广告平台初始化完成~";
+
+    internal GoogleAds? googleAds;
+    internal FacebookAds? facebookAds;
+    internal IronSourceAds? ironSourceAds;
+    internal PangleAds? pangleAds;
+    internal UnityAds? unityAds;
+
+    internal int adsLoadNum;
+    internal int adsLoadCount;
+    private readonly Action? AdsLoadFinishCallback;
+
+    public AdsInitManager(AdsDataIDManager adsDataIDManager, Action? AdsLoadFinishCallback)
+    {
+        this.AdsLoadFinishCallback = AdsLoadFinishCallback;
+        adsLoadNum = 0;
+        adsLoadCount = 4;
+        var d = adsDataIDManager;
+        if (d.UnityAds)
+        {
+            unityAds = new UnityAds(d.UnityAppID.Trim());
+        }
+
+        if (d.GoogleAds)
+        {
+            googleAds = new GoogleAds(AdsLoadFinish);
+        }
+        else
+        {
+            adsLoadCount--;
+        }
+
+        if (d.FacebookAds)
+        {
+            facebookAds = new FacebookAds(d.FacebookAppID.Trim(), AdsLoadFinish);
+        }
+        else
+        {
+            adsLoadCount--;
+        }
+
+        if (d.IronSourceAds)
+        {
+            ironSourceAds = new IronSourceAds(d.IronSourceAppID.Trim(), AdsLoadFinish);
+        }
+        else
+        {
+            adsLoadCount--;
+        }
+
+        if (d.PangleAds)
+        {
+            pangleAds = new PangleAds(d.PangleAppID.Trim(), AdsLoadFinish);
+        }
+        else
+        {
+            adsLoadCount--;
+        }
+    }
+
+    /// <summary>One completion. A completion past the awaited number runs the callback again.</summary>
+    private void AdsLoadFinish()
+    {
+        adsLoadNum++;
+        if (adsLoadNum < adsLoadCount)
+        {
+            return;
+        }
+
+        Log.Write(FinishedLine);
+        AdsLoadFinishCallback?.Invoke();
+    }
+}

@@ -1,0 +1,73 @@
+using Slidestack.Engine.Core;
+using Slidestack.Game.OrvAdSdk.networks.Google;
+
+namespace Slidestack.Game.OrvAdSdk;
+
+/// <summary>
+/// How each network's workers are made: (trimmed id, the facade's handler of that ad kind) to a new
+/// worker. The managers create every worker through a catalog; <see cref="Default"/> knows the
+/// networks of this build, and each network module adds its three makers to it.
+/// </summary>
+public sealed class AdsWorkerCatalog
+{
+    private readonly Dictionary<AdsPlatform, Func<string, Component?, BannerWorkerBase>> _banner = new();
+    private readonly Dictionary<AdsPlatform, Func<string, Component?, InterstitialWorkerBase>> _interstitial = new();
+    private readonly Dictionary<AdsPlatform, Func<string, Component?, RewardWorkerBase>> _reward = new();
+
+    /// <summary>The networks whose workers this build contains.</summary>
+    public static AdsWorkerCatalog Default { get; } = CreateDefault();
+
+    public AdsWorkerCatalog Banner(AdsPlatform platform, Func<string, Component?, BannerWorkerBase> make)
+    {
+        _banner[platform] = make;
+        return this;
+    }
+
+    public AdsWorkerCatalog Interstitial(AdsPlatform platform, Func<string, Component?, InterstitialWorkerBase> make)
+    {
+        _interstitial[platform] = make;
+        return this;
+    }
+
+    public AdsWorkerCatalog Reward(AdsPlatform platform, Func<string, Component?, RewardWorkerBase> make)
+    {
+        _reward[platform] = make;
+        return this;
+    }
+
+    public bool Knows(AdsPlatform platform) => _banner.ContainsKey(platform) || _interstitial.ContainsKey(platform) || _reward.ContainsKey(platform);
+
+    internal BannerWorkerBase? CreateBanner(AdsPlatform platform, string id, Component? handler) =>
+        Create(_banner, platform, id, handler, "banner");
+
+    internal InterstitialWorkerBase? CreateInterstitial(AdsPlatform platform, string id, Component? handler) =>
+        Create(_interstitial, platform, id, handler, "interstitial");
+
+    internal RewardWorkerBase? CreateReward(AdsPlatform platform, string id, Component? handler) =>
+        Create(_reward, platform, id, handler, "rewarded");
+
+    private static T? Create<T>(Dictionary<AdsPlatform, Func<string, Component?, T>> makers, AdsPlatform platform, string id, Component? handler, string kind)
+        where T : class
+    {
+        if (!makers.TryGetValue(platform, out var make))
+        {
+            Engine.Platform.Log.Write($"HXUnity Error: {platform} is switched on but this build has no {platform} {kind} worker; {platform} {kind} ads are off.");
+            return null;
+        }
+
+        try
+        {
+            return make(id, handler);
+        }
+        catch (Exception e)
+        {
+            Engine.Platform.Log.Write($"HXUnity Error: the {platform} {kind} worker could not be created: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static AdsWorkerCatalog CreateDefault() => new AdsWorkerCatalog()
+        .Banner(AdsPlatform.Google, (id, _) => new GoogleBannerWorker(id))
+        .Interstitial(AdsPlatform.Google, (id, _) => new GoogleInterstitialWorker(id))
+        .Reward(AdsPlatform.Google, (id, _) => new GoogleRewardWorker(id));
+}

@@ -1,0 +1,129 @@
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.Game.OrvAdSdk;
+
+/// <summary>
+/// Owns one banner worker per switched-on network and answers banner requests: by weight among the
+/// networks with a loaded banner, or for a named network. Remembers the network of the banner it
+/// last asked to show, so that hiding reaches that banner.
+/// </summary>
+public sealed class BannerWorkerManager : AdsWorkerManagerBase<BannerWorkerBase>
+{
+    internal const string RefreshFormat = "HXUnity currentBanner,Platform:{0} , State:{1}";
+    internal const string NothingLine = "HXUnity Error: bannerWorkers.Count <= 0";
+    internal const string CountFormat = "HXUnity Banner successLoadAdsPlatforms.Count:{0},successLoadAdsPlatformsAsWeights0.Count:{1}";
+    internal const string NoWorkerLine = "HXUnity The currentBannerWorker is Null!";
+    internal const string HideNullLine = "HXUnity The currentBanner is Null!";
+
+    internal BannerWorkerBase? googleBannerWorker;
+    internal BannerWorkerBase? facebookBannerWorker;
+    internal BannerWorkerBase? ironSourceBannerWorker;
+    internal BannerWorkerBase? unityBannerWorker;
+    internal BannerWorkerBase? pangleBannerWorker;
+
+    internal readonly Dictionary<AdsPlatform, BannerWorkerBase> bannerWorkers = new();
+    internal AdsPlatform currentAdsPlatform;
+
+    public BannerWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookBannerHandler)
+        : this(adsDataIDManager, facebookBannerHandler, AdsWorkerCatalog.Default)
+    {
+    }
+
+    internal BannerWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookBannerHandler, AdsWorkerCatalog catalog)
+    {
+        currentAdsPlatform = AdsPlatform.None;
+        InitAdsWeight(adsDataIDManager);
+        var d = adsDataIDManager;
+        foreach (var platform in CreationOrder)
+        {
+            if (!d.IsOn(platform))
+            {
+                continue;
+            }
+
+            switch (platform)
+            {
+                case AdsPlatform.Unity:
+                    unityBannerWorker = catalog.CreateBanner(platform, d.UnityBannerID.Trim(), null);
+                    break;
+                case AdsPlatform.Google:
+                    googleBannerWorker = catalog.CreateBanner(platform, d.GoogleBannerID.Trim(), null);
+                    break;
+                case AdsPlatform.FaceBook:
+                    facebookBannerWorker = catalog.CreateBanner(platform, d.FacebookBannerID.Trim(), facebookBannerHandler);
+                    break;
+                case AdsPlatform.IronSource:
+                    ironSourceBannerWorker = catalog.CreateBanner(platform, string.Empty, null);
+                    break;
+                case AdsPlatform.Pangle:
+                    pangleBannerWorker = catalog.CreateBanner(platform, d.PangleBannerID.Trim(), null);
+                    break;
+            }
+        }
+    }
+
+    internal override Dictionary<AdsPlatform, BannerWorkerBase> Table => bannerWorkers;
+
+    protected override string RefreshLine => RefreshFormat;
+
+    /// <summary>Shows a banner of a network picked by weight among those with a loaded banner.</summary>
+    public void ShowAd()
+    {
+        WorkerLoadResult();
+        if (!TryDraw(NothingLine, CountFormat, out var chosen))
+        {
+            return;
+        }
+
+        currentAdsPlatform = chosen;
+        Log.Write($"HXUnity ShowAd AdsPlatform:{chosen}");
+        var worker = bannerWorkers[chosen];
+        Guard(chosen, "banner ShowAd", worker.ShowAd);
+    }
+
+    /// <summary>Shows the banner of the named network; <paramref name="failCallback"/> runs when it has none.</summary>
+    public void ShowAd(AdsPlatform platform, Action? failCallback)
+    {
+        WorkerLoadResult();
+        currentAdsPlatform = AdsPlatform.None;
+        if (bannerWorkers.TryGetValue(platform, out var worker))
+        {
+            currentAdsPlatform = platform;
+            Guard(platform, "banner ShowAd", worker.ShowAd);
+            return;
+        }
+
+        Log.Write(NoWorkerLine);
+        failCallback?.Invoke();
+    }
+
+    /// <summary>Hides the banner of the network last asked to show.</summary>
+    public void HideAd()
+    {
+        if (bannerWorkers.TryGetValue(currentAdsPlatform, out var worker))
+        {
+            Guard(currentAdsPlatform, "banner HideAd", worker.HideAd);
+        }
+        else
+        {
+            Log.Write(HideNullLine);
+        }
+    }
+
+    internal override BannerWorkerBase? SlotOf(AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.Google => googleBannerWorker,
+        AdsPlatform.FaceBook => facebookBannerWorker,
+        AdsPlatform.IronSource => ironSourceBannerWorker,
+        AdsPlatform.Unity => unityBannerWorker,
+        AdsPlatform.Pangle => pangleBannerWorker,
+        _ => null,
+    };
+
+    protected override WorkState StateOf(BannerWorkerBase worker) => worker.GetWorkState();
+
+    protected override void AddWorker(BannerWorkerBase worker, AdsPlatform platform) => AddBannerWorkers(worker, platform);
+
+    private void AddBannerWorkers(BannerWorkerBase worker, AdsPlatform platform) => TakeWorkerState(worker, platform);
+}

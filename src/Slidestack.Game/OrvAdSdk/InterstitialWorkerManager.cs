@@ -1,0 +1,109 @@
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.Game.OrvAdSdk;
+
+/// <summary>
+/// Owns one interstitial worker per switched-on network and answers interstitial requests: by weight
+/// among the networks with a loaded interstitial, or for a named network.
+/// </summary>
+public sealed class InterstitialWorkerManager : AdsWorkerManagerBase<InterstitialWorkerBase>
+{
+    internal const string RefreshFormat = "HXUnity interstitialWorkerBase,Platform:{0} ,State:{1}";
+    internal const string NothingLine = "HXUnity Error: interstitialWorkers.Count<=0 ! or successLoadAdsPlatforms.Count<=0!";
+    internal const string CountFormat = "HXUnity Insert successLoadAdsPlatforms.Count:{0},successLoadAdsPlatformsAsWeights0.Count:{1}";
+    internal const string NoWorkerLine = "HXUnity The interstitialWorkerBase is Null!";
+
+    internal InterstitialWorkerBase? googleInterstitialWorker;
+    internal InterstitialWorkerBase? facebookInterstitialWorker;
+    internal InterstitialWorkerBase? ironSourceInterstitialWorker;
+    internal InterstitialWorkerBase? unityInterstitialWorker;
+    internal InterstitialWorkerBase? pangleInterstitialWorker;
+
+    internal readonly Dictionary<AdsPlatform, InterstitialWorkerBase> interstitialWorkers = new();
+
+    public InterstitialWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookInterstitialHandler)
+        : this(adsDataIDManager, facebookInterstitialHandler, AdsWorkerCatalog.Default)
+    {
+    }
+
+    internal InterstitialWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookInterstitialHandler, AdsWorkerCatalog catalog)
+    {
+        InitAdsWeight(adsDataIDManager);
+        var d = adsDataIDManager;
+        foreach (var platform in CreationOrder)
+        {
+            if (!d.IsOn(platform))
+            {
+                continue;
+            }
+
+            switch (platform)
+            {
+                case AdsPlatform.Unity:
+                    unityInterstitialWorker = catalog.CreateInterstitial(platform, d.UnityInterstitialID.Trim(), null);
+                    break;
+                case AdsPlatform.Google:
+                    googleInterstitialWorker = catalog.CreateInterstitial(platform, d.GoogleInterstitialID.Trim(), null);
+                    break;
+                case AdsPlatform.FaceBook:
+                    facebookInterstitialWorker = catalog.CreateInterstitial(platform, d.FacebookInterstitialID.Trim(), facebookInterstitialHandler);
+                    break;
+                case AdsPlatform.IronSource:
+                    ironSourceInterstitialWorker = catalog.CreateInterstitial(platform, string.Empty, null);
+                    break;
+                case AdsPlatform.Pangle:
+                    pangleInterstitialWorker = catalog.CreateInterstitial(platform, d.PangleInterstitialID.Trim(), null);
+                    break;
+            }
+        }
+    }
+
+    internal override Dictionary<AdsPlatform, InterstitialWorkerBase> Table => interstitialWorkers;
+
+    protected override string RefreshLine => RefreshFormat;
+
+    /// <summary>Shows an interstitial of a network picked by weight among those with one loaded.</summary>
+    public void ShowAd()
+    {
+        WorkerLoadResult();
+        if (!TryDraw(NothingLine, CountFormat, out var chosen))
+        {
+            return;
+        }
+
+        Log.Write($"HXUnity ShowAd AdsPlatform:{chosen}");
+        var worker = interstitialWorkers[chosen];
+        Guard(chosen, "interstitial ShowAd", worker.ShowAd);
+    }
+
+    /// <summary>Shows the interstitial of the named network; <paramref name="failCallback"/> runs when it has none.</summary>
+    public void ShowAd(AdsPlatform platform, Action? failCallback)
+    {
+        WorkerLoadResult();
+        if (interstitialWorkers.TryGetValue(platform, out var worker))
+        {
+            Guard(platform, "interstitial ShowAd", worker.ShowAd);
+            return;
+        }
+
+        Log.Write(NoWorkerLine);
+        failCallback?.Invoke();
+    }
+
+    internal override InterstitialWorkerBase? SlotOf(AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.Google => googleInterstitialWorker,
+        AdsPlatform.FaceBook => facebookInterstitialWorker,
+        AdsPlatform.IronSource => ironSourceInterstitialWorker,
+        AdsPlatform.Unity => unityInterstitialWorker,
+        AdsPlatform.Pangle => pangleInterstitialWorker,
+        _ => null,
+    };
+
+    protected override WorkState StateOf(InterstitialWorkerBase worker) => worker.GetWorkState();
+
+    protected override void AddWorker(InterstitialWorkerBase worker, AdsPlatform platform) => AddInterstitialWorkers(worker, platform);
+
+    private void AddInterstitialWorkers(InterstitialWorkerBase worker, AdsPlatform platform) => TakeWorkerState(worker, platform);
+}

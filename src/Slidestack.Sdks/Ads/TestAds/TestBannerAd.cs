@@ -1,0 +1,73 @@
+using System.Numerics;
+using Slidestack.Engine;
+using Slidestack.Engine.Input;
+using Slidestack.Engine.Overlay;
+
+namespace Slidestack.Sdks.Ads.TestAds;
+
+/// <summary>
+/// A test banner: a strip in the 320x50 proportion at the bottom of the game area, labelled "Test Ad"
+/// and the network's name. It draws only while it is both loaded and visible. A press on it, when no
+/// full-screen ad is up, reports a click (the SDK then opens its landing page).
+/// </summary>
+public sealed class TestBannerAd(string network) : IOverlayItem
+{
+    private volatile bool _loaded;
+
+    public string Network { get; } = network;
+
+    /// <summary>Set by the SDK on the main thread (show / hide).</summary>
+    public bool Visible { get; set; }
+
+    /// <summary>Set by the SDK when its load has delivered an ad (any thread).</summary>
+    public bool Loaded
+    {
+        get => _loaded;
+        set => _loaded = value;
+    }
+
+    public bool OnScreen => Visible && Loaded;
+
+    public bool Modal => false;
+
+    /// <summary>Runs on the main thread when the player presses the banner.</summary>
+    public Action? Clicked { get; set; }
+
+    /// <summary>The banner's strip: 90% of the game area's width, 320:50, centred at the bottom.</summary>
+    public static OverlayRect Strip(Vector2 screen)
+    {
+        var w = screen.X * 0.9f;
+        var h = w * 50f / 320f;
+        return new OverlayRect((screen.X - w) / 2, screen.Y * 0.01f, w, h);
+    }
+
+    public void Update(float realDelta, InputState input, Vector2 screenSize)
+    {
+        if (!OnScreen || !input.PointerDown || EngineHost.CurrentOrNull?.Overlay.Modal == true)
+        {
+            return;
+        }
+
+        if (Strip(screenSize).Contains(input.PointerPosition))
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    public void Draw(IOverlayPainter painter, Vector2 screenSize)
+    {
+        if (!OnScreen)
+        {
+            return;
+        }
+
+        var r = Strip(screenSize);
+        var edge = r.Height * 0.05f;
+        painter.FillRoundRect(r.X - edge, r.Y - edge, r.Width + (2 * edge), r.Height + (2 * edge), r.Height * 0.2f, TestAdStyle.BannerEdge);
+        painter.FillRoundRect(r.X, r.Y, r.Width, r.Height, r.Height * 0.18f, TestAdStyle.BannerFill);
+        var title = r.Height * 0.36f;
+        var sub = r.Height * 0.24f;
+        painter.Text("Test Ad", r.Center.X, r.Y + (r.Height * 0.48f), title, TestAdStyle.Ink, centered: true);
+        painter.Text(Network + " banner", r.Center.X, r.Y + (r.Height * 0.14f), sub, TestAdStyle.Muted, centered: true);
+    }
+}
