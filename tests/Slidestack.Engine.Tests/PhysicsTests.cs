@@ -126,6 +126,49 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal(6.5f, hit.Distance, 4);
     }
 
+    [Fact]
+    public void MovingAGrandparentTwiceMovesTheBox()
+    {
+        var top = Scene.Live("top");
+        var mid = Scene.Child(top, "mid");
+        var box = Scene.Child(mid, "box").AddComponent(new BoxCollider());
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out var hit, 10f));
+
+        top.Transform.LocalPosition = new Vector3(1, 0, 0);
+        top.Transform.LocalPosition = new Vector3(2, 0, 0);
+        Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out hit, 10f));
+        Assert.Equal(6.5f, hit.Distance, 4);
+
+        mid.Transform.LocalScale = new Vector3(3, 1, 1);
+        top.Transform.LocalRotation = Euler.Yaw(90);
+        // Stretched along its parent's x, which the turn lays along world z.
+        Assert.True(Physics.Physics.Raycast(new Vector3(2, 0, -5), Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(3.5f, hit.Distance, 4);
+        Assert.True(box.Contains(new Vector3(2, 0, -1.4f)));
+        Assert.False(box.Contains(new Vector3(2.6f, 0, 0)));
+    }
+
+    [Fact]
+    public void ACopyOfAColliderUsesItsOwnPlacement()
+    {
+        var template = new SceneObject("tile");
+        var collider = template.AddComponent(new BoxCollider());
+        // Moved as often as the copy will be, so the two transforms count the same number of changes.
+        for (var i = 0; i < 5; i++)
+        {
+            template.Transform.LocalPosition = new Vector3(i, 0, 0);
+        }
+
+        Assert.True(collider.Contains(new Vector3(4, 0, 0)));
+
+        var copy = Objects.Instantiate(template, new Vector3(0, 0, 20), Quaternion.Identity);
+
+        Assert.True(Physics.Physics.Raycast(new Vector3(-5, 0, 20), Vector3.UnitX, out var hit, 10f));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 4);
+        Assert.False(Physics.Physics.Raycast(From + new Vector3(4, 0, 0), Vector3.UnitX, 10f));
+    }
+
     [Theory]
     [InlineData(0f, 1e-12f)]
     [InlineData(-1f, 1f)]

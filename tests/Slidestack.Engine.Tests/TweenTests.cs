@@ -159,6 +159,30 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void AChainStartedFromCompletionsRunsStepAfterStep()
+    {
+        var obj = Scene.Live("panel");
+        var marks = new List<(string Step, long Frame)>();
+        var grownTo = 0f;
+        Tweens.Tweens.Scale(obj.Transform, new Vector3(2, 2, 2), 0.2f).OnComplete(() =>
+        {
+            marks.Add(("grown", Time.FrameCount));
+            grownTo = obj.Transform.LocalScale.X;
+            Tweens.Tweens.Scale(obj.Transform, Vector3.One, 0.2f).OnComplete(() => marks.Add(("shrunk", Time.FrameCount)));
+        });
+
+        _host.RunFor(0.2f);
+        _host.Step();
+        Assert.Single(marks);
+        Assert.Equal(2f, grownTo);
+        _host.RunFor(0.3f);
+
+        Assert.Equal("shrunk", marks[1].Step);
+        Assert.InRange(marks[1].Frame - marks[0].Frame, 12, 13);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
+    [Fact]
     public void ARestartLoopCompletesAfterItsPlays()
     {
         var seen = new List<float>();

@@ -22,6 +22,7 @@ public sealed class World
     private readonly Queue<SceneObject> _destroyQueue = new();
     private readonly Queue<Component> _componentDestroyQueue = new();
     private readonly Dictionary<Type, IList> _registries = new();
+    private bool _destroyedSinceCompact;
 
     public World(FrameClock clock) => Time = clock;
 
@@ -420,6 +421,7 @@ public sealed class World
             }
 
             o.IsDestroyed = true;
+            _destroyedSinceCompact = true;
         }
 
         obj.Transform.SetParent(null, keepWorld: false);
@@ -446,6 +448,7 @@ public sealed class World
         }
 
         c.IsDestroyed = true;
+        _destroyedSinceCompact = true;
         Unregister(c);
         c.OwnerOrNull?.RemoveComponent(c);
     }
@@ -467,6 +470,12 @@ public sealed class World
 
     private void CompactLists()
     {
+        if (!_destroyedSinceCompact)
+        {
+            return;
+        }
+
+        _destroyedSinceCompact = false;
         if (_updateList.Exists(static c => c.IsDestroyed))
         {
             _updateList.RemoveAll(static c => c.IsDestroyed);

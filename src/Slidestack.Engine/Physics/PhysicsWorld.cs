@@ -22,7 +22,7 @@ public static class PhysicsQuery
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.IsActiveAndEnabled)
+            if (!c.Enabled || !c.MayHit(origin, dir, maxDistance) || !c.IsActiveAndEnabled)
             {
                 continue;
             }
