@@ -15,6 +15,7 @@ namespace Slidestack.App.DeepLinks;
 public sealed class DeepLinkListener : IDisposable
 {
     public const int MaxClients = 8;
+    private const int MaxDrainBytes = 1 << 20;
     public static readonly TimeSpan DefaultClientTimeout = TimeSpan.FromSeconds(2);
 
     private readonly Socket _server;
@@ -76,7 +77,11 @@ public sealed class DeepLinkListener : IDisposable
         try
         {
             server.Bind(new UnixDomainSocketEndPoint(path));
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (OperatingSystem.IsLinux())
+            {
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+
             server.Listen(16);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -224,6 +229,14 @@ public sealed class DeepLinkListener : IDisposable
 
         if (total == buffer.Length)
         {
+            // Read the rest (up to a limit) so that the sender gets the answer instead of a reset.
+            var drained = 0;
+            int n;
+            while (drained < MaxDrainBytes && (n = await client.ReceiveAsync(buffer, SocketFlags.None, deadline).ConfigureAwait(false)) > 0)
+            {
+                drained += n;
+            }
+
             return (string.Empty, $"longer than {LinkMessage.MaxBytes} bytes");
         }
 

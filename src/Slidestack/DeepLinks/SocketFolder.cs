@@ -13,7 +13,7 @@ public static class SocketFolder
     /// <summary>Null when the folder is fit for the socket, else the reason (no path or secret in it).</summary>
     public static string? Problem(string folder, bool mayTighten)
     {
-        if (!UnixFiles.Supported)
+        if (!OperatingSystem.IsLinux())
         {
             return "single-instance links need Linux";
         }

@@ -1,0 +1,183 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+
+namespace Slidestack.App.DeepLinks;
+
+/// <summary>
+/// Makes this app the desktop's handler of slidestack:// links: writes a desktop entry to
+/// $XDG_DATA_HOME/applications (default ~/.local/share/applications) whose Exec line starts the
+/// running app with the link, then makes it the default for the scheme with xdg-mime (started with
+/// an argument list, never through a shell).
+/// </summary>
+public sealed class UrlHandlerRegistration
+{
+    public const string DesktopFileName = "slidestack.desktop";
+    public const string MimeType = "x-scheme-handler/slidestack";
+
+    /// <summary>Folder of the desktop entry.</summary>
+    public required string ApplicationsDir { get; init; }
+
+    /// <summary>The program and its leading arguments that start this app (the link is added as %u).</summary>
+    public required IReadOnlyList<string> Command { get; init; }
+
+    /// <summary>The xdg-mime program, found on PATH unless a path is given.</summary>
+    public string XdgMime { get; init; } = "xdg-mime";
+
+    public string DesktopFilePath => Path.Combine(ApplicationsDir, DesktopFileName);
+
+    /// <summary>The registration for the running process, with the XDG folders of <paramref name="env"/>.</summary>
+    public static UrlHandlerRegistration ForThisProcess(Func<string, string?> env, string home)
+    {
+        var dataHome = env("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(dataHome) && Path.IsPathRooted(dataHome) ? dataHome : Path.Combine(home, ".local", "share");
+        return new UrlHandlerRegistration { ApplicationsDir = Path.Combine(root, "applications"), Command = CommandOfThisProcess() };
+    }
+
+    /// <summary>The app's own executable, or the dotnet host and the app's dll when it runs as "dotnet slidestack.dll".</summary>
+    public static IReadOnlyList<string> CommandOfThisProcess()
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("The path of the running program is unknown.");
+        var name = Path.GetFileNameWithoutExtension(process);
+        if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+        {
+            return [process, dll];
+        }
+
+        return [process];
+    }
+
+    /// <summary>The text of the desktop entry.</summary>
+    public static string DesktopEntry(IReadOnlyList<string> command)
+    {
+        var exec = string.Join(' ', command.Select(QuoteExecArgument)) + " %u";
+        return new StringBuilder()
+            .Append("[Desktop Entry]\n")
+            .Append("Type=Application\n")
+            .Append("Name=Slidestack\n")
+            .Append("Comment=A sliding-stack puzzle game\n")
+            .Append("Exec=").Append(exec).Append('\n')
+            .Append("Terminal=false\n")
+            .Append("Categories=Game;\n")
+            .Append("MimeType=").Append(MimeType).Append(";\n")
+            .ToString();
+    }
+
+    /// <summary>
+    /// One Exec argument in desktop-entry syntax: quoted when it holds a reserved character, with
+    /// ", `, $ and \ escaped inside the quotes, % doubled, and then every backslash doubled once
+    /// more for the string-value escape (so a literal backslash ends up as four).
+    /// </summary>
+    public static string QuoteExecArgument(string argument)
+    {
+        if (argument.Length == 0 || argument.Any(char.IsControl))
+        {
+            throw new ArgumentException("An Exec argument must be non-empty and free of control characters.", nameof(argument));
+        }
+
+        const string reserved = " \t\n\"'\\><~|&;$*?#()`";
+        var text = argument.Replace("%", "%%", StringComparison.Ordinal);
+        if (text.IndexOfAny(reserved.ToCharArray()) >= 0 || text.Contains('='))
+        {
+            var inner = new StringBuilder();
+            foreach (var c in text)
+            {
+                if (c is '"' or '`' or '$' or '\\')
+                {
+                    inner.Append('\\');
+                }
+
+                inner.Append(c);
+            }
+
+            text = "\"" + inner + "\"";
+        }
+
+        return text.Replace("\\", "\\\\", StringComparison.Ordinal);
+    }
+
+    /// <summary>Writes the entry and runs xdg-mime; the exit code of the command.</summary>
+    public int Run(TextWriter output, TextWriter error)
+    {
+        string entry;
+        try
+        {
+            entry = DesktopEntry(Command);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"slidestack: cannot register: the app's path cannot be written in a desktop entry ({e.Message})");
+            return 2;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(ApplicationsDir);
+            var temp = DesktopFilePath + ".tmp";
+            File.WriteAllText(temp, entry, new UTF8Encoding(false));
+            File.Move(temp, DesktopFilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"slidestack: cannot write {DesktopFilePath}: {e.Message}");
+            return 2;
+        }
+
+        output.WriteLine($"Wrote {DesktopFilePath}");
+        return RunXdgMime(output, error);
+    }
+
+    private int RunXdgMime(TextWriter output, TextWriter error)
+    {
+        var start = new ProcessStartInfo(XdgMime)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add("default");
+        start.ArgumentList.Add(DesktopFileName);
+        start.ArgumentList.Add(MimeType);
+        var shown = $"{XdgMime} default {DesktopFileName} {MimeType}";
+        Process? process;
+        try
+        {
+            process = Process.Start(start);
+        }
+        catch (Win32Exception)
+        {
+            error.WriteLine($"slidestack: {XdgMime} was not found, so slidestack:// links are not routed to the app yet.");
+            error.WriteLine($"The desktop entry is written; install xdg-utils and run: {shown}");
+            return 3;
+        }
+
+        if (process is null)
+        {
+            error.WriteLine($"slidestack: {XdgMime} could not be started.");
+            return 3;
+        }
+
+        using (process)
+        {
+            var stderr = process.StandardError.ReadToEndAsync();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+            {
+                process.Kill();
+                error.WriteLine($"slidestack: {shown} did not finish within 30 s and was stopped.");
+                return 4;
+            }
+
+            if (process.ExitCode != 0)
+            {
+                error.WriteLine($"slidestack: {shown} failed with exit code {process.ExitCode}: {stderr.Result.Trim()}{stdout.Result.Trim()}");
+                return 4;
+            }
+        }
+
+        output.WriteLine($"Ran {shown}");
+        output.WriteLine("slidestack:// links now open this app.");
+        return 0;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using System.Runtime.Versioning;
+using System.Text;
+using Slidestack.App.DeepLinks;
+using Slidestack.Engine;
+
+namespace Slidestack.App.Tests.DeepLinks;
+
+[Collection("GameState")]
+[SupportedOSPlatform("linux")]
+public sealed class DeepLinkListenerTests : IDisposable
+{
+    private const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    private readonly HeadlessHost _host = new();
+    private readonly string _dir = SocketTestSupport.NewFolder();
+    private readonly ConcurrentQueue<string> _links = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        SocketTestSupport.Remove(_dir);
+    }
+
+    [Fact]
+    public void ALinkHandedOverIsRaisedOnTheMainThreadAsTheDeepLinkEvent()
+    {
+        var raised = new List<(string Url, int Thread)>();
+        _host.DeepLinks.LinkActivated += url => raised.Add((url, Environment.CurrentManagedThreadId));
+        using var listener = DeepLinkListener.TryStart(_dir, false, _host);
+        Assert.NotNull(listener);
+
+        Assert.Equal(ForwardResult.Handed, DeepLinkForwarder.TryForward(_dir, "slidestack://spin?token=SECRET", out var detail));
+        Assert.Equal(string.Empty, detail);
+        Assert.Empty(raised);
+
+        _host.Step();
+        Assert.Equal([("slidestack://spin?token=SECRET", Environment.CurrentManagedThreadId)], raised);
+        Assert.Contains("Deep links: a link arrived from another launch", _host.LogLines);
+        Assert.DoesNotContain(_host.LogLines, l => l.Contains("SECRET", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheSocketIsPrivateAndRemovedWhenTheListenerStops()
+    {
+        var listener = Start();
+        var path = SocketFolder.SocketPath(_dir);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        listener.Dispose();
+        Assert.False(File.Exists(path));
+        Assert.Equal(ForwardResult.NoInstance, DeepLinkForwarder.TryForward(_dir, "slidestack://a?token=T", out _));
+    }
+
+    [Fact]
+    public void AStaleSocketIsReplaced()
+    {
+        var path = SocketFolder.SocketPath(_dir);
+        using (var dead = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+        {
+            // A closed socket removes its file; moved away first, the file stays behind as a dead process leaves it.
+            dead.Bind(new UnixDomainSocketEndPoint(path + ".x"));
+            File.Move(path + ".x", path);
+        }
+
+        Assert.True(File.Exists(path));
+        Assert.Equal(ForwardResult.NoInstance, DeepLinkForwarder.TryForward(_dir, "slidestack://a?token=T", out _));
+
+        using var listener = Start();
+        Assert.Contains("Deep links: replaced a stale socket", _host.LogLines);
+        Assert.Equal(ForwardResult.Handed, DeepLinkForwarder.TryForward(_dir, "slidestack://a?token=T", out _));
+    }
+
+    [Fact]
+    public void ASecondListenerDoesNotTakeOverALiveOne()
+    {
+        using var first = Start();
+        Assert.Null(DeepLinkListener.TryStart(_dir, false, _links.Enqueue));
+        Assert.Contains("Deep links: another instance is listening; this one takes no links from other launches", _host.LogLines);
+        Assert.Equal(ForwardResult.Handed, DeepLinkForwarder.TryForward(_dir, "slidestack://a?token=T", out _));
+        Assert.True(Eventually.Holds(() => _links.Count == 1, Wait));
+    }
+
+    [Fact]
+    public void SomethingElseAtTheSocketPathIsLeftAlone()
+    {
+        var path = SocketFolder.SocketPath(_dir);
+        File.WriteAllText(path, "mine");
+        Assert.Null(DeepLinkListener.TryStart(_dir, false, _links.Enqueue));
+        Assert.Equal("mine", File.ReadAllText(path));
+        Assert.Contains("Deep links: not listening for other launches: the socket path is taken by something else", _host.LogLines);
+    }
+
+    [Theory]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserExecute)]
+    public void ASessionFolderThatIsNotMode0700IsRefusedAndLeftUnchanged(UnixFileMode mode)
+    {
+        File.SetUnixFileMode(_dir, mode);
+        Assert.Null(DeepLinkListener.TryStart(_dir, mayTighten: false, _links.Enqueue));
+        Assert.Contains("Deep links: not listening for other launches: the runtime folder is not mode 0700", _host.LogLines);
+        Assert.Equal(mode, File.GetUnixFileMode(_dir));
+        Assert.False(File.Exists(SocketFolder.SocketPath(_dir)));
+    }
+
+    [Fact]
+    public void AFolderOfTheAppsOwnIsTightenedTo0700()
+    {
+        File.SetUnixFileMode(_dir, Private | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        using var listener = DeepLinkListener.TryStart(_dir, mayTighten: true, _links.Enqueue);
+        Assert.NotNull(listener);
+        Assert.Equal(Private, File.GetUnixFileMode(_dir));
+    }
+
+    [Fact]
+    public void AFolderOfAnotherUserIsRefused()
+    {
+        var folder = _dir;
+        if (Environment.UserName == "root")
+        {
+            Assert.Equal(0, SocketTestSupport.Chown(folder, 65534, 65534));
+        }
+        else
+        {
+            folder = "/";
+        }
+
+        Assert.Null(DeepLinkListener.TryStart(folder, mayTighten: true, _links.Enqueue));
+        Assert.Contains("Deep links: not listening for other launches: the runtime folder belongs to another user", _host.LogLines);
+        Assert.Equal(ForwardResult.NoInstance, DeepLinkForwarder.TryForward(folder, "slidestack://a?token=T", out _));
+    }
+
+    [Fact]
+    public void ASymlinkedOrMissingFolderIsRefused()
+    {
+        var link = _dir + "-link";
+        Directory.CreateSymbolicLink(link, _dir);
+        try
+        {
+            Assert.Null(DeepLinkListener.TryStart(link, mayTighten: true, _links.Enqueue));
+            Assert.Null(DeepLinkListener.TryStart(Path.Combine(_dir, "missing"), mayTighten: true, _links.Enqueue));
+            Assert.Contains("Deep links: not listening for other launches: the runtime folder is not a folder", _host.LogLines);
+            Assert.Contains("Deep links: not listening for other launches: the runtime folder does not exist", _host.LogLines);
+        }
+        finally
+        {
+            File.Delete(link);
+        }
+    }
+
+    [Fact]
+    public async Task ASilentClientDoesNotBlockTheNextAndIsDroppedAfterItsDeadline()
+    {
+        using var listener = Start(TimeSpan.FromMilliseconds(300));
+        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        await silent.ConnectAsync(new UnixDomainSocketEndPoint(listener.SocketPath));
+
+        Assert.Equal(ForwardResult.Handed, DeepLinkForwarder.TryForward(_dir, "slidestack://spin?token=T", out _));
+        Assert.True(Eventually.Holds(() => _links.Count == 1, Wait));
+        Assert.True(Eventually.Holds(() => _host.LogLines.Contains("Deep links: dropped a message from another launch: the sender was too slow"), Wait));
+    }
+
+    [Fact]
+    public async Task ASlowClientThatTricklesIsCutOffAtItsDeadline()
+    {
+        using var listener = Start(TimeSpan.FromMilliseconds(300));
+        using var slow = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        await slow.ConnectAsync(new UnixDomainSocketEndPoint(listener.SocketPath));
+        foreach (var b in Encoding.ASCII.GetBytes("slidestack://spin"))
+        {
+            try
+            {
+                await slow.SendAsync(new[] { b }, SocketFlags.None);
+            }
+            catch (SocketException)
+            {
+                break;
+            }
+
+            await Task.Delay(40);
+        }
+
+        Assert.True(Eventually.Holds(() => _host.LogLines.Contains("Deep links: dropped a message from another launch: the sender was too slow"), Wait));
+        Assert.Empty(_links);
+    }
+
+    [Theory]
+    [InlineData(5000, "longer than 4096 bytes")]
+    [InlineData(0, "empty message")]
+    [InlineData(-1, "not printable text (one link per message)")]
+    [InlineData(-2, "not a slidestack:// link")]
+    public async Task BadMessagesAreAnsweredDroppedAndLoggedWithoutTheirContent(int kind, string reason)
+    {
+        using var listener = Start();
+        var message = kind switch
+        {
+            > 0 => Encoding.ASCII.GetBytes("slidestack://spin?token=SECRET" + new string('x', kind)),
+            0 => [],
+            -1 => Encoding.ASCII.GetBytes("slidestack://spin?token=SECRET\u0001"),
+            _ => Encoding.ASCII.GetBytes("file:///etc/passwd?token=SECRET"),
+        };
+
+        var answer = await SocketTestSupport.SendRaw(listener.SocketPath, message, Wait);
+
+        Assert.True(Eventually.Holds(() => _host.LogLines.Contains("Deep links: dropped a message from another launch: " + reason), Wait));
+        Assert.True(answer is "dropped\n" or "", $"answer was '{answer}'");
+        Assert.Empty(_links);
+        Assert.DoesNotContain(_host.LogLines, l => l.Contains("SECRET", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARefusedLinkIsReportedToTheSender()
+    {
+        using var listener = Start();
+        Assert.Equal(ForwardResult.NotTaken, DeepLinkForwarder.TryForward(_dir, "slidestack://a?token=" + new string('x', 5000), out var detail));
+        Assert.Equal("the running instance refused the link", detail);
+    }
+
+    private DeepLinkListener Start(TimeSpan? timeout = null) =>
+        DeepLinkListener.TryStart(_dir, false, _links.Enqueue, timeout) ?? throw new InvalidOperationException(string.Join(" | ", _host.LogLines));
+}
