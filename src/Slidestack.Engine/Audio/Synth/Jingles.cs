@@ -21,7 +21,7 @@ internal static class Jingles
             Brass(mix, note, 0.36, 0.85, 0.32f);
         }
 
-        mix.AddTone(Tone.At("C3", 0.9, Pad, 0.45f) with { CutoffHz = 800 }, 0.36);
+        mix.AddTone(Tone.At("C3", 0.9, Pad, 0.3f) with { CutoffHz = 800 }, 0.36);
         mix.AddTone(Tone.At("C4", 0.9, Pad, 0.25f, Waveform.Triangle) with { CutoffHz = 1200 }, 0.36);
         return mix.Finish(SoundNames.Victory, 0.85f);
     }
@@ -46,7 +46,7 @@ internal static class Jingles
             mix.AddTone(Tone.At(note, 1.2, Pad, 0.18f, Waveform.Triangle) with { CutoffHz = 1500, DetuneCents = 7 }, 0.0);
         }
 
-        mix.AddTone(Tone.At("C3", 1.3, Pad, 0.35f), 0.0);
+        mix.AddTone(Tone.At("C3", 1.3, Pad, 0.22f), 0.0);
         Sparkle(mix, 0.92, 5, 91);
         return mix.Finish(SoundNames.WinJingle, 0.85f);
     }
@@ -72,7 +72,7 @@ internal static class Jingles
             mix.AddTone(tone, at);
         }
 
-        mix.AddTone(Tone.At("C3", 1.6, new Adsr(0.1, 0.4, 0.6, 0.5), 0.3f) with { CutoffHz = 600 }, 0.0);
+        mix.AddTone(Tone.At("C3", 1.6, new Adsr(0.1, 0.4, 0.6, 0.5), 0.2f) with { CutoffHz = 600 }, 0.0);
         return mix.Finish(SoundNames.LostJingle, 0.8f);
     }
 

@@ -112,7 +112,7 @@ internal static class MusicLoop
             int at = barStart + (int)Math.Round(beat * beatSamples);
             double hz = Note.ToHz(midi);
             double gate = beats * beatSeconds * 0.9;
-            mix.AddTone(new Tone { Wave = Waveform.Triangle, Frequency = hz, Gate = gate, Envelope = BassEnvelope, Gain = 0.55f }, at);
+            mix.AddTone(new Tone { Wave = Waveform.Triangle, Frequency = hz, Gate = gate, Envelope = BassEnvelope, Gain = 0.3f }, at);
         }
     }
 
@@ -132,7 +132,7 @@ internal static class MusicLoop
     {
         foreach (int beat in new[] { 0, 2 })
         {
-            mix.AddTone(new Tone { Frequency = 120, EndFrequency = 48, Gate = 0.12, Envelope = KickEnvelope, Gain = 0.35f }, barStart + beat * beatSamples);
+            mix.AddTone(new Tone { Frequency = 120, EndFrequency = 48, Gate = 0.12, Envelope = KickEnvelope, Gain = 0.22f }, barStart + beat * beatSamples);
         }
 
         int shakers = closing ? MusicScore.BeatsPerBar - 1 : MusicScore.BeatsPerBar;
