@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using Slidestack.Engine;
+using Slidestack.Sdks.Ads.Sandbox;
+
+namespace Slidestack.Sdks.Tests.Ads;
+
+/// <summary>A headless host with a manual ad sandbox installed; frames advance the SDK's time too.</summary>
+internal sealed class SandboxBed : IDisposable
+{
+    private readonly ConcurrentQueue<string> _events = new();
+
+    public SandboxBed(Action<NetworkSettings>? google = null, int seed = 5)
+    {
+        Host = new HeadlessHost();
+        var settings = new SandboxSettings { Seed = seed };
+        var g = new NetworkSettings { InitDelayMs = 100, LoadLatencyMs = [100, 300], FillRate = 1, RewardedSeconds = 5, InterstitialCloseAfterSeconds = 2 };
+        google?.Invoke(g);
+        settings.Networks[AdSandbox.Google] = g;
+        Sandbox = AdSandbox.CreateManual(settings);
+        AdSandbox.Install(Sandbox);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AdSandbox Sandbox { get; }
+
+    public ManualSdkScheduler Scheduler => Sandbox.Manual!;
+
+    public NetworkSandbox Google => Sandbox[AdSandbox.Google];
+
+    /// <summary>SDK events in the order they were raised.</summary>
+    public IReadOnlyList<string> Events => _events.ToArray();
+
+    public void Record(string e) => _events.Enqueue(e);
+
+    /// <summary>One frame: the SDK's time moves by a frame, then the host runs the frame.</summary>
+    public void Frame(int n = 1)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Scheduler.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+            Host.Step();
+        }
+    }
+
+    public void Seconds(double s) => Frame((int)Math.Ceiling(s / HeadlessHost.FrameTime));
+
+    /// <summary>Starts Google's SDK and lets its start-up finish.</summary>
+    public void StartGoogle()
+    {
+        Slidestack.Sdks.Ads.GoogleMobileAds.MobileAds.Initialize(_ => Record("init"));
+        Scheduler.RunAll();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Sandbox.Dispose();
+    }
+}

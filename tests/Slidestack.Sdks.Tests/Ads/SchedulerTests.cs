@@ -1,0 +1,113 @@
+using Slidestack.Sdks.Ads.Sandbox;
+
+namespace Slidestack.Sdks.Tests.Ads;
+
+public sealed class SchedulerTests
+{
+    [Fact]
+    public void Manual_time_runs_due_work_in_due_order_and_same_due_work_in_scheduling_order()
+    {
+        var s = new ManualSdkScheduler();
+        var ran = new List<string>();
+        s.Schedule(TimeSpan.FromMilliseconds(300), () => ran.Add("c"));
+        s.Schedule(TimeSpan.FromMilliseconds(100), () => ran.Add("a"));
+        s.Schedule(TimeSpan.FromMilliseconds(100), () => ran.Add("b"));
+
+        Assert.Equal(0, s.Advance(TimeSpan.FromMilliseconds(99)));
+        Assert.Equal(2, s.Advance(TimeSpan.FromMilliseconds(1)));
+        Assert.Equal(["a", "b"], ran);
+        s.Advance(TimeSpan.FromMilliseconds(200));
+        Assert.Equal(["a", "b", "c"], ran);
+        Assert.Equal(TimeSpan.FromMilliseconds(300), s.Now);
+    }
+
+    [Fact]
+    public void Work_scheduled_by_due_work_runs_in_the_same_advance_when_it_is_due()
+    {
+        var s = new ManualSdkScheduler();
+        var ran = new List<string>();
+        s.Schedule(TimeSpan.FromMilliseconds(10), () =>
+        {
+            ran.Add("first");
+            s.Schedule(TimeSpan.Zero, () => ran.Add("raised"));
+            s.Schedule(TimeSpan.FromSeconds(1), () => ran.Add("later"));
+        });
+
+        s.Advance(TimeSpan.FromMilliseconds(20));
+
+        Assert.Equal(["first", "raised"], ran);
+        Assert.Equal(1, s.Pending);
+    }
+
+    [Fact]
+    public void Cancelled_work_never_runs_and_run_all_runs_the_rest_whatever_its_due_time()
+    {
+        var s = new ManualSdkScheduler();
+        var ran = new List<int>();
+        var cancelled = s.Schedule(TimeSpan.FromSeconds(1), () => ran.Add(1));
+        s.Schedule(TimeSpan.FromSeconds(5), () => ran.Add(2));
+
+        Assert.True(cancelled.Cancel());
+        Assert.False(cancelled.Cancel());
+        Assert.Equal(1, s.RunAll());
+        Assert.Equal([2], ran);
+        Assert.Equal(TimeSpan.FromSeconds(5), s.Now);
+    }
+
+    [Fact]
+    public async Task The_sdk_thread_runs_work_on_its_own_thread_in_due_order()
+    {
+        using var thread = new SdkThread("test SDK");
+        var order = new List<string>();
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.FromMilliseconds(80), () =>
+        {
+            lock (order)
+            {
+                order.Add("late");
+            }
+
+            done.SetResult(Environment.CurrentManagedThreadId);
+        });
+        thread.Schedule(TimeSpan.Zero, () =>
+        {
+            lock (order)
+            {
+                order.Add("now");
+            }
+        });
+
+        var ranOn = await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+        Assert.Equal(thread.ThreadId, ranOn);
+        lock (order)
+        {
+            Assert.Equal(["now", "late"], order);
+        }
+    }
+
+    [Fact]
+    public async Task A_failing_piece_of_work_is_reported_and_the_thread_keeps_running()
+    {
+        using var thread = new SdkThread("test SDK");
+        var errors = new List<string>();
+        var after = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.OnError = e =>
+        {
+            lock (errors)
+            {
+                errors.Add(e.Message);
+            }
+        };
+        thread.Schedule(TimeSpan.Zero, () => throw new InvalidOperationException("boom"));
+        thread.Schedule(TimeSpan.Zero, after.SetResult);
+
+        await after.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        lock (errors)
+        {
+            Assert.Equal(["boom"], errors);
+        }
+    }
+}
