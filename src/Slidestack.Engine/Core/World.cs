@@ -145,7 +145,8 @@ public sealed class World
         }
     }
 
-    private List<T> Registry<T>()
+    /// <summary>The live list itself, for hot loops (no interface calls per element).</summary>
+    internal List<T> Registry<T>()
     {
         if (!_registries.TryGetValue(typeof(T), out var list))
         {

@@ -16,7 +16,7 @@ public static class PhysicsQuery
         }
 
         var dir = direction / length;
-        var colliders = world.All<BoxCollider>();
+        var colliders = world.Registry<BoxCollider>();
         BoxCollider? best = null;
         var bestT = float.MaxValue;
         for (var i = 0; i < colliders.Count; i++)
