@@ -117,6 +117,36 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(["P:Awake@2", "P:OnEnable@2", "P:Start@3", "P:Update@3", "P:Update@3"], journal.Entries);
     }
 
+    [Fact]
+    public void ACopyAwakesUnderItsParentWithAllItsPartsInPlace()
+    {
+        var parent = Scene.Live("board");
+        var template = new SceneObject("piece");
+        var looker = template.AddComponent(new LooksAround());
+        Scene.Child(template, "label").AddComponent(new Marker { Note = "label" });
+
+        var copy = Objects.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity, parent.Transform);
+        var copyLooker = copy.GetComponent<LooksAround>()!;
+
+        Assert.Equal(0, looker.Awakes);
+        Assert.Equal(1, copyLooker.Awakes);
+        Assert.Equal(("label", "board"), (copyLooker.SeenLabel, copyLooker.SeenParent));
+    }
+
+    private sealed class LooksAround : Component
+    {
+        public int Awakes;
+        public string? SeenLabel;
+        public string? SeenParent;
+
+        protected internal override void Awake()
+        {
+            Awakes++;
+            SeenLabel = Owner.GetComponentInChildren<Marker>()?.Note;
+            SeenParent = Transform.Parent?.Owner.Name;
+        }
+    }
+
     private sealed class Holder : Component
     {
         public SceneObject? Self;
