@@ -14,6 +14,7 @@ public static class AppContent
     {
         // Built-in content; add a line here for each new kind of content.
         Register("window-test", Scenes.WindowTestScene.Install);
+        Register(Scenes.AxesTestScene.Name, Scenes.AxesTestScene.Install);
         Register(GameContent.Name, GameContent.Install);
     }
 

@@ -50,11 +50,13 @@ public static partial class Cli
         Height.Validators.Add(r => RequireRange(r, Height, 64, 16384));
         Frames.Validators.Add(r =>
         {
-            if (r.GetValue(Frames) is int n && n < 1)
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n < 1)
             {
                 r.AddError("--frames must be at least 1.");
             }
         });
+        Url.Validators.Add(r => RequireAddress(r.Tokens.Count > 0 ? r.Tokens[0].Value : null, "url", r.AddError));
+        DeepLink.Validators.Add(r => RequireAddress(r.Tokens.Count > 0 ? r.Tokens[^1].Value : null, "--deeplink", r.AddError));
         Scene.Validators.Add(r =>
         {
             var name = r.GetValue(Scene);
@@ -117,8 +119,23 @@ public static partial class Cli
     /// <summary>Hook for the URL-handler registration: do the work and set the exit code.</summary>
     static partial void RunRegisterUrlHandler(ParseResult parse, ref int? exitCode);
 
+    // An address must be absolute (scheme:...); this also keeps a mistyped option from being taken as one.
+    private static void RequireAddress(string? value, string name, Action<string> addError)
+    {
+        if (value is not null && (value.StartsWith('-') || !Uri.TryCreate(value, UriKind.Absolute, out _)))
+        {
+            addError($"{name}: '{value}' is not an absolute address (for example slidestack://...).");
+        }
+    }
+
     private static void RequireRange(OptionResult r, Option<int> option, int min, int max)
     {
+        // A value that is not a number already has its parse error; nothing to range-check.
+        if (r.Tokens.Count > 0 && !int.TryParse(r.Tokens[^1].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+        {
+            return;
+        }
+
         var v = r.GetValue(option);
         if (v < min || v > max)
         {

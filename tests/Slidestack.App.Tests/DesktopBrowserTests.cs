@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Slidestack.App.Platform;
+using Slidestack.Engine;
+
+namespace Slidestack.App.Tests;
+
+[Collection("GameState")]
+public sealed class DesktopBrowserTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<ProcessStartInfo> _started = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private DesktopBrowser Browser(bool starts = true) => new(info =>
+    {
+        _started.Add(info);
+        return starts;
+    });
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("slidestack://open?task=spin")]
+    [InlineData("ftp://example.com/x")]
+    [InlineData("")]
+    [InlineData("example.com")]
+    [InlineData("--help")]
+    [InlineData("/usr/bin/xterm")]
+    public void RefusesAnythingButHttpAndHttps(string url)
+    {
+        Assert.False(Browser().Open(url));
+        Assert.Empty(_started);
+        Assert.Contains("Browser: refused an address that is not http or https", _host.LogLines);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/privacy", "https://example.com/privacy")]
+    [InlineData("http://example.com/a b?x=1;rm -rf", "http://example.com/a%20b?x=1;rm%20-rf")]
+    public void OpensWebAddressesAsOneArgumentWithoutAShell(string url, string expected)
+    {
+        Assert.True(Browser().Open(url));
+        var info = Assert.Single(_started);
+        Assert.Equal(DesktopBrowser.Opener, info.FileName);
+        Assert.False(info.UseShellExecute);
+        Assert.Equal([expected], info.ArgumentList);
+    }
+
+    [Fact]
+    public void AnOpenerThatFailsIsReportedAsFailure()
+    {
+        Assert.False(Browser(starts: false).Open("https://example.com"));
+        Assert.Contains(_host.LogLines, l => l.StartsWith("Browser: could not start", StringComparison.Ordinal));
+    }
+}

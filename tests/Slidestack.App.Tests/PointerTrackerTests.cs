@@ -1,0 +1,72 @@
+using System.Numerics;
+using Slidestack.App.Hosting;
+using Slidestack.Engine.Input;
+
+namespace Slidestack.App.Tests;
+
+public sealed class PointerTrackerTests
+{
+    private readonly InputState _input = new();
+    private readonly PointerTracker _tracker = new();
+    private readonly Letterbox _wide = Letterbox.Fit(1280, 720);
+
+    private void Sample(float x, float y, bool held, bool pressed = false, bool released = false)
+    {
+        _tracker.Update(_input, _wide, new Vector2(x, y), held, pressed, released);
+        _input.BeginFrame();
+    }
+
+    [Fact]
+    public void APressInsideTheAreaArrivesInGamePixels()
+    {
+        Sample(640, 360, held: true, pressed: true);
+        Assert.True(_input.PointerDown);
+        Assert.True(_input.PointerHeld);
+        Assert.Equal(new Vector2(203, 360), _input.PointerPosition);
+    }
+
+    [Fact]
+    public void APressOnABarDoesNothingAndItsReleaseToo()
+    {
+        Sample(100, 360, held: true, pressed: true);
+        Assert.False(_input.PointerDown);
+        Assert.False(_input.PointerHeld);
+        Sample(640, 360, held: true);
+        Assert.False(_input.PointerDown);
+        Sample(640, 360, held: false, released: true);
+        Assert.False(_input.PointerUp);
+    }
+
+    [Fact]
+    public void ADragThatLeavesTheAreaIsClampedAndStillReleases()
+    {
+        Sample(640, 360, held: true, pressed: true);
+        Sample(1200, -30, held: true);
+        Assert.True(_input.PointerHeld);
+        Assert.Equal(new Vector2(404, 720), _input.PointerPosition);
+        Sample(1200, -30, held: false, released: true);
+        Assert.True(_input.PointerUp);
+        Assert.False(_input.PointerHeld);
+        Assert.Equal(new Vector2(404, 720), _input.PointerPosition);
+    }
+
+    [Fact]
+    public void AClickWithinOneFrameGivesPressAndRelease()
+    {
+        // Pressed and released between two polls: the button is up again when sampled.
+        Sample(500, 300, held: false, pressed: true, released: true);
+        Assert.True(_input.PointerDown);
+        Assert.True(_input.PointerUp);
+        Assert.False(_tracker.Active);
+    }
+
+    [Fact]
+    public void HoldingDoesNotRepeatThePress()
+    {
+        Sample(640, 360, held: true, pressed: true);
+        Sample(650, 360, held: true);
+        Assert.False(_input.PointerDown);
+        Assert.True(_input.PointerHeld);
+        Assert.Equal(new Vector2(213, 360), _input.PointerPosition);
+    }
+}

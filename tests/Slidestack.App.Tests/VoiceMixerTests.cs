@@ -1,0 +1,137 @@
+using Slidestack.App.Audio;
+using Slidestack.Engine.Audio;
+
+namespace Slidestack.App.Tests;
+
+public sealed class VoiceMixerTests
+{
+    private const int Rate = 8000;
+    private readonly VoiceMixer _mixer = new(Rate);
+
+    private static AudioClip Constant(float value, int length, int rate = Rate) =>
+        new("dc", Enumerable.Repeat(value, length).ToArray(), rate);
+
+    private float[] Mix(int n)
+    {
+        var buffer = new float[n];
+        _mixer.Mix(buffer);
+        return buffer;
+    }
+
+    private static float LargestStep(float[] samples, float previous = 0f)
+    {
+        var max = 0f;
+        foreach (var s in samples)
+        {
+            max = MathF.Max(max, MathF.Abs(s - previous));
+            previous = s;
+        }
+
+        return max;
+    }
+
+    [Fact]
+    public void AStartRampsUpInsteadOfJumping()
+    {
+        _mixer.Play(Constant(0.5f, Rate), 1f, loop: false);
+        var output = Mix(200);
+        var rampLength = (int)(VoiceMixer.RampSeconds * Rate);
+        Assert.True(output[0] < 0.05f, $"first sample {output[0]}");
+        Assert.Equal(0.5f, output[rampLength + 2], 3);
+        Assert.True(LargestStep(output) <= (0.5f * _mixer.RampStep) + 1e-4f);
+    }
+
+    [Fact]
+    public void StopFadesOutThenTheVoiceEnds()
+    {
+        var voice = _mixer.Play(Constant(0.5f, Rate), 1f, loop: true);
+        var before = Mix(100);
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        var after = Mix(100);
+        Assert.True(LargestStep(after, before[^1]) <= (0.5f * _mixer.RampStep) + 1e-4f, "no click on stop");
+        Assert.Equal(0f, after[^1]);
+        Assert.Equal(0, _mixer.VoiceCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.2f)]
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.8f, 0f)]
+    public void VolumeChangesRamp(float from, float to)
+    {
+        var voice = _mixer.Play(Constant(0.5f, Rate), from, loop: true);
+        var settled = Mix(200);
+        voice.SetVolume(to);
+        Assert.Equal(to, voice.Volume);
+        var output = Mix(200);
+        Assert.True(LargestStep(output, settled[^1]) <= (0.5f * _mixer.RampStep) + 1e-4f);
+        Assert.Equal(0.5f * to, output[^1], 3);
+    }
+
+    [Fact]
+    public void AOneShotEndsAtTheEndOfItsClip()
+    {
+        var voice = _mixer.Play(Constant(0.25f, 300), 1f, loop: false);
+        Mix(299);
+        Assert.True(voice.IsPlaying);
+        Mix(10);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, _mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void ALoopWrapsAndKeepsPlaying()
+    {
+        var samples = Enumerable.Range(0, 100).Select(i => i / 100f).ToArray();
+        var voice = _mixer.Play(new AudioClip("saw", samples, Rate), 1f, loop: true);
+        var output = Mix(350);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(50, voice.Position, 6);
+        Assert.Equal(output[120], output[220], 4);
+    }
+
+    [Fact]
+    public void PauseFadesOutHoldsThePlaceAndResumes()
+    {
+        var samples = Enumerable.Range(0, 4000).Select(i => 0.4f).ToArray();
+        var voice = _mixer.Play(new AudioClip("tone", samples, Rate), 1f, loop: false);
+        Mix(100);
+        _mixer.Paused = true;
+        var fading = Mix(100);
+        Assert.True(LargestStep(fading, 0.4f) <= (0.4f * _mixer.RampStep) + 1e-4f);
+        var held = voice.Position;
+        var silent = Mix(500);
+        Assert.All(silent, s => Assert.Equal(0f, s));
+        Assert.Equal(held, voice.Position);
+        Assert.True(voice.IsPlaying);
+        _mixer.Paused = false;
+        var resumed = Mix(200);
+        Assert.Equal(0.4f, resumed[^1], 3);
+        Assert.True(voice.Position > held);
+    }
+
+    [Fact]
+    public void AClipAtHalfTheRateIsStretched()
+    {
+        var voice = _mixer.Play(Constant(0.3f, 100, Rate / 2), 1f, loop: false);
+        Mix(150);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(75, voice.Position, 6);
+        Mix(60);
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void ALoudMixStaysWithinFullScale()
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            _mixer.Play(Constant(0.9f, Rate), 1f, loop: false);
+        }
+
+        var output = Mix(500);
+        Assert.All(output, s => Assert.InRange(s, -1f, 1f));
+        Assert.True(output[^1] > 0.9f);
+    }
+}

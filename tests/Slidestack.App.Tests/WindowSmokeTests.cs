@@ -1,0 +1,121 @@
+using Slidestack.App.Audio;
+using Slidestack.App.Tests.Support;
+
+namespace Slidestack.App.Tests;
+
+/// <summary>The built app in a real window (under xvfb-run when no display is set), as a child process.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly string _dir = AppProcess.TempDir();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private (AppProcess.Result Run, PngImage Image) Shot(string scene, int width, int height, int frames = 30)
+    {
+        var png = Path.Combine(_dir, scene + ".png");
+        var run = AppProcess.Run(true, Timeout, "--scene", scene, "--screenshot", png, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--width", width.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(png), run.ToString());
+        var bytes = File.ReadAllBytes(png);
+        Assert.Equal((width, height), PngImage.ReadSize(bytes));
+        return (run, PngImage.Decode(bytes));
+    }
+
+    private static int DistinctColours(PngImage image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b, _) = image.Pixel(x, y);
+                seen.Add((r << 16) | (g << 8) | b);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    [WindowFact]
+    public void TheTestSceneRendersAPictureOfTheWindowsSize()
+    {
+        var (run, image) = Shot("window-test", 540, 960);
+        Assert.True(DistinctColours(image) > 200, $"only {DistinctColours(image)} colours");
+        Assert.Contains(run.Lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+        Assert.Single(run.Lines, l => l.StartsWith("Audio: ", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "prefs.db")));
+        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "data", "log", "slidestack.log")));
+    }
+
+    [WindowFact]
+    public void AWideWindowLetterboxesTheGameArea()
+    {
+        var (_, image) = Shot("window-test", 1000, 600);
+        var bar = image.Pixel(20, 300);
+        var otherBar = image.Pixel(980, 300);
+        var sky = image.Pixel(500, 250);
+        Assert.Equal(bar, otherBar);
+        Assert.NotEqual(bar, sky);
+        // The bars are darker than the game's background.
+        Assert.True(bar.R + bar.G + bar.B < sky.R + sky.G + sky.B);
+        // The game area is 9:16 of the height: 338 pixels wide, centred.
+        Assert.Equal(bar, image.Pixel(329, 300));
+        Assert.NotEqual(bar, image.Pixel(335, 300));
+    }
+
+    [WindowFact]
+    public void TheBoardIsNotMirrored()
+    {
+        var (_, image) = Shot("window-axes", 540, 960, frames: 5);
+        var (redX, redY) = Centroid(image, (r, g, b) => r > 150 && g < 90 && b < 90);
+        var (blueX, blueY) = Centroid(image, (r, g, b) => b > 150 && r < 90 && g < 110);
+        Assert.True(redX > 300, $"the +x box is at x {redX}");
+        Assert.InRange(redY, 430, 530);
+        Assert.True(blueY < 430, $"the +z box is at y {blueY} (top of the picture)");
+        Assert.InRange(blueX, 230, 310);
+    }
+
+    [Fact]
+    public void AHeadlessRunNeedsNoDisplayAndStopsAfterItsFrames()
+    {
+        var run = AppProcess.Run(false, Timeout, "--headless", "--scene", "window-test", "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Headless run ended.", run.Lines);
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "prefs.db")));
+        Assert.DoesNotContain(run.Lines, l => l == AudioSetup.SilentLine);
+    }
+
+    private static (double X, double Y) Centroid(PngImage image, Func<byte, byte, byte, bool> match)
+    {
+        double sx = 0, sy = 0;
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image.Pixel(x, y);
+                if (match(r, g, b))
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            }
+        }
+
+        Assert.True(n > 100, $"only {n} matching pixels");
+        return (sx / n, sy / n);
+    }
+}
