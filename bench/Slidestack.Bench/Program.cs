@@ -8,6 +8,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Modes = new(StringComparer.Ordinal)
     {
         ["engine-frame"] = EngineFrameQuick.Run,
+        ["game-frame"] = GameFrameQuick.Run,
     };
 
     public static int Main(string[] args)

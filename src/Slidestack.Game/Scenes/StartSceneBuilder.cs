@@ -39,8 +39,8 @@ public static class StartSceneBuilder
     {
         var root = new SceneObject("Decoration");
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent(new Camera { Background = Palette.Sky, FieldOfView = 40 });
-        cam.Transform.LocalPosition = new Vector3(0.6f, 5.2f, -2.6f);
+        cam.AddComponent(new Camera { Background = Palette.Sky, FieldOfView = 34 });
+        cam.Transform.LocalPosition = new Vector3(0.6f, 7.6f, -4.2f);
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(58, 0, 0));
         cam.Transform.SetParent(root.Transform, keepWorld: false);
 

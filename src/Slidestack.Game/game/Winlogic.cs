@@ -1,4 +1,5 @@
 using System.Collections;
+using Slidestack.Game.OrvAdSdk;
 
 namespace Slidestack.Game.game;
 
@@ -108,14 +109,14 @@ public sealed class Winlogic : Component
         Prefs.SetInt(Loader.LevelKey, level);
         SceneLoader.Load(level);
         Log.Write(Prefs.GetInt(Loader.LevelKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        FacadeLink.UpdateLevelStatistics(level);
+        OrvAdsManager.Instance?.UpdateLevelStatistics(level);
         MyDataGenr.LevelCount += 1;
         var r = Rng.Range(1, 1001);
         var threshold = r > 500 ? 3 : 2;
         if (MyDataGenr.LevelCount >= threshold)
         {
             MyDataGenr.LevelCount = 0;
-            FacadeLink.ShowInterstitialAd();
+            OrvAdsManager.Instance?.ShowInterstitialAd();
         }
     }
 
