@@ -43,19 +43,18 @@ public sealed class BridgeWithLibraryTests : IDisposable
     }
 
     [Fact]
-    public void TheInstallReferrerCallbackRunsOnTheLibraryThreadWithTheJsonAsReceived()
+    public async Task TheInstallReferrerCallbackRunsOnTheLibraryThreadWithTheJsonAsReceived()
     {
         var got = new TaskCompletionSource<(string Json, int Thread)>(TaskCreationOptions.RunContinuationsAsynchronously);
         OrvOnlineGameHelper.Instance.InitInstallReferrer(json => got.TrySetResult((json, Environment.CurrentManagedThreadId)));
 
-        Assert.True(got.Task.Wait(TimeSpan.FromSeconds(10)));
-        var (json, thread) = got.Task.Result;
+        var (json, thread) = await got.Task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
         Assert.Equal(_library.InstallReferrer, JsonDocument.Parse(json).RootElement.GetProperty("installReferrer").GetString());
     }
 
     [Fact]
-    public void GalleryAndLoginsAnswerWithCancelAndFailureOnTheDesktop()
+    public async Task GalleryAndLoginsAnswerWithCancelAndFailureOnTheDesktop()
     {
         var outcomes = new List<string>();
         var bridge = OrvOnlineGameHelper.Instance;
@@ -63,7 +62,7 @@ public sealed class BridgeWithLibraryTests : IDisposable
         bridge.GoogleLogin("g", (_, _, _, _) => Add("google ok"), t => Add("google fail " + t));
         bridge.FackbookLogin("a", "c", (_, _, _, _) => Add("facebook ok"), t => Add("facebook fail " + t));
 
-        Assert.True(_library.CallbacksIdle.Wait(TimeSpan.FromSeconds(10)));
+        await _library.CallbacksIdle.WaitAsync(TimeSpan.FromSeconds(10));
         lock (outcomes)
         {
             Assert.Equal(["cancel", "google fail 1", "facebook fail 2"], outcomes);
@@ -81,14 +80,14 @@ public sealed class BridgeWithLibraryTests : IDisposable
     }
 
     [Fact]
-    public void TheNetworkCallbackRunsOnlyWhenTheLibrarySeesAVpn()
+    public async Task TheNetworkCallbackRunsOnlyWhenTheLibrarySeesAVpn()
     {
         var seen = 0;
         OrvOnlineGameHelper.Instance.RegisterNetworkCallback(() => Interlocked.Increment(ref seen));
         Assert.False(OrvOnlineGameHelper.Instance.GetIsOpenVpn());
         Assert.Equal(0, Volatile.Read(ref seen));
 
-        Assert.True(_library.RaiseVpnOpened().Wait(TimeSpan.FromSeconds(10)));
+        await _library.RaiseVpnOpened().WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(1, Volatile.Read(ref seen));
     }
 }
