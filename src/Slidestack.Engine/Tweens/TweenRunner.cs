@@ -1,6 +1,9 @@
 namespace Slidestack.Engine.Tweens;
 
-/// <summary>Ticks every running tween once per frame; tweens started meanwhile begin next frame.</summary>
+/// <summary>
+/// Ticks every running tween once per frame. A tween started before the tween phase (in an Update,
+/// a routine, a press) advances in that same frame; one started from a completion callback begins next frame.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly List<Tween> _active = new();
