@@ -21,12 +21,25 @@ public sealed class AdsInitManager
     internal int adsLoadCount;
     private readonly Action? AdsLoadFinishCallback;
 
+    /// <remarks>
+    /// The awaited count is settled before the first SDK starts: FaceBook reports inside its own
+    /// start-up, and that completion must meet the final count (with FaceBook the only counted
+    /// network it is the one completion that will ever come).
+    /// </remarks>
     public AdsInitManager(AdsDataIDManager adsDataIDManager, Action? AdsLoadFinishCallback)
     {
         this.AdsLoadFinishCallback = AdsLoadFinishCallback;
         adsLoadNum = 0;
         adsLoadCount = 4;
         var d = adsDataIDManager;
+        foreach (var on in new[] { d.GoogleAds, d.FacebookAds, d.IronSourceAds, d.PangleAds })
+        {
+            if (!on)
+            {
+                adsLoadCount--;
+            }
+        }
+
         if (d.UnityAds)
         {
             unityAds = new UnityAds(d.UnityAppID.Trim());
@@ -36,36 +49,20 @@ public sealed class AdsInitManager
         {
             googleAds = new GoogleAds(AdsLoadFinish);
         }
-        else
-        {
-            adsLoadCount--;
-        }
 
         if (d.FacebookAds)
         {
             facebookAds = new FacebookAds(d.FacebookAppID.Trim(), AdsLoadFinish);
-        }
-        else
-        {
-            adsLoadCount--;
         }
 
         if (d.IronSourceAds)
         {
             ironSourceAds = new IronSourceAds(d.IronSourceAppID.Trim(), AdsLoadFinish);
         }
-        else
-        {
-            adsLoadCount--;
-        }
 
         if (d.PangleAds)
         {
             pangleAds = new PangleAds(d.PangleAppID.Trim(), AdsLoadFinish);
-        }
-        else
-        {
-            adsLoadCount--;
         }
     }
 

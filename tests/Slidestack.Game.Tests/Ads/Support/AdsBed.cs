@@ -1,0 +1,92 @@
+using Slidestack.Game.OrvAdSdk;
+using Slidestack.Sdks.Ads.Sandbox;
+
+namespace Slidestack.Game.Tests.Ads.Support;
+
+/// <summary>
+/// A headless host with a manual ad sandbox: the SDKs' time moves with the frames, so SDK work
+/// (start-up, loads, events) happens in a repeatable order without real waiting.
+/// </summary>
+internal sealed class AdsBed : IDisposable
+{
+    public AdsBed(Action<SandboxSettings>? sandbox = null, string? dataDir = null, int seed = 17)
+    {
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, DataDir = dataDir });
+        var settings = new SandboxSettings { Seed = seed };
+        foreach (var name in AdSandbox.NetworkNames)
+        {
+            settings.Networks[name] = new NetworkSettings
+            {
+                InitDelayMs = 200,
+                LoadLatencyMs = [100, 400],
+                FillRate = 1,
+                RewardedSeconds = 5,
+                InterstitialCloseAfterSeconds = 2,
+            };
+        }
+
+        sandbox?.Invoke(settings);
+        Sandbox = AdSandbox.CreateManual(settings);
+        AdSandbox.Install(Sandbox);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AdSandbox Sandbox { get; }
+
+    public NetworkSandbox Google => Sandbox[AdSandbox.Google];
+
+    public IReadOnlyList<string> Log => Host.LogLines;
+
+    /// <summary>Frames of 1/60 s: the SDKs' time moves first, then the host runs the frame.</summary>
+    public void Frame(int n = 1)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+            Host.Step();
+        }
+    }
+
+    public void Seconds(double s) => Frame((int)Math.Ceiling((s / HeadlessHost.FrameTime) - 1e-6));
+
+    /// <summary>Frames until the condition holds; fails after the timeout (game seconds).</summary>
+    public void Until(Func<bool> condition, double timeout, string what)
+    {
+        var frames = (int)Math.Ceiling(timeout / HeadlessHost.FrameTime);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Frame();
+        }
+
+        Assert.True(condition(), $"{what} did not happen within {timeout} s. Last lines: {string.Join(" | ", Log.TakeLast(6))}");
+    }
+
+    /// <summary>Stores the ad configuration record under its resource name.</summary>
+    public void UseConfig(AdsDataIDManager record) =>
+        Host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(record));
+
+    public void UseConfigText(string json) =>
+        Host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, json);
+
+    /// <summary>Builds a scene holding the facade (build index 950) and runs its first frame.</summary>
+    public OrvAdsManager StartFacade(Action<OrvAdsManager>? wire = null)
+    {
+        Host.Scenes.Register(950, scene =>
+        {
+            var obj = scene.Add("OrvAdsManager");
+            var facade = new OrvAdsManager();
+            wire?.Invoke(facade);
+            obj.AddComponent(facade);
+        });
+        Host.LoadSceneNow(950);
+        Frame();
+        return OrvAdsManager.Instance ?? throw new InvalidOperationException("The facade did not start.");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Sandbox.Dispose();
+    }
+}
