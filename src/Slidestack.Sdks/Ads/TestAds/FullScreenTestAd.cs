@@ -22,6 +22,9 @@ public abstract class FullScreenTestAd : IOverlayItem
     /// <summary>Seconds the ad has been on screen.</summary>
     public float Elapsed { get; private set; }
 
+    /// <summary>Where the close button of a full-screen ad sits (game-area pixels, y up).</summary>
+    public static OverlayRect CloseButton(Vector2 screenSize) => TestAdStyle.CloseButton(screenSize);
+
     /// <summary>Whether the player may close the ad now.</summary>
     public abstract bool CanClose { get; }
 

@@ -1,0 +1,122 @@
+using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.Tests.Ads.Support;
+using static Slidestack.Game.OrvAdSdk.AdsPlatform;
+
+namespace Slidestack.Game.Tests.Ads;
+
+[Collection("GameState")]
+public sealed class DeepLinkTaskTests
+{
+    private const string OpenSpin = "HXUnity 打开面板操作，type:spin";
+
+    private static (AdsBed Bed, JournalLibrary Library) Bench(string? launchUrl = null)
+    {
+        var bed = new AdsBed();
+        var library = new JournalLibrary();
+        library.Register(bed.Host.Java);
+        var config = AdsConfig.With((Google, 1));
+        config.tasks = ["spin", "shop"];
+        bed.UseConfig(config);
+        bed.Host.DeepLinks.LaunchUrl = launchUrl;
+        return (bed, library);
+    }
+
+    private static OrvAdsManager Start(AdsBed bed) => bed.StartFacade(f => f.WorkerCatalog = new FakeCatalog().Catalog);
+
+    [Fact]
+    public void A_launch_link_passes_its_token_at_once_and_opens_the_panel_once_the_task_is_registered()
+    {
+        var (bed, library) = Bench("slidestack://spin?token=TOK-1");
+        using var _ = bed;
+        var facade = Start(bed);
+        Assert.Equal(["init(False,0)", "initStatistics()", "setToken(TOK-1)"], library.Journal);
+
+        bed.Seconds(3);
+        var opened = 0;
+        Assert.DoesNotContain(OpenSpin, bed.Log);
+        facade.AddDeepLinkTask("spin", () => opened++);
+        Assert.Equal(0, opened);
+        bed.Frame();
+        Assert.Equal(1, opened);
+        bed.Seconds(2);
+        facade.AddDeepLinkTask("spin", () => opened += 10);
+        bed.Seconds(1);
+
+        Assert.Equal(1, opened);
+        Assert.Equal(1, bed.Host.LogCapture.Count(OpenSpin));
+        Assert.Equal(1, bed.Host.LogCapture.Count("HXUnity 给安卓送去token，token:"));
+        Assert.DoesNotContain(bed.Log, l => l.Contains("TOK-1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_links_of_the_same_type_run_the_registered_action_twice()
+    {
+        var (bed, library) = Bench();
+        using var _ = bed;
+        var facade = Start(bed);
+        var opened = new List<string>();
+
+        bed.Host.DeepLinks.Raise("slidestack://spin?token=A");
+        bed.Host.DeepLinks.Raise("slidestack://spin?token=B");
+        bed.Frame(3);
+        facade.AddDeepLinkTask("spin", () => opened.Add("spin"));
+        bed.Frame(3);
+
+        Assert.Equal(["spin", "spin"], opened);
+        Assert.Equal(["setToken(A)", "setToken(B)"], library.Journal.Skip(2));
+        Assert.Equal(2, bed.Host.LogCapture.Count(OpenSpin));
+    }
+
+    [Fact]
+    public void The_action_that_runs_is_the_one_registered_last_before_the_panel_opens()
+    {
+        var (bed, _) = Bench();
+        using var _ = bed;
+        var facade = Start(bed);
+        var opened = new List<string>();
+        facade.AddDeepLinkTask("shop", () => opened.Add("first"));
+        facade.AddDeepLinkTask("shop", () => opened.Add("second"));
+
+        bed.Host.DeepLinks.Raise("slidestack://shop?token=Z");
+        bed.Frame(2);
+
+        Assert.Equal(["second"], opened);
+    }
+
+    [Fact]
+    public void A_link_of_an_unknown_type_passes_its_token_and_never_opens_anything()
+    {
+        var (bed, library) = Bench();
+        using var _ = bed;
+        var facade = Start(bed);
+        var opened = 0;
+
+        bed.Host.DeepLinks.Raise("slidestack://treasure?token=T9");
+        facade.AddDeepLinkTask("treasure", () => opened++);
+        facade.AddDeepLinkTask("spin", () => opened++);
+        bed.Seconds(5);
+
+        Assert.Equal(0, opened);
+        Assert.Equal(["setToken(T9)"], library.Journal.Skip(2));
+        Assert.Equal(1, bed.Host.LogCapture.Count("HXUnity The taskID is error ! Please check!"));
+        Assert.DoesNotContain(bed.Log, l => l.StartsWith("HXUnity 打开面板操作", StringComparison.Ordinal));
+        Assert.False(facade.DeepLinkDic.ContainsKey("treasure"));
+    }
+
+    [Fact]
+    public void A_task_registered_with_an_empty_action_keeps_the_link_waiting()
+    {
+        var (bed, _) = Bench("slidestack://spin?token=Q");
+        using var _ = bed;
+        var facade = Start(bed);
+        var opened = 0;
+
+        facade.AddDeepLinkTask("spin", null);
+        bed.Seconds(1);
+        Assert.DoesNotContain(OpenSpin, bed.Log);
+        facade.AddDeepLinkTask("spin", () => opened++);
+        bed.Frame();
+
+        Assert.Equal(1, opened);
+    }
+}
