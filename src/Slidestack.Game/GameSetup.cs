@@ -11,8 +11,8 @@ public sealed record GameSetupOptions
     /// <summary>Settings file; default: Resources/settings.json next to the game.</summary>
     public string? SettingsFile { get; init; }
 
-    /// <summary>Adds the run-wide services (the ads facade) to the start scene.</summary>
-    public Action<SceneBuild>? AddRunWide { get; init; }
+    /// <summary>Puts the ads facade in the start scene (it needs the companion library and the ad SDKs installed).</summary>
+    public bool WithAds { get; init; }
 }
 
 /// <summary>Registers the game's scenes and resources on a host: start scene 0, level scenes 1 to 300.</summary>
@@ -28,11 +28,20 @@ public static class GameSetup
         options ??= new GameSetupOptions();
         var levels = LevelLoader.LoadFolder(options.LevelsFolder ?? DefaultLevelsFolder);
         var settings = GameSettings.Load(options.SettingsFile ?? DefaultSettingsFile);
-        host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.AddRunWide));
+        host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? AddFacade : null));
         host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene => LevelSceneBuilder.Build(scene, LevelFor(levels, scene.Index)));
         host.Resources.Register(CanvasResource.Name, CanvasResource.Build);
         host.Resources.Register(BackgroundResource.Name, BackgroundResource.Build);
         return levels;
+    }
+
+    /// <summary>The one ads facade of the run; it survives every scene load.</summary>
+    private static void AddFacade(SceneBuild scene)
+    {
+        if (OrvAdSdk.OrvAdsManager.Instance is null)
+        {
+            scene.Add("OrvAdsManager").AddComponent(new OrvAdSdk.OrvAdsManager());
+        }
     }
 
     /// <summary>Scene n plays the stored levels in turn until every one of the 300 has its own file.</summary>

@@ -2,10 +2,12 @@ using Slidestack.Engine;
 using Slidestack.Engine.Platform;
 using Slidestack.Game;
 using Slidestack.Game.Levels;
+using Slidestack.Sdks.Ads.Sandbox;
+using Slidestack.Sdks.PlumVault;
 
 namespace Slidestack.App;
 
-/// <summary>The game itself as app content: its scenes, resources and level data.</summary>
+/// <summary>The game itself as app content: the companion library and ad SDK stand-ins, then its scenes, resources and level data.</summary>
 public static class GameContent
 {
     public const string Name = "game";
@@ -14,7 +16,14 @@ public static class GameContent
     {
         try
         {
-            var levels = GameSetup.Install(host, new GameSetupOptions());
+            var paths = AppPaths.Resolve(options.DataDir);
+            PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = paths.DataDir, TimeProvider = host.TimeProvider });
+            if (options.AdsSandbox is { } sandboxFile)
+            {
+                AdSandbox.UseSettingsFile(sandboxFile);
+            }
+
+            var levels = GameSetup.Install(host, new GameSetupOptions { WithAds = true });
             Log.Write($"Slidestack {Cli.Version}: {levels.Count} level files loaded.");
         }
         catch (LevelDataException e)

@@ -1,4 +1,6 @@
 using Slidestack.Game.Scenes;
+using Slidestack.Sdks.Ads.Sandbox;
+using Slidestack.Sdks.PlumVault;
 
 namespace Slidestack.Game.Tests.Support;
 
@@ -7,10 +9,24 @@ public sealed class GameHarness : IDisposable
 {
     private readonly List<Level> _extra = new();
 
-    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null)
+    /// <param name="withAds">Puts the ads facade in the start scene, over the companion library and a manual ad sandbox.</param>
+    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false)
     {
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir });
-        Levels = GameSetup.Install(Host);
+        if (withAds)
+        {
+            PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });
+            AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings { Seed = seed }));
+        }
+
+        Levels = GameSetup.Install(Host, new GameSetupOptions { WithAds = withAds });
+    }
+
+    /// <summary>The companion library's statistics lines so far.</summary>
+    public string[] StatisticsLines()
+    {
+        var file = Path.Combine(Host.DataDir, "statistics.jsonl");
+        return File.Exists(file) ? File.ReadAllLines(file) : [];
     }
 
     public HeadlessHost Host { get; }
