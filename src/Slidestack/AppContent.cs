@@ -16,6 +16,7 @@ public static class AppContent
         Register("window-test", Scenes.WindowTestScene.Install);
         Register(Scenes.AxesTestScene.Name, Scenes.AxesTestScene.Install);
         Register(GameContent.Name, GameContent.Install);
+        Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, _) => Slidestack.Game.Scenes.AdTestScene.Install(host));
     }
 
     public static IReadOnlyCollection<string> Names
