@@ -10,7 +10,8 @@ namespace Slidestack.Game.Scenes;
 /// A scene for trying the ad layer by hand: the persistent ads facade, a camera and three buttons
 /// (banner on/off, interstitial, rewarded video) with a status line. The environment variable
 /// <see cref="PressVariable"/> ("rewarded@150", or several: "banner@60,interstitial@200") presses
-/// buttons by themselves after the given frame counts, for unattended screenshots.
+/// buttons by themselves after the given frame counts, for unattended screenshots; "tap-banner@N"
+/// taps the test banner's strip.
 /// </summary>
 public static class AdTestScene
 {
@@ -139,6 +140,8 @@ public sealed class AdTestPanel : Component
 /// <summary>Presses the test scene's buttons by itself after given frame counts ("rewarded@150,banner@60").</summary>
 public sealed class AdTestAutoPress : Component
 {
+    public const string TapBanner = "tap-banner";
+
     public Dictionary<string, Button> buttons = new();
     public string? plan;
     private readonly List<(string Button, long Frame)> _steps = new();
@@ -149,14 +152,14 @@ public sealed class AdTestAutoPress : Component
         foreach (var part in (plan ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var at = part.Split('@');
-            if (at.Length == 2 && buttons.ContainsKey(at[0])
+            if (at.Length == 2 && (buttons.ContainsKey(at[0]) || at[0] == TapBanner)
                 && long.TryParse(at[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var frame) && frame >= 0)
             {
                 _steps.Add((at[0], frame));
             }
             else
             {
-                Log.Write($"Ad test: ignored press step '{part}' (expected banner|interstitial|rewarded@FRAME).");
+                Log.Write($"Ad test: ignored press step '{part}' (expected banner|interstitial|rewarded|tap-banner@FRAME).");
             }
         }
     }
@@ -166,11 +169,28 @@ public sealed class AdTestAutoPress : Component
         _frames++;
         foreach (var (name, frame) in _steps)
         {
-            if (frame == _frames)
+            if (name == TapBanner)
+            {
+                TapBannerStrip(frame);
+            }
+            else if (frame == _frames)
             {
                 Log.Write($"Ad test: pressing {name} at frame {frame}.");
                 buttons[name].Click();
             }
         }
+    }
+
+    /// <summary>Taps the test banner on screen, as a press on its strip does (the window's own pointer is left alone).</summary>
+    private void TapBannerStrip(long frame)
+    {
+        if (frame != _frames)
+        {
+            return;
+        }
+
+        var banner = EngineHost.Current.Overlay.Items.OfType<Slidestack.Sdks.Ads.TestAds.TestBannerAd>().FirstOrDefault(b => b.OnScreen);
+        Log.Write(banner is null ? $"Ad test: no banner on screen to tap at frame {frame}." : $"Ad test: tapping the banner at frame {frame}.");
+        banner?.Clicked?.Invoke();
     }
 }
