@@ -28,7 +28,11 @@ public static partial class Cli
     internal static readonly Argument<string?> Url = new("url") { Description = "A slidestack:// address (as a desktop file passes it)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <summary>Parses and runs; the exit code of the app.</summary>
-    public static int Run(string[] args) => Build(AppRunner.Run).Parse(args).Invoke();
+    public static int Run(string[] args)
+    {
+        var parse = Build(AppRunner.Run).Parse(args);
+        return parse.Errors.Count > 0 ? CliErrors.Report(parse, Console.Error) : parse.Invoke();
+    }
 
     /// <summary>The command tree; <paramref name="launch"/> runs the app with the parsed options.</summary>
     public static RootCommand Build(Func<AppOptions, int> launch)

@@ -1,0 +1,22 @@
+namespace Slidestack.App.Tests.CommandLine;
+
+public sealed class CliErrorsTests
+{
+    [Theory]
+    [InlineData("Unrecognized command or argument 'slidestack://b?token=SECRET2'.", "Unrecognized command or argument 'slidestack://b?token='.")]
+    [InlineData("two: slidestack://a?TOKEN=X1 and x://y?token=Y2&z=1", "two: slidestack://a?token= and x://y?token=")]
+    [InlineData("no secret here", "no secret here")]
+    public void Token_values_are_cut_from_error_texts(string message, string expected) =>
+        Assert.Equal(expected, App.CliErrors.Redact(message));
+
+    [Fact]
+    public void A_bad_command_line_reports_without_the_token_and_fails()
+    {
+        var parse = App.Cli.Build(_ => 0).Parse(["slidestack://a?token=ONE", "slidestack://b?token=SECRET2"]);
+        var error = new StringWriter();
+        Assert.Equal(1, App.CliErrors.Report(parse, error));
+        Assert.DoesNotContain("SECRET2", error.ToString());
+        Assert.DoesNotContain("ONE", error.ToString());
+        Assert.Contains("token=", error.ToString());
+    }
+}
