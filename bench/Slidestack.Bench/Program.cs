@@ -9,6 +9,7 @@ public static class Program
     {
         ["engine-frame"] = EngineFrameQuick.Run,
         ["game-frame"] = GameFrameQuick.Run,
+        ["window-frame"] = WindowFrameQuick.Run,
     };
 
     public static int Main(string[] args)

@@ -52,6 +52,12 @@ public sealed class WindowHost : EngineHost
 
     public int FrameCount { get; private set; }
 
+    /// <summary>Managed bytes the last frame's drawing allocated (zero in steady state).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
+    /// <summary>Frame pacing: 60 frames a second with vsync by default; benchmarks turn it off.</summary>
+    public void SetFrameCap(int fps) => Raylib.SetTargetFPS(fps);
+
     public FrameRenderer Renderer => _renderer;
 
     /// <summary>Opens the sound device and logs what the window, font and sound came up with (call once the log sinks are in place).</summary>
@@ -111,7 +117,9 @@ public sealed class WindowHost : EngineHost
     protected override void Draw()
     {
         Raylib.BeginDrawing();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(this, Letterbox);
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && FrameCount + 1 >= last)
         {
             _screenshotTaken = true;

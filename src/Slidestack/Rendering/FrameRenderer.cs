@@ -29,11 +29,12 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(EngineHost host, Letterbox box)
     {
-        Raylib.ClearBackground(Palette.Bars);
         var camera = Camera.Main;
         var background = camera?.Background ?? Palette.DefaultBackground;
+        // Clear to the game's background, then paint the bars: one full-window fill, not two.
+        Raylib.ClearBackground(background.ToRl() with { A = 255 });
+        DrawBars(box);
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, background.ToRl());
         if (camera is not null)
         {
             _scene.Draw(host.World, camera, box);
@@ -58,4 +59,19 @@ public sealed class FrameRenderer : IDisposable
     }
 
     public void Dispose() => Fonts.Dispose();
+
+    private static void DrawBars(Letterbox box)
+    {
+        if (box.X > 0)
+        {
+            Raylib.DrawRectangle(0, 0, box.X, box.WindowHeight, Palette.Bars);
+            Raylib.DrawRectangle(box.X + box.Width, 0, box.WindowWidth - box.X - box.Width, box.WindowHeight, Palette.Bars);
+        }
+
+        if (box.Y > 0)
+        {
+            Raylib.DrawRectangle(0, 0, box.WindowWidth, box.Y, Palette.Bars);
+            Raylib.DrawRectangle(0, box.Y + box.Height, box.WindowWidth, box.WindowHeight - box.Y - box.Height, Palette.Bars);
+        }
+    }
 }

@@ -23,6 +23,7 @@ public sealed class SceneRenderer
     private static readonly EngineColor HighlightTone = new(1f, 0.96f, 0.72f);
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _plates = new();
+    private readonly List<(Vector4 Rect, float FloorY, float Alpha)> _shadows = new();
 
     /// <summary>View matrix in Raylib's convention (column vectors): camera right, up and back as rows.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Vector3 right, Vector3 up, Vector3 forward) => new(
@@ -48,7 +49,10 @@ public sealed class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(ViewMatrix(t.Position, t.Right, t.Up, t.Forward));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // The view has a mirror in it (the camera's axes are left-handed), so outward faces wind
+        // clockwise on screen: cull GL's front faces to drop the boxes' hidden sides.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
 
         var renderers = world.All<MeshRenderer>();
         CollectPlates(renderers);
@@ -79,6 +83,7 @@ public sealed class SceneRenderer
         DrawParticles(world, t);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -112,8 +117,10 @@ public sealed class SceneRenderer
     {
         Rlgl.CheckRenderBatchLimit(24);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var (a, b, c, d, n) in BoxGeometry.Faces)
+        var mirrored = Determinant3(world) < 0f;
+        foreach (var (a0, b, c, d0, n) in BoxGeometry.Faces)
         {
+            var (a, d) = mirrored ? (d0, a0) : (a0, d0);
             var wn = Vector3.TransformNormal(n, world);
             var len = wn.Length();
             wn = len > 1e-6f ? wn / len : n;
@@ -121,13 +128,16 @@ public sealed class SceneRenderer
             var top = color.Shade(shade).ToRl(alpha);
             var low = color.Shade(shade * 0.93f).ToRl(alpha);
             Corner(g.Points[a], ref g, top, low);
-            Corner(g.Points[b], ref g, top, low);
-            Corner(g.Points[c], ref g, top, low);
+            Corner(g.Points[mirrored ? c : b], ref g, top, low);
+            Corner(g.Points[mirrored ? b : c], ref g, top, low);
             Corner(g.Points[d], ref g, top, low);
         }
 
         Rlgl.End();
     }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        (m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))) - (m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))) + (m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31)));
 
     // A faint vertical gradient: lower corners a little darker, so stacked tiles part visually.
     private static void Corner(Vector3 p, ref BoxGeometry g, Raylib_cs.Color top, Raylib_cs.Color low)
@@ -167,54 +177,58 @@ public sealed class SceneRenderer
         }
     }
 
-    // Contact shadows: each box casts a soft blob on the plate below it, offset away from the light.
-    // Shadows are drawn with depth writes at slightly different heights, so overlapping shadows do
-    // not darken each other and the soft rim stays under the darker core.
+    // Contact shadows: every box resting on a plate casts a soft blob on it, offset away from the
+    // light; boxes stacked on others share their column's shadow. Shadows are drawn with depth
+    // writes at slightly different heights, so overlapping shadows do not darken each other and
+    // the soft rim stays under the darker core.
     private void DrawShadows(IReadOnlyList<MeshRenderer> renderers)
     {
+        _shadows.Clear();
         if (_plates.Count == 0)
         {
             return;
         }
 
-        var offsetPerHeight = new Vector2(-LightDirection.X, -LightDirection.Z) / LightDirection.Y;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { Shape: MeshShape.Box } || !r.IsActiveAndEnabled || r.Color.A < 0.5f)
+            {
+                continue;
+            }
+
+            var g = BoxGeometry.Of(r.Mesh, r.Transform.WorldMatrix);
+            if (FindSupport(g, out var floorY) && g.Min.Y - floorY < 0.03f)
+            {
+                _shadows.Add((new Vector4(g.Min.X, g.Min.Z, g.Max.X, g.Max.Z), floorY, r.Color.A));
+            }
+        }
+
+        var off = new Vector2(-LightDirection.X, -LightDirection.Z) / LightDirection.Y * 0.16f;
         const int Layers = 5;
         for (var layer = 0; layer < Layers; layer++)
         {
             var grow = 0.01f + (layer * 0.025f);
             var alpha = 0.2f * (1f - (layer / (float)Layers));
             var lift = 0.006f - (layer * 0.001f);
-            for (var i = 0; i < renderers.Count; i++)
+            Rlgl.CheckRenderBatchLimit(4 * _shadows.Count);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var (rect, floorY, opacity) in _shadows)
             {
-                var r = renderers[i];
-                if (r.Mesh is not { Shape: MeshShape.Box } || !r.IsActiveAndEnabled || r.Color.A < 0.5f)
-                {
-                    continue;
-                }
-
-                var g = BoxGeometry.Of(r.Mesh, r.Transform.WorldMatrix);
-                if (!FindSupport(g, out var floorY))
-                {
-                    continue;
-                }
-
-                // One offset for every box of a column, so a stack casts one shadow, not a staircase.
-                var off = offsetPerHeight * 0.16f;
-                var color = ShadowTone.ToRl(alpha * r.Color.A);
+                var color = ShadowTone.ToRl(alpha * opacity);
                 var y = floorY + lift;
-                var x0 = g.Min.X - grow + off.X;
-                var x1 = g.Max.X + grow + off.X;
-                var z0 = g.Min.Z - grow + off.Y;
-                var z1 = g.Max.Z + grow + off.Y;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
+                var x0 = rect.X - grow + off.X;
+                var x1 = rect.Z + grow + off.X;
+                var z0 = rect.Y - grow + off.Y;
+                var z1 = rect.W + grow + off.Y;
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 Rlgl.Vertex3f(x0, y, z0);
-                Rlgl.Vertex3f(x1, y, z0);
-                Rlgl.Vertex3f(x1, y, z1);
                 Rlgl.Vertex3f(x0, y, z1);
-                Rlgl.End();
+                Rlgl.Vertex3f(x1, y, z1);
+                Rlgl.Vertex3f(x1, y, z0);
             }
+
+            Rlgl.End();
         }
     }
 
@@ -283,6 +297,7 @@ public sealed class SceneRenderer
         var right = camera.Right;
         var up = camera.Up;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         for (var i = 0; i < bursts.Count; i++)
         {
@@ -316,6 +331,7 @@ public sealed class SceneRenderer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
