@@ -239,6 +239,20 @@ public sealed class WeightedManagerTests
         Assert.Equal(0, bench.Worker(Google)!.ShowCalls);
     }
 
+    [Theory]
+    [InlineData("banner", "HXUnity currentBanner,Platform:FaceBook , State:LoadSuccess")]
+    [InlineData("interstitial", "HXUnity interstitialWorkerBase,Platform:FaceBook ,State:LoadSuccess")]
+    [InlineData("reward", "HXUnity rewardWorkerBase,Platform:FaceBook, State:LoadSuccess")]
+    public void The_refresh_line_names_network_one_FaceBook_with_a_capital_B(string kind, string line)
+    {
+        using var bench = Loaded(kind, "FaceBook:1");
+
+        bench.ShowWeighted();
+
+        Assert.Equal(line, bench.Log[0]);
+        Assert.Equal("HXUnity ShowAd AdsPlatform:FaceBook", bench.Log[^1]);
+    }
+
     [Fact]
     public void Each_worker_is_asked_for_its_state_at_most_three_times_per_request()
     {

@@ -9,8 +9,12 @@ namespace Slidestack.Game.Tests.Ads.Support;
 /// </summary>
 internal sealed class AdsBed : IDisposable
 {
+    private readonly string? _ownedDataDir;
+
+    /// <param name="dataDir">A data folder of the test's own; it is deleted with the bed.</param>
     public AdsBed(Action<SandboxSettings>? sandbox = null, string? dataDir = null, int seed = 17)
     {
+        _ownedDataDir = dataDir;
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed, DataDir = dataDir });
         var settings = new SandboxSettings { Seed = seed };
         foreach (var name in AdSandbox.NetworkNames)
@@ -88,5 +92,9 @@ internal sealed class AdsBed : IDisposable
     {
         Host.Dispose();
         Sandbox.Dispose();
+        if (_ownedDataDir is not null && Directory.Exists(_ownedDataDir))
+        {
+            Directory.Delete(_ownedDataDir, recursive: true);
+        }
     }
 }
