@@ -16,7 +16,7 @@ public static class AppContent
         Register("window-test", Scenes.WindowTestScene.Install);
         Register(Scenes.AxesTestScene.Name, Scenes.AxesTestScene.Install);
         Register(GameContent.Name, GameContent.Install);
-        Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, _) => Slidestack.Game.Scenes.AdTestScene.Install(host));
+        Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
 
     public static IReadOnlyCollection<string> Names

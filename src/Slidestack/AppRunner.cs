@@ -36,11 +36,6 @@ public static partial class AppRunner
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
     {
         host.DeepLinks.LaunchUrl = options.DeepLink;
-        if (options.AdsSandbox is { } sandboxFile)
-        {
-            Slidestack.Sdks.Ads.Sandbox.AdSandbox.UseSettingsFile(sandboxFile);
-        }
-
         if (!AppContent.TryGet(options.Scene, out var install))
         {
             Log.Write($"Unknown scene '{options.Scene}'.");

@@ -165,9 +165,12 @@ public sealed class OrvAdsManager : Component
     private void Init()
     {
         adsDataIDManager = AdsDataIDLoader.Load(OrvAdsConstants.AdsDataIDManagerAndroidResPath);
-        adsInitManager = new AdsInitManager(adsDataIDManager, CreateManagers);
-        UmengAnalytics.Start(adsDataIDManager.UMengID.Trim(), "Google Play");
-        UmengAnalytics.SetLogEnabled(true);
+        Guarded("the ad SDKs could not be started", () => adsInitManager = new AdsInitManager(adsDataIDManager, CreateManagers));
+        Guarded("the analytics SDK could not be started", () =>
+        {
+            UmengAnalytics.Start(adsDataIDManager.UMengID.Trim(), "Google Play");
+            UmengAnalytics.SetLogEnabled(true);
+        });
         Bridge("init", b => b.Init(adsDataIDManager.isLocal, (int)adsDataIDManager.MobileType));
         Bridge("initStatistics", b => b.InitStatistics(adsDataIDManager.MobileApiKey.Trim()));
         processDeepLinkMngr = new ProcessDeepLinkMngr(DeepLinkCallback);
@@ -219,6 +222,19 @@ public sealed class OrvAdsManager : Component
     {
         Log.Write("HXUnity 给安卓送去token，token:");
         Bridge("setToken", b => b.setStatisticsToken(token));
+    }
+
+    /// <summary>A start-up step whose failure is logged, so that the steps after it still run.</summary>
+    private static void Guarded(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Write($"HXUnity Error: {what}: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>
