@@ -32,21 +32,11 @@ public sealed class KeyboardPlay : Component
         if (selected >= 0 && selected < pieces.Count && SceneObject.IsAlive(pieces[selected]))
         {
             var piece = pieces[selected];
-            if (Pointer.KeyPressed(Key.Right))
+
+            // A key swipe waits until the piece rests.
+            if (!piece.ismoved && ArrowOffset() is { } offset)
             {
-                piece.KeySwipe(new Vector2(DragPixels, 0));
-            }
-            else if (Pointer.KeyPressed(Key.Left))
-            {
-                piece.KeySwipe(new Vector2(-DragPixels, 0));
-            }
-            else if (Pointer.KeyPressed(Key.Up))
-            {
-                piece.KeySwipe(new Vector2(0, DragPixels));
-            }
-            else if (Pointer.KeyPressed(Key.Down))
-            {
-                piece.KeySwipe(new Vector2(0, -DragPixels));
+                piece.KeySwipe(offset);
             }
 
             if (piece.isstackempty)
@@ -56,6 +46,26 @@ public sealed class KeyboardPlay : Component
         }
 
         RefreshHighlight();
+    }
+
+    private static Vector2? ArrowOffset()
+    {
+        if (Pointer.KeyPressed(Key.Right))
+        {
+            return new Vector2(DragPixels, 0);
+        }
+
+        if (Pointer.KeyPressed(Key.Left))
+        {
+            return new Vector2(-DragPixels, 0);
+        }
+
+        if (Pointer.KeyPressed(Key.Up))
+        {
+            return new Vector2(0, DragPixels);
+        }
+
+        return Pointer.KeyPressed(Key.Down) ? new Vector2(0, -DragPixels) : null;
     }
 
     public void Select(int index)
