@@ -30,7 +30,6 @@ public sealed class ManagerCreationTests
         Assert.Equal(string.Empty, fakes.Rewards[IronSource].Id);
         Assert.Same(handler, fakes.Made.Single(m => m.Platform == FaceBook).Handler);
         Assert.All(fakes.Made.Where(m => m.Platform != FaceBook), m => Assert.Null(m.Handler));
-        Assert.Equal("g-reward", config.GoogleRewardID.Trim());
         Assert.Equal("  g-reward\t", config.GoogleRewardID);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.Sdks.Ads.UnityAdvertisements;
@@ -21,20 +22,21 @@ public interface IUnityAdsInitializationListener
 /// <summary>The Unity Ads SDK's entry point.</summary>
 public static class Advertisement
 {
+    private static readonly ConditionalWeakTable<NetworkSandbox, StartUp> Starts = new();
+
     internal static NetworkSandbox Network => AdSandbox.Current[AdSandbox.Unity];
 
     public static bool IsInitialized => Network.Initialized;
 
-    /// <summary>Test mode of the latest start-up.</summary>
-    public static bool? TestMode { get; private set; }
+    /// <summary>Test mode of the latest start-up in the current sandbox.</summary>
+    public static bool? TestMode => Starts.TryGetValue(Network, out var s) ? s.TestMode : null;
 
-    /// <summary>Game id of the latest start-up.</summary>
-    public static string? GameId { get; private set; }
+    /// <summary>Game id of the latest start-up in the current sandbox.</summary>
+    public static string? GameId => Starts.TryGetValue(Network, out var s) ? s.GameId : null;
 
     public static void Initialize(string gameId, bool testMode, IUnityAdsInitializationListener? listener)
     {
-        GameId = gameId ?? string.Empty;
-        TestMode = testMode;
+        Starts.AddOrUpdate(Network, new StartUp(gameId ?? string.Empty, testMode));
         if (string.IsNullOrWhiteSpace(gameId))
         {
             Network.Raise(() => listener?.OnInitializationFailed(UnityAdsInitializationError.InvalidArgument, "Game id is empty."));
@@ -53,4 +55,6 @@ public static class Advertisement
             }
         });
     }
+
+    private sealed record StartUp(string GameId, bool TestMode);
 }
