@@ -25,8 +25,8 @@ public static class WindowFrameQuick
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-bench-" + Guid.NewGuid().ToString("N"));
         var paths = AppPaths.Resolve(dir);
         paths.CreateAll();
-        var bare = new List<double>();
-        var hosted = new List<double>();
+        var bare = new List<double>(Blocks * BlockFrames);
+        var hosted = new List<double>(Blocks * BlockFrames);
         long drawBytes = 0;
         long frameBytes = 0;
         using (var host = new WindowHost(new AppOptions { DataDir = dir }, paths))
@@ -54,10 +54,11 @@ public static class WindowFrameQuick
                     var start = Stopwatch.GetTimestamp();
                     host.Frame();
                     var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                     if (measured)
                     {
                         hosted.Add(elapsed);
-                        frameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                        frameBytes += allocated;
                         drawBytes += host.LastDrawAllocatedBytes;
                     }
                 }

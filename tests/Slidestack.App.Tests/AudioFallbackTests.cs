@@ -1,5 +1,5 @@
 using Slidestack.App.Audio;
-using Slidestack.App.Scenes;
+using Slidestack.App.Tests.Support;
 using Slidestack.Engine;
 using Slidestack.Engine.Audio;
 using Slidestack.Engine.Core;

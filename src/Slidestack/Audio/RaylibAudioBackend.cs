@@ -81,8 +81,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         _disposed = true;
+        FadeOutBeforeClosing();
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
+    }
+
+    // Let the device play a ramp down to silence rather than stop mid-wave (a pop at exit).
+    private void FadeOutBeforeClosing()
+    {
+        if (_mixer.VoiceCount == 0)
+        {
+            return;
+        }
+
+        _mixer.Paused = true;
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (System.Diagnostics.Stopwatch.Frequency * 3 * BufferFrames / SampleRate);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            Pump();
+            Task.Delay(5).Wait();
+        }
     }
 
     private void Pump()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slidestack.App.Rendering;
 using Slidestack.Engine;
 using Slidestack.Engine.Audio;
+using Slidestack.Engine.Audio.Synth;
 using Slidestack.Engine.Core;
 using Slidestack.Engine.Physics;
 using Slidestack.Engine.Rendering;
@@ -32,6 +33,7 @@ public static class WindowTestScene
         AddCamera(scene, new Vector3(0, 7.6f, -4.6f), new Vector3(0, 0, 0.05f), Vector3.UnitY, 46f, Sky);
         BuildBoard(scene);
         BuildCanvas(scene);
+        BuildMusic(scene);
     }
 
     private static void BuildBoard(SceneBuild scene)
@@ -92,6 +94,15 @@ public static class WindowTestScene
         text.Color = Color.White;
     }
 
+    private static void BuildMusic(SceneBuild scene)
+    {
+        var music = scene.Add("Music").AddComponent<AudioSource>();
+        music.Clip = SoundPresets.Music;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.PlayOnAwake = true;
+    }
+
     private static void BuildCanvas(SceneBuild scene)
     {
         var root = scene.Add("Canvas");
@@ -138,7 +149,7 @@ public static class WindowTestScene
         b.AddListener(() =>
         {
             label.Value = "Again!";
-            sound.PlayOneShot(TestTones.Click);
+            sound.PlayOneShot(SoundPresets.Click);
             Objects.Find("Confetti")?.GetComponent<ParticleBurst>()?.Play();
         });
     }

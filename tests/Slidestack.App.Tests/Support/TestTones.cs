@@ -1,13 +1,11 @@
 using Slidestack.Engine.Audio;
 
-namespace Slidestack.App.Scenes;
+namespace Slidestack.App.Tests.Support;
 
-/// <summary>Short tones made on the spot for the app's own test scenes.</summary>
+/// <summary>Short tones made on the spot for audio tests.</summary>
 public static class TestTones
 {
     public const int SampleRate = 44100;
-
-    public static readonly AudioClip Click = Tone("test-click", 880f, 0.08f, 0.5f);
 
     /// <summary>A sine tone with a short attack and an exponential decay.</summary>
     public static AudioClip Tone(string name, float frequency, float seconds, float level)
