@@ -105,7 +105,7 @@ public sealed class SceneRenderer
     {
         var world = r.Transform.WorldMatrix;
         var g = BoxGeometry.Of(r.Mesh!, world);
-        DrawFaces(ref g, world, r.Color, alpha);
+        DrawFaces(ref g, world, r.Color, alpha, sides: !IsDecal(r.Mesh!));
         if (r.Outline)
         {
             var outline = BoxGeometry.Of(r.Mesh!, world, 1.004f);
@@ -113,13 +113,21 @@ public sealed class SceneRenderer
         }
     }
 
-    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha)
+    /// <summary>A plate this thin is a mark on the surface: its edges would only show as stray dark lines.</summary>
+    public static bool IsDecal(Slidestack.Engine.Rendering.Mesh mesh) => mesh.Shape == MeshShape.Plate && mesh.Size.Y < 0.02f;
+
+    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha, bool sides = true)
     {
         Rlgl.CheckRenderBatchLimit(24);
         Rlgl.Begin(DrawMode.Quads);
         var mirrored = Determinant3(world) < 0f;
         foreach (var (a0, b, c, d0, n) in BoxGeometry.Faces)
         {
+            if (!sides && n.Y == 0f)
+            {
+                continue;
+            }
+
             var (a, d) = mirrored ? (d0, a0) : (a0, d0);
             var wn = Vector3.TransformNormal(n, world);
             var len = wn.Length();
