@@ -87,6 +87,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.InRange(blueX, 230, 310);
     }
 
+    [WindowFact]
+    public void CanvasAndOverlayAreDrawnWithYUp()
+    {
+        var (_, image) = Shot("window-axes", 540, 1000, frames: 5);
+        // Game area 540x960 with 20-pixel bars above and below.
+        var (greenX, greenY) = Centroid(image, (r, g, b) => g > 150 && r < 90 && b < 110);
+        Assert.InRange(greenX, 480, 510); // canvas square: 100 canvas units (50 px) in from the right
+        Assert.InRange(greenY, 60, 80); // and from the top of the game area
+        var (magentaX, magentaY) = Centroid(image, (r, g, b) => r > 150 && b > 150 && g < 90);
+        Assert.InRange(magentaX, 45, 55); // overlay square 20..80 game pixels from the left
+        Assert.InRange(magentaY, 1000 - 20 - 55, 1000 - 20 - 45); // and from the bottom of the game area
+    }
+
     [Fact]
     public void AHeadlessRunNeedsNoDisplayAndStopsAfterItsFrames()
     {

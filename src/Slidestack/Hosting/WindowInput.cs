@@ -19,7 +19,7 @@ public enum WindowActions
 /// </summary>
 public sealed class WindowInput
 {
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    internal static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),

@@ -1,0 +1,32 @@
+using Slidestack.App.Hosting;
+using Slidestack.Engine.Input;
+
+namespace Slidestack.App.Tests;
+
+public sealed class KeyMapTests
+{
+    public static TheoryData<Key> EngineKeys()
+    {
+        var data = new TheoryData<Key>();
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k is not Key.None and not Key.Count)
+            {
+                data.Add(k);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EngineKeys))]
+    public void EveryEngineKeyHasAWindowKey(Key key) => Assert.Contains(WindowInput.KeyMap, m => m.To == key);
+
+    [Fact]
+    public void NoWindowKeyIsMappedTwice()
+    {
+        var froms = WindowInput.KeyMap.Select(m => m.From).ToList();
+        Assert.Equal(froms.Count, froms.Distinct().Count());
+    }
+}
