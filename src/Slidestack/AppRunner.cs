@@ -49,7 +49,19 @@ public static partial class AppRunner
 
     private static int RunWindow(AppOptions options, AppPaths paths, FileLogSink fileLog)
     {
-        using var host = new WindowHost(options, paths);
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(options, paths);
+        }
+        catch (WindowUnavailableException e)
+        {
+            fileLog.Write(e.Message);
+            Console.Error.WriteLine("slidestack: " + e.Message);
+            return 3;
+        }
+
+        using var host = window;
         host.Logger.Add(new ConsoleLogSink());
         host.Logger.Add(fileLog);
         host.Announce();

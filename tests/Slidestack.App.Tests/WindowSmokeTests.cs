@@ -110,6 +110,26 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain(run.Lines, l => l == AudioSetup.SilentLine);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4321")]
+    public void WithoutADisplayTheWindowAppSaysSoAndFails(string? display)
+    {
+        var run = AppProcess.Run(false, Timeout, info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null)
+            {
+                info.Environment["DISPLAY"] = display;
+            }
+        }, "--scene", "window-test", "--frames", "3", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains("No display", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+        Assert.Contains("No display", File.ReadAllText(Path.Combine(_dir, "data", "log", "slidestack.log")));
+    }
+
     private static (double X, double Y) Centroid(PngImage image, Func<byte, byte, byte, bool> match)
     {
         double sx = 0, sy = 0;

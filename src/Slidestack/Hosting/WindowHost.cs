@@ -35,9 +35,21 @@ public sealed class WindowHost : EngineHost
         })
     {
         _options = options;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            _closed = true;
+            throw new WindowUnavailableException(problem + " Use --headless to run without a window.");
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Slidestack");
+        if (!Raylib.IsWindowReady())
+        {
+            _closed = true;
+            throw new WindowUnavailableException("No window could be opened. Use --headless to run without a window.");
+        }
+
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -148,3 +160,6 @@ public sealed class WindowHost : EngineHost
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window system refused a window (no display, no OpenGL).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

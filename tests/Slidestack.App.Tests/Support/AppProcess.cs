@@ -15,7 +15,9 @@ public static class AppProcess
     public static string? NoDisplayReason =>
         HasDisplay || XvfbRun is not null ? null : "No display: DISPLAY is not set and xvfb-run is not installed.";
 
-    public static Result Run(bool needsDisplay, TimeSpan timeout, params string[] args)
+    public static Result Run(bool needsDisplay, TimeSpan timeout, params string[] args) => Run(needsDisplay, timeout, null, args);
+
+    public static Result Run(bool needsDisplay, TimeSpan timeout, Action<ProcessStartInfo>? configure, params string[] args)
     {
         var useXvfb = needsDisplay && !HasDisplay;
         var info = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")
@@ -38,6 +40,7 @@ public static class AppProcess
             info.ArgumentList.Add(a);
         }
 
+        configure?.Invoke(info);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start the app.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
