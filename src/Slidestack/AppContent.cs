@@ -15,6 +15,7 @@ public static class AppContent
         // Built-in content; add a line here for each new kind of content.
         Register("window-test", Scenes.WindowTestScene.Install);
         Register(Scenes.AxesTestScene.Name, Scenes.AxesTestScene.Install);
+        Register(Scenes.SpriteSheetScene.Name, Scenes.SpriteSheetScene.Install);
         Register(GameContent.Name, GameContent.Install);
         Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
