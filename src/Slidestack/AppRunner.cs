@@ -42,7 +42,17 @@ public static partial class AppRunner
             return false;
         }
 
-        install(host, options);
+        try
+        {
+            install(host, options);
+        }
+        catch (ContentUnusableException e)
+        {
+            Log.Write("Cannot start: " + e.Message);
+            Console.Error.WriteLine("slidestack: cannot start: " + e.Message);
+            return false;
+        }
+
         HostStarted(host, options, paths);
         return host.LoadSceneNow(0);
     }

@@ -28,11 +28,8 @@ public static class GameContent
         }
         catch (LevelDataException e)
         {
-            // Bad level data is a packaging fault: say which file and level, and stop before any window work.
-            Log.Write("Cannot start: " + e.Message);
-            Console.Error.WriteLine("slidestack: cannot start: " + e.Message);
-            host.Dispose();
-            Environment.Exit(2);
+            // Bad level data is a packaging fault: the message names the file and the level.
+            throw new ContentUnusableException(e.Message, e);
         }
     }
 }
