@@ -124,7 +124,7 @@ public static class LevelSceneBuilder
         // The count label: the piece's first child, carried to the top tile when the column is built.
         var label = new SceneObject("Numbers");
         label.Transform.LocalPosition = new Vector3(0, (BoardGeometry.TileSpacing * data.Tiles) + 0.22f, 0);
-        var text = label.AddComponent(new TextLabel3D { Text = CountText.Of(data.Tiles), Color = Palette.Ink, Size = 0.3f });
+        var text = label.AddComponent(new TextLabel3D { Text = CountText.Of(data.Tiles), Color = Palette.Card, Size = 0.32f });
         label.Transform.SetParent(obj.Transform, keepWorld: false);
 
         return obj.AddComponent(new swipe2
