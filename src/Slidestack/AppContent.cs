@@ -16,6 +16,7 @@ public static class AppContent
         Register("window-test", Scenes.WindowTestScene.Install);
         Register(Scenes.AxesTestScene.Name, Scenes.AxesTestScene.Install);
         Register(Scenes.SpriteSheetScene.Name, Scenes.SpriteSheetScene.Install);
+        Register(Scenes.CardOverBoardScene.Name, Scenes.CardOverBoardScene.Install);
         Register(GameContent.Name, GameContent.Install);
         Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
