@@ -31,22 +31,23 @@ public static class CanvasResource
     private static void BuildPanel(SceneObject canvas, string name, string heading, string line, string caption, Color color, string icon, Action onClick)
     {
         var panel = Ui.Stretch(name, canvas);
-        Ui.Image(panel, Palette.Shade, ImageShape.Rect);
-        var card = Ui.Node("Card", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(820, 760));
+        Ui.Image(panel, Palette.Shade.WithAlpha(0.3f), ImageShape.Rect);
+        // The card sits below the board, so the celebrating (or stuck) board stays in view above it.
+        var card = Ui.Node("Card", panel, new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(820, 640));
         Ui.Image(card, Palette.Card, ImageShape.RoundedRect, 64, shadow: true);
-        Ui.Label(card, "Title", heading, 96, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(760, 130), bold: true);
+        Ui.Label(card, "Title", heading, 96, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(760, 130), bold: true);
         if (name == "Winpanel")
         {
-            var coin = Ui.Node("Coin", card, new Vector2(0.5f, 0.5f), new Vector2(-90, 40), new Vector2(120, 120));
+            var coin = Ui.Node("Coin", card, new Vector2(0.5f, 0.5f), new Vector2(-90, 30), new Vector2(120, 120));
             Ui.Sprite(coin, "coin", Palette.Gold, Color.FromHex(0xE8A317));
-            Ui.Label(card, "CoisTxt", line, 90, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(60, 40), new Vector2(240, 120), bold: true);
+            Ui.Label(card, "CoisTxt", line, 90, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(60, 30), new Vector2(240, 120), bold: true);
         }
         else
         {
-            Ui.Label(card, "Line", line, 64, Palette.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 100));
+            Ui.Label(card, "Line", line, 64, Palette.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(700, 100));
         }
 
-        var button = Ui.Button(card, "Button", caption, color, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(480, 150), 70, icon);
+        var button = Ui.Button(card, "Button", caption, color, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(480, 150), 70, icon);
         button.AddListener(onClick);
     }
 }
