@@ -136,5 +136,38 @@ public sealed class LevelOutcomeTests
         Assert.False(Winlogic.isWin);
         Assert.All(game.Host.World.All<MeshRenderer>().Where(r => r.Owner.GetComponent<stacks>() is { } s).Select(r => r.Owner.GetComponent<stacks>()!), s => Assert.Equal(0, s.start));
     }
-}
 
+    [Fact]
+    public void The_win_panels_next_button_pays_two_coins_and_plays_the_next_level()
+    {
+        using var game = new GameHarness();
+        game.StartScene(1);
+        game.Swipe(game.Piece(1), BoardDir.Right);
+        var panel = Winlogic.InsTance!.winpanel!;
+        game.Host.RunUntil(() => panel.ActiveSelf, 5, "win panel");
+
+        game.Host.Click(panel.Transform.Find("Card")!.Find("Button")!.Owner);
+        game.Host.Step();
+
+        Assert.Equal(2, MyDataGenr.GetMoney());
+        Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(2, game.Host.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void The_lost_panels_retry_button_reloads_the_level()
+    {
+        using var game = new GameHarness();
+        game.StartLevel("""{ "width": 4, "height": 1, "floor": ["...."], "pieces": [ { "x": 0, "z": 0, "tiles": 2 }, { "x": 3, "z": 0, "tiles": 3 } ], "solution": [] }""");
+        Prefs.SetInt(Loader.LevelKey, 3);
+        game.Swipe(game.Piece(1), BoardDir.Right);
+        var panel = Winlogic.InsTance!.LostPanel!;
+        game.Host.RunUntil(() => panel.ActiveSelf, 5, "lost panel");
+
+        game.Host.Click(panel.Transform.Find("Card")!.Find("Button")!.Owner);
+        game.Host.Step();
+
+        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        Assert.Equal(0, MyDataGenr.GetMoney());
+    }
+}
