@@ -39,7 +39,7 @@ public static class LevelSceneBuilder
 
         // Fit the board into the middle of the portrait screen, leaving room for the panels above and below.
         const float aspect = 9f / 16f;
-        var halfWidth = (width / 2) + 0.9f;
+        var halfWidth = (width / 2) + 1.2f;
         var halfDepth = ((depth / 2) + 0.9f) * MathF.Sin(pitch);
         var tanHalf = MathF.Max(halfWidth / (distance * aspect), halfDepth / (distance * 0.62f));
         camera.FieldOfView = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);
