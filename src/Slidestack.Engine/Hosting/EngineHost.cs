@@ -188,12 +188,12 @@ public abstract class EngineHost : IDisposable
         if (Input.PointerDown)
         {
             _pressedButton = null;
-            var hit = _hitTest.Find(World, Input.PointerPosition, ScreenSize);
+            var hit = _hitTest.Find(World, Input.PointerPosition, ScreenSize, out var interactable);
             if (hit is not null)
             {
                 Input.PressConsumed = true;
                 var button = UiHitTest.ButtonOf(hit);
-                if (button is not null && button.Interactable && IsInteractable(hit))
+                if (button is not null && button.Interactable && interactable)
                 {
                     _pressedButton = button;
                 }
@@ -213,19 +213,6 @@ public abstract class EngineHost : IDisposable
                 pressed.Click();
             }
         }
-    }
-
-    private bool IsInteractable(Graphic g)
-    {
-        for (var t = g.Transform; t is not null; t = t.Parent)
-        {
-            if (t.Owner.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false })
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void PressBoard(Vector2 screenPoint)

@@ -119,12 +119,11 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Screen pixel of the centre of a canvas element, or null when it is not on a canvas.</summary>
     public Vector2? ScreenPointOf(Core.SceneObject element)
     {
-        if (!UiTree.TryLayout(element, ScreenSize, out var rect, out var toCanvas))
+        if (!UiTree.TryLayout(element, ScreenSize, out var rect, out var toCanvas, out var canvas))
         {
             return null;
         }
 
-        var canvas = FindCanvas(element);
         return Vector2.Transform(rect.Center, toCanvas) * canvas!.ScaleFor(ScreenSize);
     }
 
@@ -141,19 +140,6 @@ public sealed class HeadlessHost : EngineHost
             {
             }
         }
-    }
-
-    private static Canvas? FindCanvas(Core.SceneObject element)
-    {
-        for (var t = element.Transform; t is not null; t = t.Parent)
-        {
-            if (t.Owner.GetComponent<Canvas>() is { } c)
-            {
-                return c;
-            }
-        }
-
-        return null;
     }
 
     private static EngineHostOptions Normalise(EngineHostOptions? options) => (options ?? new EngineHostOptions()) with

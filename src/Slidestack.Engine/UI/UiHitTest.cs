@@ -8,10 +8,14 @@ public sealed class UiHitTest
 {
     private readonly List<Canvas> _canvases = new();
 
-    public Graphic? Find(World world, Vector2 screenPoint, Vector2 screen)
+    public Graphic? Find(World world, Vector2 screenPoint, Vector2 screen) => Find(world, screenPoint, screen, out _);
+
+    /// <summary>The topmost target, and whether the canvas groups above it let it be used.</summary>
+    public Graphic? Find(World world, Vector2 screenPoint, Vector2 screen, out bool interactable)
     {
         UiTree.SortedCanvases(world, _canvases);
         Graphic? top = null;
+        interactable = false;
         foreach (var canvas in _canvases)
         {
             var visitor = new Visitor(screenPoint / canvas.ScaleFor(screen));
@@ -19,6 +23,7 @@ public sealed class UiHitTest
             if (visitor.Hit is not null)
             {
                 top = visitor.Hit;
+                interactable = visitor.HitInteractable;
             }
         }
 
@@ -47,6 +52,7 @@ public sealed class UiHitTest
     private struct Visitor(Vector2 canvasPoint) : IUiVisitor
     {
         public Graphic? Hit;
+        public bool HitInteractable;
 
         public void Visit(in UiNode node)
         {
@@ -69,6 +75,7 @@ public sealed class UiHitTest
             if (node.Rect.Contains(Vector2.Transform(canvasPoint, inv)))
             {
                 Hit = g;
+                HitInteractable = node.Interactable;
             }
         }
     }

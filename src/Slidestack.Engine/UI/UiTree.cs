@@ -85,12 +85,16 @@ public static class UiTree
     }
 
     /// <summary>Layout of one element (walks up to its canvas).</summary>
-    public static bool TryLayout(SceneObject obj, Vector2 screen, out UiRect rect, out Matrix3x2 toCanvas)
+    public static bool TryLayout(SceneObject obj, Vector2 screen, out UiRect rect, out Matrix3x2 toCanvas) =>
+        TryLayout(obj, screen, out rect, out toCanvas, out _);
+
+    /// <summary>Layout of one element and the canvas it belongs to.</summary>
+    public static bool TryLayout(SceneObject obj, Vector2 screen, out UiRect rect, out Matrix3x2 toCanvas, out Canvas? canvas)
     {
         rect = default;
         toCanvas = Matrix3x2.Identity;
+        canvas = null;
         var chain = new List<SceneObject>();
-        Canvas? canvas = null;
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
             chain.Add(t.Owner);
