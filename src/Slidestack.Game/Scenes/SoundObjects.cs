@@ -1,3 +1,4 @@
+using Slidestack.Engine.Audio.Synth;
 using Slidestack.Game.game;
 
 namespace Slidestack.Game.Scenes;
@@ -8,16 +9,16 @@ public static class SoundObjects
     public static SceneObject MusicManager()
     {
         var obj = new SceneObject("MusicManager");
-        var music = obj.AddComponent(new AudioSource { Clip = GameSounds.Music, Loop = true });
+        var music = obj.AddComponent(new AudioSource { Clip = SoundPresets.Music, Loop = true });
         var sound = obj.AddComponent(new AudioSource());
         obj.AddComponent(new MusicManager
         {
             Music = music,
             Sound = sound,
-            Win = GameSounds.WinJingle,
-            Onclick = GameSounds.Click,
-            Close = GameSounds.LostJingle,
-            FylCois = GameSounds.CoinsFlying,
+            Win = SoundPresets.WinJingle,
+            Onclick = SoundPresets.Click,
+            Close = SoundPresets.LostJingle,
+            FylCois = SoundPresets.CoinsFlying,
         });
         return obj;
     }
@@ -29,10 +30,10 @@ public static class SoundObjects
         obj.AddComponent(new Sfx
         {
             Source = source,
-            singleblock = GameSounds.TileLaid,
-            stackempty = GameSounds.StackEmpty,
-            win = GameSounds.Victory,
-            stackmoved = GameSounds.StackMoved,
+            singleblock = SoundPresets.TileLaid,
+            stackempty = SoundPresets.StackEmpty,
+            win = SoundPresets.Victory,
+            stackmoved = SoundPresets.StackMoved,
         });
         return obj;
     }
