@@ -5,6 +5,9 @@ namespace Slidestack.Game.Scenes;
 /// <summary>The start scene: title, a big play button, the privacy control, music and the run-wide objects.</summary>
 public static class StartSceneBuilder
 {
+    private static readonly Mesh DecorationFloor = new("deco-floor", MeshShape.Plate, new Vector3(1.1f, 0.08f, 1.1f));
+    private static readonly Mesh DecorationTile = new("deco-tile", MeshShape.Box, BoardGeometry.TileWorldSize);
+
     public static void Build(SceneBuild scene, GameSettings settings, Action<SceneBuild>? addRunWide = null)
     {
         scene.Add(Decoration());
@@ -51,13 +54,13 @@ public static class StartSceneBuilder
             var z = (i / 2) * BoardGeometry.Cell * 2;
             var floor = new SceneObject("Floor");
             floor.Transform.LocalPosition = new Vector3(x, -0.06f, z);
-            floor.AddComponent(new MeshRenderer { Mesh = new Mesh("deco-floor", MeshShape.Plate, new Vector3(1.1f, 0.08f, 1.1f)), Color = Palette.Board, Outline = false });
+            floor.AddComponent(new MeshRenderer { Mesh = DecorationFloor, Color = Palette.Board, Outline = false });
             floor.Transform.SetParent(root.Transform, keepWorld: false);
             for (var k = 0; k < heights[i]; k++)
             {
                 var tile = new SceneObject("Tile");
                 tile.Transform.LocalPosition = new Vector3(x, 0.06f + (k * BoardGeometry.TileSpacing), z);
-                tile.AddComponent(new MeshRenderer { Mesh = new Mesh("deco-tile", MeshShape.Box, BoardGeometry.TileWorldSize), Color = Palette.Pieces[i] });
+                tile.AddComponent(new MeshRenderer { Mesh = DecorationTile, Color = Palette.Pieces[i] });
                 tile.Transform.SetParent(root.Transform, keepWorld: false);
             }
         }
