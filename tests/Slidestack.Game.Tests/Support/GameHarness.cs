@@ -10,7 +10,7 @@ public sealed class GameHarness : IDisposable
     private readonly List<Level> _extra = new();
 
     /// <param name="withAds">Puts the ads facade in the start scene, over the companion library and a manual ad sandbox.</param>
-    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false)
+    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null)
     {
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir });
         if (withAds)
@@ -19,7 +19,7 @@ public sealed class GameHarness : IDisposable
             AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings { Seed = seed }));
         }
 
-        Levels = GameSetup.Install(Host, new GameSetupOptions { WithAds = withAds });
+        Library = GameSetup.Install(Host, new GameSetupOptions { WithAds = withAds, LevelsFolder = levelsFolder });
     }
 
     /// <summary>The companion library's statistics lines so far.</summary>
@@ -31,7 +31,9 @@ public sealed class GameHarness : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public IReadOnlyList<Level> Levels { get; }
+    public LevelLibrary Library { get; }
+
+    public IReadOnlyList<Level> Levels => Library.Levels;
 
     public IReadOnlyList<string> Log => Host.LogLines;
 
