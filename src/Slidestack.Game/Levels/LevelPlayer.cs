@@ -82,10 +82,12 @@ public sealed class LevelPlayer : IDisposable
             else
             {
                 refused += Settle(pieces, pending);
-                if (Decided(pieces) is not PlayOutcome.Playing)
-                {
-                    break;
-                }
+            }
+
+            // Once the level is decided no further move is played.
+            if (Decided(pieces) is not PlayOutcome.Playing)
+            {
+                break;
             }
 
             previousOverlapped = overlap;

@@ -3,8 +3,8 @@ namespace Slidestack.Game.game;
 /// <summary>
 /// One move at a time on a board: the pieces of a level share one turn. A swipe made while some
 /// piece is still moving is held (at most one; a newer swipe replaces it) and carried out by its
-/// piece once the whole board rests. A held swipe is dropped when the level is lost meanwhile
-/// or its piece has run out of tiles.
+/// piece once the whole board rests. Once the level is lost no swipe moves a piece any more (the
+/// board stays as it was lost); a held swipe is dropped then, or when its piece has run out of tiles.
 /// </summary>
 public sealed class BoardTurn
 {

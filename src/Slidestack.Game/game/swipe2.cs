@@ -146,6 +146,11 @@ public sealed partial class swipe2 : Component
     /// </summary>
     public void KeySwipe(Vector2 screenOffset)
     {
+        if (turn is { IsLost: true })
+        {
+            return;
+        }
+
         if (turn is { IsBusy: true } && screenOffset.LengthSquared() > 0)
         {
             HoldIfSwipe(Vector2.Normalize(screenOffset));
@@ -190,6 +195,12 @@ public sealed partial class swipe2 : Component
         mouseUpPos = release;
         var diff = mouseUpPos - mouseDownPos;
         diffPos = diff.LengthSquared() > 0 ? Vector3.Normalize(diff) : Vector3.Zero;
+        if (turn is { IsLost: true })
+        {
+            // The level is lost: the board stays as it is under the lost panel.
+            return;
+        }
+
         if (turn is { IsBusy: true })
         {
             // Another piece is still moving: this swipe waits until the board rests.
