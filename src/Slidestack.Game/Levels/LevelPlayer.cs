@@ -16,7 +16,7 @@ public sealed class LevelPlayer : IDisposable
 {
     private const float DragPixels = 240f;
     private const float SettleTimeout = 30f;
-    private readonly UiHitTest _uiHits = new();
+    private static readonly UiHitTest UiHits = new();
     private int _adHoc = 1000;
 
     public LevelPlayer(string? levelsFolder = null, int seed = 7)
@@ -159,7 +159,7 @@ public sealed class LevelPlayer : IDisposable
 
     private void Swipe(swipe2 piece, BoardDir dir)
     {
-        var from = PressPoint(piece);
+        var from = PressPoint(Host, piece);
         var step = dir switch
         {
             BoardDir.Right => new Vector2(1, 0),
@@ -171,7 +171,7 @@ public sealed class LevelPlayer : IDisposable
     }
 
     /// <summary>A screen point whose press reaches this piece: on its top face or its front, wherever no other object hides it.</summary>
-    private Vector2 PressPoint(swipe2 piece)
+    public static Vector2 PressPoint(EngineHost host, swipe2 piece)
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
         var baseAt = piece.Transform.Position;
@@ -191,20 +191,20 @@ public sealed class LevelPlayer : IDisposable
                 continue;
             }
 
-            var p = cam.WorldToScreenPoint(world, Host.ScreenSize);
+            var p = cam.WorldToScreenPoint(world, host.ScreenSize);
             var screen = new Vector2(p.X, p.Y);
-            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > Host.ScreenSize.X || screen.Y > Host.ScreenSize.Y)
+            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > host.ScreenSize.X || screen.Y > host.ScreenSize.Y)
             {
                 continue;
             }
 
-            if (_uiHits.Find(Host.World, screen, Host.ScreenSize) is not null)
+            if (UiHits.Find(host.World, screen, host.ScreenSize) is not null)
             {
                 continue;
             }
 
-            var ray = cam.ScreenPointToRay(screen, Host.ScreenSize);
-            if (PhysicsQuery.Raycast(Host.World, ray.Origin, ray.Direction, cam.Far, out var hit) && hit.Collider.Owner == piece.Owner)
+            var ray = cam.ScreenPointToRay(screen, host.ScreenSize);
+            if (PhysicsQuery.Raycast(host.World, ray.Origin, ray.Direction, cam.Far, out var hit) && hit.Collider.Owner == piece.Owner)
             {
                 return screen;
             }

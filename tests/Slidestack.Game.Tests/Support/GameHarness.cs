@@ -70,10 +70,10 @@ public sealed class GameHarness : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>A drag of 240 pixels from the piece in a screen direction (x right, y up).</summary>
+    /// <summary>A drag of 240 pixels from the piece (where the camera sees it) in a screen direction (x right, y up).</summary>
     public void Swipe(swipe2 piece, Vector2 direction)
     {
-        var from = ScreenPointOf(piece);
+        var from = LevelPlayer.PressPoint(Host, piece);
         Host.Swipe(from, from + (Vector2.Normalize(direction) * 240f));
     }
 
