@@ -37,6 +37,7 @@ public static class GameSetup
         host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene =>
         {
             LevelCatalog catalog;
+            var waited = !library.IsLoaded;
             try
             {
                 catalog = library.Catalog;
@@ -50,7 +51,8 @@ public static class GameSetup
             if (!reported)
             {
                 reported = true;
-                Log.Write($"{catalog.Count - catalog.Broken.Count()} of {catalog.Count} levels ready (read in {catalog.LoadTime.TotalMilliseconds:0.0} ms).");
+                var when = waited ? "the first level waited for them" : "ready before the first level";
+                Log.Write($"{catalog.Count - catalog.Broken.Count()} of {catalog.Count} levels ready (read in {catalog.LoadTime.TotalMilliseconds:0.0} ms, {when}).");
                 foreach (var broken in catalog.Broken)
                 {
                     Log.Write("Level cannot be played: " + broken.Error);

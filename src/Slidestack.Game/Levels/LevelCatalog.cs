@@ -49,7 +49,7 @@ public sealed class LevelCatalog
             throw new LevelDataException($"{folder}: the level folder cannot be read ({e.Message}).");
         }
 
-        var numbered = new SortedDictionary<int, string>();
+        var numbered = new Dictionary<int, string>();
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
@@ -64,25 +64,26 @@ public sealed class LevelCatalog
             throw new LevelDataException($"{folder}: no level files (expected 001.json, 002.json, ...).");
         }
 
-        var slots = new List<LevelSlot>();
+        // Files are read and checked a few at a time; each one fails on its own.
         var last = numbered.Keys.Max();
-        for (var number = 1; number <= last; number++)
+        var slots = new LevelSlot[last];
+        Parallel.For(1, last + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, number =>
         {
             if (!numbered.TryGetValue(number, out var file))
             {
-                slots.Add(new LevelSlot(number, null, $"{Path.GetFileName(folder)}/{number:D3}.json (level {number}): the file is missing."));
-                continue;
+                slots[number - 1] = new LevelSlot(number, null, $"{Path.GetFileName(folder)}/{number:D3}.json (level {number}): the file is missing.");
+                return;
             }
 
             try
             {
-                slots.Add(new LevelSlot(number, LevelLoader.ReadFile(file, number), null));
+                slots[number - 1] = new LevelSlot(number, LevelLoader.ReadFile(file, number), null);
             }
             catch (LevelDataException e)
             {
-                slots.Add(new LevelSlot(number, null, e.Message));
+                slots[number - 1] = new LevelSlot(number, null, e.Message);
             }
-        }
+        });
 
         return new LevelCatalog(folder, slots, clock.Elapsed);
     }

@@ -16,28 +16,49 @@ public static class LevelLoader
 
     public const int MaxHeight = 9;
 
-    private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8 };
 
     /// <summary>Reads one level file with a size limit; an unreadable or bad file is a <see cref="LevelDataException"/>.</summary>
     public static Level ReadFile(string file, int number)
     {
         var source = Display(file);
-        string text;
+        byte[] bytes;
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            if (stream.Length > MaxFileBytes)
+            using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = RandomAccess.GetLength(handle);
+            if (length > MaxFileBytes)
             {
-                throw new LevelDataException($"{source} (level {number}): the file is {stream.Length} bytes; a level file holds at most {MaxFileBytes}.");
+                throw new LevelDataException($"{source} (level {number}): the file is {length} bytes; a level file holds at most {MaxFileBytes}.");
             }
 
-            var buffer = new byte[(int)stream.Length];
-            stream.ReadExactly(buffer);
-            text = System.Text.Encoding.UTF8.GetString(buffer);
+            bytes = new byte[length];
+            var read = 0;
+            while (read < bytes.Length)
+            {
+                var n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                read += n;
+            }
+
+            bytes = read == bytes.Length ? bytes : bytes[..read];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelDataException($"{source} (level {number}): the file cannot be read ({e.Message}).");
+        }
+
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new LevelDataException($"{source} (level {number}): the file is not UTF-8 text.");
         }
 
         return Parse(text, number, source);
@@ -78,7 +99,7 @@ public static class LevelLoader
         LevelData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LevelData>(json, Json);
+            data = JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData);
         }
         catch (JsonException e)
         {
