@@ -20,5 +20,11 @@ public static class LevelCurve
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"{list[0].Number,3}-{list[^1].Number,-3}  {list.Min(l => l.Pieces.Count)}-{list.Max(l => l.Pieces.Count)}     {widest}x{deepest,-14} {tiles.Min(),2}-{tiles.Max(),-3} {moves.Min(),2}-{moves.Max(),-3} {share}");
         }
+
+        var late = levels.Where(l => l.Number is >= 201 and <= 300 && reports.ContainsKey(l.Number)).Select(l => reports[l.Number].RandomWinShare).ToList();
+        if (late.Count > 0)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"levels 201-300: random play wins {LevelSetRules.Median(late):P1} (median)");
+        }
     }
 }
