@@ -3,7 +3,8 @@ namespace Slidestack.Game.Levels;
 /// <summary>
 /// What the game's level set must satisfy as a whole: 300 levels; level 1 a single piece on a
 /// straight run that random play always wins; one to five pieces, reaching five by level 150;
-/// random play winning at most 10 % (median) over levels 201 to 300; no two boards equal up to
+/// boards growing band by band; random play winning at most 10 % (median) over levels 201 to 300;
+/// no two boards equal up to
 /// rotation and mirroring. Board size is held by the loader (<see cref="LevelLoader.MaxWidth"/>).
 /// </summary>
 public static class LevelSetRules
@@ -37,6 +38,16 @@ public static class LevelSetRules
         if (upTo150.Count > 0 && upTo150.Max(l => l.Pieces.Count) < 5)
         {
             failures.Add("levels 1-150: no level has five pieces.");
+        }
+
+        // Boards grow: the median board area of each band of 50 levels is at least that of the band before.
+        var areas = levels.GroupBy(l => (l.Number - 1) / 50).Select(g => (First: g.Min(l => l.Number), Area: Median(g.Select(l => (double)(l.Width * l.Height)).ToList()))).ToList();
+        for (var i = 1; i < areas.Count; i++)
+        {
+            if (areas[i].Area < areas[i - 1].Area)
+            {
+                failures.Add($"levels {areas[i].First}-{areas[i].First + 49}: boards shrink (median area {areas[i].Area} after {areas[i - 1].Area}).");
+            }
         }
 
         var late = levels.Where(l => l.Number is >= 201 and <= 300 && reports.ContainsKey(l.Number)).Select(l => reports[l.Number].RandomWinShare).ToList();
