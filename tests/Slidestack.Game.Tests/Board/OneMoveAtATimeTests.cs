@@ -124,4 +124,30 @@ public sealed class OneMoveAtATimeTests
         Assert.Equal(2, second.stackList.Count);
         Assert.Contains("GameOVer", game.Log);
     }
+
+    [Fact]
+    public void Once_the_level_is_lost_a_swipe_moves_nothing_before_the_lost_panel_shows()
+    {
+        using var game = new GameHarness();
+        game.StartLevel("""
+            { "width": 4, "height": 2, "floor": ["...#", "...."],
+              "pieces": [ { "x": 0, "z": 0, "tiles": 2 }, { "x": 0, "z": 1, "tiles": 2 }, { "x": 3, "z": 0, "tiles": 2 } ], "solution": [] }
+            """);
+        var second = game.Piece(2);
+        game.Swipe(game.Piece(1), BoardDir.Right);
+        game.Settle();
+        Assert.True(game.Piece(3).isAllblocked);
+        Assert.False(Winlogic.InsTance!.LostPanel!.ActiveSelf);
+
+        game.Swipe(second, BoardDir.Right);
+        game.Host.Step(3);
+        Assert.False(second.ismoved);
+        Assert.Equal(2, second.stackList.Count);
+        game.Host.Input.FeedKey(Key.D2);
+        game.Host.Step();
+        game.Host.Input.FeedKey(Key.Right);
+        game.Host.Step(3);
+        Assert.False(second.ismoved);
+        Assert.Equal(0f, second.Transform.Position.X, 3);
+    }
 }
