@@ -159,7 +159,21 @@ public sealed class LevelPlayer : IDisposable
 
     private void Swipe(swipe2 piece, BoardDir dir)
     {
-        var from = PressPoint(Host, piece);
+        // A piece passing in front may hide this one for a moment: wait for it, as a player would.
+        Vector2 from;
+        for (var wait = 0; ; wait++)
+        {
+            try
+            {
+                from = PressPoint(Host, piece);
+                break;
+            }
+            catch (PieceHiddenException) when (wait < 60 && piece.turn is { IsBusy: true })
+            {
+                Host.Step();
+            }
+        }
+
         var step = dir switch
         {
             BoardDir.Right => new Vector2(1, 0),
