@@ -11,6 +11,9 @@ public static class Program
         ["game-frame"] = GameFrameQuick.Run,
         ["window-frame"] = WindowFrameQuick.Run,
         ["levels"] = LevelsQuick.Run,
+        ["play-frame"] = PlayFrameQuick.Run,
+        ["scene-build"] = SceneBuildQuick.Run,
+        ["replay"] = ReplayQuick.Run,
     };
 
     public static int Main(string[] args)
