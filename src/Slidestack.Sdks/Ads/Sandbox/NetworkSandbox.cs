@@ -119,6 +119,15 @@ public sealed class NetworkSandbox
         return load;
     }
 
+    /// <summary>Draws whether a fully watched video's reward is refused.</summary>
+    public bool DrawRewardFailure()
+    {
+        lock (_gate)
+        {
+            return _random.NextDouble() < Settings.RewardFailRate;
+        }
+    }
+
     /// <summary>Draws whether showing a loaded ad fails.</summary>
     public bool DrawShowFailure()
     {
@@ -130,6 +139,32 @@ public sealed class NetworkSandbox
 
     /// <summary>Raises an SDK event on the SDK's thread, after what is already queued there.</summary>
     public void Raise(Action sdkEvent) => Scheduler.Schedule(TimeSpan.Zero, sdkEvent);
+
+    /// <summary>
+    /// Whether a full-screen test ad of any network is on screen (main thread). Only one is up at a
+    /// time: a show while one is up fails through the showing network's own failure report.
+    /// </summary>
+    public static bool FullScreenAdUp
+    {
+        get
+        {
+            var items = EngineHost.CurrentOrNull?.Overlay.Items;
+            if (items is null)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i] is TestAds.FullScreenTestAd { IsClosed: false })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>Puts a full-screen test ad on the host's overlay; call on the main thread.</summary>
     public void Present(IOverlayItem ad)
