@@ -30,17 +30,22 @@ public static class GameSetup
         var settings = GameSettings.Load(options.SettingsFile ?? DefaultSettingsFile);
         host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? AddFacade : null));
         host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene => LevelSceneBuilder.Build(scene, LevelFor(levels, scene.Index)));
+        if (options.WithAds)
+        {
+            host.Scenes.Register(AdTestScene.BuildIndex, AdTestScene.Build);
+        }
+
         host.Resources.Register(CanvasResource.Name, CanvasResource.Build);
         host.Resources.Register(BackgroundResource.Name, BackgroundResource.Build);
         return levels;
     }
 
-    /// <summary>The one ads facade of the run; it survives every scene load.</summary>
+    /// <summary>The one ads facade of the run with its handlers; it survives every scene load.</summary>
     private static void AddFacade(SceneBuild scene)
     {
         if (OrvAdSdk.OrvAdsManager.Instance is null)
         {
-            scene.Add("OrvAdsManager").AddComponent(new OrvAdSdk.OrvAdsManager());
+            AdsFacadeObjects.Add(scene).Owner.AddComponent<AdTestHotkey>();
         }
     }
 
