@@ -95,6 +95,7 @@ public sealed class NetworkSandbox
     public PendingLoad RequestLoad(string unitId, string kind, Action<LoadOutcome> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
+        CheckCaller($"a {kind} load");
         LoadOutcome planned;
         TimeSpan latency;
         lock (_gate)
@@ -166,9 +167,22 @@ public sealed class NetworkSandbox
         }
     }
 
+    /// <summary>
+    /// The SDK's methods are for the app's main thread. A call made on the SDK's own thread (an app
+    /// that handles an SDK event where it was raised) is reported with one log line; it still runs.
+    /// </summary>
+    public void CheckCaller(string call)
+    {
+        if (Scheduler is SdkThread { ThreadId: int sdk } && sdk == Environment.CurrentManagedThreadId)
+        {
+            Log.Write($"{Name} sandbox: {call} was asked for on the SDK's own thread; the SDK expects its calls on the main thread.");
+        }
+    }
+
     /// <summary>Puts a full-screen test ad on the host's overlay; call on the main thread.</summary>
     public void Present(IOverlayItem ad)
     {
+        CheckCaller("showing an ad");
         _showing = ad;
         EngineHost.CurrentOrNull?.Overlay.Add(ad);
     }

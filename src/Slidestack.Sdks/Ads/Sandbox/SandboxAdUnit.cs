@@ -81,6 +81,7 @@ internal sealed class SandboxAdUnit
     /// </summary>
     public bool Show(FullScreenTestAd ad, Action onOpened, Action<string> onFailedToShow, Action onClosed)
     {
+        _network.CheckCaller($"showing a {Kind} ad");
         if (Volatile.Read(ref _state) != Loaded)
         {
             return false;
