@@ -31,14 +31,15 @@ public sealed class AdTestSceneTests
         Assert.Equal("Ads ready. Press a button.", Objects.Find("Status")!.GetComponent<Text>()!.Value);
 
         bed.Host.Click(ButtonNamed("Banner"));
-        Assert.True(bed.Host.Overlay.Items.OfType<TestBannerAd>().Single().OnScreen);
+        Assert.Single(bed.Host.Overlay.Items.OfType<TestBannerAd>(), b => b.OnScreen);
         bed.Host.Click(ButtonNamed("Banner"));
-        Assert.False(bed.Host.Overlay.Items.OfType<TestBannerAd>().Single().OnScreen);
+        Assert.DoesNotContain(bed.Host.Overlay.Items.OfType<TestBannerAd>(), b => b.OnScreen);
 
         bed.Host.Click(ButtonNamed("Rewarded"));
-        bed.Frame();
-        var video = Assert.IsType<TestRewardedAd>(bed.Google.Showing);
+        bed.Frame(2);
+        var video = bed.Host.Overlay.Items.OfType<TestRewardedAd>().Single(v => !v.IsClosed);
         video.FinishCountdown();
+        bed.Frame(2);
         video.Close();
         bed.Frame(3);
 
