@@ -95,6 +95,163 @@ public sealed class LiveAllNetworksThreadTests
         }
     }
 
+    private static (HeadlessHost Host, ThreadLog Threads, AdSandbox Live, OrvAdsManager Ads) StartLive(double fill)
+    {
+        var settings = new SandboxSettings();
+        foreach (var n in AdSandbox.NetworkNames)
+        {
+            settings.Networks[n] = new NetworkSettings { InitDelayMs = 0, LoadLatencyMs = [0, 2], FillRate = fill, InterstitialCloseAfterSeconds = 0 };
+        }
+
+        var host = new HeadlessHost();
+        var threads = new ThreadLog(Environment.CurrentManagedThreadId);
+        host.Logger.Add(threads);
+        var live = AdSandbox.CreateLive(settings);
+        AdSandbox.Install(live);
+        host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
+            (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
+        host.Scenes.Register(953, scene => AdsFacadeObjects.Add(scene));
+        host.LoadSceneNow(953);
+        var ads = OrvAdsManager.Instance!;
+        Spin(host, () => ads.rewardWorkerManager is not null, "the managers");
+        return (host, threads, live, ads);
+    }
+
+    [Fact]
+    public void Failed_loads_of_every_worker_reach_the_game_only_on_the_main_thread()
+    {
+        var (host, threads, live, ads) = StartLive(fill: 0);
+        using var _ = host;
+        using var __ = live;
+        var agent = Slidestack.Sdks.Ads.IronSourceSdk.IronSource.Agent;
+        agent.LoadISDemandOnlyInterstitial("7");
+        agent.LoadISDemandOnlyRewardedVideo("8");
+        string[] expected =
+        [
+            "HXUnity GoogleAd HandleFailedToReceiveAd event received with message: No fill.",
+            "HXUnity-script: I got BannerAdLoadFailedEvent, code: 606, description : Mediation - No fill: No fill.",
+            "HXUnity-script: I got InterstitialAdLoadFailedEvent, code: 606, description : Mediation - No fill: No fill.",
+            "HXUnity-script: I got ReardedVideoOnAdUnavailable",
+            "HXUnity-script: I got RewardedVideoAvailabilityChangedEvent, value = False",
+            "HXUnity-script: I got InterstitialAdLoadFailedDemandOnlyEvent for instance: 7, error code: 606,error description : Mediation - No fill: No fill.",
+            "HXUnity-script: I got RewardedVideoAdLoadFailedDemandOnlyEvent for instance: 8, code :  606, description : Mediation - No fill: No fill.",
+            "UnityHX UnityAds Banner Error: No fill.",
+            "Error loading Ad Unit: u-inter - NO_FILL - No fill.",
+            "Error loading Ad Unit u-reward: NO_FILL - No fill.",
+            "HXUnity-[PAGBanner]-[Load]:failed, errorCode =20001, error message = No fill.",
+            "HXUnity-[PAGInterstitial]-[Load]:failed, code =20001, error message = No fill.",
+            "HXUnity-[PAGRewarded]-[load]:failed, code =20001, error message = No fill.",
+            "HXUnity Banner failed to load with error: No fill.",
+            "HXUnity Interstitial ad failed to load with error: No fill.",
+            "HXUnity RewardedVideo ad failed to load with error: No fill.",
+        ];
+        Spin(host, () => expected.All(host.LogLines.Contains) && host.LogLines.Count(l => l.StartsWith("HXUnity GoogleAd Handle", StringComparison.Ordinal)) == 3, "every failed load");
+
+        Assert.Equal(string.Empty, string.Join(" | ", threads.OffMain));
+        Assert.Contains("HXUnity GoogleAd HandleRewardedAdFailedToLoad event received with message: LoadAdError { Code: 3, Message: No fill.", string.Join("\n", host.LogLines));
+        Assert.Equal(WorkState.LoadFail, ads.bannerWorkerManager!.SlotOf(AdsPlatform.Pangle)!.GetWorkState());
+    }
+
+    [Fact]
+    public void Clicks_dismisses_show_failures_and_demand_only_ads_reach_the_game_only_on_the_main_thread()
+    {
+        var (host, threads, live, ads) = StartLive(fill: 1);
+        using var _ = host;
+        using var __ = live;
+        var agent = Slidestack.Sdks.Ads.IronSourceSdk.IronSource.Agent;
+        Spin(host, () => AdTestPanel.Networks.All(p =>
+            ads.rewardWorkerManager!.SlotOf(p)!.GetWorkState() == WorkState.LoadSuccess
+            && ads.interstitialWorkerManager!.SlotOf(p)!.GetWorkState() == WorkState.LoadSuccess
+            && ads.bannerWorkerManager!.SlotOf(p)!.GetWorkState() == WorkState.LoadSuccess), "every worker loading");
+
+        // Banner taps, and the pages they open closed again; Pangle's banner closed by its mark.
+        foreach (var p in AdTestPanel.Networks)
+        {
+            ads.ShowBannerAd(p, null);
+            var banner = host.Overlay.Items.OfType<TestBannerAd>().Single(b => b.OnScreen);
+            if (p == AdsPlatform.Pangle)
+            {
+                Spin(host, () => host.LogLines.Contains("HXUnity-[PAGBanner]-[interaction]:show"), "Pangle's banner shown");
+                banner.Clicked!();
+                banner.Dismissed!();
+            }
+            else
+            {
+                banner.Clicked!();
+            }
+
+            Spin(host, () => host.LogLines.Count > 0, "a frame");
+            foreach (var page in host.Overlay.Items.OfType<TestLandingPage>().ToArray())
+            {
+                page.Close();
+            }
+
+            ads.HideBannerAd();
+        }
+
+        // A full-screen ad up, then every network asked for another: each fails through its own path.
+        Spin(host, () => ads.interstitialWorkerManager!.SlotOf(AdsPlatform.Google)!.GetWorkState() == WorkState.LoadSuccess, "Google's interstitial");
+        ads.ShowInterstitialAd(AdsPlatform.Google, null);
+        Spin(host, () => host.Overlay.Items.OfType<TestInterstitialAd>().Any(a => !a.IsClosed), "an interstitial on screen");
+        foreach (var p in AdTestPanel.Networks)
+        {
+            ads.ShowRewardAd(p, null, null);
+        }
+
+        ads.ShowInterstitialAd(AdsPlatform.IronSource, null);
+        agent.ShowISDemandOnlyInterstitial("none");
+        Spin(host, () => host.LogLines.Contains("HXUnity-script: I got InterstitialAdShowFailedEvent, code :  524, description : Another full-screen ad is already on screen.")
+            && host.LogLines.Contains("HXUnity-[PAGRewarded]-[interaction]:User earned reward failed, error code =  50002, message = Another full-screen ad is already on screen.")
+            && host.LogLines.Contains("Error showing Ad Unit u-reward: ALREADY_SHOWING - Another full-screen ad is already on screen.")
+            && host.LogLines.Contains("HXUnity GoogleAd HandleRewardedAdFailedToShow event received with message: Another full-screen ad is already on screen.")
+            && host.LogLines.Contains("HXUnity-script: I got InterstitialAdShowFailedDemandOnlyEvent for instance: none, error code :  509,error description : Show Fail - No ads to show"), "the show failures");
+        host.Overlay.Items.OfType<TestInterstitialAd>().Single(a => !a.IsClosed).Close();
+
+        // Taps on full-screen ads' calls to action.
+        agent.ClickInterstitial();
+        agent.ClickRewardedVideo();
+        Slidestack.Game.OrvAdSdk.networks.Pangle.PangleInterstitialWorker._interstitialAdController!.Ad!.Click();
+        Slidestack.Game.OrvAdSdk.networks.Pangle.PangleRewardWorker._rewardAdController!.Ad!.Click();
+        Spin(host, () => ads.facebookInterstitialHandler!.interstitialAd is not null && ads.facebookRewardHandler!.rewardedVideoAd is not null, "Facebook's ads");
+        ads.facebookInterstitialHandler!.interstitialAd!.Click();
+        ads.facebookRewardHandler!.rewardedVideoAd!.Click();
+
+        // Demand-only ads, loaded, shown, rewarded and closed.
+        agent.LoadISDemandOnlyInterstitial("7");
+        agent.LoadISDemandOnlyRewardedVideo("8");
+        Spin(host, () => agent.IsISDemandOnlyInterstitialReady("7") && agent.IsISDemandOnlyRewardedVideoAvailable("8"), "demand-only ads");
+        agent.ShowISDemandOnlyInterstitial("7");
+        Spin(host, () => host.Overlay.Items.OfType<TestInterstitialAd>().Any(a => !a.IsClosed), "the demand-only interstitial");
+        agent.ClickDemandOnly("7", rewarded: false);
+        host.Overlay.Items.OfType<TestInterstitialAd>().Single(a => !a.IsClosed).Close();
+        Spin(host, () => host.LogLines.Contains("HXUnity-script: I got InterstitialAdClosedDemandOnlyEvent for instance: 7"), "its close");
+        agent.ShowISDemandOnlyRewardedVideo("8");
+        Spin(host, () => host.Overlay.Items.OfType<TestRewardedAd>().Any(a => !a.IsClosed), "the demand-only video");
+        agent.ClickDemandOnly("8", rewarded: true);
+        var video = host.Overlay.Items.OfType<TestRewardedAd>().Single(a => !a.IsClosed);
+        video.FinishCountdown();
+        video.Close();
+
+        string[] expected =
+        [
+            "HXUnity GoogleAd HandleAdOpened event received", "HXUnity GoogleAd HandleAdClosed event received",
+            "HXUnity-script: I got BannerAdClickedEvent", "HXUnity-script: I got BannerAdScreenPresentedEvent", "HXUnity-script: I got BannerAdScreenDismissedEvent",
+            "HXUnity-[PAGBanner]-[interaction]:click", "HXUnity-[PAGBanner]-[interaction]:dismiss", "HXUnity Banner clicked.", "HXUnity Banner logged impression.",
+            "HXUnity-script: I got InterstitialAdClickedEvent", "HXUnity-[PAGInterstitial]-[interaction]:click", "HXUnity-[PAGRewarded]-[interaction]:click",
+            "HXUnity Interstitial ad clicked.", "HXUnity RewardedVideo ad clicked.", "HXUnity-script: I got RewardedVideoAdClickedEvent, name = Virtual Item",
+            "HXUnity-script: I got InterstitialAdReadyDemandOnlyEvent for instance: 7", "HXUnity-script: I got InterstitialAdOpenedDemandOnlyEvent for instance: 7",
+            "HXUnity-script: I got InterstitialAdClickedDemandOnlyEvent for instance: 7",
+            "HXUnity-script: I got RewardedVideoAdLoadedDemandOnlyEvent for instance: 8", "HXUnity-script: I got RewardedVideoAdOpenedDemandOnlyEvent for instance: 8",
+            "HXUnity-script: I got RewardedVideoAdClickedDemandOnlyEvent for instance: 8", "HXUnity-script: I got RewardedVideoAdRewardedDemandOnlyEvent for instance: 8",
+            "HXUnity-script: I got RewardedVideoAdClosedDemandOnlyEvent for instance: 8",
+        ];
+        Spin(host, () => expected.All(host.LogLines.Contains)
+            && host.LogLines.Any(l => l.StartsWith("HXUnity-script: I got ReardedVideoOnAdClickedEvent With Placement", StringComparison.Ordinal))
+            && host.LogLines.Any(l => l.StartsWith("HXUnity-script: I got BannerOnAdClickedEvent With AdInfo ", StringComparison.Ordinal)), "every event");
+
+        Assert.Equal(string.Empty, string.Join(" | ", threads.OffMain));
+    }
+
     [Fact]
     public void With_a_0_ms_IronSource_start_up_no_completion_is_lost_in_1000_start_ups()
     {
