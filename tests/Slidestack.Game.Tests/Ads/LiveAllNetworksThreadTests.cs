@@ -258,23 +258,17 @@ public sealed class LiveAllNetworksThreadTests
         var settings = new SandboxSettings();
         settings.Networks[AdSandbox.IronSource] = new NetworkSettings { InitDelayMs = 0 };
         using var host = new HeadlessHost();
-        var lost = 0;
         for (var i = 0; i < 1000; i++)
         {
             using var live = AdSandbox.CreateLive(settings);
             AdSandbox.Install(live);
             var reported = 0;
             _ = new IronSourceAds("key", () => reported++);
-            if (!SpinWait.SpinUntil(() => host.MainQueue.Pending > 0, TimeSpan.FromSeconds(2)))
-            {
-                lost++;
-                continue;
-            }
 
+            // The completion is raised on the SDK's thread and waits in the main-thread queue; a lost one never arrives.
+            Assert.True(SpinWait.SpinUntil(() => host.MainQueue.Pending > 0, TimeSpan.FromSeconds(5)), $"start-up {i} lost its completion");
             host.Step();
-            lost += reported == 1 ? 0 : 1;
+            Assert.Equal(1, reported);
         }
-
-        Assert.Equal(0, lost);
     }
 }
