@@ -2,6 +2,7 @@ using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.Sdks.Tests.Ads;
 
+[Collection("AdSandbox")]
 public sealed class SandboxSettingsTests
 {
     [Fact]
@@ -50,6 +51,34 @@ public sealed class SandboxSettingsTests
         Assert.Contains("Pangle is missing or not an object; it uses the defaults", problems);
         Assert.Equal(problems.Count, problems.Distinct().Count());
         Assert.DoesNotContain(problems, p => p.StartsWith("Google.fillRate", StringComparison.Ordinal) || p.StartsWith("Google.loadLatencyMs", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_sandbox_file_with_a_null_latency_starts_every_network_and_names_the_field_once_in_the_log()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "sandbox-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """
+            { "seed": 3, "networks": { "Google": { "initDelayMs": 0, "initSucceeds": true, "initFailMessage": "x", "loadLatencyMs": null,
+              "fillRate": 1, "showFailRate": 0, "rewardFailRate": 0, "rewardedSeconds": 5, "interstitialCloseAfterSeconds": 2 } } }
+            """);
+        using var host = new Slidestack.Engine.HeadlessHost();
+        try
+        {
+            AdSandbox.UseSettingsFile(path);
+
+            var google = AdSandbox.Current[AdSandbox.Google];
+            google.MarkInitialized();
+            var load = google.RequestLoad("g", "banner", _ => { });
+
+            Assert.InRange(load.Latency.TotalMilliseconds, 200, 800);
+            Assert.Equal(1, host.LogCapture.Count("Ads sandbox: Google.loadLatencyMs is null; using the default [200, 800]."));
+            Assert.Contains("Ads sandbox: Unity is missing or not an object; it uses the defaults.", host.LogLines);
+        }
+        finally
+        {
+            AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings()));
+            File.Delete(path);
+        }
     }
 
     [Fact]
