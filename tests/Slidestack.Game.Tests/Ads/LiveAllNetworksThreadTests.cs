@@ -181,6 +181,13 @@ public sealed class LiveAllNetworksThreadTests
             }
 
             Spin(host, () => host.LogLines.Count > 0, "a frame");
+            if (p == AdsPlatform.IronSource)
+            {
+                // The player leaves the app from the banner's page and comes back.
+                host.Focus.Set(false);
+                host.Focus.Set(true);
+            }
+
             foreach (var page in host.Overlay.Items.OfType<TestLandingPage>().ToArray())
             {
                 page.Close();
@@ -199,11 +206,15 @@ public sealed class LiveAllNetworksThreadTests
         }
 
         ads.ShowInterstitialAd(AdsPlatform.IronSource, null);
+        ads.ShowInterstitialAd(AdsPlatform.Unity, null);
         agent.ShowISDemandOnlyInterstitial("none");
+        agent.ShowISDemandOnlyRewardedVideo("none");
         Spin(host, () => host.LogLines.Contains("HXUnity-script: I got InterstitialAdShowFailedEvent, code :  524, description : Another full-screen ad is already on screen.")
             && host.LogLines.Contains("HXUnity-[PAGRewarded]-[interaction]:User earned reward failed, error code =  50002, message = Another full-screen ad is already on screen.")
             && host.LogLines.Contains("Error showing Ad Unit u-reward: ALREADY_SHOWING - Another full-screen ad is already on screen.")
             && host.LogLines.Contains("HXUnity GoogleAd HandleRewardedAdFailedToShow event received with message: Another full-screen ad is already on screen.")
+            && host.LogLines.Contains("Error showing Ad Unit u-inter: ALREADY_SHOWING - Another full-screen ad is already on screen.")
+            && host.LogLines.Contains("HXUnity-script: I got RewardedVideoAdShowFailedDemandOnlyEvent for instance: none, code :  509, description : Show Fail - No ads to show")
             && host.LogLines.Contains("HXUnity-script: I got InterstitialAdShowFailedDemandOnlyEvent for instance: none, error code :  509,error description : Show Fail - No ads to show"), "the show failures");
         host.Overlay.Items.OfType<TestInterstitialAd>().Single(a => !a.IsClosed).Close();
 
@@ -236,6 +247,7 @@ public sealed class LiveAllNetworksThreadTests
         [
             "HXUnity GoogleAd HandleAdOpened event received", "HXUnity GoogleAd HandleAdClosed event received",
             "HXUnity-script: I got BannerAdClickedEvent", "HXUnity-script: I got BannerAdScreenPresentedEvent", "HXUnity-script: I got BannerAdScreenDismissedEvent",
+            "HXUnity-script: I got BannerAdLeftApplicationEvent", "unity-script: OnApplicationPause = True", "unity-script: OnApplicationPause = False",
             "HXUnity-[PAGBanner]-[interaction]:click", "HXUnity-[PAGBanner]-[interaction]:dismiss", "HXUnity Banner clicked.", "HXUnity Banner logged impression.",
             "HXUnity-script: I got InterstitialAdClickedEvent", "HXUnity-[PAGInterstitial]-[interaction]:click", "HXUnity-[PAGRewarded]-[interaction]:click",
             "HXUnity Interstitial ad clicked.", "HXUnity RewardedVideo ad clicked.", "HXUnity-script: I got RewardedVideoAdClickedEvent, name = Virtual Item",
@@ -247,7 +259,8 @@ public sealed class LiveAllNetworksThreadTests
         ];
         Spin(host, () => expected.All(host.LogLines.Contains)
             && host.LogLines.Any(l => l.StartsWith("HXUnity-script: I got ReardedVideoOnAdClickedEvent With Placement", StringComparison.Ordinal))
-            && host.LogLines.Any(l => l.StartsWith("HXUnity-script: I got BannerOnAdClickedEvent With AdInfo ", StringComparison.Ordinal)), "every event");
+            && host.LogLines.Any(l => l.StartsWith("HXUnity-script: I got BannerOnAdClickedEvent With AdInfo ", StringComparison.Ordinal))
+            && host.LogLines.Any(l => l.StartsWith("HXUnity-script: I got BannerOnAdLeftApplicationEvent With AdInfo ", StringComparison.Ordinal)), "every event");
 
         Assert.Equal(string.Empty, string.Join(" | ", threads.OffMain));
     }

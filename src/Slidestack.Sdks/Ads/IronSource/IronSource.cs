@@ -75,7 +75,15 @@ public sealed partial class IronSourceAgent
         });
     }
 
-    public void OnApplicationPause(bool isPaused) => Paused = isPaused;
+    /// <summary>The app's pause state; a pause while a banner's page is open means the player left the app through the banner.</summary>
+    public void OnApplicationPause(bool isPaused)
+    {
+        Paused = isPaused;
+        if (isPaused)
+        {
+            Banner.LeftApplication();
+        }
+    }
 
     /// <summary>Loads a banner; it is displayed as soon as it has loaded unless the app hides it.</summary>
     public void LoadBanner(IronSourceBannerSize size, IronSourceBannerPosition position) => Banner.Load(size, position);

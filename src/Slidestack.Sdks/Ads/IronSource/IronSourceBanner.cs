@@ -75,6 +75,22 @@ internal sealed class IronSourceBanner(IronSourceAgent agent)
         }
     }
 
+    /// <summary>The player left the app while the banner's page was open.</summary>
+    public void LeftApplication()
+    {
+        if (LandingPage is null)
+        {
+            return;
+        }
+
+        var info = agent.NextAdInfo("banner", "Bidding");
+        agent.Raise(() =>
+        {
+            agent.Events.RaiseBannerAdLeftApplicationEvent();
+            agent.BannerEvents.RaiseAdLeftApplicationEvent(info);
+        });
+    }
+
     private void OpenPage(TestBannerAd banner)
     {
         if (LandingPage is not null || !ReferenceEquals(banner, Current))
