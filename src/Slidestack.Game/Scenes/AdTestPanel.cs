@@ -127,7 +127,10 @@ public sealed class AdTestPanel : Component
         var config = ads?.adsDataIDManager;
         var on = config?.IsOn(row.platform) == true;
         var network = AdSandbox.Current[AdSandbox.NetworkNames[(int)row.platform]];
-        var sdk = !on ? "switched off" : network.Initialized ? "SDK started" : network.InitCalls > 0 ? "SDK starting ..." : "SDK not started";
+        var sdk = !on ? "switched off"
+            : network.Initialized ? "SDK started"
+            : network.InitFailed ? "SDK start-up failed"
+            : network.InitCalls > 0 ? "SDK starting ..." : "SDK not started";
         Set(row.sdk, $"{sdk} · weight {WeightOf(config, row.platform)}");
         if (!on || ads is null)
         {

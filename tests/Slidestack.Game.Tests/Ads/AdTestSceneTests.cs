@@ -48,6 +48,36 @@ public sealed class AdTestSceneTests
     }
 
     [Fact]
+    public void Each_network_row_shows_its_start_up_live_worker_states_and_weight_and_its_buttons_name_that_network()
+    {
+        using var bed = SceneBed();
+        bed.Until(() => OrvAdsManager.Instance?.rewardWorkerManager?.unityRewardWorker?.GetWorkState() == WorkState.LoadSuccess
+            && OrvAdsManager.Instance.interstitialWorkerManager!.pangleInterstitialWorker!.GetWorkState() == WorkState.LoadSuccess, 3, "loaded ads");
+        bed.Frame(7);
+        string TextOf(string name) => Objects.Find(name)!.GetComponent<Text>()!.Value;
+
+        Assert.Equal("SDK started · weight 2", TextOf("IronSourceSdk"));
+        Assert.Equal("SDK started · weight 0", TextOf("PangleSdk"));
+        Assert.Contains("interstitial LoadSuccess", TextOf("PangleStates"), StringComparison.Ordinal);
+        Assert.Contains("rewarded LoadSuccess", TextOf("UnityStates"), StringComparison.Ordinal);
+
+        bed.Host.Click(ButtonNamed("Unity.Rewarded"));
+        bed.Frame(2);
+        var video = bed.Host.Overlay.Items.OfType<TestRewardedAd>().Single(v => !v.IsClosed);
+        Assert.Equal("Unity", video.Network);
+        Assert.DoesNotContain("HXUnity ShowAd AdsPlatform:Unity", bed.Log);
+        video.FinishCountdown();
+        video.Close();
+        bed.Frame(8);
+
+        Assert.Equal("Unity rewarded video done: success callback #1.", Objects.Find("Result")!.GetComponent<Text>()!.Value);
+        var shown = Enumerable.Range(0, 30).Select(i => TextOf("Log" + i)).Where(l => l.Length > 0).ToList();
+        Assert.Equal(30, shown.Count);
+        Assert.Contains("Unity Ads Rewarded Ad Completed", shown);
+        Assert.Equal("Ad test: Unity rewarded video done: success callback #1.", bed.Log.Last(l => l.StartsWith("Ad test:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_press_plan_presses_the_named_button_at_its_frame_and_ignores_bad_steps()
     {
         using var bed = new AdsBed();

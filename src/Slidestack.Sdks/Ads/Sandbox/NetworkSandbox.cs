@@ -16,6 +16,7 @@ public sealed class NetworkSandbox
     private readonly List<PendingLoad> _pending = new();
     private readonly List<PendingLoad> _history = new();
     private volatile bool _initialized;
+    private volatile bool _initFailed;
     private int _initCalls;
     private IOverlayItem? _showing;
 
@@ -38,6 +39,9 @@ public sealed class NetworkSandbox
     public bool Initialized => _initialized;
 
     public int InitCalls => Volatile.Read(ref _initCalls);
+
+    /// <summary>Whether a start-up has reported failure (and none has succeeded).</summary>
+    public bool InitFailed => _initFailed && !_initialized;
 
     /// <summary>Loads that have not resolved yet, oldest first.</summary>
     public IReadOnlyList<PendingLoad> PendingLoads
@@ -79,6 +83,10 @@ public sealed class NetworkSandbox
             if (ok)
             {
                 _initialized = true;
+            }
+            else
+            {
+                _initFailed = true;
             }
 
             report(ok, message);
