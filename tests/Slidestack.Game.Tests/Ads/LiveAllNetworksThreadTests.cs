@@ -266,6 +266,21 @@ public sealed class LiveAllNetworksThreadTests
     }
 
     [Fact]
+    public void A_failed_Unity_start_up_is_logged_on_the_main_thread()
+    {
+        using var host = new HeadlessHost();
+        var threads = new ThreadLog(Environment.CurrentManagedThreadId);
+        host.Logger.Add(threads);
+        using var live = AdSandbox.CreateLive(new SandboxSettings());
+        AdSandbox.Install(live);
+
+        _ = new UnityAds(string.Empty);
+        Spin(host, () => host.LogLines.Contains("HXUnity UnityAds Init Message: Error = InvalidArgument, message = Game id is empty."), "the failed start-up");
+
+        Assert.Equal(string.Empty, string.Join(" | ", threads.OffMain));
+    }
+
+    [Fact]
     public void With_a_0_ms_IronSource_start_up_no_completion_is_lost_in_1000_start_ups()
     {
         var settings = new SandboxSettings();
