@@ -49,6 +49,8 @@ public sealed class IronSourcePauseAndHotkeyTests
         Assert.Equal(7, bed.Host.ActiveSceneIndex);
         Assert.NotNull(Objects.Find("Level seven"));
         Assert.Same(facade, OrvAdsManager.Instance);
+        Assert.True(facade!.facebookRewardHandler!.Owner.IsLive, "the handlers survive with the facade");
+        Assert.Same(facade.Owner, facade.facebookBannerHandler!.Owner.Transform.Parent!.Owner);
         Assert.Single(bed.Host.World.Roots, r => r.Name == "OrvAdsManager");
     }
 }
