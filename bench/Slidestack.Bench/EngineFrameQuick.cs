@@ -10,6 +10,6 @@ public static class EngineFrameQuick
         var (objects, colliders, casters) = EngineFrameScene.Census(host);
         Console.WriteLine($"scene: {objects} objects, {colliders} box colliders, {casters * 5} rays per frame");
 
-        return HeadlessFrameMeter.Measure(host);
+        return HeadlessFrameMeter.Measure(host, "Headless engine frame, 500 objects, 200 colliders (mean)");
     }
 }

@@ -12,7 +12,7 @@ public static class HeadlessFrameMeter
     private const int Frames = 1000;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
 
-    public static int Measure(HeadlessHost host)
+    public static int Measure(HeadlessHost host, string? figure = null)
     {
         var warm = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(warm) < WarmUp)
@@ -31,6 +31,12 @@ public static class HeadlessFrameMeter
 
         Console.WriteLine($"mean frame: {elapsed.TotalMilliseconds / Frames:F4} ms");
         Console.WriteLine($"allocated per frame: {allocated / (double)Frames:F1} bytes ({allocated} bytes over {Frames} frames)");
+        if (figure is not null)
+        {
+            var mean = elapsed.TotalMilliseconds / Frames;
+            ResultRow.Write(figure, $"{ResultRow.Ms(mean)}, {allocated / (double)Frames:F0} B/frame", "16.7 ms budget", $"{16.667 / mean:F0}x under budget");
+        }
+
         return 0;
     }
 }

@@ -39,6 +39,8 @@ public static class LevelsQuick
         }
 
         Console.WriteLine($"solved {first.Levels.Count} levels in {clock.Elapsed.TotalMilliseconds:0} ms on one thread; slowest level {slowest.Level}: {slowest.Ms:0.0} ms ({slowest.States} positions)");
+        ResultRow.Write("Loading all 300 level files (first read in a process / warm median)", $"{cold:0.0} ms / {warm[warm.Count / 2]:0.00} ms", "", "");
+        ResultRow.Write("Solving all 300 levels, one thread (slowest level)", $"{clock.Elapsed.TotalMilliseconds:0} ms (level {slowest.Level}: {slowest.Ms:0.0} ms)", "", "");
         return 0;
     }
 }

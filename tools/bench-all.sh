@@ -1,0 +1,94 @@
+#!/usr/bin/env bash
+# Builds Release and runs every benchmark of bench/Slidestack.Bench, then prints the machine, the load and
+# one results table (markdown) built from the "row:" lines of each mode.
+#
+#   tools/bench-all.sh                 everything (window figures under xvfb-run when no display is set)
+#   tools/bench-all.sh headless        only the figures that need no window
+#   tools/bench-all.sh window          only the window and first-frame figures
+#   tools/bench-all.sh all --bdn       also the BenchmarkDotNet suites (MemoryDiagnoser; several minutes)
+#
+# The full output goes to $BENCH_OUT (default: a folder under /tmp); the table is printed at the end.
+set -euo pipefail
+
+root="$(cd "$(dirname "$0")/.." && pwd)"
+part="${1:-all}"
+bdn="${2:-}"
+out="${BENCH_OUT:-$(mktemp -d /tmp/slidestack-bench-XXXXXX)}"
+mkdir -p "$out"
+log="$out/bench.log"
+: >"$log"
+
+case "$part" in all | headless | window) ;; *)
+    echo "usage: tools/bench-all.sh [all|headless|window] [--bdn]" >&2
+    exit 2
+    ;;
+esac
+
+say() { echo "$*" | tee -a "$log"; }
+
+dotnet build -c Release "$root/bench/Slidestack.Bench" -nologo -v quiet >"$out/build.log" 2>&1 || {
+    cat "$out/build.log" >&2
+    exit 1
+}
+bin="$root/bench/Slidestack.Bench/bin/Release/net10.0"
+bench=(dotnet "$bin/Slidestack.Bench.dll")
+
+window=()
+if [ -z "${DISPLAY:-}" ]; then
+    window=(xvfb-run -a -s "-screen 0 1280x1024x24")
+fi
+
+run() {
+    local name="$1"
+    shift
+    say ""
+    say "== $name  (load average $(cut -d' ' -f1-3 /proc/loadavg))"
+    "$@" 2>&1 | tee -a "$log" | grep -v '^row: ' || say "(exit code $?)"
+}
+
+say "date: $(date -u '+%Y-%m-%d %H:%M UTC')"
+say "commit: $(git -C "$root" rev-parse --short HEAD) ($(git -C "$root" rev-parse --abbrev-ref HEAD))"
+say "machine: $(nproc) logical CPUs, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), $(awk '/MemTotal/ {printf "%.1f GiB RAM", $2 / 1048576}' /proc/meminfo)"
+say "runtime: $(dotnet --version) SDK; $(uname -sr)"
+say "load average at start: $(cut -d' ' -f1-3 /proc/loadavg)"
+
+if [ "$part" != window ]; then
+    run "headless frame, stored five-piece level: steady play and win sequence" "${bench[@]}" play-frame 121 40
+    run "headless frame, synthetic five-piece level at rest" "${bench[@]}" game-frame
+    run "headless engine frame (500 objects)" "${bench[@]}" engine-frame
+    run "level scene build" "${bench[@]}" scene-build
+    run "loading and solving all 300 levels" "${bench[@]}" levels
+    run "whole 300-level replay and simulation rate" "${bench[@]}" replay
+    say ""
+    say "== levels verify, end to end (a fresh process)  (load average $(cut -d' ' -f1-3 /proc/loadavg))"
+    start=$(date +%s.%N)
+    dotnet "$bin/slidestack.dll" levels verify --dir "$root/levels" 2>&1 | tee -a "$log" | tail -n 1 || true
+    end=$(date +%s.%N)
+    verify=$(echo "$end - $start" | bc)
+    say "row: \`slidestack levels verify\`, end to end (process start to exit) | $(printf '%.2f' "$verify") s | | "
+fi
+
+if [ "$part" != headless ]; then
+    for scene in level luck synthetic; do
+        for msaa in on off; do
+            run "window frame: $scene scene, multisampling $msaa, against a bare Raylib-cs loop" \
+                "${window[@]}" "${bench[@]}" window-frame --scene "$scene" --msaa "$msaa"
+        done
+    done
+    run "first frame against a bare Raylib-cs window" "${window[@]}" "${bench[@]}" first-frame 5 --app "$bin/slidestack.dll"
+fi
+
+if [ "$bdn" = --bdn ]; then
+    run "BenchmarkDotNet suites" "${bench[@]}" --filter '*' --join --artifacts "$out/bdn"
+fi
+
+say ""
+say "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)"
+{
+    echo ""
+    echo "| Figure | Value | Target | Verdict |"
+    echo "|---|---|---|---|"
+    grep '^row: ' "$log" | sed 's/^row: /| /; s/$/ |/'
+} | tee "$out/table.md"
+echo ""
+echo "full output: $log; table: $out/table.md"
