@@ -2,16 +2,20 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Slidestack.App;
+using Slidestack.Engine.Core;
 using Slidestack.App.Hosting;
 using Slidestack.App.Rendering;
 
 namespace Slidestack.Bench;
 
 /// <summary>
-/// Window frame cost: the game host drawing the benchmark scene against a bare Raylib-cs loop
-/// drawing the same boxes and a similar panel. Both run in the same window, in alternating
-/// blocks of frames, so a busy machine slows both alike. No frame cap. Prints median frame
-/// times, their ratio, and the managed bytes allocated per frame. Needs a display (xvfb-run).
+/// Window frame cost: the game host drawing a scene against a bare Raylib-cs loop drawing the same content
+/// with plain calls. Both run in the same window (opened with the game's own flags), in alternating blocks
+/// of frames, so a busy machine slows both alike. No frame cap. Prints median frame times, their ratio and
+/// the managed bytes allocated per frame. Needs a display (xvfb-run).
+/// Arguments: [--scene level|luck|synthetic] [--level N] [--msaa on|off].
+/// level: the real game (companion library and ad stand-ins, banner included) in a stored five-piece level;
+/// luck: the same with the luck wheel open; synthetic: a board of 80 tiles and a panel built for the bench.
 /// </summary>
 public static class WindowFrameQuick
 {
@@ -21,27 +25,80 @@ public static class WindowFrameQuick
 
     public static int Run(string[] args)
     {
-        _ = args;
+        var scene = "level";
+        var number = 121;
+        var msaa = true;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--scene":
+                    scene = args[i + 1];
+                    break;
+                case "--level":
+                    number = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                case "--msaa":
+                    msaa = args[i + 1] != "off";
+                    break;
+                default:
+                    Console.Error.WriteLine($"window-frame: unknown argument {args[i]}");
+                    return 2;
+            }
+        }
+
+        if (scene is not ("level" or "luck" or "synthetic"))
+        {
+            Console.Error.WriteLine($"window-frame: unknown scene {scene} (level, luck or synthetic)");
+            return 2;
+        }
+
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-bench-" + Guid.NewGuid().ToString("N"));
+        var options = new AppOptions { DataDir = dir, Multisampling = msaa };
         var paths = AppPaths.Resolve(dir);
         paths.CreateAll();
         var bare = new List<double>(Blocks * BlockFrames);
         var hosted = new List<double>(Blocks * BlockFrames);
         long drawBytes = 0;
         long frameBytes = 0;
-        using (var host = new WindowHost(new AppOptions { DataDir = dir }, paths))
+        string content;
+        using (var host = new WindowHost(options, paths))
         {
             host.SetFrameCap(0);
-            host.Scenes.Register(0, WindowFrameScene.Build);
-            host.LoadSceneNow(0);
-            var loop = new BareLoop(host.Renderer.Fonts);
+            Action bareFrame;
+            if (scene == "synthetic")
+            {
+                host.Scenes.Register(0, WindowFrameScene.Build);
+                host.LoadSceneNow(0);
+                bareFrame = new BareLoop(host.Renderer.Fonts).Frame;
+                content = $"{WindowFrameScene.Stacks} stacks, {WindowFrameScene.Stacks * WindowFrameScene.TilesPerStack} tiles, a canvas panel";
+            }
+            else
+            {
+                GameContent.Install(host, options);
+                host.LoadSceneNow(0);
+                host.Frame();
+                host.LoadSceneNow(number);
+                Settle(host);
+                if (scene == "luck")
+                {
+                    Console.Error.WriteLine("window-frame: this build has no luck wheel to open.");
+                    return 2;
+                    Settle(host);
+                }
+
+                var loop = new BareSceneLoop(host, host.Letterbox, host.Renderer.Fonts);
+                bareFrame = loop.Frame;
+                content = $"game level {number}{(scene == "luck" ? " with the luck wheel open" : string.Empty)}: bare loop draws {loop.Boxes} boxes, {loop.Panels} panels, {loop.Texts} texts";
+            }
+
             for (var block = 0; block < WarmUpBlocks + Blocks; block++)
             {
                 var measured = block >= WarmUpBlocks;
                 for (var f = 0; f < BlockFrames; f++)
                 {
                     var start = Stopwatch.GetTimestamp();
-                    loop.Frame();
+                    bareFrame();
                     if (measured)
                     {
                         bare.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -69,13 +126,34 @@ public static class WindowFrameQuick
         var frames = Blocks * BlockFrames;
         var bareMedian = Median(bare);
         var hostMedian = Median(hosted);
-        Console.WriteLine($"scene: {WindowFrameScene.Stacks} stacks, {WindowFrameScene.Stacks * WindowFrameScene.TilesPerStack} tiles, a canvas panel; {frames} frames each, alternating blocks of {BlockFrames}");
+        var ratio = hostMedian / bareMedian;
+        var msaaText = msaa ? "4x multisampling" : "no multisampling";
+        Console.WriteLine($"scene: {content}; {msaaText}; {frames} frames each, alternating blocks of {BlockFrames}");
         Console.WriteLine($"bare Raylib-cs loop: median {bareMedian:F3} ms");
         Console.WriteLine($"game host:           median {hostMedian:F3} ms");
-        Console.WriteLine($"ratio host/bare: {hostMedian / bareMedian:F2} (target <= 1.3)");
+        Console.WriteLine($"ratio host/bare: {ratio:F2} (target <= 1.3)");
         Console.WriteLine($"host drawing allocated per frame: {drawBytes / (double)frames:F1} bytes (target 0)");
         Console.WriteLine($"host whole frame allocated per frame: {frameBytes / (double)frames:F1} bytes");
+        var what = scene switch
+        {
+            "level" => $"five-piece level {number}",
+            "luck" => $"level {number}, luck wheel open",
+            _ => "synthetic 80-tile board",
+        };
+        ResultRow.Write($"Window frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(hostMedian)} / {ResultRow.Ms(bareMedian)}; drawing {drawBytes / (double)frames:F0} B/frame", "ratio <= 1.3", $"{ResultRow.Met(ratio <= 1.3)}, ratio {ratio:F2}");
         return 0;
+    }
+
+    /// <summary>Frames until the scene's entrance tweens have played (two seconds at 60 fps of game time).</summary>
+    private static void Settle(WindowHost host)
+    {
+        host.SetFrameCap(60);
+        for (var i = 0; i < 120; i++)
+        {
+            host.Frame();
+        }
+
+        host.SetFrameCap(0);
     }
 
     private static double Median(List<double> values)

@@ -31,6 +31,9 @@ public sealed record AppOptions
     /// <summary>The slidestack:// address the app was launched with (--deeplink or the positional url).</summary>
     public string? DeepLink { get; init; }
 
+    /// <summary>Ask for 4x multisampling when the window opens (benchmarks compare without it).</summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>A sandbox file for the ad network stand-ins.</summary>
     public string? AdsSandbox { get; init; }
 }

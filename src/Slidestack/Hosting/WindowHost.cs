@@ -42,7 +42,7 @@ public sealed class WindowHost : EngineHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Multisampling ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Slidestack");
         if (!Raylib.IsWindowReady())
         {
@@ -58,6 +58,9 @@ public sealed class WindowHost : EngineHost
         Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
         _renderer = new FrameRenderer();
     }
+
+    /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
 
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
