@@ -84,7 +84,6 @@ public static class WindowFrameQuick
                 {
                     Console.Error.WriteLine("window-frame: this build has no luck wheel to open.");
                     return 2;
-                    Settle(host);
                 }
 
                 var loop = new BareSceneLoop(host, host.Letterbox, host.Renderer.Fonts);
