@@ -22,8 +22,10 @@ public static partial class AppRunner
 
         AppLifetime.Reset();
         using var signals = ListenForSignals();
-        using var fileLog = new FileLogSink(paths.LogFile);
-        return options.Headless ? RunHeadless(options, paths, fileLog) : RunWindow(options, paths, fileLog);
+        // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
+        using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
+        using var consoleLog = new RepeatFoldingLogSink(new ConsoleLogSink());
+        return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
     }
 
     /// <summary>Hook for deep-link intake before a host exists (for example, hand the link to a running instance and stop).</summary>
@@ -57,7 +59,7 @@ public static partial class AppRunner
         return host.LoadSceneNow(0);
     }
 
-    private static int RunWindow(AppOptions options, AppPaths paths, FileLogSink fileLog)
+    private static int RunWindow(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         WindowHost window;
         try
@@ -72,7 +74,7 @@ public static partial class AppRunner
         }
 
         using var host = window;
-        host.Logger.Add(new ConsoleLogSink());
+        host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
         host.Announce();
         if (!Install(host, options, paths))
@@ -85,7 +87,7 @@ public static partial class AppRunner
         return exit;
     }
 
-    private static int RunHeadless(AppOptions options, AppPaths paths, FileLogSink fileLog)
+    private static int RunHeadless(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         using var host = new HeadlessHost(new EngineHostOptions
         {
@@ -93,7 +95,7 @@ public static partial class AppRunner
             DataDir = paths.DataDir,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         });
-        host.Logger.Add(new ConsoleLogSink());
+        host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
         if (!Install(host, options, paths))
