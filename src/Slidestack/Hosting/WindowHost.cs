@@ -59,6 +59,10 @@ public sealed class WindowHost : EngineHost
         _renderer = new FrameRenderer();
     }
 
+    /// <summary>The line logged once the first frame is on screen (scripts and benchmarks wait for it).</summary>
+    public static string FirstFrameLine(TimeSpan sinceStart) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
+
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
@@ -95,6 +99,12 @@ public sealed class WindowHost : EngineHost
             Frame(limit);
         }
 
+        if (_screenshotPath is not null && !_screenshotTaken && !_closed && !Raylib.WindowShouldClose())
+        {
+            // Asked to quit before the screenshot's frame: one more frame, saved, so the picture is not lost.
+            Frame(FrameCount + 1);
+        }
+
         if (_screenshotPath is not null && !_screenshotTaken)
         {
             return 1;
@@ -121,6 +131,11 @@ public sealed class WindowHost : EngineHost
 
         _lastFrame = lastFrame;
         RunFrame(Raylib.GetFrameTime());
+        if (FrameCount == 0)
+        {
+            Log.Write(FirstFrameLine(StartupClock.SinceProcessStart()));
+        }
+
         FrameCount++;
     }
 
