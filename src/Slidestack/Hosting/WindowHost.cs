@@ -42,7 +42,7 @@ public sealed class WindowHost : EngineHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, "Slidestack");
         if (!Raylib.IsWindowReady())
         {
@@ -58,6 +58,9 @@ public sealed class WindowHost : EngineHost
         Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
         _renderer = new FrameRenderer();
     }
+
+    /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
 
     /// <summary>The line logged once the first frame is on screen (scripts and benchmarks wait for it).</summary>
     public static string FirstFrameLine(TimeSpan sinceStart) =>

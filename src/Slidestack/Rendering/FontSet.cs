@@ -5,7 +5,7 @@ using Slidestack.Engine.Platform;
 namespace Slidestack.App.Rendering;
 
 /// <summary>
-/// The regular and bold faces (DejaVu Sans through fontconfig, else Raylib's built-in font) and
+/// The regular and bold faces (DejaVu Sans from the font folders or fontconfig, else Raylib's built-in font) and
 /// allocation-free drawing of labels through cached UTF-8 buffers.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
@@ -46,14 +46,14 @@ public sealed unsafe class FontSet : IDisposable
 
     public static FontSet Load()
     {
-        var regularPath = FontLocator.Find("DejaVu Sans");
+        var regularPath = FontLocator.Locate("DejaVuSans.ttf", "DejaVu Sans");
         if (regularPath is null)
         {
             var fallback = Raylib.GetFontDefault();
-            return new FontSet(fallback, fallback, false, "Font: DejaVu Sans not found through fontconfig; using Raylib's default font.");
+            return new FontSet(fallback, fallback, false, "Font: DejaVu Sans not found in the font folders or through fontconfig; using Raylib's default font.");
         }
 
-        var boldPath = FontLocator.Find("DejaVu Sans:bold");
+        var boldPath = FontLocator.Locate("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
         var regular = LoadFace(regularPath);
         if (!Raylib.IsFontValid(regular))
         {
