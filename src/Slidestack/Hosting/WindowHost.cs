@@ -41,12 +41,16 @@ public sealed class WindowHost : EngineHost
             throw new WindowUnavailableException(problem + " Use --headless to run without a window.");
         }
 
+        // Opening the store and rasterising the fonts need no window: they run on workers while the window opens.
+        var store = Task.Run(() => new SqlitePrefs(paths.PrefsFile, TimeProvider));
+        var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, "Slidestack");
         if (!Raylib.IsWindowReady())
         {
             _closed = true;
+            store.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw new WindowUnavailableException("No window could be opened. Use --headless to run without a window.");
         }
 
@@ -55,8 +59,8 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
-        Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
-        _renderer = new FrameRenderer();
+        Prefs = store.GetAwaiter().GetResult();
+        _renderer = new FrameRenderer(faces);
     }
 
     /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
