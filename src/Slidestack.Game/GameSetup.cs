@@ -11,6 +11,9 @@ public sealed record GameSetupOptions
     /// <summary>Settings file; default: Resources/settings.json next to the game.</summary>
     public string? SettingsFile { get; init; }
 
+    /// <summary>Levels read already (the app reads them on a worker while its window opens); null reads <see cref="LevelsFolder"/>.</summary>
+    public IReadOnlyList<Level>? Levels { get; init; }
+
     /// <summary>Puts the ads facade in the start scene (it needs the companion library and the ad SDKs installed).</summary>
     public bool WithAds { get; init; }
 }
@@ -26,7 +29,7 @@ public static class GameSetup
     public static IReadOnlyList<Level> Install(EngineHost host, GameSetupOptions? options = null)
     {
         options ??= new GameSetupOptions();
-        var levels = LevelLoader.LoadFolder(options.LevelsFolder ?? DefaultLevelsFolder);
+        var levels = options.Levels ?? LevelLoader.LoadFolder(options.LevelsFolder ?? DefaultLevelsFolder);
         var settings = GameSettings.Load(options.SettingsFile ?? DefaultSettingsFile);
         host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? AddFacade : null));
         host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene => LevelSceneBuilder.Build(scene, LevelFor(levels, scene.Index)));

@@ -20,6 +20,11 @@ public static partial class AppRunner
             return code;
         }
 
+        if (options.Scene == GameContent.Name)
+        {
+            GameContent.BeginLoadingLevels();
+        }
+
         AppLifetime.Reset();
         using var signals = ListenForSignals();
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).

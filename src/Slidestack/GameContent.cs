@@ -12,6 +12,18 @@ public static class GameContent
 {
     public const string Name = "game";
 
+    private static Task<IReadOnlyList<Level>>? _levels;
+
+    /// <summary>
+    /// Starts reading and checking the level files on a worker, so that the work overlaps the window's start;
+    /// <see cref="Install"/> takes the result (and any error in the files) as if it had read them itself.
+    /// </summary>
+    public static void BeginLoadingLevels(string? folder = null)
+    {
+        folder ??= GameSetup.DefaultLevelsFolder;
+        Interlocked.CompareExchange(ref _levels, Task.Run<IReadOnlyList<Level>>(() => LevelLoader.LoadFolder(folder)), null);
+    }
+
     public static void Install(EngineHost host, AppOptions options)
     {
         try
@@ -23,7 +35,8 @@ public static class GameContent
                 AdSandbox.UseSettingsFile(sandboxFile);
             }
 
-            var levels = GameSetup.Install(host, new GameSetupOptions { WithAds = true });
+            var preloaded = Interlocked.Exchange(ref _levels, null)?.GetAwaiter().GetResult();
+            var levels = GameSetup.Install(host, new GameSetupOptions { WithAds = true, Levels = preloaded });
             Log.Write($"Slidestack {Cli.Version}: {levels.Count} level files loaded.");
         }
         catch (LevelDataException e)

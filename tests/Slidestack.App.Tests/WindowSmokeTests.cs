@@ -55,6 +55,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(DistinctColours(image) > 200, $"only {DistinctColours(image)} colours");
         Assert.Contains(run.Lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
         Assert.Single(run.Lines, l => l.StartsWith("Audio: ", StringComparison.Ordinal));
+        Assert.Single(run.Lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^First frame drawn \d+ ms after the process started\.$"));
+        Assert.Contains(run.Lines, l => l == "Font: DejaVuSans.ttf, bold DejaVuSans-Bold.ttf.");
         Assert.True(File.Exists(Path.Combine(_dir, "data", "prefs.db")));
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "data", "log", "slidestack.log")));
     }
