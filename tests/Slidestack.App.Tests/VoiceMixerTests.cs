@@ -59,6 +59,18 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
+    public async Task AClipThatCannotBeRenderedEndsItsVoiceInSilence()
+    {
+        var clip = AudioClip.Deferred("broken", Rate, Rate, () => throw new InvalidOperationException("no score"));
+        var voice = _mixer.Play(clip, 1f, loop: true);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => clip.Prepare().WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.All(Mix(100), s => Assert.Equal(0f, s));
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, _mixer.VoiceCount);
+    }
+
+    [Fact]
     public void AStartRampsUpInsteadOfJumping()
     {
         _mixer.Play(Constant(0.5f, Rate), 1f, loop: false);

@@ -163,9 +163,16 @@ public sealed class MixerVoice : IAudioVoice
 
         if (_samples is null)
         {
-            if (!_ready.IsCompletedSuccessfully)
+            if (_ready.IsFaulted || _ready.IsCanceled)
             {
-                // Still rendering (or the render failed): hold silent at the start.
+                // The clip could not be made: the voice ends in silence.
+                Finished = true;
+                return 0f;
+            }
+
+            if (!_ready.IsCompleted)
+            {
+                // Still rendering: hold silent at the start.
                 return 0f;
             }
 
