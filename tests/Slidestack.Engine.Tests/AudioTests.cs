@@ -77,6 +77,9 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(5, wrong.SampleCount);
         var error = Assert.Throws<InvalidOperationException>(() => wrong.Samples);
         Assert.Contains("short", error.Message, StringComparison.Ordinal);
+
+        var otherRate = AudioClip.Deferred("rate", 4, 1000, () => new AudioClip("rate", new float[4], 2000));
+        Assert.Contains("2000 Hz", Assert.Throws<InvalidOperationException>(() => otherRate.Samples).Message, StringComparison.Ordinal);
     }
 
     [Fact]

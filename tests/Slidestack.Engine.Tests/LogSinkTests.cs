@@ -37,8 +37,8 @@ public sealed class LogSinkTests : IDisposable
     public void ALongRunIsCountedEveryFewSecondsAndTheRestWhenTheSinkCloses()
     {
         var clock = new FakeTimeProvider();
-        var inner = new CaptureLogSink();
-        var folding = new RepeatFoldingLogSink(inner, clock, TimeSpan.FromSeconds(5));
+        var inner = new DisposableSink();
+        var folding = new RepeatFoldingLogSink(inner, clock, TimeSpan.FromSeconds(4));
 
         // A won level: one line a frame at 50 frames a second for 12 seconds.
         for (var frame = 0; frame < 600; frame++)
@@ -47,10 +47,12 @@ public sealed class LogSinkTests : IDisposable
             clock.Advance(TimeSpan.FromMilliseconds(20));
         }
 
-        Assert.Equal(["WIN!!!!!", RepeatFoldingLogSink.RepeatedLine(250), RepeatFoldingLogSink.RepeatedLine(250)], inner.Lines);
+        Assert.Equal(["WIN!!!!!", RepeatFoldingLogSink.RepeatedLine(200), RepeatFoldingLogSink.RepeatedLine(200)], inner.Lines);
+        Assert.False(inner.Disposed);
         folding.Dispose();
-        Assert.Equal(RepeatFoldingLogSink.RepeatedLine(99), inner.Lines[^1]);
+        Assert.Equal(RepeatFoldingLogSink.RepeatedLine(199), inner.Lines[^1]);
         Assert.Equal(4, inner.Lines.Count);
+        Assert.True(inner.Disposed, "closing the folding sink closes the sink it writes to");
     }
 
     [Fact]
@@ -73,8 +75,11 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void TheLogFileRollsOverAtItsCapKeepingOnePreviousFile()
     {
-        var path = Path.Combine(_dir, "game.log");
-        var lines = Enumerable.Range(0, 200).Select(i => $"line {i:D3}").ToArray();
+        var folder = Path.Combine(_dir, "state", "log");
+        var path = Path.Combine(folder, "game.log");
+
+        // Ten bytes a line: ten lines fill the 100-byte cap exactly, the eleventh starts a new file.
+        var lines = Enumerable.Range(0, 205).Select(i => $"line {i:D4}").ToArray();
         using (var sink = new FileLogSink(path, maxBytes: 100))
         {
             foreach (var line in lines)
@@ -82,14 +87,77 @@ public sealed class LogSinkTests : IDisposable
                 sink.Write(line);
                 Assert.True(new FileInfo(path).Length <= 100, "the current file stays under its cap");
             }
+
+            Assert.Equal(["line 0200", "line 0201", "line 0202", "line 0203", "line 0204"], ReadShared(path));
         }
 
-        Assert.Equal(new[] { "game.log", "game.log.1" }, Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
-        var previous = File.ReadAllLines(path + ".1");
-        var current = File.ReadAllLines(path);
-        Assert.InRange(new FileInfo(path + ".1").Length, 90, 100);
-        Assert.Equal(lines[^(previous.Length + current.Length)..], previous.Concat(current));
-        Assert.Equal("line 199", current[^1]);
+        Assert.Equal(new[] { "game.log", "game.log.1" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(100, new FileInfo(path + ".1").Length);
+        Assert.Equal(lines[190..200], File.ReadAllLines(path + ".1"));
+        Assert.Equal(lines[200..], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void ALineLongerThanTheCapStillGoesIntoAnEmptyFile()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        using var sink = new FileLogSink(path, maxBytes: 5);
+        sink.Write("a line longer than five bytes");
+        Assert.Equal(["a line longer than five bytes"], ReadShared(path));
+        Assert.False(File.Exists(path + ".1"));
+
+        sink.Write("next");
+        Assert.Equal(["next"], ReadShared(path));
+        Assert.Equal(["a line longer than five bytes"], File.ReadAllLines(path + ".1"));
+    }
+
+    [Fact]
+    public void ATargetThatKeepsNoBytesIsNeverRenamed()
+    {
+        // As a device such as /dev/null: the writes succeed and nothing grows on disk.
+        var path = Path.Combine(_dir, "not-a-file.log");
+        var written = new MemoryStream();
+        using var sink = new FileLogSink(path, 20, _ => written, _reports.Add);
+        for (var i = 0; i < 10; i++)
+        {
+            sink.Write("a line of some length");
+        }
+
+        Assert.False(sink.Failed);
+        Assert.Empty(_reports);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+        Assert.Equal(10 * 22, written.ToArray().Length);
+    }
+
+    [Fact]
+    public void ARollOverThatFailsDropsLinesSaysSoOnceAndNeverThrows()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        Directory.CreateDirectory(path + ".1");
+        using var sink = new FileLogSink(path, 20, _reports.Add);
+        sink.Write("first line");
+        sink.Write("second line rolls");
+        sink.Write("third");
+
+        Assert.True(sink.Failed);
+        Assert.Contains("could not be rolled over", Assert.Single(_reports), StringComparison.Ordinal);
+        Assert.Equal(["first line"], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void LinesAreOnDiskAsSoonAsTheyAreWrittenAndNothingIsWrittenAfterClosing()
+    {
+        var path = Path.Combine(_dir, "game.log");
+        var sink = new FileLogSink(path, 1000, _reports.Add);
+        sink.Write("before a crash");
+        Assert.Equal(["before a crash"], ReadShared(path));
+
+        sink.Dispose();
+        sink.Dispose();
+        sink.Write("after closing");
+        Assert.Equal(["before a crash"], File.ReadAllLines(path));
+        Assert.Empty(_reports);
+        Assert.False(sink.Failed);
     }
 
     [Fact]
@@ -125,14 +193,17 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void AFullDiskDropsLinesSaysSoOnceAndNeverThrows()
     {
-        using var sink = new FileLogSink("/dev/full", FileLogSink.DefaultMaxBytes, _reports.Add);
+        // The writes go to /dev/full (every write fails with "no space left"); the sink's own path is a temp file,
+        // so nothing the sink might rename can ever be the device itself.
+        var path = Path.Combine(_dir, "full.log");
+        using var sink = new FileLogSink(path, FileLogSink.DefaultMaxBytes, _ => new FileStream("/dev/full", FileMode.Append, FileAccess.Write, FileShare.ReadWrite), _reports.Add);
         for (var i = 0; i < 100; i++)
         {
             sink.Write("WIN!!!!!");
         }
 
         Assert.True(sink.Failed);
-        Assert.Contains("/dev/full could not be written", Assert.Single(_reports), StringComparison.Ordinal);
+        Assert.Contains("full.log could not be written", Assert.Single(_reports), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -170,6 +241,27 @@ public sealed class LogSinkTests : IDisposable
 
         Assert.Equal(["a", "b"], capture.Lines);
         Assert.Contains(nameof(ThrowingSink), Assert.Single(_reports), StringComparison.Ordinal);
+    }
+
+    // Reads a file that a sink still holds open for appending.
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    private sealed class DisposableSink : ILogSink, IDisposable
+    {
+        private readonly CaptureLogSink _capture = new();
+
+        public bool Disposed { get; private set; }
+
+        public IReadOnlyList<string> Lines => _capture.Lines;
+
+        public void Write(string line) => _capture.Write(line);
+
+        public void Dispose() => Disposed = true;
     }
 
     private sealed class ThrowingSink : ILogSink

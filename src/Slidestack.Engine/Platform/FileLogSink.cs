@@ -72,7 +72,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
 
             long bytes = Utf8.GetByteCount(line) + 1;
-            if (_length > 0 && _length + bytes > MaxBytes && !Guard("rolled over", RollOver))
+            if (_length > 0 && _length + bytes > MaxBytes && !Guard("rolled over", RollOverIfAFile))
             {
                 return;
             }
@@ -115,6 +115,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var stream = _open(Path);
         _length = stream.CanSeek ? stream.Length : 0;
         _writer = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    // Only a regular file that really grows is renamed: a device or anything else that keeps no bytes (the path
+    // may be /dev/null) is written on without a cap.
+    private void RollOverIfAFile()
+    {
+        var onDisk = new FileInfo(Path);
+        if (!onDisk.Exists || onDisk.Length == 0)
+        {
+            _length = 0;
+            return;
+        }
+
+        RollOver();
     }
 
     private void RollOver()
