@@ -92,6 +92,7 @@ public sealed class CliTests
     [InlineData("play-now", "--frames", "3")]
     [InlineData("slidestack://open?task=spin", "--bogus")]
     [InlineData("--headless", "-x")]
+    [InlineData("--headless", "maybe")]
     public void AnUnknownOptionOrSubcommandIsReportedAsUnrecognizedWithExitCode2(params string[] args)
     {
         var (exit, o, error) = Parse(args);
@@ -110,6 +111,9 @@ public sealed class CliTests
     [InlineData("--frames", "0", "--frames must be at least 1.")]
     [InlineData("--height", "99999", "--height must be between 64 and 16384.")]
     [InlineData("--deeplink", "spin", "--deeplink: 'spin' is not an absolute address (for example slidestack://open?task=spin).")]
+    [InlineData("--data-dir", "", "--data-dir: '' is not a folder name.")]
+    [InlineData("--screenshot", " ", "--screenshot: ' ' is not a file name.")]
+    [InlineData("--ads-sandbox", "", "--ads-sandbox: '' is not a file name.")]
     public void ABadValueIsExplainedInWordsNamingTheOptionAndItsForm(string option, string value, string expected)
     {
         var (exit, _, error) = Parse(option, value);

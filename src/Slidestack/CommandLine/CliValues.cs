@@ -26,6 +26,22 @@ internal static partial class CliValues
         CustomParser = r => ParseInt(r, name, min, max),
     };
 
+    /// <summary>An option naming a file; the value is a path in the current folder's terms.</summary>
+    public static Option<FileInfo?> File(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FILE",
+        CustomParser = r => Path(r, name, "file", text => new FileInfo(text)),
+    };
+
+    /// <summary>An option naming a folder.</summary>
+    public static Option<DirectoryInfo?> Folder(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "DIR",
+        CustomParser = r => Path(r, name, "folder", text => new DirectoryInfo(text)),
+    };
+
     /// <summary>The --scene option: its help lists the content the app knows.</summary>
     public static Option<string> Scene(string name)
     {
@@ -92,6 +108,27 @@ internal static partial class CliValues
     };
 
     public static bool IsAddress(string value) => Scheme().IsMatch(value) && Uri.TryCreate(value, UriKind.Absolute, out _);
+
+    private static T? Path<T>(ArgumentResult r, string name, string what, Func<string, T> make)
+        where T : class
+    {
+        var text = r.Tokens[^1].Value;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+        {
+            r.AddError($"{name}: '{text}' is not a {what} name.");
+            return null;
+        }
+
+        try
+        {
+            return make(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or System.Security.SecurityException or PathTooLongException)
+        {
+            r.AddError($"{name}: '{text}' is not a usable {what} name ({e.Message}).");
+            return null;
+        }
+    }
 
     private static int? ParseInt(ArgumentResult r, string name, int min, int max)
     {

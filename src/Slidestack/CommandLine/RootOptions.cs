@@ -11,11 +11,11 @@ internal sealed class RootOptions
 
     public Option<int> Height { get; } = CliValues.Int("--height", "Window height in pixels", 64, 16384, AppOptions.DefaultHeight);
 
-    public Option<FileInfo?> Screenshot { get; } = new("--screenshot") { Description = "Save a PNG of the window after --frames frames, then exit", HelpName = "FILE" };
+    public Option<FileInfo?> Screenshot { get; } = CliValues.File("--screenshot", "Save a PNG of the window after --frames frames, then exit");
 
     public Option<int?> Frames { get; } = CliValues.OptionalInt("--frames", "Run this many frames, then exit", 1, int.MaxValue);
 
-    public Option<DirectoryInfo?> DataDir { get; } = new("--data-dir") { Description = "One folder for saved state, log and sockets", HelpName = "DIR" };
+    public Option<DirectoryInfo?> DataDir { get; } = CliValues.Folder("--data-dir", "One folder for saved state, log and sockets");
 
     public Option<int?> Seed { get; } = CliValues.OptionalInt("--seed", "Seed of the random generator", int.MinValue, int.MaxValue);
 
@@ -25,7 +25,7 @@ internal sealed class RootOptions
 
     public Option<string?> DeepLink { get; } = CliValues.Address("--deeplink", "Launch with this slidestack:// address");
 
-    public Option<FileInfo?> AdsSandbox { get; } = new("--ads-sandbox") { Description = "Sandbox file for the ad network stand-ins", HelpName = "FILE" };
+    public Option<FileInfo?> AdsSandbox { get; } = CliValues.File("--ads-sandbox", "Sandbox file for the ad network stand-ins");
 
     public Argument<string?> Url { get; } = CliValues.PositionalAddress(UrlName, "A slidestack:// address (as a desktop file passes it)");
 
@@ -44,7 +44,8 @@ internal sealed class RootOptions
         root.Arguments.Add(Url);
         root.Validators.Add(r =>
         {
-            if (r.GetValue(Screenshot) is not null && r.GetValue(Headless))
+            // Presence only: a value that did not parse has its own error already.
+            if (r.GetResult(Screenshot) is { Tokens.Count: > 0 } && r.GetResult(Headless) is { } headless && headless.GetValueOrDefault<bool>())
             {
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             }
