@@ -21,7 +21,8 @@ public static class Cli
 
     /// <summary>
     /// The subcommands, one line each: a factory that makes the command with its own options and action.
-    /// A new subcommand lives in its own file under CommandLine/ and is listed here.
+    /// A new subcommand lives in its own file under CommandLine/ and is listed here; an option of the root command
+    /// itself goes in <see cref="RootOptions"/> (and <see cref="AppOptions"/>).
     /// </summary>
     private static IEnumerable<Func<Command>> SubcommandFactories =>
     [
