@@ -10,6 +10,7 @@ public static partial class AppRunner
 {
     public static int Run(AppOptions options)
     {
+        StartupClock.Mark("runner");
         var paths = AppPaths.Resolve(options.DataDir);
         paths.CreateAll();
 
@@ -78,6 +79,7 @@ public static partial class AppRunner
             return 3;
         }
 
+        StartupClock.Mark("window");
         using var host = window;
         host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
@@ -87,6 +89,7 @@ public static partial class AppRunner
             return 1;
         }
 
+        StartupClock.Mark("scene 0");
         var exit = host.RunLoop(options.Frames, options.Screenshot);
         Log.Write("Window closed.");
         return exit;

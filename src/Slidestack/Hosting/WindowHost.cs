@@ -140,7 +140,10 @@ public sealed class WindowHost : EngineHost
         RunFrame(Raylib.GetFrameTime());
         if (FrameCount == 0)
         {
-            Log.Write(FirstFrameLine(StartupClock.SinceProcessStart()));
+            var first = StartupClock.SinceProcessStart();
+            Log.Write(FirstFrameLine(first));
+            StartupClock.Mark("first frame");
+            Log.Write(StartupClock.Summary());
         }
 
         FrameCount++;
