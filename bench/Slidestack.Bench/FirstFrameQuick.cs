@@ -10,7 +10,8 @@ namespace Slidestack.Bench;
 /// <summary>
 /// Start-up against a bare Raylib-cs program, in alternating fresh processes with the same window size and flags:
 /// the time from process start to the first frame on screen (as each process reports it, and as seen from here),
-/// and the resident memory once the start screen has settled. Arguments: [runs] [--app path/to/slidestack.dll]
+/// and the resident memory once the start screen has settled. The game keeps one data folder across its runs, as a
+/// returning player does (its start-up profile included); its very first launch is reported on its own. Arguments: [runs] [--app path/to/slidestack.dll]
 /// [--settle seconds]. Needs a display (xvfb-run).
 /// </summary>
 public static partial class FirstFrameQuick
@@ -52,14 +53,21 @@ public static partial class FirstFrameQuick
         var size = new[] { Width.ToString(CultureInfo.InvariantCulture), Height.ToString(CultureInfo.InvariantCulture) };
         var bare = new List<Sample>();
         var game = new List<Sample>();
+
+        // One data folder for every game run, as a returning player has: the first run (a first launch, with no
+        // start-up profile yet) is reported on its own, the others are measured against the bare program.
+        var data = Directory.CreateTempSubdirectory("slidestack-first-frame-").FullName;
+        string[] gameArgs = [app, "--data-dir", data, "--width", size[0], "--height", size[1], "--frames", "1000000"];
+        var firstLaunch = Measure(gameArgs, settle);
+        Console.WriteLine($"first launch: game {firstLaunch}");
         for (var r = 0; r < runs; r++)
         {
             bare.Add(Measure([bareDll, .. size, flags, regular, bold], settle));
-            var data = Directory.CreateTempSubdirectory("slidestack-first-frame-").FullName;
-            game.Add(Measure([app, "--data-dir", data, "--width", size[0], "--height", size[1], "--frames", "1000000"], settle));
-            Directory.Delete(data, recursive: true);
+            game.Add(Measure(gameArgs, settle));
             Console.WriteLine($"run {r + 1}: bare {bare[^1]}; game {game[^1]}");
         }
+
+        Directory.Delete(data, recursive: true);
 
         var bareFirst = Median(bare.Select(s => s.ReportedMs));
         var gameFirst = Median(game.Select(s => s.ReportedMs));
@@ -69,6 +77,7 @@ public static partial class FirstFrameQuick
         var gameRss = Median(game.Select(s => s.ResidentMiB));
         Console.WriteLine($"window {Width}x{Height}, flags {WindowHost.WindowFlags}; {runs} runs each, alternating; medians; app {app}");
         Console.WriteLine($"first frame, from process start: bare {bareFirst:F0} ms, game {gameFirst:F0} ms, ratio {gameFirst / bareFirst:F2} (target <= 1.5 and < 1000 ms)");
+        Console.WriteLine($"first launch (no start-up profile yet): game {firstLaunch.ReportedMs:F0} ms, ratio {firstLaunch.ReportedMs / bareFirst:F2}");
         Console.WriteLine($"first frame, seen from here:     bare {bareSeen:F0} ms, game {gameSeen:F0} ms, ratio {gameSeen / bareSeen:F2}");
         Console.WriteLine($"resident after {settle:F1} s:          bare {bareRss:F1} MiB, game {gameRss:F1} MiB, difference {gameRss - bareRss:F1} MiB (target <= 40)");
         return 0;

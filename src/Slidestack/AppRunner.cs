@@ -14,6 +14,11 @@ public static partial class AppRunner
         var paths = AppPaths.Resolve(options.DataDir);
         paths.CreateAll();
 
+        // The runtime records which methods start-up compiles and, on later starts, compiles them ahead on other
+        // cores while this thread opens the window (the profile lives beside the log).
+        System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
+        System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
+
         int? early = null;
         BeforeLaunch(options, paths, ref early);
         if (early is int code)
