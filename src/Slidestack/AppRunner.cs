@@ -14,17 +14,19 @@ public static partial class AppRunner
         var paths = AppPaths.Resolve(options.DataDir);
         paths.CreateAll();
 
-        // The runtime records which methods start-up compiles and, on later starts, compiles them ahead on other
-        // cores while this thread opens the window (the profile lives beside the log).
-        System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
-        System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
-
         int? early = null;
         BeforeLaunch(options, paths, ref early);
         if (early is int code)
         {
             return code;
         }
+
+        // The runtime records which methods start-up compiles and, on later starts, compiles them ahead on other
+        // cores while this thread opens the window. The profile lives beside the log; a launch that only hands its
+        // link on has stopped above, so it never replaces the profile with its own short one; each kind of start
+        // (scene, window or headless) keeps its own.
+        System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
 
         if (options.Scene == GameContent.Name)
         {
@@ -38,6 +40,10 @@ public static partial class AppRunner
         using var consoleLog = new RepeatFoldingLogSink(new ConsoleLogSink());
         return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
     }
+
+    /// <summary>The file of the start-up profile for this kind of start (a known scene name, so a plain file name).</summary>
+    public static string StartupProfileName(AppOptions options) =>
+        $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
 
     /// <summary>Hook for deep-link intake before a host exists (for example, hand the link to a running instance and stop).</summary>
     static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode);
