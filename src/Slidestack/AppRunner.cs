@@ -28,11 +28,6 @@ public static partial class AppRunner
         System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
         System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
 
-        if (options.Scene == GameContent.Name)
-        {
-            GameContent.BeginLoadingLevels();
-        }
-
         AppLifetime.Reset();
         using var signals = ListenForSignals();
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).

@@ -27,6 +27,8 @@ public static class Cli
     private static IEnumerable<Func<Command>> SubcommandFactories =>
     [
         RegisterUrlHandler.Create,
+        Commands.LevelsCommand.Create,
+        Commands.PlayCommand.Create,
     ];
 
     /// <summary>Parses and runs; the exit code of the app.</summary>

@@ -12,18 +12,6 @@ public static class GameContent
 {
     public const string Name = "game";
 
-    private static Task<IReadOnlyList<Level>>? _levels;
-
-    /// <summary>
-    /// Starts reading and checking the level files on a worker, so that the work overlaps the window's start;
-    /// <see cref="Install"/> takes the result (and any error in the files) as if it had read them itself.
-    /// </summary>
-    public static void BeginLoadingLevels(string? folder = null)
-    {
-        folder ??= GameSetup.DefaultLevelsFolder;
-        Interlocked.CompareExchange(ref _levels, Task.Run<IReadOnlyList<Level>>(() => LevelLoader.LoadFolder(folder)), null);
-    }
-
     public static void Install(EngineHost host, AppOptions options)
     {
         try
@@ -35,9 +23,8 @@ public static class GameContent
                 AdSandbox.UseSettingsFile(sandboxFile);
             }
 
-            var preloaded = Interlocked.Exchange(ref _levels, null)?.GetAwaiter().GetResult();
-            var levels = GameSetup.Install(host, new GameSetupOptions { WithAds = true, Levels = preloaded });
-            Log.Write($"Slidestack {Cli.Version}: {levels.Count} level files loaded.");
+            GameSetup.Install(host, new GameSetupOptions { WithAds = true });
+            Log.Write($"Slidestack {Cli.Version}.");
         }
         catch (LevelDataException e)
         {
