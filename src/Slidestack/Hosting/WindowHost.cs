@@ -12,8 +12,10 @@ namespace Slidestack.App.Hosting;
 
 /// <summary>
 /// The desktop host: a resizable portrait window with the 9:16 game area letterboxed inside it.
-/// Each frame reads Raylib's input into the engine's input state, runs the engine frame and draws
-/// the world (board, labels, particles, canvases, overlay), reading state only.
+/// Each displayed frame reads Raylib's input into the engine's input state, runs the fixed 1/60 s
+/// steps its real duration makes due (so the window plays at the speed the headless tests measure,
+/// whatever the display rate), and draws the world once (board, labels, particles, canvases,
+/// overlay), reading state only.
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
@@ -57,12 +59,20 @@ public sealed class WindowHost : EngineHost
         ScreenSize = Letterbox.GameSize;
         Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
         _renderer = new FrameRenderer();
+        SceneLoaded += static index => Log.Write($"Scene {index} loaded.");
     }
 
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
+    /// <summary>Game frames (fixed logic steps) run so far; <c>--frames N</c> counts these.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Displayed frames drawn so far.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Runs exactly one step per displayed frame, whatever its duration (benchmarks of the frame).</summary>
+    public bool StepEveryFrame { get; set; }
 
     /// <summary>Managed bytes the last frame's drawing allocated (zero in steady state).</summary>
     public long LastDrawAllocatedBytes { get; private set; }
@@ -85,7 +95,7 @@ public sealed class WindowHost : EngineHost
         }
     }
 
-    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="frames"/> have run.</summary>
+    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="frames"/> game frames (steps) have run.</summary>
     public int RunLoop(int? frames, string? screenshot)
     {
         _screenshotPath = screenshot;
@@ -103,7 +113,7 @@ public sealed class WindowHost : EngineHost
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>One frame: input, the engine frame, drawing.</summary>
+    /// <summary>One displayed frame: input, the steps that are due (never past <paramref name="lastFrame"/>), drawing.</summary>
     public void Frame(int? lastFrame = null)
     {
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -120,19 +130,29 @@ public sealed class WindowHost : EngineHost
         }
 
         _lastFrame = lastFrame;
-        RunFrame(Raylib.GetFrameTime());
-        FrameCount++;
+        var budget = lastFrame is int last ? Math.Max(last - FrameCount, 0) : int.MaxValue;
+        MakeCurrent();
+        if (StepEveryFrame)
+        {
+            Loop.RunSteps(Math.Min(1, budget), Raylib.GetFrameTime(), Draw);
+        }
+        else
+        {
+            Loop.RunFrame(Raylib.GetFrameTime(), Draw, budget);
+        }
     }
 
     private int? _lastFrame;
 
     protected override void Draw()
     {
+        FrameCount += Loop.LastFrameSteps;
+        DrawnFrames++;
         Raylib.BeginDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(this, Letterbox);
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && FrameCount + 1 >= last)
+        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && FrameCount >= last)
         {
             _screenshotTaken = true;
             _screenshotFailed = !Screenshot.Save(_screenshotPath);
