@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.Tests.Support;
 
@@ -75,5 +76,44 @@ public sealed class InputTests : IDisposable
         _host.Step();
 
         Assert.Equal([(true, false), (false, false), (true, true)], seen);
+    }
+
+    [Fact]
+    public void KeysTappedBeforeAStepAreAllSeenInOrderAndARepeatWaitsForTheNextStep()
+    {
+        var seen = new List<string>();
+        Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.Add(string.Join(",", _host.Input.KeysPressed));
+
+        foreach (var key in new[] { Key.Tab, Key.D2, Key.Tab, Key.Right })
+        {
+            _host.Input.FeedKey(key);
+        }
+
+        _host.Step(3);
+
+        Assert.Equal(["Tab,D2", "Tab,Right", ""], seen);
+    }
+
+    [Fact]
+    public void KeysFedBetweenStepsOfAFastDisplayReachExactlyOneStep()
+    {
+        var pressedIn = new List<long>();
+        Scene.LiveProbe("keys", new Journal()).OnUpdate = _ =>
+        {
+            if (Pointer.KeyPressed(Key.Enter))
+            {
+                pressedIn.Add(Time.FrameCount);
+            }
+        };
+
+        // At 144 Hz most displayed frames run no step: the key waits for the next one.
+        _host.Input.FeedKey(Key.Enter);
+        for (var frame = 0; frame < 144; frame++)
+        {
+            _host.RunFrame(1f / 144);
+        }
+
+        Assert.Equal([1L], pressedIn);
+        Assert.Equal(60, Time.FrameCount);
     }
 }

@@ -144,6 +144,23 @@ public sealed class LifecycleTests : IDisposable
         Assert.DoesNotContain(_journal.Entries, e => e.Contains("OnPointerDown", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AnObjectSpawnedBetweenFramesStartsBeforeAPressInItsFirstFrameReachesIt()
+    {
+        var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());
+        _host.Step();
+        var box = new SceneObject("box");
+        box.AddComponent(new BoxCollider());
+        box.AddComponent(new Probe { Label = "B", Journal = _journal });
+        _host.World.Spawn(box);
+
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        _host.Press(new Vector2(screen.X, screen.Y));
+        _host.Step();
+
+        Assert.Equal(["B:Awake@1", "B:OnEnable@1", "B:Start@2", "B:OnPointerDown@2", "B:Update@2"], _journal.Entries);
+    }
+
     private sealed class FindsChildOnAwake(List<Probe?> seen) : Component
     {
         protected internal override void Awake() => seen.Add(Owner.Transform.GetChild(0).Owner.GetComponent<Probe>());

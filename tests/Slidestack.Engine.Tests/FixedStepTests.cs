@@ -1,0 +1,112 @@
+using System.Numerics;
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Input;
+using Slidestack.Engine.Tests.Support;
+
+namespace Slidestack.Engine.Tests;
+
+/// <summary>Game logic advances in exact 1/60 s steps whatever the display rate; drawing happens once per displayed frame.</summary>
+public sealed class FixedStepTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(75)]
+    public void TwoSecondsAtAnyDisplayRateAre120StepsOfOneSixtieth(int hz)
+    {
+        var deltas = new List<float>();
+        Scene.LiveProbe("p", new Journal()).OnUpdate = _ => deltas.Add(Time.DeltaTime);
+
+        for (var frame = 0; frame < 2 * hz; frame++)
+        {
+            _host.RunFrame(1f / hz);
+        }
+
+        Assert.Equal(120, Time.FrameCount);
+        Assert.Equal(120, deltas.Count);
+        Assert.All(deltas, d => Assert.Equal(HeadlessHost.FrameTime, d));
+        Assert.Equal(2.0, _host.Clock.Time, 4);
+    }
+
+    [Fact]
+    public void AStallIsClampedAndCatchesUpAtMostFiveSteps()
+    {
+        var accumulator = new StepAccumulator();
+
+        Assert.Equal(5, accumulator.Add(3f));
+        Assert.Equal(0, accumulator.Pending, 9);
+        Assert.Equal(0, accumulator.Add(0.01f));
+        Assert.Equal(1, accumulator.Add(0.01f));
+        Assert.Equal(0.02 - StepAccumulator.StepSeconds, accumulator.Pending, 6);
+        Assert.Equal(0, accumulator.Add(float.PositiveInfinity));
+    }
+
+    [Fact]
+    public void ManySixtiethFramesNeverGainOrLoseAStep()
+    {
+        var accumulator = new StepAccumulator();
+        var steps = 0;
+        for (var i = 0; i < 1_000_000; i++)
+        {
+            steps += accumulator.Add(1f / 60);
+        }
+
+        Assert.Equal(1_000_000, steps);
+    }
+
+    [Fact]
+    public void APressIsDeliveredToTheFirstOfTheStepsOfASlowFrame()
+    {
+        var seen = new List<(bool Down, bool Held)>();
+        Scene.LiveProbe("p", new Journal()).OnUpdate = _ => seen.Add((Pointer.Down, Pointer.Held));
+
+        _host.Press(new Vector2(5, 5));
+        _host.RunFrame(1f / 30);
+        _host.RunFrame(1f / 30);
+
+        Assert.Equal([(true, true), (false, true), (false, true), (false, true)], seen);
+    }
+
+    [Fact]
+    public void EveryDisplayedFrameDrawsOnceWhetherItRanNoStepOrSeveral()
+    {
+        using var host = new CountingHost();
+        host.RunFrame(1f / 144);
+        host.RunFrame(1f / 30);
+        host.Step(3);
+
+        Assert.Equal(5, host.Draws);
+        Assert.Equal([0, 2, 1, 1, 1], host.StepsPerDraw);
+    }
+
+    private sealed class CountingHost : EngineHost
+    {
+        public CountingHost()
+            : base(new EngineHostOptions())
+        {
+        }
+
+        public int Draws { get; private set; }
+
+        public List<int> StepsPerDraw { get; } = new();
+
+        public void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                RunFrame(1f / 60);
+            }
+        }
+
+        protected override void Draw()
+        {
+            Draws++;
+            StepsPerDraw.Add(Loop.LastFrameSteps);
+        }
+    }
+}
