@@ -63,7 +63,9 @@ public sealed class ViewProjectionTests : IDisposable
     {
         var cam = CameraAt(new Vector3(px, py, pz), new Vector3(tx, ty, tz), Vector3.UnitY);
         var screen = _host.ScreenSize;
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
         var random = new Random(4);
+#pragma warning restore RS0030
         for (var i = 0; i < 50; i++)
         {
             var world = new Vector3(tx, ty, tz) + new Vector3(random.NextSingle() * 4 - 2, random.NextSingle() * 2, random.NextSingle() * 4 - 2);

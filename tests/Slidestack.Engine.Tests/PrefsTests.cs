@@ -172,7 +172,9 @@ public sealed class PrefsTests : IDisposable
         {
             case "random bytes":
                 var bytes = new byte[8192];
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
                 new Random(7).NextBytes(bytes);
+#pragma warning restore RS0030
                 File.WriteAllBytes(DbPath, bytes);
                 break;
             case "text file":

@@ -99,7 +99,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
         {
             Pump();
+#pragma warning disable RS0030 // At exit only, after the last frame: the device needs a few ms to play the fade.
             Task.Delay(5).Wait();
+#pragma warning restore RS0030
         }
     }
 

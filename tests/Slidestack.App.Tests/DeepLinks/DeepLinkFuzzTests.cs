@@ -41,7 +41,9 @@ public sealed class DeepLinkFuzzTests : IDisposable
         using var listener = DeepLinkListener.TryStart(_dir, false, _host, TimeSpan.FromSeconds(5))
             ?? throw new InvalidOperationException(string.Join(" | ", _host.LogLines));
 
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
         var messages = Enumerable.Range(0, Messages).Select(i => Make(new Random(i), i)).ToArray();
+#pragma warning restore RS0030
         var answers = new string[Messages];
         var next = -1;
         var senders = Enumerable.Range(0, 3).Select(_ => Task.Run(async () =>

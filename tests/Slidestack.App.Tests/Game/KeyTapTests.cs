@@ -23,14 +23,27 @@ public sealed class KeyTapTests
         info.ArgumentList.Add(script);
         info.ArgumentList.Add(AppProcess.AppDll);
         info.ArgumentList.Add(data);
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
+        var errors = new List<string>();
+        using var p = new Process { StartInfo = info };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && !line.StartsWith("ALSA lib", StringComparison.Ordinal))
+            {
+                lock (errors)
+                {
+                    errors.Add(line);
+                }
+            }
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the key script did not finish");
         p.WaitForExit();
 
         var log = File.ReadAllLines(Path.Combine(data, "log", "slidestack.log"));
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errors.Result} log: {string.Join(" | ", log.TakeLast(10))} {output.Result.Length}");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {string.Join(" | ", errors)} log: {string.Join(" | ", log.TakeLast(10))}");
         Assert.Single(log, "Scene 0 loaded.");
         Assert.Single(log, "Scene 1 loaded.");
         Assert.True(Array.IndexOf(log, "Scene 1 loaded.") > Array.IndexOf(log, "Scene 0 loaded."));
