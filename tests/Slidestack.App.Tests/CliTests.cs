@@ -18,7 +18,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void NoArgumentsGiveTheDefaults()
+    public void No_arguments_give_the_defaults()
     {
         var (exit, o, _) = Parse();
         Assert.Equal(7, exit);
@@ -29,7 +29,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void EveryOptionLandsInTheRecord()
+    public void Every_option_lands_in_the_record()
     {
         var (exit, o, error) = Parse(
             "--width", "720", "--height", "1280", "--screenshot", "shot.png", "--frames", "12", "--data-dir", "/tmp/x",
@@ -48,7 +48,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void ThePositionalAddressIsTheDeepLink()
+    public void The_positional_address_is_the_deep_link()
     {
         var (_, o, _) = Parse("slidestack://open?task=spin&token=abc", "--headless", "--frames", "3");
         Assert.Equal("slidestack://open?task=spin&token=abc", o!.DeepLink);
@@ -67,7 +67,7 @@ public sealed class CliTests
     [InlineData("--deeplink", "slidestack://a", "slidestack://b")]
     [InlineData("--no-such-option")]
     [InlineData("a", "b")]
-    public void BadCommandLinesAreRefusedWithoutStarting(params string[] args)
+    public void Bad_command_lines_are_refused_without_starting(params string[] args)
     {
         var (exit, o, error) = Parse(args);
         Assert.NotEqual(0, exit);
@@ -77,14 +77,14 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void AnUnknownSceneErrorNamesTheKnownOnes()
+    public void An_unknown_scene_error_names_the_known_ones()
     {
         var (_, _, error) = Parse("--scene", "nope");
         Assert.Contains("window-test", error);
     }
 
     [Fact]
-    public void TheUrlHandlerSubcommandExists()
+    public void The_url_handler_subcommand_exists()
     {
         var root = Cli.Build(_ => 7);
         Assert.Contains(root.Subcommands, c => c.Name == Cli.RegisterUrlHandlerCommand);

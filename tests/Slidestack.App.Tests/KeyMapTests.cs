@@ -21,10 +21,10 @@ public sealed class KeyMapTests
 
     [Theory]
     [MemberData(nameof(EngineKeys))]
-    public void EveryEngineKeyHasAWindowKey(Key key) => Assert.Contains(WindowInput.KeyMap, m => m.To == key);
+    public void Every_engine_key_has_a_window_key(Key key) => Assert.Contains(WindowInput.KeyMap, m => m.To == key);
 
     [Fact]
-    public void NoWindowKeyIsMappedTwice()
+    public void No_window_key_is_mapped_twice()
     {
         var froms = WindowInput.KeyMap.Select(m => m.From).ToList();
         Assert.Equal(froms.Count, froms.Distinct().Count());

@@ -19,13 +19,13 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void TheSilentBackendIsUsedHeadless()
+    public void The_silent_backend_is_used_headless()
     {
         Assert.Equal("silent", _host.Audio.Name);
     }
 
     [Fact]
-    public void ANonLoopingClipStopsAfterItsLength()
+    public void A_non_looping_clip_stops_after_its_length()
     {
         var source = Source();
         source.Play();
@@ -40,7 +40,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingClipPlaysUntilStopped()
+    public void A_looping_clip_plays_until_stopped()
     {
         var source = Source(loop: true);
         source.Play();
@@ -52,7 +52,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void SourcesKeepClipVolumeAndLoop()
+    public void Sources_keep_clip_volume_and_loop()
     {
         var clip = Clip("theme");
         var source = Source(clip, loop: true);
@@ -71,7 +71,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayingAgainRestartsAndNoClipPlaysNothing()
+    public void Playing_again_restarts_and_no_clip_plays_nothing()
     {
         var source = Source();
         source.Play();
@@ -88,7 +88,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsAtStartAndDisablingStops()
+    public void Play_on_awake_starts_at_start_and_disabling_stops()
     {
         var obj = Scene.Live("music");
         var source = obj.AddComponent(new AudioSource { Clip = Clip(), Loop = true, PlayOnAwake = true });
@@ -101,7 +101,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void AOneShotIsCountedAndRemembered()
+    public void A_one_shot_is_counted_and_remembered()
     {
         var source = Source();
         var shot = Clip("coin");

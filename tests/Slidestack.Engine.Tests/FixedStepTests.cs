@@ -17,7 +17,7 @@ public sealed class FixedStepTests : IDisposable
     [InlineData(60)]
     [InlineData(144)]
     [InlineData(75)]
-    public void TwoSecondsAtAnyDisplayRateAre120StepsOfOneSixtieth(int hz)
+    public void Two_seconds_at_any_display_rate_are_120_steps_of_one_sixtieth(int hz)
     {
         var deltas = new List<float>();
         Scene.LiveProbe("p", new Journal()).OnUpdate = _ => deltas.Add(Time.DeltaTime);
@@ -34,7 +34,7 @@ public sealed class FixedStepTests : IDisposable
     }
 
     [Fact]
-    public void AStallIsClampedAndCatchesUpAtMostFiveSteps()
+    public void A_stall_is_clamped_and_catches_up_at_most_five_steps()
     {
         var accumulator = new StepAccumulator();
 
@@ -47,7 +47,7 @@ public sealed class FixedStepTests : IDisposable
     }
 
     [Fact]
-    public void ManySixtiethFramesNeverGainOrLoseAStep()
+    public void Many_sixtieth_frames_never_gain_or_lose_a_step()
     {
         var accumulator = new StepAccumulator();
         var steps = 0;
@@ -60,7 +60,7 @@ public sealed class FixedStepTests : IDisposable
     }
 
     [Fact]
-    public void APressIsDeliveredToTheFirstOfTheStepsOfASlowFrame()
+    public void A_press_is_delivered_to_the_first_of_the_steps_of_a_slow_frame()
     {
         var seen = new List<(bool Down, bool Held)>();
         Scene.LiveProbe("p", new Journal()).OnUpdate = _ => seen.Add((Pointer.Down, Pointer.Held));
@@ -73,7 +73,7 @@ public sealed class FixedStepTests : IDisposable
     }
 
     [Fact]
-    public void EveryDisplayedFrameDrawsOnceWhetherItRanNoStepOrSeveral()
+    public void Every_displayed_frame_draws_once_whether_it_ran_no_step_or_several()
     {
         using var host = new CountingHost();
         host.RunFrame(1f / 144);

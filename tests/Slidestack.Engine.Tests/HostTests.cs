@@ -13,7 +13,7 @@ public sealed class HostTests
     static HostTests() => EngineHost.RegisterStaticReset(() => _resetCounter = 0);
 
     [Fact]
-    public void RunUntilFailsWithAClearMessage()
+    public void Run_until_fails_with_a_clear_message()
     {
         using var host = new HeadlessHost();
         Engine.Platform.Log.Write("last words");
@@ -26,7 +26,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void RunUntilStopsAsSoonAsTheConditionHolds()
+    public void Run_until_stops_as_soon_as_the_condition_holds()
     {
         using var host = new HeadlessHost();
 
@@ -40,7 +40,7 @@ public sealed class HostTests
     [InlineData(1f, 60)]
     [InlineData(0.5f, 30)]
     [InlineData(0f, 0)]
-    public void RunForStepsThatManyFrames(float seconds, long frames)
+    public void Run_for_steps_that_many_frames(float seconds, long frames)
     {
         using var host = new HeadlessHost();
         host.RunFor(seconds);
@@ -48,7 +48,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void RegisteredStaticsAreResetWhenAHostStarts()
+    public void Registered_statics_are_reset_when_a_host_starts()
     {
         _resetCounter = 41;
         using var host = new HeadlessHost();
@@ -60,7 +60,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void TheNewestHostIsCurrentUntilDisposed()
+    public void The_newest_host_is_current_until_disposed()
     {
         var first = new HeadlessHost();
         Assert.Same(first, EngineHost.Current);
@@ -75,7 +75,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void AModalOverlayPausesGameFramesButNotItself()
+    public void A_modal_overlay_pauses_game_frames_but_not_itself()
     {
         using var host = new HeadlessHost();
         var probe = Scene.LiveProbe("p", new Journal());
@@ -98,7 +98,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void APressUnderAModalOverlayDoesNotReachTheGame()
+    public void A_press_under_a_modal_overlay_does_not_reach_the_game()
     {
         using var host = new HeadlessHost();
         var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());

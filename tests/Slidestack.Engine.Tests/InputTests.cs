@@ -19,7 +19,7 @@ public sealed class InputTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void PressAndReleaseAreSeenInTheirFrameOnly()
+    public void Press_and_release_are_seen_in_their_frame_only()
     {
         _host.Step();
         _host.Press(new Vector2(100, 1700));
@@ -42,7 +42,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void ASwipeUpwardsRaisesScreenY()
+    public void A_swipe_upwards_raises_screen_y()
     {
         _host.Swipe(new Vector2(540, 500), new Vector2(540, 900), frames: 4);
 
@@ -53,7 +53,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void APressAndReleaseBetweenTwoFramesShowBoth()
+    public void A_press_and_release_between_two_frames_show_both()
     {
         _host.Press(new Vector2(10, 10));
         _host.Release(new Vector2(12, 10));
@@ -63,7 +63,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void KeysArePressedForOneFrame()
+    public void Keys_are_pressed_for_one_frame()
     {
         var seen = new List<(bool Enter, bool Space)>();
         Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.Add((Pointer.KeyPressed(Key.Enter), Pointer.KeyPressed(Key.Space)));
@@ -79,7 +79,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void KeysTappedBeforeAStepAreAllSeenInOrderAndARepeatWaitsForTheNextStep()
+    public void Keys_tapped_before_a_step_are_all_seen_in_order_and_a_repeat_waits_for_the_next_step()
     {
         var seen = new List<string>();
         Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.Add(string.Join(",", _host.Input.KeysPressed));
@@ -95,7 +95,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void KeysFedBetweenStepsOfAFastDisplayReachExactlyOneStep()
+    public void Keys_fed_between_steps_of_a_fast_display_reach_exactly_one_step()
     {
         var pressedIn = new List<long>();
         Scene.LiveProbe("keys", new Journal()).OnUpdate = _ =>

@@ -19,7 +19,7 @@ public sealed class RoutineOwnershipTests : IDisposable
     }
 
     [Fact]
-    public void AComponentStartingARoutineEveryFrameKeepsABoundedCount()
+    public void A_component_starting_a_routine_every_frame_keeps_a_bounded_count()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         owner.OnUpdate = p => p.StartRoutine(HalfSecond());
@@ -38,7 +38,7 @@ public sealed class RoutineOwnershipTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineThatEndsInsideStartRoutineIsNotKept()
+    public void A_routine_that_ends_inside_start_routine_is_not_kept()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         var ran = 0;
@@ -62,7 +62,7 @@ public sealed class RoutineOwnershipTests : IDisposable
     [InlineData("deactivate")]
     [InlineData("destroy object")]
     [InlineData("destroy component")]
-    public void AnOwnerThatGoesTakesItsRoutinesOffTheSchedule(string how)
+    public void An_owner_that_goes_takes_its_routines_off_the_schedule(string how)
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         var routines = Enumerable.Range(0, 5).Select(_ => owner.StartRoutine(Forever())).ToList();
@@ -91,7 +91,7 @@ public sealed class RoutineOwnershipTests : IDisposable
     }
 
     [Fact]
-    public void DisablingOnlyTheComponentLeavesItsRoutinesRunning()
+    public void Disabling_only_the_component_leaves_its_routines_running()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         var ticks = 0;
@@ -115,7 +115,7 @@ public sealed class RoutineOwnershipTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineStartedInOnDestroyDoesNotOutliveItsOwner()
+    public void A_routine_started_in_on_destroy_does_not_outlive_its_owner()
     {
         var obj = Scene.Live("doomed");
         var c = obj.AddComponent(new StartsInOnDestroy());
@@ -131,7 +131,7 @@ public sealed class RoutineOwnershipTests : IDisposable
     }
 
     [Fact]
-    public void AWaiterOnAnotherComponentGoesOnInTheStepItsRoutineEndsWhicheverTicksFirst()
+    public void A_waiter_on_another_component_goes_on_in_the_step_its_routine_ends_whichever_ticks_first()
     {
         var early = Scene.LiveProbe("early", new Journal());
         var late = Scene.LiveProbe("late", new Journal());

@@ -14,7 +14,7 @@ public sealed class SceneOwnerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void TheTreeFindsActiveObjectsDepthFirstInSceneOrderAndFollowsReparenting()
+    public void The_tree_finds_active_objects_depth_first_in_scene_order_and_follows_reparenting()
     {
         var tree = new ObjectTree();
         var a = new SceneObject("a") { Tag = "t" };
@@ -41,7 +41,7 @@ public sealed class SceneOwnerTests : IDisposable
     }
 
     [Fact]
-    public void TheKindRegistryListsMarkedKindsAndKnowsWhoHasAnUpdate()
+    public void The_kind_registry_lists_marked_kinds_and_knows_who_has_an_update()
     {
         var kinds = new KindRegistry();
         var box = new BoxCollider();
@@ -61,7 +61,7 @@ public sealed class SceneOwnerTests : IDisposable
     }
 
     [Fact]
-    public void TheListsStartOnceThenUpdateAndKeepADisabledComponentWaitingToStart()
+    public void The_lists_start_once_then_update_and_keep_a_disabled_component_waiting_to_start()
     {
         var lists = _host.World.Lists;
         var first = Scene.LiveProbe("A", _journal);
@@ -88,7 +88,7 @@ public sealed class SceneOwnerTests : IDisposable
     }
 
     [Fact]
-    public void TheDestroyQueueTearsDownAtTheEndOfTheStepDisablingEverythingBeforeAnyOnDestroy()
+    public void The_destroy_queue_tears_down_at_the_end_of_the_step_disabling_everything_before_any_on_destroy()
     {
         var parent = Scene.Live("parent");
         parent.AddComponent(new Probe { Label = "P", Journal = _journal });
@@ -115,7 +115,7 @@ public sealed class SceneOwnerTests : IDisposable
     }
 
     [Fact]
-    public void ATemplateDestroyedBeforeItWasEverLiveIsGoneAtOnceWithoutCallbacks()
+    public void A_template_destroyed_before_it_was_ever_live_is_gone_at_once_without_callbacks()
     {
         var template = new SceneObject("template");
         template.AddComponent(new Probe { Label = "T", Journal = _journal });
@@ -128,7 +128,7 @@ public sealed class SceneOwnerTests : IDisposable
     }
 
     [Fact]
-    public void TheRunnerDropsAFinishedRoutineInTheTickItEnds()
+    public void The_runner_drops_a_finished_routine_in_the_tick_it_ends()
     {
         var owner = Scene.LiveProbe("owner", _journal);
         owner.StartRoutine(OneFrame());

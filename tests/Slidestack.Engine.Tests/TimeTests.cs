@@ -6,7 +6,7 @@ namespace Slidestack.Engine.Tests;
 public sealed class TimeTests
 {
     [Fact]
-    public void FramesAdvanceTheClock()
+    public void Frames_advance_the_clock()
     {
         using var host = new HeadlessHost();
         Assert.Equal(0, Time.FrameCount);
@@ -26,7 +26,7 @@ public sealed class TimeTests
     [InlineData(2f, 5)] // a stall: clamped to 0.1 s, then the catch-up cap of 5 steps
     [InlineData(-1f, 0)]
     [InlineData(float.NaN, 0)]
-    public void AFrameRunsTheFixedStepsItsClampedTimeHolds(float real, int steps)
+    public void A_frame_runs_the_fixed_steps_its_clamped_time_holds(float real, int steps)
     {
         using var host = new HeadlessHost();
         host.RunFrame(real);
@@ -41,7 +41,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void LocalNowComesFromTheHostsTimeProvider()
+    public void Local_now_comes_from_the_hosts_time_provider()
     {
         var zone = TimeZoneInfo.CreateCustomTimeZone("Test+3", TimeSpan.FromHours(3), "Test+3", "Test+3");
         var fake = new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 23, 30, 0, TimeSpan.Zero));

@@ -29,7 +29,7 @@ public sealed class DeepLinkFuzzTests : IDisposable
     }
 
     [Fact]
-    public async Task TenThousandMalformedLinksNeitherCrashNorLeakATokenIntoTheLog()
+    public async Task Ten_thousand_malformed_links_neither_crash_nor_leak_a_token_into_the_log()
     {
         var library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider });
         var delivered = new ConcurrentQueue<(string Type, string Token)>();

@@ -7,7 +7,7 @@ namespace Slidestack.App.Tests.Game;
 public sealed class KeyTapTests
 {
     [MouseFact]
-    public void AReturnTapWithNoHoldOnTheStartScreenStartsTheLevel()
+    public void A_return_tap_with_no_hold_on_the_start_screen_starts_the_level()
     {
         var data = AppProcess.TempDir();
         var script = Path.Combine(AppContext.BaseDirectory, "Game", "key-tap.sh");
