@@ -98,6 +98,38 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void The_sound_pauses_while_a_modal_overlay_is_up_and_is_fed_once_per_displayed_frame()
+    {
+        using var host = new HeadlessHost();
+        var audio = new RecordingAudio();
+        host.Audio = audio;
+        var ad = new FakeAd();
+        host.Overlay.Add(ad);
+
+        host.Step(2);
+        ad.Modal = true;
+        host.Step(3);
+        ad.Modal = false;
+        host.RunFrame(1f / 30);
+
+        Assert.Equal([true, false], audio.Pauses);
+        Assert.Equal([1f / 60, 1f / 60, 1f / 60, 1f / 60, 1f / 60, 1f / 30], audio.Updates);
+    }
+
+    [Fact]
+    public void Steps_past_a_frames_budget_stay_due_for_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+
+        host.Loop.RunFrame(0.05f, () => { }, maxSteps: 1);
+        Assert.Equal(1, host.Clock.FrameCount);
+        host.Loop.RunFrame(0f, () => { });
+
+        Assert.Equal(3, host.Clock.FrameCount);
+        Assert.Equal(0, host.Loop.Accumulator.Pending, 6);
+    }
+
+    [Fact]
     public void A_press_under_a_modal_overlay_does_not_reach_the_game()
     {
         using var host = new HeadlessHost();
@@ -115,6 +147,25 @@ public sealed class HostTests
 
         Assert.DoesNotContain(journal.Entries, e => e.Contains("OnPointerDown", StringComparison.Ordinal));
         Assert.True(ad.SawPress);
+    }
+
+    private sealed class RecordingAudio : Audio.IAudioBackend
+    {
+        public List<bool> Pauses { get; } = new();
+
+        public List<float> Updates { get; } = new();
+
+        public string Name => "recording";
+
+        public Audio.IAudioVoice Play(Audio.AudioClip clip, float volume, bool loop) => throw new NotSupportedException();
+
+        public void SetPaused(bool paused) => Pauses.Add(paused);
+
+        public void Update(float realDelta) => Updates.Add(realDelta);
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class FakeAd : IOverlayItem

@@ -95,6 +95,17 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
+    public void Keys_outside_the_engines_set_are_ignored()
+    {
+        _host.Input.FeedKey(Key.None);
+        _host.Input.FeedKey(Key.Count);
+        _host.Input.FeedKey((Key)(-3));
+        _host.Step();
+
+        Assert.Empty(_host.Input.KeysPressed);
+    }
+
+    [Fact]
     public void Keys_fed_between_steps_of_a_fast_display_reach_exactly_one_step()
     {
         var pressedIn = new List<long>();

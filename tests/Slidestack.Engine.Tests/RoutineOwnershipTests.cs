@@ -154,6 +154,78 @@ public sealed class RoutineOwnershipTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_routine_started_in_an_update_resumes_in_the_next_step_not_in_the_routine_phase_of_its_own()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        var resumed = new List<long>();
+        owner.OnUpdate = p =>
+        {
+            if (Time.FrameCount == 2)
+            {
+                p.StartRoutine(Body());
+            }
+        };
+
+        _host.Step(4);
+
+        Assert.Equal([3L], resumed);
+
+        IEnumerator Body()
+        {
+            yield return null;
+            resumed.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Every_waiter_and_a_chain_of_waiters_go_on_in_the_step_the_first_routine_ends()
+    {
+        var a = Scene.LiveProbe("a", new Journal());
+        var b = Scene.LiveProbe("b", new Journal());
+        var resumed = new List<string>();
+        var work = b.StartRoutine(Frames(2));
+        var first = a.StartRoutine(WaitFor(work, "first"));
+        a.StartRoutine(WaitFor(work, "second"));
+        b.StartRoutine(WaitFor(first, "after first"));
+
+        _host.Step(2);
+
+        Assert.Equal(["first@2", "after first@2", "second@2"], resumed);
+
+        IEnumerator WaitFor(Routine other, string who)
+        {
+            yield return other;
+            resumed.Add($"{who}@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void An_owner_whose_short_routine_ends_keeps_ticking_its_long_one()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        var other = Scene.LiveProbe("other", new Journal());
+        var ticks = 0;
+        owner.StartRoutine(Frames(1));
+        owner.StartRoutine(Counting());
+        other.StartRoutine(Frames(1));
+
+        _host.Step(5);
+
+        Assert.Equal(5, ticks);
+        Assert.Equal(1, RoutineCount(owner));
+        Assert.Equal(1, _host.World.Routines.OwnerCount);
+
+        IEnumerator Counting()
+        {
+            while (true)
+            {
+                yield return null;
+                ticks++;
+            }
+        }
+    }
+
     private static IEnumerator Frames(int n)
     {
         for (var i = 0; i < n; i++)

@@ -58,6 +58,11 @@ public sealed class SceneOwnerTests : IDisposable
 
         kinds.Remove(box);
         Assert.Empty(kinds.Of<BoxCollider>());
+
+        // A component without an Update never joins the update list.
+        Scene.Live("marked").AddComponent(new Marker());
+        _host.Step();
+        Assert.Equal(0, _host.World.Lists.UpdateCount);
     }
 
     [Fact]
@@ -112,6 +117,127 @@ public sealed class SceneOwnerTests : IDisposable
         Assert.True(child.IsDestroyed && never.IsDestroyed);
         Assert.DoesNotContain(parent, _host.World.Roots);
         Assert.Equal(0, _host.World.ComponentCount);
+    }
+
+    [Fact]
+    public void A_destroyed_component_leaves_its_object_the_kind_lists_and_the_update_list_and_its_routines_stop()
+    {
+        var obj = Scene.Live("box");
+        var collider = obj.AddComponent(new BoxCollider());
+        var probe = obj.AddComponent(new Probe { Label = "P", Journal = _journal });
+        var routine = probe.StartRoutine(Forever());
+        _host.Step();
+        var before = _host.World.ComponentCount;
+
+        Objects.Destroy(collider);
+        Objects.Destroy(probe);
+        _host.Step();
+
+        Assert.Empty(obj.Components);
+        Assert.Empty(_host.World.All<BoxCollider>());
+        Assert.Equal(before - 1, _host.World.ComponentCount);
+        Assert.True(routine.IsDone);
+        Assert.False(obj.IsDestroyed);
+
+        static System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_child_leaves_its_live_parent_and_a_destroyed_template_child_its_template()
+    {
+        var parent = Scene.Live("parent");
+        var child = Scene.Child(parent, "child");
+        var template = new SceneObject("template");
+        var part = new SceneObject("part");
+        part.Transform.SetParent(template.Transform, keepWorld: false);
+        _host.Step();
+
+        Objects.Destroy(child);
+        Objects.Destroy(part);
+        _host.Step();
+
+        Assert.Equal(0, parent.Transform.ChildCount);
+        Assert.Equal(0, template.Transform.ChildCount);
+        Assert.True(child.IsDestroyed && part.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_component_made_in_another_components_start_starts_once_in_the_next_step()
+    {
+        var maker = Scene.Live("maker").AddComponent(new MakesOnStart(_journal));
+        _host.Step(3);
+
+        Assert.Equal(["M:Awake@0", "M:OnEnable@0", "M:Start@1", "M:Update@1", "M:Update@2", "M:Update@3"], _journal.Of("M"));
+        Assert.Equal(["made:Awake@1", "made:OnEnable@1", "made:Start@2", "made:Update@2", "made:Update@3"], _journal.Of("made"));
+        Assert.Equal(0, _host.World.Lists.StartCount);
+        Assert.Equal(2, _host.World.Lists.UpdateCount);
+        _ = maker;
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void A_callback_that_throws_is_logged_with_its_name_and_the_rest_still_runs(string callback)
+    {
+        var obj = new SceneObject("thrower");
+        obj.AddComponent(new Thrower(callback));
+        var after = obj.AddComponent(new Probe { Label = "after", Journal = _journal });
+        _host.World.Spawn(obj);
+        _host.Step();
+        Objects.Destroy(obj);
+        _host.Step();
+
+        Assert.Contains($"Thrower.{callback} failed on 'thrower': InvalidOperationException: boom", _host.LogLines);
+        Assert.Contains(_journal.Entries, e => e.StartsWith("after:OnDestroy", StringComparison.Ordinal));
+        Assert.Single(_host.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
+    }
+
+    private sealed class Thrower(string callback) : Component
+    {
+        protected internal override void Awake() => Throw("Awake");
+
+        protected internal override void OnEnable() => Throw("OnEnable");
+
+        protected internal override void Start() => Throw("Start");
+
+        protected internal override void OnDisable() => Throw("OnDisable");
+
+        protected internal override void OnDestroy() => Throw("OnDestroy");
+
+        private void Throw(string name)
+        {
+            if (name == callback)
+            {
+                throw new InvalidOperationException("boom");
+            }
+        }
+    }
+
+    private sealed class MakesOnStart(Journal journal) : Probe
+    {
+        protected internal override void Awake()
+        {
+            Label = "M";
+            Journal = journal;
+            base.Awake();
+        }
+
+        protected internal override void Start()
+        {
+            base.Start();
+            var made = new SceneObject("made");
+            made.AddComponent(new Probe { Label = "made", Journal = journal });
+            EngineHost.Current.World.Spawn(made);
+        }
     }
 
     [Fact]

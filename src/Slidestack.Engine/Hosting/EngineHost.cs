@@ -120,8 +120,6 @@ public abstract class EngineHost : IDisposable
     /// <summary>Makes this host the one the static accessors reach.</summary>
     public void MakeCurrent() => _current = this;
 
-    internal static void MakeCurrent(EngineHost host) => _current = host;
-
     /// <summary>Requests a scene by build index; it replaces the current scene after this frame.</summary>
     public void LoadScene(int index) => _pendingLoad = index;
 

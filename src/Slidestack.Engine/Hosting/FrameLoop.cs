@@ -66,7 +66,7 @@ public sealed class FrameLoop
     public void Step()
     {
         var host = _host;
-        EngineHost.MakeCurrent(host);
+        host.MakeCurrent();
         host.Input.BeginFrame();
         host.MainQueue.Drain();
         host.Overlay.Update(StepDelta, host.Input, host.ScreenSize);
