@@ -84,6 +84,37 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal([0, 2, 1, 1, 1], host.StepsPerDraw);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f / 144)]
+    [InlineData(1f / 60)]
+    public void A_new_scene_is_never_drawn_before_its_start(float frame)
+    {
+        using var host = new CountingHost();
+        var journal = new Journal();
+        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe { Label = "first", Journal = journal }).OnUpdate = _ => SceneLoader.Load(1));
+        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }));
+        host.LoadSceneNow(0);
+        host.Drawn = () => journal.Add("draw");
+
+        // Start-up: even a frame with no time in it runs the first step before drawing.
+        host.RunFrame(frame);
+        var entries = journal.Entries.ToList();
+        Assert.Equal("draw", entries[^1]);
+        Assert.Single(entries, "draw");
+        Assert.Contains("first:Start@1", entries);
+        Assert.Contains("second:Start@2", entries);
+
+        // The borrowed time is paid back: a second of frames is still sixty steps in all.
+        var frames = frame == 0 ? 0 : (int)Math.Round(1 / frame);
+        for (var i = 1; i < frames; i++)
+        {
+            host.RunFrame(frame);
+        }
+
+        Assert.Equal(frames == 0 ? 2 : 60, host.Clock.FrameCount);
+    }
+
     private sealed class CountingHost : EngineHost
     {
         public CountingHost()
@@ -103,8 +134,11 @@ public sealed class FixedStepTests : IDisposable
             }
         }
 
+        public Action? Drawn { get; set; }
+
         protected override void Draw()
         {
+            Drawn?.Invoke();
             Draws++;
             StepsPerDraw.Add(Loop.LastFrameSteps);
         }

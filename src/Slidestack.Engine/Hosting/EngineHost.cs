@@ -87,6 +87,9 @@ public abstract class EngineHost : IDisposable
     /// <summary>A full-screen overlay (test ad) is up: game frames are paused.</summary>
     public bool Paused { get; internal set; }
 
+    /// <summary>A scene was built after the last step began: its components have not started yet.</summary>
+    internal bool SceneBuiltSinceStep { get; set; }
+
     /// <summary>Raised after a scene has been built (at start-up or by a requested load), with its build index.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -146,6 +149,7 @@ public abstract class EngineHost : IDisposable
         }
 
         World.SpawnMany(scene.Roots);
+        SceneBuiltSinceStep = true;
         SceneLoaded?.Invoke(index);
         return true;
     }

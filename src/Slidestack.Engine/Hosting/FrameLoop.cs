@@ -46,18 +46,38 @@ public sealed class FrameLoop
             steps = maxSteps;
         }
 
-        RunSteps(steps, realDelta, draw);
-    }
-
-    /// <summary>A displayed frame of exactly <paramref name="steps"/> steps, whatever its real duration.</summary>
-    public void RunSteps(int steps, float realDelta, Action draw)
-    {
-        LastFrameSteps = steps;
         for (var i = 0; i < steps; i++)
         {
             Step();
         }
 
+        // A scene built since the last step has not started (its Start sets it up): it is never
+        // drawn so. One step runs first, taken early from the time to come.
+        for (var extra = 0; _host.SceneBuiltSinceStep && extra < 2 && steps < maxSteps; extra++)
+        {
+            _accumulator.Borrow();
+            Step();
+            steps++;
+        }
+
+        LastFrameSteps = steps;
+        FinishFrame(realDelta, draw);
+    }
+
+    /// <summary>A displayed frame of exactly <paramref name="steps"/> steps, whatever its real duration.</summary>
+    public void RunSteps(int steps, float realDelta, Action draw)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            Step();
+        }
+
+        LastFrameSteps = steps;
+        FinishFrame(realDelta, draw);
+    }
+
+    private void FinishFrame(float realDelta, Action draw)
+    {
         _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, StepAccumulator.MaxFrameSeconds) : 0f);
         draw();
     }
@@ -67,6 +87,7 @@ public sealed class FrameLoop
     {
         var host = _host;
         host.MakeCurrent();
+        host.SceneBuiltSinceStep = false;
         host.Input.BeginFrame();
         host.MainQueue.Drain();
         host.Overlay.Update(StepDelta, host.Input, host.ScreenSize);

@@ -50,5 +50,8 @@ public sealed class StepAccumulator
     /// <summary>Gives back steps that were due but not run; they are due again next frame.</summary>
     public void Return(int steps) => _pending += Math.Max(steps, 0) * StepSeconds;
 
+    /// <summary>Takes one step early: the time is paid back by the frames that follow.</summary>
+    public void Borrow() => _pending -= StepSeconds;
+
     public void Reset() => _pending = 0;
 }
