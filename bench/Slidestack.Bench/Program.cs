@@ -11,6 +11,7 @@ public static class Program
         ["game-frame"] = GameFrameQuick.Run,
         ["window-frame"] = WindowFrameQuick.Run,
         ["lost-level-heap"] = LostLevelHeap.Run,
+        ["levels"] = LevelsQuick.Run,
     };
 
     public static int Main(string[] args)
