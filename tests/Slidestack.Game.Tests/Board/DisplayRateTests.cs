@@ -10,10 +10,10 @@ namespace Slidestack.Game.Tests.Board;
 [Collection("GameState")]
 public sealed class DisplayRateTests
 {
-    // Seven tiles along an open row of nine cells, and a three-tile piece on the row beside it.
-    private const string Row = """
-        { "width": 9, "height": 2, "floor": [".........", "........."],
-          "pieces": [ { "x": 0, "z": 0, "tiles": 7 }, { "x": 8, "z": 1, "tiles": 3 } ], "solution": [] }
+    // Seven tiles up an open column of eight cells, and a three-tile piece coming down the column beside it.
+    private const string Column = """
+        { "width": 2, "height": 8, "floor": ["..", "..", "..", "..", "..", "..", "..", ".."],
+          "pieces": [ { "x": 0, "z": 0, "tiles": 7 }, { "x": 1, "z": 7, "tiles": 3 } ], "solution": [] }
         """;
 
     [Fact]
@@ -31,18 +31,19 @@ public sealed class DisplayRateTests
         Assert.Equal(at60.Board, at144.Board);
         Assert.Equal(at60.Steps, at30.Steps);
         Assert.Equal(at60.Steps, at144.Steps);
+        Assert.Contains("Stack1(0.000,0.060,4.200):0", at60.Board, StringComparison.Ordinal);
     }
 
     private static (double SlideSeconds, long Steps, string Board) Play(int hz)
     {
         using var game = new GameHarness();
-        game.StartLevel(Row);
+        game.StartLevel(Column);
         var first = game.Piece(1);
         var second = game.Piece(2);
         var frame = 1f / hz;
 
-        var seconds = SwipeAndSettle(game, first, new Vector2(1, 0), frame, out var steps);
-        SwipeAndSettle(game, second, new Vector2(-1, 0), frame, out _);
+        var seconds = SwipeAndSettle(game, first, GameHarness.ScreenVector(BoardDir.Forward), frame, out var steps);
+        SwipeAndSettle(game, second, GameHarness.ScreenVector(BoardDir.Backward), frame, out _);
 
         return (seconds, steps, Board(game));
     }
@@ -51,6 +52,7 @@ public sealed class DisplayRateTests
     private static double SwipeAndSettle(GameHarness game, swipe2 piece, Vector2 direction, float frame, out long steps)
     {
         var host = game.Host;
+        var watch = Objects.Create("RestWatch").AddComponent(new RestWatch { Pieces = game.AllPieces().ToList() });
         var from = game.ScreenPointOf(piece);
         var to = from + (direction * 240f);
         host.Press(from);
@@ -63,18 +65,38 @@ public sealed class DisplayRateTests
 
         host.Release(to);
         UntilNextStep(host, frame);
-        var releasedAt = host.Clock.FrameCount;
         Assert.True(piece.ismoved, "the swipe was not taken");
         var seconds = 0.0;
-        while (game.AllPieces().Any(p => p.ismoved))
+        while (watch.RestAt < 0)
         {
             host.RunFrame(frame);
             seconds += frame;
             Assert.True(seconds < 10, "the pieces did not come to rest");
         }
 
-        steps = host.Clock.FrameCount - releasedAt;
+        steps = watch.RestAt - watch.ReleasedAt;
+        Objects.Destroy(watch.Owner);
         return seconds;
+    }
+
+    /// <summary>Notes the step a release is seen in and the first step after it in which every piece rests.</summary>
+    private sealed class RestWatch : Component
+    {
+        public List<swipe2> Pieces = new();
+        public long ReleasedAt = -1;
+        public long RestAt = -1;
+
+        protected override void Update()
+        {
+            if (ReleasedAt < 0 && Engine.Input.Pointer.Up)
+            {
+                ReleasedAt = Time.FrameCount;
+            }
+            else if (ReleasedAt >= 0 && RestAt < 0 && Pieces.All(p => !p.ismoved))
+            {
+                RestAt = Time.FrameCount;
+            }
+        }
     }
 
     private static void UntilNextStep(HeadlessHost host, float frame)
