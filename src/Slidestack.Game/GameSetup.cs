@@ -69,17 +69,22 @@ public static class GameSetup
                 BrokenLevelScene.Build(scene, scene.Index, slot.Error!);
             }
         });
+        if (options.WithAds)
+        {
+            host.Scenes.Register(AdTestScene.BuildIndex, AdTestScene.Build);
+        }
+
         host.Resources.Register(CanvasResource.Name, CanvasResource.Build);
         host.Resources.Register(BackgroundResource.Name, BackgroundResource.Build);
         return library;
     }
 
-    /// <summary>The one ads facade of the run; it survives every scene load.</summary>
+    /// <summary>The one ads facade of the run with its handlers; it survives every scene load.</summary>
     private static void AddFacade(SceneBuild scene)
     {
         if (OrvAdSdk.OrvAdsManager.Instance is null)
         {
-            scene.Add("OrvAdsManager").AddComponent(new OrvAdSdk.OrvAdsManager());
+            AdsFacadeObjects.Add(scene).Owner.AddComponent<AdTestHotkey>();
         }
     }
 

@@ -98,6 +98,27 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void An_overlay_item_that_removes_itself_or_adds_another_does_not_make_the_layer_skip_or_repeat_items()
+    {
+        using var host = new HeadlessHost();
+        var first = new FakeAd();
+        var second = new FakeAd();
+        var third = new FakeAd();
+        var added = new FakeAd();
+        first.OnUpdate = () => host.Overlay.Remove(first);
+        second.OnUpdate = () => host.Overlay.Add(added);
+        host.Overlay.Add(first);
+        host.Overlay.Add(second);
+        host.Overlay.Add(third);
+
+        host.Step();
+
+        Assert.Equal((1, 1, 1, 0), (first.Updates, second.Updates, third.Updates, added.Updates));
+        host.Step();
+        Assert.Equal((1, 2, 2, 1), (first.Updates, second.Updates, third.Updates, added.Updates));
+    }
+
+    [Fact]
     public void The_sound_pauses_while_a_modal_overlay_is_up_and_is_fed_once_per_displayed_frame()
     {
         using var host = new HeadlessHost();
@@ -176,9 +197,12 @@ public sealed class HostTests
 
         public bool SawPress { get; private set; }
 
+        public Action? OnUpdate { get; set; }
+
         public void Update(float realDelta, InputState input, Vector2 screenSize)
         {
             Updates++;
+            OnUpdate?.Invoke();
             SawPress |= input.PointerDown;
         }
 
