@@ -65,6 +65,7 @@ public static class WindowFrameQuick
         using (var host = new WindowHost(options, paths))
         {
             host.SetFrameCap(0);
+            host.StepEveryFrame = true;
             Action bareFrame;
             if (scene == "synthetic")
             {
@@ -143,16 +144,13 @@ public static class WindowFrameQuick
         return 0;
     }
 
-    /// <summary>Frames until the scene's entrance tweens have played (two seconds at 60 fps of game time).</summary>
+    /// <summary>Frames until the scene's entrance tweens have played (two seconds of game time, one step a frame).</summary>
     private static void Settle(WindowHost host)
     {
-        host.SetFrameCap(60);
         for (var i = 0; i < 120; i++)
         {
             host.Frame();
         }
-
-        host.SetFrameCap(0);
     }
 
     private static double Median(List<double> values)
