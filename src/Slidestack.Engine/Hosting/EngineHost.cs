@@ -33,8 +33,12 @@ public abstract class EngineHost : IDisposable
         ScreenSize = options.ScreenSize;
         Browser = options.Browser ?? new RecordingBrowser();
         Loop = new FrameLoop(this);
+        DrawFrame = Draw;
         _current = this;
     }
+
+    /// <summary><see cref="Draw"/> as one delegate made once, so a frame allocates none.</summary>
+    protected Action DrawFrame { get; }
 
     public static EngineHost Current => _current ?? throw new InvalidOperationException("No host is running.");
 
@@ -164,7 +168,7 @@ public abstract class EngineHost : IDisposable
     public void RunFrame(float realDelta)
     {
         _current = this;
-        Loop.RunFrame(realDelta, Draw);
+        Loop.RunFrame(realDelta, DrawFrame);
     }
 
     /// <summary>Drawing; the headless host draws nothing.</summary>

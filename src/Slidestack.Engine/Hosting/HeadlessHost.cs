@@ -77,7 +77,7 @@ public sealed class HeadlessHost : EngineHost
     private void StepFrame()
     {
         MakeCurrent();
-        Loop.RunSteps(1, FrameTime, Draw);
+        Loop.RunSteps(1, FrameTime, DrawFrame);
     }
 
     public void Press(Vector2 screen)

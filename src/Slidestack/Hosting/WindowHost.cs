@@ -154,11 +154,11 @@ public sealed class WindowHost : EngineHost
         MakeCurrent();
         if (StepEveryFrame)
         {
-            Loop.RunSteps(Math.Min(1, budget), Raylib.GetFrameTime(), Draw);
+            Loop.RunSteps(Math.Min(1, budget), Raylib.GetFrameTime(), DrawFrame);
         }
         else
         {
-            Loop.RunFrame(Raylib.GetFrameTime(), Draw, budget);
+            Loop.RunFrame(Raylib.GetFrameTime(), DrawFrame, budget);
         }
     }
 
