@@ -11,7 +11,8 @@ namespace Slidestack.Bench;
 /// Headless frames of a stored five-piece level played from its start through its win sequence, as a
 /// player plays it: each move a press on the piece and a drag, frames stepped until the board rests.
 /// Frames up to the winning move are "steady play" (pieces at rest and sliding); the frames of the
-/// following 5 s are the win sequence (win effects, panel, count-up, coin burst). The level is played
+/// following 5 s are the win sequence (win effects, panel, count-up, coin burst). The scene build and its first
+/// frame are not counted (scene-build measures them). The level is played
 /// again and again; the first rounds warm the JIT up and are not counted. Arguments: [level] [rounds].
 /// </summary>
 public static class PlayFrameQuick
@@ -28,16 +29,22 @@ public static class PlayFrameQuick
         var level = library.Catalog.For(number).Level ?? throw new InvalidOperationException($"Level {number} cannot be played.");
         var steady = new Samples();
         var win = new Samples();
+        var moving = new Samples();
+        var resting = new Samples();
         host.LoadSceneNow(0);
         host.Step();
         for (var round = 0; round < WarmUpRounds + rounds; round++)
         {
             var counted = round >= WarmUpRounds;
+            Moving = counted ? moving : new Samples();
+            Resting = counted ? resting : new Samples();
             PlayOnce(host, level, counted ? steady : new Samples(), counted ? win : new Samples());
         }
 
         Console.WriteLine($"level {number}: {level.Pieces.Count} pieces, {level.Pieces.Sum(p => p.Tiles)} tiles, {level.Solution.Count} moves; {rounds} rounds after {WarmUpRounds} warm-up rounds");
         Console.WriteLine($"steady play: {steady.Describe()}");
+        Console.WriteLine($"  of which frames with a piece sliding: {moving.Describe()}");
+        Console.WriteLine($"  of which frames with every piece at rest (presses and releases included): {resting.Describe()}");
         Console.WriteLine($"win sequence ({WinFrames} frames after the win): {win.Describe()}");
         ResultRow.Write($"Headless frame, five-piece level {number}, steady play (mean / p99)", $"{ResultRow.Ms(steady.Mean)} / {ResultRow.Ms(steady.Percentile(0.99))}, {steady.BytesPerSample:F0} B/frame", "16.7 ms budget", $"{16.667 / steady.Mean:F0}x under budget");
         ResultRow.Write($"Headless frame, level {number}, win sequence (mean / p99)", $"{ResultRow.Ms(win.Mean)} / {ResultRow.Ms(win.Percentile(0.99))}, {win.BytesPerSample:F0} B/frame", "16.7 ms budget", $"{16.667 / win.Mean:F0}x under budget");
@@ -47,7 +54,7 @@ public static class PlayFrameQuick
     private static void PlayOnce(HeadlessHost host, Level level, Samples steady, Samples win)
     {
         host.LoadSceneNow(level.Number);
-        Timed(host, steady);
+        host.Step();
         var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
         swipe2[] pieces = new[] { w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5 }.Take(level.Pieces.Count).Select(p => p!).ToArray();
         foreach (var move in level.Solution)
@@ -110,12 +117,22 @@ public static class PlayFrameQuick
         Timed(host, into);
     }
 
+    private static Samples Moving { get; set; } = new();
+
+    private static Samples Resting { get; set; } = new();
+
     private static void Timed(HeadlessHost host, Samples into)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         host.Step();
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        into.Add(ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        into.Add(ms, allocated);
+        if (Winlogic.InsTance is { once: false } w)
+        {
+            var sliding = new[] { w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5 }.Any(p => p is { ismoved: true });
+            (sliding ? Moving : Resting).Add(ms, allocated);
+        }
     }
 }
