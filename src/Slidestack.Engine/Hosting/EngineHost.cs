@@ -89,6 +89,18 @@ public abstract class EngineHost : IDisposable
     /// <summary>A full-screen overlay (test ad) is up: game frames are paused.</summary>
     public bool Paused { get; private set; }
 
+    /// <summary>A scene load has been requested and takes effect after this frame.</summary>
+    public bool LoadPending => _pendingLoad is not null;
+
+    /// <summary>
+    /// The active scene has run the starts of one game frame since it was built. A scene built
+    /// while a full-screen overlay pauses the game has not: it is only half set up.
+    /// </summary>
+    public bool SceneStarted { get; private set; }
+
+    /// <summary>The button under a press that has not been released yet (drawn pressed).</summary>
+    public Button? PressedButton => _pressedButton;
+
     /// <summary>Registers a reset of class-wide game state, run whenever a host starts.</summary>
     public static void RegisterStaticReset(Action reset)
     {
@@ -130,6 +142,8 @@ public abstract class EngineHost : IDisposable
 
         World.ClearForLoad();
         ActiveSceneIndex = index;
+        SceneStarted = false;
+        _pressedButton = null;
         var scene = new SceneBuild(index);
         try
         {
@@ -164,6 +178,7 @@ public abstract class EngineHost : IDisposable
             Clock.Advance(realDelta);
             DeliverPointer();
             World.RunStarts();
+            SceneStarted = true;
             World.RunUpdates();
             World.RunRoutines();
             Tweens.Advance(Clock.DeltaTime);

@@ -65,4 +65,38 @@ public static class Ui
         label.AddComponent(new Text { Value = caption, FontSize = fontSize, Color = Palette.Card, Bold = true });
         return button;
     }
+
+    /// <summary>
+    /// A button whose own image is a white base (shadowed) with a coloured face, an optional icon
+    /// and a caption on it; face, icon and caption fade with the base, so a fade of the button's
+    /// own image fades the whole button.
+    /// </summary>
+    public static Button FacedButton(SceneObject parent, string name, string caption, Color face, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 64, string? icon = null)
+    {
+        var obj = Node(name, parent, anchor, position, size);
+        var baseImage = Image(obj, Palette.Card, ImageShape.RoundedRect, size.Y * 0.5f, shadow: true);
+        var button = obj.AddComponent<Button>();
+        var faceObj = Stretch("Face", obj, 9);
+        Follow(Image(faceObj, face, ImageShape.RoundedRect, (size.Y * 0.5f) - 9, raycast: false), baseImage);
+        var captionX = 0f;
+        if (icon is not null)
+        {
+            var iconSize = size.Y * 0.5f;
+            var iconObj = Node("Icon", obj, new Vector2(0, 0.5f), new Vector2(size.Y * 0.62f, 0), new Vector2(iconSize, iconSize));
+            Follow(Sprite(iconObj, icon, Palette.Card), baseImage);
+            captionX = size.Y * 0.28f;
+        }
+
+        var label = Node("Caption", obj, new Vector2(0.5f, 0.5f), new Vector2(captionX, 0), new Vector2(size.X - (icon is null ? 60 : size.Y * 0.9f), size.Y));
+        Follow(label.AddComponent(new Text { Value = caption, FontSize = fontSize, Color = Palette.Card, Bold = true }), baseImage);
+        return button;
+    }
+
+    /// <summary>Keeps <paramref name="graphic"/> as opaque as <paramref name="source"/>, times its own alpha.</summary>
+    public static T Follow<T>(T graphic, Graphic source)
+        where T : Graphic
+    {
+        graphic.Owner.AddComponent(new ui.FadeWith { source = source, alpha = graphic.Alpha });
+        return graphic;
+    }
 }
