@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Slidestack.Game.game;
+using Slidestack.Game.ui;
 
 namespace Slidestack.Game;
 
@@ -20,5 +21,6 @@ public static class GameStatics
         Winlogic.InsTance = null;
         Winlogic.isWin = false;
         stacks.iswrongmove = false;
+        TipsManager.Instance = null;
     }
 }
