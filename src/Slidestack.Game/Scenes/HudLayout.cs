@@ -16,7 +16,7 @@ public static class HudLayout
     public static MainUI Build(SceneObject canvas, SceneObject connect)
     {
         var hud = connect.AddComponent(new MainUI());
-        hud.LevelTxt = Ui.Label(connect, "LevelText", "LEVEL", 80, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(560, 120), bold: true);
+        hud.LevelTxt = Ui.Label(connect, "LevelText", "LEVEL", 80, Palette.Ink, new Vector2(0.5f, 1), new Vector2(-10, -125), new Vector2(440, 120), bold: true);
 
         hud.MusicBtn = RoundButton(connect, "MusicBtn", "music", Palette.Pieces[1], new Vector2(0, 1), new Vector2(115, -125), 130);
         var art = Ui.Stretch("MusicArt", connect);
@@ -29,7 +29,7 @@ public static class HudLayout
 
         hud.RetryBtn = PriceButton(connect);
         hud.SkillBtn = SkipButton(connect);
-        hud.LuckBtn = Ui.FacedButton(connect, "LuckBtn", "Spin", Palette.Pieces[3], new Vector2(0.5f, 0), new Vector2(340, ButtonRowY), new Vector2(290, 150), 58, "wheel");
+        hud.LuckBtn = Ui.FacedButton(connect, "LuckBtn", "Spin", Palette.Pieces[3], new Vector2(0.5f, 0), new Vector2(345, ButtonRowY), new Vector2(310, 150), 54, "wheel");
 
         hud.Hand = Hand(connect);
         hud.TipCantRetry = Tip(connect);
@@ -39,11 +39,11 @@ public static class HudLayout
     /// <summary>The coin counter: a white pill with a coin and the count, top right; outside "Connect", so it stays up on the win panel.</summary>
     public static ChangeCoisTxt CoinCounter(SceneObject canvas)
     {
-        var counter = Ui.Node("CoinCounter", canvas, new Vector2(1, 1), new Vector2(-185, -125), new Vector2(290, 106));
+        var counter = Ui.Node("CoinCounter", canvas, new Vector2(1, 1), new Vector2(-165, -125), new Vector2(270, 106));
         Ui.Image(counter, Palette.Card, ImageShape.RoundedRect, 53, shadow: true, raycast: false);
         var coin = Ui.Node("Coin", counter, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(88, 88));
         Ui.Sprite(coin, "coin", Palette.Gold, Color.FromHex(0xE8A317));
-        var text = Ui.Label(counter, "Text", "0", 62, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(170, 90), bold: true);
+        var text = Ui.Label(counter, "Text", "0", 62, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(38, 0), new Vector2(160, 90), bold: true);
         text.Align = TextAlign.Center;
         return counter.AddComponent(new ChangeCoisTxt());
     }
@@ -61,10 +61,11 @@ public static class HudLayout
     /// <summary>Retry with its price: the caption and a coin chip showing 20.</summary>
     private static Button PriceButton(SceneObject parent)
     {
-        var button = Ui.FacedButton(parent, "RetryBtn", "Retry", Palette.Warn, new Vector2(0.5f, 0), new Vector2(-340, ButtonRowY), new Vector2(290, 150), 58, "retry");
+        var button = Ui.FacedButton(parent, "RetryBtn", "Retry", Palette.Warn, new Vector2(0.5f, 0), new Vector2(-345, ButtonRowY), new Vector2(310, 150), 54, "retry");
         var caption = button.Owner.Transform.Find("Caption")!.Owner.GetComponent<RectTransform>()!;
-        caption.AnchoredPosition += new Vector2(0, 22);
-        var chip = Ui.Node("Price", button.Owner, new Vector2(0.5f, 0.5f), new Vector2(40, -36), new Vector2(120, 50));
+        caption.AnchoredPosition += new Vector2(0, 24);
+        caption.SizeDelta = caption.SizeDelta with { Y = 80 };
+        var chip = Ui.Node("Price", button.Owner, new Vector2(0, 0.5f), new Vector2(caption.AnchoredPosition.X, -34), new Vector2(120, 50));
         Ui.Image(chip, Palette.Card.WithAlpha(0.9f), ImageShape.RoundedRect, 25, raycast: false);
         Ui.Sprite(Ui.Node("Coin", chip, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(40, 40)), "coin", Palette.Gold, Color.FromHex(0xE8A317));
         Ui.Label(chip, "Amount", "20", 38, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(70, 46), bold: true);
@@ -74,7 +75,7 @@ public static class HudLayout
     /// <summary>Skip level, marked with a small video badge: it plays a rewarded video first.</summary>
     private static Button SkipButton(SceneObject parent)
     {
-        var button = Ui.FacedButton(parent, "SkillBtn", "Skip", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, ButtonRowY), new Vector2(290, 150), 58, "skip");
+        var button = Ui.FacedButton(parent, "SkillBtn", "Skip", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, ButtonRowY), new Vector2(310, 150), 54, "skip");
         var badge = Ui.Node("Video", button.Owner, new Vector2(1, 1), new Vector2(-18, -10), new Vector2(92, 64));
         Ui.Image(badge, Palette.Ink, ImageShape.RoundedRect, 18, shadow: true, raycast: false);
         Ui.Sprite(Ui.Node("Play", badge, new Vector2(0.5f, 0.5f), new Vector2(3, 0), new Vector2(40, 40)), "play", Palette.Card);

@@ -33,20 +33,44 @@ public static class LevelSceneBuilder
         var width = (level.Width - 1) * BoardGeometry.Cell;
         var depth = (level.Height - 1) * BoardGeometry.Cell;
         var centre = new Vector3(width / 2, 0, depth / 2);
-        var pitch = CameraPitch * MathF.PI / 180f;
-        const float height = 8.5f;
-        var distance = height / MathF.Sin(pitch);
-
-        // Fit the board into the middle of the portrait screen, leaving room for the panels above and below.
-        const float aspect = 9f / 16f;
-        var halfWidth = (width / 2) + 1.2f;
-        var halfDepth = ((depth / 2) + 0.9f) * MathF.Sin(pitch);
-        var tanHalf = MathF.Max(halfWidth / (distance * aspect), halfDepth / (distance * 0.62f));
-        camera.FieldOfView = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);
-
-        cam.Transform.LocalPosition = new Vector3(centre.X, height, centre.Z - (height / MathF.Tan(pitch)) - 0.35f);
+        var (fov, back) = FrameBoard(width, depth);
+        camera.FieldOfView = fov;
+        cam.Transform.LocalPosition = new Vector3(centre.X, CameraHeight, centre.Z - back);
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(CameraPitch, 0, 0));
         return cam;
+    }
+
+    public const float CameraHeight = 8.5f;
+
+    /// <summary>
+    /// The field of view and the camera's distance behind the board centre (at the fixed camera
+    /// height) that frame a board of this size inside the canvas band kept for it, between the HUD
+    /// at the top and the panels' sheet at the bottom, so no panel ever covers the board.
+    /// </summary>
+    public static (float FieldOfView, float Back) FrameBoard(float width, float depth)
+    {
+        const float aspect = 9f / 16f;
+        var pitch = CameraPitch * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(pitch);
+        // The band in normalised device units (y up, -1 bottom, +1 top).
+        var bandCentre = ((PanelLayout.BoardBandBottom + PanelLayout.BoardBandTop) / 1920f) - 1f;
+        var bandHalf = (PanelLayout.BoardBandTop - PanelLayout.BoardBandBottom) / 1920f;
+        var halfWidth = (width / 2) + 0.9f;
+        var halfDepth = ((depth / 2) + 0.75f) * sin;
+        var back = CameraHeight / MathF.Tan(pitch);
+        var tanHalf = 0.5f;
+        for (var i = 0; i < 6; i++)
+        {
+            // Distance along the view axis to the board centre, then the lens that fits the board.
+            var forward = (CameraHeight * sin) + (back * cos);
+            tanHalf = MathF.Max(halfWidth / (forward * aspect), halfDepth / (forward * bandHalf));
+            // Step back until the board centre sits at the band's centre on screen.
+            var k = bandCentre * tanHalf;
+            back = CameraHeight * (cos + (k * sin)) / (sin - (k * cos));
+        }
+
+        var fov = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);
+        return (fov, back);
     }
 
     private static void BuildBoard(SceneBuild scene, Level level)

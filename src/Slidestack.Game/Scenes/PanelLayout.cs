@@ -18,10 +18,13 @@ public static class PanelLayout
     /// <summary>Bottom of the panel cards: above the banner strip.</summary>
     public const float CardBottom = 200;
 
+    /// <summary>How far the sheet reaches below the canvas, so its lower rounded corners never show.</summary>
+    private const float Overhang = 120;
+
     /// <summary>The sheet: a panel's own object, its image the backdrop the panel fades.</summary>
     public static SceneObject Sheet(SceneObject canvas, string name, Color color)
     {
-        var sheet = Ui.Node(name, canvas, new Vector2(0.5f, 0), new Vector2(0, (SheetHeight / 2) - 60), new Vector2(1160, SheetHeight + 120));
+        var sheet = Ui.Node(name, canvas, new Vector2(0.5f, 0), new Vector2(0, (SheetHeight - Overhang) / 2), new Vector2(1160, SheetHeight + Overhang));
         Ui.Image(sheet, color, ImageShape.RoundedRect, 90, shadow: true);
         return sheet;
     }
@@ -29,7 +32,7 @@ public static class PanelLayout
     /// <summary>The panel's content, scaled as one by the screen adaptation (about its bottom edge).</summary>
     public static SceneObject Content(SceneObject sheet)
     {
-        var content = Ui.Node("Content", sheet, new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1080, SheetHeight));
+        var content = Ui.Node("Content", sheet, new Vector2(0.5f, 0), new Vector2(0, Overhang), new Vector2(1080, SheetHeight));
         content.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
         return content;
     }

@@ -78,16 +78,18 @@ public static class Ui
         var button = obj.AddComponent<Button>();
         var faceObj = Stretch("Face", obj, 9);
         Follow(Image(faceObj, face, ImageShape.RoundedRect, (size.Y * 0.5f) - 9, raycast: false), baseImage);
-        var captionX = 0f;
+        // The caption takes the room right of the icon (or the whole button).
+        var left = 30f;
         if (icon is not null)
         {
             var iconSize = size.Y * 0.5f;
-            var iconObj = Node("Icon", obj, new Vector2(0, 0.5f), new Vector2(size.Y * 0.62f, 0), new Vector2(iconSize, iconSize));
+            var iconObj = Node("Icon", obj, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(iconSize, iconSize));
             Follow(Sprite(iconObj, icon, Palette.Card), baseImage);
-            captionX = size.Y * 0.28f;
+            left = (size.Y * 0.5f) + (iconSize * 0.5f) + 12;
         }
 
-        var label = Node("Caption", obj, new Vector2(0.5f, 0.5f), new Vector2(captionX, 0), new Vector2(size.X - (icon is null ? 60 : size.Y * 0.9f), size.Y));
+        var right = size.X - MathF.Max(30f, size.Y * 0.28f);
+        var label = Node("Caption", obj, new Vector2(0, 0.5f), new Vector2((left + right) / 2, 0), new Vector2(right - left, size.Y));
         Follow(label.AddComponent(new Text { Value = caption, FontSize = fontSize, Color = Palette.Card, Bold = true }), baseImage);
         return button;
     }
