@@ -101,6 +101,7 @@ public static class HudLayout
         Ui.Image(tip, Palette.Ink.WithAlpha(0.92f), ImageShape.RoundedRect, 60, shadow: true, raycast: false);
         Ui.Sprite(Ui.Node("Coin", tip, new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(72, 72)), "coin", Palette.Gold, Color.FromHex(0xE8A317));
         Ui.Label(tip, "Text", "Not enough coins: a retry costs 20", 46, Palette.Card, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(780, 100), bold: true);
+        tip.SetActive(false);
         return tip;
     }
 }
