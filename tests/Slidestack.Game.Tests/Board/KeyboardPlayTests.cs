@@ -56,4 +56,106 @@ public sealed class KeyboardPlayTests
         Assert.Equal(swipe2.Direction.backward, second.input);
         Assert.False(stacks.iswrongmove);
     }
+
+    private static KeyboardPlay Keys => Objects.FindComponent<KeyboardPlay>()!;
+
+    private static bool Lit(SceneObject obj) => obj.GetComponent<MeshRenderer>()!.Highlight;
+
+    [Fact]
+    public void On_a_one_piece_level_an_arrow_moves_the_piece_without_a_selection()
+    {
+        using var game = new GameHarness();
+        game.StartScene(1);
+        var piece = game.Piece(1);
+        Assert.Equal(-1, Keys.selected);
+
+        Press(game, Key.Right);
+        Assert.True(piece.ismoved);
+        Assert.Equal(swipe2.Direction.right, piece.input);
+    }
+
+    [Fact]
+    public void With_several_pieces_and_none_selected_the_first_arrow_selects_a_piece_without_moving_it()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        Press(game, Key.Right);
+        Assert.Equal(0, Keys.selected);
+        Assert.False(game.Piece(1).ismoved);
+        Press(game, Key.Right);
+        Assert.True(game.Piece(1).ismoved);
+    }
+
+    [Fact]
+    public void The_shoulder_buttons_cycle_the_selection_both_ways()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        Press(game, Key.PadLeftShoulder);
+        Assert.Equal(1, Keys.selected);
+        Press(game, Key.PadLeftShoulder);
+        Assert.Equal(0, Keys.selected);
+        Press(game, Key.PadRightShoulder);
+        Assert.Equal(1, Keys.selected);
+        Assert.True(Lit(game.Piece(2).Owner));
+        Assert.False(Lit(game.Piece(1).Owner));
+    }
+
+    [Fact]
+    public void A_laid_tile_leaves_the_highlight_and_the_column_keeps_it()
+    {
+        using var game = new GameHarness();
+        game.StartLevel("""{ "width": 3, "height": 3, "floor": ["...", "...", "..."], "pieces": [ { "x": 0, "z": 0, "tiles": 4 }, { "x": 0, "z": 2, "tiles": 2 } ], "solution": [] }""");
+        var piece = game.Piece(1);
+        Press(game, Key.D1);
+        var column = piece.stackList.ToList();
+        Assert.All(column, t => Assert.True(Lit(t)));
+
+        Press(game, Key.Right);
+        game.Settle();
+        var laid = column.Where(t => !piece.stackList.Contains(t)).ToList();
+        Assert.Equal(2, laid.Count);
+        Assert.Equal(2, piece.stackList.Count);
+        Assert.All(laid, t => Assert.False(Lit(t)));
+        Assert.All(piece.stackList, t => Assert.True(Lit(t)));
+        Assert.True(Lit(piece.Owner));
+    }
+
+    [Fact]
+    public void While_keys_are_in_use_every_piece_with_tiles_shows_its_number_key_and_a_press_hides_them()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        var keys = Keys;
+        Assert.False(keys.Badge(0)!.Owner.ActiveSelf);
+
+        Press(game, Key.Tab);
+        Assert.Equal(["1", "2"], new[] { keys.Badge(0)!, keys.Badge(1)! }.Select(b => b.Text).ToArray());
+        Assert.True(keys.Badge(0)!.Owner.ActiveSelf && keys.Badge(1)!.Owner.ActiveSelf);
+        var offset = keys.Badge(1)!.Transform.Position - game.Piece(2).Transform.Position;
+        Assert.True(offset.Length() < 0.6f, "the badge sits by its piece");
+
+        // The first piece slides right until empty: its badge goes.
+        Press(game, Key.Right);
+        game.Settle();
+        Assert.True(game.Piece(1).isstackempty);
+        Assert.False(keys.Badge(0)!.Owner.ActiveSelf);
+        Assert.True(keys.Badge(1)!.Owner.ActiveSelf);
+
+        game.Host.Press(new Vector2(540, 1700));
+        game.Host.Step();
+        game.Host.Release(new Vector2(540, 1700));
+        game.Host.Step();
+        Assert.False(keys.Badge(1)!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_do_not_reach_the_board_while_the_luck_wheel_is_open()
+    {
+        using var game = new GameHarness();
+        game.StartScene(1);
+        Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.ShowLuckUI();
+        Press(game, Key.Right);
+        Assert.False(game.Piece(1).ismoved);
+    }
 }
