@@ -21,7 +21,42 @@ public sealed class KeyMapTests
 
     [Theory]
     [MemberData(nameof(EngineKeys))]
-    public void EveryEngineKeyHasAWindowKey(Key key) => Assert.Contains(WindowInput.KeyMap, m => m.To == key);
+    public void EveryEngineKeyHasAWindowKeyOrAGamepadButton(Key key) =>
+        Assert.True(WindowInput.KeyMap.Any(m => m.To == key) || WindowInput.PadMap.Any(m => m.To == key), $"{key} is not mapped");
+
+    [Theory]
+    [InlineData(Key.PadA)]
+    [InlineData(Key.PadB)]
+    [InlineData(Key.PadLeftShoulder)]
+    [InlineData(Key.PadRightShoulder)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Down)]
+    public void TheGamepadReachesThePressTheSelectionAndTheFourSwipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
+
+    [Fact]
+    public void NoGamepadButtonIsMappedTwice()
+    {
+        var froms = WindowInput.PadMap.Select(m => m.From).ToList();
+        Assert.Equal(froms.Count, froms.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0.1f, Key.Right)]
+    [InlineData(-0.7f, 0.2f, Key.Left)]
+    [InlineData(0.1f, -0.8f, Key.Up)]
+    [InlineData(0.2f, 0.95f, Key.Down)]
+    public void AStickPushedPastTheThresholdIsOneArrowUntilItComesBack(float x, float y, Key expected)
+    {
+        var stick = new StickArrows();
+        Assert.Null(stick.Update(x * 0.5f, y * 0.5f));
+        Assert.Equal(expected, stick.Update(x, y));
+        Assert.Null(stick.Update(x, y));
+        Assert.Null(stick.Update(x * 0.5f, y * 0.5f));
+        Assert.Null(stick.Update(0.05f, 0.05f));
+        Assert.Equal(expected, stick.Update(x, y));
+    }
 
     [Fact]
     public void NoWindowKeyIsMappedTwice()
