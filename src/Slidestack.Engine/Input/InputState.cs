@@ -22,6 +22,18 @@ public enum Key
     D3,
     D4,
     D5,
+
+    // Gamepad buttons arrive as keys too, through the same per-frame key input.
+    PadA,
+    PadB,
+    PadX,
+    PadY,
+    PadLeftShoulder,
+    PadRightShoulder,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
     Count,
 }
 

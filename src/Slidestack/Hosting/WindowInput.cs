@@ -30,7 +30,18 @@ public sealed class WindowInput
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
     ];
 
+    /// <summary>Buttons of the first gamepad, Xbox layout (A below, B right).</summary>
+    internal static readonly (GamepadButton From, Key To)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+    ];
+
     private readonly PointerTracker _pointer = new();
+    private readonly StickEdges _stick = new();
 
     public WindowActions Poll(InputState input, Letterbox box)
     {
@@ -41,6 +52,19 @@ public sealed class WindowInput
             {
                 input.FeedKey(to);
             }
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (from, to) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, from))
+                {
+                    input.FeedKey(to);
+                }
+            }
+
+            _stick.Update(input, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -107,5 +131,38 @@ public sealed class PointerTracker
         var x = Math.Clamp(window.X, box.X, box.X + box.Width - 1);
         var y = Math.Clamp(window.Y, box.Y, box.Y + box.Height - 1);
         return box.WindowToGame(new Vector2(x, y)) ?? Vector2.Zero;
+    }
+}
+
+/// <summary>The left stick as a D-pad: a push past the threshold presses that direction once, until the stick comes back.</summary>
+public sealed class StickEdges
+{
+    public const float Threshold = 0.6f;
+    public const float Release = 0.3f;
+
+    private Key _held = Key.None;
+
+    /// <param name="x">Stick x, right positive.</param>
+    /// <param name="y">Stick y as gamepads report it, down positive.</param>
+    public void Update(InputState input, float x, float y)
+    {
+        var magnitude = MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        if (_held != Key.None)
+        {
+            if (magnitude < Release)
+            {
+                _held = Key.None;
+            }
+
+            return;
+        }
+
+        if (magnitude < Threshold)
+        {
+            return;
+        }
+
+        _held = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.PadRight : Key.PadLeft) : (y > 0 ? Key.PadDown : Key.PadUp);
+        input.FeedKey(_held);
     }
 }
