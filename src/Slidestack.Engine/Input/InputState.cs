@@ -22,18 +22,19 @@ public enum Key
     D3,
     D4,
     D5,
+    J,
 
-    // Gamepad buttons arrive as keys too, through the same per-frame key input.
+    /// <summary>Gamepad face button A (south): presses the focused button.</summary>
     PadA,
+
+    /// <summary>Gamepad face button B (east): backs out (closes a panel).</summary>
     PadB,
-    PadX,
-    PadY,
+
+    /// <summary>Gamepad left shoulder: previous piece.</summary>
     PadLeftShoulder,
+
+    /// <summary>Gamepad right shoulder: next piece.</summary>
     PadRightShoulder,
-    PadUp,
-    PadDown,
-    PadLeft,
-    PadRight,
     Count,
 }
 

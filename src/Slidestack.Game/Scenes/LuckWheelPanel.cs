@@ -67,7 +67,6 @@ public static class LuckWheelPanel
     {
         var size = new Vector2(560, 170);
         var spin = Ui.Button(panel, "LuckBtn", "Spin", Palette.Go, new Vector2(0.5f, 0.5f), new Vector2(0, -500), size, 80, icon: "play");
-        spin.Owner.AddComponent<ButtonPressLook>();
         luck.LuckBtn = spin;
         // The video mark: the play sign on a darker disc.
         var mark = spin.Owner.Transform.Find("Icon")!.Owner;
@@ -101,7 +100,6 @@ public static class LuckWheelPanel
         Ui.Image(obj, Palette.Card, ImageShape.Circle, shadow: true);
         var cross = Ui.Node("Cross", obj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         Ui.Sprite(cross, "close", Palette.Ink);
-        obj.AddComponent<ButtonPressLook>();
         return obj.AddComponent<Button>();
     }
 

@@ -97,16 +97,7 @@ public sealed partial class LuckUI : Component
         }
     }
 
-    private static void Press(Button? button)
-    {
-        if (button is null)
-        {
-            return;
-        }
-
-        button.Owner.GetComponent<ButtonPressLook>()?.Flash();
-        button.Click();
-    }
+    private static void Press(Button? button) => button?.Click();
 
     private void PointCoinsHere()
     {

@@ -28,20 +28,21 @@ public sealed class WindowInput
         (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
         (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1),
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
+        (KeyboardKey.J, Key.J),
     ];
 
-    /// <summary>Buttons of the first gamepad, Xbox layout (A below, B right).</summary>
+    /// <summary>Gamepad buttons: the D-pad swipes like the arrows, A presses, B backs out, the shoulders pick a piece.</summary>
     internal static readonly (GamepadButton From, Key To)[] PadMap =
     [
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
         (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
-        (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
         (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
-        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
-        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
     ];
 
+    private readonly StickArrows _stick = new();
+
     private readonly PointerTracker _pointer = new();
-    private readonly StickEdges _stick = new();
 
     public WindowActions Poll(InputState input, Letterbox box)
     {
@@ -54,18 +55,7 @@ public sealed class WindowInput
             }
         }
 
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            foreach (var (from, to) in PadMap)
-            {
-                if (Raylib.IsGamepadButtonPressed(0, from))
-                {
-                    input.FeedKey(to);
-                }
-            }
-
-            _stick.Update(input, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        }
+        PollGamepad(input);
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -86,6 +76,68 @@ public sealed class WindowInput
         _pointer.Update(input, box, at, held, pressed, released);
         return actions;
     }
+
+    /// <summary>The first connected gamepad: mapped buttons on their press, the left stick as arrows.</summary>
+    private void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            _stick.Reset();
+            return;
+        }
+
+        foreach (var (from, to) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonPressed(pad, from))
+            {
+                input.FeedKey(to);
+            }
+        }
+
+        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        if (_stick.Update(x, y) is { } key)
+        {
+            input.FeedKey(key);
+        }
+    }
+}
+
+/// <summary>
+/// A thumbstick read as arrow presses: one press when the stick is pushed past the threshold
+/// along its stronger axis, and no other until it has come back near the centre. Stick y points down.
+/// </summary>
+public sealed class StickArrows
+{
+    public const float PushedPast = 0.6f;
+    public const float BackWithin = 0.3f;
+
+    private bool _armed = true;
+
+    public Key? Update(float x, float y)
+    {
+        var strength = MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        if (!_armed)
+        {
+            if (strength < BackWithin)
+            {
+                _armed = true;
+            }
+
+            return null;
+        }
+
+        if (strength < PushedPast || float.IsNaN(strength))
+        {
+            return null;
+        }
+
+        _armed = false;
+        return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+    }
+
+    public void Reset() => _armed = true;
 }
 
 /// <summary>Turns raw pointer samples (window pixels) into press, move and release events for the engine.</summary>
@@ -131,38 +183,5 @@ public sealed class PointerTracker
         var x = Math.Clamp(window.X, box.X, box.X + box.Width - 1);
         var y = Math.Clamp(window.Y, box.Y, box.Y + box.Height - 1);
         return box.WindowToGame(new Vector2(x, y)) ?? Vector2.Zero;
-    }
-}
-
-/// <summary>The left stick as a D-pad: a push past the threshold presses that direction once, until the stick comes back.</summary>
-public sealed class StickEdges
-{
-    public const float Threshold = 0.6f;
-    public const float Release = 0.3f;
-
-    private Key _held = Key.None;
-
-    /// <param name="x">Stick x, right positive.</param>
-    /// <param name="y">Stick y as gamepads report it, down positive.</param>
-    public void Update(InputState input, float x, float y)
-    {
-        var magnitude = MathF.Max(MathF.Abs(x), MathF.Abs(y));
-        if (_held != Key.None)
-        {
-            if (magnitude < Release)
-            {
-                _held = Key.None;
-            }
-
-            return;
-        }
-
-        if (magnitude < Threshold)
-        {
-            return;
-        }
-
-        _held = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.PadRight : Key.PadLeft) : (y > 0 ? Key.PadDown : Key.PadUp);
-        input.FeedKey(_held);
     }
 }
