@@ -22,5 +22,6 @@ public static class GameStatics
         Winlogic.isWin = false;
         stacks.iswrongmove = false;
         TipsManager.Instance = null;
+        LuckUI.cdTime = 0;
     }
 }

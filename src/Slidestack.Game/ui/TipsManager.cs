@@ -36,7 +36,7 @@ public sealed partial class TipsManager : Component
 
     // Count-ups in progress; ShowCoin stops them. A running burst is left to finish so that the
     // payment in its callback is never lost.
-    private readonly List<Routine> _countUps = new();
+    private List<Routine> _countUps = new();
 
     public bool isPlaying => ani is not null;
 
@@ -53,6 +53,8 @@ public sealed partial class TipsManager : Component
             Instance = this;
         }
     }
+
+    protected override void OnCloned() => _countUps = new List<Routine>();
 
     protected override void OnDisable()
     {
