@@ -30,7 +30,7 @@ public enum ImageShape
 /// <summary>
 /// A filled shape or a procedural sprite. Sprite names the window host draws: "coin", "diamond",
 /// "hand", "lock", "star", "wheel", "wheel-sector", "music", "music-off", "retry", "skip", "play",
-/// "close", "gift", "arrow".
+/// "close", "gift", "arrow", "rays", "stuck".
 /// </summary>
 public sealed class Image : Graphic
 {
