@@ -13,7 +13,8 @@ namespace Slidestack.App.Scenes;
 /// The game brought into one of its screens by a short script played through the real game (keys,
 /// button presses), for a look in the window or a screenshot: "preview-hud" (level 1 with the hand),
 /// "preview-keys" (keyboard selection and number keys), "preview-tip" (retry without the coins),
-/// "preview-win" and "preview-lost" (the panels over the largest board, 7x9), and
+/// "preview-win" and "preview-lost" (the panels over the largest board, 7x9), "preview-coins" (the
+/// win's coin burst held in the air), and
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance).
 /// </summary>
 public static class ScreenPreviews
@@ -43,6 +44,7 @@ public static class ScreenPreviews
         ["preview-keys"] = KeysInUse,
         ["preview-tip"] = Tip,
         ["preview-win"] = Win,
+        ["preview-coins"] = CoinsInFlight,
         ["preview-lost"] = Lost,
         ["preview-interstitial"] = Interstitial,
     };
@@ -98,6 +100,14 @@ public static class ScreenPreviews
             yield return Key(arrow);
             yield return Wait.Seconds(1.2f);
         }
+    }
+
+    /// <summary>The win with the coin burst held in the air after bursting out, for a look at it.</summary>
+    private static IEnumerator CoinsInFlight()
+    {
+        yield return Win();
+        yield return Wait.Until(() => TipsManager.Instance is not null);
+        TipsManager.Instance!.timeToStop = 600;
     }
 
     private static IEnumerator Lost()
