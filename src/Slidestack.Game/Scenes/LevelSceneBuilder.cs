@@ -33,7 +33,8 @@ public static class LevelSceneBuilder
         var width = (level.Width - 1) * BoardGeometry.Cell;
         var depth = (level.Height - 1) * BoardGeometry.Cell;
         var centre = new Vector3(width / 2, 0, depth / 2);
-        var (fov, back) = FrameBoard(width, depth);
+        var tallest = level.Pieces.Count == 0 ? 0 : level.Pieces.Max(p => p.Tiles);
+        var (fov, back) = FrameBoard(width, depth, (BoardGeometry.TileSpacing * tallest) + 0.45f);
         camera.FieldOfView = fov;
         cam.Transform.LocalPosition = new Vector3(centre.X, CameraHeight, centre.Z - back);
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(CameraPitch, 0, 0));
@@ -45,9 +46,10 @@ public static class LevelSceneBuilder
     /// <summary>
     /// The field of view and the camera's distance behind the board centre (at the fixed camera
     /// height) that frame a board of this size inside the canvas band kept for it, between the HUD
-    /// at the top and the panels' sheet at the bottom, so no panel ever covers the board.
+    /// at the top and the panels' sheet at the bottom, so no panel ever covers the board. The
+    /// tallest column (with its count label) may stand at the far edge and is kept inside too.
     /// </summary>
-    public static (float FieldOfView, float Back) FrameBoard(float width, float depth)
+    public static (float FieldOfView, float Back) FrameBoard(float width, float depth, float columnHeight = 0)
     {
         const float aspect = 9f / 16f;
         var pitch = CameraPitch * MathF.PI / 180f;
@@ -57,15 +59,19 @@ public static class LevelSceneBuilder
         var bandHalf = (PanelLayout.BoardBandTop - PanelLayout.BoardBandBottom) / 1920f;
         var halfWidth = (width / 2) + 0.9f;
         var halfDepth = ((depth / 2) + 0.75f) * sin;
+        // What stands up at the far edge shows above the floor's far edge on screen.
+        var rise = columnHeight * cos;
+        var halfExtent = halfDepth + (rise / 2);
         var back = CameraHeight / MathF.Tan(pitch);
         var tanHalf = 0.5f;
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 8; i++)
         {
             // Distance along the view axis to the board centre, then the lens that fits the board.
             var forward = (CameraHeight * sin) + (back * cos);
-            tanHalf = MathF.Max(halfWidth / (forward * aspect), halfDepth / (forward * bandHalf));
-            // Step back until the board centre sits at the band's centre on screen.
-            var k = bandCentre * tanHalf;
+            tanHalf = MathF.Max(halfWidth / (forward * aspect), halfExtent / (forward * bandHalf));
+            // Step back until the board (with its columns) is centred in the band on screen.
+            var centreOnScreen = bandCentre - (rise / 2 / (forward * tanHalf));
+            var k = centreOnScreen * tanHalf;
             back = CameraHeight * (cos + (k * sin)) / (sin - (k * cos));
         }
 
