@@ -54,17 +54,14 @@ public sealed class FrameRenderer : IDisposable
         }
 
         _canvas.Draw(host.World, box, host.PressedButton);
-        if (HeldFrame.ShouldCapture(host))
-        {
-            _held.Capture();
-        }
+        _held.Keep();
 
         DrawOverlay(host, box);
         _painter.End();
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Frames whose scene is half set up under a full-screen ad: the last complete picture, the overlay over it.</summary>
+    /// <summary>Frames whose scene is half set up (behind a full-screen ad, say): the last complete picture, the overlay over it.</summary>
     private void DrawHeld(EngineHost host, Letterbox box)
     {
         Raylib.ClearBackground(Palette.Bars);
