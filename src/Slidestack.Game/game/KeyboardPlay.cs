@@ -92,9 +92,14 @@ public sealed class KeyboardPlay : Component
             keysInUse = true;
         }
 
-        if (!Playable(selected))
+        // A selected piece that has laid its last tile hands the selection on.
+        if (selected >= 0 && !Playable(selected))
         {
-            selected = -1;
+            SelectNext(+1);
+        }
+
+        if (selected < 0)
+        {
             if (offset is not null)
             {
                 // One piece left: the arrows move it at once; several: the first arrow picks one.
@@ -118,11 +123,6 @@ public sealed class KeyboardPlay : Component
             if (!piece.ismoved && offset is { } drag)
             {
                 piece.KeySwipe(drag);
-            }
-
-            if (piece.isstackempty)
-            {
-                SelectNext(+1);
             }
         }
     }

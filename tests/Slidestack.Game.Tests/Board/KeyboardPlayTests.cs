@@ -86,19 +86,28 @@ public sealed class KeyboardPlayTests
         Assert.True(game.Piece(1).ismoved);
     }
 
-    [Fact]
-    public void The_shoulder_buttons_cycle_the_selection_both_ways()
+    private const string ThreePieces = """
+        { "width": 5, "height": 5, "floor": [".....", ".....", ".....", ".....", "....."],
+          "pieces": [ { "x": 0, "z": 0, "tiles": 2 }, { "x": 0, "z": 2, "tiles": 2 }, { "x": 0, "z": 4, "tiles": 2 } ], "solution": [] }
+        """;
+
+    [Theory]
+    [InlineData(new[] { Key.PadLeftShoulder, Key.PadLeftShoulder, Key.PadLeftShoulder, Key.PadLeftShoulder }, new[] { 2, 1, 0, 2 })]
+    [InlineData(new[] { Key.PadRightShoulder, Key.PadRightShoulder, Key.PadRightShoulder, Key.PadRightShoulder }, new[] { 0, 1, 2, 0 })]
+    [InlineData(new[] { Key.D2, Key.PadLeftShoulder, Key.Tab, Key.Tab }, new[] { 1, 0, 1, 2 })]
+    public void The_shoulder_buttons_and_Tab_cycle_the_selection_both_ways(Key[] keys, int[] selected)
     {
         using var game = new GameHarness();
-        game.StartLevel(TwoPieces);
-        Press(game, Key.PadLeftShoulder);
-        Assert.Equal(1, Keys.selected);
-        Press(game, Key.PadLeftShoulder);
-        Assert.Equal(0, Keys.selected);
-        Press(game, Key.PadRightShoulder);
-        Assert.Equal(1, Keys.selected);
-        Assert.True(Lit(game.Piece(2).Owner));
-        Assert.False(Lit(game.Piece(1).Owner));
+        game.StartLevel(ThreePieces);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            Press(game, keys[i]);
+            Assert.Equal(selected[i], Keys.selected);
+            for (var p = 0; p < 3; p++)
+            {
+                Assert.Equal(p == selected[i], Lit(game.Piece(p + 1).Owner));
+            }
+        }
     }
 
     [Fact]
@@ -121,31 +130,55 @@ public sealed class KeyboardPlayTests
         Assert.True(Lit(piece.Owner));
     }
 
-    [Fact]
-    public void While_keys_are_in_use_every_piece_with_tiles_shows_its_number_key_and_a_press_hides_them()
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.D2)]
+    [InlineData(Key.PadLeftShoulder)]
+    [InlineData(Key.PadRightShoulder)]
+    [InlineData(Key.Up)]
+    public void Any_key_of_the_board_shows_each_pieces_number_key_beside_it(Key key)
     {
         using var game = new GameHarness();
         game.StartLevel(TwoPieces);
         var keys = Keys;
+        Assert.Null(keys.Badge(2));
         Assert.False(keys.Badge(0)!.Owner.ActiveSelf);
 
-        Press(game, Key.Tab);
-        Assert.Equal(["1", "2"], new[] { keys.Badge(0)!, keys.Badge(1)! }.Select(b => b.Text).ToArray());
-        Assert.True(keys.Badge(0)!.Owner.ActiveSelf && keys.Badge(1)!.Owner.ActiveSelf);
-        var offset = keys.Badge(1)!.Transform.Position - game.Piece(2).Transform.Position;
-        Assert.True(offset.Length() < 0.6f, "the badge sits by its piece");
+        Press(game, key);
+        Assert.True(keys.keysInUse);
+        for (var i = 0; i < 2; i++)
+        {
+            var badge = keys.Badge(i)!;
+            Assert.True(badge.Owner.ActiveSelf);
+            Assert.Equal(CountText.Of(i + 1), badge.Text);
+            var offset = badge.Transform.Position - game.Piece(i + 1).Transform.Position;
+            Assert.True(offset.Length() < 0.6f && offset.Z < 0, $"badge {i + 1} sits just in front of its piece: {offset}");
+        }
+    }
 
-        // The first piece slides right until empty: its badge goes.
+    [Fact]
+    public void An_emptied_piece_loses_its_badge_and_the_selection_and_a_pointer_press_hides_the_badges()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        var keys = Keys;
+        Press(game, Key.Tab);
+
+        // The first piece slides right until empty: its badge goes, the selection moves on and stays.
         Press(game, Key.Right);
         game.Settle();
         Assert.True(game.Piece(1).isstackempty);
         Assert.False(keys.Badge(0)!.Owner.ActiveSelf);
         Assert.True(keys.Badge(1)!.Owner.ActiveSelf);
+        Assert.Equal(1, keys.selected);
+        Press(game, Key.Tab);
+        Assert.Equal(1, keys.selected);
 
         game.Host.Press(new Vector2(540, 1700));
         game.Host.Step();
         game.Host.Release(new Vector2(540, 1700));
         game.Host.Step();
+        Assert.False(keys.keysInUse);
         Assert.False(keys.Badge(1)!.Owner.ActiveSelf);
     }
 

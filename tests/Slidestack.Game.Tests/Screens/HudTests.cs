@@ -110,8 +110,10 @@ public sealed class HudTests
         var hud = Hud;
         var music = MusicManager.InsTance!;
         Assert.Equal("music", hud.MusicSprite);
+        var clicks = music.Sound!.PlayCount;
 
         game.Host.Click(hud.MusicBtn!);
+        Assert.Equal(clicks + 1, music.Sound.PlayCount);
         Assert.Equal("music-off", hud.MusicSprite);
         Assert.Equal((0, 0), (Prefs.GetInt("MyMusic", -1), Prefs.GetInt("MySound", -1)));
         Assert.Equal((0f, 0f, 0f), (music.Music!.Volume, music.Sound!.Volume, Sfx.instance!.Source!.Volume));
@@ -121,6 +123,59 @@ public sealed class HudTests
         Assert.Equal((1, 1), (Prefs.GetInt("MyMusic", -1), Prefs.GetInt("MySound", -1)));
         Assert.Equal((1f, 1f, 1f), (music.Music.Volume, music.Sound.Volume, Sfx.instance.Source.Volume));
         Assert.True(music.Music.IsPlaying);
+    }
+
+    [Fact]
+    public void With_the_music_off_the_music_button_starts_on_the_off_picture()
+    {
+        using var game = new GameHarness();
+        Prefs.SetInt("MyMusic", 0);
+        game.StartScene(2);
+        Assert.Equal("music-off", Hud.MusicSprite);
+        game.Host.Click(Hud.MusicBtn!);
+        Assert.Equal("music", Hud.MusicSprite);
+        Assert.Equal(1, Prefs.GetInt("MyMusic", -1));
+    }
+
+    [Fact]
+    public void The_HUD_asks_for_the_banner_and_skip_level_after_a_watched_video_plays_the_next_level()
+    {
+        using var game = new GameHarness(withAds: true);
+        var manual = Slidestack.Sdks.Ads.Sandbox.AdSandbox.Current.Manual!;
+        game.StartScene(3);
+        Prefs.SetInt(Loader.LevelKey, 3);
+        game.Host.RunUntil(() =>
+        {
+            manual.RunAll();
+            return OrvAdSdk.OrvAdsManager.Instance!.rewardWorkerManager?.googleRewardWorker?.GetWorkState() == OrvAdSdk.WorkState.LoadSuccess;
+        }, 10, "a loaded rewarded video");
+        var bannersBefore = game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal));
+        game.StartScene(3);
+        Assert.True(game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal)) > bannersBefore, "the level's HUD asked for the banner");
+
+        // The SDK's own events run on its scheduler: advance it with the game.
+        bool Pumped(Func<bool> condition)
+        {
+            manual.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+            manual.RunAll();
+            return condition();
+        }
+
+        game.Host.Click(Hud.SkillBtn!);
+        game.Host.RunUntil(() => Pumped(() => game.Host.Paused), 2, "video up");
+        for (var frame = 0; frame < 5.2f / HeadlessHost.FrameTime; frame++)
+        {
+            Pumped(() => true);
+            game.Host.Step();
+        }
+
+        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.ScreenSize).Center;
+        game.Host.Press(close);
+        game.Host.Step();
+        game.Host.Release(close);
+        game.Host.RunUntil(() => Pumped(() => game.Host.ActiveSceneIndex == 4), 3, "next level");
+        Assert.Equal(4, Prefs.GetInt(Loader.LevelKey));
     }
 
     [Fact]

@@ -71,6 +71,7 @@ public sealed class LostPanelTests
         game.Host.Step();
         var music = MusicManager.InsTance!;
         Assert.False(LostPanel.curren);
+        Assert.Equal(0, LostPanel.volumes);
         game.Host.RunFor(1);
         game.Host.Click(LostPanel.RetryBtn!);
         game.Host.RunUntil(() => !SceneObject.IsAlive(music), 2, "reload");

@@ -14,23 +14,35 @@ public sealed class WinPanelTests
     {
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(10);
-        WinLevelOne(game);
+        game.StartScene(1);
+        game.Swipe(game.Piece(1), BoardDir.Right);
+        var panelObj = Winlogic.InsTance!.winpanel!;
+        game.Host.RunUntil(() => game.Log.Contains("WIN!!!!!"), 5, "win");
+        // The win jingle mutes the music; the panel must mute it on its own too.
+        game.Host.RunFor(1);
+        MusicManager.InsTance!.Music!.Volume = 1;
+        game.Host.RunUntil(() => panelObj.ActiveSelf, 5, "win panel");
         var panel = WinPanel;
         var opened = game.Host.Clock.Time;
         Assert.Equal("10", Counter.Value);
-        Assert.Equal(0, MusicManager.InsTance!.Music!.Volume);
+        Assert.Equal(0, MusicManager.InsTance.Music.Volume);
+        var pieces = new Graphic[] { panel.Title!, panel.StackBG!, panel.Fill!, panel.CoisTxt!, panel.NextButton!.Owner.GetComponent<Image>()! };
+        var backdrop = panelObj.GetComponent<Image>()!;
+        Assert.All(pieces, g => Assert.True(g.Alpha < 0.3f, $"{g.Owner.Name} starts faded out"));
 
+        var tips = TipsManager.Instance!;
         var texts = Record(game, () => panel.CoisTxt!.Value, () => panel.CoisTxt!.Value == "+2", 3);
-        Assert.Equal(["+0", "+1", "+2"], Changes(texts));
-        Assert.Equal(1, texts.Count(t => t == "+1"));
         // Four 0.2 s fades before the count (the next button's fade runs beside it), then 0.1 s of fixed steps.
         Assert.InRange(game.Host.Clock.Time - opened, 0.85, 0.95);
+        texts.AddRange(Record(game, () => panel.CoisTxt!.Value, () => SceneObject.IsAlive(tips.parentOfCurrency), 3));
+        Assert.Equal(["+0", "+1", "+2"], Changes(texts));
+        Assert.Equal(1, texts.Count(t => t == "+1"));
 
-        var twoAt = game.Host.Clock.Time;
-        var tips = TipsManager.Instance!;
-        game.Host.RunUntil(() => SceneObject.IsAlive(tips.parentOfCurrency), 3, "coin burst");
-        Assert.InRange(game.Host.Clock.Time - twoAt, 1.0, 1.2);
+        var twoAt = opened + 0.9;
+        Assert.InRange(game.Host.Clock.Time - twoAt, 1.0, 1.25);
         Assert.Equal(18, tips.parentOfCurrency!.Transform.ChildCount);
+        Assert.Same(MusicManager.InsTance.FylCois, Sfx.instance!.Source!.Clip);
+        Assert.All(pieces, g => Assert.Equal(1, g.Alpha, 3));
         Assert.Equal(1, panel.NextButton!.Owner.GetComponent<Image>()!.Alpha, 3);
         Assert.Equal("+2", panel.CoisTxt!.Value);
         Assert.True(panel.isnext);
@@ -50,6 +62,8 @@ public sealed class WinPanelTests
         {
             Assert.Equal(["10", "11", "12"], Changes(shown.Select(s => s[i])));
         }
+
+        Assert.All(pieces.Append(backdrop), g => Assert.True(g.Alpha < 0.001f, $"{g.Owner.Name} at {g.Alpha}"));
 
         Assert.InRange(game.Host.Clock.Time - pressedAt, 0.98, 1.06);
         Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
@@ -114,6 +128,22 @@ public sealed class WinPanelTests
         game.Host.RunFor(1.5f);
         Assert.Equal(expected, Counter.Value);
         Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), before);
+    }
+
+    [Fact]
+    public void A_hidden_counter_hears_no_money_change()
+    {
+        using var game = new GameHarness();
+        MyDataGenr.SaveMoeny(4);
+        game.StartScene(2);
+        var counter = Counter.Owner.Transform.Parent!.Owner;
+        counter.SetActive(false);
+        MyDataGenr.Change(6);
+        game.Host.RunFor(1.5f);
+        counter.SetActive(true);
+        game.Host.RunFor(1.5f);
+        Assert.Equal("4", Counter.Value);
+        Assert.Equal(10, MyDataGenr.GetMoney());
     }
 
     [Fact]
