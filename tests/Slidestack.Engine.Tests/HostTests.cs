@@ -126,15 +126,11 @@ public sealed class HostTests
         host.LoadSceneNow(1);
         host.Step();
         Assert.True(host.SceneStarted);
-        Assert.False(host.LoadPending);
 
         var ad = new FakeAd { Modal = true };
         host.LoadScene(1);
-        Assert.True(host.LoadPending);
         host.Overlay.Add(ad);
-        host.Step();
-        Assert.False(host.LoadPending);
-        host.Step(3);
+        host.Step(4);
         Assert.True(host.Paused);
         Assert.False(host.SceneStarted);
         Assert.Equal(1, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));

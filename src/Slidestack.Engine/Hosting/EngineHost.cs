@@ -89,9 +89,6 @@ public abstract class EngineHost : IDisposable
     /// <summary>A full-screen overlay (test ad) is up: game frames are paused.</summary>
     public bool Paused { get; private set; }
 
-    /// <summary>A scene load has been requested and takes effect after this frame.</summary>
-    public bool LoadPending => _pendingLoad is not null;
-
     /// <summary>
     /// The active scene has run the starts of one game frame since it was built. A scene built
     /// while a full-screen overlay pauses the game has not: it is only half set up.

@@ -26,6 +26,7 @@ public sealed class WinPanelTests
         var opened = game.Host.Clock.Time;
         Assert.Equal("10", Counter.Value);
         Assert.Equal(0, MusicManager.InsTance.Music.Volume);
+        Assert.Equal((true, 1), (panel.curren, panel.volumes));
         var pieces = new Graphic[] { panel.Title!, panel.StackBG!, panel.Fill!, panel.CoisTxt!, panel.NextButton!.Owner.GetComponent<Image>()! };
         var backdrop = panelObj.GetComponent<Image>()!;
         Assert.All(pieces, g => Assert.True(g.Alpha < 0.3f, $"{g.Owner.Name} starts faded out"));
