@@ -35,6 +35,7 @@ public enum Key
 
     /// <summary>Gamepad right shoulder: next piece.</summary>
     PadRightShoulder,
+    F9,
     Count,
 }
 

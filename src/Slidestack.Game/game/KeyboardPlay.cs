@@ -119,8 +119,8 @@ public sealed class KeyboardPlay : Component
         {
             var piece = pieces[selected];
 
-            // A key swipe waits until the piece rests.
-            if (!piece.ismoved && offset is { } drag)
+            // A key swipe during a move is held by the board's turn until every piece rests.
+            if (offset is { } drag)
             {
                 piece.KeySwipe(drag);
             }
