@@ -61,11 +61,13 @@ public sealed class KeyboardPlayTests
 
     private static bool Lit(SceneObject obj) => obj.GetComponent<MeshRenderer>()!.Highlight;
 
+    private const string OnePiece = """{ "width": 4, "height": 1, "floor": ["...."], "pieces": [ { "x": 0, "z": 0, "tiles": 3 } ], "solution": [] }""";
+
     [Fact]
     public void On_a_one_piece_level_an_arrow_moves_the_piece_without_a_selection()
     {
         using var game = new GameHarness();
-        game.StartScene(1);
+        game.StartLevel(OnePiece);
         var piece = game.Piece(1);
         Assert.Equal(-1, Keys.selected);
 
@@ -186,9 +188,12 @@ public sealed class KeyboardPlayTests
     public void Keys_do_not_reach_the_board_while_the_luck_wheel_is_open()
     {
         using var game = new GameHarness();
-        game.StartScene(1);
+        game.StartLevel(OnePiece);
         Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.ShowLuckUI();
         Press(game, Key.Right);
         Assert.False(game.Piece(1).ismoved);
+        Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.LuckUI!.SetActive(false);
+        Press(game, Key.Right);
+        Assert.True(game.Piece(1).ismoved);
     }
 }

@@ -17,12 +17,22 @@ public static class ScreenBed
 
     public static Text Counter => Canvas.Transform.Find("CoinCounter")!.Find("Text")!.Owner.GetComponent<Text>()!;
 
-    /// <summary>Plays level 1 (one piece, one swipe right) to its win panel.</summary>
+    /// <summary>Plays level 1 to its win panel.</summary>
     public static void WinLevelOne(GameHarness game)
     {
-        game.StartScene(1);
-        game.Swipe(game.Piece(1), BoardDir.Right);
+        PlayLevelOne(game);
         game.Host.RunUntil(() => Winlogic.InsTance!.winpanel!.ActiveSelf, 5, "win panel");
+    }
+
+    /// <summary>Starts level 1 and plays its stored solution.</summary>
+    public static void PlayLevelOne(GameHarness game)
+    {
+        game.StartScene(1);
+        foreach (var move in game.Levels[0].Solution)
+        {
+            game.Swipe(game.Piece(move.Piece + 1), move.Dir);
+            game.Settle();
+        }
     }
 
     public const string StuckLevel = """{ "width": 4, "height": 1, "floor": ["...."], "pieces": [ { "x": 0, "z": 0, "tiles": 2 }, { "x": 3, "z": 0, "tiles": 3 } ], "solution": [] }""";

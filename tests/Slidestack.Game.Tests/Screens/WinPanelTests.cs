@@ -14,8 +14,7 @@ public sealed class WinPanelTests
     {
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(10);
-        game.StartScene(1);
-        game.Swipe(game.Piece(1), BoardDir.Right);
+        PlayLevelOne(game);
         var panelObj = Winlogic.InsTance!.winpanel!;
         game.Host.RunUntil(() => game.Log.Contains("WIN!!!!!"), 5, "win");
         // The win jingle mutes the music; the panel must mute it on its own too.
