@@ -65,12 +65,12 @@ public sealed class LuckBed : IDisposable
         Host.LoadSceneNow(1);
         Frame();
         var canvas = Objects.Find(CanvasResource.Name) ?? throw new InvalidOperationException("No canvas.");
+        Panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
         if (!SceneObject.IsAlive(TipsManager.Instance))
         {
             TipsLayer.Build(canvas);
         }
 
-        Panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
         Luck = Panel.GetComponent<LuckUI>()!;
         Until(() => OrvAdsManager.Instance?.rewardWorkerManager?.googleRewardWorker?.GetWorkState() is WorkState.LoadSuccess or WorkState.LoadFail, 5, "a video load answered");
     }
