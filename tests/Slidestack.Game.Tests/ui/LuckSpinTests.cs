@@ -59,6 +59,9 @@ public sealed class LuckSpinTests
             bed.Luck.LuckBtn!.Owner.GetComponent<Image>(), bed.Luck.CloseBtn!.Owner.GetComponent<Image>(),
         };
 
+        // The bulbs and everything on the spin button come and go with their element.
+        named = [.. named, .. bed.Luck.RotateLight!.Owner.GetComponentsInChildren<Graphic>(), .. bed.Luck.LuckBtn.Owner.GetComponentsInChildren<Graphic>(includeInactive: true)];
+
         bed.Panel.SetActive(true);
         Assert.All(named, g => Assert.Equal(0, g!.Alpha));
         bed.Seconds(0.85);
@@ -129,7 +132,8 @@ public sealed class LuckSpinTests
         bed.Until(() => bed.Luck.GetMoney!.Owner.ActiveSelf, 8.5, "the prize popup");
         var popup = bed.Luck.GetMoneyTxt!;
         var rect = bed.Luck.GetMoney!.Owner.GetComponent<RectTransform>()!;
-        Assert.InRange(rect.AnchoredPosition.Y, -18, 30);
+        // It rises from -18 (one frame of its 0.2 s rise may have run).
+        Assert.InRange(rect.AnchoredPosition.Y, -18, 16);
         var texts = new List<string> { popup.Value };
         var frames = 0;
         var tenAt = -1;
