@@ -99,6 +99,7 @@ public static partial class Cli
             return 2;
         });
         root.Subcommands.Add(register);
+        Commands.ToolCommand.AddTo(root);
         return root;
     }
 
