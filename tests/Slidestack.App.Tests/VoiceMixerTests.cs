@@ -31,6 +31,46 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
+    public async Task AClipNotYetRenderedIsRenderedOnAWorkerAndPlaysFromItsStartOnceReady()
+    {
+        using var release = new ManualResetEventSlim();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var renderThread = -1;
+        var clip = AudioClip.Deferred("slow", Rate, Rate, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            Assert.True(release.Wait(TimeSpan.FromSeconds(30)), "the test never released the render");
+            return Constant(0.5f, Rate);
+        });
+
+        var voice = _mixer.Play(clip, 1f, loop: false);
+        Assert.False(voice.IsReady);
+        Assert.All(Mix(400), s => Assert.Equal(0f, s));
+        Assert.Equal(0, voice.Position);
+        Assert.True(voice.IsPlaying);
+
+        release.Set();
+        await clip.Prepare().WaitAsync(TimeSpan.FromSeconds(30));
+        var output = Mix(200);
+        Assert.True(voice.IsReady);
+        Assert.NotEqual(mainThread, renderThread);
+        Assert.Equal(0.5f, output[^1], 3);
+        Assert.Equal(200, voice.Position);
+    }
+
+    [Fact]
+    public async Task AClipThatCannotBeRenderedEndsItsVoiceInSilence()
+    {
+        var clip = AudioClip.Deferred("broken", Rate, Rate, () => throw new InvalidOperationException("no score"));
+        var voice = _mixer.Play(clip, 1f, loop: true);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => clip.Prepare().WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.All(Mix(100), s => Assert.Equal(0f, s));
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, _mixer.VoiceCount);
+    }
+
+    [Fact]
     public void AStartRampsUpInsteadOfJumping()
     {
         _mixer.Play(Constant(0.5f, Rate), 1f, loop: false);

@@ -40,6 +40,49 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void TheSilentBackendPlaysADeferredClipForItsLengthWithoutRenderingIt()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("later", 505, 1000, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return new AudioClip("later", new float[505], 1000);
+        });
+        var source = Source(clip);
+        source.Play();
+        _host.Step(30);
+        Assert.True(source.IsPlaying);
+        _host.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0.505f, clip.Length, 3);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(0, renders);
+    }
+
+    [Fact]
+    public async Task ADeferredClipRendersOnceOnFirstNeedAndRefusesAWrongLength()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("once", 4, 1000, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return new AudioClip("once", [0f, 0.5f, -0.5f, 0f], 1000);
+        });
+        await Task.WhenAll(clip.Prepare(), clip.Prepare()).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal([0f, 0.5f, -0.5f, 0f], clip.Samples);
+        Assert.Equal(1, renders);
+
+        var wrong = AudioClip.Deferred("short", 5, 1000, () => new AudioClip("short", new float[4], 1000));
+        Assert.Equal(5, wrong.SampleCount);
+        var error = Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.Contains("short", error.Message, StringComparison.Ordinal);
+
+        var otherRate = AudioClip.Deferred("rate", 4, 1000, () => new AudioClip("rate", new float[4], 2000));
+        Assert.Contains("2000 Hz", Assert.Throws<InvalidOperationException>(() => otherRate.Samples).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ALoopingClipPlaysUntilStopped()
     {
         var source = Source(loop: true);

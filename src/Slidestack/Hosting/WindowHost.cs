@@ -41,12 +41,16 @@ public sealed class WindowHost : EngineHost
             throw new WindowUnavailableException(problem + " Use --headless to run without a window.");
         }
 
+        // Opening the store and rasterising the fonts need no window: they run on workers while the window opens.
+        var store = Task.Run(() => new SqlitePrefs(paths.PrefsFile, TimeProvider));
+        var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, "Slidestack");
         if (!Raylib.IsWindowReady())
         {
             _closed = true;
+            store.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             throw new WindowUnavailableException("No window could be opened. Use --headless to run without a window.");
         }
 
@@ -55,9 +59,16 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
-        Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
-        _renderer = new FrameRenderer();
+        Prefs = store.GetAwaiter().GetResult();
+        _renderer = new FrameRenderer(faces);
     }
+
+    /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
+    /// <summary>The line logged once the first frame is on screen (scripts and benchmarks wait for it).</summary>
+    public static string FirstFrameLine(TimeSpan sinceStart) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
 
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
@@ -95,6 +106,12 @@ public sealed class WindowHost : EngineHost
             Frame(limit);
         }
 
+        if (_screenshotPath is not null && !_screenshotTaken && !_closed && !Raylib.WindowShouldClose())
+        {
+            // Asked to quit before the screenshot's frame: one more frame, saved, so the picture is not lost.
+            Frame(FrameCount + 1);
+        }
+
         if (_screenshotPath is not null && !_screenshotTaken)
         {
             return 1;
@@ -122,6 +139,14 @@ public sealed class WindowHost : EngineHost
 
         _lastFrame = lastFrame;
         RunFrame(Raylib.GetFrameTime());
+        if (FrameCount == 0)
+        {
+            var first = StartupClock.SinceProcessStart();
+            Log.Write(FirstFrameLine(first));
+            StartupClock.Mark("first frame");
+            Log.Write(StartupClock.Summary());
+        }
+
         FrameCount++;
     }
 

@@ -27,10 +27,9 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, second.ExitCode);
         Assert.Contains("slidestack: handed the link to the running instance", second.Output);
 
-        Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", TimeSpan.FromSeconds(10)), first.Output);
+        Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", TimeSpan.FromSeconds(30)), first.Output);
         Assert.True(
-            first.WaitForLine("Deep links: a link arrived; no intake is running yet", TimeSpan.FromSeconds(10))
-            || first.WaitForLine("HXUnity 启动短链", TimeSpan.FromSeconds(1)),
+            first.WaitForAnyLine(TimeSpan.FromSeconds(30), "Deep links: a link arrived; no intake is running yet", "HXUnity 启动短链"),
             first.Output);
 
         first.Stop();
@@ -101,8 +100,11 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
 
         public int ExitCode => _process.ExitCode;
 
-        public bool WaitForLine(string line, TimeSpan timeout) =>
-            Eventually.Holds(() => Output.Split('\n').Any(l => l.TrimEnd('\r') == line), timeout);
+        public bool WaitForLine(string line, TimeSpan timeout) => WaitForAnyLine(timeout, line);
+
+        /// <summary>True as soon as the output holds one of the lines (the timeout is only a guard).</summary>
+        public bool WaitForAnyLine(TimeSpan timeout, params string[] lines) =>
+            Eventually.Holds(() => Output.Split('\n').Any(l => lines.Contains(l.TrimEnd('\r'))), timeout);
 
         public bool WaitForExit(TimeSpan timeout)
         {

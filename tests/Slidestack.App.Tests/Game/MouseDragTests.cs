@@ -57,7 +57,9 @@ public sealed class MouseDragTests
         p.WaitForExit();
         var log = File.ReadAllText(Path.Combine(data, "log", "slidestack.log"));
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result} {errors.Result}");
+        Console.WriteLine(output.Result);
         Assert.Contains("WIN!!!!!", log);
+        Assert.Contains($"Screenshot saved to {shot}.", log);
         var png = PngImage.Decode(File.ReadAllBytes(shot));
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);
