@@ -156,6 +156,28 @@ public sealed class LuckCloseTests
         Assert.Same(bed.Luck.CoisIcon, TipsManager.Instance.coinTargetTrans);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Back)]
+    public void The_key_that_closes_the_video_does_not_also_close_the_wheel(Key key)
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        bed.Open();
+        bed.Click(bed.Luck.LuckBtn!);
+        bed.Until(() => bed.VideoShowing, 2, "the rewarded video");
+        bed.Seconds(5.1);
+
+        bed.Key(key);
+        bed.Until(() => !bed.VideoShowing, 1, "the video closed");
+        bed.Until(() => !bed.Luck.IsClose, 1, "the spin started");
+        bed.Seconds(0.5);
+
+        Assert.True(bed.Panel.ActiveSelf);
+        bed.Until(() => bed.Luck.IsLuck, 20, "the spin, prize and cool-down over");
+        Assert.True(MyDataGenr.GetMoney() >= 2);
+    }
+
     [Fact]
     public void Closing_during_the_coin_flight_still_pays_the_prize()
     {
