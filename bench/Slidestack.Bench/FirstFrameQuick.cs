@@ -128,7 +128,9 @@ public static partial class FirstFrameQuick
         }
 
         p.WaitForExit();
+#pragma warning disable RS0030 // The child has exited: its output task is complete.
         _ = drain.Result;
+#pragma warning restore RS0030
         return new Sample(reported.Value, seen, rss);
     }
 

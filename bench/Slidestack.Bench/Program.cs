@@ -11,6 +11,7 @@ public static class Program
         ["game-frame"] = GameFrameQuick.Run,
         ["window-frame"] = WindowFrameQuick.Run,
         ["first-frame"] = FirstFrameQuick.Run,
+        ["lost-level-heap"] = LostLevelHeap.Run,
         ["levels"] = LevelsQuick.Run,
     };
 

@@ -28,7 +28,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void NoArgumentsGiveTheDefaults()
+    public void No_arguments_give_the_defaults()
     {
         var (exit, o, _) = Parse();
         Assert.Equal(7, exit);
@@ -39,7 +39,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void EveryOptionLandsInTheRecord()
+    public void Every_option_lands_in_the_record()
     {
         var (exit, o, error) = Parse(
             "--width", "720", "--height", "1280", "--screenshot", "shot.png", "--frames", "12", "--data-dir", "/tmp/x",
@@ -58,7 +58,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void ThePositionalAddressIsTheDeepLink()
+    public void The_positional_address_is_the_deep_link()
     {
         var (_, o, _) = Parse("slidestack://open?task=spin&token=abc", "--headless", "--frames", "3");
         Assert.Equal("slidestack://open?task=spin&token=abc", o!.DeepLink);
@@ -77,7 +77,7 @@ public sealed class CliTests
     [InlineData("--deeplink", "slidestack://a", "slidestack://b")]
     [InlineData("--no-such-option")]
     [InlineData("a", "b")]
-    public void BadCommandLinesAreRefusedWithoutStarting(params string[] args)
+    public void Bad_command_lines_are_refused_without_starting(params string[] args)
     {
         var (exit, o, error) = Parse(args);
         Assert.Equal(Cli.UsageExitCode, exit);
@@ -93,7 +93,7 @@ public sealed class CliTests
     [InlineData("slidestack://open?task=spin", "--bogus")]
     [InlineData("--headless", "-x")]
     [InlineData("--headless", "maybe")]
-    public void AnUnknownOptionOrSubcommandIsReportedAsUnrecognizedWithExitCode2(params string[] args)
+    public void An_unknown_option_or_subcommand_is_reported_as_unrecognized_with_exit_code_2(params string[] args)
     {
         var (exit, o, error) = Parse(args);
         var word = args.First(a => !a.StartsWith("slidestack:", StringComparison.Ordinal) && a is not "--frames" and not "3" and not "--headless");
@@ -114,7 +114,7 @@ public sealed class CliTests
     [InlineData("--data-dir", "", "--data-dir: '' is not a folder name.")]
     [InlineData("--screenshot", " ", "--screenshot: ' ' is not a file name.")]
     [InlineData("--ads-sandbox", "", "--ads-sandbox: '' is not a file name.")]
-    public void ABadValueIsExplainedInWordsNamingTheOptionAndItsForm(string option, string value, string expected)
+    public void A_bad_value_is_explained_in_words_naming_the_option_and_its_form(string option, string value, string expected)
     {
         var (exit, _, error) = Parse(option, value);
         Assert.Equal(2, exit);
@@ -122,7 +122,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void EachBuildIsFreshSoAnErrorIsReportedOnceHoweverOftenTheTreeIsBuilt()
+    public void Each_build_is_fresh_so_an_error_is_reported_once_however_often_the_tree_is_built()
     {
         for (var i = 0; i < 4; i++)
         {
@@ -134,7 +134,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void HelpListsTheSceneNames()
+    public void Help_lists_the_scene_names()
     {
         var (exit, o, output, _) = Run("--help");
         Assert.Equal(0, exit);
@@ -144,14 +144,14 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void AnUnknownSceneErrorNamesTheKnownOnes()
+    public void An_unknown_scene_error_names_the_known_ones()
     {
         var (_, _, error) = Parse("--scene", "nope");
         Assert.Contains("window-test", error);
     }
 
     [Fact]
-    public void TheUrlHandlerSubcommandExists()
+    public void The_url_handler_subcommand_exists()
     {
         var root = Cli.Build(_ => 7);
         Assert.Contains(root.Subcommands, c => c.Name == Cli.RegisterUrlHandlerCommand);

@@ -19,13 +19,13 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void TheSilentBackendIsUsedHeadless()
+    public void The_silent_backend_is_used_headless()
     {
         Assert.Equal("silent", _host.Audio.Name);
     }
 
     [Fact]
-    public void ANonLoopingClipStopsAfterItsLength()
+    public void A_non_looping_clip_stops_after_its_length()
     {
         var source = Source();
         source.Play();
@@ -40,7 +40,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void TheSilentBackendPlaysADeferredClipForItsLengthWithoutRenderingIt()
+    public void The_silent_backend_plays_a_deferred_clip_for_its_length_without_rendering_it()
     {
         var renders = 0;
         var clip = AudioClip.Deferred("later", 505, 1000, () =>
@@ -60,7 +60,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public async Task ADeferredClipRendersOnceOnFirstNeedAndRefusesAWrongLength()
+    public async Task A_deferred_clip_renders_once_on_first_need_and_refuses_a_wrong_length()
     {
         var renders = 0;
         var clip = AudioClip.Deferred("once", 4, 1000, () =>
@@ -83,7 +83,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingClipPlaysUntilStopped()
+    public void A_looping_clip_plays_until_stopped()
     {
         var source = Source(loop: true);
         source.Play();
@@ -95,7 +95,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void SourcesKeepClipVolumeAndLoop()
+    public void Sources_keep_clip_volume_and_loop()
     {
         var clip = Clip("theme");
         var source = Source(clip, loop: true);
@@ -114,7 +114,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayingAgainRestartsAndNoClipPlaysNothing()
+    public void Playing_again_restarts_and_no_clip_plays_nothing()
     {
         var source = Source();
         source.Play();
@@ -131,7 +131,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsAtStartAndDisablingStops()
+    public void Play_on_awake_starts_at_start_and_disabling_stops()
     {
         var obj = Scene.Live("music");
         var source = obj.AddComponent(new AudioSource { Clip = Clip(), Loop = true, PlayOnAwake = true });
@@ -144,7 +144,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void AOneShotIsCountedAndRemembered()
+    public void A_one_shot_is_counted_and_remembered()
     {
         var source = Source();
         var shot = Clip("coin");

@@ -21,7 +21,7 @@ public sealed class LogSinkTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void ARunOfIdenticalLinesIsWrittenOnceAndThenCounted(string[] written, string[] expected)
+    public void A_run_of_identical_lines_is_written_once_and_then_counted(string[] written, string[] expected)
     {
         var inner = new CaptureLogSink();
         var folding = new RepeatFoldingLogSink(inner, new FakeTimeProvider());
@@ -34,7 +34,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ALongRunIsCountedEveryFewSecondsAndTheRestWhenTheSinkCloses()
+    public void A_long_run_is_counted_every_few_seconds_and_the_rest_when_the_sink_closes()
     {
         var clock = new FakeTimeProvider();
         var inner = new DisposableSink();
@@ -56,7 +56,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void TheCaptureSinkBesideAFoldedSinkKeepsEveryLine()
+    public void The_capture_sink_beside_a_folded_sink_keeps_every_line()
     {
         var hub = new LogHub();
         var capture = new CaptureLogSink();
@@ -73,7 +73,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void TheLogFileRollsOverAtItsCapKeepingOnePreviousFile()
+    public void The_log_file_rolls_over_at_its_cap_keeping_one_previous_file()
     {
         var folder = Path.Combine(_dir, "state", "log");
         var path = Path.Combine(folder, "game.log");
@@ -98,7 +98,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ALineLongerThanTheCapStillGoesIntoAnEmptyFile()
+    public void A_line_longer_than_the_cap_still_goes_into_an_empty_file()
     {
         var path = Path.Combine(_dir, "game.log");
         using var sink = new FileLogSink(path, maxBytes: 5);
@@ -112,7 +112,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ATargetThatKeepsNoBytesIsNeverRenamed()
+    public void A_target_that_keeps_no_bytes_is_never_renamed()
     {
         // As a device such as /dev/null: the writes succeed and nothing grows on disk.
         var path = Path.Combine(_dir, "not-a-file.log");
@@ -130,7 +130,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ARollOverThatFailsDropsLinesSaysSoOnceAndNeverThrows()
+    public void A_roll_over_that_fails_drops_lines_says_so_once_and_never_throws()
     {
         var path = Path.Combine(_dir, "game.log");
         Directory.CreateDirectory(path + ".1");
@@ -145,7 +145,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void LinesAreOnDiskAsSoonAsTheyAreWrittenAndNothingIsWrittenAfterClosing()
+    public void Lines_are_on_disk_as_soon_as_they_are_written_and_nothing_is_written_after_closing()
     {
         var path = Path.Combine(_dir, "game.log");
         var sink = new FileLogSink(path, 1000, _reports.Add);
@@ -161,7 +161,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AnExistingLogIsAppendedToAndCountsTowardsTheCap()
+    public void An_existing_log_is_appended_to_and_counts_towards_the_cap()
     {
         var path = Path.Combine(_dir, "game.log");
         File.WriteAllText(path, new string('o', 95) + "\n");
@@ -175,7 +175,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AStreamThatThrowsDropsLinesSaysSoOnceAndNeverThrows()
+    public void A_stream_that_throws_drops_lines_says_so_once_and_never_throws()
     {
         var stream = new FailingStream();
         var sink = new FileLogSink(Path.Combine(_dir, "x.log"), 1000, _ => stream, _reports.Add);
@@ -191,7 +191,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AFullDiskDropsLinesSaysSoOnceAndNeverThrows()
+    public void A_full_disk_drops_lines_says_so_once_and_never_throws()
     {
         // The writes go to /dev/full (every write fails with "no space left"); the sink's own path is a temp file,
         // so nothing the sink might rename can ever be the device itself.
@@ -207,7 +207,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ALogFileThatCannotBeOpenedDropsLinesSaysSoOnceAndNeverThrows()
+    public void A_log_file_that_cannot_be_opened_drops_lines_says_so_once_and_never_throws()
     {
         var notAFolder = Path.Combine(_dir, "file");
         File.WriteAllText(notAFolder, "");
@@ -220,7 +220,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void AConsoleThatCannotBeWrittenDropsLinesAndSaysSoOnce()
+    public void A_console_that_cannot_be_written_drops_lines_and_says_so_once()
     {
         var sink = new ConsoleLogSink(new StreamWriter(new FailingStream()) { AutoFlush = true }, _reports.Add);
         sink.Write("one");
@@ -230,7 +230,7 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void ASinkThatThrowsIsNamedOnceAndTheOtherSinksStillGetEveryLine()
+    public void A_sink_that_throws_is_named_once_and_the_other_sinks_still_get_every_line()
     {
         var hub = new LogHub(_reports.Add);
         var capture = new CaptureLogSink();

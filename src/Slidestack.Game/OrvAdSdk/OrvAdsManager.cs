@@ -30,11 +30,6 @@ public sealed class OrvAdsManager : Component
     internal ProcessDeepLinkMngr? processDeepLinkMngr;
     internal readonly Dictionary<string, Action?> DeepLinkDic = new(StringComparer.Ordinal);
 
-    static OrvAdsManager()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => Instance = null);
-    }
-
     /// <summary>Makes the managers' workers; the default knows the networks of this build.</summary>
     internal AdsWorkerCatalog WorkerCatalog { get; set; } = AdsWorkerCatalog.Default;
 

@@ -15,7 +15,7 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => SocketTestSupport.Remove(_dataDir);
 
     [Fact]
-    public void ASecondLaunchHandsItsLinkToTheFirstAndExitsWithoutLeakingTheToken()
+    public void A_second_launch_hands_its_link_to_the_first_and_exits_without_leaking_the_token()
     {
         using var first = new AppProcess("--headless", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine("Deep links: listening for links from other launches", TimeSpan.FromSeconds(60)), first.Output);
@@ -48,7 +48,7 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void WithoutARunningInstanceALaunchWithALinkStartsNormally()
+    public void Without_a_running_instance_a_launch_with_a_link_starts_normally()
     {
         using var only = new AppProcess("--headless", "--frames", "3", "--data-dir", _dataDir, "--deeplink", "slidestack://spin?token=SECRET");
         Assert.True(only.WaitForExit(TimeSpan.FromSeconds(60)), only.Output);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slidestack.Engine.Platform;
 using Microsoft.Extensions.Time.Testing;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.UI;
@@ -160,7 +161,7 @@ public sealed class LuckBed : IDisposable
     {
         for (var s = 0; ; s++)
         {
-            if (new Random(s).Next(1, 101) == r)
+            if (new SharedRandom(s).Range(1, 101) == r)
             {
                 return s;
             }
