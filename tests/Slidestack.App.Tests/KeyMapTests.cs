@@ -37,7 +37,7 @@ public sealed class KeyMapTests
     public void TheGamepadReachesThePressTheSelectionAndTheFourSwipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
 
     [Fact]
-    public void NoGamepadButtonIsMappedTwice()
+    public void No_gamepad_button_is_mapped_twice()
     {
         var froms = WindowInput.PadMap.Select(m => m.From).ToList();
         Assert.Equal(froms.Count, froms.Distinct().Count());

@@ -77,7 +77,7 @@ public static class LuckWheelPanel
         luck.imgAdv = mark.GetComponent<Image>();
 
         var veil = Ui.Stretch("Lock", spin.Owner);
-        luck.Lock = Ui.Image(veil, new Color(0.42f, 0.47f, 0.56f, 0.88f), ImageShape.RoundedRect, size.Y * 0.5f);
+        luck.Lock = Ui.Image(veil, new Color(0.42f, 0.47f, 0.56f, 0.97f), ImageShape.RoundedRect, size.Y * 0.5f);
         var padlock = Ui.Node("Padlock", veil, new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(104, 104));
         Ui.Sprite(padlock, "lock", Palette.Card, Palette.Gold);
         veil.SetActive(false);

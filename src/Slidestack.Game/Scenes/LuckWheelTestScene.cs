@@ -47,12 +47,13 @@ public static class LuckWheelTestScene
                     return;
                 }
 
+                // Until the canvas carries them itself: the panel, then the effects layer over it.
+                var panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
                 if (!SceneObject.IsAlive(TipsManager.Instance))
                 {
                     TipsLayer.Build(canvas);
                 }
 
-                var panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
                 panel.SetActive(true);
                 _luck = panel.GetComponent<LuckUI>();
             }

@@ -41,6 +41,9 @@ public sealed partial class LuckUI : Component
     /// <summary>Cool-down seconds left: one value for the whole run, kept across scene loads.</summary>
     public static int cdTime;
 
+    // The frame of the latest opening: the key that opened the wheel does not also spin or close it.
+    private long _openedFrame = -1;
+
     // The alpha each graphic was designed with: "shown" fades go back to it.
     private Dictionary<Graphic, float> _shownAlpha = new();
 
@@ -63,6 +66,7 @@ public sealed partial class LuckUI : Component
 
     protected override void OnEnable()
     {
+        _openedFrame = Time.FrameCount;
         InitUIPos();
         PointCoinsHere();
         today = Time.LocalNow.DateTime;
@@ -87,6 +91,11 @@ public sealed partial class LuckUI : Component
 
     protected override void Update()
     {
+        if (Time.FrameCount == _openedFrame)
+        {
+            return;
+        }
+
         if (Pointer.KeyPressed(Key.Escape) || Pointer.KeyPressed(Key.PadB))
         {
             Press(CloseBtn);

@@ -1,3 +1,4 @@
+using Slidestack.Engine.Platform;
 using Slidestack.Engine.UI;
 using Slidestack.Game.ui;
 
@@ -85,6 +86,54 @@ public sealed class CoinBurstTests
         Assert.Null(bed.Tips.finshCallback);
         bed.Host.Step();
         Assert.Null(bed.Tips.Transform.Find("parentOfCurrency"));
+    }
+
+    [Fact]
+    public void Icons_land_exactly_on_their_random_points_then_fly_in_step_to_the_target()
+    {
+        using var bed = new TipsBed();
+        bed.Tips.StartPlay(bed.Start, 2, null);
+        bed.Host.Random.Reseed(99);
+        bed.Host.RunUntil(() => bed.Tips.isPlaying, 0.2f, "burst started");
+
+        var container = bed.Tips.parentOfCurrency!;
+        Assert.Same(container.Transform, bed.Tips.Transform.Find("parentOfCurrency"));
+        var start = CanvasSpace.PositionOf(bed.Start);
+        var points = new SharedRandom(99);
+        var expected = Enumerable.Range(0, 18).Select(_ => points.InsideUnitCircle()).Select(p => start + new Vector3(p.X * bed.Tips.range, p.Y * bed.Tips.range, 0)).ToList();
+        bed.Host.RunFor(0.45f);
+        var icons = bed.Icons();
+        for (var i = 0; i < icons.Count; i++)
+        {
+            Near(expected[i], CanvasSpace.PositionOf(icons[i]));
+        }
+
+        // Mid-flight every icon has covered the same share of its own way to the target.
+        bed.Host.RunUntil(() => CanvasSpace.PositionOf(icons[0]) != expected[0], 0.5f, "flight started");
+        bed.Host.Step(5);
+        var target = CanvasSpace.PositionOf(bed.Target);
+        var shares = icons.Select((icon, i) => Vector3.Distance(expected[i], CanvasSpace.PositionOf(icon)) / Vector3.Distance(expected[i], target)).ToList();
+        Assert.InRange(shares[0], 0.1f, 0.95f);
+        Assert.All(shares, s => Assert.Equal(shares[0], s, 3));
+    }
+
+    [Fact]
+    public void A_burst_cut_by_hiding_the_manager_leaves_it_free_for_the_next()
+    {
+        using var bed = new TipsBed();
+        bed.Tips.StartPlay(bed.Start, 2, null);
+        bed.Host.RunUntil(() => bed.Tips.isPlaying, 0.2f, "burst started");
+        var container = bed.Tips.parentOfCurrency!;
+
+        bed.Tips.Owner.SetActive(false);
+        bed.Host.Step();
+        Assert.False(bed.Tips.isPlaying);
+        Assert.True(container.IsDestroyed);
+
+        bed.Tips.Owner.SetActive(true);
+        var paid = false;
+        bed.Tips.StartPlay(bed.Start, 2, () => paid = true);
+        bed.Host.RunUntil(() => paid, 2, "second burst paid");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slidestack.Engine.Platform;
 using Microsoft.Extensions.Time.Testing;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.UI;
@@ -65,12 +66,12 @@ public sealed class LuckBed : IDisposable
         Host.LoadSceneNow(1);
         Frame();
         var canvas = Objects.Find(CanvasResource.Name) ?? throw new InvalidOperationException("No canvas.");
+        Panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
         if (!SceneObject.IsAlive(TipsManager.Instance))
         {
             TipsLayer.Build(canvas);
         }
 
-        Panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
         Luck = Panel.GetComponent<LuckUI>()!;
         Until(() => OrvAdsManager.Instance?.rewardWorkerManager?.googleRewardWorker?.GetWorkState() is WorkState.LoadSuccess or WorkState.LoadFail, 5, "a video load answered");
     }
@@ -122,26 +123,30 @@ public sealed class LuckBed : IDisposable
     public bool VideoShowing => Host.Overlay.Items.OfType<TestRewardedAd>().Any();
 
     /// <summary>
-    /// Presses spin, watches the video to the end and closes it. With a draw given, the shared
-    /// generator is reseeded right before the close so that the wheel's draw is that number.
+    /// Presses spin, watches the video to the end and closes it if it is still up. With a draw
+    /// given, the shared generator is reseeded once the video is up (the game is paused under it)
+    /// so that the wheel's draw is that number.
     /// </summary>
     public void Spin(int? draw = null)
     {
         Click(Luck.LuckBtn!);
         Until(() => VideoShowing, 2, "the rewarded video");
-        Seconds(5.1);
         if (draw is int r)
         {
             Host.Random.Reseed(SeedFor(r));
         }
 
-        var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
-        Host.Press(close);
-        Frame();
-        Host.Release(close);
-        Frame();
-        Assert.False(VideoShowing);
-        Until(() => !Luck.IsClose, 1, "the spin started by the watched video");
+        Seconds(5.1);
+        if (VideoShowing)
+        {
+            var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
+            Host.Press(close);
+            Frame();
+            Host.Release(close);
+            Frame();
+        }
+
+        Until(() => !VideoShowing && !Luck.IsClose, 1, "the spin started by the watched video");
     }
 
     /// <summary>Spins and runs the turn, the popup, the flight and the cool-down to their end.</summary>
@@ -156,7 +161,7 @@ public sealed class LuckBed : IDisposable
     {
         for (var s = 0; ; s++)
         {
-            if (new Random(s).Next(1, 101) == r)
+            if (new SharedRandom(s).Range(1, 101) == r)
             {
                 return s;
             }

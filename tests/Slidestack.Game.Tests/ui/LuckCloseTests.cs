@@ -48,6 +48,34 @@ public sealed class LuckCloseTests
     }
 
     [Fact]
+    public void The_key_that_opens_the_wheel_does_not_also_spin_it()
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        Objects.Create("Opener").AddComponent(new OpenOnEnter { Panel = bed.Panel });
+
+        bed.Key(Key.Enter);
+        Assert.True(bed.Panel.ActiveSelf);
+        bed.Seconds(1);
+
+        Assert.False(bed.VideoShowing);
+        Assert.True(bed.Luck.IsLuck);
+    }
+
+    private sealed class OpenOnEnter : Component
+    {
+        public SceneObject? Panel;
+
+        protected override void Update()
+        {
+            if (Pointer.KeyPressed(Key.Enter))
+            {
+                Panel!.SetActive(true);
+            }
+        }
+    }
+
+    [Fact]
     public void Keys_do_nothing_while_the_wheel_is_closed()
     {
         using var bed = new LuckBed();
@@ -107,6 +135,47 @@ public sealed class LuckCloseTests
         bed.Until(() => bed.Luck.IsLuck, left + 2, "the unlock");
         Assert.False(bed.Luck.Lock.Owner.ActiveSelf);
         Assert.False(bed.Luck.CDTimeObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_hides_the_lock_and_reopening_points_the_coin_flight_back_at_the_wheels_icon()
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        Prefs.SetInt("MyLuckCount", 20);
+        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning));
+        bed.Open();
+        Assert.True(bed.Luck.Lock!.Owner.ActiveSelf);
+
+        bed.Click(bed.Luck.CloseBtn!);
+        Assert.False(bed.Luck.Lock.Owner.ActiveSelf);
+        bed.Until(() => !bed.Panel.ActiveSelf, 1.2, "the panel closed");
+
+        TipsManager.Instance!.coinTargetTrans = null;
+        bed.Panel.SetActive(true);
+        Assert.Same(bed.Luck.CoisIcon, TipsManager.Instance.coinTargetTrans);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Back)]
+    public void The_key_that_closes_the_video_does_not_also_close_the_wheel(Key key)
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        bed.Open();
+        bed.Click(bed.Luck.LuckBtn!);
+        bed.Until(() => bed.VideoShowing, 2, "the rewarded video");
+        bed.Seconds(5.1);
+
+        bed.Key(key);
+        bed.Until(() => !bed.VideoShowing, 1, "the video closed");
+        bed.Until(() => !bed.Luck.IsClose, 1, "the spin started");
+        bed.Seconds(0.5);
+
+        Assert.True(bed.Panel.ActiveSelf);
+        bed.Until(() => bed.Luck.IsLuck, 20, "the spin, prize and cool-down over");
+        Assert.True(MyDataGenr.GetMoney() >= 2);
     }
 
     [Fact]

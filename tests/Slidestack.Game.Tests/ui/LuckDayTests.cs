@@ -8,6 +8,8 @@ public sealed class LuckDayTests
 {
     [Theory]
     [InlineData(-1, 0)]
+    [InlineData(-28, 0)]
+    [InlineData(-365, 0)]
     [InlineData(-400, 0)]
     [InlineData(0, 5)]
     [InlineData(1, 5)]

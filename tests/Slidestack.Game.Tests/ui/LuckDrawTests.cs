@@ -39,6 +39,15 @@ public sealed class LuckDrawTests
         Assert.Equal([0.01f, 0.05f, 0.19f, 0.2f, 0.4f, 0.15f], bed.Luck.Lotteryodds.Values);
     }
 
+    [Theory]
+    [InlineData(50, 1)]
+    [InlineData(51, 2)]
+    public void Weights_are_shares_of_their_sum(int r, int prize)
+    {
+        using var bed = new LuckBed();
+        Assert.Equal(prize, LuckUI.Pick(new OrderedDictionary<int, float> { { 1, 2f }, { 2, 2f } }, r));
+    }
+
     [Fact]
     public void A_draw_beyond_every_share_wins_nothing()
     {

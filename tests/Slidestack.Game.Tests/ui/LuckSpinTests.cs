@@ -1,5 +1,6 @@
 using Slidestack.Engine.Input;
 using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes;
 using Slidestack.Game.ui;
 
 namespace Slidestack.Game.Tests.ui;
@@ -29,6 +30,48 @@ public sealed class LuckSpinTests
         Assert.False(bed.Luck.CDTimeObj!.ActiveSelf);
         Assert.False(bed.Luck.Lock!.Owner.ActiveSelf);
         Assert.True(bed.Luck.IsLuck);
+    }
+
+    [Fact]
+    public void Opening_with_20_spins_used_today_shows_the_lock()
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        Prefs.SetInt("MyLuckCount", 20);
+        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning));
+
+        bed.Open();
+
+        Assert.False(bed.Luck.IsLuck);
+        Assert.True(bed.Luck.Lock!.Owner.ActiveSelf);
+        Assert.Equal("20/20", bed.Luck.LuckCount!.Value);
+    }
+
+    [Fact]
+    public void The_entrance_starts_from_hidden_and_ends_on_every_graphics_designed_alpha_and_the_exit_hides_them()
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        var designed = LuckWheelPanel.Build(new SceneObject("Detached")).GetComponentsInChildren<Graphic>(includeInactive: true).Select(g => g.Alpha).ToList();
+        var named = new Graphic?[]
+        {
+            bed.Panel.GetComponent<Image>(), bed.Luck.RotateLight, bed.Luck.RedPoint, bed.Luck.Title, bed.Luck.imgAdv, bed.Luck.LuckCount,
+            bed.Luck.LuckBtn!.Owner.GetComponent<Image>(), bed.Luck.CloseBtn!.Owner.GetComponent<Image>(),
+        };
+
+        // The bulbs and everything on the spin button come and go with their element.
+        named = [.. named, .. bed.Luck.RotateLight!.Owner.GetComponentsInChildren<Graphic>(), .. bed.Luck.LuckBtn.Owner.GetComponentsInChildren<Graphic>(includeInactive: true)];
+
+        bed.Panel.SetActive(true);
+        Assert.All(named, g => Assert.Equal(0, g!.Alpha));
+        bed.Seconds(0.85);
+
+        var shown = bed.Panel.GetComponentsInChildren<Graphic>(includeInactive: true).Select(g => g.Alpha).ToList();
+        Assert.Equal(designed, shown);
+
+        bed.Key(Key.Escape);
+        bed.Until(() => !bed.Panel.ActiveSelf, 1.2, "the panel closed");
+        Assert.All(named, g => Assert.Equal(0, g!.Alpha, 3));
     }
 
     [Fact]
@@ -88,26 +131,43 @@ public sealed class LuckSpinTests
 
         bed.Until(() => bed.Luck.GetMoney!.Owner.ActiveSelf, 8.5, "the prize popup");
         var popup = bed.Luck.GetMoneyTxt!;
+        var rect = bed.Luck.GetMoney!.Owner.GetComponent<RectTransform>()!;
+        // It rises from -18 (one frame of its 0.2 s rise may have run).
+        Assert.InRange(rect.AnchoredPosition.Y, -18, 16);
         var texts = new List<string> { popup.Value };
         var frames = 0;
-        while (popup.Value != "+10" && frames < 200)
+        var tenAt = -1;
+        while (bed.Luck.GetMoney.Owner.ActiveSelf && frames < 400)
         {
             bed.Frame();
             frames++;
+            if (frames == 13)
+            {
+                Assert.Equal(190, rect.AnchoredPosition.Y, 3);
+                Assert.Equal(1, bed.Luck.GetMoney.Alpha, 3);
+            }
+
             if (popup.Value != texts[^1])
             {
                 texts.Add(popup.Value);
+                if (popup.Value == "+10")
+                {
+                    tenAt = frames;
+                    Assert.Equal(5, MyDataGenr.GetMoney());
+                }
             }
         }
 
         Assert.Equal(["+0", "+1", "+2", "+3", "+4", "+5", "+6", "+7", "+8", "+9", "+10"], texts);
         // One coin per 0.1 s of fixed steps.
         var perCoin = (int)MathF.Ceiling((0.1f / Time.FixedDeltaTime) - 1e-3f);
-        Assert.InRange(frames, (10 * perCoin) - 1, 10 * (perCoin + 1));
-        Assert.Equal(5, MyDataGenr.GetMoney());
+        Assert.InRange(tenAt, (10 * perCoin) - 1, 10 * (perCoin + 1));
+        // Then a 1 s pause and the 0.2 s fade.
+        Assert.InRange((frames - tenAt) * HeadlessHost.FrameTime, 1.2f - (2 * HeadlessHost.FrameTime), 1.2f + (3 * HeadlessHost.FrameTime));
 
-        bed.Until(() => TipsManager.Instance!.isPlaying, 1.5, "the coin flight");
-        Assert.False(bed.Luck.GetMoney!.Owner.ActiveSelf);
+        Assert.Same(MusicManager.InsTance!.FylCois, Sfx.instance!.Source!.Clip);
+        Assert.Equal(0, MusicManager.InsTance.Music!.Volume);
+        bed.Until(() => TipsManager.Instance!.isPlaying, 0.3, "the coin flight");
         Assert.True(bed.Luck.IsClose);
         Assert.Equal(18, TipsManager.Instance!.parentOfCurrency!.Transform.ChildCount);
         Assert.Same(bed.Luck.CoisIcon, TipsManager.Instance.coinTargetTrans);
@@ -182,6 +242,8 @@ public sealed class LuckSpinTests
         bed.Open();
 
         bed.Click(bed.Luck.LuckBtn!);
+        Assert.Same(MusicManager.InsTance!.Onclick, MusicManager.InsTance.Sound!.Clip);
+        Assert.True(MusicManager.InsTance.Sound.IsPlaying);
         bed.Seconds(9);
 
         Assert.False(bed.VideoShowing);

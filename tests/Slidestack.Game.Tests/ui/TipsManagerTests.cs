@@ -130,6 +130,19 @@ public sealed class CountUpTests
     }
 
     [Fact]
+    public void ShowCoin_counts_the_label_it_is_given_and_leaves_the_tagged_one_alone()
+    {
+        using var bed = new TipsBed();
+        var own = new Text { Value = "0" };
+
+        bed.Tips.ShowCoin(own, 3, 3, 0.1f);
+        bed.Host.RunFor(0.5f);
+
+        Assert.Equal("3", own.Value);
+        Assert.Equal("0", bed.Label.Value);
+    }
+
+    [Fact]
     public void A_new_count_up_replaces_a_running_one()
     {
         using var bed = new TipsBed();
