@@ -22,7 +22,7 @@ public sealed class KeyMapTests
 
     [Theory]
     [MemberData(nameof(EngineKeys))]
-    public void EveryEngineKeyHasAWindowKeyOrAGamepadButton(Key key) =>
+    public void Every_engine_key_has_a_window_key_or_a_gamepad_button(Key key) =>
         Assert.True(WindowInput.KeyMap.Any(m => m.To == key) || WindowInput.PadMap.Any(m => m.To == key), $"{key} is not mapped");
 
     [Theory]
@@ -34,7 +34,7 @@ public sealed class KeyMapTests
     [InlineData(Key.Right)]
     [InlineData(Key.Up)]
     [InlineData(Key.Down)]
-    public void TheGamepadReachesThePressTheSelectionAndTheFourSwipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
+    public void The_gamepad_reaches_the_press_the_selection_and_the_four_swipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
 
     [Fact]
     public void No_gamepad_button_is_mapped_twice()
@@ -48,7 +48,7 @@ public sealed class KeyMapTests
     [InlineData(-0.7f, 0.2f, Key.Left)]
     [InlineData(0.1f, -0.8f, Key.Up)]
     [InlineData(0.2f, 0.95f, Key.Down)]
-    public void AStickPushedPastTheThresholdIsOneArrowUntilItComesBack(float x, float y, Key expected)
+    public void A_stick_pushed_past_the_threshold_is_one_arrow_until_it_comes_back(float x, float y, Key expected)
     {
         var stick = new StickArrows();
         Assert.Null(stick.Update(x * 0.5f, y * 0.5f));

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Slidestack.App.Tests.Support;
 using Slidestack.Engine.Storage;
+using Slidestack.Game;
+using Slidestack.Game.Levels;
 
 namespace Slidestack.App.Tests.Game;
 
@@ -8,7 +10,7 @@ namespace Slidestack.App.Tests.Game;
 public sealed class KeyboardWindowTests
 {
     [MouseFact]
-    public void The_keyboard_alone_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
+    public async Task The_keyboard_alone_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
     {
         var data = AppProcess.TempDir();
         var prefsFile = Path.Combine(data, "prefs.db");
@@ -30,18 +32,35 @@ public sealed class KeyboardWindowTests
         info.ArgumentList.Add(script);
         info.ArgumentList.Add(AppProcess.AppDll);
         info.ArgumentList.Add(data);
+        info.ArgumentList.Add(ArrowForLevelOne());
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the key script did not finish");
         p.WaitForExit();
+        var (outText, errText) = (await output, await errors);
         var log = File.ReadAllLines(Path.Combine(data, "log", "slidestack.log"));
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result} {errors.Result} {string.Join(" | ", log.TakeLast(10))}");
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {outText} {errText} {string.Join(" | ", log.TakeLast(10))}");
         Assert.Contains("WIN!!!!!", log);
         Assert.Contains("2", log);
 
         using var after = new SqlitePrefs(prefsFile, TimeProvider.System);
         Assert.Equal(7, after.GetInt("MyMoney"));
         Assert.Equal(2, after.GetInt("LEVELTOPLAY"));
+    }
+
+    /// <summary>The X key name of the arrow that plays level 1 (one piece, one move).</summary>
+    private static string ArrowForLevelOne()
+    {
+        var level = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[0];
+        Assert.Single(level.Pieces);
+        var move = Assert.Single(level.Solution);
+        return move.Dir switch
+        {
+            BoardDir.Right => "Right",
+            BoardDir.Left => "Left",
+            BoardDir.Forward => "Up",
+            _ => "Down",
+        };
     }
 }

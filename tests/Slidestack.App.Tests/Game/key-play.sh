@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Plays the first level with the keyboard only: Enter on the start screen, an arrow on the board
-# (one piece, no selection needed), Enter on the win panel, then Ctrl+Q. Runs inside xvfb-run (or
-# any X display). The pointer is only parked over the window so the keys reach it. Arguments:
-#   app.dll data-dir
+# Plays the first level with the keyboard only: Enter on the start screen, the solution's arrow on
+# the board (one piece, no selection needed), Enter on the win panel, then Ctrl+Q. Runs inside
+# xvfb-run (or any X display). The pointer is only parked over the window so the keys reach it.
+# Arguments:
+#   app.dll data-dir arrow-key (Left, Right, Up or Down)
 set -euo pipefail
-app=$1 data=$2
+app=$1 data=$2 arrow=$3
 
 dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 3600 &
 pid=$!
@@ -19,7 +20,7 @@ for try in 1 2 3 4 5 6 7 8; do
   sleep 1.5
   grep -q 'WIN!!!!!' "$log" 2>/dev/null && break
   xdotool key Return; sleep 1.5
-  xdotool key Right
+  xdotool key "$arrow"
 done
 grep -q 'WIN!!!!!' "$log"
 # The win panel opens 2.5 s after the win; Enter presses Next, which advances after 1 s.
