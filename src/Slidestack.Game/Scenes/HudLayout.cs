@@ -86,8 +86,9 @@ public static class HudLayout
     {
         var hand = Ui.Node("Hand", connect, Vector2.Zero, new Vector2(540, 900), new Vector2(190, 190));
         Ui.Sprite(hand, "hand", Color.FromHex(0xFFE2C6), Palette.Ink);
-        hand.AddComponent<PointAtPiece>();
+        var pointer = hand.AddComponent<PointAtPiece>();
         var hint = Ui.Node("Hint", hand, new Vector2(0.5f, 0), new Vector2(60, -60), new Vector2(560, 84));
+        pointer.hint = hint.GetComponent<RectTransform>();
         Ui.Image(hint, Palette.Ink.WithAlpha(0.85f), ImageShape.RoundedRect, 42, raycast: false);
         Ui.Label(hint, "Text", "Drag the stack to slide it", 42, Palette.Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 80), bold: true);
         return hand;

@@ -13,6 +13,9 @@ public sealed class PointAtPiece : Component
 
     public float bob = 18f;
 
+    /// <summary>A caption under the hand, kept wholly on the canvas whichever side the piece is on.</summary>
+    public RectTransform? hint;
+
     private RectTransform? _rect;
 
     protected override void Awake() => _rect = Owner.GetComponent<RectTransform>();
@@ -37,6 +40,15 @@ public sealed class PointAtPiece : Component
         _rect.AnchorMin = Vector2.Zero;
         _rect.AnchorMax = Vector2.Zero;
         _rect.AnchoredPosition = at - fingertip - new Vector2(0, 10 + lift);
+        if (hint is not null)
+        {
+            const float margin = 20f;
+            var width = EngineHost.Current.ScreenSize.X / scale;
+            var half = hint.SizeDelta.X / 2;
+            var hand = _rect.AnchoredPosition.X;
+            var centre = Math.Clamp(hand + 60, margin + half, MathF.Max(margin + half, width - margin - half));
+            hint.AnchoredPosition = hint.AnchoredPosition with { X = centre - hand };
+        }
     }
 
     private float? CanvasScale()

@@ -32,6 +32,25 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_hand_points_at_the_first_piece_and_its_caption_stays_on_the_canvas()
+    {
+        using var game = new GameHarness();
+        game.StartScene(1);
+        game.Host.Step(3);
+        var hand = Hud.Hand!;
+        var piece = Camera.Main!.WorldToScreenPoint(game.Piece(1).Transform.Position, game.Host.ScreenSize);
+        Assert.True(UiTree.TryLayout(hand, game.Host.ScreenSize, out var handRect, out var handToCanvas));
+        var handCentre = Vector2.Transform(handRect.Center, handToCanvas);
+        Assert.InRange(handCentre.X - piece.X, -60, 140);
+        Assert.InRange(piece.Y - handCentre.Y, 40, 260);
+
+        Assert.True(UiTree.TryLayout(hand.Transform.Find("Hint")!.Owner, game.Host.ScreenSize, out var hint, out var toCanvas));
+        var min = Vector2.Transform(hint.Min, toCanvas);
+        var max = Vector2.Transform(hint.Max, toCanvas);
+        Assert.True(min.X >= 0 && max.X <= 1080, $"caption spans {min.X}..{max.X}");
+    }
+
+    [Fact]
     public void Retry_with_19_coins_shows_the_tip_for_3_3_seconds_plays_no_click_and_a_second_press_changes_nothing()
     {
         using var game = new GameHarness();
