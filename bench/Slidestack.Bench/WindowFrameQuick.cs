@@ -83,8 +83,9 @@ public static class WindowFrameQuick
                 Settle(host);
                 if (scene == "luck")
                 {
-                    Console.Error.WriteLine("window-frame: this build has no luck wheel to open.");
-                    return 2;
+                    var hud = Objects.FindComponent<Slidestack.Game.ui.MainUI>() ?? throw new InvalidOperationException("No HUD in the level.");
+                    hud.ShowLuckUI();
+                    Settle(host);
                 }
 
                 var loop = new BareSceneLoop(host, host.Letterbox, host.Renderer.Fonts);

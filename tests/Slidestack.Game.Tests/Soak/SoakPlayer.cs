@@ -1,0 +1,216 @@
+using System.Numerics;
+using Slidestack.Engine.Platform;
+using Slidestack.Engine.Overlay;
+using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.Scenes;
+using Slidestack.Game.ui;
+using Slidestack.Sdks.Ads.Sandbox;
+using Slidestack.Sdks.Ads.TestAds;
+using Slidestack.Sdks.PlumVault;
+
+namespace Slidestack.Game.Tests.Soak;
+
+/// <summary>
+/// Plays the game as a player does, on a headless host with the companion library and the ad networks
+/// of the shipped sandbox file (fill rates set by the caller), their time moving with the frames: the
+/// start button, swipes on the pieces, the HUD's retry and skip buttons, the win panel's next button,
+/// and the close button of every full-screen ad once it may be closed.
+/// </summary>
+internal sealed class SoakPlayer : IDisposable
+{
+    private const float DragPixels = 240f;
+
+    public SoakPlayer(double fillRate, int seed)
+    {
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed });
+        var settings = SandboxSettings.Load(SandboxSettings.DefaultPath, out var problem);
+        if (problem is not null)
+        {
+            throw new InvalidOperationException("The shipped sandbox file cannot be read: " + problem);
+        }
+
+        foreach (var name in AdSandbox.NetworkNames)
+        {
+            settings.Networks[name] = (settings.Networks.TryGetValue(name, out var n) ? n : new NetworkSettings()).Normalised();
+            settings.Networks[name].FillRate = fillRate;
+        }
+
+        Sandbox = AdSandbox.CreateManual(settings);
+        AdSandbox.Install(Sandbox);
+        PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });
+        Library = GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public AdSandbox Sandbox { get; }
+
+    public LevelLibrary Library { get; }
+
+    /// <summary>Full-screen ads closed so far.</summary>
+    public int AdsClosed { get; private set; }
+
+    public MainUI Hud => Objects.FindComponent<MainUI>() ?? throw new InvalidOperationException("No HUD in scene " + Host.ActiveSceneIndex);
+
+    /// <summary>One frame of 1/60 s: the SDKs' time moves first, then the game's; a closable full-screen ad is closed.</summary>
+    public void Frame()
+    {
+        Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+        Host.Step();
+        if (Host.Overlay.Items.OfType<FullScreenTestAd>().FirstOrDefault(a => a.Modal && a.CanClose && a is not TestRewardedAd { RewardEarned: false }) is { } ad)
+        {
+            Log.Write($"soak: closing {ad.GetType().Name} of {ad.Network} after {ad.Elapsed:F1} s");
+            var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
+            Host.Press(close);
+            Step();
+            Host.Release(close);
+            Step();
+            if (ad.IsClosed)
+            {
+                AdsClosed++;
+            }
+        }
+    }
+
+    /// <summary>Frames until the condition holds; throws after the timeout (game seconds).</summary>
+    public void Until(Func<bool> condition, double timeout, string what)
+    {
+        var frames = (int)Math.Ceiling(timeout / HeadlessHost.FrameTime);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Frame();
+        }
+
+        if (!condition())
+        {
+            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.ActiveSceneIndex} (paused {Host.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogLines.TakeLast(40))}");
+        }
+    }
+
+    public void Seconds(double s)
+    {
+        for (var i = 0; i < (int)Math.Ceiling(s / HeadlessHost.FrameTime); i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>The start scene, then its play button.</summary>
+    public void Start()
+    {
+        Host.LoadSceneNow(0);
+        Frame();
+        var play = Objects.FindComponent<Loader>() ?? throw new InvalidOperationException("No start scene controller.");
+        play.load();
+        Until(() => Host.ActiveSceneIndex > 0 && Winlogic.InsTance is not null, 5, "the first level");
+        Frame();
+    }
+
+    /// <summary>The pieces of the level on screen.</summary>
+    public swipe2[] Pieces()
+    {
+        var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
+        return new[] { w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5 }.Where(p => p is not null).Select(p => p!).ToArray();
+    }
+
+    /// <summary>Plays moves from the current position; stops early once the level is won.</summary>
+    public void PlayMoves(IEnumerable<Move> moves)
+    {
+        var pieces = Pieces();
+        foreach (var move in moves)
+        {
+            Rest(pieces);
+            if (Winlogic.InsTance!.once)
+            {
+                return;
+            }
+
+            if (!pieces[move.Piece].isstackempty)
+            {
+                Swipe(pieces[move.Piece], move.Dir);
+            }
+        }
+
+        Rest(pieces);
+    }
+
+    /// <summary>Waits for the win panel and the coin burst, then presses next and waits for the next scene.</summary>
+    public void TakeTheWin()
+    {
+        var level = Winlogic.InsTance;
+        Until(() => Winlogic.InsTance!.once, 10, "the win");
+        Until(() => Winlogic.InsTance!.winpanel is { ActiveSelf: true } p && p.GetComponent<WinPanelUI>()!.isnext, 15, "the win panel's coin burst");
+        Click(Winlogic.InsTance!.winpanel!.GetComponent<WinPanelUI>()!.NextButton!.Owner);
+        NewScene(level, 10, "the next level");
+    }
+
+    /// <summary>Waits until a level scene other than <paramref name="before"/> (a reload counts) has run its first frame.</summary>
+    public void NewScene(Winlogic? before, double timeout, string what)
+    {
+        Until(() => Winlogic.InsTance is { } w && !ReferenceEquals(w, before), timeout, what);
+        Frame();
+    }
+
+    /// <summary>A press and release on a canvas element, each in a frame of its own.</summary>
+    public void Click(SceneObject element)
+    {
+        var at = Host.ScreenPointOf(element) ?? throw new InvalidOperationException($"'{element.Name}' is not on a canvas.");
+        Log.Write($"soak: click {element.Name} at {at}");
+        Host.Press(at);
+        Step();
+        Host.Release(at);
+        Step();
+    }
+
+    private void Step()
+    {
+        Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+        Host.Step();
+    }
+
+    private void Rest(swipe2[] pieces) =>
+        Until(() => !Host.Paused && pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, 30, "the board at rest");
+
+    private void Swipe(swipe2 piece, BoardDir dir)
+    {
+        Vector2 from;
+        for (var wait = 0; ; wait++)
+        {
+            try
+            {
+                from = LevelPlayer.PressPoint(Host, piece);
+                break;
+            }
+            catch (PieceHiddenException) when (wait < 60 && piece.turn is { IsBusy: true })
+            {
+                Frame();
+            }
+            catch (PieceHiddenException e)
+            {
+                throw new InvalidOperationException($"Scene {Host.ActiveSceneIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogLines.TakeLast(12))}", e);
+            }
+        }
+
+        var step = dir switch
+        {
+            BoardDir.Right => new Vector2(1, 0),
+            BoardDir.Left => new Vector2(-1, 0),
+            BoardDir.Forward => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        };
+        var to = from + (step * DragPixels);
+        Log.Write($"soak: swipe {piece.Owner.Name} {dir} from {from}");
+        Host.Press(from);
+        Step();
+        Host.MovePointer(Vector2.Lerp(from, to, 0.5f));
+        Step();
+        Host.Release(to);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Sandbox.Dispose();
+    }
+}
