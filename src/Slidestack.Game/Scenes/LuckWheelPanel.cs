@@ -23,7 +23,7 @@ public static class LuckWheelPanel
         var panel = new SceneObject(Name);
         panel.AddComponent<RectTransform>().Stretch();
         panel.SetActive(false);
-        Ui.Image(panel, new Color(0.12f, 0.15f, 0.22f, 0.8f), ImageShape.Rect);
+        Ui.Image(panel, new Color(0.12f, 0.15f, 0.22f, 0.97f), ImageShape.Rect);
 
         var luck = new LuckUI();
         // The wheel's parts slide to height 0 of this area, wherever it sits on the panel.
