@@ -2,34 +2,38 @@
 # Plays the first level with the keyboard only: Enter on the start screen, the solution's arrow on
 # the board (one piece, no selection needed), Enter on the win panel, then Ctrl+Q. Runs inside
 # xvfb-run (or any X display). The pointer is only parked over the window so the keys reach it.
+# Every step waits for the log line that shows the game is ready for it, never for a fixed time.
 # Arguments:
 #   app.dll data-dir arrow-key (Left, Right, Up or Down)
 set -euo pipefail
 app=$1 data=$2 arrow=$3
+log="$data/log/slidestack.log"
 
-dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 3600 &
+dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 7200 &
 pid=$!
 trap 'kill $pid 2>/dev/null || true' EXIT
+
+# wait_for PATTERN SECONDS: true once a whole log line matches PATTERN, false when SECONDS pass first.
+wait_for() {
+  timeout "$2" grep -q -m 1 -x -e "$1" < <(tail -F -n +1 "$log" 2>/dev/null)
+}
 
 win=$(xdotool search --sync --name '^Slidestack' | head -n 1)
 xdotool mousemove --window "$win" 270 20
 xdotool windowfocus "$win" 2>/dev/null || true
-log="$data/log/slidestack.log"
-# A slow start can swallow the first keys; Enter on a level does nothing, so repeating is harmless.
-for try in 1 2 3 4 5 6 7 8; do
-  sleep 1.5
-  grep -q 'WIN!!!!!' "$log" 2>/dev/null && break
-  xdotool key Return; sleep 1.5
-  xdotool key "$arrow"
-done
-grep -q 'WIN!!!!!' "$log"
-# The win panel opens 2.5 s after the win; Enter presses Next, which advances after 1 s.
-for try in 1 2 3 4 5 6; do
-  sleep 1.5
-  grep -qx '2' "$log" 2>/dev/null && break
+
+wait_for 'Scene 0 loaded\.' 60
+xdotool key Return
+wait_for 'Scene 1 loaded\.' 30
+xdotool key "$arrow"
+wait_for 'WIN!!!!!' 30
+# The win panel opens a few seconds after the win; Enter before that does nothing, so Enter is
+# pressed again until Next has reported the level it advanced to.
+for try in $(seq 1 20); do
   xdotool key Return
+  wait_for '2' 1 && break
 done
-sleep 1
+wait_for '2' 1
 xdotool key ctrl+q
 wait $pid
 trap - EXIT
