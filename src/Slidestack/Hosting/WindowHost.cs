@@ -55,7 +55,7 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
-        Prefs = new SqlitePrefs(paths.PrefsFile, TimeProvider);
+        Prefs = PrefsOpener.Open(paths.PrefsFile, TimeProvider);
         _renderer = new FrameRenderer();
     }
 
