@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Platform;
@@ -10,8 +9,13 @@ public static partial class AppRunner
 {
     public static int Run(AppOptions options)
     {
+        AppLifetime.Reset();
+        using var signals = AppSignals.Listen();
         var paths = AppPaths.Resolve(options.DataDir);
-        paths.CreateAll();
+        if (StartupFolders.Prepare(ref paths, Console.Error, options.DataDir is not null) is int unusable)
+        {
+            return unusable;
+        }
 
         int? early = null;
         BeforeLaunch(options, paths, ref early);
@@ -20,8 +24,6 @@ public static partial class AppRunner
             return code;
         }
 
-        AppLifetime.Reset();
-        using var signals = ListenForSignals();
         using var fileLog = new FileLogSink(paths.LogFile);
         return options.Headless ? RunHeadless(options, paths, fileLog) : RunWindow(options, paths, fileLog);
     }
@@ -35,6 +37,7 @@ public static partial class AppRunner
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
     {
+        StartupReport.Announce(host, Console.Error);
         host.DeepLinks.LaunchUrl = options.DeepLink;
         if (!AppContent.TryGet(options.Scene, out var install))
         {
@@ -104,31 +107,5 @@ public static partial class AppRunner
         RealtimeLoop.Run(host, options.Frames);
         Log.Write("Headless run ended.");
         return 0;
-    }
-
-    private static IDisposable ListenForSignals()
-    {
-        var regs = new List<PosixSignalRegistration>();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            regs.Add(PosixSignalRegistration.Create(signal, ctx =>
-            {
-                ctx.Cancel = true;
-                AppLifetime.RequestQuit();
-            }));
-        }
-
-        return new Registrations(regs);
-    }
-
-    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
-    {
-        public void Dispose()
-        {
-            foreach (var r in regs)
-            {
-                r.Dispose();
-            }
-        }
     }
 }

@@ -49,7 +49,7 @@ public sealed class StoreFaultTests : IDisposable
         var line = Assert.Single(host.LogLines, l => l.StartsWith("Saved state", StringComparison.Ordinal));
         Assert.Equal($"Saved state at {DbPath} was damaged (11: {reason}); moved it to {aside} and started a fresh store.", line);
         Assert.Equal(line, Prefs.Report!.LogLine);
-        Assert.Equal("Your saved progress was damaged, so the game started afresh.", Prefs.Report.PlayerNote);
+        Assert.Equal("Saved progress was damaged; starting afresh.", Prefs.Report.PlayerNote);
         Prefs.SetInt("MyMoney", 3);
         Assert.Equal(3, Prefs.GetInt("MyMoney"));
     }
@@ -106,7 +106,7 @@ public sealed class StoreFaultTests : IDisposable
         using (var host = Host())
         {
             Assert.Contains($"Saved state at {DbPath} is in use by another program; playing without saving.", host.LogLines);
-            Assert.Equal("Progress is not being saved: the save file is in use by another program.", Prefs.Report!.PlayerNote);
+            Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
             Assert.Equal(99, Prefs.GetInt("MyMoney"));
             Assert.Equal("yesterday", Prefs.GetString("lastday"));
             Prefs.SetInt("MyMoney", 5);

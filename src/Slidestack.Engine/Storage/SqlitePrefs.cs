@@ -257,7 +257,7 @@ public sealed class SqlitePrefs : IPrefs
 
             MovedAside = aside;
             var line = $"Saved state at {Path} was damaged ({e.SqliteErrorCode}: {FirstLine(e.Message)}); moved it to {aside} and started a fresh store.";
-            Report = new StoreReport(line, "Your saved progress was damaged, so the game started afresh.", Saving: true);
+            Report = new StoreReport(line, "Saved progress was damaged; starting afresh.", Saving: true);
             Log.Write(line);
             CreatePrivate(Path);
             return Open();

@@ -25,7 +25,7 @@ internal static class StoreFaults
 
     public static string PlayerReason(int sqliteCode) => (sqliteCode & 0xFF) switch
     {
-        Busy or Locked => "the save file is in use by another program",
+        Busy or Locked => "the save file is in use",
         ReadOnly => "the save file is read-only",
         Full => "the disk is full",
         _ => "the save file cannot be written",

@@ -1,0 +1,37 @@
+namespace Slidestack.Game.game;
+
+/// <summary>
+/// A short line on the start screen when the store had trouble (a damaged save started afresh,
+/// progress not being saved). It shows on the first start screen of the run only.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    private static bool _shown;
+
+    static SaveNotice()
+    {
+        EngineHost.RegisterStaticReset(static () => _shown = false);
+    }
+
+    public Text? text;
+
+    /// <summary>Adds the (hidden) line to the start screen's canvas.</summary>
+    public static void AddTo(SceneObject canvas)
+    {
+        var label = Scenes.Ui.Label(canvas, "SaveNotice", string.Empty, 34, Scenes.Palette.Warn, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1040, 70), bold: true);
+        label.Owner.AddComponent(new SaveNotice { text = label });
+    }
+
+    protected override void Awake()
+    {
+        var note = Prefs.Report?.PlayerNote;
+        if (note is null || _shown || text is null)
+        {
+            Owner.SetActive(false);
+            return;
+        }
+
+        _shown = true;
+        text.Value = note;
+    }
+}
