@@ -27,7 +27,7 @@ public sealed class DeepLinkListener : IDisposable
     private readonly Action<string> _deliver;
     private readonly Action? _raise;
     private readonly InstanceLock _lock;
-    private readonly (uint, uint, ulong)? _identity;
+    private readonly (uint, uint, ulong, long, uint)? _identity;
     private readonly TimeSpan _clientTimeout;
     private readonly CancellationTokenSource _stop = new();
     private readonly SemaphoreSlim _slots = new(MaxClients);
@@ -110,13 +110,19 @@ public sealed class DeepLinkListener : IDisposable
         var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            server.Bind(new UnixDomainSocketEndPoint(path));
+            // Bound under a name of its own and renamed into place: a closing socket unlinks the name
+            // it was bound to, and that must never be the shared path, which may by then be another
+            // instance's. The listener removes the shared path itself, only while it is still its socket.
+            var bound = Path.Combine(Path.GetDirectoryName(path)!, ".s" + Environment.ProcessId);
+            File.Delete(bound);
+            server.Bind(new UnixDomainSocketEndPoint(bound));
             if (OperatingSystem.IsLinux())
             {
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                File.SetUnixFileMode(bound, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
 
             server.Listen(16);
+            File.Move(bound, path, overwrite: true);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {

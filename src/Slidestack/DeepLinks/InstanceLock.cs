@@ -17,10 +17,15 @@ public sealed partial class InstanceLock : IDisposable
     private const int LockRelease = 8;
     private const int Interrupted = 4;
 
-    private readonly FileStream _file;
+    // open(2) flags: O_RDWR | O_CREAT | O_CLOEXEC. The file is opened by hand, not as a FileStream,
+    // because .NET takes flock locks of its own on the files it opens, which would clash with ours.
+    private const int OpenFlags = 0x2 | 0x40 | 0x80000;
+    private const uint PrivateMode = 0x180;
+
+    private readonly int _fd;
     private int _released;
 
-    private InstanceLock(FileStream file) => _file = file;
+    private InstanceLock(int fd) => _fd = fd;
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
@@ -37,8 +42,8 @@ public sealed partial class InstanceLock : IDisposable
             return;
         }
 
-        _ = flock((int)_file.SafeFileHandle.DangerousGetHandle(), LockRelease);
-        _file.Dispose();
+        _ = flock(_fd, LockRelease);
+        _ = close(_fd);
     }
 
     private static InstanceLock? Acquire(string folder, bool wait)
@@ -48,28 +53,17 @@ public sealed partial class InstanceLock : IDisposable
             return null;
         }
 
-        FileStream file;
-        try
-        {
-            file = new FileStream(PathIn(folder), new FileStreamOptions
-            {
-                Mode = FileMode.OpenOrCreate,
-                Access = FileAccess.ReadWrite,
-                Share = FileShare.ReadWrite | FileShare.Delete,
-                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
-            });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var fd = open(PathIn(folder), OpenFlags, PrivateMode);
+        if (fd < 0)
         {
             return null;
         }
 
-        var fd = (int)file.SafeFileHandle.DangerousGetHandle();
         while (true)
         {
             if (flock(fd, wait ? LockExclusive : LockExclusive | LockNonBlocking) == 0)
             {
-                return new InstanceLock(file);
+                return new InstanceLock(fd);
             }
 
             if (wait && Marshal.GetLastPInvokeError() == Interrupted)
@@ -77,10 +71,16 @@ public sealed partial class InstanceLock : IDisposable
                 continue;
             }
 
-            file.Dispose();
+            _ = close(fd);
             return null;
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int open(string path, int flags, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int close(int fd);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);
