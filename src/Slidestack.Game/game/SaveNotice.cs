@@ -18,7 +18,7 @@ public sealed class SaveNotice : Component
     /// <summary>Adds the (hidden) line to the start screen's canvas.</summary>
     public static void AddTo(SceneObject canvas)
     {
-        var label = Scenes.Ui.Label(canvas, "SaveNotice", string.Empty, 34, Scenes.Palette.Warn, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(1040, 70), bold: true);
+        var label = Scenes.Ui.Label(canvas, "SaveNotice", string.Empty, 38, Scenes.Palette.Warn, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1040, 80), bold: true);
         label.Owner.AddComponent(new SaveNotice { text = label });
     }
 
