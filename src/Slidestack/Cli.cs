@@ -99,6 +99,9 @@ public static partial class Cli
             return 2;
         });
         root.Subcommands.Add(register);
+        Commands.InstallCommand.AddTo(root);
+        Commands.UninstallCommand.AddTo(root);
+        Commands.ResetProgressCommand.AddTo(root);
         return root;
     }
 
