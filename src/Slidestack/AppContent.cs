@@ -18,6 +18,7 @@ public static class AppContent
         Register(Scenes.SpriteSheetScene.Name, Scenes.SpriteSheetScene.Install);
         Register(Scenes.CardOverBoardScene.Name, Scenes.CardOverBoardScene.Install);
         Register(GameContent.Name, GameContent.Install);
+        Register(Scenes.StoreChurnScene.Name, Scenes.StoreChurnScene.Install);
         Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
 

@@ -132,6 +132,37 @@ public sealed class DeepLinkTaskTests
     }
 
     [Fact]
+    public void Thirty_thousand_links_of_unknown_type_leave_no_routine_behind_and_still_pass_their_tokens()
+    {
+        var (bed, library) = Bench();
+        using var _ = bed;
+        var facade = Start(bed);
+        var before = library.Journal.Count;
+
+        for (var i = 0; i < 30_000; i++)
+        {
+            bed.Host.DeepLinks.Raise($"slidestack://nope{i % 7}?token=T{i}");
+            if (i % 1000 == 0)
+            {
+                bed.Frame();
+            }
+        }
+
+        bed.Frame(5);
+        Assert.Equal(0, facade.WaitingDeepLinkRoutines);
+        Assert.Equal(30_000, library.Journal.Count - before);
+        Assert.Equal(30_000, bed.Log.Count(l => l.StartsWith("HXUnity deep link of type \"nope", StringComparison.Ordinal)));
+        Assert.DoesNotContain(bed.Log, l => l.Contains("T29999", StringComparison.Ordinal));
+
+        // The game still opens a real task at once afterwards.
+        var opened = 0;
+        facade.AddDeepLinkTask("spin", () => opened++);
+        bed.Host.DeepLinks.Raise("slidestack://spin?token=S");
+        bed.Frame();
+        Assert.Equal(1, opened);
+    }
+
+    [Fact]
     public void A_task_registered_with_an_empty_action_keeps_the_link_waiting()
     {
         var (bed, _) = Bench("slidestack://spin?token=Q");

@@ -1,0 +1,32 @@
+using System.Runtime.Versioning;
+using Slidestack.App.Tests.DeepLinks;
+using Slidestack.App.Tests.Support;
+
+namespace Slidestack.App.Tests;
+
+/// <summary>The real game with ad networks that misbehave: it keeps running and its log says what failed.</summary>
+[SupportedOSPlatform("linux")]
+public sealed class AdFaultProcessTests : IDisposable
+{
+    private readonly string _dir = SocketTestSupport.NewFolder();
+
+    public void Dispose() => SocketTestSupport.Remove(_dir);
+
+    [Theory]
+    [InlineData("malformed", "{ \"networks\": { \"Google\": { \"fillRate\": ", "Ads sandbox: settings file '{file}' could not be read (JsonException: ")]
+    [InlineData("no fill", "{\"networks\":{\"Google\":{\"fillRate\":0,\"loadLatencyMs\":[10,20]}}}", "HXUnity GoogleAd HandleFailedToReceiveAd event received with message: No fill.")]
+    [InlineData("no start", "{\"networks\":{\"Google\":{\"initDelayMs\":2000000000}}}", "Slidestack 0.1.0: 6 level files loaded.")]
+    public void TheGameRunsOnAndSaysWhatFailed(string fault, string sandbox, string said)
+    {
+        var file = Path.Combine(_dir, fault.Replace(' ', '-') + ".json");
+        File.WriteAllText(file, sandbox);
+
+        using var app = new RunningApp("--headless", "--frames", "150", "--data-dir", Path.Combine(_dir, "data"), "--ads-sandbox", file);
+
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(90)), app.ToString());
+        Assert.Equal(0, app.ExitCode);
+        Assert.Contains(app.Output.Split('\n'), l => l.StartsWith(said.Replace("{file}", file, StringComparison.Ordinal), StringComparison.Ordinal));
+        Assert.Contains("Headless run ended.", app.Output);
+        Assert.DoesNotContain("Unhandled exception", app.All, StringComparison.Ordinal);
+    }
+}
