@@ -146,6 +146,26 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatStopsSavingMidPlayKeepsEveryValueTheGameHad()
+    {
+        using var host = Host();
+        Prefs.SetInt("MyMoney", 10);
+        Prefs.SetString("lastday", "today");
+
+        using (var holder = HoldWriteLock())
+        {
+            Assert.Equal(10, Prefs.GetInt("MyMoney"));
+            Prefs.SetInt("LEVELTOPLAY", 4);
+            Assert.Equal(10, Prefs.GetInt("MyMoney"));
+            Assert.Equal("today", Prefs.GetString("lastday"));
+            Assert.Equal(4, Prefs.GetInt("LEVELTOPLAY"));
+            Assert.True(Prefs.HasKey("lastday"));
+        }
+
+        Assert.Single(host.LogLines, l => l.StartsWith($"Saved state at {DbPath} ", StringComparison.Ordinal) && l.EndsWith("; the game goes on without saving.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheStoreFilesArePrivate()
     {
         if (!OperatingSystem.IsLinux())

@@ -20,6 +20,7 @@ public sealed class SqlitePrefs : IPrefs
     private readonly SqliteCommand _get;
     private readonly SqliteCommand _set;
     private readonly SqliteCommand _has;
+    private readonly Dictionary<string, PrefValue> _written = new(StringComparer.Ordinal);
     private MemoryPrefs? _unsaved;
 
     public SqlitePrefs(string path, TimeProvider? clock = null)
@@ -46,43 +47,52 @@ public sealed class SqlitePrefs : IPrefs
 
     public bool HasKey(string key)
     {
-        if (_unsaved?.HasKey(key) == true)
+        if (_unsaved is null)
         {
-            return true;
+            try
+            {
+                _has.Parameters[0].Value = key;
+                return _has.ExecuteScalar() is not null;
+            }
+            catch (SqliteException e)
+            {
+                StopSaving(e);
+            }
         }
 
-        return Read(() =>
-        {
-            _has.Parameters[0].Value = key;
-            return _has.ExecuteScalar() is not null;
-        }, false);
+        return _unsaved!.HasKey(key);
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        if (_unsaved?.HasKey(key) == true)
+        if (_unsaved is null)
         {
-            return _unsaved.GetInt(key, defaultValue);
+            try
+            {
+                _get.Parameters[0].Value = key;
+                using var r = _get.ExecuteReader();
+                if (!r.Read())
+                {
+                    return defaultValue;
+                }
+
+                // Like the phone store, a key written as text reads as the default int.
+                return r.GetString(0) == "i" && !r.IsDBNull(1) ? (int)r.GetInt64(1) : defaultValue;
+            }
+            catch (SqliteException e)
+            {
+                StopSaving(e);
+            }
         }
 
-        return Read(() =>
-        {
-            _get.Parameters[0].Value = key;
-            using var r = _get.ExecuteReader();
-            if (!r.Read())
-            {
-                return defaultValue;
-            }
-
-            // Like the phone store, a key written as text reads as the default int.
-            return r.GetString(0) == "i" && !r.IsDBNull(1) ? (int)r.GetInt64(1) : defaultValue;
-        }, defaultValue);
+        return _unsaved!.GetInt(key, defaultValue);
     }
 
     public void SetInt(string key, int value)
     {
         if (_unsaved is null && Write(key, "i", value, DBNull.Value))
         {
+            _written[key] = PrefValue.Of(value);
             return;
         }
 
@@ -91,28 +101,33 @@ public sealed class SqlitePrefs : IPrefs
 
     public string GetString(string key, string defaultValue = "")
     {
-        if (_unsaved?.HasKey(key) == true)
+        if (_unsaved is null)
         {
-            return _unsaved.GetString(key, defaultValue);
+            try
+            {
+                _get.Parameters[0].Value = key;
+                using var r = _get.ExecuteReader();
+                if (!r.Read())
+                {
+                    return defaultValue;
+                }
+
+                return r.GetString(0) == "s" && !r.IsDBNull(2) ? r.GetString(2) : defaultValue;
+            }
+            catch (SqliteException e)
+            {
+                StopSaving(e);
+            }
         }
 
-        return Read(() =>
-        {
-            _get.Parameters[0].Value = key;
-            using var r = _get.ExecuteReader();
-            if (!r.Read())
-            {
-                return defaultValue;
-            }
-
-            return r.GetString(0) == "s" && !r.IsDBNull(2) ? r.GetString(2) : defaultValue;
-        }, defaultValue);
+        return _unsaved!.GetString(key, defaultValue);
     }
 
     public void SetString(string key, string value)
     {
         if (_unsaved is null && Write(key, "s", DBNull.Value, value))
         {
+            _written[key] = PrefValue.Of(value);
             return;
         }
 
@@ -148,6 +163,45 @@ public sealed class SqlitePrefs : IPrefs
         }
 
         return candidate;
+    }
+
+    /// <summary>
+    /// Every value of the store when saving stops: read through the store's own connection when
+    /// it still reads, else from the file as it stands; the values this run wrote go on top, so
+    /// the game carries on from exactly where it was.
+    /// </summary>
+    private Dictionary<string, PrefValue> ValuesSoFar()
+    {
+        Dictionary<string, PrefValue> values;
+        try
+        {
+            values = new(StringComparer.Ordinal);
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.GetString(1) == "i" && !r.IsDBNull(2))
+                {
+                    values[r.GetString(0)] = PrefValue.Of((int)r.GetInt64(2));
+                }
+                else if (r.GetString(1) == "s" && !r.IsDBNull(3))
+                {
+                    values[r.GetString(0)] = PrefValue.Of(r.GetString(3));
+                }
+            }
+        }
+        catch (SqliteException)
+        {
+            values = new(PrefsOpener.ReadWhatCanBeRead(Path), StringComparer.Ordinal);
+        }
+
+        foreach (var (key, value) in _written)
+        {
+            values[key] = value;
+        }
+
+        return values;
     }
 
     /// <summary>Makes the file, empty and readable by this user only, when it does not exist yet (SQLite takes an empty file as an empty database).</summary>
@@ -192,19 +246,6 @@ public sealed class SqlitePrefs : IPrefs
         }
     }
 
-    private T Read<T>(Func<T> read, T fallback)
-    {
-        try
-        {
-            return read();
-        }
-        catch (SqliteException e)
-        {
-            StopSaving(e);
-            return fallback;
-        }
-    }
-
     private void StopSaving(SqliteException e)
     {
         if (_unsaved is not null)
@@ -217,7 +258,7 @@ public sealed class SqlitePrefs : IPrefs
             $"Saved state at {Path} {reason}; the game goes on without saving.",
             "Progress is no longer being saved: " + StoreFaults.PlayerReason(e.SqliteErrorCode) + ".",
             Saving: false);
-        _unsaved = new MemoryPrefs();
+        _unsaved = new MemoryPrefs(ValuesSoFar());
         Log.Write(Report.LogLine);
     }
 
