@@ -50,6 +50,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal($"Saved state at {DbPath} was damaged (11: {reason}); moved it to {aside} and started a fresh store.", line);
         Assert.Equal(line, Prefs.Report!.LogLine);
         Assert.Equal("Saved progress was damaged; starting afresh.", Prefs.Report.PlayerNote);
+        Assert.True(Prefs.Report.Saving, "a fresh store saves again");
         Prefs.SetInt("MyMoney", 3);
         Assert.Equal(3, Prefs.GetInt("MyMoney"));
     }
@@ -135,6 +136,7 @@ public sealed class StoreFaultTests : IDisposable
 
         Assert.Single(host.LogLines, $"Saved state at {DbPath} is in use by another program; the game goes on without saving.");
         Assert.False(Prefs.Report!.Saving);
+        Assert.Equal("Progress is no longer being saved: the save file is in use.", Prefs.Report.PlayerNote);
         // Later changes stay in memory even once the file is free again; the last saved value is on disk.
         Prefs.SetInt("MyMoney", 13);
         Assert.Equal(13, Prefs.GetInt("MyMoney"));
@@ -148,6 +150,12 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void AStoreThatStopsSavingMidPlayKeepsEveryValueTheGameHad()
     {
+        using (var earlier = new SqlitePrefs(DbPath))
+        {
+            earlier.SetInt("MyLuckCount", 7);
+            earlier.SetString("Note", "from an earlier run");
+        }
+
         using var host = Host();
         Prefs.SetInt("MyMoney", 10);
         Prefs.SetString("lastday", "today");
@@ -160,6 +168,9 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal("today", Prefs.GetString("lastday"));
             Assert.Equal(4, Prefs.GetInt("LEVELTOPLAY"));
             Assert.True(Prefs.HasKey("lastday"));
+            Assert.Equal(7, Prefs.GetInt("MyLuckCount"));
+            Assert.Equal("from an earlier run", Prefs.GetString("Note"));
+            Assert.False(Prefs.HasKey("never written"));
         }
 
         Assert.Single(host.LogLines, l => l.StartsWith($"Saved state at {DbPath} ", StringComparison.Ordinal) && l.EndsWith("; the game goes on without saving.", StringComparison.Ordinal));
