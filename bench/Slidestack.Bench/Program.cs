@@ -10,6 +10,7 @@ public static class Program
         ["engine-frame"] = EngineFrameQuick.Run,
         ["game-frame"] = GameFrameQuick.Run,
         ["window-frame"] = WindowFrameQuick.Run,
+        ["levels"] = LevelsQuick.Run,
     };
 
     public static int Main(string[] args)

@@ -22,28 +22,70 @@ public static class GameSetup
 
     public static string DefaultSettingsFile => Path.Combine(AppContext.BaseDirectory, "Resources", "settings.json");
 
-    /// <summary>Loads and checks the levels (throws <see cref="LevelDataException"/> naming the file and level) and registers everything.</summary>
-    public static IReadOnlyList<Level> Install(EngineHost host, GameSetupOptions? options = null)
+    /// <summary>
+    /// Starts reading the levels in the background and registers everything. A missing level folder
+    /// throws <see cref="LevelDataException"/>; a bad level file stops only its own level, whose scene
+    /// then says what is wrong with it.
+    /// </summary>
+    public static LevelLibrary Install(EngineHost host, GameSetupOptions? options = null)
     {
         options ??= new GameSetupOptions();
-        var levels = LevelLoader.LoadFolder(options.LevelsFolder ?? DefaultLevelsFolder);
+        var library = LevelLibrary.Start(options.LevelsFolder ?? DefaultLevelsFolder);
         var settings = GameSettings.Load(options.SettingsFile ?? DefaultSettingsFile);
         host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? AddFacade : null));
-        host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene => LevelSceneBuilder.Build(scene, LevelFor(levels, scene.Index)));
+        var reported = false;
+        host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene =>
+        {
+            LevelCatalog catalog;
+            var waited = !library.IsLoaded;
+            try
+            {
+                catalog = library.Catalog;
+            }
+            catch (LevelDataException e)
+            {
+                BrokenLevelScene.Build(scene, scene.Index, e.Message);
+                return;
+            }
+
+            if (!reported)
+            {
+                reported = true;
+                var when = waited ? "the first level waited for them" : "ready before the first level";
+                Log.Write($"{catalog.Count - catalog.Broken.Count()} of {catalog.Count} levels ready (read in {catalog.LoadTime.TotalMilliseconds:0.0} ms, {when}).");
+                foreach (var broken in catalog.Broken)
+                {
+                    Log.Write("Level cannot be played: " + broken.Error);
+                }
+            }
+
+            var slot = catalog.For(scene.Index);
+            if (slot.Level is { } level)
+            {
+                LevelSceneBuilder.Build(scene, level);
+            }
+            else
+            {
+                BrokenLevelScene.Build(scene, scene.Index, slot.Error!);
+            }
+        });
+        if (options.WithAds)
+        {
+            host.Scenes.Register(AdTestScene.BuildIndex, AdTestScene.Build);
+        }
+
         host.Resources.Register(CanvasResource.Name, CanvasResource.Build);
         host.Resources.Register(BackgroundResource.Name, BackgroundResource.Build);
-        return levels;
+        return library;
     }
 
-    /// <summary>The one ads facade of the run; it survives every scene load.</summary>
+    /// <summary>The one ads facade of the run with its handlers; it survives every scene load.</summary>
     private static void AddFacade(SceneBuild scene)
     {
         if (OrvAdSdk.OrvAdsManager.Instance is null)
         {
-            scene.Add("OrvAdsManager").AddComponent(new OrvAdSdk.OrvAdsManager());
+            AdsFacadeObjects.Add(scene).Owner.AddComponent<AdTestHotkey>();
         }
     }
 
-    /// <summary>Scene n plays the stored levels in turn until every one of the 300 has its own file.</summary>
-    public static Level LevelFor(IReadOnlyList<Level> levels, int sceneIndex) => levels[(sceneIndex - 1) % levels.Count];
 }

@@ -99,6 +99,7 @@ public static partial class Cli
             return 2;
         });
         root.Subcommands.Add(register);
+        Commands.ToolCommand.AddTo(root);
         Commands.InstallCommand.AddTo(root);
         Commands.UninstallCommand.AddTo(root);
         Commands.ResetProgressCommand.AddTo(root);

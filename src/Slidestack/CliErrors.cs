@@ -18,7 +18,7 @@ public static class CliErrors
         }
 
         error.WriteLine("Try 'slidestack --help'.");
-        return 1;
+        return parse.CommandResult.Command is Commands.ToolCommand ? Commands.ToolCommand.BadInput : 1;
     }
 
     public static string Redact(string text)

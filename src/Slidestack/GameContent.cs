@@ -23,8 +23,8 @@ public static class GameContent
                 AdSandbox.UseSettingsFile(sandboxFile);
             }
 
-            var levels = GameSetup.Install(host, new GameSetupOptions { WithAds = true });
-            Log.Write($"Slidestack {Cli.Version}: {levels.Count} level files loaded.");
+            GameSetup.Install(host, new GameSetupOptions { WithAds = true });
+            Log.Write($"Slidestack {Cli.Version}.");
         }
         catch (LevelDataException e)
         {

@@ -98,6 +98,27 @@ public sealed class HostTests
     }
 
     [Fact]
+    public void AnOverlayItemThatRemovesItselfOrAddsAnotherDoesNotMakeTheLayerSkipOrRepeatItems()
+    {
+        using var host = new HeadlessHost();
+        var first = new FakeAd();
+        var second = new FakeAd();
+        var third = new FakeAd();
+        var added = new FakeAd();
+        first.OnUpdate = () => host.Overlay.Remove(first);
+        second.OnUpdate = () => host.Overlay.Add(added);
+        host.Overlay.Add(first);
+        host.Overlay.Add(second);
+        host.Overlay.Add(third);
+
+        host.Step();
+
+        Assert.Equal((1, 1, 1, 0), (first.Updates, second.Updates, third.Updates, added.Updates));
+        host.Step();
+        Assert.Equal((1, 2, 2, 1), (first.Updates, second.Updates, third.Updates, added.Updates));
+    }
+
+    [Fact]
     public void APressUnderAModalOverlayDoesNotReachTheGame()
     {
         using var host = new HeadlessHost();
@@ -125,9 +146,12 @@ public sealed class HostTests
 
         public bool SawPress { get; private set; }
 
+        public Action? OnUpdate { get; set; }
+
         public void Update(float realDelta, InputState input, Vector2 screenSize)
         {
             Updates++;
+            OnUpdate?.Invoke();
             SawPress |= input.PointerDown;
         }
 

@@ -71,6 +71,9 @@ public abstract class EngineHost : IDisposable
 
     public DeepLinkSource DeepLinks { get; } = new();
 
+    /// <summary>Focus of the app's window, reported by the window host.</summary>
+    public AppFocus Focus { get; } = new();
+
     /// <summary>The Java layer: library stand-ins register their classes here.</summary>
     public Platform.Java.JavaLayer Java { get; } = new();
 

@@ -22,6 +22,7 @@ public enum Key
     D3,
     D4,
     D5,
+    F9,
     Count,
 }
 

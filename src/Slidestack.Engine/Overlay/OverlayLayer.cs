@@ -36,6 +36,7 @@ public interface IOverlayPainter
 public sealed class OverlayLayer
 {
     private readonly List<IOverlayItem> _items = new();
+    private readonly List<IOverlayItem> _pass = new();
 
     public IReadOnlyList<IOverlayItem> Items => _items;
 
@@ -65,11 +66,27 @@ public sealed class OverlayLayer
 
     public void Remove(IOverlayItem item) => _items.Remove(item);
 
+    /// <summary>
+    /// Updates the items that were up when the frame began, each once: an item that adds or removes
+    /// items (its own closing, a page it opens) changes the layer for the next frame only.
+    /// </summary>
     internal void Update(float realDelta, InputState input, Vector2 screenSize)
     {
-        for (var i = 0; i < _items.Count; i++)
+        if (_items.Count == 0)
         {
-            _items[i].Update(realDelta, input, screenSize);
+            return;
         }
+
+        _pass.Clear();
+        _pass.AddRange(_items);
+        foreach (var item in _pass)
+        {
+            if (_items.Contains(item))
+            {
+                item.Update(realDelta, input, screenSize);
+            }
+        }
+
+        _pass.Clear();
     }
 }

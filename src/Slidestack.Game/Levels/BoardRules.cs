@@ -7,83 +7,88 @@ public enum MoveOutcome
 }
 
 /// <summary>
-/// The rules of the board on cells, as the pieces play them: a piece moves only if the neighbouring
-/// cell is free; it lays a tile on the cell it leaves, steps one cell, and stops on arrival when the
-/// next cell is not free or its tiles have run out. Laid tiles, walls, empty space and every other
-/// piece (empty ones too) are obstacles. Won when every piece is empty; lost when a piece that
-/// still holds tiles has no free neighbour.
+/// The rules of the board on cells, as the pieces play them one move at a time: a piece with tiles
+/// moves only if the neighbouring cell is free; it lays a tile on the cell it leaves, steps one
+/// cell, and stops on arrival when the next cell is not free or its tiles have run out. Laid tiles,
+/// walls, empty space, the board's edge and every other piece (empty ones too) are obstacles. Won
+/// when every piece is empty; lost when a piece that still holds tiles has no free neighbour.
 /// </summary>
 public sealed class BoardRules
 {
     private readonly Level _level;
-    private readonly bool[,] _laid;
-    private readonly Piece[] _pieces;
+    private readonly ulong _floor;
+    private BoardState _state;
 
     public BoardRules(Level level)
+        : this(level, Initial(level))
     {
+    }
+
+    public BoardRules(Level level, BoardState state)
+    {
+        if (level.Width * level.Height > BoardState.MaxCells)
+        {
+            throw new ArgumentException($"Level {level.Number}: a board holds at most {BoardState.MaxCells} cells.", nameof(level));
+        }
+
         _level = level;
-        _laid = new bool[level.Width, level.Height];
-        _pieces = level.Pieces.ToArray();
+        _floor = FloorMask(level);
+        _state = state;
     }
 
-    private BoardRules(BoardRules other)
-    {
-        _level = other._level;
-        _laid = (bool[,])other._laid.Clone();
-        _pieces = (Piece[])other._pieces.Clone();
-    }
+    public Level Level => _level;
 
-    public IReadOnlyList<Piece> Pieces => _pieces;
+    public BoardState State => _state;
 
-    public bool IsLaid(int x, int z) => _laid[x, z];
+    public int PieceCount => _level.Pieces.Count;
 
-    public int LaidCount
+    public IReadOnlyList<Piece> Pieces
     {
         get
         {
-            var n = 0;
-            foreach (var b in _laid)
+            var list = new Piece[PieceCount];
+            for (var i = 0; i < list.Length; i++)
             {
-                n += b ? 1 : 0;
+                var cell = _state.CellOf(i);
+                list[i] = new Piece(cell % _level.Width, cell / _level.Width, _state.TilesOf(i));
             }
 
-            return n;
+            return list;
         }
     }
 
-    public bool IsWon => _pieces.All(p => p.Tiles == 0);
+    public bool IsLaid(int x, int z) => (_state.Laid & Bit(x, z)) != 0;
 
-    public bool IsLost => _pieces.Any(p => p.Tiles > 0 && AllBlocked(p));
+    public int LaidCount => System.Numerics.BitOperations.PopCount(_state.Laid);
 
-    public BoardRules Clone() => new(this);
+    public bool IsWon => IsWonState(_state);
+
+    public bool IsLost => IsLostState(_state);
+
+    public BoardRules Clone() => new(_level, _state);
 
     /// <summary>A text that is equal for equal states (pieces and laid tiles).</summary>
-    public string StateKey()
+    public string StateKey() => $"{_state.Laid:X16}{_state.Packed:X16}";
+
+    public bool IsFree(int x, int z, int ignorePiece = -1) =>
+        x >= 0 && z >= 0 && x < _level.Width && z < _level.Height && (Blocked(_state, ignorePiece) & Bit(x, z)) == 0;
+
+    public MoveOutcome Apply(Move move)
     {
-        var sb = new System.Text.StringBuilder();
-        foreach (var p in _pieces)
+        if (TryMove(_state, move.Piece, move.Dir, out var next))
         {
-            sb.Append(p.X).Append(',').Append(p.Z).Append(',').Append(p.Tiles).Append(';');
+            _state = next;
+            return MoveOutcome.Moved;
         }
 
-        foreach (var laid in _laid)
-        {
-            sb.Append(laid ? '1' : '0');
-        }
-
-        return sb.ToString();
+        return MoveOutcome.Refused;
     }
 
-    public bool IsFree(int x, int z, int ignorePiece = -1)
+    public bool IsWonState(in BoardState s)
     {
-        if (!_level.IsFloor(x, z) || _laid[x, z])
+        for (var i = 0; i < PieceCount; i++)
         {
-            return false;
-        }
-
-        for (var i = 0; i < _pieces.Length; i++)
-        {
-            if (i != ignorePiece && _pieces[i].X == x && _pieces[i].Z == z)
+            if (s.TilesOf(i) > 0)
             {
                 return false;
             }
@@ -92,44 +97,121 @@ public sealed class BoardRules
         return true;
     }
 
-    public MoveOutcome Apply(Move move)
+    public bool IsLostState(in BoardState s)
     {
-        var p = _pieces[move.Piece];
-        var (dx, dz) = Level.Step(move.Dir);
-        if (p.Tiles == 0 || !IsFree(p.X + dx, p.Z + dz, move.Piece))
+        for (var i = 0; i < PieceCount; i++)
         {
-            return MoveOutcome.Refused;
+            if (s.TilesOf(i) > 0 && AllBlocked(s, i))
+            {
+                return true;
+            }
         }
 
-        var (x, z, tiles) = (p.X, p.Z, p.Tiles);
+        return false;
+    }
+
+    /// <summary>Plays one move from <paramref name="s"/>; false (and no change) when it is refused or the piece is empty.</summary>
+    public bool TryMove(in BoardState s, int piece, BoardDir dir, out BoardState next)
+    {
+        next = s;
+        var tiles = s.TilesOf(piece);
+        var cell = s.CellOf(piece);
+        var blocked = Blocked(s, piece);
+        var ahead = Neighbour(cell, dir);
+        if (tiles == 0 || ahead < 0 || (blocked & (1UL << ahead)) != 0)
+        {
+            return false;
+        }
+
+        var laid = s.Laid;
         while (true)
         {
-            _laid[x, z] = true;
+            laid |= 1UL << cell;
+            blocked |= 1UL << cell;
             tiles--;
-            x += dx;
-            z += dz;
-            if (tiles == 0 || !IsFree(x + dx, z + dz, move.Piece))
+            cell = ahead;
+            ahead = Neighbour(cell, dir);
+            if (tiles == 0 || ahead < 0 || (blocked & (1UL << ahead)) != 0)
             {
                 break;
             }
         }
 
-        _pieces[move.Piece] = new Piece(x, z, tiles);
-        return MoveOutcome.Moved;
+        next = new BoardState(laid, s.Packed).WithPiece(piece, cell, tiles);
+        return true;
     }
 
-    private bool AllBlocked(Piece p)
+    /// <summary>The neighbouring cell index, or −1 beyond the board's edge.</summary>
+    public int Neighbour(int cell, BoardDir dir)
     {
-        var index = Array.IndexOf(_pieces, p);
-        foreach (var dir in Enum.GetValues<BoardDir>())
+        var w = _level.Width;
+        var x = cell % w;
+        var z = cell / w;
+        var (dx, dz) = Level.Step(dir);
+        x += dx;
+        z += dz;
+        return x < 0 || z < 0 || x >= w || z >= _level.Height ? -1 : x + (z * w);
+    }
+
+    private bool AllBlocked(in BoardState s, int piece)
+    {
+        var blocked = Blocked(s, piece);
+        var cell = s.CellOf(piece);
+        foreach (var dir in Level.Directions)
         {
-            var (dx, dz) = Level.Step(dir);
-            if (IsFree(p.X + dx, p.Z + dz, index))
+            var n = Neighbour(cell, dir);
+            if (n >= 0 && (blocked & (1UL << n)) == 0)
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    /// <summary>Cells a piece cannot enter: not floor, laid, or holding another piece.</summary>
+    private ulong Blocked(in BoardState s, int ignorePiece)
+    {
+        var mask = ~_floor | s.Laid;
+        for (var i = 0; i < PieceCount; i++)
+        {
+            if (i != ignorePiece)
+            {
+                mask |= 1UL << s.CellOf(i);
+            }
+        }
+
+        return mask;
+    }
+
+    private ulong Bit(int x, int z) => 1UL << (x + (z * _level.Width));
+
+    private static ulong FloorMask(Level level)
+    {
+        var mask = 0UL;
+        for (var z = 0; z < level.Height; z++)
+        {
+            for (var x = 0; x < level.Width; x++)
+            {
+                if (level.Cells[x, z] == Cell.Floor)
+                {
+                    mask |= 1UL << (x + (z * level.Width));
+                }
+            }
+        }
+
+        return mask;
+    }
+
+    private static BoardState Initial(Level level)
+    {
+        var s = new BoardState(0, 0);
+        for (var i = 0; i < level.Pieces.Count; i++)
+        {
+            var p = level.Pieces[i];
+            s = s.WithPiece(i, p.X + (p.Z * level.Width), p.Tiles);
+        }
+
+        return s;
     }
 }

@@ -49,6 +49,8 @@ public sealed class Level
 
     public bool IsFloor(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Height && Cells[x, z] == Cell.Floor;
 
+    public static readonly BoardDir[] Directions = [BoardDir.Right, BoardDir.Left, BoardDir.Forward, BoardDir.Backward];
+
     public static (int Dx, int Dz) Step(BoardDir dir) => dir switch
     {
         BoardDir.Right => (1, 0),

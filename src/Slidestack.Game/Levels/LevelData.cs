@@ -48,3 +48,8 @@ public sealed class MoveData
     [JsonPropertyName("dir")]
     public string? Dir { get; set; }
 }
+
+/// <summary>Compile-time JSON reading of level files (no reflection at start-up).</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 8)]
+[JsonSerializable(typeof(LevelData))]
+internal sealed partial class LevelDataJson : JsonSerializerContext;

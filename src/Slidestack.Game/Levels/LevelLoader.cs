@@ -8,7 +8,61 @@ public sealed class LevelDataException(string message) : Exception(message);
 /// <summary>Reads and checks level files (levels/NNN.json, NNN = the level number).</summary>
 public static class LevelLoader
 {
-    private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>A level file is a few hundred bytes; anything past this is not a level.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>The screen holds a board of at most this many cells across and deep.</summary>
+    public const int MaxWidth = 7;
+
+    public const int MaxHeight = 9;
+
+
+    /// <summary>Reads one level file with a size limit; an unreadable or bad file is a <see cref="LevelDataException"/>.</summary>
+    public static Level ReadFile(string file, int number)
+    {
+        var source = Display(file);
+        byte[] bytes;
+        try
+        {
+            using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = RandomAccess.GetLength(handle);
+            if (length > MaxFileBytes)
+            {
+                throw new LevelDataException($"{source} (level {number}): the file is {length} bytes; a level file holds at most {MaxFileBytes}.");
+            }
+
+            bytes = new byte[length];
+            var read = 0;
+            while (read < bytes.Length)
+            {
+                var n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                read += n;
+            }
+
+            bytes = read == bytes.Length ? bytes : bytes[..read];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException($"{source} (level {number}): the file cannot be read ({e.Message}).");
+        }
+
+        string text;
+        try
+        {
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new LevelDataException($"{source} (level {number}): the file is not UTF-8 text.");
+        }
+
+        return Parse(text, number, source);
+    }
 
     /// <summary>Every levels/NNN.json in the folder, numbered 1, 2, 3 ... without gaps.</summary>
     public static List<Level> LoadFolder(string folder)
@@ -33,7 +87,7 @@ public static class LevelLoader
                 throw new LevelDataException($"{Display(file)}: expected the file {levels.Count + 1:D3}.json here (levels are numbered from 001 without gaps).");
             }
 
-            levels.Add(Parse(File.ReadAllText(file), number, Display(file)));
+            levels.Add(ReadFile(file, number));
         }
 
         return levels;
@@ -45,7 +99,7 @@ public static class LevelLoader
         LevelData? data;
         try
         {
-            data = JsonSerializer.Deserialize<LevelData>(json, Json);
+            data = JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData);
         }
         catch (JsonException e)
         {
@@ -62,9 +116,9 @@ public static class LevelLoader
         var floor = data.Floor ?? throw new LevelDataException($"{Where()}: missing field \"floor\".");
         var pieces = data.Pieces ?? throw new LevelDataException($"{Where()}: missing field \"pieces\".");
         var solution = data.Solution ?? throw new LevelDataException($"{Where()}: missing field \"solution\".");
-        if (width < 1 || height < 1 || width > 20 || height > 20)
+        if (width < 1 || height < 1 || width > MaxWidth || height > MaxHeight)
         {
-            throw new LevelDataException($"{Where()}: board size {width}x{height} is outside 1x1 to 20x20.");
+            throw new LevelDataException($"{Where()}: board size {width}x{height} is outside 1x1 to {MaxWidth}x{MaxHeight}.");
         }
 
         if (floor.Count != height)
@@ -111,9 +165,9 @@ public static class LevelLoader
                 throw new LevelDataException($"{Where()}: piece {i + 1} has no tiles ({tiles}).");
             }
 
-            if (tiles > 40)
+            if (tiles > BoardState.MaxTiles)
             {
-                throw new LevelDataException($"{Where()}: piece {i + 1} has {tiles} tiles; at most 40.");
+                throw new LevelDataException($"{Where()}: piece {i + 1} has {tiles} tiles; at most {BoardState.MaxTiles}.");
             }
 
             if (px < 0 || pz < 0 || px >= width || pz >= height || cells[px, pz] != Cell.Floor)
@@ -154,7 +208,7 @@ public static class LevelLoader
         return new Level(number, source, cells, list, moves);
     }
 
-    private static string Display(string file)
+    internal static string Display(string file)
     {
         var dir = Path.GetFileName(Path.GetDirectoryName(file));
         return $"{dir}/{Path.GetFileName(file)}";

@@ -1,14 +1,66 @@
 namespace Slidestack.Game.Levels;
 
-/// <summary>Depth-first search for a winning sequence of moves under <see cref="BoardRules"/>.</summary>
+/// <summary>What the solver knows about a position: see <see cref="LevelSolver.Analyse(BoardRules, long)"/>.</summary>
+public sealed record SolverReport(
+    bool Winnable,
+    IReadOnlyList<Move>? Shortest,
+    long WinningSequences,
+    bool SequencesCapped,
+    double RandomWinShare,
+    int States);
+
+/// <summary>
+/// Exhaustive analysis under <see cref="BoardRules"/>. Every move lays at least one tile, so the
+/// positions form a graph without cycles and one memoised walk gives, for every position reached:
+/// whether it can still be won, the fewest moves to a win, the number of distinct winning move
+/// sequences (capped), and the chance that uniformly random legal play wins (each legal move of a
+/// piece with tiles equally likely; refused moves and empty pieces are not choices).
+/// </summary>
 public static class LevelSolver
 {
-    public static List<Move>? Solve(Level level, int maxMoves = 24)
+    public const long DefaultSequenceCap = 1_000_000_000;
+
+    /// <summary>A shortest winning sequence, or null when the level cannot be won.</summary>
+    public static List<Move>? Solve(Level level) => Analyse(new BoardRules(level)).Shortest?.ToList();
+
+    public static SolverReport Analyse(Level level, long sequenceCap = DefaultSequenceCap) => Analyse(new BoardRules(level), sequenceCap);
+
+    /// <summary>Analyses the position <paramref name="board"/> stands in.</summary>
+    public static SolverReport Analyse(BoardRules board, long sequenceCap = DefaultSequenceCap) =>
+        TryAnalyse(board, int.MaxValue, sequenceCap) ?? throw new InvalidOperationException("unreachable");
+
+    /// <summary>As <see cref="Analyse(BoardRules, long)"/>, or null once more than <paramref name="maxStates"/> positions would be needed.</summary>
+    public static SolverReport? TryAnalyse(BoardRules board, int maxStates, long sequenceCap = DefaultSequenceCap)
     {
-        var path = new List<Move>();
-        var seen = new HashSet<string>();
-        return Search(new BoardRules(level), level.Pieces.Count, path, seen, maxMoves) ? path : null;
+        var walk = new Walk(board, sequenceCap, maxStates);
+        Entry root;
+        try
+        {
+            root = walk.Visit(board.State);
+        }
+        catch (TooLargeException)
+        {
+            return null;
+        }
+
+        List<Move>? shortest = null;
+        if (root.Distance >= 0)
+        {
+            shortest = new List<Move>(root.Distance);
+            var s = board.State;
+            while (!board.IsWonState(s))
+            {
+                var best = walk.Memo[s].Best;
+                board.TryMove(s, best.Piece, best.Dir, out s);
+                shortest.Add(best);
+            }
+        }
+
+        return new SolverReport(root.Distance >= 0, shortest, Math.Min(root.Count, sequenceCap), root.Count >= sequenceCap, root.WinShare, walk.Memo.Count);
     }
+
+    /// <summary>Whether the position can still be won.</summary>
+    public static bool CanWin(BoardRules board) => Analyse(board, 1).Winnable;
 
     /// <summary>Plays moves in order; true when every move was accepted and the level is won at the end.</summary>
     public static bool Replays(Level level, IEnumerable<Move> moves)
@@ -16,7 +68,7 @@ public static class LevelSolver
         var board = new BoardRules(level);
         foreach (var m in moves)
         {
-            if (board.IsWon || board.Apply(m) == MoveOutcome.Refused)
+            if (board.IsWon || board.IsLost || board.Apply(m) == MoveOutcome.Refused)
             {
                 return false;
             }
@@ -25,40 +77,68 @@ public static class LevelSolver
         return board.IsWon;
     }
 
-    private static bool Search(BoardRules board, int pieces, List<Move> path, HashSet<string> seen, int depthLeft)
+    internal readonly record struct Entry(int Distance, long Count, double WinShare, Move Best);
+
+    private sealed class TooLargeException : Exception;
+
+    private sealed class Walk(BoardRules board, long cap, int maxStates)
     {
-        if (board.IsWon)
-        {
-            return true;
-        }
+        public Dictionary<BoardState, Entry> Memo { get; } = new();
 
-        if (depthLeft == 0 || board.IsLost || !seen.Add(Key(board)))
+        public Entry Visit(BoardState s)
         {
-            return false;
-        }
-
-        for (var i = 0; i < pieces; i++)
-        {
-            foreach (var dir in Enum.GetValues<BoardDir>())
+            if (Memo.TryGetValue(s, out var known))
             {
-                var next = board.Clone();
-                if (next.Apply(new Move(i, dir)) == MoveOutcome.Refused)
-                {
-                    continue;
-                }
-
-                path.Add(new Move(i, dir));
-                if (Search(next, pieces, path, seen, depthLeft - 1))
-                {
-                    return true;
-                }
-
-                path.RemoveAt(path.Count - 1);
+                return known;
             }
+
+            Entry entry;
+            if (board.IsWonState(s))
+            {
+                entry = new Entry(0, 1, 1, default);
+            }
+            else if (board.IsLostState(s))
+            {
+                entry = new Entry(-1, 0, 0, default);
+            }
+            else
+            {
+                var distance = -1;
+                var count = 0L;
+                var share = 0.0;
+                var legal = 0;
+                Move best = default;
+                for (var piece = 0; piece < board.PieceCount; piece++)
+                {
+                    foreach (var dir in Level.Directions)
+                    {
+                        if (!board.TryMove(s, piece, dir, out var next))
+                        {
+                            continue;
+                        }
+
+                        legal++;
+                        var child = Visit(next);
+                        share += child.WinShare;
+                        count = Math.Min(cap, count + child.Count);
+                        if (child.Distance >= 0 && (distance < 0 || child.Distance + 1 < distance))
+                        {
+                            distance = child.Distance + 1;
+                            best = new Move(piece, dir);
+                        }
+                    }
+                }
+
+                entry = new Entry(distance, count, legal == 0 ? 0 : share / legal, best);
+            }
+
+            Memo[s] = entry;
+            if (Memo.Count > maxStates)
+            {
+                throw new TooLargeException();
+            }
+
+            return entry;
         }
-
-        return false;
     }
-
-    private static string Key(BoardRules b) => b.StateKey();
 }

@@ -1,5 +1,9 @@
 using Slidestack.Engine.Core;
+using Slidestack.Game.OrvAdSdk.networks.Facebook;
 using Slidestack.Game.OrvAdSdk.networks.Google;
+using Slidestack.Game.OrvAdSdk.networks.IronSource;
+using Slidestack.Game.OrvAdSdk.networks.Pangle;
+using Slidestack.Game.OrvAdSdk.networks.Unity;
 
 namespace Slidestack.Game.OrvAdSdk;
 
@@ -69,5 +73,17 @@ public sealed class AdsWorkerCatalog
     private static AdsWorkerCatalog CreateDefault() => new AdsWorkerCatalog()
         .Banner(AdsPlatform.Google, (id, _) => new GoogleBannerWorker(id))
         .Interstitial(AdsPlatform.Google, (id, _) => new GoogleInterstitialWorker(id))
-        .Reward(AdsPlatform.Google, (id, _) => new GoogleRewardWorker(id));
+        .Reward(AdsPlatform.Google, (id, _) => new GoogleRewardWorker(id))
+        .Banner(AdsPlatform.FaceBook, (id, h) => new FacebookBannerWorker(id, h as FacebookBannerHandler))
+        .Interstitial(AdsPlatform.FaceBook, (id, h) => new FacebookInterstitialWorker(id, h as FacebookInterstitialHandler))
+        .Reward(AdsPlatform.FaceBook, (id, h) => new FacebookRewardWorker(id, h as FacebookRewardHandler))
+        .Banner(AdsPlatform.IronSource, (_, _) => new IronSourceBannerWorker())
+        .Interstitial(AdsPlatform.IronSource, (_, _) => new IronSourceInterstitialWorker())
+        .Reward(AdsPlatform.IronSource, (_, _) => new IronSourceRewardWorker())
+        .Banner(AdsPlatform.Unity, (id, _) => new UnityBannerWorker(id))
+        .Interstitial(AdsPlatform.Unity, (id, _) => new UnityInterstitialWorker(id))
+        .Reward(AdsPlatform.Unity, (id, _) => new UnityRewardWorker(id))
+        .Banner(AdsPlatform.Pangle, (id, _) => new PangleBannerWorker(id))
+        .Interstitial(AdsPlatform.Pangle, (id, _) => new PangleInterstitialWorker(id))
+        .Reward(AdsPlatform.Pangle, (id, _) => new PangleRewardWorker(id));
 }

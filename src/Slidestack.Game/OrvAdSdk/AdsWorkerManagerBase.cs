@@ -21,14 +21,17 @@ public abstract class AdsWorkerManagerBase<TWorker>
 
     internal readonly Dictionary<AdsPlatform, int> adsWeights = new();
 
-    /// <summary>Loaded networks of weight 1 or more, each repeated as often as its weight.</summary>
-    internal readonly List<AdsPlatform> successLoadAdsPlatforms = new();
+    /// <summary>Loaded networks of weight 1 or more, each repeated as often as its weight (kept as runs).</summary>
+    internal readonly WeightedPlatforms successLoadAdsPlatforms = new();
 
     /// <summary>Loaded networks of weight exactly 0, once each.</summary>
     internal readonly List<AdsPlatform> successLoadAdsPlatformsAsWeights0 = new();
 
+    /// <summary>The workers this manager made, by network; the slots hold the same workers, typed.</summary>
+    internal readonly Dictionary<AdsPlatform, TWorker> made = new();
+
     /// <summary>Draws an index in [0, n); the runtime's shared generator unless a test replaces it.</summary>
-    internal Func<int, int> DrawIndex { get; set; } = n => Rng.Range(0, n);
+    internal Func<long, long> DrawIndex { get; set; } = DrawShared;
 
     /// <summary>The worker table of the manager's kind.</summary>
     internal abstract Dictionary<AdsPlatform, TWorker> Table { get; }
@@ -82,10 +85,9 @@ public abstract class AdsWorkerManagerBase<TWorker>
             {
                 successLoadAdsPlatformsAsWeights0.Add(platform);
             }
-
-            for (var i = 0; i < w; i++)
+            else if (w >= 1)
             {
-                successLoadAdsPlatforms.Add(platform);
+                successLoadAdsPlatforms.Add(platform, w);
             }
         }
         else if (StateOf(worker) == WorkState.LoadFail && Table.ContainsKey(platform))
@@ -108,10 +110,47 @@ public abstract class AdsWorkerManagerBase<TWorker>
         }
 
         Log.Write(string.Format(CultureInfo.InvariantCulture, countLine, successLoadAdsPlatforms.Count, successLoadAdsPlatformsAsWeights0.Count));
-        var pool = successLoadAdsPlatforms.Count > 0 ? successLoadAdsPlatforms : successLoadAdsPlatformsAsWeights0;
-        var index = Math.Clamp(DrawIndex(pool.Count), 0, pool.Count - 1);
-        chosen = pool[index];
+        if (successLoadAdsPlatforms.Count > 0)
+        {
+            var n = successLoadAdsPlatforms.Count;
+            chosen = successLoadAdsPlatforms[Math.Clamp(DrawIndex(n), 0, n - 1)];
+        }
+        else
+        {
+            var n = successLoadAdsPlatformsAsWeights0.Count;
+            chosen = successLoadAdsPlatformsAsWeights0[(int)Math.Clamp(DrawIndex(n), 0, n - 1)];
+        }
+
         return true;
+    }
+
+    /// <summary>Keeps a worker the catalog made (none when it could not be made) and returns it.</summary>
+    protected TWorker? Keep(AdsPlatform platform, TWorker? worker)
+    {
+        if (worker is not null)
+        {
+            made[platform] = worker;
+        }
+
+        return worker;
+    }
+
+    /// <summary>
+    /// A uniform index in [0, n) from the runtime's shared generator: one draw of Range(0, n) while n
+    /// fits an int, as the written-out list would be drawn from; beyond that (weights near int.MaxValue)
+    /// a draw scaled to n.
+    /// </summary>
+    private static long DrawShared(long n)
+    {
+        if (n <= int.MaxValue)
+        {
+            return Rng.Range(0, (int)n);
+        }
+
+        var hi = (long)Rng.Range(0, int.MaxValue);
+        var lo = (long)Rng.Range(0, int.MaxValue);
+        var unit = ((hi * int.MaxValue) + lo) / ((double)int.MaxValue * int.MaxValue);
+        return Math.Min(n - 1, (long)(unit * n));
     }
 
     /// <summary>Runs a worker call; a failure inside it is logged and never reaches the game.</summary>

@@ -16,16 +16,16 @@ public sealed class BannerWorkerManager : AdsWorkerManagerBase<BannerWorkerBase>
     internal const string NoWorkerLine = "HXUnity The currentBannerWorker is Null!";
     internal const string HideNullLine = "HXUnity The currentBanner is Null!";
 
-    internal BannerWorkerBase? googleBannerWorker;
-    internal BannerWorkerBase? facebookBannerWorker;
-    internal BannerWorkerBase? ironSourceBannerWorker;
-    internal BannerWorkerBase? unityBannerWorker;
-    internal BannerWorkerBase? pangleBannerWorker;
+    internal networks.Google.GoogleBannerWorker? googleBannerWorker;
+    internal networks.Facebook.FacebookBannerWorker? facebookBannerWorker;
+    internal networks.IronSource.IronSourceBannerWorker? ironSourceBannerWorker;
+    internal networks.Unity.UnityBannerWorker? unityBannerWorker;
+    internal networks.Pangle.PangleBannerWorker? pangleBannerWorker;
 
     internal readonly Dictionary<AdsPlatform, BannerWorkerBase> bannerWorkers = new();
     internal AdsPlatform currentAdsPlatform;
 
-    public BannerWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookBannerHandler)
+    public BannerWorkerManager(AdsDataIDManager adsDataIDManager, networks.Facebook.FacebookBannerHandler? facebookBannerHandler)
         : this(adsDataIDManager, facebookBannerHandler, AdsWorkerCatalog.Default)
     {
     }
@@ -45,19 +45,19 @@ public sealed class BannerWorkerManager : AdsWorkerManagerBase<BannerWorkerBase>
             switch (platform)
             {
                 case AdsPlatform.Unity:
-                    unityBannerWorker = catalog.CreateBanner(platform, d.UnityBannerID.Trim(), null);
+                    unityBannerWorker = Keep(AdsPlatform.Unity, catalog.CreateBanner(platform, d.UnityBannerID.Trim(), null)) as networks.Unity.UnityBannerWorker;
                     break;
                 case AdsPlatform.Google:
-                    googleBannerWorker = catalog.CreateBanner(platform, d.GoogleBannerID.Trim(), null);
+                    googleBannerWorker = Keep(AdsPlatform.Google, catalog.CreateBanner(platform, d.GoogleBannerID.Trim(), null)) as networks.Google.GoogleBannerWorker;
                     break;
                 case AdsPlatform.FaceBook:
-                    facebookBannerWorker = catalog.CreateBanner(platform, d.FacebookBannerID.Trim(), facebookBannerHandler);
+                    facebookBannerWorker = Keep(AdsPlatform.FaceBook, catalog.CreateBanner(platform, d.FacebookBannerID.Trim(), facebookBannerHandler)) as networks.Facebook.FacebookBannerWorker;
                     break;
                 case AdsPlatform.IronSource:
-                    ironSourceBannerWorker = catalog.CreateBanner(platform, string.Empty, null);
+                    ironSourceBannerWorker = Keep(AdsPlatform.IronSource, catalog.CreateBanner(platform, string.Empty, null)) as networks.IronSource.IronSourceBannerWorker;
                     break;
                 case AdsPlatform.Pangle:
-                    pangleBannerWorker = catalog.CreateBanner(platform, d.PangleBannerID.Trim(), null);
+                    pangleBannerWorker = Keep(AdsPlatform.Pangle, catalog.CreateBanner(platform, d.PangleBannerID.Trim(), null)) as networks.Pangle.PangleBannerWorker;
                     break;
             }
         }
@@ -111,15 +111,7 @@ public sealed class BannerWorkerManager : AdsWorkerManagerBase<BannerWorkerBase>
         }
     }
 
-    internal override BannerWorkerBase? SlotOf(AdsPlatform platform) => platform switch
-    {
-        AdsPlatform.Google => googleBannerWorker,
-        AdsPlatform.FaceBook => facebookBannerWorker,
-        AdsPlatform.IronSource => ironSourceBannerWorker,
-        AdsPlatform.Unity => unityBannerWorker,
-        AdsPlatform.Pangle => pangleBannerWorker,
-        _ => null,
-    };
+    internal override BannerWorkerBase? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
 
     protected override WorkState StateOf(BannerWorkerBase worker) => worker.GetWorkState();
 

@@ -14,15 +14,15 @@ public sealed class InterstitialWorkerManager : AdsWorkerManagerBase<Interstitia
     internal const string CountFormat = "HXUnity Insert successLoadAdsPlatforms.Count:{0},successLoadAdsPlatformsAsWeights0.Count:{1}";
     internal const string NoWorkerLine = "HXUnity The interstitialWorkerBase is Null!";
 
-    internal InterstitialWorkerBase? googleInterstitialWorker;
-    internal InterstitialWorkerBase? facebookInterstitialWorker;
-    internal InterstitialWorkerBase? ironSourceInterstitialWorker;
-    internal InterstitialWorkerBase? unityInterstitialWorker;
-    internal InterstitialWorkerBase? pangleInterstitialWorker;
+    internal networks.Google.GoogleInterstitialWorker? googleInterstitialWorker;
+    internal networks.Facebook.FacebookInterstitialWorker? facebookInterstitialWorker;
+    internal networks.IronSource.IronSourceInterstitialWorker? ironSourceInterstitialWorker;
+    internal networks.Unity.UnityInterstitialWorker? unityInterstitialWorker;
+    internal networks.Pangle.PangleInterstitialWorker? pangleInterstitialWorker;
 
     internal readonly Dictionary<AdsPlatform, InterstitialWorkerBase> interstitialWorkers = new();
 
-    public InterstitialWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookInterstitialHandler)
+    public InterstitialWorkerManager(AdsDataIDManager adsDataIDManager, networks.Facebook.FacebookInterstitialHandler? facebookInterstitialHandler)
         : this(adsDataIDManager, facebookInterstitialHandler, AdsWorkerCatalog.Default)
     {
     }
@@ -41,19 +41,19 @@ public sealed class InterstitialWorkerManager : AdsWorkerManagerBase<Interstitia
             switch (platform)
             {
                 case AdsPlatform.Unity:
-                    unityInterstitialWorker = catalog.CreateInterstitial(platform, d.UnityInterstitialID.Trim(), null);
+                    unityInterstitialWorker = Keep(AdsPlatform.Unity, catalog.CreateInterstitial(platform, d.UnityInterstitialID.Trim(), null)) as networks.Unity.UnityInterstitialWorker;
                     break;
                 case AdsPlatform.Google:
-                    googleInterstitialWorker = catalog.CreateInterstitial(platform, d.GoogleInterstitialID.Trim(), null);
+                    googleInterstitialWorker = Keep(AdsPlatform.Google, catalog.CreateInterstitial(platform, d.GoogleInterstitialID.Trim(), null)) as networks.Google.GoogleInterstitialWorker;
                     break;
                 case AdsPlatform.FaceBook:
-                    facebookInterstitialWorker = catalog.CreateInterstitial(platform, d.FacebookInterstitialID.Trim(), facebookInterstitialHandler);
+                    facebookInterstitialWorker = Keep(AdsPlatform.FaceBook, catalog.CreateInterstitial(platform, d.FacebookInterstitialID.Trim(), facebookInterstitialHandler)) as networks.Facebook.FacebookInterstitialWorker;
                     break;
                 case AdsPlatform.IronSource:
-                    ironSourceInterstitialWorker = catalog.CreateInterstitial(platform, string.Empty, null);
+                    ironSourceInterstitialWorker = Keep(AdsPlatform.IronSource, catalog.CreateInterstitial(platform, string.Empty, null)) as networks.IronSource.IronSourceInterstitialWorker;
                     break;
                 case AdsPlatform.Pangle:
-                    pangleInterstitialWorker = catalog.CreateInterstitial(platform, d.PangleInterstitialID.Trim(), null);
+                    pangleInterstitialWorker = Keep(AdsPlatform.Pangle, catalog.CreateInterstitial(platform, d.PangleInterstitialID.Trim(), null)) as networks.Pangle.PangleInterstitialWorker;
                     break;
             }
         }
@@ -91,15 +91,7 @@ public sealed class InterstitialWorkerManager : AdsWorkerManagerBase<Interstitia
         failCallback?.Invoke();
     }
 
-    internal override InterstitialWorkerBase? SlotOf(AdsPlatform platform) => platform switch
-    {
-        AdsPlatform.Google => googleInterstitialWorker,
-        AdsPlatform.FaceBook => facebookInterstitialWorker,
-        AdsPlatform.IronSource => ironSourceInterstitialWorker,
-        AdsPlatform.Unity => unityInterstitialWorker,
-        AdsPlatform.Pangle => pangleInterstitialWorker,
-        _ => null,
-    };
+    internal override InterstitialWorkerBase? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
 
     protected override WorkState StateOf(InterstitialWorkerBase worker) => worker.GetWorkState();
 

@@ -1,3 +1,4 @@
+using Slidestack.Engine;
 using Slidestack.Engine.Platform;
 using Slidestack.Sdks.Ads.IronSourceSdk;
 
@@ -5,7 +6,8 @@ namespace Slidestack.Game.OrvAdSdk;
 
 /// <summary>
 /// Starts the IronSource SDK with its app key and reports the completion when the SDK's
-/// initialisation-completed event arrives (handled on the main thread).
+/// initialisation-completed event arrives (handled on the main thread). The app's focus changes
+/// reach the SDK as pause (focus lost) and resume (focus gained).
 /// </summary>
 public sealed class IronSourceAds : AdsBase
 {
@@ -16,6 +18,10 @@ public sealed class IronSourceAds : AdsBase
     {
         appKey = ADAppID;
         InitAds(callback);
+        if (EngineHost.CurrentOrNull is { } host)
+        {
+            host.Focus.Changed += focused => OnApplicationPause(!focused);
+        }
     }
 
     public void SdkInitializationCompletedEvent()
@@ -31,18 +37,23 @@ public sealed class IronSourceAds : AdsBase
         IronSource.Agent.OnApplicationPause(isPaused);
     }
 
+    /// <remarks>
+    /// The completion handler is subscribed before the SDK starts: the SDK reports on its own thread
+    /// and may do so before <c>Init</c> has returned, and a report raised before the subscription
+    /// would be lost, and with it every ad of the run.
+    /// </remarks>
     private void InitAds(Action callback)
     {
         completion = callback;
+        IronSource.Agent.Events.OnSdkInitializationCompletedEvent += () => SdkEventRelay.ToMain(SdkInitializationCompletedEvent);
         Log.Write("unity-script: IronSource.Agent.validateIntegration");
         IronSource.Agent.ValidateIntegration();
         Log.Write("unity-script: unity version" + RuntimeVersion);
         Log.Write("unity-script: IronSource.Agent.init");
         IronSource.Agent.Init(appKey);
-        IronSourceEvents.OnSdkInitializationCompletedEvent += () => SdkEventRelay.ToMain(SdkInitializationCompletedEvent);
     }
 
     /// <summary>The game runtime's version text.</summary>
     internal static string RuntimeVersion =>
-        typeof(Slidestack.Engine.EngineHost).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
+        typeof(EngineHost).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
 }

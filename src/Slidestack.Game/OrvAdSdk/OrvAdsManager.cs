@@ -18,9 +18,9 @@ public sealed class OrvAdsManager : Component
     public static OrvAdsManager? Instance;
 
     /// <summary>The scene's FaceBook handler components, handed to the managers.</summary>
-    public Component? facebookBannerHandler;
-    public Component? facebookInterstitialHandler;
-    public Component? facebookRewardHandler;
+    public networks.Facebook.FacebookBannerHandler? facebookBannerHandler;
+    public networks.Facebook.FacebookInterstitialHandler? facebookInterstitialHandler;
+    public networks.Facebook.FacebookRewardHandler? facebookRewardHandler;
 
     internal AdsDataIDManager adsDataIDManager = new();
     internal AdsInitManager? adsInitManager;

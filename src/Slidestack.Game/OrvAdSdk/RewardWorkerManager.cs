@@ -16,15 +16,15 @@ public sealed class RewardWorkerManager : AdsWorkerManagerBase<RewardWorkerBase>
     internal const string CountFormat = "HXUnity Reward successLoadAdsPlatforms.Count:{0},successLoadAdsPlatformsAsWeights0.Count:{1}";
     internal const string NoWorkerLine = "HXUnity The rewardWorkerBase is Null!";
 
-    internal RewardWorkerBase? googleRewardWorker;
-    internal RewardWorkerBase? facebookRewardWorker;
-    internal RewardWorkerBase? ironSourceRewardWorker;
-    internal RewardWorkerBase? unityRewardWorker;
-    internal RewardWorkerBase? pangleRewardWorker;
+    internal networks.Google.GoogleRewardWorker? googleRewardWorker;
+    internal networks.Facebook.FacebookRewardWorker? facebookRewardWorker;
+    internal networks.IronSource.IronSourceRewardWorker? ironSourceRewardWorker;
+    internal networks.Unity.UnityRewardWorker? unityRewardWorker;
+    internal networks.Pangle.PangleRewardWorker? pangleRewardWorker;
 
     internal readonly Dictionary<AdsPlatform, RewardWorkerBase> rewardWorkers = new();
 
-    public RewardWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookRewardHandler)
+    public RewardWorkerManager(AdsDataIDManager adsDataIDManager, networks.Facebook.FacebookRewardHandler? facebookRewardHandler)
         : this(adsDataIDManager, facebookRewardHandler, AdsWorkerCatalog.Default)
     {
     }
@@ -43,19 +43,19 @@ public sealed class RewardWorkerManager : AdsWorkerManagerBase<RewardWorkerBase>
             switch (platform)
             {
                 case AdsPlatform.Unity:
-                    unityRewardWorker = catalog.CreateReward(platform, d.UnityRewardID.Trim(), null);
+                    unityRewardWorker = Keep(AdsPlatform.Unity, catalog.CreateReward(platform, d.UnityRewardID.Trim(), null)) as networks.Unity.UnityRewardWorker;
                     break;
                 case AdsPlatform.Google:
-                    googleRewardWorker = catalog.CreateReward(platform, d.GoogleRewardID.Trim(), null);
+                    googleRewardWorker = Keep(AdsPlatform.Google, catalog.CreateReward(platform, d.GoogleRewardID.Trim(), null)) as networks.Google.GoogleRewardWorker;
                     break;
                 case AdsPlatform.FaceBook:
-                    facebookRewardWorker = catalog.CreateReward(platform, d.FacebookRewardID.Trim(), facebookRewardHandler);
+                    facebookRewardWorker = Keep(AdsPlatform.FaceBook, catalog.CreateReward(platform, d.FacebookRewardID.Trim(), facebookRewardHandler)) as networks.Facebook.FacebookRewardWorker;
                     break;
                 case AdsPlatform.IronSource:
-                    ironSourceRewardWorker = catalog.CreateReward(platform, string.Empty, null);
+                    ironSourceRewardWorker = Keep(AdsPlatform.IronSource, catalog.CreateReward(platform, string.Empty, null)) as networks.IronSource.IronSourceRewardWorker;
                     break;
                 case AdsPlatform.Pangle:
-                    pangleRewardWorker = catalog.CreateReward(platform, d.PangleRewardID.Trim(), null);
+                    pangleRewardWorker = Keep(AdsPlatform.Pangle, catalog.CreateReward(platform, d.PangleRewardID.Trim(), null)) as networks.Pangle.PangleRewardWorker;
                     break;
             }
         }
@@ -97,15 +97,7 @@ public sealed class RewardWorkerManager : AdsWorkerManagerBase<RewardWorkerBase>
         failCallback?.Invoke();
     }
 
-    internal override RewardWorkerBase? SlotOf(AdsPlatform platform) => platform switch
-    {
-        AdsPlatform.Google => googleRewardWorker,
-        AdsPlatform.FaceBook => facebookRewardWorker,
-        AdsPlatform.IronSource => ironSourceRewardWorker,
-        AdsPlatform.Unity => unityRewardWorker,
-        AdsPlatform.Pangle => pangleRewardWorker,
-        _ => null,
-    };
+    internal override RewardWorkerBase? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
 
     protected override WorkState StateOf(RewardWorkerBase worker) => worker.GetWorkState();
 

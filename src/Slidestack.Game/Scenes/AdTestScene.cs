@@ -7,16 +7,21 @@ using Slidestack.Sdks.PlumVault;
 namespace Slidestack.Game.Scenes;
 
 /// <summary>
-/// A scene for trying the ad layer by hand: the persistent ads facade, a camera and three buttons
-/// (banner on/off, interstitial, rewarded video) with a status line. The environment variable
-/// <see cref="PressVariable"/> ("rewarded@150", or several: "banner@60,interstitial@200") presses
-/// buttons by themselves after the given frame counts, for unattended screenshots; "tap-banner@N"
-/// taps the test banner's strip.
+/// A scene for trying the ad layer by hand: per network its SDK start-up, per ad kind the worker's
+/// live state and the network's weight, buttons for that network's banner, interstitial and rewarded
+/// video (the facade's network-named requests), the weighted requests and hide banner, and the last
+/// lines of the ad layer's log. It changes no saved state itself. The environment variable
+/// <see cref="PressVariable"/> ("rewarded@150", "pangle-rewarded@90,banner@60") presses buttons by
+/// themselves after the given frame counts, for unattended screenshots; "tap-banner@N" taps the
+/// test banner's strip.
 /// </summary>
 public static class AdTestScene
 {
     public const string Name = "ads-test";
     public const string PressVariable = "SLIDESTACK_ADS_TEST_PRESS";
+
+    /// <summary>Where the game keeps this scene, reached with F9 from any scene.</summary>
+    public const int BuildIndex = 900;
 
     /// <summary>Registers scene 0 and what the facade needs: the sandbox settings and the companion library.</summary>
     public static void Install(EngineHost host, string? sandboxFile = null)
@@ -38,159 +43,81 @@ public static class AdTestScene
 
     public static void Build(SceneBuild scene)
     {
+        var log = AdLayerLog.For(EngineHost.Current);
         var camera = scene.Add("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent(new Camera { Background = Palette.Sky });
 
-        scene.Add("OrvAdsManager").AddComponent<OrvAdsManager>();
+        if (OrvAdsManager.Instance is null)
+        {
+            AdsFacadeObjects.Add(scene);
+        }
 
         var canvas = scene.Add(Ui.Canvas("AdTestCanvas"));
-        Ui.Label(canvas, "Title", "Ad test", 120, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(1000, 160), bold: true);
-        var status = Ui.Label(canvas, "Status", "Starting the ad SDKs ...", 44, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1000, 80));
-        var result = Ui.Label(canvas, "Result", string.Empty, 44, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(1000, 80));
+        Ui.Label(canvas, "Title", "Ad test", 64, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(1000, 80), bold: true);
+        var status = Ui.Label(canvas, "Status", "Starting the ad SDKs ...", 30, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -105), new Vector2(1000, 40));
 
         var panelObj = scene.Add("AdTestPanel");
-        var panel = panelObj.AddComponent(new AdTestPanel { status = status, result = result });
-        var banner = Ui.Button(canvas, "Banner", "BANNER", Palette.Go, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(640, 170), 72);
-        var interstitial = Ui.Button(canvas, "Interstitial", "INTERSTITIAL", Palette.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(640, 170), 64);
-        var rewarded = Ui.Button(canvas, "Rewarded", "REWARDED", Palette.Warn, new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 170), 68);
+        var panel = panelObj.AddComponent(new AdTestPanel { status = status, log = log });
+        var presses = new Dictionary<string, Button>(StringComparer.OrdinalIgnoreCase);
+        var top = -150f;
+        foreach (var platform in AdTestPanel.Networks)
+        {
+            panel.rows.Add(NetworkRow(canvas, panel, platform, top, presses));
+            top -= 168;
+        }
+
+        var weighted = top - 40;
+        Ui.Label(canvas, "WeightedTitle", "By weight:", 30, Palette.Ink, new Vector2(0.5f, 1), new Vector2(-400, weighted), new Vector2(220, 60));
+        var banner = Ui.Button(canvas, "Banner", "BANNER", Palette.Go, new Vector2(0.5f, 1), new Vector2(-180, weighted), new Vector2(200, 80), 30);
+        var interstitial = Ui.Button(canvas, "Interstitial", "INTERSTITIAL", Palette.Gold, new Vector2(0.5f, 1), new Vector2(40, weighted), new Vector2(220, 80), 28);
+        var rewarded = Ui.Button(canvas, "Rewarded", "REWARDED", Palette.Warn, new Vector2(0.5f, 1), new Vector2(270, weighted), new Vector2(220, 80), 30);
+        var hide = Ui.Button(canvas, "HideBanner", "HIDE BANNER", Palette.SkyDeep, new Vector2(0.5f, 1), new Vector2(455, weighted), new Vector2(130, 80), 22);
         banner.AddListener(panel.ToggleBanner);
         interstitial.AddListener(panel.ShowInterstitial);
         rewarded.AddListener(panel.ShowRewarded);
-        panelObj.AddComponent(new AdTestAutoPress
-        {
-            buttons = new Dictionary<string, Button>(StringComparer.OrdinalIgnoreCase)
-            {
-                ["banner"] = banner,
-                ["interstitial"] = interstitial,
-                ["rewarded"] = rewarded,
-            },
-            plan = Environment.GetEnvironmentVariable(PressVariable),
-        });
-    }
-}
+        hide.AddListener(panel.HideBanner);
+        presses["banner"] = banner;
+        presses["interstitial"] = interstitial;
+        presses["rewarded"] = rewarded;
+        presses["hide-banner"] = hide;
 
-/// <summary>Forwards the test scene's buttons to the facade and shows what came back.</summary>
-public sealed class AdTestPanel : Component
-{
-    public Text? status;
-    public Text? result;
-    private bool _bannerShown;
-    private int _rewards;
-
-    public void ToggleBanner()
-    {
-        if (OrvAdsManager.Instance is not { } ads)
+        panel.result = Ui.Label(canvas, "Result", string.Empty, 30, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, weighted - 75), new Vector2(1040, 44));
+        var logTop = weighted - 110;
+        Ui.Label(canvas, "LogTitle", "Ad layer log (latest last)", 24, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, logTop), new Vector2(1040, 30));
+        for (var i = 0; i < AdLayerLog.Capacity; i++)
         {
-            return;
+            var line = Ui.Label(canvas, "Log" + i, string.Empty, 17, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, logTop - 28 - (i * 20.5f)), new Vector2(1050, 20));
+            line.Align = TextAlign.Left;
+            panel.logLines.Add(line);
         }
 
-        if (_bannerShown)
-        {
-            ads.HideBannerAd();
-        }
-        else
-        {
-            ads.ShowBannerAd();
-        }
-
-        _bannerShown = !_bannerShown;
-        Say(_bannerShown ? "Banner asked for." : "Banner hidden.");
+        panelObj.AddComponent(new AdTestAutoPress { buttons = presses, plan = Environment.GetEnvironmentVariable(PressVariable) });
     }
 
-    public void ShowInterstitial()
+    private static AdTestRow NetworkRow(SceneObject canvas, AdTestPanel panel, AdsPlatform platform, float top, Dictionary<string, Button> presses)
     {
-        OrvAdsManager.Instance?.ShowInterstitialAd();
-        Say("Interstitial asked for.");
-    }
-
-    public void ShowRewarded()
-    {
-        Say("Rewarded video asked for.");
-        OrvAdsManager.Instance?.ShowRewardAd(
-            () => Say($"Rewarded video done: success callback #{++_rewards}."),
-            () => Say("No rewarded video available."));
-    }
-
-    protected override void Update()
-    {
-        if (status is null)
+        var name = platform.ToString();
+        var card = Ui.Node(name + "Row", canvas, new Vector2(0.5f, 1), new Vector2(0, top - 78), new Vector2(1040, 156));
+        Ui.Image(card, Palette.Card, ImageShape.RoundedRect, 24, raycast: false);
+        var row = new AdTestRow
         {
-            return;
+            platform = platform,
+            title = Ui.Label(canvas, name + "Title", name, 34, Palette.Ink, new Vector2(0.5f, 1), new Vector2(-300, top - 30), new Vector2(420, 46), bold: true),
+            sdk = Ui.Label(canvas, name + "Sdk", string.Empty, 26, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(-300, top - 72), new Vector2(420, 36)),
+            states = Ui.Label(canvas, name + "States", string.Empty, 24, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(-300, top - 112), new Vector2(420, 60)),
+        };
+        row.states.Align = TextAlign.Left;
+        string[] kinds = ["Banner", "Interstitial", "Rewarded"];
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            var kind = kinds[k];
+            var b = Ui.Button(canvas, name + "." + kind, kind.ToUpperInvariant(), k == 0 ? Palette.Go : k == 1 ? Palette.Gold : Palette.Warn,
+                new Vector2(0.5f, 1), new Vector2(90 + (k * 172), top - 78), new Vector2(164, 96), 20);
+            b.AddListener(() => panel.ShowNamed(platform, kind));
+            presses[name + "-" + kind] = b;
         }
 
-        var ready = OrvAdsManager.Instance?.rewardWorkerManager is not null;
-        var text = ready ? "Ads ready. Press a button." : "Starting the ad SDKs ...";
-        if (status.Value != text)
-        {
-            status.Value = text;
-        }
-    }
-
-    private void Say(string line)
-    {
-        Log.Write("Ad test: " + line);
-        if (result is not null)
-        {
-            result.Value = line;
-        }
-    }
-}
-
-/// <summary>Presses the test scene's buttons by itself after given frame counts ("rewarded@150,banner@60").</summary>
-public sealed class AdTestAutoPress : Component
-{
-    public const string TapBanner = "tap-banner";
-
-    public Dictionary<string, Button> buttons = new();
-    public string? plan;
-    private readonly List<(string Button, long Frame)> _steps = new();
-    private long _frames;
-
-    protected override void Start()
-    {
-        foreach (var part in (plan ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var at = part.Split('@');
-            if (at.Length == 2 && (buttons.ContainsKey(at[0]) || at[0] == TapBanner)
-                && long.TryParse(at[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var frame) && frame >= 0)
-            {
-                _steps.Add((at[0], frame));
-            }
-            else
-            {
-                Log.Write($"Ad test: ignored press step '{part}' (expected banner|interstitial|rewarded|tap-banner@FRAME).");
-            }
-        }
-    }
-
-    protected override void Update()
-    {
-        _frames++;
-        foreach (var (name, frame) in _steps)
-        {
-            if (name == TapBanner)
-            {
-                TapBannerStrip(frame);
-            }
-            else if (frame == _frames)
-            {
-                Log.Write($"Ad test: pressing {name} at frame {frame}.");
-                buttons[name].Click();
-            }
-        }
-    }
-
-    /// <summary>Taps the test banner on screen, as a press on its strip does (the window's own pointer is left alone).</summary>
-    private void TapBannerStrip(long frame)
-    {
-        if (frame != _frames)
-        {
-            return;
-        }
-
-        var banner = EngineHost.Current.Overlay.Items.OfType<Slidestack.Sdks.Ads.TestAds.TestBannerAd>().FirstOrDefault(b => b.OnScreen);
-        Log.Write(banner is null ? $"Ad test: no banner on screen to tap at frame {frame}." : $"Ad test: tapping the banner at frame {frame}.");
-        banner?.Clicked?.Invoke();
+        return row;
     }
 }

@@ -13,9 +13,11 @@ public static class LevelSceneBuilder
         scene.Add(BuildCamera(level));
         BuildBoard(scene, level);
         var pieces = new List<swipe2>();
+        var turn = new BoardTurn();
         for (var i = 0; i < level.Pieces.Count; i++)
         {
             var piece = BuildPiece(level.Pieces[i], i);
+            piece.turn = turn;
             scene.Add(piece.Owner);
             pieces.Add(piece);
         }

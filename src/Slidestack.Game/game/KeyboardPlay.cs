@@ -33,8 +33,8 @@ public sealed class KeyboardPlay : Component
         {
             var piece = pieces[selected];
 
-            // A key swipe waits until the piece rests.
-            if (!piece.ismoved && ArrowOffset() is { } offset)
+            // A key swipe during a move is held by the board's turn until every piece rests.
+            if (ArrowOffset() is { } offset)
             {
                 piece.KeySwipe(offset);
             }

@@ -34,6 +34,8 @@ public sealed partial class swipe2
                 var t = stackList[i].Transform;
                 t.Position -= new Vector3(0, 0.2f, 0);
             }
+
+            LowerCollider();
         }
 
         var p = Transform.Position;
@@ -66,6 +68,21 @@ public sealed partial class swipe2
 
     private void LookAhead() =>
         stop = dir != Vector3.Zero && Physics.Raycast(Transform.Position, dir, LookAheadLength);
+
+    /// <summary>
+    /// The press box follows the column: it loses the height of the tile just laid (its bottom stays
+    /// put), so a press on a piece standing behind a shortened column reaches that piece.
+    /// </summary>
+    private void LowerCollider()
+    {
+        if (col is null || stackList.Count == 0 || col.Size.Y <= 0.2f)
+        {
+            return;
+        }
+
+        col.Size = col.Size with { Y = col.Size.Y - 0.2f };
+        col.Center = col.Center with { Y = col.Center.Y - 0.1f };
+    }
 
     private void FlattenCollider()
     {

@@ -46,6 +46,9 @@ public sealed partial class swipe2 : Component
     public Vector3 dir;
     public BoxCollider? col;
 
+    /// <summary>The board's shared turn (one move at a time); set by the level scene.</summary>
+    public BoardTurn? turn;
+
     /// <summary>Release position of a keyboard swipe waiting for this frame's swipe handling.</summary>
     private Vector3? _keyRelease;
 
@@ -66,6 +69,7 @@ public sealed partial class swipe2 : Component
         diffPos = Vector3.Zero;
         col = Owner.GetComponent<BoxCollider>();
         col!.Enabled = true;
+        turn?.Join(this);
 
         for (var i = 0; i < startCount; i++)
         {
@@ -142,6 +146,17 @@ public sealed partial class swipe2 : Component
     /// </summary>
     public void KeySwipe(Vector2 screenOffset)
     {
+        if (turn is { IsLost: true })
+        {
+            return;
+        }
+
+        if (turn is { IsBusy: true } && screenOffset.LengthSquared() > 0)
+        {
+            HoldIfSwipe(Vector2.Normalize(screenOffset));
+            return;
+        }
+
         var at = Pointer.Position;
         mouseDownPos = new Vector3(at.X, at.Y, 0);
         isselected = true;
@@ -150,6 +165,12 @@ public sealed partial class swipe2 : Component
 
     private void HandleSwipe()
     {
+        if (turn is not null && turn.TakeHeld(this, out var held))
+        {
+            Classify(held.X, held.Y);
+            return;
+        }
+
         Vector3 release;
         if (_keyRelease is { } key)
         {
@@ -174,7 +195,49 @@ public sealed partial class swipe2 : Component
         mouseUpPos = release;
         var diff = mouseUpPos - mouseDownPos;
         diffPos = diff.LengthSquared() > 0 ? Vector3.Normalize(diff) : Vector3.Zero;
+        if (turn is { IsLost: true })
+        {
+            // The level is lost: the board stays as it is under the lost panel.
+            return;
+        }
+
+        if (turn is { IsBusy: true })
+        {
+            // Another piece is still moving: this swipe waits until the board rests.
+            HoldIfSwipe(new Vector2(diffPos.X, diffPos.Y));
+            return;
+        }
+
         Classify(diffPos.X, diffPos.Y);
+    }
+
+    private void HoldIfSwipe(Vector2 drag)
+    {
+        if (DirectionOf(drag.X, drag.Y) != Direction.none)
+        {
+            turn!.Hold(this, drag);
+        }
+    }
+
+    /// <summary>The direction a normalised drag names, or none (diagonal or zero drag).</summary>
+    internal static Direction DirectionOf(float dx, float dy)
+    {
+        if (dx > 0 && dy > -0.5f && dy < 0.5f)
+        {
+            return Direction.right;
+        }
+
+        if (dx < 0 && dy > -0.5f && dy < 0.5f)
+        {
+            return Direction.left;
+        }
+
+        if (dy > 0 && dx > -0.5f && dx < 0.5f)
+        {
+            return Direction.forward;
+        }
+
+        return dy < 0 && dx > -0.5f && dx < 0.5f ? Direction.backward : Direction.none;
     }
 
     /// <summary>Applies the four direction tests in order; a drag within 30° of an axis moves the piece.</summary>

@@ -109,6 +109,7 @@ public sealed class WindowHost : EngineHost
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
         var actions = _input.Poll(Input, Letterbox);
+        Focus.Set(Raylib.IsWindowFocused());
         if ((actions & WindowActions.ToggleFullscreen) != 0)
         {
             Raylib.ToggleBorderlessWindowed();

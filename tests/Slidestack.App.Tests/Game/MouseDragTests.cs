@@ -31,7 +31,7 @@ public sealed class MouseDragTests
     [MouseFact]
     public void A_real_mouse_drag_on_the_first_piece_plays_the_first_level_to_a_win()
     {
-        var (piece, play) = ScreenPoints();
+        var (piece, play, drag) = ScreenPoints();
         Console.WriteLine($"piece {piece} play {play}");
         var data = AppProcess.TempDir();
         var shot = Path.Combine(data, "played.png");
@@ -45,7 +45,7 @@ public sealed class MouseDragTests
             }
         }
 
-        foreach (var a in new[] { script, AppProcess.AppDll, data, shot, F(play.X), F(play.Y), F(piece.X), F(piece.Y), "260" })
+        foreach (var a in new[] { script, AppProcess.AppDll, data, shot, F(play.X), F(play.Y), F(piece.X), F(piece.Y), F(drag) })
         {
             info.ArgumentList.Add(a);
         }
@@ -63,11 +63,15 @@ public sealed class MouseDragTests
         Assert.Equal(960, png.Height);
     }
 
-    /// <summary>Where the first piece and the play button sit in a 540x960 window (pixels from the top left).</summary>
-    private static (Vector2 Piece, Vector2 Play) ScreenPoints()
+    /// <summary>
+    /// Where the first piece and the play button sit in a 540x960 window (pixels from the top left),
+    /// and the sideways drag that wins level 1 (a straight run: its stored solution is one move).
+    /// </summary>
+    private static (Vector2 Piece, Vector2 Play, float Drag) ScreenPoints()
     {
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = new Vector2(540, 960) });
-        GameSetup.Install(host);
+        var first = GameSetup.Install(host).Levels[0];
+        var drag = first.Solution[0].Dir == Slidestack.Game.Levels.BoardDir.Left ? -260f : 260f;
         host.LoadSceneNow(0);
         host.Step();
         var play = host.ScreenPointOf(Objects.Find("Play")!)!.Value;
@@ -75,7 +79,7 @@ public sealed class MouseDragTests
         host.Step();
         var pieceObj = Objects.Find("Stack1")!;
         var p = Camera.Main!.WorldToScreenPoint(pieceObj.Transform.Position + new Vector3(0, 0.15f, 0), host.ScreenSize);
-        return (new Vector2(p.X, 960 - p.Y), new Vector2(play.X, 960 - play.Y));
+        return (new Vector2(p.X, 960 - p.Y), new Vector2(play.X, 960 - play.Y), drag);
     }
 
     private static string F(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -31,19 +31,50 @@ public sealed class AdTestSceneTests
         Assert.Equal("Ads ready. Press a button.", Objects.Find("Status")!.GetComponent<Text>()!.Value);
 
         bed.Host.Click(ButtonNamed("Banner"));
-        Assert.True(bed.Host.Overlay.Items.OfType<TestBannerAd>().Single().OnScreen);
+        Assert.Single(bed.Host.Overlay.Items.OfType<TestBannerAd>(), b => b.OnScreen);
         bed.Host.Click(ButtonNamed("Banner"));
-        Assert.False(bed.Host.Overlay.Items.OfType<TestBannerAd>().Single().OnScreen);
+        Assert.DoesNotContain(bed.Host.Overlay.Items.OfType<TestBannerAd>(), b => b.OnScreen);
 
         bed.Host.Click(ButtonNamed("Rewarded"));
-        bed.Frame();
-        var video = Assert.IsType<TestRewardedAd>(bed.Google.Showing);
+        bed.Frame(2);
+        var video = bed.Host.Overlay.Items.OfType<TestRewardedAd>().Single(v => !v.IsClosed);
         video.FinishCountdown();
+        bed.Frame(2);
         video.Close();
         bed.Frame(3);
 
         Assert.Equal("Rewarded video done: success callback #1.", result.Value);
         Assert.Contains("Ad test: Rewarded video done: success callback #1.", bed.Log);
+    }
+
+    [Fact]
+    public void Each_network_row_shows_its_start_up_live_worker_states_and_weight_and_its_buttons_name_that_network()
+    {
+        using var bed = SceneBed();
+        bed.Until(() => OrvAdsManager.Instance?.rewardWorkerManager?.unityRewardWorker?.GetWorkState() == WorkState.LoadSuccess
+            && OrvAdsManager.Instance.interstitialWorkerManager!.pangleInterstitialWorker!.GetWorkState() == WorkState.LoadSuccess, 3, "loaded ads");
+        bed.Frame(7);
+        string TextOf(string name) => Objects.Find(name)!.GetComponent<Text>()!.Value;
+
+        Assert.Equal("SDK started · weight 2", TextOf("IronSourceSdk"));
+        Assert.Equal("SDK started · weight 0", TextOf("PangleSdk"));
+        Assert.Contains("interstitial LoadSuccess", TextOf("PangleStates"), StringComparison.Ordinal);
+        Assert.Contains("rewarded LoadSuccess", TextOf("UnityStates"), StringComparison.Ordinal);
+
+        bed.Host.Click(ButtonNamed("Unity.Rewarded"));
+        bed.Frame(2);
+        var video = bed.Host.Overlay.Items.OfType<TestRewardedAd>().Single(v => !v.IsClosed);
+        Assert.Equal("Unity", video.Network);
+        Assert.DoesNotContain("HXUnity ShowAd AdsPlatform:Unity", bed.Log);
+        video.FinishCountdown();
+        video.Close();
+        bed.Frame(8);
+
+        Assert.Equal("Unity rewarded video done: success callback #1.", Objects.Find("Result")!.GetComponent<Text>()!.Value);
+        var shown = Enumerable.Range(0, 30).Select(i => TextOf("Log" + i)).Where(l => l.Length > 0).ToList();
+        Assert.Equal(30, shown.Count);
+        Assert.Contains("Unity Ads Rewarded Ad Completed", shown);
+        Assert.Equal("Ad test: Unity rewarded video done: success callback #1.", bed.Log.Last(l => l.StartsWith("Ad test:", StringComparison.Ordinal)));
     }
 
     [Fact]

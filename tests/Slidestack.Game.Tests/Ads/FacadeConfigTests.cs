@@ -100,17 +100,23 @@ public sealed class FacadeConfigTests
     }
 
     [Fact]
-    public void The_shipped_record_switches_on_Google_with_test_ids_and_the_spin_task()
+    public void The_shipped_record_switches_on_all_five_networks_with_readable_weights_test_ids_and_the_spin_task()
     {
         using var bed = new AdsBed();
 
         var facade = bed.StartFacade();
 
         var d = facade.adsDataIDManager;
-        Assert.True(d.GoogleAds);
-        Assert.False(d.FacebookAds || d.IronSourceAds || d.UnityAds || d.PangleAds);
-        Assert.True(d.GoogleWeight > 0);
-        Assert.All(new[] { d.GoogleBannerID, d.GoogleInterstitialID, d.GoogleRewardID }, id => Assert.False(string.IsNullOrWhiteSpace(id)));
+        Assert.True(d.GoogleAds && d.FacebookAds && d.IronSourceAds && d.UnityAds && d.PangleAds);
+        Assert.Equal((3, 1, 2, 1, 0), (d.GoogleWeight, d.FacebookWeight, d.IronSourceWeight, d.UnityWeight, d.PangleWeight));
+        Assert.All(
+            new[]
+            {
+                d.GoogleBannerID, d.GoogleInterstitialID, d.GoogleRewardID, d.FacebookBannerID, d.FacebookInterstitialID, d.FacebookRewardID,
+                d.IronSourceAppID, d.UnityAppID, d.UnityBannerID, d.UnityInterstitialID, d.UnityRewardID,
+                d.PangleAppID, d.PangleBannerID, d.PangleInterstitialID, d.PangleRewardID,
+            },
+            id => Assert.False(string.IsNullOrWhiteSpace(id)));
         Assert.False(d.isLocal);
         Assert.Equal(["spin"], d.tasks);
         Assert.DoesNotContain(bed.Log, l => l.StartsWith("HXUnity Error: ad configuration", StringComparison.Ordinal));
@@ -121,9 +127,10 @@ public sealed class FacadeConfigTests
     {
         var path = Slidestack.Sdks.Ads.Sandbox.SandboxSettings.DefaultPath;
 
-        var settings = Slidestack.Sdks.Ads.Sandbox.SandboxSettings.Load(path, out var problem);
+        var settings = Slidestack.Sdks.Ads.Sandbox.SandboxSettings.Load(path, out var problem, out var problems);
 
         Assert.Null(problem);
+        Assert.Empty(problems);
         Assert.All(Slidestack.Sdks.Ads.Sandbox.AdSandbox.NetworkNames, n => Assert.True(settings.Networks.ContainsKey(n), n));
         Assert.Equal(5, settings.For("Google").RewardedSeconds);
     }

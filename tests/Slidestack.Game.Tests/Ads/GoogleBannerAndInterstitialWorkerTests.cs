@@ -8,6 +8,39 @@ namespace Slidestack.Game.Tests.Ads;
 [Collection("GameState")]
 public sealed class GoogleBannerAndInterstitialWorkerTests
 {
+    [Theory]
+    [InlineData("banner", "HXUnity GoogleAd HandleAdLoaded event received")]
+    [InlineData("interstitial", "HXUnity GoogleAd HandleAdLoaded event received")]
+    [InlineData("failed banner", "HXUnity GoogleAd HandleFailedToReceiveAd event received with message: No fill.")]
+    public void A_load_report_already_on_its_way_when_the_ad_is_replaced_is_ignored(string kind, string line)
+    {
+        using var bed = new AdsBed(s => s.Networks["Google"].LoadLatencyMs = [1000, 1000]);
+        bed.Google.MarkInitialized();
+        Func<WorkState> state;
+        Action replace;
+        if (kind == "interstitial")
+        {
+            var worker = new GoogleInterstitialWorker("g-inter");
+            state = worker.GetWorkState;
+            replace = worker.LoadAd;
+        }
+        else
+        {
+            var worker = new GoogleBannerWorker("g-banner");
+            state = worker.GetWorkState;
+            replace = () => worker.HandleOnAdClosed(null, EventArgs.Empty);
+        }
+
+        var first = bed.Google.PendingLoads.Single();
+        Assert.True(kind.StartsWith("failed", StringComparison.Ordinal) ? first.Fail() : first.Complete());
+        Assert.Equal(1, bed.Host.MainQueue.Pending);
+        replace();
+        bed.Host.Step();
+
+        Assert.Equal(WorkState.Loading, state());
+        Assert.Equal(0, bed.Host.LogCapture.Count(line));
+    }
+
     [Fact]
     public void A_loaded_banner_stays_hidden_until_shown_and_shows_again_after_hide_without_a_new_load()
     {

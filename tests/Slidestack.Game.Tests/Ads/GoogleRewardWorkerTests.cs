@@ -127,6 +127,31 @@ public sealed class GoogleRewardWorkerTests
     }
 
     [Fact]
+    public void A_load_report_already_on_its_way_when_the_ad_is_replaced_is_ignored_by_the_worker()
+    {
+        var bed = new AdsBed(s => s.Networks["Google"].LoadLatencyMs = [1000, 1000]);
+        using var _ = bed;
+        bed.Google.MarkInitialized();
+        var worker = new GoogleRewardWorker(Unit);
+        var first = worker.CurrentAd;
+
+        // The SDK has reported the first ad loaded (the report waits in the main-thread queue) ...
+        Assert.True(bed.Google.PendingLoads.Single().Complete());
+        Assert.Equal(1, bed.Host.MainQueue.Pending);
+
+        // ... and before the main thread handles it, the worker has replaced that ad.
+        worker.LoadAd();
+        Assert.NotSame(first, worker.CurrentAd);
+        bed.Host.Step();
+
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+        Assert.Equal(0, bed.Host.LogCapture.Count("HXUnity GoogleAd HandleRewardedAdLoaded event received"));
+        bed.Seconds(1.1);
+        Assert.Equal(WorkState.LoadSuccess, worker.GetWorkState());
+        Assert.Equal(1, bed.Host.LogCapture.Count("HXUnity GoogleAd HandleRewardedAdLoaded event received"));
+    }
+
+    [Fact]
     public void Each_close_runs_the_success_callback_stored_last()
     {
         var (bed, worker) = Loaded();

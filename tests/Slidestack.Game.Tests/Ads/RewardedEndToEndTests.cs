@@ -6,7 +6,7 @@ using Slidestack.Sdks.PlumVault;
 
 namespace Slidestack.Game.Tests.Ads;
 
-/// <summary>The facade in a scene, the shipped configuration, the Google test-ad SDK and the companion library.</summary>
+/// <summary>The facade in a scene with Google as the only network, the Google test-ad SDK and the companion library.</summary>
 [Collection("GameState")]
 public sealed class RewardedEndToEndTests
 {
@@ -14,6 +14,9 @@ public sealed class RewardedEndToEndTests
     {
         var bed = new AdsBed(s => s.Networks["Google"].FillRate = fill);
         library = PlumVaultLibrary.Register(bed.Host.Java, new PlumVaultOptions { DataDir = bed.Host.DataDir });
+        var config = AdsConfig.With((AdsPlatform.Google, 1));
+        config.tasks.Add("spin");
+        bed.UseConfig(config);
         return bed;
     }
 
@@ -79,7 +82,7 @@ public sealed class RewardedEndToEndTests
     }
 
     [Fact]
-    public void A_banner_and_an_interstitial_of_the_shipped_configuration_reach_the_screen()
+    public void A_Google_banner_and_interstitial_reach_the_screen()
     {
         using var bed = Bench(1, out _);
         var facade = bed.StartFacade();

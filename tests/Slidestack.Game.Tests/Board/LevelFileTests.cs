@@ -79,9 +79,9 @@ public sealed class LevelFileTests
     [Fact]
     public void Scene_numbers_beyond_the_stored_levels_reuse_them_in_turn()
     {
-        var levels = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder);
-        Assert.Same(levels[0], GameSetup.LevelFor(levels, 1));
-        Assert.Same(levels[0], GameSetup.LevelFor(levels, levels.Count + 1));
-        Assert.Same(levels[(300 - 1) % levels.Count], GameSetup.LevelFor(levels, 300));
+        var catalog = LevelCatalog.Load(GameSetup.DefaultLevelsFolder);
+        Assert.Same(catalog.Slots[0], catalog.For(1));
+        Assert.Same(catalog.Slots[0], catalog.For(catalog.Count + 1));
+        Assert.Same(catalog.Slots[(300 - 1) % catalog.Count], catalog.For(300));
     }
 }

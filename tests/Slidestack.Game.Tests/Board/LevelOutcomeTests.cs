@@ -5,11 +5,16 @@ namespace Slidestack.Game.Tests.Board;
 [Collection("GameState")]
 public sealed class LevelOutcomeTests
 {
+    // One piece of four tiles at the left end of an open row of five.
+    private const string OpenRowOfFive = """
+        { "width": 5, "height": 1, "floor": ["....."], "pieces": [ { "x": 0, "z": 0, "tiles": 4 } ], "solution": [ { "piece": 0, "dir": "right" } ] }
+        """;
+
     [Fact]
     public void A_one_piece_win_logs_every_frame_plays_effects_once_celebrates_then_shows_the_panel()
     {
         using var game = new GameHarness();
-        game.StartScene(1);
+        game.StartLevel(OpenRowOfFive);
         var piece = game.Piece(1);
         var outcome = Winlogic.InsTance!;
         Assert.Same(outcome.Stack1, outcome.stack2);
@@ -43,7 +48,7 @@ public sealed class LevelOutcomeTests
     public void A_won_level_starts_one_looping_scale_and_one_turn_per_tile()
     {
         using var game = new GameHarness();
-        game.StartScene(1);
+        game.StartLevel(OpenRowOfFive);
         var before = game.Host.Tweens.Count;
         game.Swipe(game.Piece(1), BoardDir.Right);
         game.Host.RunUntil(() => Winlogic.isWin, 5, "celebration");
@@ -141,7 +146,7 @@ public sealed class LevelOutcomeTests
     public void The_win_panels_next_button_pays_two_coins_and_plays_the_next_level()
     {
         using var game = new GameHarness();
-        game.StartScene(1);
+        game.StartLevel(OpenRowOfFive);
         game.Swipe(game.Piece(1), BoardDir.Right);
         var panel = Winlogic.InsTance!.winpanel!;
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "win panel");

@@ -10,7 +10,7 @@ public sealed class GameHarness : IDisposable
     private readonly List<Level> _extra = new();
 
     /// <param name="withAds">Puts the ads facade in the start scene, over the companion library and a manual ad sandbox.</param>
-    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false)
+    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null)
     {
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir });
         if (withAds)
@@ -19,7 +19,7 @@ public sealed class GameHarness : IDisposable
             AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings { Seed = seed }));
         }
 
-        Levels = GameSetup.Install(Host, new GameSetupOptions { WithAds = withAds });
+        Library = GameSetup.Install(Host, new GameSetupOptions { WithAds = withAds, LevelsFolder = levelsFolder });
     }
 
     /// <summary>The companion library's statistics lines so far.</summary>
@@ -31,7 +31,9 @@ public sealed class GameHarness : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public IReadOnlyList<Level> Levels { get; }
+    public LevelLibrary Library { get; }
+
+    public IReadOnlyList<Level> Levels => Library.Levels;
 
     public IReadOnlyList<string> Log => Host.LogLines;
 
@@ -68,10 +70,10 @@ public sealed class GameHarness : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>A drag of 240 pixels from the piece in a screen direction (x right, y up).</summary>
+    /// <summary>A drag of 240 pixels from the piece (where the camera sees it) in a screen direction (x right, y up).</summary>
     public void Swipe(swipe2 piece, Vector2 direction)
     {
-        var from = ScreenPointOf(piece);
+        var from = LevelPlayer.PressPoint(Host, piece);
         Host.Swipe(from, from + (Vector2.Normalize(direction) * 240f));
     }
 

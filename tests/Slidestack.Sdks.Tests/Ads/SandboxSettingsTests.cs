@@ -2,6 +2,7 @@ using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.Sdks.Tests.Ads;
 
+[Collection("AdSandbox")]
 public sealed class SandboxSettingsTests
 {
     [Fact]
@@ -19,21 +20,95 @@ public sealed class SandboxSettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "fillRate": 3, "showFailRate": -1 }""", 1.0, 0.0, 200, 800)]
-    [InlineData("""{ "loadLatencyMs": [-50, -10] }""", 1.0, 0.0, 0, 0)]
-    [InlineData("""{ "loadLatencyMs": [500, 100] }""", 1.0, 0.0, 500, 500)]
-    [InlineData("""{ "loadLatencyMs": [70] }""", 1.0, 0.0, 70, 70)]
-    public void Out_of_range_values_are_clamped(string network, double fill, double showFail, int min, int max)
+    [InlineData("""{ "fillRate": 3 }""", "fillRate", "Unity.fillRate is 3, not a number from 0 to 1; using the default 1")]
+    [InlineData("""{ "showFailRate": -1 }""", "showFailRate", "Unity.showFailRate is -1, not a number from 0 to 1; using the default 0")]
+    [InlineData("""{ "loadLatencyMs": null }""", "loadLatencyMs", "Unity.loadLatencyMs is null; using the default [200, 800]")]
+    [InlineData("""{ "loadLatencyMs": [0, 2147483647] }""", "loadLatencyMs", "Unity.loadLatencyMs is [0, 2147483647], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
+    [InlineData("""{ "loadLatencyMs": [-50, -10] }""", "loadLatencyMs", "Unity.loadLatencyMs is [-50, -10], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
+    [InlineData("""{ "loadLatencyMs": [500, 100] }""", "loadLatencyMs", "Unity.loadLatencyMs is [500, 100], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
+    [InlineData("""{ "loadLatencyMs": [70] }""", "loadLatencyMs", "Unity.loadLatencyMs is [70], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
+    [InlineData("""{ "initDelayMs": "soon" }""", "initDelayMs", "Unity.initDelayMs is \"soon\", not a whole number from 0 to 600000; using the default 300")]
+    [InlineData("""{ "initSucceeds": null }""", "initSucceeds", "Unity.initSucceeds is null; using the default true")]
+    public void A_null_mistyped_or_out_of_range_value_keeps_its_default_with_one_line_naming_it(string network, string field, string line)
     {
-        var s = SandboxSettings.Parse("{ \"networks\": { \"Unity\": " + network + " } }").For("Unity");
+        var s = SandboxSettings.Parse("{ \"networks\": { \"Unity\": " + network + " } }", out var problems).For("Unity");
+        var d = new NetworkSettings();
 
-        Assert.Equal((fill, showFail, min, max), (s.FillRate, s.ShowFailRate, s.MinLatencyMs, s.MaxLatencyMs));
+        Assert.Equal((d.FillRate, d.ShowFailRate, d.MinLatencyMs, d.MaxLatencyMs, d.InitDelayMs, d.InitSucceeds),
+            (s.FillRate, s.ShowFailRate, s.MinLatencyMs, s.MaxLatencyMs, s.InitDelayMs, s.InitSucceeds));
+        Assert.Single(problems, p => p.StartsWith("Unity." + field + " ", StringComparison.Ordinal));
+        Assert.Contains(line, problems);
+    }
+
+    [Fact]
+    public void Missing_values_and_networks_are_named_once_each_and_good_values_are_kept()
+    {
+        var s = SandboxSettings.Parse("""{ "seed": 4, "networks": { "Google": { "fillRate": 0.5, "loadLatencyMs": [0, 600000] } } }""", out var problems);
+
+        Assert.Equal(0.5, s.For("Google").FillRate);
+        Assert.Equal((0, 600000), (s.For("Google").MinLatencyMs, s.For("Google").MaxLatencyMs));
+        Assert.Contains("Google.initDelayMs is missing; using the default 300", problems);
+        Assert.Contains("Pangle is missing or not an object; it uses the defaults", problems);
+        Assert.Equal(problems.Count, problems.Distinct().Count());
+        Assert.DoesNotContain(problems, p => p.StartsWith("Google.fillRate", StringComparison.Ordinal) || p.StartsWith("Google.loadLatencyMs", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_sandbox_file_with_a_null_latency_starts_every_network_and_names_the_field_once_in_the_log()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "sandbox-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, """
+            { "seed": 3, "networks": { "Google": { "initDelayMs": 0, "initSucceeds": true, "initFailMessage": "x", "loadLatencyMs": null,
+              "fillRate": 1, "showFailRate": 0, "rewardFailRate": 0, "rewardedSeconds": 5, "interstitialCloseAfterSeconds": 2 } } }
+            """);
+        using var host = new Slidestack.Engine.HeadlessHost();
+        try
+        {
+            AdSandbox.UseSettingsFile(path);
+
+            var google = AdSandbox.Current[AdSandbox.Google];
+            google.MarkInitialized();
+            var load = google.RequestLoad("g", "banner", _ => { });
+
+            Assert.InRange(load.Latency.TotalMilliseconds, 200, 800);
+            Assert.Equal(1, host.LogCapture.Count("Ads sandbox: Google.loadLatencyMs is null; using the default [200, 800]."));
+            Assert.Contains("Ads sandbox: Unity is missing or not an object; it uses the defaults.", host.LogLines);
+        }
+        finally
+        {
+            AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings()));
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_mistyped_seed_keeps_the_default_seed_with_a_line()
+    {
+        var s = SandboxSettings.Parse("""{ "seed": "nine", "networks": {} }""", out var problems);
+
+        Assert.Equal(new SandboxSettings().Seed, s.Seed);
+        Assert.Contains("sandbox.seed is \"nine\", not a whole number from -2147483648 to 2147483647; using the default 20261223", problems);
+    }
+
+    [Fact]
+    public void The_longest_latency_range_draws_without_overflow()
+    {
+        using var sandbox = AdSandbox.CreateManual(new SandboxSettings
+        {
+            Networks = { [AdSandbox.Unity] = new NetworkSettings { LoadLatencyMs = [0, int.MaxValue] } },
+        });
+        var network = sandbox[AdSandbox.Unity];
+        network.MarkInitialized();
+
+        var load = network.RequestLoad("u", "banner", _ => { });
+
+        Assert.InRange(load.Latency.TotalMilliseconds, 0, NetworkSettings.MaxDelayMs);
     }
 
     [Theory]
     [InlineData(null)]
     [InlineData("{ \"seed\": ")]
-    [InlineData("{ \"seed\": \"nine\" }")]
+    [InlineData("[1, 2]")]
     public void A_missing_or_malformed_file_yields_the_defaults_and_a_reason(string? content)
     {
         var path = Path.Combine(Path.GetTempPath(), "sandbox-" + Guid.NewGuid().ToString("N") + ".json");

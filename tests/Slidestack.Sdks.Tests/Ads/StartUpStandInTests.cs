@@ -66,7 +66,7 @@ public sealed class StartUpStandInTests
         var completed = 0;
         IronSource.Agent.ValidateIntegration();
         IronSource.Agent.Init(key);
-        IronSourceEvents.OnSdkInitializationCompletedEvent += () => completed++;
+        IronSource.Agent.Events.OnSdkInitializationCompletedEvent += () => completed++;
 
         sandbox.Manual!.RunAll();
 

@@ -52,7 +52,8 @@ public sealed class RewardedAd
     public void Show()
     {
         var network = MobileAds.Network;
-        var video = new TestRewardedAd(AdSandbox.Google, network.Settings.RewardedSeconds);
+        // The app rewards every closed Google video, watched or not, so the test video says so.
+        var video = new TestRewardedAd(AdSandbox.Google, network.Settings.RewardedSeconds, paysOnClose: true);
         video.Rewarded = () => network.Raise(() => OnUserEarnedReward?.Invoke(this, new Reward(RewardType, RewardAmount)));
         _unit.Show(
             video,

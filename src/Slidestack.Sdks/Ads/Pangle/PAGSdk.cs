@@ -94,6 +94,16 @@ public static class PAGSdk
         });
     }
 
+    /// <summary>The full-screen test ad of this network on screen, if any (tests, previews).</summary>
+    public static TestAds.FullScreenTestAd? OnScreen => Network.Showing as TestAds.FullScreenTestAd;
+
+    internal static int CodeOf(LoadOutcome failure) => failure.Code switch
+    {
+        LoadOutcome.CodeNoFill => PAGErrorCode.NoFill,
+        _ when !Network.Initialized => PAGErrorCode.NotInitialised,
+        _ => PAGErrorCode.InvalidSlot,
+    };
+
     private static State StateOf(NetworkSandbox network) => States.GetValue(network, _ => new State());
 
     private sealed class State

@@ -120,10 +120,15 @@ public sealed class AdSandbox : IDisposable
     private static AdSandbox CreateDefault()
     {
         var path = _settingsPath ?? SandboxSettings.DefaultPath;
-        var settings = SandboxSettings.Load(path, out var problem);
+        var settings = SandboxSettings.Load(path, out var problem, out var problems);
         if (problem is not null)
         {
             Log.Write($"Ads sandbox: settings file '{path}' could not be read ({problem}); using built-in defaults.");
+        }
+
+        foreach (var line in problems)
+        {
+            Log.Write($"Ads sandbox: {line}.");
         }
 
         return CreateLive(settings);

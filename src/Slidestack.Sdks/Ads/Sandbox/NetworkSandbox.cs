@@ -16,6 +16,7 @@ public sealed class NetworkSandbox
     private readonly List<PendingLoad> _pending = new();
     private readonly List<PendingLoad> _history = new();
     private volatile bool _initialized;
+    private volatile bool _initFailed;
     private int _initCalls;
     private IOverlayItem? _showing;
 
@@ -38,6 +39,9 @@ public sealed class NetworkSandbox
     public bool Initialized => _initialized;
 
     public int InitCalls => Volatile.Read(ref _initCalls);
+
+    /// <summary>Whether a start-up has reported failure (and none has succeeded).</summary>
+    public bool InitFailed => _initFailed && !_initialized;
 
     /// <summary>Loads that have not resolved yet, oldest first.</summary>
     public IReadOnlyList<PendingLoad> PendingLoads
@@ -80,6 +84,10 @@ public sealed class NetworkSandbox
             {
                 _initialized = true;
             }
+            else
+            {
+                _initFailed = true;
+            }
 
             report(ok, message);
         });
@@ -95,6 +103,7 @@ public sealed class NetworkSandbox
     public PendingLoad RequestLoad(string unitId, string kind, Action<LoadOutcome> onResolved)
     {
         ArgumentNullException.ThrowIfNull(onResolved);
+        CheckCaller($"a {kind} load");
         LoadOutcome planned;
         TimeSpan latency;
         lock (_gate)
@@ -119,6 +128,15 @@ public sealed class NetworkSandbox
         return load;
     }
 
+    /// <summary>Draws whether a fully watched video's reward is refused.</summary>
+    public bool DrawRewardFailure()
+    {
+        lock (_gate)
+        {
+            return _random.NextDouble() < Settings.RewardFailRate;
+        }
+    }
+
     /// <summary>Draws whether showing a loaded ad fails.</summary>
     public bool DrawShowFailure()
     {
@@ -131,9 +149,48 @@ public sealed class NetworkSandbox
     /// <summary>Raises an SDK event on the SDK's thread, after what is already queued there.</summary>
     public void Raise(Action sdkEvent) => Scheduler.Schedule(TimeSpan.Zero, sdkEvent);
 
+    /// <summary>
+    /// Whether a full-screen test ad of any network is on screen (main thread). Only one is up at a
+    /// time: a show while one is up fails through the showing network's own failure report.
+    /// </summary>
+    public static bool FullScreenAdUp
+    {
+        get
+        {
+            var items = EngineHost.CurrentOrNull?.Overlay.Items;
+            if (items is null)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i] is TestAds.FullScreenTestAd { IsClosed: false })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The SDK's methods are for the app's main thread. A call made on the SDK's own thread (an app
+    /// that handles an SDK event where it was raised) is reported with one log line; it still runs.
+    /// </summary>
+    public void CheckCaller(string call)
+    {
+        if (Scheduler is SdkThread { ThreadId: int sdk } && sdk == Environment.CurrentManagedThreadId)
+        {
+            Log.Write($"{Name} sandbox: {call} was asked for on the SDK's own thread; the SDK expects its calls on the main thread.");
+        }
+    }
+
     /// <summary>Puts a full-screen test ad on the host's overlay; call on the main thread.</summary>
     public void Present(IOverlayItem ad)
     {
+        CheckCaller("showing an ad");
         _showing = ad;
         EngineHost.CurrentOrNull?.Overlay.Add(ad);
     }

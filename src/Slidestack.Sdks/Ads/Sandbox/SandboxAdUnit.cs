@@ -17,6 +17,9 @@ internal sealed class SandboxAdUnit
     private const int Used = 5;
     private const int Destroyed = 6;
 
+    /// <summary>The failure message of a show while another full-screen ad is up.</summary>
+    public const string AnotherAdUp = "Another full-screen ad is already on screen.";
+
     private readonly NetworkSandbox _network;
     private PendingLoad? _load;
     private int _state = Idle;
@@ -35,6 +38,11 @@ internal sealed class SandboxAdUnit
     public bool IsLoaded => Volatile.Read(ref _state) == Loaded;
 
     public bool IsShowing => Volatile.Read(ref _state) == Showing;
+
+    public bool IsLoading => Volatile.Read(ref _state) == Loading;
+
+    /// <summary>Whether the unit can no longer load or show (released, or its one showing is over).</summary>
+    public bool IsSpent => Volatile.Read(ref _state) is Used or Destroyed;
 
     /// <summary>The test ad while it is on screen.</summary>
     public FullScreenTestAd? OnScreen { get; private set; }
@@ -73,6 +81,19 @@ internal sealed class SandboxAdUnit
     /// </summary>
     public bool Show(FullScreenTestAd ad, Action onOpened, Action<string> onFailedToShow, Action onClosed)
     {
+        _network.CheckCaller($"showing a {Kind} ad");
+        if (Volatile.Read(ref _state) != Loaded)
+        {
+            return false;
+        }
+
+        if (NetworkSandbox.FullScreenAdUp)
+        {
+            // The loaded ad stays loaded: it can be shown once the other ad has closed.
+            _network.Raise(() => onFailedToShow(AnotherAdUp));
+            return true;
+        }
+
         if (Interlocked.CompareExchange(ref _state, Showing, Loaded) != Loaded)
         {
             return false;

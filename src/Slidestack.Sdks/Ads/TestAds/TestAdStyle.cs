@@ -17,6 +17,17 @@ internal static class TestAdStyle
     public static readonly Color BannerFill = Color.FromHex(0xFFF4D6);
     public static readonly Color BannerEdge = Color.FromHex(0xE3B04B);
 
+    /// <summary>How each network's test ads are told apart: the name they carry and their colour.</summary>
+    public static (string Name, Color Accent) Brand(string network) => network switch
+    {
+        "Google" => ("Google AdMob", Color.FromHex(0x4A86E8)),
+        "FaceBook" => ("Meta Audience Network", Color.FromHex(0x7A6FD8)),
+        "IronSource" => ("ironSource", Color.FromHex(0xE0734F)),
+        "Unity" => ("Unity Ads", Color.FromHex(0x3F4656)),
+        "Pangle" => ("Pangle", Color.FromHex(0x2FA88F)),
+        _ => (network, Accent),
+    };
+
     /// <summary>The close button of a full-screen ad, top right.</summary>
     public static OverlayRect CloseButton(Vector2 screen)
     {
@@ -26,9 +37,9 @@ internal static class TestAdStyle
     }
 
     /// <summary>A labelled button, greyed out while it cannot be used.</summary>
-    public static void Button(IOverlayPainter p, OverlayRect r, string label, bool enabled)
+    public static void Button(IOverlayPainter p, OverlayRect r, string label, bool enabled, Color? accent = null)
     {
-        p.FillRoundRect(r.X, r.Y, r.Width, r.Height, r.Height * 0.35f, enabled ? Accent : Track);
+        p.FillRoundRect(r.X, r.Y, r.Width, r.Height, r.Height * 0.35f, enabled ? accent ?? Accent : Track);
         var size = r.Height * 0.45f;
         p.Text(label, r.Center.X, r.Center.Y - (size * 0.5f), size, enabled ? Color.White : Muted, centered: true);
     }
@@ -38,11 +49,14 @@ internal static class TestAdStyle
     {
         p.FillRect(0, 0, screen.X, screen.Y, Backdrop);
         var card = new OverlayRect(screen.X * 0.08f, screen.Y * 0.18f, screen.X * 0.84f, screen.Y * 0.62f);
+        var (name, accent) = Brand(network);
         p.FillRoundRect(card.X, card.Y, card.Width, card.Height, screen.X * 0.04f, Card);
+        var band = screen.Y * 0.03f;
+        p.FillRoundRect(card.X, card.Y + card.Height - band, card.Width, band, band * 0.5f, accent);
         var title = screen.Y * 0.05f;
         p.Text("Test Ad", screen.X / 2, card.Y + card.Height - (title * 1.8f), title, Ink, centered: true);
         var sub = screen.Y * 0.03f;
-        p.Text(network, screen.X / 2, card.Y + card.Height - (title * 1.8f) - (sub * 2.2f), sub, Accent, centered: true);
+        p.Text(name, screen.X / 2, card.Y + card.Height - (title * 1.8f) - (sub * 2.2f), sub, accent, centered: true);
         p.Text(kind, screen.X / 2, card.Y + card.Height - (title * 1.8f) - (sub * 3.8f), sub * 0.8f, Muted, centered: true);
         return card;
     }

@@ -33,6 +33,20 @@ public sealed class TestBannerAd(string network) : IOverlayItem
     /// <summary>Runs on the main thread when the player presses the banner.</summary>
     public Action? Clicked { get; set; }
 
+    /// <summary>
+    /// Runs on the main thread when the player presses the banner's close mark; a banner without
+    /// this callback has no close mark.
+    /// </summary>
+    public Action? Dismissed { get; set; }
+
+    /// <summary>The close mark at the right end of the strip.</summary>
+    public static OverlayRect CloseMark(Vector2 screen)
+    {
+        var r = Strip(screen);
+        var s = r.Height * 0.42f;
+        return new OverlayRect(r.X + r.Width - s - (r.Height * 0.12f), r.Y + r.Height - s - (r.Height * 0.12f), s, s);
+    }
+
     /// <summary>The banner's strip: 90% of the game area's width, 320:50, centred at the bottom.</summary>
     public static OverlayRect Strip(Vector2 screen)
     {
@@ -48,7 +62,11 @@ public sealed class TestBannerAd(string network) : IOverlayItem
             return;
         }
 
-        if (Strip(screenSize).Contains(input.PointerPosition))
+        if (Dismissed is not null && CloseMark(screenSize).Contains(input.PointerPosition))
+        {
+            Dismissed();
+        }
+        else if (Strip(screenSize).Contains(input.PointerPosition))
         {
             Clicked?.Invoke();
         }
@@ -63,11 +81,18 @@ public sealed class TestBannerAd(string network) : IOverlayItem
 
         var r = Strip(screenSize);
         var edge = r.Height * 0.05f;
-        painter.FillRoundRect(r.X - edge, r.Y - edge, r.Width + (2 * edge), r.Height + (2 * edge), r.Height * 0.2f, TestAdStyle.BannerEdge);
+        var (name, accent) = TestAdStyle.Brand(Network);
+        painter.FillRoundRect(r.X - edge, r.Y - edge, r.Width + (2 * edge), r.Height + (2 * edge), r.Height * 0.2f, accent);
         painter.FillRoundRect(r.X, r.Y, r.Width, r.Height, r.Height * 0.18f, TestAdStyle.BannerFill);
         var title = r.Height * 0.36f;
         var sub = r.Height * 0.24f;
         painter.Text("Test Ad", r.Center.X, r.Y + (r.Height * 0.48f), title, TestAdStyle.Ink, centered: true);
-        painter.Text(Network + " banner", r.Center.X, r.Y + (r.Height * 0.14f), sub, TestAdStyle.Muted, centered: true);
+        painter.Text(name + " banner", r.Center.X, r.Y + (r.Height * 0.14f), sub, accent, centered: true);
+        if (Dismissed is not null)
+        {
+            var x = CloseMark(screenSize);
+            painter.FillRoundRect(x.X, x.Y, x.Width, x.Height, x.Height * 0.5f, TestAdStyle.Track);
+            painter.Text("x", x.Center.X, x.Y + (x.Height * 0.2f), x.Height * 0.6f, TestAdStyle.Ink, centered: true);
+        }
     }
 }

@@ -4,11 +4,15 @@ using Slidestack.Engine.Overlay;
 namespace Slidestack.Sdks.Ads.TestAds;
 
 /// <summary>
-/// A full-screen rewarded test video: a countdown with a progress bar. The reward is earned when the
-/// countdown ends; closing earlier is allowed and loses the reward, as the screen says.
+/// A full-screen rewarded test video: a countdown with a progress bar. The reward event comes when the
+/// countdown ends. What closing early means depends on the network's rule, which its SDK passes in:
+/// with <paramref name="paysOnClose"/> the app rewards every closed video, so the screen says so;
+/// otherwise closing early loses the reward.
 /// </summary>
-public sealed class TestRewardedAd(string network, double seconds) : FullScreenTestAd(network)
+public sealed class TestRewardedAd(string network, double seconds, bool paysOnClose = false) : FullScreenTestAd(network)
 {
+    public bool PaysOnClose { get; } = paysOnClose;
+
     public float Seconds { get; } = (float)seconds;
 
     public bool RewardEarned { get; private set; }
@@ -40,11 +44,11 @@ public sealed class TestRewardedAd(string network, double seconds) : FullScreenT
         var barX = cx - (barW / 2);
         var barY = card.Y + (card.Height * 0.36f);
         painter.FillRoundRect(barX, barY, barW, barH, barH / 2, TestAdStyle.Track);
-        painter.FillRoundRect(barX, barY, Math.Max(barH, barW * Progress), barH, barH / 2, TestAdStyle.Accent);
+        painter.FillRoundRect(barX, barY, Math.Max(barH, barW * Progress), barH, barH / 2, TestAdStyle.Brand(Network).Accent);
         if (RewardEarned)
         {
             painter.Text("Reward earned!", cx, barY + (barH * 3), big * 0.7f, TestAdStyle.Accent, centered: true);
-            painter.Text("Close the ad to collect it.", cx, barY - (small * 3), small, TestAdStyle.Muted, centered: true);
+            painter.Text(PaysOnClose ? "Close the ad to collect it." : "You can close the ad now.", cx, barY - (small * 3), small, TestAdStyle.Muted, centered: true);
             TestAdStyle.Button(painter, TestAdStyle.CloseButton(screenSize), "Close", enabled: true);
         }
         else
@@ -52,8 +56,16 @@ public sealed class TestRewardedAd(string network, double seconds) : FullScreenT
             var left = Math.Max(0, Math.Ceiling(Seconds - Elapsed));
             painter.Text($"{left:0}", cx, barY + (barH * 3), big, TestAdStyle.Ink, centered: true);
             painter.Text("Reward in " + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " s", cx, barY - (small * 3), small, TestAdStyle.Muted, centered: true);
-            painter.Text("Closing now loses the reward.", cx, barY - (small * 5), small, TestAdStyle.Warn, centered: true);
-            TestAdStyle.Button(painter, TestAdStyle.CloseButton(screenSize), "Skip", enabled: true);
+            if (PaysOnClose)
+            {
+                painter.Text("The reward comes when this ad closes.", cx, barY - (small * 5), small, TestAdStyle.Muted, centered: true);
+                TestAdStyle.Button(painter, TestAdStyle.CloseButton(screenSize), "Close", enabled: true, TestAdStyle.Brand(Network).Accent);
+            }
+            else
+            {
+                painter.Text("Closing now loses the reward.", cx, barY - (small * 5), small, TestAdStyle.Warn, centered: true);
+                TestAdStyle.Button(painter, TestAdStyle.CloseButton(screenSize), "Skip", enabled: true);
+            }
         }
     }
 

@@ -19,8 +19,13 @@ public interface IUnityAdsInitializationListener
     void OnInitializationFailed(UnityAdsInitializationError error, string message);
 }
 
-/// <summary>The Unity Ads SDK's entry point.</summary>
-public static class Advertisement
+/// <summary>
+/// The Unity Ads SDK's entry point. Ads are addressed by placement id; the app holds no ad object.
+/// A placement whose id contains "reward" serves rewarded videos, any other full-screen placement
+/// interstitials (the sandbox's placement setup). Listeners and callbacks are called on the SDK's
+/// own thread. Call the methods on the main thread.
+/// </summary>
+public static partial class Advertisement
 {
     private static readonly ConditionalWeakTable<NetworkSandbox, StartUp> Starts = new();
 
@@ -55,6 +60,15 @@ public static class Advertisement
             }
         });
     }
+
+    /// <summary>The banner part of the SDK.</summary>
+    public static UnityBanner Banner => StateOf(Network).Banner;
+
+    /// <summary>The full-screen test ad of this network on screen, if any (tests, previews).</summary>
+    public static TestAds.FullScreenTestAd? OnScreen => Network.Showing as TestAds.FullScreenTestAd;
+
+    /// <summary>How many loads were asked for, per placement (tests).</summary>
+    public static int LoadRequests(string placementId) => Network.LoadsRequested(placementId ?? string.Empty);
 
     private sealed record StartUp(string GameId, bool TestMode);
 }

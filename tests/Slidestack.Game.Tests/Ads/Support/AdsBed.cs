@@ -36,6 +36,9 @@ internal sealed class AdsBed : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>True while the host runs a frame (its main-thread queue drain included), false while SDK work runs.</summary>
+    public bool InHostFrame { get; private set; }
+
     public AdSandbox Sandbox { get; }
 
     public NetworkSandbox Google => Sandbox[AdSandbox.Google];
@@ -48,7 +51,15 @@ internal sealed class AdsBed : IDisposable
         for (var i = 0; i < n; i++)
         {
             Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
-            Host.Step();
+            InHostFrame = true;
+            try
+            {
+                Host.Step();
+            }
+            finally
+            {
+                InHostFrame = false;
+            }
         }
     }
 

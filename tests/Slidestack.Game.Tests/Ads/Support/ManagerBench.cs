@@ -46,7 +46,7 @@ internal sealed class ManagerBench : IDisposable
 
     private object Base { get; }
 
-    public List<AdsPlatform> WeightedList => Kind switch
+    public IEnumerable<AdsPlatform> WeightedList => Kind switch
     {
         "banner" => Banner!.successLoadAdsPlatforms,
         "interstitial" => Interstitial!.successLoadAdsPlatforms,
@@ -111,7 +111,7 @@ internal sealed class ManagerBench : IDisposable
     /// <summary>Makes the draw return a fixed index (bounded by the pool), or the runtime's generator when null.</summary>
     public void FixDraw(int? index)
     {
-        Func<int, int> draw = index is int i ? _ => i : n => Engine.Platform.Rng.Range(0, n);
+        Func<long, long> draw = index is int i ? _ => i : n => Engine.Platform.Rng.Range(0, (int)n);
         switch (Base)
         {
             case BannerWorkerManager b:

@@ -1,0 +1,237 @@
+using Slidestack.Game.game;
+using Slidestack.Game.Scenes;
+
+namespace Slidestack.Game.Levels;
+
+/// <summary>A move whose piece no press can reach, because taller objects hide it from the camera.</summary>
+public sealed class PieceHiddenException(string message) : InvalidOperationException(message);
+
+/// <summary>
+/// Plays moves on a level through the real game on a headless host, as a player would: a press on
+/// the piece where the camera sees it, a drag in the move's screen direction, frames stepped until
+/// the board rests. The outcome is the one <see cref="Winlogic"/> decides: the win detected, or the
+/// lost panel shown.
+/// </summary>
+public sealed class LevelPlayer : IDisposable
+{
+    private const float DragPixels = 240f;
+    private const float SettleTimeout = 30f;
+    private static readonly UiHitTest UiHits = new();
+    private int _adHoc = 1000;
+
+    public LevelPlayer(string? levelsFolder = null, int seed = 7)
+    {
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed });
+        Library = GameSetup.Install(Host, new GameSetupOptions { LevelsFolder = levelsFolder });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LevelLibrary Library { get; }
+
+    /// <summary>Plays the stored level <paramref name="number"/> from its start.</summary>
+    public PlayResult Play(int number, IReadOnlyList<Move> moves, IReadOnlyList<int>? overlapFrames = null)
+    {
+        var level = Library.Catalog.For(number).Level ?? throw new ArgumentException($"Level {number} cannot be played.", nameof(number));
+        return Run(number, level, moves, overlapFrames);
+    }
+
+    /// <summary>Whether the level's stored solution wins when played through the game, every piece pressed where it is seen.</summary>
+    public bool WinsAsStored(Level level)
+    {
+        try
+        {
+            var result = Play(level, level.Solution);
+            return result.Outcome == PlayOutcome.Won && result.Refused == 0;
+        }
+        catch (PieceHiddenException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Plays a level that is not in the stored set, in a scene of its own.</summary>
+    public PlayResult Play(Level level, IReadOnlyList<Move> moves, IReadOnlyList<int>? overlapFrames = null)
+    {
+        var index = _adHoc++;
+        Host.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
+        return Run(index, level, moves, overlapFrames);
+    }
+
+    /// <param name="overlapFrames">
+    /// For move i, a number of frames f ≥ 0: the move is swiped f frames after the swipe of move i − 1
+    /// instead of after the board has come to rest, so it lands while the earlier move is still under way.
+    /// Honoured only when move i − 1 started from rest and moves another piece.
+    /// </param>
+    private PlayResult Run(int sceneIndex, Level level, IReadOnlyList<Move> moves, IReadOnlyList<int>? overlapFrames)
+    {
+        StartScene(sceneIndex);
+        var pieces = Pieces(level.Pieces.Count);
+        var refused = 0;
+        var previousOverlapped = true;
+        var pending = new List<(swipe2 Piece, Vector3 At, int Tiles)>();
+        for (var i = 0; i < moves.Count; i++)
+        {
+            var move = moves[i];
+            var overlap = overlapFrames is not null && i < overlapFrames.Count && overlapFrames[i] >= 0 && i > 0
+                && !previousOverlapped && moves[i - 1].Piece != move.Piece && pieces[moves[i - 1].Piece].ismoved;
+            if (overlap)
+            {
+                Host.Step(overlapFrames![i]);
+            }
+            else
+            {
+                refused += Settle(pieces, pending);
+            }
+
+            // Once the level is decided no further move is played.
+            if (Decided(pieces) is not PlayOutcome.Playing)
+            {
+                break;
+            }
+
+            previousOverlapped = overlap;
+            var piece = pieces[move.Piece];
+            pending.Add((piece, piece.Transform.Position, piece.stackList.Count));
+            if (!piece.isstackempty)
+            {
+                Swipe(piece, move.Dir);
+            }
+        }
+
+        refused += Settle(pieces, pending);
+        var outcome = Decided(pieces);
+        if (outcome == PlayOutcome.Lost)
+        {
+            Host.RunUntil(() => Winlogic.InsTance!.LostPanel is { ActiveSelf: true }, 2, "the lost panel");
+        }
+
+        return new PlayResult(level.Number, outcome, refused, pieces.Select(p => CellOf(p)).ToList());
+    }
+
+    private void StartScene(int index)
+    {
+        if (!SceneObject.IsAlive(MyData.InsTance))
+        {
+            Host.LoadSceneNow(0);
+            Host.Step();
+        }
+
+        Host.LoadSceneNow(index);
+        Host.Step();
+    }
+
+    private static swipe2[] Pieces(int count)
+    {
+        var w = Winlogic.InsTance ?? throw new InvalidOperationException("The level scene has no outcome component.");
+        swipe2?[] all = [w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5];
+        return all.Take(count).Select(p => p ?? throw new InvalidOperationException("A piece reference is missing.")).ToArray();
+    }
+
+    /// <summary>Steps until no piece moves and no swipe is held; counts the swipes of <paramref name="pending"/> that were refused.</summary>
+    private int Settle(swipe2[] pieces, List<(swipe2 Piece, Vector3 At, int Tiles)> pending)
+    {
+        Host.RunUntil(() => pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, SettleTimeout, "the board at rest");
+        Host.Step();
+        var refused = 0;
+        foreach (var (piece, at, tiles) in pending)
+        {
+            if (tiles > 0 && piece.stackList.Count == tiles && piece.Transform.Position == at && stacks.iswrongmove)
+            {
+                refused++;
+            }
+        }
+
+        pending.Clear();
+        return refused;
+    }
+
+    private static PlayOutcome Decided(swipe2[] pieces)
+    {
+        var w = Winlogic.InsTance!;
+        if (w.once)
+        {
+            return PlayOutcome.Won;
+        }
+
+        return pieces.Any(p => p.isAllblocked && !p.isstackempty) ? PlayOutcome.Lost : PlayOutcome.Playing;
+    }
+
+    private void Swipe(swipe2 piece, BoardDir dir)
+    {
+        // A piece passing in front may hide this one for a moment: wait for it, as a player would.
+        Vector2 from;
+        for (var wait = 0; ; wait++)
+        {
+            try
+            {
+                from = PressPoint(Host, piece);
+                break;
+            }
+            catch (PieceHiddenException) when (wait < 60 && piece.turn is { IsBusy: true })
+            {
+                Host.Step();
+            }
+        }
+
+        var step = dir switch
+        {
+            BoardDir.Right => new Vector2(1, 0),
+            BoardDir.Left => new Vector2(-1, 0),
+            BoardDir.Forward => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        };
+        Host.Swipe(from, from + (step * DragPixels), frames: 2);
+    }
+
+    /// <summary>A screen point whose press reaches this piece: on its top face or its front, wherever no other object hides it.</summary>
+    public static Vector2 PressPoint(EngineHost host, swipe2 piece)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
+        var baseAt = piece.Transform.Position;
+        var top = piece.stackList.Count > 0 ? piece.stackList[^1].Transform.Position.Y + 0.09f : baseAt.Y + 0.03f;
+        // The top face first (centre, then toward its back and sides), then down its front.
+        ReadOnlySpan<Vector3> offsets =
+        [
+            new(0, 0, 0), new(0, 0, 0.12f), new(0, 0, 0.24f), new(-0.2f, 0, 0.24f), new(0.2f, 0, 0.24f),
+            new(-0.2f, 0, 0), new(0.2f, 0, 0), new(0, 0, -0.15f),
+            new(0, -0.15f, -0.28f), new(0, -0.35f, -0.28f), new(0, -0.6f, -0.28f), new(0, -0.9f, -0.28f),
+        ];
+        foreach (var offset in offsets)
+        {
+            var world = new Vector3(baseAt.X, top, baseAt.Z) + offset;
+            if (world.Y < baseAt.Y - 0.05f)
+            {
+                continue;
+            }
+
+            var p = cam.WorldToScreenPoint(world, host.ScreenSize);
+            var screen = new Vector2(p.X, p.Y);
+            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > host.ScreenSize.X || screen.Y > host.ScreenSize.Y)
+            {
+                continue;
+            }
+
+            if (UiHits.Find(host.World, screen, host.ScreenSize) is not null)
+            {
+                continue;
+            }
+
+            var ray = cam.ScreenPointToRay(screen, host.ScreenSize);
+            if (PhysicsQuery.Raycast(host.World, ray.Origin, ray.Direction, cam.Far, out var hit) && hit.Collider.Owner == piece.Owner)
+            {
+                return screen;
+            }
+        }
+
+        throw new PieceHiddenException($"{piece.Owner.Name} cannot be pressed: other objects hide it from the camera.");
+    }
+
+    private static Piece CellOf(swipe2 piece)
+    {
+        var p = piece.Transform.Position;
+        return new Piece((int)MathF.Round(p.X / BoardGeometry.Cell), (int)MathF.Round(p.Z / BoardGeometry.Cell), piece.stackList.Count);
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Slidestack.Game.Levels;
+
+/// <summary>The outcome of checking a level folder.</summary>
+public sealed record VerifyReport(
+    int LevelCount,
+    IReadOnlyList<string> Failures,
+    IReadOnlyList<Level> Levels,
+    IReadOnlyDictionary<int, SolverReport> Reports,
+    TimeSpan SolveTime,
+    TimeSpan ReplayTime)
+{
+    public bool Passed => Failures.Count == 0;
+}
+
+/// <summary>
+/// Checks a level folder: every file loads, the solver proves every level winnable, every stored
+/// solution wins under the rules and when played through the real game on a headless host, and
+/// the set as a whole keeps <see cref="LevelSetRules"/>.
+/// </summary>
+public static class LevelVerifier
+{
+    public static VerifyReport Verify(string folder, int threads = 4)
+    {
+        var catalog = LevelCatalog.Load(folder);
+        var failures = new List<string>();
+        foreach (var broken in catalog.Broken)
+        {
+            failures.Add($"level {broken.Number}: {broken.Error}");
+        }
+
+        var levels = catalog.Levels;
+        var clock = Stopwatch.StartNew();
+        var reports = new ConcurrentDictionary<int, SolverReport>();
+        var solveFailures = new ConcurrentBag<(int, string)>();
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = threads }, level =>
+        {
+            var report = LevelSolver.Analyse(level);
+            reports[level.Number] = report;
+            if (!report.Winnable)
+            {
+                solveFailures.Add((level.Number, "the solver finds no way to win."));
+            }
+            else if (!LevelSolver.Replays(level, level.Solution))
+            {
+                solveFailures.Add((level.Number, "the stored solution does not win under the rules."));
+            }
+        });
+        var solveTime = clock.Elapsed;
+        failures.AddRange(solveFailures.OrderBy(f => f.Item1).Select(f => $"level {f.Item1}: {f.Item2}"));
+
+        clock.Restart();
+        using (var player = new LevelPlayer(folder))
+        {
+            foreach (var level in levels)
+            {
+                string? problem;
+                try
+                {
+                    var result = player.Play(level.Number, level.Solution);
+                    problem = result.Outcome != PlayOutcome.Won
+                        ? $"the stored solution played through the game ends {result.Outcome.ToString().ToLowerInvariant()} ({result.ToJson()})."
+                        : result.Refused > 0 ? $"the game refused {result.Refused} of the stored moves." : null;
+                }
+                catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+                {
+                    problem = "playing the stored solution through the game failed: " + e.Message;
+                }
+
+                if (problem is not null)
+                {
+                    failures.Add($"level {level.Number}: {problem}");
+                }
+            }
+        }
+
+        var replayTime = clock.Elapsed;
+        failures.AddRange(LevelSetRules.Check(levels, reports).Select(f => f.StartsWith("level", StringComparison.Ordinal) ? f : "set: " + f));
+        return new VerifyReport(catalog.Count, failures, levels, reports, solveTime, replayTime);
+    }
+}

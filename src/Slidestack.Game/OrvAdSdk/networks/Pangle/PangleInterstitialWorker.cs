@@ -1,0 +1,46 @@
+namespace Slidestack.Game.OrvAdSdk.networks.Pangle;
+
+/// <summary>
+/// Pangle interstitials. Every load builds a new controller after destroying the interstitial of
+/// the previous one; the next load starts when the shown ad is dismissed.
+/// </summary>
+public sealed class PangleInterstitialWorker : InterstitialWorkerBase
+{
+    internal static InterstitialAdController? _interstitialAdController;
+    private readonly string InterstitialSlotId;
+
+    static PangleInterstitialWorker()
+    {
+        Engine.EngineHost.RegisterStaticReset(static () => _interstitialAdController = null);
+    }
+
+    public PangleInterstitialWorker(string InterstitialSlotId)
+    {
+        this.InterstitialSlotId = InterstitialSlotId;
+        LoadAd(InterstitialSlotId);
+    }
+
+    public void LoadAd() => LoadAd(InterstitialSlotId);
+
+    public override void ShowAd() => _interstitialAdController?.ShowInterstitialAd();
+
+    public override WorkState GetWorkState() => workState;
+
+    public void OnAdsInterstitialLoadSuccess() => workState = WorkState.LoadSuccess;
+
+    public void OnAdsInterstitialLoadFail() => workState = WorkState.LoadFail;
+
+    public void OnAdsInterstitialShowSuccess()
+    {
+    }
+
+    public void OnAdsInterstitialShowDismissed() => LoadAd(InterstitialSlotId);
+
+    private void LoadAd(string slotId)
+    {
+        _interstitialAdController?.DestroyInterstitialAd();
+        _interstitialAdController = new InterstitialAdController(slotId, OnAdsInterstitialLoadSuccess, OnAdsInterstitialLoadFail, OnAdsInterstitialShowSuccess, OnAdsInterstitialShowDismissed);
+        _interstitialAdController.LoadInterstitialAd();
+        workState = WorkState.Loading;
+    }
+}

@@ -1,0 +1,31 @@
+using System.CommandLine;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.App.Commands;
+
+/// <summary>`slidestack levels export --level N`: prints one level as JSON.</summary>
+public static class LevelsExportCommand
+{
+    public static Command Create()
+    {
+        var level = new Option<int>("--level") { Description = "Number of the level to print", Required = true, HelpName = "N" };
+        var dir = ToolCommand.LevelsDir();
+        var command = new ToolCommand("export", "Print a level as JSON: floor cells (every other cell is a wall), pieces with their tiles, the stored solution as moves like 0R 1U")
+        {
+            level,
+            dir,
+        };
+        command.SetAction(parse =>
+        {
+            if (ToolCommand.Catalog(parse, ToolCommand.FolderOf(parse, dir)) is not { } catalog
+                || ToolCommand.LevelOf(parse, catalog, parse.GetValue(level)) is not { } found)
+            {
+                return ToolCommand.BadInput;
+            }
+
+            parse.InvocationConfiguration.Output.WriteLine(LevelWriter.ToExport(found));
+            return 0;
+        });
+        return command;
+    }
+}

@@ -1,0 +1,68 @@
+using System.CommandLine;
+using System.Globalization;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.App.Commands;
+
+/// <summary>`slidestack levels generate --seed S --out DIR`: makes the 300 levels from a seed.</summary>
+public static class LevelsGenerateCommand
+{
+    public static Command Create()
+    {
+        var seed = new Option<int>("--seed") { Description = "Seed of the generator; the same seed makes the same levels", Required = true, HelpName = "S" };
+        var outDir = new Option<DirectoryInfo>("--out") { Description = "Folder to write 001.json ... 300.json into (created if missing)", Required = true, HelpName = "DIR" };
+        var count = new Option<int>("--count") { Description = "How many levels to make (the game plays 300)", DefaultValueFactory = _ => LevelGenerator.LevelCount, HelpName = "N" };
+        count.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 1 || n > LevelGenerator.LevelCount))
+            {
+                r.AddError($"--count must be between 1 and {LevelGenerator.LevelCount}.");
+            }
+        });
+        var command = new ToolCommand("generate", "Generate the 300 levels from a seed: carve candidates, keep those the solver proves winnable, follow the difficulty curve")
+        {
+            seed,
+            outDir,
+            count,
+        };
+        command.SetAction(parse =>
+        {
+            var folder = parse.GetValue(outDir)!;
+            if (File.Exists(folder.FullName))
+            {
+                return ToolCommand.Refuse(parse, $"--out {folder.FullName} is a file, not a folder.");
+            }
+
+            var error = parse.InvocationConfiguration.Error;
+            var live = ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected;
+            using var player = new LevelPlayer();
+            var levels = LevelGenerator.Generate(parse.GetValue(seed), parse.GetValue(count), playable: player.WinsAsStored, progress: (n, made) =>
+            {
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"level {n,3}/{parse.GetValue(count)}: {made.Level.Pieces.Count} pieces, {made.Level.Width}x{made.Level.Height}, random play wins {made.Report.RandomWinShare:P1}");
+                if (live)
+                {
+                    error.Write("\r" + line.PadRight(78));
+                }
+                else if (n % 25 == 0 || n == 1 || n == parse.GetValue(count))
+                {
+                    error.WriteLine(line);
+                }
+            });
+            if (live)
+            {
+                error.WriteLine();
+            }
+
+            Directory.CreateDirectory(folder.FullName);
+            foreach (var made in levels)
+            {
+                File.WriteAllText(Path.Combine(folder.FullName, $"{made.Level.Number:D3}.json"), LevelWriter.ToFile(made.Level));
+            }
+
+            parse.InvocationConfiguration.Output.WriteLine($"{levels.Count} levels written to {folder.FullName}.");
+            return 0;
+        });
+        return command;
+    }
+}

@@ -1,0 +1,53 @@
+using System.CommandLine;
+using System.Globalization;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.App.Commands;
+
+/// <summary>`slidestack levels verify`: solves every level, replays its solution through the game, checks the set.</summary>
+public static class LevelsVerifyCommand
+{
+    public static Command Create()
+    {
+        var dir = ToolCommand.LevelsDir();
+        var curve = new Option<bool>("--curve") { Description = "Also print the difficulty curve in bands of 50 levels" };
+        var command = new ToolCommand("verify", "Solve every level, replay its stored solution through the real game on a headless host, check the set's rules; one line per failing level, then a summary")
+        {
+            dir,
+            curve,
+        };
+        command.SetAction(parse =>
+        {
+            var folder = ToolCommand.FolderOf(parse, dir);
+            var output = parse.InvocationConfiguration.Output;
+            VerifyReport report;
+            try
+            {
+                report = LevelVerifier.Verify(folder);
+            }
+            catch (LevelDataException e)
+            {
+                return ToolCommand.Refuse(parse, e.Message);
+            }
+
+            foreach (var failure in report.Failures)
+            {
+                output.WriteLine(failure);
+            }
+
+            if (parse.GetValue(curve))
+            {
+                foreach (var line in LevelCurve.Lines(report.Levels, report.Reports))
+                {
+                    output.WriteLine(line);
+                }
+            }
+
+            var slowest = report.Reports.Count == 0 ? 0 : report.Reports.Values.Max(r => r.States);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{report.LevelCount} levels: {(report.Passed ? "all pass" : $"{report.Failures.Count} failure(s)")}; solved in {report.SolveTime.TotalSeconds:0.00} s (largest search {slowest} positions), replayed through the game in {report.ReplayTime.TotalSeconds:0.00} s."));
+            return report.Passed ? 0 : ToolCommand.Failed;
+        });
+        return command;
+    }
+}

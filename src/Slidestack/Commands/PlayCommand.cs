@@ -1,0 +1,46 @@
+using System.CommandLine;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.App.Commands;
+
+/// <summary>`slidestack play --level N --moves "0R 1U"`: plays moves headlessly through the real game.</summary>
+public static class PlayCommand
+{
+    public static Command Create()
+    {
+        var level = new Option<int>("--level") { Description = "Number of the level to play", Required = true, HelpName = "N" };
+        var moves = new Option<string>("--moves")
+        {
+            Description = "Moves in order, separated by spaces: the piece's index (0 = first piece) and R, L, U or D (right +x, left -x, up +z, down -z)",
+            DefaultValueFactory = _ => string.Empty,
+            HelpName = "\"0R 1U ...\"",
+        };
+        var dir = ToolCommand.LevelsDir();
+        var command = new ToolCommand("play", "Play moves on a level without a window, through the real pieces (a press and a drag for each move), and print the outcome, the refused swipes and every piece as JSON")
+        {
+            level,
+            moves,
+            dir,
+        };
+        command.SetAction(parse =>
+        {
+            var folder = ToolCommand.FolderOf(parse, dir);
+            if (ToolCommand.Catalog(parse, folder) is not { } catalog
+                || ToolCommand.LevelOf(parse, catalog, parse.GetValue(level)) is not { } found)
+            {
+                return ToolCommand.BadInput;
+            }
+
+            if (!MoveText.TryParse(parse.GetValue(moves) ?? string.Empty, found.Pieces.Count, out var list, out var error))
+            {
+                return ToolCommand.Refuse(parse, $"--moves: {error}");
+            }
+
+            using var player = new LevelPlayer(folder);
+            var result = player.Play(found.Number, list);
+            parse.InvocationConfiguration.Output.WriteLine(result.ToJson());
+            return 0;
+        });
+        return command;
+    }
+}

@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.Text.Json;
+
+namespace Slidestack.App.Tests.CommandLine;
+
+/// <summary>The level tools and headless play on the command line, run through the app's own command tree.</summary>
+[Collection("GameState")]
+public sealed class LevelToolsTests
+{
+    private static (int Exit, string Output, string Error) Run(params string[] args)
+    {
+        var root = Cli.Build(_ => throw new InvalidOperationException("The game must not start for a tool command."));
+        var parse = root.Parse(args);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = parse.Errors.Count > 0
+            ? CliErrors.Report(parse, error)
+            : parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Play_prints_the_outcome_refusals_and_pieces_of_moves_played_through_the_game()
+    {
+        // Level 1: one piece of three tiles at the right end of a run of four.
+        var won = Run("play", "--level", "1", "--moves", "0R 0L");
+        Assert.True(won.Exit == 0, won.Error);
+        Assert.Equal("""{"level":1,"outcome":"won","refused":1,"pieces":[{"cell":[0,0],"tiles":0}]}""", won.Output.Trim());
+
+        var idle = Run("play", "--level", "1");
+        Assert.Equal("""{"level":1,"outcome":"playing","refused":0,"pieces":[{"cell":[3,0],"tiles":3}]}""", idle.Output.Trim());
+    }
+
+    [Fact]
+    public void Play_agrees_with_the_rules_on_a_late_level_s_stored_solution()
+    {
+        var export = JsonDocument.Parse(Run("levels", "export", "--level", "250").Output);
+        var moves = string.Join(' ', export.RootElement.GetProperty("solution").EnumerateArray().Select(m => m.GetString()));
+        var played = JsonDocument.Parse(Run("play", "--level", "250", "--moves", moves).Output).RootElement;
+        Assert.Equal("won", played.GetProperty("outcome").GetString());
+        Assert.All(played.GetProperty("pieces").EnumerateArray(), p => Assert.Equal(0, p.GetProperty("tiles").GetInt32()));
+    }
+
+    [Theory]
+    [InlineData(new[] { "play", "--level", "301", "--moves", "0R" }, "unknown level 301; the levels are numbered 1 to 300.")]
+    [InlineData(new[] { "play", "--level", "0" }, "unknown level 0")]
+    [InlineData(new[] { "play", "--level", "1", "--moves", "0R 0Q" }, "--moves: move 2 '0Q' has the direction 'Q'; use R, L, U or D.")]
+    [InlineData(new[] { "play", "--level", "1", "--moves", "1R" }, "names piece 1, but this level has pieces 0 to 0.")]
+    [InlineData(new[] { "play", "--level", "one" }, "one")]
+    [InlineData(new[] { "play", "--moves", "0R" }, "--level")]
+    [InlineData(new[] { "levels", "export", "--level", "999" }, "unknown level 999")]
+    [InlineData(new[] { "levels", "generate", "--seed", "1" }, "--out")]
+    [InlineData(new[] { "levels", "generate", "--seed", "1", "--out", "/tmp/x", "--count", "0" }, "--count must be between 1 and 300.")]
+    public void Bad_input_is_a_message_on_stderr_and_exit_code_2(string[] args, string expected)
+    {
+        var (exit, output, error) = Run(args);
+        Assert.Equal(2, exit);
+        Assert.Contains(expected, error);
+        Assert.Equal(string.Empty, output);
+    }
+
+    [Fact]
+    public void Export_prints_the_level_in_the_export_form()
+    {
+        var (exit, output, _) = Run("levels", "export", "--level", "1");
+        Assert.Equal(0, exit);
+        Assert.Equal("""{"level":1,"width":4,"height":1,"cells":[[0,0],[1,0],[2,0],[3,0]],"pieces":[{"cell":[3,0],"tiles":3}],"solution":["0L"]}""", output.Trim());
+    }
+
+    [Fact]
+    public void Generate_writes_levels_that_verify_reports_on_line_by_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("gen-");
+        try
+        {
+            var made = Run("levels", "generate", "--seed", "9", "--out", dir.FullName, "--count", "12");
+            Assert.True(made.Exit == 0, made.Error);
+            Assert.Contains("level  12/12: ", made.Error);
+            Assert.Equal(12, dir.GetFiles("*.json").Length);
+
+            File.WriteAllText(Path.Combine(dir.FullName, "004.json"), """{ "width": 2 }""");
+            var (exit, output, _) = Run("levels", "verify", "--dir", dir.FullName);
+            Assert.Equal(1, exit);
+            var lines = output.Trim().Split('\n');
+            Assert.StartsWith("level 4: ", lines[0]);
+            Assert.Contains("missing field \"height\"", lines[0]);
+            Assert.Contains(lines, l => l == "set: the set holds 11 levels; it must hold 300.");
+            Assert.StartsWith("12 levels: ", lines[^1]);
+            Assert.Contains("replayed through the game in", lines[^1]);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("levels")]
+    [InlineData("levels verify")]
+    [InlineData("levels generate")]
+    [InlineData("levels export")]
+    [InlineData("play")]
+    public void Every_tool_command_has_help(string command)
+    {
+        var (exit, output, _) = Run([.. command.Split(' '), "--help"]);
+        Assert.Equal(0, exit);
+        Assert.Contains("Usage:", output);
+        Assert.Contains($"{command} [", output);
+    }
+}

@@ -1,0 +1,73 @@
+using Slidestack.Game.Tests.Support;
+
+namespace Slidestack.Game.Tests.Levels;
+
+/// <summary>A bad level file stops only its own level; the others load and play.</summary>
+[Collection("GameState")]
+public sealed class LevelCatalogTests : IDisposable
+{
+    private const string Good = """{ "width": 3, "height": 1, "floor": ["..."], "pieces": [ { "x": 0, "z": 0, "tiles": 2 } ], "solution": [ { "piece": 0, "dir": "right" } ] }""";
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("levels-");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    private void Write(string name, string text) => File.WriteAllText(Path.Combine(_dir.FullName, name), text);
+
+    private LevelCatalog FolderWithFaults()
+    {
+        Write("001.json", Good);
+        Write("002.json", """{ "width": 3, """);
+        Write("003.json", Good.Replace("\"tiles\": 2", "\"tiles\": 2, \"note\": \"" + new string('x', LevelLoader.MaxFileBytes) + "\"", StringComparison.Ordinal));
+        File.CreateSymbolicLink(Path.Combine(_dir.FullName, "004.json"), Path.Combine(_dir.FullName, "gone.json"));
+        Write("006.json", Good);
+        return LevelCatalog.Load(_dir.FullName);
+    }
+
+    [Fact]
+    public void Each_bad_file_marks_only_its_level_with_a_message_naming_file_and_level()
+    {
+        var catalog = FolderWithFaults();
+        var name = _dir.Name;
+        Assert.Equal(6, catalog.Count);
+        Assert.NotNull(catalog.Slots[0].Level);
+        Assert.NotNull(catalog.Slots[5].Level);
+        Assert.StartsWith($"{name}/002.json (level 2): not valid JSON", catalog.Slots[1].Error);
+        Assert.StartsWith($"{name}/003.json (level 3): the file is ", catalog.Slots[2].Error);
+        Assert.EndsWith($"a level file holds at most {LevelLoader.MaxFileBytes}.", catalog.Slots[2].Error);
+        Assert.StartsWith($"{name}/004.json (level 4): the file cannot be read (", catalog.Slots[3].Error);
+        Assert.Equal($"{name}/005.json (level 5): the file is missing.", catalog.Slots[4].Error);
+        Assert.Equal([2, 3, 4, 5], catalog.Broken.Select(s => s.Number));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_refused_at_once()
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelLibrary.Start(Path.Combine(_dir.FullName, "none")));
+        Assert.Contains("the level folder does not exist", e.Message);
+    }
+
+    [Fact]
+    public void The_scene_of_a_broken_level_names_it_and_leads_on_while_other_levels_play()
+    {
+        FolderWithFaults();
+        using var game = new GameHarness(levelsFolder: _dir.FullName);
+        game.StartScene(1);
+        Assert.NotNull(Winlogic.InsTance);
+        Assert.Contains(game.Log, l => l.StartsWith("2 of 6 levels ready (read in ", StringComparison.Ordinal));
+        Assert.Contains(game.Log, l => l.StartsWith($"Level cannot be played: {_dir.Name}/002.json (level 2): not valid JSON", StringComparison.Ordinal));
+
+        Prefs.SetInt(Loader.LevelKey, 2);
+        game.StartScene(2);
+        Assert.Equal("Level 2 cannot be played", Objects.Find("Title")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value);
+        Assert.StartsWith($"{_dir.Name}/002.json (level 2): not valid JSON", Objects.Find("Error")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value, StringComparison.Ordinal);
+
+        game.Host.Click(Objects.Find("Next")!);
+        game.Host.Step();
+        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        Assert.Equal(3, Prefs.GetInt(Loader.LevelKey));
+
+        // Level 7 plays file 1 again, as the stored levels repeat until 300.
+        game.StartScene(7);
+        Assert.NotNull(game.Piece(1));
+    }
+}
