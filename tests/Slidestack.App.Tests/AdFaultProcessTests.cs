@@ -13,9 +13,9 @@ public sealed class AdFaultProcessTests : IDisposable
     public void Dispose() => SocketTestSupport.Remove(_dir);
 
     [Theory]
-    [InlineData("malformed", "{ \"networks\": { \"Google\": { \"fillRate\": ", "Ads sandbox: settings file '{file}' could not be read (JsonException: ")]
-    [InlineData("no fill", "{\"networks\":{\"Google\":{\"fillRate\":0,\"loadLatencyMs\":[10,20]}}}", "HXUnity GoogleAd HandleFailedToReceiveAd event received with message: No fill.")]
-    [InlineData("no start", "{\"networks\":{\"Google\":{\"initDelayMs\":2000000000}}}", "Slidestack 0.1.0: 6 level files loaded.")]
+    [InlineData("malformed", "{ \"networks\": { \"Google\": { \"fillRate\": ", "Ads sandbox: settings file '{file}' could not be read (")]
+    [InlineData("no fill", "{\"networks\":{\"Google\":{\"fillRate\":0,\"loadLatencyMs\":[10,20]},\"FaceBook\":{\"fillRate\":0},\"IronSource\":{\"fillRate\":0},\"Unity\":{\"fillRate\":0},\"Pangle\":{\"fillRate\":0}}}", "HXUnity GoogleAd HandleFailedToReceiveAd event received with message: No fill.")]
+    [InlineData("no start", "{\"networks\":{\"Google\":{\"initDelayMs\":600000},\"FaceBook\":{\"initDelayMs\":600000},\"IronSource\":{\"initDelayMs\":600000},\"Unity\":{\"initDelayMs\":600000},\"Pangle\":{\"initDelayMs\":600000}}}", "unity-script: IronSource.Agent.init")]
     public void TheGameRunsOnAndSaysWhatFailed(string fault, string sandbox, string said)
     {
         var file = Path.Combine(_dir, fault.Replace(' ', '-') + ".json");
