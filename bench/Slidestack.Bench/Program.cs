@@ -10,6 +10,8 @@ public static class Program
         ["engine-frame"] = EngineFrameQuick.Run,
         ["game-frame"] = GameFrameQuick.Run,
         ["window-frame"] = WindowFrameQuick.Run,
+        ["first-frame"] = FirstFrameQuick.Run,
+        ["lost-level-heap"] = LostLevelHeap.Run,
         ["levels"] = LevelsQuick.Run,
     };
 

@@ -32,6 +32,7 @@ public static class WindowFrameQuick
         using (var host = new WindowHost(new AppOptions { DataDir = dir }, paths))
         {
             host.SetFrameCap(0);
+            host.StepEveryFrame = true;
             host.Scenes.Register(0, WindowFrameScene.Build);
             host.LoadSceneNow(0);
             var loop = new BareLoop(host.Renderer.Fonts);

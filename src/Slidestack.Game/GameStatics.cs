@@ -3,7 +3,10 @@ using Slidestack.Game.game;
 
 namespace Slidestack.Game;
 
-/// <summary>Class-wide game state back to its process-start values; run whenever a host starts.</summary>
+/// <summary>
+/// Class-wide game state back to its process-start values; run whenever a host starts. Every static
+/// field of the game that a run changes is reset here, and only here: one list, registered once.
+/// </summary>
 public static class GameStatics
 {
 #pragma warning disable CA2255 // The reset must be known to every host before the first one starts.
@@ -20,5 +23,10 @@ public static class GameStatics
         Winlogic.InsTance = null;
         Winlogic.isWin = false;
         stacks.iswrongmove = false;
+        native.ProcessDeepLinkMngr.Instance = null;
+        native.ProcessDeepLinkMngr.isDeepLink = false;
+        native.OrvOnlineGameHelper.ResetInstance();
+        OrvAdSdk.OrvAdsManager.Instance = null;
+        SaveNotice.Shown = false;
     }
 }

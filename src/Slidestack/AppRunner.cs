@@ -9,6 +9,7 @@ public static partial class AppRunner
 {
     public static int Run(AppOptions options)
     {
+        StartupClock.Mark("runner");
         AppLifetime.Reset();
         using var signals = AppSignals.Listen();
         var paths = AppPaths.Resolve(options.DataDir);
@@ -24,9 +25,22 @@ public static partial class AppRunner
             return code;
         }
 
-        using var fileLog = new FileLogSink(paths.LogFile);
-        return options.Headless ? RunHeadless(options, paths, fileLog) : RunWindow(options, paths, fileLog);
+        // The runtime records which methods start-up compiles and, on later starts, compiles them ahead on other
+        // cores while this thread opens the window. The profile lives beside the log; a launch that only hands its
+        // link on has stopped above, so it never replaces the profile with its own short one; each kind of start
+        // (scene, window or headless) keeps its own.
+        System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
+        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
+
+        // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
+        using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
+        using var consoleLog = new RepeatFoldingLogSink(new ConsoleLogSink());
+        return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
     }
+
+    /// <summary>The file of the start-up profile for this kind of start (a known scene name, so a plain file name).</summary>
+    public static string StartupProfileName(AppOptions options) =>
+        $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
 
     /// <summary>Hook for deep-link intake before a host exists (for example, hand the link to a running instance and stop).</summary>
     static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode);
@@ -60,7 +74,7 @@ public static partial class AppRunner
         return host.LoadSceneNow(0);
     }
 
-    private static int RunWindow(AppOptions options, AppPaths paths, FileLogSink fileLog)
+    private static int RunWindow(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         WindowHost window;
         try
@@ -74,8 +88,9 @@ public static partial class AppRunner
             return 3;
         }
 
+        StartupClock.Mark("window");
         using var host = window;
-        host.Logger.Add(new ConsoleLogSink());
+        host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
         host.Announce();
         if (!Install(host, options, paths))
@@ -83,12 +98,13 @@ public static partial class AppRunner
             return 1;
         }
 
+        StartupClock.Mark("scene 0");
         var exit = host.RunLoop(options.Frames, options.Screenshot);
         Log.Write("Window closed.");
         return exit;
     }
 
-    private static int RunHeadless(AppOptions options, AppPaths paths, FileLogSink fileLog)
+    private static int RunHeadless(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         using var host = new HeadlessHost(new EngineHostOptions
         {
@@ -96,7 +112,7 @@ public static partial class AppRunner
             DataDir = paths.DataDir,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         });
-        host.Logger.Add(new ConsoleLogSink());
+        host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
         if (!Install(host, options, paths))

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace Slidestack.App;
 
@@ -14,12 +15,22 @@ public static class CliErrors
     {
         foreach (var e in parse.Errors)
         {
-            error.WriteLine(Redact(e.Message));
+            if (!IsLeftOverOfAPassedOnWord(e))
+            {
+                error.WriteLine(Redact(e.Message));
+            }
         }
 
         error.WriteLine("Try 'slidestack --help'.");
-        return parse.CommandResult.Command is Commands.ToolCommand ? Commands.ToolCommand.BadInput : 1;
+        return Cli.UsageExitCode;
     }
+
+    // A word the positional address hands back to the parser (see CliValues.PositionalAddress) is reported as
+    // unrecognized; System.CommandLine then also reports the emptied argument as "Cannot parse argument ''", which
+    // says nothing to the user.
+    private static bool IsLeftOverOfAPassedOnWord(ParseError e) =>
+        e.SymbolResult is ArgumentResult { Tokens.Count: 0 } argument
+        && argument.Argument.Name == CommandLine.RootOptions.UrlName;
 
     public static string Redact(string text)
     {

@@ -6,7 +6,7 @@ public sealed class AppPathsTests
         name => vars.FirstOrDefault(v => v.Key == name).Value;
 
     [Fact]
-    public void XdgFoldersAreUsedWhenSet()
+    public void Xdg_folders_are_used_when_set()
     {
         var p = AppPaths.Resolve(null, Env(("XDG_DATA_HOME", "/d"), ("XDG_STATE_HOME", "/s"), ("XDG_RUNTIME_DIR", "/run/user/7")), "/home/u");
         Assert.Equal(new AppPaths("/d/slidestack", "/s/slidestack", "/run/user/7"), p);
@@ -18,7 +18,7 @@ public sealed class AppPathsTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative/dir")] // not absolute: ignored, as the XDG rules say
-    public void UnsetOrRelativeXdgFoldersFallBackToHome(string? value)
+    public void Unset_or_relative_xdg_folders_fall_back_to_home(string? value)
     {
         var vars = value is null ? Env() : Env(("XDG_DATA_HOME", value), ("XDG_STATE_HOME", value));
         var p = AppPaths.Resolve(null, vars, "/home/u");
@@ -28,7 +28,7 @@ public sealed class AppPathsTests
     }
 
     [Fact]
-    public void ADataDirHoldsAllThree()
+    public void A_data_dir_holds_all_three()
     {
         var p = AppPaths.Resolve("/tmp/portable", Env(("XDG_DATA_HOME", "/d"), ("XDG_RUNTIME_DIR", "/run/user/7")), "/home/u");
         Assert.StartsWith("/tmp/portable", p.DataDir);

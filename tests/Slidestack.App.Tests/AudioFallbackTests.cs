@@ -14,7 +14,7 @@ public sealed class AudioFallbackTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void WithoutADeviceTheSilentBackendIsUsedWithOneLogLine()
+    public void Without_a_device_the_silent_backend_is_used_with_one_log_line()
     {
         var backend = AudioSetup.Open(() => null);
         Assert.IsType<SilentAudioBackend>(backend);
@@ -22,7 +22,7 @@ public sealed class AudioFallbackTests : IDisposable
     }
 
     [Fact]
-    public void ADeviceThatCannotLoadCountsAsNoDevice()
+    public void A_device_that_cannot_load_counts_as_no_device()
     {
         var backend = AudioSetup.Open(() => throw new DllNotFoundException("libraylib"));
         Assert.IsType<SilentAudioBackend>(backend);
@@ -30,7 +30,7 @@ public sealed class AudioFallbackTests : IDisposable
     }
 
     [Fact]
-    public void AnOpenDeviceIsUsedAndNothingIsLogged()
+    public void An_open_device_is_used_and_nothing_is_logged()
     {
         var device = new SilentAudioBackend();
         Assert.Same(device, AudioSetup.Open(() => device));
@@ -38,7 +38,7 @@ public sealed class AudioFallbackTests : IDisposable
     }
 
     [Fact]
-    public void SourcesKeepTheirStateOnTheFallback()
+    public void Sources_keep_their_state_on_the_fallback()
     {
         _host.Audio = AudioSetup.Open(() => null);
         var obj = new SceneObject("speaker");

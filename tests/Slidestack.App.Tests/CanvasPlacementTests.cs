@@ -36,7 +36,7 @@ public sealed class CanvasPlacementTests : IDisposable
     [InlineData(0f, 1f, 0.5f, 0.5f, 0f, 0f)]
     [InlineData(0f, 2f, 0f, 1f, 100f, -50f)]
     [InlineData(90f, 1f, 0.5f, 0.5f, 0f, 0f)]
-    public void ElementsLandWhereTheLayoutSaysInsideTheLetterbox(float degrees, float scale, float ax, float ay, float px, float py)
+    public void Elements_land_where_the_layout_says_inside_the_letterbox(float degrees, float scale, float ax, float ay, float px, float py)
     {
         var box = Letterbox.Fit(540, 1200); // game area 540x960, 120 pixels of bar on top
         var node = Layout(degrees, scale, new Vector2(ax, ay), new Vector2(px, py));
@@ -48,7 +48,7 @@ public sealed class CanvasPlacementTests : IDisposable
     }
 
     [Fact]
-    public void APositiveZTurnIsCounterClockwiseOnScreen()
+    public void A_positive_z_turn_is_counter_clockwise_on_screen()
     {
         var box = Letterbox.Fit(540, 960);
         var node = Layout(90f, 1f, new Vector2(0.5f, 0.5f), Vector2.Zero);

@@ -66,7 +66,7 @@ public sealed class CardOverBoardTests : IDisposable
     }
 
     [WindowFact]
-    public void TheWorldKeepsDrawingFramesAfterTheCardComesUp()
+    public void The_world_keeps_drawing_frames_after_the_card_comes_up()
     {
         var before = Shot(CardOverBoardScene.ShowAfterFrames - 3);
         var after = Shot(CardOverBoardScene.SettledAfterFrames + 13);

@@ -6,19 +6,29 @@ public sealed class CliTests
 {
     private static (int Exit, AppOptions? Options, string Error) Parse(params string[] args)
     {
+        var (exit, options, _, error) = Run(args);
+        return (exit, options, error);
+    }
+
+    private static (int Exit, AppOptions? Options, string Output, string Error) Run(params string[] args)
+    {
         AppOptions? seen = null;
-        var root = Cli.Build(o =>
-        {
-            seen = o;
-            return 7;
-        });
+        var output = new StringWriter();
         var error = new StringWriter();
-        var exit = root.Parse(args).Invoke(new InvocationConfiguration { Error = error, Output = new StringWriter() });
-        return (exit, seen, error.ToString());
+        var exit = Cli.Run(
+            args,
+            o =>
+            {
+                seen = o;
+                return 7;
+            },
+            output,
+            error);
+        return (exit, seen, output.ToString(), error.ToString());
     }
 
     [Fact]
-    public void NoArgumentsGiveTheDefaults()
+    public void No_arguments_give_the_defaults()
     {
         var (exit, o, _) = Parse();
         Assert.Equal(7, exit);
@@ -29,7 +39,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void EveryOptionLandsInTheRecord()
+    public void Every_option_lands_in_the_record()
     {
         var (exit, o, error) = Parse(
             "--width", "720", "--height", "1280", "--screenshot", "shot.png", "--frames", "12", "--data-dir", "/tmp/x",
@@ -48,7 +58,7 @@ public sealed class CliTests
     }
 
     [Fact]
-    public void ThePositionalAddressIsTheDeepLink()
+    public void The_positional_address_is_the_deep_link()
     {
         var (_, o, _) = Parse("slidestack://open?task=spin&token=abc", "--headless", "--frames", "3");
         Assert.Equal("slidestack://open?task=spin&token=abc", o!.DeepLink);
@@ -67,24 +77,81 @@ public sealed class CliTests
     [InlineData("--deeplink", "slidestack://a", "slidestack://b")]
     [InlineData("--no-such-option")]
     [InlineData("a", "b")]
-    public void BadCommandLinesAreRefusedWithoutStarting(params string[] args)
+    public void Bad_command_lines_are_refused_without_starting(params string[] args)
     {
         var (exit, o, error) = Parse(args);
-        Assert.NotEqual(0, exit);
-        Assert.NotEqual(7, exit);
+        Assert.Equal(Cli.UsageExitCode, exit);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("levles")]
+    [InlineData("play-now", "--frames", "3")]
+    [InlineData("slidestack://open?task=spin", "--bogus")]
+    [InlineData("--headless", "-x")]
+    [InlineData("--headless", "maybe")]
+    public void An_unknown_option_or_subcommand_is_reported_as_unrecognized_with_exit_code_2(params string[] args)
+    {
+        var (exit, o, error) = Parse(args);
+        var word = args.First(a => !a.StartsWith("slidestack:", StringComparison.Ordinal) && a is not "--frames" and not "3" and not "--headless");
+        Assert.Equal(2, exit);
+        Assert.Null(o);
+        Assert.Contains($"Unrecognized command or argument '{word}'", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("address", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Cannot parse", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--seed", "abc", "--seed: 'abc' is not a whole number.")]
+    [InlineData("--width", "wide", "--width: 'wide' is not a whole number.")]
+    [InlineData("--frames", "2.5", "--frames: '2.5' is not a whole number.")]
+    [InlineData("--frames", "0", "--frames must be at least 1.")]
+    [InlineData("--height", "99999", "--height must be between 64 and 16384.")]
+    [InlineData("--deeplink", "spin", "--deeplink: 'spin' is not an absolute address (for example slidestack://open?task=spin).")]
+    [InlineData("--data-dir", "", "--data-dir: '' is not a folder name.")]
+    [InlineData("--screenshot", " ", "--screenshot: ' ' is not a file name.")]
+    [InlineData("--ads-sandbox", "", "--ads-sandbox: '' is not a file name.")]
+    public void A_bad_value_is_explained_in_words_naming_the_option_and_its_form(string option, string value, string expected)
+    {
+        var (exit, _, error) = Parse(option, value);
+        Assert.Equal(2, exit);
+        Assert.Equal([expected, "Try 'slidestack --help'."], error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
-    public void AnUnknownSceneErrorNamesTheKnownOnes()
+    public void Each_build_is_fresh_so_an_error_is_reported_once_however_often_the_tree_is_built()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var (_, _, error) = Parse("--frames", "0");
+            Assert.Single(error.Split(Environment.NewLine), line => line == "--frames must be at least 1.");
+        }
+
+        Assert.NotSame(Cli.Build(_ => 0).Options[0], Cli.Build(_ => 0).Options[0]);
+    }
+
+    [Fact]
+    public void Help_lists_the_scene_names()
+    {
+        var (exit, o, output, _) = Run("--help");
+        Assert.Equal(0, exit);
+        Assert.Null(o);
+        Assert.All(AppContent.Names, name => Assert.Contains(name, output, StringComparison.Ordinal));
+        Assert.Contains(Cli.RegisterUrlHandlerCommand, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_error_names_the_known_ones()
     {
         var (_, _, error) = Parse("--scene", "nope");
         Assert.Contains("window-test", error);
     }
 
     [Fact]
-    public void TheUrlHandlerSubcommandExists()
+    public void The_url_handler_subcommand_exists()
     {
         var root = Cli.Build(_ => 7);
         Assert.Contains(root.Subcommands, c => c.Name == Cli.RegisterUrlHandlerCommand);

@@ -27,7 +27,7 @@ public sealed class DesktopBrowserTests : IDisposable
     [InlineData("example.com")]
     [InlineData("--help")]
     [InlineData("/usr/bin/xterm")]
-    public void RefusesAnythingButHttpAndHttps(string url)
+    public void Refuses_anything_but_http_and_https(string url)
     {
         Assert.False(Browser().Open(url));
         Assert.Empty(_started);
@@ -37,7 +37,7 @@ public sealed class DesktopBrowserTests : IDisposable
     [Theory]
     [InlineData("https://example.com/privacy", "https://example.com/privacy")]
     [InlineData("http://example.com/a b?x=1;rm -rf", "http://example.com/a%20b?x=1;rm%20-rf")]
-    public void OpensWebAddressesAsOneArgumentWithoutAShell(string url, string expected)
+    public void Opens_web_addresses_as_one_argument_without_a_shell(string url, string expected)
     {
         Assert.True(Browser().Open(url));
         var info = Assert.Single(_started);
@@ -47,7 +47,7 @@ public sealed class DesktopBrowserTests : IDisposable
     }
 
     [Fact]
-    public void AnOpenerThatFailsIsReportedAsFailure()
+    public void An_opener_that_fails_is_reported_as_failure()
     {
         Assert.False(Browser(starts: false).Open("https://example.com"));
         Assert.Contains(_host.LogLines, l => l.StartsWith("Browser: could not start", StringComparison.Ordinal));

@@ -14,7 +14,7 @@ public sealed class DisplayProbeTests
     [InlineData(":0", "/tmp/.X11-unix/X0")]
     [InlineData(":99.0", "/tmp/.X11-unix/X99")]
     [InlineData("unix:7", "/tmp/.X11-unix/X7")]
-    public void ALocalDisplayWithItsSocketIsReachable(string display, string socket) =>
+    public void A_local_display_with_its_socket_is_reachable(string display, string socket) =>
         Assert.Null(Probe(display, sockets: [socket]));
 
     [Theory]
@@ -22,11 +22,11 @@ public sealed class DisplayProbeTests
     [InlineData("")]
     [InlineData(":5")]
     [InlineData("otherhost:0")]
-    public void MissingOrDeadDisplaysAreReported(string? display) => Assert.NotNull(Probe(display));
+    public void Missing_or_dead_displays_are_reported(string? display) => Assert.NotNull(Probe(display));
 
     [Fact]
-    public void ARemoteDisplayThatAnswersIsReachable() => Assert.Null(Probe("otherhost:0", tcp: true));
+    public void A_remote_display_that_answers_is_reachable() => Assert.Null(Probe("otherhost:0", tcp: true));
 
     [Fact]
-    public void WaylandIsTrusted() => Assert.Null(Probe(null, wayland: "wayland-0"));
+    public void Wayland_is_trusted() => Assert.Null(Probe(null, wayland: "wayland-0"));
 }

@@ -11,7 +11,7 @@ public sealed class LetterboxTests
     [InlineData(540, 1200, 0, 120, 540, 960)] // tall: bars top and bottom
     [InlineData(1000, 1000, 219, 0, 562, 1000)] // square
     [InlineData(91, 2000, 0, 919, 91, 162)] // very tall and thin
-    public void FitsTheLargestPortraitAreaCentred(int ww, int wh, int x, int y, int w, int h)
+    public void Fits_the_largest_portrait_area_centred(int ww, int wh, int x, int y, int w, int h)
     {
         var box = Letterbox.Fit(ww, wh);
         Assert.Equal((x, y, w, h), (box.X, box.Y, box.Width, box.Height));
@@ -28,7 +28,7 @@ public sealed class LetterboxTests
     [InlineData(540, 1200, 0, 120, 0, 960)]
     [InlineData(540, 1200, 270, 600, 270, 480)]
     [InlineData(540, 1200, 100, 1000, 100, 80)]
-    public void MapsWindowPixelsToGamePixelsWithYUp(int ww, int wh, float wx, float wy, float gx, float gy)
+    public void Maps_window_pixels_to_game_pixels_with_y_up(int ww, int wh, float wx, float wy, float gx, float gy)
     {
         var box = Letterbox.Fit(ww, wh);
         var game = box.WindowToGame(new Vector2(wx, wy));
@@ -44,7 +44,7 @@ public sealed class LetterboxTests
     [InlineData(540, 1200, 270, 1080)] // first row of the bottom bar
     [InlineData(540, 1200, -5, 600)] // outside the window
     [InlineData(540, 1200, float.NaN, 600)]
-    public void PointsOnTheBarsMapToNothing(int ww, int wh, float wx, float wy)
+    public void Points_on_the_bars_map_to_nothing(int ww, int wh, float wx, float wy)
     {
         Assert.Null(Letterbox.Fit(ww, wh).WindowToGame(new Vector2(wx, wy)));
     }
@@ -52,7 +52,7 @@ public sealed class LetterboxTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-10, 500)]
-    public void DegenerateWindowSizesStillGiveAnArea(int ww, int wh)
+    public void Degenerate_window_sizes_still_give_an_area(int ww, int wh)
     {
         var box = Letterbox.Fit(ww, wh);
         Assert.True(box.Width >= 1 && box.Height >= 1);

@@ -17,7 +17,7 @@ public sealed class MappedPressTests
     [InlineData(1280, 720)]
     [InlineData(540, 1200)]
     [InlineData(540, 960)]
-    public void APressOverABoxReachesThatBoxOnly(int ww, int wh)
+    public void A_press_over_a_box_reaches_that_box_only(int ww, int wh)
     {
         var box = Letterbox.Fit(ww, wh);
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = box.GameSize });
@@ -36,7 +36,7 @@ public sealed class MappedPressTests
     }
 
     [Fact]
-    public void APressOnTheBarOverAnObjectsLineReachesNothing()
+    public void A_press_on_the_bar_over_an_objects_line_reaches_nothing()
     {
         var box = Letterbox.Fit(1280, 720);
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = box.GameSize });
@@ -50,7 +50,7 @@ public sealed class MappedPressTests
     }
 
     [Fact]
-    public void APressAndReleaseOverAButtonClicksIt()
+    public void A_press_and_release_over_a_button_clicks_it()
     {
         var box = Letterbox.Fit(1000, 1000);
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = box.GameSize });

@@ -17,7 +17,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void APressInsideTheAreaArrivesInGamePixels()
+    public void A_press_inside_the_area_arrives_in_game_pixels()
     {
         Sample(640, 360, held: true, pressed: true);
         Assert.True(_input.PointerDown);
@@ -26,7 +26,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void APressOnABarDoesNothingAndItsReleaseToo()
+    public void A_press_on_a_bar_does_nothing_and_its_release_too()
     {
         Sample(100, 360, held: true, pressed: true);
         Assert.False(_input.PointerDown);
@@ -38,7 +38,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void ADragThatLeavesTheAreaIsClampedAndStillReleases()
+    public void A_drag_that_leaves_the_area_is_clamped_and_still_releases()
     {
         Sample(640, 360, held: true, pressed: true);
         Sample(1200, -30, held: true);
@@ -51,7 +51,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void AClickWithinOneFrameGivesPressAndRelease()
+    public void A_click_within_one_frame_gives_press_and_release()
     {
         // Pressed and released between two polls: the button is up again when sampled.
         Sample(500, 300, held: false, pressed: true, released: true);
@@ -61,7 +61,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void HoldingDoesNotRepeatThePress()
+    public void Holding_does_not_repeat_the_press()
     {
         Sample(640, 360, held: true, pressed: true);
         Sample(650, 360, held: true);

@@ -14,7 +14,7 @@ namespace Slidestack.App.Tests;
 [SupportedOSPlatform("linux")]
 public sealed partial class StoreKillLoopTests : IDisposable
 {
-    private const int Kills = 6;
+    private const int Kills = 6; // one per entry of writesBeforeKill
     private static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
     private readonly string _dir = SocketTestSupport.NewFolder();
 
@@ -23,7 +23,8 @@ public sealed partial class StoreKillLoopTests : IDisposable
     [Fact]
     public void EveryRestartAfterASigkillOpensACleanStoreWithWrittenValues()
     {
-        var random = new Random(3);
+        // How many writes land before each kill: a fixed spread, from the first frame on.
+        int[] writesBeforeKill = [7, 1, 23, 39, 12, 30];
         int? acked = null;
         for (var kill = 0; kill <= Kills; kill++)
         {
@@ -45,7 +46,7 @@ public sealed partial class StoreKillLoopTests : IDisposable
             }
 
             // Let a random number of writes land, then kill without warning.
-            var target = random.Next(1, 40);
+            var target = writesBeforeKill[kill];
             Assert.True(Eventually.Holds(() => Wrote().Matches(app.Output).Count >= target, Guard), app.ToString());
             app.Signal(9);
             Assert.True(app.WaitForExit(Guard));

@@ -9,10 +9,10 @@ public sealed class Utf8CacheTests
     [InlineData("×2", new byte[] { 0xC3, 0x97, 50, 0 })]
     [InlineData("✓", new byte[] { 0xE2, 0x9C, 0x93, 0 })]
     [InlineData("", new byte[] { 0 })]
-    public void GivesNullTerminatedUtf8(string text, byte[] expected) => Assert.Equal(expected, new Utf8Cache().Get(text));
+    public void Gives_null_terminated_utf_8(string text, byte[] expected) => Assert.Equal(expected, new Utf8Cache().Get(text));
 
     [Fact]
-    public void AnEqualStringReusesTheBuffer()
+    public void An_equal_string_reuses_the_buffer()
     {
         var cache = new Utf8Cache();
         var first = cache.Get("128");
@@ -22,7 +22,7 @@ public sealed class Utf8CacheTests
     }
 
     [Fact]
-    public void ItStaysBounded()
+    public void It_stays_bounded()
     {
         var cache = new Utf8Cache(limit: 8);
         for (var i = 0; i < 100; i++)

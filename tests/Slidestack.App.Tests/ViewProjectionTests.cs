@@ -42,7 +42,7 @@ public sealed class ViewProjectionTests : IDisposable
     }
 
     [Fact]
-    public void LookingDownWithZUpPutsPlusXRightAndPlusZAtTheTop()
+    public void Looking_down_with_z_up_puts_plus_x_right_and_plus_z_at_the_top()
     {
         var cam = CameraAt(new Vector3(0, 8, 0), Vector3.Zero, Vector3.UnitZ);
         var screen = _host.ScreenSize;
@@ -59,11 +59,13 @@ public sealed class ViewProjectionTests : IDisposable
     [InlineData(0f, 7.6f, -4.6f, 0f, 0f, 0f)]
     [InlineData(3f, 2f, 5f, -1f, 0.5f, 0f)]
     [InlineData(-4f, 6f, 1f, 1f, -1f, 2f)]
-    public void TheDrawnPictureMatchesTheCameraUsedForPicking(float px, float py, float pz, float tx, float ty, float tz)
+    public void The_drawn_picture_matches_the_camera_used_for_picking(float px, float py, float pz, float tx, float ty, float tz)
     {
         var cam = CameraAt(new Vector3(px, py, pz), new Vector3(tx, ty, tz), Vector3.UnitY);
         var screen = _host.ScreenSize;
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
         var random = new Random(4);
+#pragma warning restore RS0030
         for (var i = 0; i < 50; i++)
         {
             var world = new Vector3(tx, ty, tz) + new Vector3(random.NextSingle() * 4 - 2, random.NextSingle() * 2, random.NextSingle() * 4 - 2);
@@ -77,7 +79,7 @@ public sealed class ViewProjectionTests : IDisposable
     }
 
     [Fact]
-    public void TopFacesAreBrightestAndBottomsDarkest()
+    public void Top_faces_are_brightest_and_bottoms_darkest()
     {
         var top = SceneRenderer.FaceShade(Vector3.UnitY);
         var bottom = SceneRenderer.FaceShade(-Vector3.UnitY);
@@ -91,7 +93,7 @@ public sealed class ViewProjectionTests : IDisposable
     [Theory]
     [InlineData(0.3f, 5f)]
     [InlineData(0.5f, 12f)]
-    public void ALabelIsAsTallAsItsWorldSizeProjects(float size, float distance)
+    public void A_label_is_as_tall_as_its_world_size_projects(float size, float distance)
     {
         var cam = CameraAt(new Vector3(0, 0, -distance), Vector3.Zero, Vector3.UnitY);
         var screen = _host.ScreenSize;

@@ -31,7 +31,47 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AStartRampsUpInsteadOfJumping()
+    public async Task A_clip_not_yet_rendered_is_rendered_on_a_worker_and_plays_from_its_start_once_ready()
+    {
+        using var release = new ManualResetEventSlim();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var renderThread = -1;
+        var clip = AudioClip.Deferred("slow", Rate, Rate, () =>
+        {
+            renderThread = Environment.CurrentManagedThreadId;
+            Assert.True(release.Wait(TimeSpan.FromSeconds(30)), "the test never released the render");
+            return Constant(0.5f, Rate);
+        });
+
+        var voice = _mixer.Play(clip, 1f, loop: false);
+        Assert.False(voice.IsReady);
+        Assert.All(Mix(400), s => Assert.Equal(0f, s));
+        Assert.Equal(0, voice.Position);
+        Assert.True(voice.IsPlaying);
+
+        release.Set();
+        await clip.Prepare().WaitAsync(TimeSpan.FromSeconds(30));
+        var output = Mix(200);
+        Assert.True(voice.IsReady);
+        Assert.NotEqual(mainThread, renderThread);
+        Assert.Equal(0.5f, output[^1], 3);
+        Assert.Equal(200, voice.Position);
+    }
+
+    [Fact]
+    public async Task A_clip_that_cannot_be_rendered_ends_its_voice_in_silence()
+    {
+        var clip = AudioClip.Deferred("broken", Rate, Rate, () => throw new InvalidOperationException("no score"));
+        var voice = _mixer.Play(clip, 1f, loop: true);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => clip.Prepare().WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.All(Mix(100), s => Assert.Equal(0f, s));
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, _mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_start_ramps_up_instead_of_jumping()
     {
         _mixer.Play(Constant(0.5f, Rate), 1f, loop: false);
         var output = Mix(200);
@@ -42,7 +82,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void StopFadesOutThenTheVoiceEnds()
+    public void Stop_fades_out_then_the_voice_ends()
     {
         var voice = _mixer.Play(Constant(0.5f, Rate), 1f, loop: true);
         var before = Mix(100);
@@ -58,7 +98,7 @@ public sealed class VoiceMixerTests
     [InlineData(1f, 0.2f)]
     [InlineData(0.1f, 1f)]
     [InlineData(0.8f, 0f)]
-    public void VolumeChangesRamp(float from, float to)
+    public void Volume_changes_ramp(float from, float to)
     {
         var voice = _mixer.Play(Constant(0.5f, Rate), from, loop: true);
         var settled = Mix(200);
@@ -70,7 +110,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AOneShotEndsAtTheEndOfItsClip()
+    public void A_one_shot_ends_at_the_end_of_its_clip()
     {
         var voice = _mixer.Play(Constant(0.25f, 300), 1f, loop: false);
         Mix(299);
@@ -81,7 +121,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void ALoopWrapsAndKeepsPlaying()
+    public void A_loop_wraps_and_keeps_playing()
     {
         var samples = Enumerable.Range(0, 100).Select(i => i / 100f).ToArray();
         var voice = _mixer.Play(new AudioClip("saw", samples, Rate), 1f, loop: true);
@@ -92,7 +132,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void PauseFadesOutHoldsThePlaceAndResumes()
+    public void Pause_fades_out_holds_the_place_and_resumes()
     {
         var samples = Enumerable.Range(0, 4000).Select(i => 0.4f).ToArray();
         var voice = _mixer.Play(new AudioClip("tone", samples, Rate), 1f, loop: false);
@@ -112,7 +152,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AClipAtHalfTheRateIsStretched()
+    public void A_clip_at_half_the_rate_is_stretched()
     {
         var voice = _mixer.Play(Constant(0.3f, 100, Rate / 2), 1f, loop: false);
         Mix(150);
@@ -123,7 +163,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void ALoudMixStaysWithinFullScale()
+    public void A_loud_mix_stays_within_full_scale()
     {
         for (var i = 0; i < 6; i++)
         {

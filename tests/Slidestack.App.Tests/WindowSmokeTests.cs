@@ -49,18 +49,22 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheTestSceneRendersAPictureOfTheWindowsSize()
+    public void The_test_scene_renders_a_picture_of_the_windows_size()
     {
         var (run, image) = Shot("window-test", 540, 960);
         Assert.True(DistinctColours(image) > 200, $"only {DistinctColours(image)} colours");
         Assert.Contains(run.Lines, l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
         Assert.Single(run.Lines, l => l.StartsWith("Audio: ", StringComparison.Ordinal));
+        Assert.Single(run.Lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^First frame drawn \d+ ms after the process started\.$"));
+        Assert.Single(run.Lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Start-up: runner \d+ ms, window \d+ ms, scene 0 \d+ ms, first frame \d+ ms\.$"));
+        Assert.Contains(run.Lines, l => l == "Font: DejaVuSans.ttf, bold DejaVuSans-Bold.ttf.");
         Assert.True(File.Exists(Path.Combine(_dir, "data", "prefs.db")));
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "log", "startup-window-test.jitprofile")), "the start-up profile for the next launch");
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "data", "log", "slidestack.log")));
     }
 
     [WindowFact]
-    public void AWideWindowLetterboxesTheGameArea()
+    public void A_wide_window_letterboxes_the_game_area()
     {
         var (_, image) = Shot("window-test", 1000, 600);
         var bar = image.Pixel(20, 300);
@@ -76,7 +80,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void TheBoardIsNotMirrored()
+    public void The_board_is_not_mirrored()
     {
         var (_, image) = Shot("window-axes", 540, 960, frames: 5);
         var (redX, redY) = Centroid(image, (r, g, b) => r > 150 && g < 90 && b < 90);
@@ -88,7 +92,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void CanvasAndOverlayAreDrawnWithYUp()
+    public void Canvas_and_overlay_are_drawn_with_y_up()
     {
         var (_, image) = Shot("window-axes", 540, 1000, frames: 5);
         // Game area 540x960 with 20-pixel bars above and below.
@@ -101,7 +105,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRunNeedsNoDisplayAndStopsAfterItsFrames()
+    public void A_headless_run_needs_no_display_and_stops_after_its_frames()
     {
         var run = AppProcess.Run(false, Timeout, "--headless", "--scene", "window-test", "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -113,7 +117,7 @@ public sealed class WindowSmokeTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData(":4321")]
-    public void WithoutADisplayTheWindowAppSaysSoAndFails(string? display)
+    public void Without_a_display_the_window_app_says_so_and_fails(string? display)
     {
         var run = AppProcess.Run(false, Timeout, info =>
         {

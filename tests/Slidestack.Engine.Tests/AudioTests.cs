@@ -19,13 +19,13 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void TheSilentBackendIsUsedHeadless()
+    public void The_silent_backend_is_used_headless()
     {
         Assert.Equal("silent", _host.Audio.Name);
     }
 
     [Fact]
-    public void ANonLoopingClipStopsAfterItsLength()
+    public void A_non_looping_clip_stops_after_its_length()
     {
         var source = Source();
         source.Play();
@@ -40,7 +40,50 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void ALoopingClipPlaysUntilStopped()
+    public void The_silent_backend_plays_a_deferred_clip_for_its_length_without_rendering_it()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("later", 505, 1000, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return new AudioClip("later", new float[505], 1000);
+        });
+        var source = Source(clip);
+        source.Play();
+        _host.Step(30);
+        Assert.True(source.IsPlaying);
+        _host.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0.505f, clip.Length, 3);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(0, renders);
+    }
+
+    [Fact]
+    public async Task A_deferred_clip_renders_once_on_first_need_and_refuses_a_wrong_length()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("once", 4, 1000, () =>
+        {
+            Interlocked.Increment(ref renders);
+            return new AudioClip("once", [0f, 0.5f, -0.5f, 0f], 1000);
+        });
+        await Task.WhenAll(clip.Prepare(), clip.Prepare()).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal([0f, 0.5f, -0.5f, 0f], clip.Samples);
+        Assert.Equal(1, renders);
+
+        var wrong = AudioClip.Deferred("short", 5, 1000, () => new AudioClip("short", new float[4], 1000));
+        Assert.Equal(5, wrong.SampleCount);
+        var error = Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.Contains("short", error.Message, StringComparison.Ordinal);
+
+        var otherRate = AudioClip.Deferred("rate", 4, 1000, () => new AudioClip("rate", new float[4], 2000));
+        Assert.Contains("2000 Hz", Assert.Throws<InvalidOperationException>(() => otherRate.Samples).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_looping_clip_plays_until_stopped()
     {
         var source = Source(loop: true);
         source.Play();
@@ -52,7 +95,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void SourcesKeepClipVolumeAndLoop()
+    public void Sources_keep_clip_volume_and_loop()
     {
         var clip = Clip("theme");
         var source = Source(clip, loop: true);
@@ -71,7 +114,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayingAgainRestartsAndNoClipPlaysNothing()
+    public void Playing_again_restarts_and_no_clip_plays_nothing()
     {
         var source = Source();
         source.Play();
@@ -88,7 +131,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void PlayOnAwakeStartsAtStartAndDisablingStops()
+    public void Play_on_awake_starts_at_start_and_disabling_stops()
     {
         var obj = Scene.Live("music");
         var source = obj.AddComponent(new AudioSource { Clip = Clip(), Loop = true, PlayOnAwake = true });
@@ -101,7 +144,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void AOneShotIsCountedAndRemembered()
+    public void A_one_shot_is_counted_and_remembered()
     {
         var source = Source();
         var shot = Clip("coin");

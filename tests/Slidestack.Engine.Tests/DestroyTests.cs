@@ -11,7 +11,7 @@ public sealed class DestroyTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrame()
+    public void Destroy_takes_effect_at_the_end_of_the_frame()
     {
         var victim = Scene.LiveProbe("V", _journal, name: "Victim");
         var child = Scene.Child(victim.Owner, "VictimChild");
@@ -46,7 +46,7 @@ public sealed class DestroyTests : IDisposable
     }
 
     [Fact]
-    public void IsAliveTreatsNullAndDestroyedAsAbsent()
+    public void Is_alive_treats_null_and_destroyed_as_absent()
     {
         Assert.False(SceneObject.IsAlive((SceneObject?)null));
         Assert.False(SceneObject.IsAlive((Component?)null));
@@ -64,7 +64,7 @@ public sealed class DestroyTests : IDisposable
     }
 
     [Fact]
-    public void ADetachedTemplateIsDestroyedAtOnce()
+    public void A_detached_template_is_destroyed_at_once()
     {
         var template = new SceneObject("template");
         var part = Scene.Child(template, "part");
@@ -76,7 +76,7 @@ public sealed class DestroyTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingAComponentRemovesOnlyIt()
+    public void Destroying_a_component_removes_only_it()
     {
         var probe = Scene.LiveProbe("P", _journal);
         var marker = probe.Owner.AddComponent(new Marker());
@@ -93,7 +93,7 @@ public sealed class DestroyTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectThatNeverAwokeGetsNoDestroyCallback()
+    public void An_object_that_never_awoke_gets_no_destroy_callback()
     {
         var obj = new SceneObject("sleeper");
         obj.AddComponent(new Probe { Label = "S", Journal = _journal });

@@ -13,7 +13,7 @@ public sealed class HostTests
     static HostTests() => EngineHost.RegisterStaticReset(() => _resetCounter = 0);
 
     [Fact]
-    public void RunUntilFailsWithAClearMessage()
+    public void Run_until_fails_with_a_clear_message()
     {
         using var host = new HeadlessHost();
         Engine.Platform.Log.Write("last words");
@@ -26,7 +26,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void RunUntilStopsAsSoonAsTheConditionHolds()
+    public void Run_until_stops_as_soon_as_the_condition_holds()
     {
         using var host = new HeadlessHost();
 
@@ -40,7 +40,7 @@ public sealed class HostTests
     [InlineData(1f, 60)]
     [InlineData(0.5f, 30)]
     [InlineData(0f, 0)]
-    public void RunForStepsThatManyFrames(float seconds, long frames)
+    public void Run_for_steps_that_many_frames(float seconds, long frames)
     {
         using var host = new HeadlessHost();
         host.RunFor(seconds);
@@ -48,7 +48,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void RegisteredStaticsAreResetWhenAHostStarts()
+    public void Registered_statics_are_reset_when_a_host_starts()
     {
         _resetCounter = 41;
         using var host = new HeadlessHost();
@@ -60,7 +60,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void TheNewestHostIsCurrentUntilDisposed()
+    public void The_newest_host_is_current_until_disposed()
     {
         var first = new HeadlessHost();
         Assert.Same(first, EngineHost.Current);
@@ -75,7 +75,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void AModalOverlayPausesGameFramesButNotItself()
+    public void A_modal_overlay_pauses_game_frames_but_not_itself()
     {
         using var host = new HeadlessHost();
         var probe = Scene.LiveProbe("p", new Journal());
@@ -98,7 +98,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void AnOverlayItemThatRemovesItselfOrAddsAnotherDoesNotMakeTheLayerSkipOrRepeatItems()
+    public void An_overlay_item_that_removes_itself_or_adds_another_does_not_make_the_layer_skip_or_repeat_items()
     {
         using var host = new HeadlessHost();
         var first = new FakeAd();
@@ -119,7 +119,39 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void APressUnderAModalOverlayDoesNotReachTheGame()
+    public void The_sound_pauses_while_a_modal_overlay_is_up_and_is_fed_once_per_displayed_frame()
+    {
+        using var host = new HeadlessHost();
+        var audio = new RecordingAudio();
+        host.Audio = audio;
+        var ad = new FakeAd();
+        host.Overlay.Add(ad);
+
+        host.Step(2);
+        ad.Modal = true;
+        host.Step(3);
+        ad.Modal = false;
+        host.RunFrame(1f / 30);
+
+        Assert.Equal([true, false], audio.Pauses);
+        Assert.Equal([1f / 60, 1f / 60, 1f / 60, 1f / 60, 1f / 60, 1f / 30], audio.Updates);
+    }
+
+    [Fact]
+    public void Steps_past_a_frames_budget_stay_due_for_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+
+        host.Loop.RunFrame(0.05f, () => { }, maxSteps: 1);
+        Assert.Equal(1, host.Clock.FrameCount);
+        host.Loop.RunFrame(0f, () => { });
+
+        Assert.Equal(3, host.Clock.FrameCount);
+        Assert.Equal(0, host.Loop.Accumulator.Pending, 6);
+    }
+
+    [Fact]
+    public void A_press_under_a_modal_overlay_does_not_reach_the_game()
     {
         using var host = new HeadlessHost();
         var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());
@@ -136,6 +168,25 @@ public sealed class HostTests
 
         Assert.DoesNotContain(journal.Entries, e => e.Contains("OnPointerDown", StringComparison.Ordinal));
         Assert.True(ad.SawPress);
+    }
+
+    private sealed class RecordingAudio : Audio.IAudioBackend
+    {
+        public List<bool> Pauses { get; } = new();
+
+        public List<float> Updates { get; } = new();
+
+        public string Name => "recording";
+
+        public Audio.IAudioVoice Play(Audio.AudioClip clip, float volume, bool loop) => throw new NotSupportedException();
+
+        public void SetPaused(bool paused) => Pauses.Add(paused);
+
+        public void Update(float realDelta) => Updates.Add(realDelta);
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class FakeAd : IOverlayItem

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.Tests.Support;
 
@@ -18,7 +19,7 @@ public sealed class InputTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void PressAndReleaseAreSeenInTheirFrameOnly()
+    public void Press_and_release_are_seen_in_their_frame_only()
     {
         _host.Step();
         _host.Press(new Vector2(100, 1700));
@@ -41,7 +42,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void ASwipeUpwardsRaisesScreenY()
+    public void A_swipe_upwards_raises_screen_y()
     {
         _host.Swipe(new Vector2(540, 500), new Vector2(540, 900), frames: 4);
 
@@ -52,7 +53,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void APressAndReleaseBetweenTwoFramesShowBoth()
+    public void A_press_and_release_between_two_frames_show_both()
     {
         _host.Press(new Vector2(10, 10));
         _host.Release(new Vector2(12, 10));
@@ -62,7 +63,7 @@ public sealed class InputTests : IDisposable
     }
 
     [Fact]
-    public void KeysArePressedForOneFrame()
+    public void Keys_are_pressed_for_one_frame()
     {
         var seen = new List<(bool Enter, bool Space)>();
         Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.Add((Pointer.KeyPressed(Key.Enter), Pointer.KeyPressed(Key.Space)));
@@ -75,5 +76,55 @@ public sealed class InputTests : IDisposable
         _host.Step();
 
         Assert.Equal([(true, false), (false, false), (true, true)], seen);
+    }
+
+    [Fact]
+    public void Keys_tapped_before_a_step_are_all_seen_in_order_and_a_repeat_waits_for_the_next_step()
+    {
+        var seen = new List<string>();
+        Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.Add(string.Join(",", _host.Input.KeysPressed));
+
+        foreach (var key in new[] { Key.Tab, Key.D2, Key.Tab, Key.Right })
+        {
+            _host.Input.FeedKey(key);
+        }
+
+        _host.Step(3);
+
+        Assert.Equal(["Tab,D2", "Tab,Right", ""], seen);
+    }
+
+    [Fact]
+    public void Keys_outside_the_engines_set_are_ignored()
+    {
+        _host.Input.FeedKey(Key.None);
+        _host.Input.FeedKey(Key.Count);
+        _host.Input.FeedKey((Key)(-3));
+        _host.Step();
+
+        Assert.Empty(_host.Input.KeysPressed);
+    }
+
+    [Fact]
+    public void Keys_fed_between_steps_of_a_fast_display_reach_exactly_one_step()
+    {
+        var pressedIn = new List<long>();
+        Scene.LiveProbe("keys", new Journal()).OnUpdate = _ =>
+        {
+            if (Pointer.KeyPressed(Key.Enter))
+            {
+                pressedIn.Add(Time.FrameCount);
+            }
+        };
+
+        // At 144 Hz most displayed frames run no step: the key waits for the next one.
+        _host.Input.FeedKey(Key.Enter);
+        for (var frame = 0; frame < 144; frame++)
+        {
+            _host.RunFrame(1f / 144);
+        }
+
+        Assert.Equal([1L], pressedIn);
+        Assert.Equal(60, Time.FrameCount);
     }
 }

@@ -11,7 +11,7 @@ public sealed class InstantiateTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ACopyIsDeepAndPointsIntoItself()
+    public void A_copy_is_deep_and_points_into_itself()
     {
         var outside = Scene.Live("outside");
         var template = new SceneObject("piece") { Tag = "Piece" };
@@ -64,7 +64,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void PositionRotationAndParentAreHonoured()
+    public void Position_rotation_and_parent_are_honoured()
     {
         var parent = Scene.Live("parent", new Vector3(10, 0, 0));
         parent.Transform.LocalRotation = Euler.Yaw(90);
@@ -87,7 +87,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void InstantiateUnderAParentKeepsTheTemplatesLocalPlacement()
+    public void Instantiate_under_a_parent_keeps_the_templates_local_placement()
     {
         var parent = Scene.Live("parent", new Vector3(10, 0, 0));
         var template = new SceneObject("t");
@@ -100,7 +100,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void ACopyOfARunningObjectStartsAfresh()
+    public void A_copy_of_a_running_object_starts_afresh()
     {
         var journal = new Journal();
         var original = Scene.LiveProbe("P", journal);
@@ -118,7 +118,7 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
-    public void ACopyAwakesUnderItsParentWithAllItsPartsInPlace()
+    public void A_copy_awakes_under_its_parent_with_all_its_parts_in_place()
     {
         var parent = Scene.Live("board");
         var template = new SceneObject("piece");

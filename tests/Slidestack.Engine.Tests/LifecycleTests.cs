@@ -14,7 +14,7 @@ public sealed class LifecycleTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void AwakeAndEnableRunAtCreationStartOnceBeforeTheFirstUpdate()
+    public void Awake_and_enable_run_at_creation_start_once_before_the_first_update()
     {
         var parent = new SceneObject("parent");
         var seen = new List<Probe?>();
@@ -35,7 +35,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectInstantiatedDuringUpdateStartsNextFrameBeforeItsFirstUpdate()
+    public void An_object_instantiated_during_update_starts_next_frame_before_its_first_update()
     {
         var template = new SceneObject("spawned");
         template.AddComponent(new Probe { Label = "S", Journal = _journal });
@@ -55,7 +55,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AnInactiveObjectAwakesWhenFirstActivated()
+    public void An_inactive_object_awakes_when_first_activated()
     {
         var obj = new SceneObject("late");
         obj.AddComponent(new Probe { Label = "L", Journal = _journal });
@@ -71,7 +71,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void EnableAndDisableFireOnlyWhenTheDerivedStateChanges()
+    public void Enable_and_disable_fire_only_when_the_derived_state_changes()
     {
         var parent = Scene.Live("parent");
         var child = Scene.Child(parent, "child");
@@ -92,7 +92,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ADisabledComponentGetsNoUpdate()
+    public void A_disabled_component_gets_no_update()
     {
         var probe = Scene.LiveProbe("A", _journal);
         _host.Step();
@@ -106,7 +106,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AnUpdateThatThrowsIsLoggedAndTheFrameGoesOn()
+    public void An_update_that_throws_is_logged_and_the_frame_goes_on()
     {
         var bad = Scene.LiveProbe("bad", _journal, name: "Bad");
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
@@ -119,7 +119,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void APressOnACollidierArrivesBeforeUpdateOfTheSameFrame()
+    public void A_press_on_a_collidier_arrives_before_update_of_the_same_frame()
     {
         var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());
         var box = Scene.Live("box", new Vector3(1, 0.5f, 0));
@@ -142,6 +142,23 @@ public sealed class LifecycleTests : IDisposable
         _host.Press(new Vector2(2, 2));
         _host.Step();
         Assert.DoesNotContain(_journal.Entries, e => e.Contains("OnPointerDown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_object_spawned_between_frames_starts_before_a_press_in_its_first_frame_reaches_it()
+    {
+        var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());
+        _host.Step();
+        var box = new SceneObject("box");
+        box.AddComponent(new BoxCollider());
+        box.AddComponent(new Probe { Label = "B", Journal = _journal });
+        _host.World.Spawn(box);
+
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        _host.Press(new Vector2(screen.X, screen.Y));
+        _host.Step();
+
+        Assert.Equal(["B:Awake@1", "B:OnEnable@1", "B:Start@2", "B:OnPointerDown@2", "B:Update@2"], _journal.Entries);
     }
 
     private sealed class FindsChildOnAwake(List<Probe?> seen) : Component

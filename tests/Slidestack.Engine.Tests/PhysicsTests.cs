@@ -30,7 +30,7 @@ public sealed class PhysicsTests : IDisposable
     [InlineData(1f, 1f, 0f, 3f, 0f, 3.5f)]        // size 3 along x
     [InlineData(1f, 1f, 0f, 1f, 1f, 5.5f)]        // centre moved 1 along x
     [InlineData(1f, 2f, 0f, 1f, 0f, 4.5f)]        // scale across the ray does not matter
-    public void ARayEntersRotatedAndScaledBoxesAtTheRightDistance(float scaleX, float scaleY, float yaw, float sizeX, float centerX, float distance)
+    public void A_ray_enters_rotated_and_scaled_boxes_at_the_right_distance(float scaleX, float scaleY, float yaw, float sizeX, float centerX, float distance)
     {
         var box = Box("box", Vector3.Zero, new Vector3(scaleX, scaleY, 1), yaw, new Vector3(sizeX, 1, 1), new Vector3(centerX, 0, 0));
 
@@ -45,7 +45,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void AScaledParentScalesTheChildsBox()
+    public void A_scaled_parent_scales_the_childs_box()
     {
         var parent = Scene.Live("parent");
         parent.Transform.LocalScale = new Vector3(4, 1, 1);
@@ -57,7 +57,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void TheNearestHitWinsWhateverTheOrder()
+    public void The_nearest_hit_wins_whatever_the_order()
     {
         var far = Box("far", new Vector3(3, 0, 0));
         var near = Box("near", new Vector3(0, 0, 0));
@@ -72,7 +72,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void ARayFromInsideABoxIgnoresItAndHitsTheNext()
+    public void A_ray_from_inside_a_box_ignores_it_and_hits_the_next()
     {
         Box("home", Vector3.Zero);
         var next = Box("next", new Vector3(3, 0, 0));
@@ -84,7 +84,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void DisabledInactiveAndDestroyedCollidersAreNotHit()
+    public void Disabled_inactive_and_destroyed_colliders_are_not_hit()
     {
         var box = Box("box", Vector3.Zero);
         Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
@@ -102,7 +102,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void ChangingSizeAndCentreMovesTheSurface()
+    public void Changing_size_and_centre_moves_the_surface()
     {
         var box = Box("box", Vector3.Zero);
         box.Size = new Vector3(1, 0.07f, 1);
@@ -115,7 +115,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void MovingABoxMovesItsSurface()
+    public void Moving_a_box_moves_its_surface()
     {
         var box = Box("box", Vector3.Zero);
         Assert.True(Physics.Physics.Raycast(From, Vector3.UnitX, out var hit, 10f));
@@ -127,7 +127,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void MovingAGrandparentTwiceMovesTheBox()
+    public void Moving_a_grandparent_twice_moves_the_box()
     {
         var top = Scene.Live("top");
         var mid = Scene.Child(top, "mid");
@@ -149,7 +149,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void ACopyOfAColliderUsesItsOwnPlacement()
+    public void A_copy_of_a_collider_uses_its_own_placement()
     {
         var template = new SceneObject("tile");
         var collider = template.AddComponent(new BoxCollider());
@@ -172,7 +172,7 @@ public sealed class PhysicsTests : IDisposable
     [Theory]
     [InlineData(0f, 1e-12f)]
     [InlineData(-1f, 1f)]
-    public void DegenerateQueriesMiss(float maxDistance, float directionLength)
+    public void Degenerate_queries_miss(float maxDistance, float directionLength)
     {
         Box("box", Vector3.Zero);
 
@@ -183,7 +183,7 @@ public sealed class PhysicsTests : IDisposable
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 10f, 0f)]
     [InlineData(-60f, 45f, 20f)]
-    public void ACameraRayThroughAProjectedPointHitsIt(float pitch, float yaw, float roll)
+    public void A_camera_ray_through_a_projected_point_hits_it(float pitch, float yaw, float roll)
     {
         var cam = Scene.Live("camera", new Vector3(1, 6, -8)).AddComponent(new Camera { FieldOfView = 50 });
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, yaw, roll));
@@ -200,7 +200,7 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
-    public void TheScreenCentreLooksForwardAndYGrowsUpwards()
+    public void The_screen_centre_looks_forward_and_y_grows_upwards()
     {
         var cam = Scene.Live("camera").AddComponent(new Camera());
         var size = _host.ScreenSize;

@@ -10,7 +10,7 @@ public sealed class PlatformTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public async Task WorkPostedFromOtherThreadsRunsAtTheStartOfTheNextFrameInOrder()
+    public async Task Work_posted_from_other_threads_runs_at_the_start_of_the_next_frame_in_order()
     {
         var ran = new List<string>();
         var updateSaw = new List<int>();
@@ -39,7 +39,7 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public void AFailingActionIsLoggedAndTheFrameGoesOn()
+    public void A_failing_action_is_logged_and_the_frame_goes_on()
     {
         var ran = new List<int>();
         var probe = Scene.LiveProbe("p", new Journal());
@@ -55,7 +55,7 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public void WorkPostedWhileDrainingWaitsForTheNextFrame()
+    public void Work_posted_while_draining_waits_for_the_next_frame()
     {
         var ran = new List<long>();
         MainThread.Post(() =>
@@ -72,7 +72,7 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public void PostingNeedsAnActionAndAHost()
+    public void Posting_needs_an_action_and_a_host()
     {
         Assert.Throws<ArgumentNullException>(() => MainThread.Post(null!));
         _host.Dispose();
@@ -80,7 +80,7 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public void TheSameSeedGivesTheSameSequence()
+    public void The_same_seed_gives_the_same_sequence()
     {
         var a = new SharedRandom(99);
         var b = new SharedRandom(99);
@@ -99,7 +99,7 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
-    public void HostsWithTheSameSeedDrawAlike()
+    public void Hosts_with_the_same_seed_draw_alike()
     {
         using var one = new HeadlessHost(new EngineHostOptions { Seed = 7 });
         var first = Enumerable.Range(0, 10).Select(_ => Rng.Range(0, 100)).ToList();
@@ -113,7 +113,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData(0, 6)]
     [InlineData(-3, 3)]
     [InlineData(1, 2)]
-    public void RangeStaysWithinItsBoundsAndReachesBoth(int min, int max)
+    public void Range_stays_within_its_bounds_and_reaches_both(int min, int max)
     {
         var random = new SharedRandom(3);
         var seen = new HashSet<int>();
@@ -130,13 +130,13 @@ public sealed class PlatformTests : IDisposable
     [Theory]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void AnEmptyRangeGivesItsMinimum(int min, int max)
+    public void An_empty_range_gives_its_minimum(int min, int max)
     {
         Assert.Equal(min, new SharedRandom(1).Range(min, max));
     }
 
     [Fact]
-    public void PointsInsideTheUnitCircleStayWithinRadiusOneAndFillIt()
+    public void Points_inside_the_unit_circle_stay_within_radius_one_and_fill_it()
     {
         var random = new SharedRandom(11);
         var quadrants = new int[4];
@@ -161,7 +161,7 @@ public sealed class PlatformTests : IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a url", false)]
-    public void TheBrowserOpensOnlyWebAddresses(string url, bool opened)
+    public void The_browser_opens_only_web_addresses(string url, bool opened)
     {
         Assert.Equal(opened, Browser.Open(url));
         Assert.Equal(opened ? [url] : [], _host.RecordingBrowser!.Opened);

@@ -22,7 +22,7 @@ public sealed class PrefsTests : IDisposable
     private HeadlessHost Host() => new(new EngineHostOptions { DataDir = _dir, TimeProvider = new FakeTimeProvider(Now) });
 
     [Fact]
-    public void IntsAndTextsAreStoredWithHasKey()
+    public void Ints_and_texts_are_stored_with_has_key()
     {
         using var host = Host();
 
@@ -46,7 +46,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreDataNotSql()
+    public void Keys_are_data_not_sql()
     {
         using var host = Host();
         const string odd = "x'); DROP TABLE prefs; --";
@@ -59,7 +59,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void ValuesSurviveReopening()
+    public void Values_survive_reopening()
     {
         using (var first = new SqlitePrefs(DbPath))
         {
@@ -74,7 +74,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void TheStoreRunsWalWithFullSync()
+    public void The_store_runs_wal_with_full_sync()
     {
         using var prefs = new SqlitePrefs(DbPath);
         prefs.SetInt("a", 1);
@@ -96,7 +96,7 @@ public sealed class PrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedFileIsMovedAsideAndAFreshStoreWorks(string damage)
+    public void A_damaged_file_is_moved_aside_and_a_fresh_store_works(string damage)
     {
         Damage(damage);
         var original = File.ReadAllBytes(DbPath);
@@ -118,7 +118,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void ASecondDamageInTheSameSecondKeepsBothCopies()
+    public void A_second_damage_in_the_same_second_keeps_both_copies()
     {
         Damage("random bytes");
         using (Host())
@@ -136,7 +136,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void ABusyStoreIsNotMistakenForADamagedOne()
+    public void A_busy_store_is_not_mistaken_for_a_damaged_one()
     {
         using (var prefs = new SqlitePrefs(DbPath))
         {
@@ -172,7 +172,9 @@ public sealed class PrefsTests : IDisposable
         {
             case "random bytes":
                 var bytes = new byte[8192];
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
                 new Random(7).NextBytes(bytes);
+#pragma warning restore RS0030
                 File.WriteAllBytes(DbPath, bytes);
                 break;
             case "text file":

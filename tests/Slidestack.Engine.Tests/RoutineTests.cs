@@ -14,7 +14,7 @@ public sealed class RoutineTests : IDisposable
     private string At(string what) => $"{what}@{Time.FrameCount}";
 
     [Fact]
-    public void YieldNullWaitsExactlyOneFrame()
+    public void Yield_null_waits_exactly_one_frame()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         _host.Step(2);
@@ -40,7 +40,7 @@ public sealed class RoutineTests : IDisposable
     [InlineData(0.5f, 30)]
     [InlineData(1f, 60)]
     [InlineData(0.01f, 1)]
-    public void WaitSecondsResumesAfterThatMuchGameTime(float seconds, int frames)
+    public void Wait_seconds_resumes_after_that_much_game_time(float seconds, int frames)
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         _host.Step();
@@ -60,7 +60,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void WaitUntilIsTestedOncePerFrame()
+    public void Wait_until_is_tested_once_per_frame()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         var tests = 0;
@@ -89,7 +89,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineCanWaitForAnotherAndForANestedBody()
+    public void A_routine_can_wait_for_another_and_for_a_nested_body()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         owner.StartRoutine(Outer());
@@ -125,7 +125,7 @@ public sealed class RoutineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Enders))]
-    public void ARoutineEndsWithItsOwner(string how)
+    public void A_routine_ends_with_its_owner(string how)
     {
         var parent = Scene.Live("parent");
         var owner = Scene.Child(parent, "owner").AddComponent(new Probe());
@@ -167,7 +167,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void StopRoutineEndsOnlyThatRoutine()
+    public void Stop_routine_ends_only_that_routine()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         int a = 0, b = 0;
@@ -181,7 +181,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineThatThrowsIsLoggedAndEnds()
+    public void A_routine_that_throws_is_logged_and_ends()
     {
         var owner = Scene.LiveProbe("owner", new Journal());
         var routine = owner.StartRoutine(Failing());
@@ -198,7 +198,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void ARoutineOnAnInactiveObjectDoesNotStart()
+    public void A_routine_on_an_inactive_object_does_not_start()
     {
         var owner = Scene.LiveProbe("owner", new Journal(), name: "Sleeper");
         owner.Owner.SetActive(false);

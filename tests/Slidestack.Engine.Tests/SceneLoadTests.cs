@@ -18,7 +18,7 @@ public sealed class SceneLoadTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ALoadRequestedMidFrameTakesEffectAfterThatFrame()
+    public void A_load_requested_mid_frame_takes_effect_after_that_frame()
     {
         Assert.True(_host.LoadSceneNow(0));
         var keeper = Scene.LiveProbe("keeper", _journal, name: "Keeper");
@@ -51,7 +51,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void AChildMarkedToSurviveBecomesARootAndSurvives()
+    public void A_child_marked_to_survive_becomes_a_root_and_survives()
     {
         _host.LoadSceneNow(0);
         var holder = Scene.Live("holder");
@@ -69,7 +69,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSceneIsLoggedAndTheCurrentSceneStays()
+    public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
         _host.LoadSceneNow(1);
         SceneLoader.Load(301);
@@ -82,7 +82,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void ABuilderThatThrowsIsLoggedAndWhatItMadeIsKept()
+    public void A_builder_that_throws_is_logged_and_what_it_made_is_kept()
     {
         _host.Scenes.Register(9, s =>
         {
@@ -97,7 +97,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void ResourcesAreBuiltOnceAndCopiedByInstantiate()
+    public void Resources_are_built_once_and_copied_by_instantiate()
     {
         var builds = 0;
         _host.Resources.Register("Canvas", () =>

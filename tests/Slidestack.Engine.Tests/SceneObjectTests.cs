@@ -11,7 +11,7 @@ public sealed class SceneObjectTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ActiveInHierarchyFollowsEveryAncestor()
+    public void Active_in_hierarchy_follows_every_ancestor()
     {
         var root = Scene.Live("root");
         var mid = Scene.Child(root, "mid");
@@ -32,7 +32,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void WorldPlacementComposesThroughTheHierarchy()
+    public void World_placement_composes_through_the_hierarchy()
     {
         var parent = Scene.Live("parent", new Vector3(1, 2, 3));
         parent.Transform.LocalRotation = Euler.Yaw(90);
@@ -54,7 +54,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void WorldSettersWriteTheMatchingLocalValues()
+    public void World_setters_write_the_matching_local_values()
     {
         var parent = Scene.Live("parent", new Vector3(10, 0, 0));
         parent.Transform.LocalRotation = Euler.Yaw(90);
@@ -73,7 +73,7 @@ public sealed class SceneObjectTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParentKeepsWorldOrLocalPlacement(bool keepWorld)
+    public void Set_parent_keeps_world_or_local_placement(bool keepWorld)
     {
         var parent = Scene.Live("parent", new Vector3(5, 0, 0));
         parent.Transform.LocalRotation = Euler.Yaw(90);
@@ -107,7 +107,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void ParentingUnderADescendantIsRefused()
+    public void Parenting_under_a_descendant_is_refused()
     {
         var root = Scene.Live("root");
         var child = Scene.Child(root, "child");
@@ -118,7 +118,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void FindSeesOnlyActiveObjects()
+    public void Find_sees_only_active_objects()
     {
         var hidden = Scene.Live("Target");
         hidden.Tag = "Goal";
@@ -140,7 +140,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void GetComponentInChildrenSkipsInactiveUnlessAsked()
+    public void Get_component_in_children_skips_inactive_unless_asked()
     {
         var root = Scene.Live("root");
         var child = Scene.Child(root, "child");
@@ -153,7 +153,7 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
-    public void AComponentBelongsToOneObject()
+    public void A_component_belongs_to_one_object()
     {
         var a = Scene.Live("a");
         var marker = a.AddComponent(new Marker());

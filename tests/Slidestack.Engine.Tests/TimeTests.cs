@@ -6,7 +6,7 @@ namespace Slidestack.Engine.Tests;
 public sealed class TimeTests
 {
     [Fact]
-    public void FramesAdvanceTheClock()
+    public void Frames_advance_the_clock()
     {
         using var host = new HeadlessHost();
         Assert.Equal(0, Time.FrameCount);
@@ -20,20 +20,28 @@ public sealed class TimeTests
     }
 
     [Theory]
-    [InlineData(0.05f, 0.05f)]
-    [InlineData(2f, 0.1f)]
-    [InlineData(-1f, 0f)]
-    public void AFrameDeltaIsClamped(float real, float seen)
+    [InlineData(0.05f, 3)]
+    [InlineData(1f / 30, 2)]
+    [InlineData(1f / 144, 0)]
+    [InlineData(2f, 5)] // a stall: clamped to 0.1 s, then the catch-up cap of 5 steps
+    [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void A_frame_runs_the_fixed_steps_its_clamped_time_holds(float real, int steps)
     {
         using var host = new HeadlessHost();
         host.RunFrame(real);
 
-        Assert.Equal(seen, Time.DeltaTime);
-        Assert.Equal(seen, Time.Elapsed, 5);
+        Assert.Equal(steps, Time.FrameCount);
+        Assert.Equal(steps, host.Loop.LastFrameSteps);
+        Assert.Equal(steps / 60f, Time.Elapsed, 5);
+        if (steps > 0)
+        {
+            Assert.Equal(HeadlessHost.FrameTime, Time.DeltaTime);
+        }
     }
 
     [Fact]
-    public void LocalNowComesFromTheHostsTimeProvider()
+    public void Local_now_comes_from_the_hosts_time_provider()
     {
         var zone = TimeZoneInfo.CreateCustomTimeZone("Test+3", TimeSpan.FromHours(3), "Test+3", "Test+3");
         var fake = new FakeTimeProvider(new DateTimeOffset(2026, 3, 14, 23, 30, 0, TimeSpan.Zero));

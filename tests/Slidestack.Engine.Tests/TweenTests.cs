@@ -13,7 +13,7 @@ public sealed class TweenTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void AScaleTweenEasesOutQuadAndCompletesOnce()
+    public void A_scale_tween_eases_out_quad_and_completes_once()
     {
         var obj = Scene.Live("obj");
         var completed = 0;
@@ -32,7 +32,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AYoyoLoopGoesBackAndForthWithoutEnd()
+    public void A_yoyo_loop_goes_back_and_forth_without_end()
     {
         var obj = Scene.Live("obj");
         var completed = false;
@@ -62,7 +62,7 @@ public sealed class TweenTests : IDisposable
     [InlineData("y", -180f, 0.8f)]
     [InlineData("z", 720f, 1f)]
     [InlineData("z", -1080f, 1.5f)]
-    public void RotationTweensTurnThroughEveryTurn(string axis, float to, float duration)
+    public void Rotation_tweens_turn_through_every_turn(string axis, float to, float duration)
     {
         var obj = Scene.Live("obj");
         var turned = 0f;
@@ -93,7 +93,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RotateZCanStartFromAGivenAngle()
+    public void Rotate_z_can_start_from_a_given_angle()
     {
         var obj = Scene.Live("obj");
         Tweens.Tweens.RotateZ(obj.Transform, 90f, 0.5f, fromDegrees: 30f);
@@ -105,7 +105,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void FadesChangeImageTextAndGroupAlpha()
+    public void Fades_change_image_text_and_group_alpha()
     {
         var obj = Scene.Live("ui");
         var image = obj.AddComponent(new Image());
@@ -127,7 +127,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AnchorMovesGoToAPointOrByAnOffset()
+    public void Anchor_moves_go_to_a_point_or_by_an_offset()
     {
         var a = Scene.Live("a").AddComponent(new RectTransform { AnchoredPosition = new Vector2(10, 10) });
         var b = Scene.Live("b").AddComponent(new RectTransform { AnchoredPosition = new Vector2(10, 10) });
@@ -143,7 +143,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AValueTweenFeedsItsSetterAndCompletes()
+    public void A_value_tween_feeds_its_setter_and_completes()
     {
         var seen = new List<float>();
         var done = 0;
@@ -159,7 +159,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AChainStartedFromCompletionsRunsStepAfterStep()
+    public void A_chain_started_from_completions_runs_step_after_step()
     {
         var obj = Scene.Live("panel");
         var marks = new List<(string Step, long Frame)>();
@@ -183,7 +183,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ARestartLoopCompletesAfterItsPlays()
+    public void A_restart_loop_completes_after_its_plays()
     {
         var seen = new List<float>();
         var done = 0;
@@ -198,7 +198,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void ATweenWhoseTargetIsDestroyedIsDroppedWithoutCompleting()
+    public void A_tween_whose_target_is_destroyed_is_dropped_without_completing()
     {
         var obj = Scene.Live("obj");
         var completed = false;
@@ -218,7 +218,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void KillStopsATweenWhereItIs()
+    public void Kill_stops_a_tween_where_it_is()
     {
         var obj = Scene.Live("obj");
         var completed = false;
@@ -234,7 +234,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void AFailingTweenIsLoggedAndDropped()
+    public void A_failing_tween_is_logged_and_dropped()
     {
         Tweens.Tweens.Value(0, 1, 1f, _ => throw new InvalidOperationException("bad setter"));
         _host.Step(3);

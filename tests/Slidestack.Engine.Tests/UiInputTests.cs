@@ -32,7 +32,7 @@ public sealed class UiInputTests : IDisposable
     private Graphic? HitAt(Vector2 p) => _hitTest.Find(_host.World, p, _host.ScreenSize);
 
     [Fact]
-    public void TheLastSiblingIsOnTop()
+    public void The_last_sibling_is_on_top()
     {
         var canvas = Canvas("c");
         var under = Panel(canvas, "under", new(500, 500), new(300, 300));
@@ -53,7 +53,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void AChildIsAboveItsParent()
+    public void A_child_is_above_its_parent()
     {
         var canvas = Canvas("c");
         var parent = Panel(canvas, "parent", new(500, 500), new(400, 400));
@@ -66,7 +66,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void AHigherSortOrderWinsAcrossCanvasesWhateverTheCreationOrder()
+    public void A_higher_sort_order_wins_across_canvases_whatever_the_creation_order()
     {
         var top = Panel(Canvas("top", order: 10), "top", new(500, 500), new(300, 300));
         var bottom = Panel(Canvas("bottom", order: 0), "bottom", new(500, 500), new(300, 300));
@@ -78,7 +78,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void AGroupThatDoesNotBlockRaycastsLetsPressesThrough()
+    public void A_group_that_does_not_block_raycasts_lets_presses_through()
     {
         var canvas = Canvas("c");
         var under = Panel(canvas, "under", new(500, 500), new(300, 300));
@@ -94,7 +94,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void APressOnTheUiNeverReachesACollider()
+    public void A_press_on_the_ui_never_reaches_a_collider()
     {
         var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());
         var box = Scene.Live("box");
@@ -119,7 +119,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void AButtonClicksOnReleaseOverItself()
+    public void A_button_clicks_on_release_over_itself()
     {
         var canvas = Canvas("c");
         var image = Panel(canvas, "play", new(540, 960), new(300, 120));
@@ -151,7 +151,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void APressOnAChildGraphicClicksTheButtonAbove()
+    public void A_press_on_a_child_graphic_clicks_the_button_above()
     {
         var canvas = Canvas("c");
         var image = Panel(canvas, "button", new(540, 960), new(300, 120));
@@ -170,7 +170,7 @@ public sealed class UiInputTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Blockers))]
-    public void AButtonThatCannotBePressedDoesNotClick(string how)
+    public void A_button_that_cannot_be_pressed_does_not_click(string how)
     {
         var canvas = Canvas("c");
         var image = Panel(canvas, "button", new(540, 960), new(300, 120));
@@ -193,7 +193,7 @@ public sealed class UiInputTests : IDisposable
     }
 
     [Fact]
-    public void AFailingListenerIsLoggedAndTheOthersStillRun()
+    public void A_failing_listener_is_logged_and_the_others_still_run()
     {
         var image = Panel(Canvas("c"), "Play", new(540, 960), new(300, 120));
         var button = image.Owner.AddComponent(new Button());

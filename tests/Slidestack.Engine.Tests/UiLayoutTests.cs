@@ -34,7 +34,7 @@ public sealed class UiLayoutTests : IDisposable
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -40f, -40f, 20f, 20f, 1040f, 1880f)]               // stretched with insets
     [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, 0f, 0f, 150f, 0f, 1770f, 1080f, 150f)]                   // top bar
     [InlineData(0.5f, 0f, 0.5f, 0f, 0f, 0f, 0f, 100f, 300f, 80f, 540f, 100f, 300f, 80f)]               // pivot at its own corner
-    public void AnchorsPivotAndSizePlaceTheRect(
+    public void Anchors_pivot_and_size_place_the_rect(
         float aMinX, float aMinY, float aMaxX, float aMaxY, float pX, float pY, float posX, float posY, float sizeX, float sizeY,
         float minX, float minY, float width, float height)
     {
@@ -49,7 +49,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ChildrenLayOutInTheirParentsRect()
+    public void Children_lay_out_in_their_parents_rect()
     {
         var panel = Element(Canvas(), "panel", new(0, 0), new(0, 0), new(0, 0), new(100, 200), new(400, 300));
         var button = Element(panel, "button", new(1, 1), new(1, 1), new(1, 1), new(-10, -10), new(50, 50));
@@ -61,7 +61,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ScaleAppliesAboutThePivot()
+    public void Scale_applies_about_the_pivot()
     {
         var canvas = Canvas();
         var element = Element(canvas, "e", new(1, 1), new(1, 1), new(1, 1), new(-10, -20), new(200, 100));
@@ -76,7 +76,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ACanvasIsScaledToTheScreenWidth()
+    public void A_canvas_is_scaled_to_the_screen_width()
     {
         var canvas = Canvas().GetComponent<Canvas>()!;
 
@@ -86,7 +86,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void AnElementOutsideACanvasHasNoLayout()
+    public void An_element_outside_a_canvas_has_no_layout()
     {
         var loose = Scene.Live("loose");
         loose.AddComponent(new RectTransform());

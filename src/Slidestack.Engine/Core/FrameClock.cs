@@ -1,12 +1,15 @@
 namespace Slidestack.Engine.Core;
 
-/// <summary>Frame timing of a host: frame delta (clamped), elapsed game time and frame count.</summary>
+/// <summary>
+/// Game time of a host, advanced once per logic step: the step's delta (1/60 s in every host),
+/// elapsed game time and the step count (the game's frame count).
+/// </summary>
 public sealed class FrameClock
 {
     /// <summary>The fixed step of the physics clock; count-ups are paced by it.</summary>
     public const float FixedStep = 0.02f;
 
-    /// <summary>Longest frame the game sees; a stall (debugger, window drag) does not teleport pieces.</summary>
+    /// <summary>Longest real frame the step accumulator takes in (and longest delta ever advanced); a stall does not teleport pieces.</summary>
     public const float MaxDelta = 0.1f;
 
     public float DeltaTime { get; private set; }

@@ -10,6 +10,7 @@ namespace Slidestack.Engine.Core;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new();
+    private List<Routine>? _waiters;
     private object? _wait;
     private long _yieldFrame;
     private double _resumeAt;
@@ -32,6 +33,15 @@ public sealed class Routine
         IsDone = true;
         _stack.Clear();
         _wait = null;
+        _waiters = null;
+    }
+
+    /// <summary>The routines that wait for this one's end, handed over once (the list is emptied).</summary>
+    internal List<Routine>? TakeWaiters()
+    {
+        var waiters = _waiters;
+        _waiters = null;
+        return waiters;
     }
 
     internal bool IsReady(FrameClock clock)
@@ -91,6 +101,11 @@ public sealed class Routine
 
             _wait = yielded;
             _yieldFrame = clock.FrameCount;
+            if (yielded is Routine other && !other.IsDone)
+            {
+                (other._waiters ??= new List<Routine>()).Add(this);
+            }
+
             if (yielded is WaitSeconds seconds)
             {
                 _resumeAt = clock.Time + seconds.Duration;

@@ -3,30 +3,24 @@ using Slidestack.Engine.Audio;
 using Slidestack.Engine.Core;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
-using Slidestack.Engine.Physics;
 using Slidestack.Engine.Platform;
-using Slidestack.Engine.Rendering;
 using Slidestack.Engine.Storage;
 using Slidestack.Engine.Tweens;
-using Slidestack.Engine.UI;
 
 namespace Slidestack.Engine;
 
 /// <summary>
-/// Runs frames. One host is current at a time; the static accessors (Time, Pointer, Physics, Log,
-/// Prefs, Tweens ...) reach it. A frame: input, main-thread queue, overlay, press delivery (UI
-/// first, then a camera ray to the nearest collider), starts, updates, routines, tweens, drawing,
-/// then destroys and a requested scene load.
+/// The services a host supplies: time, input, random, the store, the log, the main-thread queue,
+/// and the world and scenes they serve. One host is current at a time; the static accessors (Time,
+/// Pointer, Physics, Log, Prefs, Tweens ...) reach it. Frames are run by its <see cref="FrameLoop"/>
+/// (fixed 1/60 s steps, drawing once per displayed frame).
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
     private static readonly List<Action> StaticResetters = new();
     private static volatile EngineHost? _current;
 
-    private readonly UiHitTest _hitTest = new();
-    private Button? _pressedButton;
     private int? _pendingLoad;
-    private bool _wasPaused;
 
     protected EngineHost(EngineHostOptions options)
     {
@@ -38,6 +32,7 @@ public abstract class EngineHost : IDisposable
         World = new World(Clock);
         ScreenSize = options.ScreenSize;
         Browser = options.Browser ?? new RecordingBrowser();
+        Loop = new FrameLoop(this);
         _current = this;
     }
 
@@ -58,6 +53,9 @@ public abstract class EngineHost : IDisposable
     public FrameClock Clock { get; } = new();
 
     public World World { get; }
+
+    /// <summary>Runs the steps and drawing of this host's frames.</summary>
+    public FrameLoop Loop { get; }
 
     public SceneRegistry Scenes { get; } = new();
 
@@ -90,9 +88,19 @@ public abstract class EngineHost : IDisposable
     public int ActiveSceneIndex { get; private set; } = -1;
 
     /// <summary>A full-screen overlay (test ad) is up: game frames are paused.</summary>
-    public bool Paused { get; private set; }
+    public bool Paused { get; internal set; }
 
-    /// <summary>Registers a reset of class-wide game state, run whenever a host starts.</summary>
+    /// <summary>A scene was built after the last step began: its components have not started yet.</summary>
+    internal bool SceneBuiltSinceStep { get; set; }
+
+    /// <summary>Raised after a scene has been built (at start-up or by a requested load), with its build index.</summary>
+    public event Action<int>? SceneLoaded;
+
+    /// <summary>
+    /// Registers a reset of class-wide state, run whenever a host starts (before its constructor
+    /// returns). This is the one mechanism: an assembly registers its resets once, from a module
+    /// initializer, so they are known before the first host starts.
+    /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
         lock (StaticResetters)
@@ -144,41 +152,19 @@ public abstract class EngineHost : IDisposable
         }
 
         World.SpawnMany(scene.Roots);
+        SceneBuiltSinceStep = true;
+        SceneLoaded?.Invoke(index);
         return true;
     }
 
-    /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>
+    /// <summary>
+    /// One displayed frame of <paramref name="realDelta"/> seconds of real time: the fixed steps that
+    /// are due (none, one or several), then drawing.
+    /// </summary>
     public void RunFrame(float realDelta)
     {
         _current = this;
-        Input.BeginFrame();
-        MainQueue.Drain();
-        Overlay.Update(realDelta, Input, ScreenSize);
-        Paused = Overlay.Modal;
-        if (Paused != _wasPaused)
-        {
-            Audio.SetPaused(Paused);
-            _wasPaused = Paused;
-        }
-
-        Audio.Update(realDelta);
-        if (!Paused)
-        {
-            Clock.Advance(realDelta);
-            DeliverPointer();
-            World.RunStarts();
-            World.RunUpdates();
-            World.RunRoutines();
-            Tweens.Advance(Clock.DeltaTime);
-        }
-
-        Draw();
-        World.ApplyDestroys();
-        if (_pendingLoad is int index)
-        {
-            _pendingLoad = null;
-            LoadSceneNow(index);
-        }
+        Loop.RunFrame(realDelta, Draw);
     }
 
     /// <summary>Drawing; the headless host draws nothing.</summary>
@@ -186,61 +172,13 @@ public abstract class EngineHost : IDisposable
     {
     }
 
-    private void DeliverPointer()
+    /// <summary>End of a step: a requested scene load replaces the scene.</summary>
+    internal void ApplyPendingLoad()
     {
-        if (Input.PointerDown)
+        if (_pendingLoad is int index)
         {
-            _pressedButton = null;
-            var hit = _hitTest.Find(World, Input.PointerPosition, ScreenSize, out var interactable);
-            if (hit is not null)
-            {
-                Input.PressConsumed = true;
-                var button = UiHitTest.ButtonOf(hit);
-                if (button is not null && button.Interactable && interactable)
-                {
-                    _pressedButton = button;
-                }
-            }
-            else
-            {
-                PressBoard(Input.PointerPosition);
-            }
-        }
-
-        if (Input.PointerUp && _pressedButton is { } pressed)
-        {
-            _pressedButton = null;
-            var hit = _hitTest.Find(World, Input.PointerPosition, ScreenSize);
-            if (hit is not null && UiHitTest.ButtonOf(hit) == pressed)
-            {
-                pressed.Click();
-            }
-        }
-    }
-
-    private void PressBoard(Vector2 screenPoint)
-    {
-        var cam = Camera.Main;
-        if (cam is null)
-        {
-            return;
-        }
-
-        var ray = cam.ScreenPointToRay(screenPoint, ScreenSize);
-        if (!PhysicsQuery.Raycast(World, ray.Origin, ray.Direction, cam.Far, out var hit))
-        {
-            return;
-        }
-
-        var owner = hit.Collider.Owner;
-        var components = owner.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsActiveAndEnabled)
-            {
-                World.Invoke(c, static x => x.OnPointerDown(), "OnPointerDown");
-            }
+            _pendingLoad = null;
+            LoadSceneNow(index);
         }
     }
 

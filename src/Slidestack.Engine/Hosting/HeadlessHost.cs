@@ -7,11 +7,13 @@ namespace Slidestack.Engine;
 
 /// <summary>
 /// A host without a window: a virtual clock stepped by the caller, a scripted pointer, a fixed
-/// screen size, a captured log, a seeded random generator and a store in a temp folder.
+/// screen size, a captured log, a seeded random generator and a store in a temp folder. Each
+/// <see cref="Step"/> is one displayed frame of exactly one 1/60 s logic step; <see cref="EngineHost.RunFrame"/>
+/// drives it with any real frame duration instead, as a window would.
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = (float)StepAccumulator.StepSeconds;
     private readonly bool _ownsDataDir;
 
     public HeadlessHost(EngineHostOptions? options = null)
@@ -40,7 +42,7 @@ public sealed class HeadlessHost : EngineHost
     {
         for (var i = 0; i < frames; i++)
         {
-            RunFrame(FrameTime);
+            StepFrame();
         }
     }
 
@@ -61,7 +63,7 @@ public sealed class HeadlessHost : EngineHost
                 return;
             }
 
-            RunFrame(FrameTime);
+            StepFrame();
         }
 
         if (!condition())
@@ -69,6 +71,13 @@ public sealed class HeadlessHost : EngineHost
             var tail = string.Join(" | ", LogLines.TakeLast(8));
             throw new TimeoutException($"Condition {what ?? "(unnamed)"} did not hold within {timeoutSeconds} s of game time. Last log lines: {tail}");
         }
+    }
+
+    /// <summary>A displayed frame holding exactly one step (no accumulator rounding over long runs).</summary>
+    private void StepFrame()
+    {
+        MakeCurrent();
+        Loop.RunSteps(1, FrameTime, Draw);
     }
 
     public void Press(Vector2 screen)

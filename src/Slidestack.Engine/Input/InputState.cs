@@ -27,13 +27,17 @@ public enum Key
 }
 
 /// <summary>
-/// Input of one frame: the primary pointer (first touch or left mouse button) with its position in
-/// screen pixels, origin bottom-left, y up; and the keys pressed this frame.
+/// Input of one step: the primary pointer (first touch or left mouse button) with its position in
+/// screen pixels, origin bottom-left, y up; and the keys pressed for this step. The host feeds events
+/// as it polls; each step publishes what came since the last step, so a press or a key reaches one
+/// step only, however many displayed frames or steps pass. Key presses keep their order: a key
+/// pressed again before a step has seen the first press waits for the next step, so no tap is lost.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _pressed = new bool[(int)Key.Count];
-    private readonly bool[] _nextPressed = new bool[(int)Key.Count];
+    private readonly List<Key> _pendingKeys = new();
+    private readonly List<Key> _keys = new();
     private bool _nextDown;
     private bool _nextUp;
     private bool _nextHeld;
@@ -49,10 +53,13 @@ public sealed class InputState
 
     public bool KeyPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>The keys pressed for this step, in the order they were pressed.</summary>
+    public IReadOnlyList<Key> KeysPressed => _keys;
+
     /// <summary>Consumed by the UI this frame: the board does not see the press.</summary>
     public bool PressConsumed { get; internal set; }
 
-    // The host feeds events between frames; BeginFrame publishes them.
+    // The host feeds events as it polls; BeginFrame (at the start of every step) publishes them.
     public void FeedPointer(Vector2 position) => _nextPosition = position;
 
     public void FeedPress(Vector2 position)
@@ -69,7 +76,13 @@ public sealed class InputState
         _nextHeld = false;
     }
 
-    public void FeedKey(Key key) => _nextPressed[(int)key] = true;
+    public void FeedKey(Key key)
+    {
+        if (key is > Key.None and < Key.Count)
+        {
+            _pendingKeys.Add(key);
+        }
+    }
 
     public void BeginFrame()
     {
@@ -80,8 +93,18 @@ public sealed class InputState
         PressConsumed = false;
         _nextDown = false;
         _nextUp = false;
-        Array.Copy(_nextPressed, _pressed, _pressed.Length);
-        Array.Clear(_nextPressed);
+        Array.Clear(_pressed);
+        _keys.Clear();
+        var taken = 0;
+        while (taken < _pendingKeys.Count && !_pressed[(int)_pendingKeys[taken]])
+        {
+            // A key pressed twice before a step: its second press and all after it go to the next step.
+            var key = _pendingKeys[taken++];
+            _pressed[(int)key] = true;
+            _keys.Add(key);
+        }
+
+        _pendingKeys.RemoveRange(0, taken);
     }
 }
 

@@ -13,7 +13,7 @@ public interface IOverlayItem
     /// <summary>While true the game's frame loop and music pause and no press reaches the game.</summary>
     bool Modal { get; }
 
-    /// <summary>Called every frame on the main thread, paused or not, with real frame time.</summary>
+    /// <summary>Called every logic step on the main thread, paused or not, with the step's time (1/60 s).</summary>
     void Update(float realDelta, InputState input, Vector2 screenSize);
 
     void Draw(IOverlayPainter painter, Vector2 screenSize);

@@ -7,9 +7,11 @@ public sealed class SharedRandom
 {
     private Random _random;
 
+#pragma warning disable RS0030 // This is the host's random: the one place a generator is made.
     public SharedRandom(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
     public void Reseed(int seed) => _random = new Random(seed);
+#pragma warning restore RS0030
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive).</summary>
     public int Range(int minInclusive, int maxExclusive) =>

@@ -28,9 +28,8 @@ public enum ImageShape
 }
 
 /// <summary>
-/// A filled shape or a procedural sprite. Sprite names the window host draws: "coin", "diamond",
-/// "hand", "lock", "star", "wheel", "wheel-sector", "music", "music-off", "retry", "skip", "play",
-/// "close", "gift", "arrow".
+/// A filled shape or a procedural sprite: <see cref="Sprite"/> names a picture that the host's renderer knows
+/// (the app keeps the list of names with the code that draws them).
 /// </summary>
 public sealed class Image : Graphic
 {

@@ -33,7 +33,9 @@ public static class LevelGenerator
                 var number = n;
                 Parallel.For(0, Batch, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
                 {
+#pragma warning disable RS0030 // The offline generator, not the game: one seeded generator per parallel candidate, so a seed gives the same set.
                     var rng = new Random(Mix(seed, number, (round * Batch) + i));
+#pragma warning restore RS0030
                     candidates[i] = Candidate(rng, number);
                 });
 

@@ -36,11 +36,6 @@ public sealed class OrvAdsManager : Component
     /// <summary>Types of links that came before the task table was filled (the launch link).</summary>
     private HashSet<string>? _earlyTypes = new(StringComparer.Ordinal);
 
-    static OrvAdsManager()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => Instance = null);
-    }
-
     /// <summary>Makes the managers' workers; the default knows the networks of this build.</summary>
     internal AdsWorkerCatalog WorkerCatalog { get; set; } = AdsWorkerCatalog.Default;
 

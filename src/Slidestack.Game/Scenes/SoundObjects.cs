@@ -1,4 +1,4 @@
-using Slidestack.Engine.Audio.Synth;
+using Slidestack.Game.Scenes.Sounds;
 using Slidestack.Game.game;
 
 namespace Slidestack.Game.Scenes;

@@ -6,12 +6,8 @@ namespace Slidestack.Game.game;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    private static bool _shown;
-
-    static SaveNotice()
-    {
-        EngineHost.RegisterStaticReset(static () => _shown = false);
-    }
+    /// <summary>Whether this run's start screen has shown the note (reset with the other class-wide state).</summary>
+    internal static bool Shown;
 
     public Text? text;
 
@@ -25,13 +21,13 @@ public sealed class SaveNotice : Component
     protected override void Awake()
     {
         var note = Prefs.Report?.PlayerNote;
-        if (note is null || _shown || text is null)
+        if (note is null || Shown || text is null)
         {
             Owner.SetActive(false);
             return;
         }
 
-        _shown = true;
+        Shown = true;
         text.Value = note;
     }
 }

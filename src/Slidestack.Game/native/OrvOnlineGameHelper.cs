@@ -23,11 +23,8 @@ public class OrvOnlineGameHelper
     private JavaObject? _pictureSelector;
     private JavaObject? _loginManager;
 
-    static OrvOnlineGameHelper()
-    {
-        // A new host starts a fresh process-like run: its Java layer holds new objects.
-        EngineHost.RegisterStaticReset(static () => _instance = null);
-    }
+    /// <summary>A new host starts a fresh process-like run: its Java layer holds new objects.</summary>
+    internal static void ResetInstance() => _instance = null;
 
     private OrvOnlineGameHelper()
     {

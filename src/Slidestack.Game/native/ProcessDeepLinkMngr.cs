@@ -26,15 +26,6 @@ public class ProcessDeepLinkMngr
     /// <summary>The last link received.</summary>
     public string deeplinkURL = string.Empty;
 
-    static ProcessDeepLinkMngr()
-    {
-        EngineHost.RegisterStaticReset(static () =>
-        {
-            Instance = null;
-            isDeepLink = false;
-        });
-    }
-
     public ProcessDeepLinkMngr(Action<string, string>? processCallback)
     {
         this.processCallback = processCallback;

@@ -99,8 +99,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var until = System.Diagnostics.Stopwatch.GetTimestamp() + (System.Diagnostics.Stopwatch.Frequency * 3 * BufferFrames / SampleRate);
         while (System.Diagnostics.Stopwatch.GetTimestamp() < until)
         {
+            // Feed the device as it drains its buffers; yield between looks rather than block on a timer.
             Pump();
-            Task.Delay(5).Wait();
+            Thread.Yield();
         }
     }
 

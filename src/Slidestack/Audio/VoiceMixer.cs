@@ -5,7 +5,9 @@ namespace Slidestack.App.Audio;
 /// <summary>
 /// Mixes playing clips into one mono float stream. Every gain change is a short linear ramp
 /// (volume changes, starts, stops, pause and resume), so nothing clicks; clips at another rate
-/// are resampled linearly. Used from one thread (the main thread pumps the device stream).
+/// are resampled linearly. A clip whose samples are not made yet is rendered on a worker and its
+/// voice stays silent (at its start) until they are there, so a long clip never holds up a frame.
+/// Used from one thread (the main thread pumps the device stream).
 /// </summary>
 public sealed class VoiceMixer(int sampleRate)
 {
@@ -86,7 +88,8 @@ public sealed class VoiceMixer(int sampleRate)
 public sealed class MixerVoice : IAudioVoice
 {
     private readonly VoiceMixer _mixer;
-    private readonly float[] _samples;
+    private readonly Task _ready;
+    private float[]? _samples;
     private readonly double _rate;
     private double _position;
     private float _gain;
@@ -97,7 +100,8 @@ public sealed class MixerVoice : IAudioVoice
     {
         _mixer = mixer;
         Clip = clip;
-        _samples = clip.Samples;
+        _ready = clip.Prepare();
+        _samples = _ready.IsCompletedSuccessfully ? clip.Samples : null;
         _rate = clip.SampleRate / (double)mixer.SampleRate;
         Loop = loop;
         _target = volume;
@@ -119,6 +123,9 @@ public sealed class MixerVoice : IAudioVoice
     public bool IsPlaying => !_stopping && !Finished;
 
     public double Position => _position;
+
+    /// <summary>False while the clip is still being rendered (the voice is silent meanwhile).</summary>
+    public bool IsReady => _samples is not null;
 
     public void SetVolume(float volume)
     {
@@ -152,6 +159,24 @@ public sealed class MixerVoice : IAudioVoice
         {
             Finished = true;
             return 0f;
+        }
+
+        if (_samples is null)
+        {
+            if (_ready.IsFaulted || _ready.IsCanceled)
+            {
+                // The clip could not be made: the voice ends in silence.
+                Finished = true;
+                return 0f;
+            }
+
+            if (!_ready.IsCompleted)
+            {
+                // Still rendering: hold silent at the start.
+                return 0f;
+            }
+
+            _samples = Clip.Samples;
         }
 
         var length = _samples.Length;

@@ -7,14 +7,16 @@ public static class InstallCommand
 {
     public const string Name = "install";
 
-    internal static readonly Option<DirectoryInfo?> To = new("--to") { Description = "Folder for the game's files (default ~/.local/lib/slidestack)", HelpName = "DIR" };
+    /// <summary>A fresh --to option (each command tree has its own).</summary>
+    internal static Option<DirectoryInfo?> ToOption() => new("--to") { Description = "Folder for the game's files (default ~/.local/lib/slidestack)", HelpName = "DIR" };
 
-    public static void AddTo(RootCommand root)
+    public static Command Create()
     {
         var command = new Command(Name, "Install the game for this user: its files, a menu entry with an icon, and the slidestack:// link handler");
-        command.Options.Add(To);
+        var to = ToOption();
+        command.Options.Add(to);
         command.SetAction(parse =>
-            new Installer(InstallLayout.ForThisUser(parse.GetValue(To)?.FullName), Console.Out, Console.Error).Install(AppContext.BaseDirectory));
-        root.Subcommands.Add(command);
+            new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error).Install(AppContext.BaseDirectory));
+        return command;
     }
 }

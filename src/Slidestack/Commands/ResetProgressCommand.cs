@@ -4,7 +4,7 @@ using Slidestack.App.DeepLinks;
 namespace Slidestack.App.Commands;
 
 /// <summary>
-/// "slidestack --reset-progress [--yes]": deletes the saved progress (the store file, with its
+/// "slidestack --reset-progress [--yes]" (options of the root command): deletes the saved progress (the store file, with its
 /// journal) of the data folder after the player confirms; --yes skips the question. Refused while
 /// a game holds the instance lock of that data folder, which has the store open.
 /// </summary>
@@ -13,26 +13,9 @@ public static class ResetProgressCommand
     public const int Declined = 1;
     public const int GameRunning = 3;
 
-    internal static readonly Option<bool> ResetProgress = new("--reset-progress") { Description = "Delete the saved progress (asks first) and exit" };
-    internal static readonly Option<bool> Yes = new("--yes", "-y") { Description = "With --reset-progress: do not ask" };
-
-    /// <summary>Adds the two options to the root; a parse with --reset-progress runs the reset instead of the game.</summary>
-    public static void AddTo(RootCommand root)
-    {
-        root.Options.Add(ResetProgress);
-        root.Options.Add(Yes);
-        var play = root.Action as System.CommandLine.Invocation.SynchronousCommandLineAction;
-        root.SetAction(parse =>
-        {
-            if (!parse.GetValue(ResetProgress))
-            {
-                return play?.Invoke(parse) ?? 0;
-            }
-
-            var paths = AppPaths.Resolve(parse.GetValue(Cli.DataDir)?.FullName);
-            return Run(paths, parse.GetValue(Yes), Console.In, Console.Out, Console.Error);
-        });
-    }
+    /// <summary>The reset a parse with --reset-progress asked for, on the folders of its --data-dir.</summary>
+    public static int Run(AppOptions options) =>
+        Run(AppPaths.Resolve(options.DataDir), options.AssumeYes, Console.In, Console.Out, Console.Error);
 
     public static int Run(AppPaths paths, bool yes, TextReader input, TextWriter output, TextWriter error)
     {

@@ -13,13 +13,6 @@ public class ToolCommand(string name, string description) : Command(name, descri
     public const int BadInput = 2;
     public const int Failed = 1;
 
-    /// <summary>Adds the app's tool commands to the root command.</summary>
-    public static void AddTo(RootCommand root)
-    {
-        root.Subcommands.Add(LevelsCommand.Create());
-        root.Subcommands.Add(PlayCommand.Create());
-    }
-
     /// <summary>The folder of level files a tool reads; the game's own set unless told otherwise.</summary>
     internal static Option<DirectoryInfo?> LevelsDir() => new("--dir")
     {

@@ -7,11 +7,12 @@ public static class UninstallCommand
 {
     public const string Name = "uninstall";
 
-    public static void AddTo(RootCommand root)
+    public static Command Create()
     {
         var command = new Command(Name, "Remove the installed game, its menu entry, icon and link handler (saved progress is kept)");
-        command.Options.Add(InstallCommand.To);
-        command.SetAction(parse => new Installer(InstallLayout.ForThisUser(parse.GetValue(InstallCommand.To)?.FullName), Console.Out, Console.Error).Uninstall());
-        root.Subcommands.Add(command);
+        var to = InstallCommand.ToOption();
+        command.Options.Add(to);
+        command.SetAction(parse => new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error).Uninstall());
+        return command;
     }
 }

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using Slidestack.App.DeepLinks;
 using Slidestack.Engine;
 
@@ -14,17 +13,4 @@ public static partial class AppRunner
 
     static partial void HostStarted(EngineHost host, AppOptions options, AppPaths paths) =>
         DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")));
-}
-
-public static partial class Cli
-{
-    static partial void ConfigureRegisterUrlHandler(Command command)
-    {
-    }
-
-    static partial void RunRegisterUrlHandler(ParseResult parse, ref int? exitCode)
-    {
-        var home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        exitCode = UrlHandlerRegistration.ForThisProcess(Environment.GetEnvironmentVariable, home).Run(Console.Out, Console.Error);
-    }
 }

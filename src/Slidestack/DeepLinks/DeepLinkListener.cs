@@ -146,7 +146,9 @@ public sealed class DeepLinkListener : IDisposable
         _server.Dispose();
         try
         {
+#pragma warning disable RS0030 // Dispose waits (bounded) for the cancelled accept loop, so the socket file goes with it.
             _loop.Wait(TimeSpan.FromSeconds(2));
+#pragma warning restore RS0030
         }
         catch (AggregateException)
         {

@@ -185,7 +185,9 @@ public sealed class UrlHandlerRegistration
 
             if (process.ExitCode != 0)
             {
+#pragma warning disable RS0030 // A command-line subcommand, no frame loop: the child has exited and its output is complete.
                 error.WriteLine($"slidestack: {shown} failed with exit code {process.ExitCode}: {stderr.Result.Trim()}{stdout.Result.Trim()}");
+#pragma warning restore RS0030
                 return 4;
             }
         }

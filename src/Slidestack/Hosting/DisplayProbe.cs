@@ -61,7 +61,9 @@ public static class DisplayProbe
         try
         {
             using var client = new TcpClient();
+#pragma warning disable RS0030 // A one-second probe before any window or host exists.
             return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(1)) && client.Connected;
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {

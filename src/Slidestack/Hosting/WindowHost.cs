@@ -12,8 +12,10 @@ namespace Slidestack.App.Hosting;
 
 /// <summary>
 /// The desktop host: a resizable portrait window with the 9:16 game area letterboxed inside it.
-/// Each frame reads Raylib's input into the engine's input state, runs the engine frame and draws
-/// the world (board, labels, particles, canvases, overlay), reading state only.
+/// Each displayed frame reads Raylib's input into the engine's input state, runs the fixed 1/60 s
+/// steps its real duration makes due (so the window plays at the speed the headless tests measure,
+/// whatever the display rate), and draws the world once (board, labels, particles, canvases,
+/// overlay), reading state only.
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
@@ -41,12 +43,18 @@ public sealed class WindowHost : EngineHost
             throw new WindowUnavailableException(problem + " Use --headless to run without a window.");
         }
 
+        // Opening the store and rasterising the fonts need no window: they run on workers while the window opens.
+        var store = Task.Run(() => PrefsOpener.Open(paths.PrefsFile, TimeProvider));
+        var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(options.Width, options.Height, "Slidestack");
         if (!Raylib.IsWindowReady())
         {
             _closed = true;
+#pragma warning disable RS0030 // The continuation runs only once the store task has completed.
+            store.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+#pragma warning restore RS0030
             throw new WindowUnavailableException("No window could be opened. Use --headless to run without a window.");
         }
 
@@ -55,14 +63,29 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
-        Prefs = PrefsOpener.Open(paths.PrefsFile, TimeProvider);
-        _renderer = new FrameRenderer();
+        Prefs = store.GetAwaiter().GetResult();
+        _renderer = new FrameRenderer(faces);
+        SceneLoaded += static index => Log.Write($"Scene {index} loaded.");
     }
+
+    /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
+    /// <summary>The line logged once the first frame is on screen (scripts and benchmarks wait for it).</summary>
+    public static string FirstFrameLine(TimeSpan sinceStart) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started.");
 
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
+    /// <summary>Game frames (fixed logic steps) run so far; <c>--frames N</c> counts these.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>Displayed frames drawn so far.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Runs exactly one step per displayed frame, whatever its duration (benchmarks of the frame).</summary>
+    public bool StepEveryFrame { get; set; }
 
     /// <summary>Managed bytes the last frame's drawing allocated (zero in steady state).</summary>
     public long LastDrawAllocatedBytes { get; private set; }
@@ -85,7 +108,7 @@ public sealed class WindowHost : EngineHost
         }
     }
 
-    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="frames"/> have run.</summary>
+    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="frames"/> game frames (steps) have run.</summary>
     public int RunLoop(int? frames, string? screenshot)
     {
         _screenshotPath = screenshot;
@@ -93,6 +116,12 @@ public sealed class WindowHost : EngineHost
         while (!_closed && !AppLifetime.QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || FrameCount < n))
         {
             Frame(limit);
+        }
+
+        if (_screenshotPath is not null && !_screenshotTaken && !_closed && !Raylib.WindowShouldClose())
+        {
+            // Asked to quit before the screenshot's frame: one more step, drawn and saved, so the picture is not lost.
+            Frame(FrameCount + 1);
         }
 
         if (_screenshotPath is not null && !_screenshotTaken)
@@ -103,7 +132,7 @@ public sealed class WindowHost : EngineHost
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>One frame: input, the engine frame, drawing.</summary>
+    /// <summary>One displayed frame: input, the steps that are due (never past <paramref name="lastFrame"/>), drawing.</summary>
     public void Frame(int? lastFrame = null)
     {
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -121,19 +150,29 @@ public sealed class WindowHost : EngineHost
         }
 
         _lastFrame = lastFrame;
-        RunFrame(Raylib.GetFrameTime());
-        FrameCount++;
+        var budget = lastFrame is int last ? Math.Max(last - FrameCount, 0) : int.MaxValue;
+        MakeCurrent();
+        if (StepEveryFrame)
+        {
+            Loop.RunSteps(Math.Min(1, budget), Raylib.GetFrameTime(), Draw);
+        }
+        else
+        {
+            Loop.RunFrame(Raylib.GetFrameTime(), Draw, budget);
+        }
     }
 
     private int? _lastFrame;
 
     protected override void Draw()
     {
+        FrameCount += Loop.LastFrameSteps;
+        DrawnFrames++;
         Raylib.BeginDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(this, Letterbox);
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && FrameCount + 1 >= last)
+        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && FrameCount >= last)
         {
             _screenshotTaken = true;
             _screenshotFailed = !Screenshot.Save(_screenshotPath);
@@ -141,6 +180,13 @@ public sealed class WindowHost : EngineHost
         }
 
         Raylib.EndDrawing();
+        if (DrawnFrames == 1)
+        {
+            var first = StartupClock.SinceProcessStart();
+            Log.Write(FirstFrameLine(first));
+            StartupClock.Mark("first frame");
+            Log.Write(StartupClock.Summary());
+        }
     }
 
     public override void Dispose()

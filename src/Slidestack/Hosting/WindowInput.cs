@@ -30,28 +30,20 @@ public sealed class WindowInput
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyLookup = BuildLookup();
+
     private readonly PointerTracker _pointer = new();
 
     public WindowActions Poll(InputState input, Letterbox box)
     {
+        // Keys come from Raylib's key queue: every press since the last poll, in order, however short
+        // (a tap pressed and released between two polls is in the queue; the key state is not).
+        // A held key is queued once, when it goes down.
         var actions = WindowActions.None;
-        foreach (var (from, to) in KeyMap)
-        {
-            if (Raylib.IsKeyPressed(from))
-            {
-                input.FeedKey(to);
-            }
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            actions |= WindowActions.ToggleFullscreen;
-        }
-
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.Q))
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            actions |= WindowActions.Quit;
+            actions |= Feed(input, (KeyboardKey)code, ref ctrl);
         }
 
         var touching = Raylib.GetTouchPointCount() > 0;
@@ -61,6 +53,41 @@ public sealed class WindowInput
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         _pointer.Update(input, box, at, held, pressed, released);
         return actions;
+    }
+
+    /// <summary>
+    /// One queued key press: the game's key, and the window's own actions (F11, Ctrl+Q). A Ctrl pressed
+    /// earlier in the same queue counts as held, so a quick Ctrl+Q tap still quits.
+    /// </summary>
+    internal static WindowActions Feed(InputState input, KeyboardKey code, ref bool ctrl)
+    {
+        if (code is KeyboardKey.LeftControl or KeyboardKey.RightControl)
+        {
+            ctrl = true;
+        }
+
+        if (KeyLookup.TryGetValue(code, out var key))
+        {
+            input.FeedKey(key);
+        }
+
+        return code switch
+        {
+            KeyboardKey.F11 => WindowActions.ToggleFullscreen,
+            KeyboardKey.Q when ctrl => WindowActions.Quit,
+            _ => WindowActions.None,
+        };
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildLookup()
+    {
+        var lookup = new Dictionary<KeyboardKey, Key>();
+        foreach (var (from, to) in KeyMap)
+        {
+            lookup[from] = to;
+        }
+
+        return lookup;
     }
 }
 

@@ -2,9 +2,81 @@ using System.Diagnostics;
 
 namespace Slidestack.App.Rendering;
 
-/// <summary>Finds font files through fontconfig (fc-match), run with an argument list.</summary>
+/// <summary>
+/// Finds font files: first by file name in the folders fontconfig reads by default (no child process, a few
+/// milliseconds), and only when that finds nothing through fontconfig itself (fc-match, run with an argument list).
+/// </summary>
 public static class FontLocator
 {
+    /// <summary>How deep below a font folder a file is looked for (fonts/truetype/dejavu/x.ttf is 2).</summary>
+    public const int SearchDepth = 4;
+
+    /// <summary>The file <paramref name="fileName"/> in a font folder, else what fontconfig picks for <paramref name="pattern"/>.</summary>
+    public static string? Locate(string fileName, string pattern) =>
+        FindFile(fileName, FontFolders(Environment.GetEnvironmentVariable)) ?? Find(pattern);
+
+    /// <summary>The folders fontconfig reads by default, the user's own first.</summary>
+    public static IReadOnlyList<string> FontFolders(Func<string, string?> env)
+    {
+        var folders = new List<string>();
+        var home = env("HOME");
+        var dataHome = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
+        {
+            folders.Add(Path.Combine(dataHome, "fonts"));
+        }
+        else if (!string.IsNullOrEmpty(home))
+        {
+            folders.Add(Path.Combine(home, ".local", "share", "fonts"));
+        }
+
+        if (!string.IsNullOrEmpty(home))
+        {
+            folders.Add(Path.Combine(home, ".fonts"));
+        }
+
+        folders.Add("/usr/local/share/fonts");
+        folders.Add("/usr/share/fonts");
+        return folders;
+    }
+
+    /// <summary>The first file named <paramref name="fileName"/> (exactly) within <see cref="SearchDepth"/> levels of a folder.</summary>
+    public static string? FindFile(string fileName, IEnumerable<string> folders)
+    {
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            MaxRecursionDepth = SearchDepth,
+            IgnoreInaccessible = true,
+            MatchCasing = MatchCasing.CaseSensitive,
+            AttributesToSkip = FileAttributes.System,
+        };
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(folder, fileName, options))
+                {
+                    if (IsTrueType(file))
+                    {
+                        return file;
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An unreadable folder is skipped like a missing one.
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The file fontconfig picks for a pattern, or null when fc-match is missing or fails.</summary>
     public static string? Find(string pattern)
     {

@@ -5,7 +5,7 @@ using Slidestack.Engine.Platform;
 namespace Slidestack.App.Rendering;
 
 /// <summary>
-/// The regular and bold faces (DejaVu Sans through fontconfig, else Raylib's built-in font) and
+/// The regular and bold faces (DejaVu Sans from the font folders or fontconfig, else Raylib's built-in font) and
 /// allocation-free drawing of labels through cached UTF-8 buffers.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
@@ -44,31 +44,31 @@ public sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    public static FontSet Load()
+    /// <summary>Finishes loading the faces that <paramref name="faces"/> started (main thread, once the window is open).</summary>
+    public static FontSet Load(FontFaces? faces = null)
     {
-        var regularPath = FontLocator.Find("DejaVu Sans");
-        if (regularPath is null)
+        var found = (faces ?? FontFaces.Begin()).Finish();
+        if (found.RegularPath is null)
         {
             var fallback = Raylib.GetFontDefault();
-            return new FontSet(fallback, fallback, false, "Font: DejaVu Sans not found through fontconfig; using Raylib's default font.");
+            return new FontSet(fallback, fallback, false, "Font: DejaVu Sans not found in the font folders or through fontconfig; using Raylib's default font.");
         }
 
-        var boldPath = FontLocator.Find("DejaVu Sans:bold");
-        var regular = LoadFace(regularPath);
+        var regular = found.Regular?.Upload() ?? default;
         if (!Raylib.IsFontValid(regular))
         {
             var fallback = Raylib.GetFontDefault();
-            return new FontSet(fallback, fallback, false, $"Font: {regularPath} could not be loaded; using Raylib's default font.");
+            return new FontSet(fallback, fallback, false, $"Font: {found.RegularPath} could not be loaded; using Raylib's default font.");
         }
 
-        var bold = boldPath is not null && boldPath != regularPath ? LoadFace(boldPath) : regular;
+        var bold = found.Bold?.Upload() ?? regular;
         if (!Raylib.IsFontValid(bold))
         {
             bold = regular;
         }
 
-        var boldNote = bold.Texture.Id != regular.Texture.Id ? $", bold {Path.GetFileName(boldPath)}" : ", no bold face";
-        return new FontSet(regular, bold, true, $"Font: {Path.GetFileName(regularPath)}{boldNote}.");
+        var boldNote = bold.Texture.Id != regular.Texture.Id ? $", bold {Path.GetFileName(found.BoldPath)}" : ", no bold face";
+        return new FontSet(regular, bold, true, $"Font: {Path.GetFileName(found.RegularPath)}{boldNote}.");
     }
 
     public void Announce() => Log.Write(_description);
@@ -132,20 +132,5 @@ public sealed unsafe class FontSet : IDisposable
         }
 
         Raylib.UnloadFont(Regular);
-    }
-
-    private static Font LoadFace(string path)
-    {
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (Raylib.IsFontValid(font))
-        {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
-        }
-
-        return font;
     }
 }

@@ -17,9 +17,10 @@ public sealed class FrameRenderer : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly OverlayPainter _overlay;
 
-    public FrameRenderer()
+    /// <param name="faces">Faces already being rasterised (see <see cref="FontFaces.Begin"/>); null starts them here.</param>
+    public FrameRenderer(FontFaces? faces = null)
     {
-        Fonts = FontSet.Load();
+        Fonts = FontSet.Load(faces);
         _labels = new LabelRenderer(Fonts);
         _canvas = new CanvasRenderer(_painter, new SpritePainter(_painter), Fonts);
         _overlay = new OverlayPainter(_painter, Fonts);

@@ -2,11 +2,11 @@ using System.Numerics;
 using Slidestack.App.Rendering;
 using Slidestack.Engine;
 using Slidestack.Engine.Audio;
-using Slidestack.Engine.Audio.Synth;
 using Slidestack.Engine.Core;
 using Slidestack.Engine.Physics;
 using Slidestack.Engine.Rendering;
 using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes.Sounds;
 using static Slidestack.App.Scenes.SceneKit;
 
 namespace Slidestack.App.Scenes;

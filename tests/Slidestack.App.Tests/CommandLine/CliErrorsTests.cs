@@ -16,7 +16,7 @@ public sealed class CliErrorsTests
     {
         var parse = App.Cli.Build(_ => 0).Parse(["slidestack://a?token=ONE", "slidestack://b?token=SECRET2"]);
         var error = new StringWriter();
-        Assert.Equal(1, App.CliErrors.Report(parse, error));
+        Assert.Equal(App.Cli.UsageExitCode, App.CliErrors.Report(parse, error));
         Assert.DoesNotContain("SECRET2", error.ToString());
         Assert.DoesNotContain("ONE", error.ToString());
         Assert.Contains("token=", error.ToString());

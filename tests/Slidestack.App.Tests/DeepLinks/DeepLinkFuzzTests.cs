@@ -29,7 +29,7 @@ public sealed class DeepLinkFuzzTests : IDisposable
     }
 
     [Fact]
-    public async Task TenThousandMalformedLinksNeitherCrashNorLeakATokenIntoTheLog()
+    public async Task Ten_thousand_malformed_links_neither_crash_nor_leak_a_token_into_the_log()
     {
         var library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider });
         var delivered = new ConcurrentQueue<(string Type, string Token)>();
@@ -41,7 +41,9 @@ public sealed class DeepLinkFuzzTests : IDisposable
         using var listener = DeepLinkListener.TryStart(_dir, false, _host, TimeSpan.FromSeconds(5))
             ?? throw new InvalidOperationException(string.Join(" | ", _host.LogLines));
 
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
         var messages = Enumerable.Range(0, Messages).Select(i => Make(new Random(i), i)).ToArray();
+#pragma warning restore RS0030
         var answers = new string[Messages];
         var next = -1;
         var senders = Enumerable.Range(0, 3).Select(_ => Task.Run(async () =>

@@ -25,7 +25,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void ALinkHandedOverIsRaisedOnTheMainThreadAsTheDeepLinkEvent()
+    public void A_link_handed_over_is_raised_on_the_main_thread_as_the_deep_link_event()
     {
         var raised = new List<(string Url, int Thread)>();
         _host.DeepLinks.LinkActivated += url => raised.Add((url, Environment.CurrentManagedThreadId));
@@ -43,7 +43,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void TheSocketIsPrivateAndRemovedWhenTheListenerStops()
+    public void The_socket_is_private_and_removed_when_the_listener_stops()
     {
         var listener = Start();
         var path = SocketFolder.SocketPath(_dir);
@@ -54,7 +54,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void AStaleSocketIsReplaced()
+    public void A_stale_socket_is_replaced()
     {
         var path = SocketFolder.SocketPath(_dir);
         using (var dead = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
@@ -73,7 +73,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondListenerDoesNotTakeOverALiveOne()
+    public void A_second_listener_does_not_take_over_a_live_one()
     {
         using var first = Start();
         Assert.Null(DeepLinkListener.TryStart(_dir, false, _links.Enqueue));
@@ -83,7 +83,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void SomethingElseAtTheSocketPathIsLeftAlone()
+    public void Something_else_at_the_socket_path_is_left_alone()
     {
         var path = SocketFolder.SocketPath(_dir);
         File.WriteAllText(path, "mine");
@@ -96,7 +96,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute)]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute)]
     [InlineData(UnixFileMode.UserRead | UnixFileMode.UserExecute)]
-    public void ASessionFolderThatIsNotMode0700IsRefusedAndLeftUnchanged(UnixFileMode mode)
+    public void A_session_folder_that_is_not_mode_0700_is_refused_and_left_unchanged(UnixFileMode mode)
     {
         File.SetUnixFileMode(_dir, mode);
         Assert.Null(DeepLinkListener.TryStart(_dir, mayTighten: false, _links.Enqueue));
@@ -106,7 +106,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void AFolderOfTheAppsOwnIsTightenedTo0700()
+    public void A_folder_of_the_apps_own_is_tightened_to_0700()
     {
         File.SetUnixFileMode(_dir, Private | UnixFileMode.GroupRead | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         using var listener = DeepLinkListener.TryStart(_dir, mayTighten: true, _links.Enqueue);
@@ -115,7 +115,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void AFolderOfAnotherUserIsRefused()
+    public void A_folder_of_another_user_is_refused()
     {
         var folder = _dir;
         if (Environment.UserName == "root")
@@ -133,7 +133,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void ASymlinkedOrMissingFolderIsRefused()
+    public void A_symlinked_or_missing_folder_is_refused()
     {
         var link = _dir + "-link";
         Directory.CreateSymbolicLink(link, _dir);
@@ -151,7 +151,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public async Task ASilentClientDoesNotBlockTheNextAndIsDroppedAfterItsDeadline()
+    public async Task A_silent_client_does_not_block_the_next_and_is_dropped_after_its_deadline()
     {
         using var listener = Start(TimeSpan.FromMilliseconds(300));
         using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -163,7 +163,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public async Task ASlowClientThatTricklesIsCutOffAtItsDeadline()
+    public async Task A_slow_client_that_trickles_is_cut_off_at_its_deadline()
     {
         using var listener = Start(TimeSpan.FromMilliseconds(300));
         using var slow = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -191,7 +191,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     [InlineData(0, "empty message")]
     [InlineData(-1, "not printable text (one link per message)")]
     [InlineData(-2, "not a slidestack:// link")]
-    public async Task BadMessagesAreAnsweredDroppedAndLoggedWithoutTheirContent(int kind, string reason)
+    public async Task Bad_messages_are_answered_dropped_and_logged_without_their_content(int kind, string reason)
     {
         using var listener = Start();
         var message = kind switch
@@ -211,7 +211,7 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
-    public void ARefusedLinkIsReportedToTheSender()
+    public void A_refused_link_is_reported_to_the_sender()
     {
         using var listener = Start();
         Assert.Equal(ForwardResult.NotTaken, DeepLinkForwarder.TryForward(_dir, "slidestack://a?token=" + new string('x', 5000), out var detail));

@@ -21,7 +21,7 @@ public sealed class DesktopDeepLinksTests : IDisposable
     }
 
     [Fact]
-    public void WithoutALinkOrARunningInstanceTheLaunchGoesOn()
+    public void Without_a_link_or_a_running_instance_the_launch_goes_on()
     {
         Assert.Null(DesktopDeepLinks.BeforeLaunch(null, _dir, _out, _err));
         Assert.Null(DesktopDeepLinks.BeforeLaunch("slidestack://spin?token=T", _dir, _out, _err));
@@ -31,7 +31,7 @@ public sealed class DesktopDeepLinksTests : IDisposable
     [Theory]
     [InlineData("https://example.com/?token=SECRET", "not a slidestack:// link")]
     [InlineData("slidestack://spin?token=SECRET\u0007", "not printable text (one link per message)")]
-    public void AnUnusableLaunchLinkIsIgnoredWithoutQuotingIt(string link, string reason)
+    public void An_unusable_launch_link_is_ignored_without_quoting_it(string link, string reason)
     {
         using var listener = DeepLinkListener.TryStart(_dir, false, _host);
         Assert.Null(DesktopDeepLinks.BeforeLaunch(link, _dir, _out, _err));
@@ -47,7 +47,7 @@ public sealed class DesktopDeepLinksTests : IDisposable
     }
 
     [Fact]
-    public void ALinkForARunningInstanceIsHandedOverAndEndsTheLaunch()
+    public void A_link_for_a_running_instance_is_handed_over_and_ends_the_launch()
     {
         var raised = new List<string>();
         _host.DeepLinks.LinkActivated += raised.Add;
@@ -60,7 +60,7 @@ public sealed class DesktopDeepLinksTests : IDisposable
     }
 
     [Fact]
-    public void TheStartedHostListensAndLogsArrivingLinksUntilAnIntakeExists()
+    public void The_started_host_listens_and_logs_arriving_links_until_an_intake_exists()
     {
         _host.DeepLinks.LaunchUrl = "slidestack://spin?token=SECRET";
         DesktopDeepLinks.HostStarted(_host, _dir, mayTighten: false);
@@ -87,6 +87,6 @@ public sealed class DesktopDeepLinksTests : IDisposable
     [InlineData("/run/user/1000", "/data/run", true)]
     [InlineData(null, "/tmp/slidestack-u", true)]
     [InlineData("relative", "/tmp/slidestack-u", true)]
-    public void OnlyAFolderOfTheAppsOwnMayBeTightened(string? xdgRuntimeDir, string runtimeDir, bool own) =>
+    public void Only_a_folder_of_the_apps_own_may_be_tightened(string? xdgRuntimeDir, string runtimeDir, bool own) =>
         Assert.Equal(own, DesktopDeepLinks.IsOwnFolder(runtimeDir, xdgRuntimeDir));
 }

@@ -11,7 +11,7 @@ public sealed class LinkMessageTests
     [InlineData("SlideStack://spin?token=a%20b&c=d")]
     [InlineData("slidestack://a b")]
     [InlineData("slidestack://")]
-    public void PrintableSlidestackLinksAreAccepted(string message)
+    public void Printable_slidestack_links_are_accepted(string message)
     {
         Assert.Null(LinkMessage.Problem(Encoding.ASCII.GetBytes(message), out var link));
         Assert.Equal(message.TrimEnd('\n'), link);
@@ -27,7 +27,7 @@ public sealed class LinkMessageTests
     [InlineData("slidestack://a?token=T\r", "not printable text (one link per message)")]
     [InlineData("slidestack://a?token=\u0000T", "not printable text (one link per message)")]
     [InlineData("slidestack://a?token=\u007fT", "not printable text (one link per message)")]
-    public void OtherMessagesAreRefusedWithAReasonThatQuotesNothing(string message, string reason)
+    public void Other_messages_are_refused_with_a_reason_that_quotes_nothing(string message, string reason)
     {
         Assert.Equal(reason, LinkMessage.Problem(Encoding.ASCII.GetBytes(message), out var link));
         Assert.Equal(string.Empty, link);
@@ -36,7 +36,7 @@ public sealed class LinkMessageTests
     [Theory]
     [InlineData(4096, null)]
     [InlineData(4097, "longer than 4096 bytes")]
-    public void ALinkMayHaveUpTo4096Bytes(int length, string? reason)
+    public void A_link_may_have_up_to_4096_bytes(int length, string? reason)
     {
         var link = "slidestack://spin?token=" + new string('x', length - 24);
         Assert.Equal(length, link.Length);
@@ -47,7 +47,7 @@ public sealed class LinkMessageTests
     [Theory]
     [InlineData(new byte[] { 0xC3, 0xA9 })]
     [InlineData(new byte[] { 0xFF, 0xFE })]
-    public void NonAsciiBytesAreNotPrintableText(byte[] tail)
+    public void Non_ascii_bytes_are_not_printable_text(byte[] tail)
     {
         var message = Encoding.ASCII.GetBytes("slidestack://spin?token=").Concat(tail).ToArray();
         Assert.Equal("not printable text (one link per message)", LinkMessage.Problem(message, out _));
@@ -58,6 +58,6 @@ public sealed class LinkMessageTests
     [InlineData("slidestack://spin?token=T\n", "not printable text (one link per message)")]
     [InlineData(null, "no link")]
     [InlineData("slidestack://spin?token=T", null)]
-    public void CommandLineLinksFollowTheSameRules(string? link, string? reason) =>
+    public void Command_line_links_follow_the_same_rules(string? link, string? reason) =>
         Assert.Equal(reason, LinkMessage.Problem(link));
 }

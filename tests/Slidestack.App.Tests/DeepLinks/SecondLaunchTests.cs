@@ -15,7 +15,7 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => SocketTestSupport.Remove(_dataDir);
 
     [Fact]
-    public void ASecondLaunchHandsItsLinkToTheFirstAndExitsWithoutLeakingTheToken()
+    public void A_second_launch_hands_its_link_to_the_first_and_exits_without_leaking_the_token()
     {
         using var first = new AppProcess("--headless", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine("Deep links: listening for links from other launches", TimeSpan.FromSeconds(60)), first.Output);
@@ -27,10 +27,9 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, second.ExitCode);
         Assert.Contains("slidestack: handed the link to the running instance", second.Output);
 
-        Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", TimeSpan.FromSeconds(10)), first.Output);
+        Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", TimeSpan.FromSeconds(30)), first.Output);
         Assert.True(
-            first.WaitForLine("Deep links: a link arrived; no intake is running yet", TimeSpan.FromSeconds(10))
-            || first.WaitForLine("HXUnity 启动短链", TimeSpan.FromSeconds(1)),
+            first.WaitForAnyLine(TimeSpan.FromSeconds(30), "Deep links: a link arrived; no intake is running yet", "HXUnity 启动短链"),
             first.Output);
 
         first.Stop();
@@ -49,7 +48,7 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void WithoutARunningInstanceALaunchWithALinkStartsNormally()
+    public void Without_a_running_instance_a_launch_with_a_link_starts_normally()
     {
         using var only = new AppProcess("--headless", "--frames", "3", "--data-dir", _dataDir, "--deeplink", "slidestack://spin?token=SECRET");
         Assert.True(only.WaitForExit(TimeSpan.FromSeconds(60)), only.Output);
@@ -101,8 +100,11 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
 
         public int ExitCode => _process.ExitCode;
 
-        public bool WaitForLine(string line, TimeSpan timeout) =>
-            Eventually.Holds(() => Output.Split('\n').Any(l => l.TrimEnd('\r') == line), timeout);
+        public bool WaitForLine(string line, TimeSpan timeout) => WaitForAnyLine(timeout, line);
+
+        /// <summary>True as soon as the output holds one of the lines (the timeout is only a guard).</summary>
+        public bool WaitForAnyLine(TimeSpan timeout, params string[] lines) =>
+            Eventually.Holds(() => Output.Split('\n').Any(l => lines.Contains(l.TrimEnd('\r'))), timeout);
 
         public bool WaitForExit(TimeSpan timeout)
         {

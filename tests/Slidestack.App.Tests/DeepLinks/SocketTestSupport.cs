@@ -82,17 +82,6 @@ internal static class Eventually
 {
     public static bool Holds(Func<bool> condition, TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Task.Delay(5).Wait();
-        }
-
-        return condition();
+        return SpinWait.SpinUntil(condition, timeout) || condition();
     }
 }

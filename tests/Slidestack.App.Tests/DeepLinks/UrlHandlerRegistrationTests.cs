@@ -19,18 +19,18 @@ public sealed class UrlHandlerRegistrationTests : IDisposable
     [InlineData("/opt/100%/app", "/opt/100%%/app")]
     [InlineData("/opt/it's;here", "\"/opt/it's;here\"")]
     [InlineData("/opt/key=value", "\"/opt/key=value\"")]
-    public void ExecArgumentsAreQuotedForDesktopEntrySyntax(string argument, string written) =>
+    public void Exec_arguments_are_quoted_for_desktop_entry_syntax(string argument, string written) =>
         Assert.Equal(written, UrlHandlerRegistration.QuoteExecArgument(argument));
 
     [Theory]
     [InlineData("")]
     [InlineData("/opt/new\nline")]
     [InlineData("/opt/tab\there")]
-    public void ArgumentsThatCannotBeWrittenAreRefused(string argument) =>
+    public void Arguments_that_cannot_be_written_are_refused(string argument) =>
         Assert.Throws<ArgumentException>(() => UrlHandlerRegistration.QuoteExecArgument(argument));
 
     [Fact]
-    public void TheEntryRunsTheAppWithTheLinkAndClaimsTheScheme()
+    public void The_entry_runs_the_app_with_the_link_and_claims_the_scheme()
     {
         var entry = UrlHandlerRegistration.DesktopEntry(["/usr/bin/dotnet", "/opt/my app/slidestack.dll"]);
         var lines = entry.Split('\n');
@@ -41,7 +41,7 @@ public sealed class UrlHandlerRegistrationTests : IDisposable
     }
 
     [Fact]
-    public void RegisteringWritesTheEntryAndRunsXdgMimeWithAnArgumentList()
+    public void Registering_writes_the_entry_and_runs_xdg_mime_with_an_argument_list()
     {
         var record = Path.Combine(_dir, "args.txt");
         var fake = Script("xdg-mime", $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
@@ -62,7 +62,7 @@ public sealed class UrlHandlerRegistrationTests : IDisposable
     }
 
     [Fact]
-    public void WithoutXdgMimeTheEntryIsStillWrittenAndTheCommandFailsClearly()
+    public void Without_xdg_mime_the_entry_is_still_written_and_the_command_fails_clearly()
     {
         var apps = Path.Combine(_dir, "applications");
         var registration = new UrlHandlerRegistration { ApplicationsDir = apps, Command = ["/usr/bin/slidestack"], XdgMime = Path.Combine(_dir, "no-such-xdg-mime") };
@@ -77,7 +77,7 @@ public sealed class UrlHandlerRegistrationTests : IDisposable
     }
 
     [Fact]
-    public void AFailingXdgMimeIsReportedWithItsMessage()
+    public void A_failing_xdg_mime_is_reported_with_its_message()
     {
         var fake = Script("xdg-mime", "#!/bin/sh\necho 'no default for you' >&2\nexit 5\n");
         var registration = new UrlHandlerRegistration { ApplicationsDir = Path.Combine(_dir, "apps"), Command = ["/usr/bin/slidestack"], XdgMime = fake };
@@ -91,7 +91,7 @@ public sealed class UrlHandlerRegistrationTests : IDisposable
     [InlineData("/data/home", "/data/home/applications")]
     [InlineData(null, "/home/u/.local/share/applications")]
     [InlineData("relative/path", "/home/u/.local/share/applications")]
-    public void TheEntryGoesToTheXdgDataHome(string? dataHome, string expected)
+    public void The_entry_goes_to_the_xdg_data_home(string? dataHome, string expected)
     {
         var registration = UrlHandlerRegistration.ForThisProcess(name => name == "XDG_DATA_HOME" ? dataHome : null, "/home/u");
         Assert.Equal(expected, registration.ApplicationsDir);

@@ -56,8 +56,11 @@ public sealed class MouseDragTests
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the drag script did not finish");
         p.WaitForExit();
         var log = File.ReadAllText(Path.Combine(data, "log", "slidestack.log"));
+#pragma warning disable RS0030 // The child has exited: its output tasks are complete.
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result} {errors.Result}");
+#pragma warning restore RS0030
         Assert.Contains("WIN!!!!!", log);
+        Assert.Contains($"Screenshot saved to {shot}.", log);
         var png = PngImage.Decode(File.ReadAllBytes(shot));
         Assert.Equal(540, png.Width);
         Assert.Equal(960, png.Height);

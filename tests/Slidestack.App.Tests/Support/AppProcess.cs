@@ -41,6 +41,7 @@ public static class AppProcess
         }
 
         configure?.Invoke(info);
+#pragma warning disable RS0030 // The output tasks are read once the child has exited (or was killed), when they are complete.
         using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start the app.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -52,6 +53,7 @@ public static class AppProcess
 
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
+#pragma warning restore RS0030
     }
 
     public static string TempDir()

@@ -28,7 +28,9 @@ public class OscillatorTests
     [Fact]
     public void Table_sine_matches_the_library_sine_for_any_phase()
     {
+#pragma warning disable RS0030 // Fixed test data, not game randomness.
         var rng = new Random(5);
+#pragma warning restore RS0030
         for (int i = 0; i < 20000; i++)
         {
             double phase = rng.NextDouble() * 20 - 10;

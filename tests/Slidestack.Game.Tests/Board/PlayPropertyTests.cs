@@ -18,7 +18,9 @@ public sealed class PlayPropertyTests(ITestOutputHelper output)
         using var player = new LevelPlayer();
         var levels = player.Library.Levels;
         Assert.Equal(300, levels.Count);
+#pragma warning disable RS0030 // Seeded test data, not game randomness.
         var rng = new Random(20261224);
+#pragma warning restore RS0030
         var overlapped = 0;
         var won = 0;
         var lost = 0;

@@ -98,7 +98,9 @@ public sealed class LevelSolverTests
     {
         var level = LevelCatalog.Load(GameSetup.DefaultLevelsFolder).Slots[149].Level!;
         var share = LevelSolver.Analyse(level).RandomWinShare;
+#pragma warning disable RS0030 // Seeded test data, not game randomness.
         var rng = new Random(5);
+#pragma warning restore RS0030
         const int plays = 20000;
         var wins = 0;
         for (var i = 0; i < plays; i++)

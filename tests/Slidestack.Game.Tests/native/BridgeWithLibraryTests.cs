@@ -18,7 +18,7 @@ public sealed class BridgeWithLibraryTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void TheStatisticsOperationsReachTheLibraryAndTheTokenStaysOutOfEveryFile()
+    public void The_statistics_operations_reach_the_library_and_the_token_stays_out_of_every_file()
     {
         var bridge = OrvOnlineGameHelper.Instance;
         bridge.Init(false, 2);
@@ -43,7 +43,7 @@ public sealed class BridgeWithLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task TheInstallReferrerCallbackRunsOnTheLibraryThreadWithTheJsonAsReceived()
+    public async Task The_install_referrer_callback_runs_on_the_library_thread_with_the_json_as_received()
     {
         var got = new TaskCompletionSource<(string Json, int Thread)>(TaskCreationOptions.RunContinuationsAsynchronously);
         OrvOnlineGameHelper.Instance.InitInstallReferrer(json => got.TrySetResult((json, Environment.CurrentManagedThreadId)));
@@ -54,7 +54,7 @@ public sealed class BridgeWithLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task GalleryAndLoginsAnswerWithCancelAndFailureOnTheDesktop()
+    public async Task Gallery_and_logins_answer_with_cancel_and_failure_on_the_desktop()
     {
         var outcomes = new List<string>();
         var bridge = OrvOnlineGameHelper.Instance;
@@ -80,7 +80,7 @@ public sealed class BridgeWithLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task TheNetworkCallbackRunsOnlyWhenTheLibrarySeesAVpn()
+    public async Task The_network_callback_runs_only_when_the_library_sees_a_vpn()
     {
         var seen = 0;
         OrvOnlineGameHelper.Instance.RegisterNetworkCallback(() => Interlocked.Increment(ref seen));

@@ -36,7 +36,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void EachMainOperationIsOneJavaCallWithItsArgumentsInOrder(string operation, string expected)
+    public void Each_main_operation_is_one_java_call_with_its_arguments_in_order(string operation, string expected)
     {
         Run(operation);
 
@@ -45,7 +45,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void TwoStatisticsCallsConstructTheMainObjectOnce()
+    public void Two_statistics_calls_construct_the_main_object_once()
     {
         Bridge.Init(true, 2);
         Bridge.UpdateLevel(5);
@@ -56,7 +56,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void TheBridgeIsOneInstanceUntilANewHostStarts()
+    public void The_bridge_is_one_instance_until_a_new_host_starts()
     {
         var first = OrvOnlineGameHelper.Instance;
         Assert.Same(first, OrvOnlineGameHelper.Instance);
@@ -68,7 +68,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     [Theory]
     [InlineData(true, "abc", false, 7)]
     [InlineData(false, "", true, -1)]
-    public void QueryResultsArePassedThrough(bool hasToken, string token, bool vpn, int status)
+    public void Query_results_are_passed_through(bool hasToken, string token, bool vpn, int status)
     {
         _lib.HasToken = hasToken;
         _lib.Token = token;
@@ -82,7 +82,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void TheBridgeKeepsNoCopyOfAResult()
+    public void The_bridge_keeps_no_copy_of_a_result()
     {
         _lib.HasToken = false;
         Assert.False(Bridge.GetHasToken());
@@ -93,7 +93,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void ASecondInstallReferrerStartReusesTheManagerAndSendsANewProxy()
+    public void A_second_install_referrer_start_reuses_the_manager_and_sends_a_new_proxy()
     {
         var got = new List<string>();
         Bridge.InitInstallReferrer(j => got.Add("first:" + j));
@@ -120,7 +120,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void ThePictureSelectorGetsItsCallbackBeforeTheGalleryOpens()
+    public void The_picture_selector_gets_its_callback_before_the_gallery_opens()
     {
         var got = new List<string>();
         Bridge.OpenPictureSelector(p => got.Add("result:" + p), () => got.Add("cancel"));
@@ -135,7 +135,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void LoginsForwardTheirArgumentsUnchangedAndInOrder()
+    public void Logins_forward_their_arguments_unchanged_and_in_order()
     {
         var got = new List<string>();
         Bridge.GoogleLogin("g-token", (t, id, url, name) => got.Add($"ok {t} {id} {url} {name}"), t => got.Add($"fail {t}"));
@@ -155,7 +155,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void TheNetworkCallbackRunsTheGameCallbackOnOpenVpn()
+    public void The_network_callback_runs_the_game_callback_on_open_vpn()
     {
         var calls = 0;
         Bridge.RegisterNetworkCallback(() => calls++);
@@ -176,7 +176,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EmptyProxyCalls))]
-    public void AProxyWithEmptyCallbacksIgnoresEveryMethod(string proxy, string method, object?[] args)
+    public void A_proxy_with_empty_callbacks_ignores_every_method(string proxy, string method, object?[] args)
     {
         Assert.Null(Proxy(proxy).Invoke(method, args));
     }
@@ -187,7 +187,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     [InlineData("picture", "onresult")]
     [InlineData("login", "loginSuccess")]
     [InlineData("login", "loginFail")]
-    public void ProxyMethodsAreMatchedWithTheirExactCase(string proxy, string method)
+    public void Proxy_methods_are_matched_with_their_exact_case(string proxy, string method)
     {
         var args = method.StartsWith("login", StringComparison.OrdinalIgnoreCase) ? new object?[] { 1 } : method == "OpenVpn" ? [] : ["x"];
         var e = Assert.Throws<JavaMethodNotFoundException>(() => Proxy(proxy).Invoke(method, args));
@@ -199,11 +199,11 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     [InlineData("referrer", "com.orv.plumvault.installreferrer.InstallReferrerCallback")]
     [InlineData("picture", "com.orv.plumvault.pictureselector.PictureCallback")]
     [InlineData("login", "com.orv.plumvault.login.OrvLoginCallback")]
-    public void ProxiesDeclareTheirJavaInterface(string proxy, string interfaceName) =>
+    public void Proxies_declare_their_java_interface(string proxy, string interfaceName) =>
         Assert.Equal(interfaceName, Proxy(proxy).InterfaceName);
 
     [Fact]
-    public void AMissingClassFailsTheCallNamingItAndTheNextCallTriesAgain()
+    public void A_missing_class_fails_the_call_naming_it_and_the_next_call_tries_again()
     {
         using var bare = new HeadlessHost();
         var e = Assert.Throws<JavaClassNotFoundException>(() => Bridge.Init(true, 1));
@@ -217,7 +217,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void AMissingInstallReferrerClassLeavesTheHandleEmpty()
+    public void A_missing_install_referrer_class_leaves_the_handle_empty()
     {
         using var bare = new HeadlessHost();
         var lib = new RecordingLibrary();
@@ -234,7 +234,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     [InlineData("getHasToken", "GetHasToken", "com.orv.plumvault.PlumVault.getHasToken()")]
     [InlineData("start", "InitInstallReferrer", "com.orv.plumvault.installreferrer.InstallReferrerManager.start()")]
     [InlineData("loginFacebook", "FackbookLogin", "com.orv.plumvault.login.OrvLoginHelper.loginFacebook(String, String, com.orv.plumvault.login.OrvLoginCallback)")]
-    public void AMissingMethodFailsTheCallNamingIt(string missing, string operation, string named)
+    public void A_missing_method_fails_the_call_naming_it(string missing, string operation, string named)
     {
         using var host = new HeadlessHost();
         var lib = new RecordingLibrary();
@@ -247,7 +247,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
-    public void AnErrorInsideTheLibraryReachesTheCallerWithoutTheToken()
+    public void An_error_inside_the_library_reaches_the_caller_without_the_token()
     {
         _lib.Throws = "setToken";
         var e = Assert.Throws<JavaException>(() => Bridge.setStatisticsToken("SECRET-77"));

@@ -15,7 +15,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void StartedWithoutALinkItHandlesNothingAndLogsTheBarePrefixOnce()
+    public void Started_without_a_link_it_handles_nothing_and_logs_the_bare_prefix_once()
     {
         var intake = Start();
 
@@ -27,7 +27,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     }
 
     [Fact]
-    public void TheLaunchLinkIsHandledOnceAndLoggedTwiceUpToTheTokenMarker()
+    public void The_launch_link_is_handled_once_and_logged_twice_up_to_the_token_marker()
     {
         _host.DeepLinks.LaunchUrl = "slidestack://spin?token=SECRET-1";
         var intake = Start();
@@ -39,7 +39,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     }
 
     [Fact]
-    public void ALinkDeliveredWhileRunningIsHandledWithoutTheAbsoluteUrlLines()
+    public void A_link_delivered_while_running_is_handled_without_the_absolute_url_lines()
     {
         var intake = Start();
         _host.LogCapture.Clear();
@@ -54,7 +54,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     }
 
     [Fact]
-    public void ALinkPostedFromAnotherThreadIsHandledOnTheNextFrame()
+    public void A_link_posted_from_another_thread_is_handled_on_the_next_frame()
     {
         Start();
         var worker = new Thread(() => Engine.Platform.MainThread.Post(() => _host.DeepLinks.Raise("slidestack://spin?token=T")));
@@ -76,7 +76,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("https://example.com/spin?token=a%2Bb", "example.com/spin", "a%2Bb")]
     [InlineData("slidestack://?token=T7", "", "T7")]
     [InlineData("slidestack:///spin?token=T6", "/spin", "T6")]
-    public void LinksSplitIntoTypeAndToken(string url, string type, string token)
+    public void Links_split_into_type_and_token(string url, string type, string token)
     {
         Start();
         _host.DeepLinks.Raise(url);
@@ -94,7 +94,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("slidestack://token=SECRET", "no token")]
     [InlineData("a://b://spin?token=SECRET", "no token")]
     [InlineData("slidestack://spin?TOKEN=SECRET", "no token")]
-    public void LinksThatCannotBeSplitAreDroppedWithALineThatHoldsNoToken(string url, string reason)
+    public void Links_that_cannot_be_split_are_dropped_with_a_line_that_holds_no_token(string url, string reason)
     {
         var intake = Start();
         _host.LogCapture.Clear();
@@ -113,7 +113,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("slidestack://spin?TOKEN=SECRET", "slidestack://spin?TOKEN=")]
     [InlineData("slidestack://a?token=SECRETtoken=x", "slidestack://a?token=")]
     [InlineData("slidestack://spin", "slidestack://spin")]
-    public void TheTokenNeverReachesTheLogFromALaunchLink(string launch, string logged)
+    public void The_token_never_reaches_the_log_from_a_launch_link(string launch, string logged)
     {
         _host.DeepLinks.LaunchUrl = launch;
         Start();
@@ -123,7 +123,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyCallbackIgnoresLinks()
+    public void An_empty_callback_ignores_links()
     {
         _host.DeepLinks.LaunchUrl = "slidestack://spin?token=T";
         var intake = new ProcessDeepLinkMngr(null);
@@ -134,7 +134,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     }
 
     [Fact]
-    public void TheLatestIntakeIsTheInstanceAndANewHostClearsTheClassWideState()
+    public void The_latest_intake_is_the_instance_and_a_new_host_clears_the_class_wide_state()
     {
         Start();
         var second = Start();

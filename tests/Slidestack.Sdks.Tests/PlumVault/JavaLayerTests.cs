@@ -27,7 +27,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void ObjectsAreMadeByClassNameAndKeepTheirOwnState()
+    public void Objects_are_made_by_class_name_and_keep_their_own_state()
     {
         var a = _java.New(Cls);
         var b = _java.New(Cls);
@@ -43,7 +43,7 @@ public sealed class JavaLayerTests
     [InlineData("abc", false, "abc")]
     [InlineData("abc", true, "ABC")]
     [InlineData(null, true, null)]
-    public void StringAndBooleanArgumentsAndResultsCross(string? text, bool upper, string? expected) =>
+    public void String_and_boolean_arguments_and_results_cross(string? text, bool upper, string? expected) =>
         Assert.Equal(expected, _java.New(Cls).Call<string?>("name", text, upper));
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class JavaLayerTests
     [InlineData("add", new object?[] { 1, 2, 3 }, "com.example.Counter.add(int, int, int)")]
     [InlineData("Get", new object?[] { }, "com.example.Counter.Get()")]
     [InlineData("nothing", new object?[] { true }, "com.example.Counter.nothing(boolean)")]
-    public void AMethodThatDoesNotExistFailsNamingItWithArgumentTypesOnly(string method, object?[] args, string named)
+    public void A_method_that_does_not_exist_fails_naming_it_with_argument_types_only(string method, object?[] args, string named)
     {
         var e = Assert.Throws<JavaMethodNotFoundException>(() => _java.New(Cls).Call(method, args));
         Assert.Equal("Java method not found: " + named, e.Message);
@@ -61,7 +61,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void AClassThatDoesNotExistFailsNamingIt()
+    public void A_class_that_does_not_exist_fails_naming_it()
     {
         var e = Assert.Throws<JavaClassNotFoundException>(() => _java.New("com.example.Missing"));
         Assert.Equal("Java class not found: com.example.Missing", e.Message);
@@ -69,7 +69,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void StaticAndInstanceMethodsAreSeparate()
+    public void Static_and_instance_methods_are_separate()
     {
         var obj = _java.New(Cls);
         Assert.Null(obj.CallStatic<JavaObject?>("make"));
@@ -79,7 +79,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void AProxyIsAcceptedOnlyForItsOwnInterface()
+    public void A_proxy_is_accepted_only_for_its_own_interface()
     {
         var obj = _java.New(Cls);
         obj.Call("listen", new Echo(Listener));
@@ -88,7 +88,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void AWrongResultTypeIsAFailedCall()
+    public void A_wrong_result_type_is_a_failed_call()
     {
         var obj = _java.New(Cls);
         Assert.Throws<JavaException>(() => obj.Call<int>("broken"));
@@ -97,7 +97,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void AnErrorInsideALibraryMethodIsAJavaExceptionWithoutArgumentValues()
+    public void An_error_inside_a_library_method_is_a_java_exception_without_argument_values()
     {
         var e = Assert.Throws<JavaException>(() => _java.New(Cls).Call("fails", "SECRET"));
         Assert.IsType<InvalidOperationException>(e.InnerException);
@@ -106,7 +106,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void AClassIsRegisteredOnceAndFixedAfterwards()
+    public void A_class_is_registered_once_and_fixed_afterwards()
     {
         var cls = new JavaClass("com.example.Once", () => new object());
         _java.Register(cls);
@@ -116,7 +116,7 @@ public sealed class JavaLayerTests
     }
 
     [Fact]
-    public void AClassWithoutAConstructorCannotBeMade()
+    public void A_class_without_a_constructor_cannot_be_made()
     {
         _java.Register(new JavaClass("com.example.NoCtor"));
         var e = Assert.Throws<JavaMethodNotFoundException>(() => _java.New("com.example.NoCtor"));
@@ -127,7 +127,7 @@ public sealed class JavaLayerTests
     [InlineData("ping", new object?[] { "x" }, "pong:x")]
     [InlineData("ping", new object?[] { null }, "pong:")]
     [InlineData("count", new object?[] { 2, true }, "count:2:True")]
-    public void ProxiesAnswerByExactMethodNameAndFittingArguments(string method, object?[] args, string expected) =>
+    public void Proxies_answer_by_exact_method_name_and_fitting_arguments(string method, object?[] args, string expected) =>
         Assert.Equal(expected, new Echo(Listener).Invoke(method, args));
 
     [Theory]
@@ -137,15 +137,15 @@ public sealed class JavaLayerTests
     [InlineData("count", new object?[] { null, true })]
     [InlineData("ToString", new object?[] { })]
     [InlineData("Invoke", new object?[] { "ping", null })]
-    public void ProxiesRefuseOtherNamesAndArguments(string method, object?[] args) =>
+    public void Proxies_refuse_other_names_and_arguments(string method, object?[] args) =>
         Assert.Throws<JavaMethodNotFoundException>(() => new Echo(Listener).Invoke(method, args));
 
     [Fact]
-    public void AProxyRethrowsWhatItsMethodThrows() =>
+    public void A_proxy_rethrows_what_its_method_throws() =>
         Assert.Throws<FormatException>(() => new Echo(Listener).Invoke("boom"));
 
     [Fact]
-    public async Task ProxiesMayBeCalledFromManyThreadsAtOnce()
+    public async Task Proxies_may_be_called_from_many_threads_at_once()
     {
         var echo = new Echo(Listener);
         var results = await Task.WhenAll(Enumerable.Range(0, 64).Select(i => Task.Run(() => (string?)echo.Invoke("ping", i.ToString()))));

@@ -28,7 +28,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public void StatisticsAreJsonLinesWithTimeStampsAndNeverHoldTheTokenOrTheKey()
+    public void Statistics_are_json_lines_with_time_stamps_and_never_hold_the_token_or_the_key()
     {
         var main = _java.New(PlumVaultLibrary.MainClass);
         main.Call("init", true, 2);
@@ -61,7 +61,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public void TheTokenIsHeldInMemoryOnly()
+    public void The_token_is_held_in_memory_only()
     {
         var main = _java.New(PlumVaultLibrary.MainClass);
         Assert.False(main.Call<bool>("getHasToken"));
@@ -83,7 +83,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public void VpnAndAntiTamperQueriesAnswerTheDesktopValues()
+    public void Vpn_and_anti_tamper_queries_answer_the_desktop_values()
     {
         var main = _java.New(PlumVaultLibrary.MainClass);
         Assert.False(main.Call<bool>("isOpenVpn"));
@@ -92,7 +92,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task TheInstallReferrerIsOneManagerAndAnswersOnAThreadOfItsOwn()
+    public async Task The_install_referrer_is_one_manager_and_answers_on_a_thread_of_its_own()
     {
         var a = _java.New(PlumVaultLibrary.InstallReferrerClass).CallStatic<JavaObject>("getInstance");
         var b = _java.New(PlumVaultLibrary.InstallReferrerClass).CallStatic<JavaObject>("getInstance");
@@ -114,7 +114,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public void TheInstallTimeSurvivesARestart()
+    public void The_install_time_survives_a_restart()
     {
         var first = _rt.InstallTime;
         _time.Advance(TimeSpan.FromDays(3));
@@ -125,7 +125,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     [Theory]
     [InlineData(false, "onCancel")]
     [InlineData(true, "onResult")]
-    public async Task TheGalleryAnswersWithTheConfiguredPictureOrACancel(bool picked, string expected)
+    public async Task The_gallery_answers_with_the_configured_picture_or_a_cancel(bool picked, string expected)
     {
         var java = new JavaLayer();
         var picture = Path.Combine(_dir, "pick.png");
@@ -145,7 +145,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task LoginsFailOnTheDesktopWithTheirTypeCodeOnAThreadOfTheirOwn()
+    public async Task Logins_fail_on_the_desktop_with_their_type_code_on_a_thread_of_their_own()
     {
         var login = _java.New(PlumVaultLibrary.LoginHelperClass);
         var google = new Recorder(PlumVaultLibrary.LoginCallbackInterface);
@@ -163,7 +163,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task ANetworkCallbackIsKeptAndCalledOnlyWhenAVpnComesUp()
+    public async Task A_network_callback_is_kept_and_called_only_when_a_vpn_comes_up()
     {
         var main = _java.New(PlumVaultLibrary.MainClass);
         var callback = new Recorder(PlumVaultLibrary.NetworkCallbackInterface);
@@ -180,7 +180,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     [InlineData(PlumVaultLibrary.InstallReferrerClass, "setCallback", PlumVaultLibrary.PictureCallbackInterface)]
     [InlineData(PlumVaultLibrary.PictureSelectorClass, "setCallback", PlumVaultLibrary.InstallReferrerCallbackInterface)]
     [InlineData(PlumVaultLibrary.MainClass, "registerNetworkCallback", PlumVaultLibrary.LoginCallbackInterface)]
-    public void AProxyOfTheWrongInterfaceFindsNoMethod(string cls, string method, string wrongInterface)
+    public void A_proxy_of_the_wrong_interface_finds_no_method(string cls, string method, string wrongInterface)
     {
         var obj = _java.New(cls);
         var e = Assert.Throws<JavaMethodNotFoundException>(() => obj.Call(method, new Recorder(wrongInterface)));
@@ -188,7 +188,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public async Task ACallbackThatThrowsDoesNotStopTheLibraryThread()
+    public async Task A_callback_that_throws_does_not_stop_the_library_thread()
     {
         var login = _java.New(PlumVaultLibrary.LoginHelperClass);
         var bad = new Recorder(PlumVaultLibrary.LoginCallbackInterface) { Throw = true };
@@ -201,7 +201,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
     }
 
     [Fact]
-    public void EveryClassAnswersEveryMethodTheGameCalls()
+    public void Every_class_answers_every_method_the_game_calls()
     {
         var main = _java.New(PlumVaultLibrary.MainClass);
         main.Call("init", true, 1);

@@ -35,7 +35,11 @@ public sealed class Mixer
 
     /// <summary>A plain bus long enough for the given seconds.</summary>
     public static Mixer ForSeconds(double seconds, int sampleRate = SynthDefaults.SampleRate) =>
-        new((int)Math.Ceiling(seconds * sampleRate), sampleRate);
+        new(LengthFor(seconds, sampleRate), sampleRate);
+
+    /// <summary>Samples in a bus made by <see cref="ForSeconds"/> (and so in the clip it finishes).</summary>
+    public static int LengthFor(double seconds, int sampleRate = SynthDefaults.SampleRate) =>
+        (int)Math.Ceiling(seconds * sampleRate);
 
     public int ToSamples(double seconds) => (int)Math.Round(seconds * SampleRate);
 

@@ -25,7 +25,9 @@ public sealed class NetworkSandbox
         Name = name;
         Settings = settings;
         Scheduler = scheduler;
+#pragma warning disable RS0030 // The stand-in for an outside network keeps its own seeded behaviour, apart from the game's random.
         _random = new Random(seed);
+#pragma warning restore RS0030
     }
 
     /// <summary>The network's display name ("Google", "FaceBook" ...), shown on its test ads.</summary>

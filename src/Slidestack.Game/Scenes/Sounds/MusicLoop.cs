@@ -1,4 +1,6 @@
-namespace Slidestack.Engine.Audio.Synth;
+using Slidestack.Engine.Audio.Synth;
+
+namespace Slidestack.Game.Scenes.Sounds;
 
 /// <summary>
 /// Renders <see cref="MusicScore"/> as a seamless loop: everything is mixed on circular buses, so the pad and echo
@@ -15,11 +17,15 @@ internal static class MusicLoop
     private static readonly Adsr KickEnvelope = new(0.002, 0.12, 0, 0.06);
     private static readonly Adsr ShakerEnvelope = new(0.008, 0.04, 0, 0.02);
 
+    /// <summary>Length of the loop in samples at a rate, known without rendering it.</summary>
+    public static int SampleCount(int sampleRate = SynthDefaults.SampleRate) =>
+        MusicScore.TotalBeats * BeatSamples(sampleRate);
+
     public static AudioClip Build(int sampleRate = SynthDefaults.SampleRate)
     {
         double beatSeconds = 60.0 / MusicScore.BeatsPerMinute;
-        int beatSamples = (int)Math.Round(beatSeconds * sampleRate);
-        int total = MusicScore.TotalBeats * beatSamples;
+        int beatSamples = BeatSamples(sampleRate);
+        int total = SampleCount(sampleRate);
         var main = new Mixer(total, sampleRate, circular: true);
         var pads = new Mixer(total, sampleRate, circular: true);
         var bass = new Mixer(total, sampleRate, circular: true);
@@ -66,6 +72,8 @@ internal static class MusicLoop
         main.AddMix(lead, 0.12f, echo * 2);
         return main.Finish(SoundNames.Music, 0.7f);
     }
+
+    private static int BeatSamples(int sampleRate) => (int)Math.Round(60.0 / MusicScore.BeatsPerMinute * sampleRate);
 
     private static void ForEachBar(int beatSamples, Action<string, int, int, bool> part)
     {

@@ -1,7 +1,9 @@
 using Slidestack.Engine.Audio;
 using Slidestack.Engine.Audio.Synth;
+using Slidestack.Engine.Tests.Synth;
+using Slidestack.Game.Scenes.Sounds;
 
-namespace Slidestack.Engine.Tests.Synth;
+namespace Slidestack.Game.Tests.Sounds;
 
 public class SoundPresetsTests
 {
@@ -94,6 +96,18 @@ public class SoundPresetsTests
     {
         Assert.Same(SoundPresets.Create(name), SoundPresets.Create(name));
         Assert.Same(SoundPresets.Create(name), property());
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Shared_clip_knows_its_length_before_rendering_and_renders_what_build_makes(string name)
+    {
+        AudioClip built = SoundPresets.Build(name);
+        AudioClip shared = SoundPresets.Create(name);
+        Assert.Equal(built.SampleCount, shared.SampleCount);
+        Assert.Equal(built.Length, shared.Length);
+        Assert.Equal(built.Samples, shared.Samples);
+        Assert.True(shared.IsRendered);
     }
 
     [Fact]

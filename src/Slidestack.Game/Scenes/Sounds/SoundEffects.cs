@@ -1,12 +1,16 @@
-namespace Slidestack.Engine.Audio.Synth;
+using Slidestack.Engine.Audio.Synth;
+
+namespace Slidestack.Game.Scenes.Sounds;
 
 /// <summary>Short interface and board sounds.</summary>
 internal static class SoundEffects
 {
     /// <summary>A soft, short tick for buttons.</summary>
+    public const double ClickSeconds = 0.045;
+
     public static AudioClip Click()
     {
-        var mix = Mixer.ForSeconds(0.045);
+        var mix = Mixer.ForSeconds(ClickSeconds);
         mix.AddTone(new Tone
         {
             Frequency = 1900,
@@ -29,9 +33,11 @@ internal static class SoundEffects
     }
 
     /// <summary>A woody "tock": a falling body tone, a brighter overtone and a muffled knock.</summary>
+    public const double TileLaidSeconds = 0.16;
+
     public static AudioClip TileLaid()
     {
-        var mix = Mixer.ForSeconds(0.16);
+        var mix = Mixer.ForSeconds(TileLaidSeconds);
         var body = new Adsr(0.002, 0.1, 0, 0.04);
         mix.AddTone(new Tone { Frequency = 560, EndFrequency = 440, Gate = 0.1, Envelope = body, Gain = 0.8f, CutoffHz = 3000 }, 0.0);
         mix.AddTone(new Tone
@@ -58,9 +64,11 @@ internal static class SoundEffects
     }
 
     /// <summary>An airy swish that opens up, with a small rising tone under it.</summary>
+    public const double StackMovedSeconds = 0.34;
+
     public static AudioClip StackMoved()
     {
-        var mix = Mixer.ForSeconds(0.34);
+        var mix = Mixer.ForSeconds(StackMovedSeconds);
         mix.AddTone(new Tone
         {
             Wave = Waveform.Noise,
@@ -85,9 +93,11 @@ internal static class SoundEffects
     }
 
     /// <summary>A bright two-note "ding-ding" (a fourth up) over a soft pop: a stack has been cleared.</summary>
+    public const double StackEmptySeconds = 0.52;
+
     public static AudioClip StackEmpty()
     {
-        var mix = Mixer.ForSeconds(0.52);
+        var mix = Mixer.ForSeconds(StackEmptySeconds);
         var bell = new Adsr(0.003, 0.3, 0, 0.15);
         foreach ((string note, double at) in new[] { ("G5", 0.0), ("C6", 0.085) })
         {

@@ -1,6 +1,8 @@
 using Slidestack.Engine.Audio.Synth;
+using Slidestack.Engine.Tests.Synth;
+using Slidestack.Game.Scenes.Sounds;
 
-namespace Slidestack.Engine.Tests.Synth;
+namespace Slidestack.Game.Tests.Sounds;
 
 public class MusicLoopTests
 {

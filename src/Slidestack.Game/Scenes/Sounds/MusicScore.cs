@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Slidestack.Engine.Audio.Synth;
+using Slidestack.Engine.Audio.Synth;
+
+namespace Slidestack.Game.Scenes.Sounds;
 
 /// <summary>
 /// The background tune on paper: sixteen bars of 4/4 in C major over I-V-vi-IV (with a vi-IV-I-V middle

@@ -1,4 +1,6 @@
-namespace Slidestack.Engine.Audio.Synth;
+using Slidestack.Engine.Audio.Synth;
+
+namespace Slidestack.Game.Scenes.Sounds;
 
 /// <summary>Longer musical cues: end of level and rewards.</summary>
 internal static class Jingles
@@ -7,9 +9,11 @@ internal static class Jingles
     private static readonly Adsr Pad = new(0.08, 0.3, 0.7, 0.6);
 
     /// <summary>A rising major arpeggio that lands on a held, brassy chord.</summary>
+    public const double VictorySeconds = 1.9;
+
     public static AudioClip Victory()
     {
-        var mix = Mixer.ForSeconds(1.9);
+        var mix = Mixer.ForSeconds(VictorySeconds);
         string[] run = ["C5", "E5", "G5"];
         for (int i = 0; i < run.Length; i++)
         {
@@ -27,9 +31,11 @@ internal static class Jingles
     }
 
     /// <summary>A happy little tune over a C major chord, ending on a high, ringing C.</summary>
+    public const double WinJingleSeconds = 2.0;
+
     public static AudioClip WinJingle()
     {
-        var mix = Mixer.ForSeconds(2.0);
+        var mix = Mixer.ForSeconds(WinJingleSeconds);
         (string Note, double At, double Len)[] tune =
         [
             ("G4", 0.00, 0.12), ("C5", 0.14, 0.12), ("E5", 0.28, 0.12), ("G5", 0.42, 0.2),
@@ -52,9 +58,11 @@ internal static class Jingles
     }
 
     /// <summary>A gentle falling "wah-wah-wah-waah", the last note wavering; sad but not harsh.</summary>
+    public const double LostJingleSeconds = 2.2;
+
     public static AudioClip LostJingle()
     {
-        var mix = Mixer.ForSeconds(2.2);
+        var mix = Mixer.ForSeconds(LostJingleSeconds);
         (string Note, double At, double Len)[] fall = [("G4", 0.0, 0.28), ("F#4", 0.36, 0.28), ("F4", 0.72, 0.28), ("E4", 1.08, 0.7)];
         var env = new Adsr(0.04, 0.15, 0.7, 0.35);
         foreach ((string note, double at, double len) in fall)
@@ -77,9 +85,11 @@ internal static class Jingles
     }
 
     /// <summary>A shower of small metallic pings at irregular (seeded) times.</summary>
+    public const double CoinsFlyingSeconds = 1.15;
+
     public static AudioClip CoinsFlying()
     {
-        var mix = Mixer.ForSeconds(1.15);
+        var mix = Mixer.ForSeconds(CoinsFlyingSeconds);
         var rng = new NoiseGenerator(4242);
         string[] pitches = ["E6", "G6", "B6", "E7"];
         double at = 0;

@@ -1,4 +1,4 @@
-namespace Slidestack.Engine.Audio.Synth;
+namespace Slidestack.Game.Scenes.Sounds;
 
 /// <summary>The names under which <see cref="SoundPresets"/> knows its clips.</summary>
 public static class SoundNames

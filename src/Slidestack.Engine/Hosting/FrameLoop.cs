@@ -1,0 +1,115 @@
+using Slidestack.Engine.Input;
+
+namespace Slidestack.Engine;
+
+/// <summary>
+/// The frame loop of a host. A displayed frame takes its real duration into the step accumulator,
+/// runs the steps that are due (each exactly 1/60 s of game time), feeds the audio, and is drawn
+/// once. One step:
+/// <list type="number">
+/// <item>input published (a press or key seen at a poll goes to one step only);</item>
+/// <item>the main-thread queue drained; the overlay updated (a modal overlay pauses the game phases);</item>
+/// <item>Start of components not yet started;</item>
+/// <item>the pointer delivered: UI first, else a camera ray to the nearest collider (OnPointerDown);</item>
+/// <item>Update of every enabled component;</item>
+/// <item>routines resumed, each component ticking its own;</item>
+/// <item>tweens advanced;</item>
+/// <item>destroys applied, then a requested scene load.</item>
+/// </list>
+/// </summary>
+public sealed class FrameLoop
+{
+    private static readonly float StepDelta = (float)StepAccumulator.StepSeconds;
+
+    private readonly EngineHost _host;
+    private readonly StepAccumulator _accumulator = new();
+    private readonly PointerDispatcher _pointer = new();
+    private bool _wasPaused;
+
+    public FrameLoop(EngineHost host) => _host = host;
+
+    /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz).</summary>
+    public int LastFrameSteps { get; private set; }
+
+    public StepAccumulator Accumulator => _accumulator;
+
+    /// <summary>
+    /// One displayed frame of <paramref name="realDelta"/> seconds: the due steps (at most
+    /// <paramref name="maxSteps"/>; the rest stays due), audio, then drawing.
+    /// </summary>
+    public void RunFrame(float realDelta, Action draw, int maxSteps = int.MaxValue)
+    {
+        var steps = _accumulator.Add(realDelta);
+        if (steps > maxSteps)
+        {
+            _accumulator.Return(steps - maxSteps);
+            steps = maxSteps;
+        }
+
+        for (var i = 0; i < steps; i++)
+        {
+            Step();
+        }
+
+        // A scene built since the last step has not started (its Start sets it up): it is never
+        // drawn so. One step runs first, taken early from the time to come.
+        for (var extra = 0; _host.SceneBuiltSinceStep && extra < 2 && steps < maxSteps; extra++)
+        {
+            _accumulator.Borrow();
+            Step();
+            steps++;
+        }
+
+        LastFrameSteps = steps;
+        FinishFrame(realDelta, draw);
+    }
+
+    /// <summary>A displayed frame of exactly <paramref name="steps"/> steps, whatever its real duration.</summary>
+    public void RunSteps(int steps, float realDelta, Action draw)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            Step();
+        }
+
+        LastFrameSteps = steps;
+        FinishFrame(realDelta, draw);
+    }
+
+    private void FinishFrame(float realDelta, Action draw)
+    {
+        _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, StepAccumulator.MaxFrameSeconds) : 0f);
+        draw();
+    }
+
+    /// <summary>One logic step of exactly 1/60 s.</summary>
+    public void Step()
+    {
+        var host = _host;
+        host.MakeCurrent();
+        host.SceneBuiltSinceStep = false;
+        host.Input.BeginFrame();
+        host.MainQueue.Drain();
+        host.Overlay.Update(StepDelta, host.Input, host.ScreenSize);
+        var paused = host.Overlay.Modal;
+        host.Paused = paused;
+        if (paused != _wasPaused)
+        {
+            host.Audio.SetPaused(paused);
+            _wasPaused = paused;
+        }
+
+        if (!paused)
+        {
+            host.Clock.Advance(StepDelta);
+            host.World.RunStarts();
+            _pointer.Deliver(host.World, host.Input, host.ScreenSize);
+            host.World.RunUpdates();
+            host.World.RunRoutines();
+            host.Tweens.Advance(host.Clock.DeltaTime);
+        }
+
+        host.World.ApplyDestroys();
+        host.ApplyPendingLoad();
+    }
+}

@@ -1,0 +1,172 @@
+using System.Text;
+
+namespace Slidestack.Engine.Platform;
+
+/// <summary>
+/// Appends lines to a file, flushed on every line so nothing is lost on a crash. When the file reaches
+/// <see cref="MaxBytes"/> it is renamed to "<c>name.1</c>" (replacing the one before) and a new file is started,
+/// so the log holds at most two files' worth. A file that cannot be opened or written (unwritable folder, full
+/// disk) never throws into the game: the sink drops lines from then on and says so once on standard error.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+    private readonly object _gate = new();
+    private readonly Func<string, Stream> _open;
+    private readonly Action<string> _report;
+    private StreamWriter? _writer;
+    private long _length;
+    private bool _failed;
+    private bool _disposed;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, Action<string>? reportFailure = null)
+        : this(path, maxBytes, OpenFile, reportFailure)
+    {
+    }
+
+    /// <summary>With the stream opener replaced (tests hand in a stream that fails) and where to say that it failed.</summary>
+    public FileLogSink(string path, long maxBytes, Func<string, Stream> open, Action<string>? reportFailure = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        ArgumentNullException.ThrowIfNull(open);
+        Path = path;
+        MaxBytes = maxBytes;
+        _open = open;
+        _report = reportFailure ?? LogFailure.Report;
+        lock (_gate)
+        {
+            Guard("opened", Open);
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file's size at which it rolls over to "name.1".</summary>
+    public long MaxBytes { get; }
+
+    /// <summary>The rolled-over previous file.</summary>
+    public string PreviousPath => Path + ".1";
+
+    /// <summary>True once the file could not be opened or written (lines are dropped since).</summary>
+    public bool Failed
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _failed;
+            }
+        }
+    }
+
+    public void Write(string line)
+    {
+        lock (_gate)
+        {
+            if (_failed || _disposed || _writer is null)
+            {
+                return;
+            }
+
+            long bytes = Utf8.GetByteCount(line) + 1;
+            if (_length > 0 && _length + bytes > MaxBytes && !Guard("rolled over", RollOverIfAFile))
+            {
+                return;
+            }
+
+            Guard("written", () =>
+            {
+                _writer!.WriteLine(line);
+                _length += bytes;
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            var writer = _writer;
+            _writer = null;
+            if (writer is not null)
+            {
+                Guard("closed", writer.Dispose);
+            }
+        }
+    }
+
+    private static Stream OpenFile(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    private void Open()
+    {
+        var stream = _open(Path);
+        _length = stream.CanSeek ? stream.Length : 0;
+        _writer = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    // Only a regular file that really grows is renamed: a device or anything else that keeps no bytes (the path
+    // may be /dev/null) is written on without a cap.
+    private void RollOverIfAFile()
+    {
+        var onDisk = new FileInfo(Path);
+        if (!onDisk.Exists || onDisk.Length == 0)
+        {
+            _length = 0;
+            return;
+        }
+
+        RollOver();
+    }
+
+    private void RollOver()
+    {
+        var writer = _writer;
+        _writer = null;
+        writer?.Dispose();
+        File.Move(Path, PreviousPath, overwrite: true);
+        Open();
+    }
+
+    // Runs a file operation; on an I/O failure marks the sink failed, says so once and returns false.
+    private bool Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException or ArgumentException)
+        {
+            if (!_failed)
+            {
+                _failed = true;
+                _report($"log: {Path} could not be {what} ({e.Message}); log lines are dropped from now on.");
+            }
+
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (Exception closing) when (closing is IOException or ObjectDisposedException)
+            {
+                // The failed writer may fail again while flushing what it holds.
+            }
+
+            _writer = null;
+            return false;
+        }
+    }
+}

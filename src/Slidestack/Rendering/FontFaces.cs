@@ -1,0 +1,111 @@
+using Raylib_cs;
+
+namespace Slidestack.App.Rendering;
+
+/// <summary>
+/// The two faces of the game's text, made in two halves: finding the files, rasterising the glyphs and building the
+/// atlas with its mipmaps is pure CPU work and runs on a worker (started before the window opens, so it overlaps
+/// the window's own start); only the texture upload waits for the main thread and its GL context. Mipmaps are built
+/// here rather than by the driver, which spends a long first call on them.
+/// </summary>
+public sealed unsafe class FontFaces
+{
+    /// <summary>Padding around each glyph in the atlas (Raylib's own default).</summary>
+    public const int GlyphPadding = 4;
+
+    private readonly Task<Rasterised> _work;
+
+    private FontFaces(Task<Rasterised> work) => _work = work;
+
+    /// <summary>Starts finding and rasterising DejaVu Sans, regular and bold, on a worker.</summary>
+    public static FontFaces Begin() => new(Task.Run(() =>
+    {
+        var regularPath = FontLocator.Locate("DejaVuSans.ttf", "DejaVu Sans");
+        var boldPath = regularPath is null ? null : FontLocator.Locate("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
+        var regular = regularPath is null ? null : FaceImage.Rasterise(regularPath, FontSet.BaseSize, FontSet.Codepoints());
+        var bold = boldPath is not null && boldPath != regularPath && regular is not null
+            ? FaceImage.Rasterise(boldPath, FontSet.BaseSize, FontSet.Codepoints())
+            : null;
+        return new Rasterised(regularPath, regular, boldPath, bold);
+    }));
+
+    /// <summary>Waits for the worker (main thread, GL context current).</summary>
+    internal Rasterised Finish() => _work.GetAwaiter().GetResult();
+
+    internal sealed record Rasterised(string? RegularPath, FaceImage? Regular, string? BoldPath, FaceImage? Bold);
+}
+
+/// <summary>One face rasterised into an atlas image (with mipmaps) and its glyph table, not yet on the GPU.</summary>
+internal sealed unsafe class FaceImage
+{
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+    private readonly int _count;
+    private readonly int _size;
+
+    private FaceImage(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int size)
+    {
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+        _count = count;
+        _size = size;
+    }
+
+    /// <summary>The glyphs of a TrueType file at a size, or null when the file cannot be read or holds no font.</summary>
+    public static FaceImage? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                return null;
+            }
+
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, FontFaces.GlyphPadding, 0);
+            if (atlas.Data is null || recs is null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                return null;
+            }
+
+            Raylib.ImageMipmaps(&atlas);
+            return new FaceImage(glyphs, recs, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>Uploads the atlas (main thread) and hands over the glyph table: the font owns it from here on.</summary>
+    public Font Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = _size,
+            GlyphCount = _count,
+            GlyphPadding = FontFaces.GlyphPadding,
+            Texture = texture,
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+}

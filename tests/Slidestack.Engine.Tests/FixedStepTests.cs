@@ -1,0 +1,146 @@
+using System.Numerics;
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Input;
+using Slidestack.Engine.Tests.Support;
+
+namespace Slidestack.Engine.Tests;
+
+/// <summary>Game logic advances in exact 1/60 s steps whatever the display rate; drawing happens once per displayed frame.</summary>
+public sealed class FixedStepTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(75)]
+    public void Two_seconds_at_any_display_rate_are_120_steps_of_one_sixtieth(int hz)
+    {
+        var deltas = new List<float>();
+        Scene.LiveProbe("p", new Journal()).OnUpdate = _ => deltas.Add(Time.DeltaTime);
+
+        for (var frame = 0; frame < 2 * hz; frame++)
+        {
+            _host.RunFrame(1f / hz);
+        }
+
+        Assert.Equal(120, Time.FrameCount);
+        Assert.Equal(120, deltas.Count);
+        Assert.All(deltas, d => Assert.Equal(HeadlessHost.FrameTime, d));
+        Assert.Equal(2.0, _host.Clock.Time, 4);
+    }
+
+    [Fact]
+    public void A_stall_is_clamped_and_catches_up_at_most_five_steps()
+    {
+        var accumulator = new StepAccumulator();
+
+        Assert.Equal(5, accumulator.Add(3f));
+        Assert.Equal(0, accumulator.Pending, 9);
+        Assert.Equal(0, accumulator.Add(0.01f));
+        Assert.Equal(1, accumulator.Add(0.01f));
+        Assert.Equal(0.02 - StepAccumulator.StepSeconds, accumulator.Pending, 6);
+        Assert.Equal(0, accumulator.Add(float.PositiveInfinity));
+    }
+
+    [Fact]
+    public void Many_sixtieth_frames_never_gain_or_lose_a_step()
+    {
+        var accumulator = new StepAccumulator();
+        var steps = 0;
+        for (var i = 0; i < 1_000_000; i++)
+        {
+            steps += accumulator.Add(1f / 60);
+        }
+
+        Assert.Equal(1_000_000, steps);
+    }
+
+    [Fact]
+    public void A_press_is_delivered_to_the_first_of_the_steps_of_a_slow_frame()
+    {
+        var seen = new List<(bool Down, bool Held)>();
+        Scene.LiveProbe("p", new Journal()).OnUpdate = _ => seen.Add((Pointer.Down, Pointer.Held));
+
+        _host.Press(new Vector2(5, 5));
+        _host.RunFrame(1f / 30);
+        _host.RunFrame(1f / 30);
+
+        Assert.Equal([(true, true), (false, true), (false, true), (false, true)], seen);
+    }
+
+    [Fact]
+    public void Every_displayed_frame_draws_once_whether_it_ran_no_step_or_several()
+    {
+        using var host = new CountingHost();
+        host.RunFrame(1f / 144);
+        host.RunFrame(1f / 30);
+        host.Step(3);
+
+        Assert.Equal(5, host.Draws);
+        Assert.Equal([0, 2, 1, 1, 1], host.StepsPerDraw);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f / 144)]
+    [InlineData(1f / 60)]
+    public void A_new_scene_is_never_drawn_before_its_start(float frame)
+    {
+        using var host = new CountingHost();
+        var journal = new Journal();
+        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe { Label = "first", Journal = journal }).OnUpdate = _ => SceneLoader.Load(1));
+        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }));
+        host.LoadSceneNow(0);
+        host.Drawn = () => journal.Add("draw");
+
+        // Start-up: even a frame with no time in it runs the first step before drawing.
+        host.RunFrame(frame);
+        var entries = journal.Entries.ToList();
+        Assert.Equal("draw", entries[^1]);
+        Assert.Single(entries, "draw");
+        Assert.Contains("first:Start@1", entries);
+        Assert.Contains("second:Start@2", entries);
+
+        // The borrowed time is paid back: a second of frames is still sixty steps in all.
+        var frames = frame == 0 ? 0 : (int)Math.Round(1 / frame);
+        for (var i = 1; i < frames; i++)
+        {
+            host.RunFrame(frame);
+        }
+
+        Assert.Equal(frames == 0 ? 2 : 60, host.Clock.FrameCount);
+    }
+
+    private sealed class CountingHost : EngineHost
+    {
+        public CountingHost()
+            : base(new EngineHostOptions())
+        {
+        }
+
+        public int Draws { get; private set; }
+
+        public List<int> StepsPerDraw { get; } = new();
+
+        public void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                RunFrame(1f / 60);
+            }
+        }
+
+        public Action? Drawn { get; set; }
+
+        protected override void Draw()
+        {
+            Drawn?.Invoke();
+            Draws++;
+            StepsPerDraw.Add(Loop.LastFrameSteps);
+        }
+    }
+}
