@@ -6,7 +6,7 @@ namespace Slidestack.App.Tests;
 public sealed class AlsaQuietTests
 {
     [WindowFact]
-    public void TheSoundProbePrintsNoAlsaNoiseAndAtMostOneSilentLine()
+    public void The_sound_probe_prints_no_ALSA_noise_and_at_most_one_silent_line()
     {
         var dir = AppProcess.TempDir();
         try

@@ -12,7 +12,7 @@ public sealed class StartupFoldersTests : IDisposable
     public void Dispose() => SocketTestSupport.Remove(_dir);
 
     [Fact]
-    public void MissingFoldersAreMadePrivateAndTheLogFileIs0600()
+    public void Missing_folders_are_made_private_and_the_log_file_is_0600()
     {
         var home = Path.Combine(_dir, "home");
         var runtime = Path.Combine(_dir, "xdg-runtime-missing");
@@ -29,7 +29,7 @@ public sealed class StartupFoldersTests : IDisposable
     }
 
     [Fact]
-    public void TheAppsOwnFoldersAreTightenedAndAnOldLogFileToo()
+    public void The_apps_own_folders_are_tightened_and_an_old_log_file_too()
     {
         var home = Path.Combine(_dir, "home");
         var paths = AppPaths.Resolve(null, _ => null, home);
@@ -47,7 +47,7 @@ public sealed class StartupFoldersTests : IDisposable
     }
 
     [Fact]
-    public void ADataFolderThatIsAFileStopsTheRunWithCode2()
+    public void A_data_folder_that_is_a_file_stops_the_run_with_code_2()
     {
         var file = Path.Combine(_dir, "taken");
         File.WriteAllText(file, "x");

@@ -38,7 +38,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [Fact]
-    public void ADataFolderWhoseParentIsAFileIsOneLineAndExitCode2()
+    public void A_data_folder_whose_parent_is_a_file_is_one_line_and_exit_code_2()
     {
         File.WriteAllText(Path.Combine(_dir, "file"), "x");
         var bad = Path.Combine(_dir, "file", "data");
@@ -50,7 +50,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInPlaceOfTheSaveFileIsSaidOnStderrAndInTheLogAndTheGamePlays()
+    public void A_folder_in_place_of_the_save_file_is_said_on_stderr_and_in_the_log_and_the_game_plays()
     {
         Directory.CreateDirectory(Path.Combine(Data, "prefs.db"));
 
@@ -64,7 +64,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedSaveIsReportedAfterTheLogSinksExist()
+    public void A_damaged_save_is_reported_after_the_log_sinks_exist()
     {
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "prefs.db"), "MyMoney=12\n");
@@ -78,7 +78,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [Fact]
-    public void ASaveLockedByAnotherProgramPlaysWithoutSaving()
+    public void A_save_locked_by_another_program_plays_without_saving()
     {
         Directory.CreateDirectory(Data);
         var db = Path.Combine(Data, "prefs.db");
@@ -108,7 +108,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [NamespaceFact]
-    public void AReadOnlySaveInAReadOnlyFolderPlaysWithoutSavingAndKeepsTheFile()
+    public void A_read_only_save_in_a_read_only_folder_plays_without_saving_and_keeps_the_file()
     {
         Directory.CreateDirectory(Data);
         var db = Path.Combine(Data, "prefs.db");
@@ -127,7 +127,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [NamespaceFact]
-    public void AFullDiskPlaysWithoutSaving()
+    public void A_full_disk_plays_without_saving()
     {
         var full = Path.Combine(_dir, "full");
         Directory.CreateDirectory(full);
@@ -147,7 +147,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [NamespaceFact]
-    public void AScreenshotIntoAnUnwritableFolderFailsWithALineNotACrash()
+    public void A_screenshot_into_an_unwritable_folder_fails_with_a_line_not_a_crash()
     {
         var ro = Path.Combine(_dir, "ro");
         Directory.CreateDirectory(ro);

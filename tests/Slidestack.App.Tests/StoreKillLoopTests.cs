@@ -21,7 +21,7 @@ public sealed partial class StoreKillLoopTests : IDisposable
     public void Dispose() => SocketTestSupport.Remove(_dir);
 
     [Fact]
-    public void EveryRestartAfterASigkillOpensACleanStoreWithWrittenValues()
+    public void Every_restart_after_a_SIGKILL_opens_a_clean_store_with_written_values()
     {
         // How many writes land before each kill: a fixed spread, from the first frame on.
         int[] writesBeforeKill = [7, 1, 23, 39, 12, 30];

@@ -32,7 +32,7 @@ public sealed class StoreFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ForeignFiles))]
-    public void AForeignOrNullValuedFileIsMovedAsideLikeADamagedOne(string sql, string reason)
+    public void A_foreign_or_null_valued_file_is_moved_aside_like_a_damaged_one(string sql, string reason)
     {
         using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
         {
@@ -56,7 +56,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AHealthyStoreHasNoReport()
+    public void A_healthy_store_has_no_report()
     {
         using var host = Host();
         Prefs.SetInt("MyMoney", 1);
@@ -65,7 +65,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInPlaceOfTheFilePlaysWithoutSaving()
+    public void A_folder_in_place_of_the_file_plays_without_saving()
     {
         Directory.CreateDirectory(DbPath);
 
@@ -81,7 +81,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void ADanglingLinkPlaysWithoutSaving()
+    public void A_dangling_link_plays_without_saving()
     {
         File.CreateSymbolicLink(DbPath, Path.Combine(_dir, "gone", "prefs.db"));
 
@@ -94,7 +94,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AStoreLockedByAnotherProgramIsReadButNotWritten()
+    public void A_store_locked_by_another_program_is_read_but_not_written()
     {
         using (var prefs = new SqlitePrefs(DbPath))
         {
@@ -121,7 +121,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsMidPlayKeepsTheGameGoingInMemory()
+    public void A_write_that_fails_mid_play_keeps_the_game_going_in_memory()
     {
         using var host = Host();
         Prefs.SetInt("MyMoney", 10);
@@ -148,7 +148,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatStopsSavingMidPlayKeepsEveryValueTheGameHad()
+    public void A_store_that_stops_saving_mid_play_keeps_every_value_the_game_had()
     {
         using (var earlier = new SqlitePrefs(DbPath))
         {
@@ -177,7 +177,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void TheStoreFilesArePrivate()
+    public void The_store_files_are_private()
     {
         if (!OperatingSystem.IsLinux())
         {

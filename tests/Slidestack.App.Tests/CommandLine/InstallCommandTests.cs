@@ -33,7 +33,7 @@ public sealed class InstallCommandTests : IDisposable
     private Installer Installer(string? xdgMime = null) => new(Layout, _out, _err) { XdgMime = xdgMime ?? Path.Combine(_dir, "no-xdg-mime") };
 
     [Fact]
-    public void InstallPutsAnEntryIconAndHandlerThatPointAtTheInstalledCopyNotTheBuild()
+    public void Install_puts_an_entry_icon_and_handler_that_point_at_the_installed_copy_not_the_build()
     {
         var record = Path.Combine(_dir, "xdg-mime-args");
         var fake = Path.Combine(_dir, "xdg-mime");
@@ -63,7 +63,7 @@ public sealed class InstallCommandTests : IDisposable
     }
 
     [Fact]
-    public void WithoutXdgMimeTheDefaultIsWrittenToMimeappsAndUninstallTakesEverythingBackButTheSaves()
+    public void Without_xdg_mime_the_default_is_written_to_mimeapps_and_uninstall_takes_everything_back_but_the_saves()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Layout.MimeAppsFile)!);
         File.WriteAllText(Layout.MimeAppsFile, "[Default Applications]\ntext/html=firefox.desktop\n");
@@ -87,7 +87,7 @@ public sealed class InstallCommandTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatAnInstallDidNotMakeIsNeitherReplacedNorRemoved()
+    public void A_folder_that_an_install_did_not_make_is_neither_replaced_nor_removed()
     {
         Directory.CreateDirectory(Layout.AppDir);
         File.WriteAllText(Path.Combine(Layout.AppDir, "mine.txt"), "keep");

@@ -30,7 +30,7 @@ public sealed class ResetProgressTests : IDisposable
     [InlineData("", 1, true)]
     [InlineData("y\n", 0, false)]
     [InlineData("YES\n", 0, false)]
-    public void WithoutYesTheResetAsksAndOnlyAYesDeletes(string answer, int code, bool kept)
+    public void Without_yes_the_reset_asks_and_only_a_yes_deletes(string answer, int code, bool kept)
     {
         Assert.Equal(code, ResetProgressCommand.Run(Paths, yes: false, new StringReader(answer), _out, _err));
 
@@ -40,7 +40,7 @@ public sealed class ResetProgressTests : IDisposable
     }
 
     [Fact]
-    public void TheCommandLineResetsWithYesWithoutAskingAndOtherwiseStartsTheGame()
+    public void The_command_line_resets_with_yes_without_asking_and_otherwise_starts_the_game()
     {
         var launched = 0;
         var root = Cli.Build(_ => ++launched + 40);
@@ -53,7 +53,7 @@ public sealed class ResetProgressTests : IDisposable
     }
 
     [Fact]
-    public void ARunningGameKeepsItsSave()
+    public void A_running_game_keeps_its_save()
     {
         using var running = InstanceLock.TryAcquire(Paths.RuntimeDir);
         Assert.NotNull(running);

@@ -20,7 +20,7 @@ public sealed class SingleInstanceTests : IDisposable
     private string Socket => SocketFolder.SocketPath(RunDir);
 
     [Fact]
-    public void TwoLaunchesTogetherAfterACrashLeaveOneListenerThatLinksReach()
+    public void Two_launches_together_after_a_crash_leave_one_listener_that_links_reach()
     {
         for (var trial = 0; trial < 2; trial++)
         {
@@ -47,7 +47,7 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void AnInstanceThatDoesNotListenTakesOverWhenTheFirstExitsAndLeavesItsSocketAlone()
+    public void An_instance_that_does_not_listen_takes_over_when_the_first_exits_and_leaves_its_socket_alone()
     {
         using var first = new RunningApp("--headless", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine(Listening, Start), first.ToString());
@@ -67,7 +67,7 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void AListenerRemovesOnlyTheSocketItMade()
+    public void A_listener_removes_only_the_socket_it_made()
     {
         var host = new Engine.HeadlessHost();
         try
@@ -91,7 +91,7 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void ATooLongSocketPathFallsBackToAShortOneUnderTheRuntimeFolder()
+    public void A_too_long_socket_path_falls_back_to_a_short_one_under_the_runtime_folder()
     {
         var deep = Path.Combine(_dataDir, new string('d', 60), new string('e', 40));
         var xdg = SocketTestSupport.NewFolder();
@@ -121,7 +121,7 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void SigtermEndsAStartUpThatIsBlockedOnAFile()
+    public void SIGTERM_ends_a_start_up_that_is_blocked_on_a_file()
     {
         var fifo = Path.Combine(_dataDir, "sandbox.json");
         Assert.Equal(0, SocketTestSupport.MakeFifo(fifo, 0x180));

@@ -24,7 +24,7 @@ public sealed class SaveNoticeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void TheFirstStartScreenTellsThePlayerAndLaterOnesDoNot(string fault, string note)
+    public void The_first_start_screen_tells_the_player_and_later_ones_do_not(string fault, string note)
     {
         if (fault == "damaged")
         {
@@ -49,7 +49,7 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
-    public void AHealthySaveShowsNoNotice()
+    public void A_healthy_save_shows_no_notice()
     {
         using var game = new GameHarness(dataDir: _dir);
         game.Host.LoadSceneNow(0);

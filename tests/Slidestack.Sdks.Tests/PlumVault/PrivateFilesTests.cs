@@ -25,7 +25,7 @@ public sealed class PrivateFilesTests : IDisposable
     [InlineData("{\"installedAt\":")]
     [InlineData("[1,2]")]
     [InlineData("{\"installedAt\":42}")]
-    public void ADamagedOrEmptyInstallRecordIsRepaired(string content)
+    public void A_damaged_or_empty_install_record_is_repaired(string content)
     {
         File.WriteAllText(InstallFile, content);
 
@@ -39,7 +39,7 @@ public sealed class PrivateFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheInstallRecordIsWrittenPrivateAndLeavesNoTemporaryFile()
+    public void The_install_record_is_written_private_and_leaves_no_temporary_file()
     {
         Start();
 
@@ -51,7 +51,7 @@ public sealed class PrivateFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheStatisticsFileIsCappedWithOnePreviousFileKept()
+    public void The_statistics_file_is_capped_with_one_previous_file_kept()
     {
         var log = new StatisticsLog(_dir, _time, maxBytes: 4096);
 
