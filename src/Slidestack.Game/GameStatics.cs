@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Slidestack.Game.game;
+using Slidestack.Game.ui;
 
 namespace Slidestack.Game;
 
@@ -23,6 +24,8 @@ public static class GameStatics
         Winlogic.InsTance = null;
         Winlogic.isWin = false;
         stacks.iswrongmove = false;
+        TipsManager.Instance = null;
+        LuckUI.cdTime = 0;
         native.ProcessDeepLinkMngr.Instance = null;
         native.ProcessDeepLinkMngr.isDeepLink = false;
         native.OrvOnlineGameHelper.ResetInstance();

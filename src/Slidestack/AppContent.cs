@@ -19,6 +19,9 @@ public static class AppContent
         Register(Scenes.CardOverBoardScene.Name, Scenes.CardOverBoardScene.Install);
         Register(GameContent.Name, GameContent.Install);
         Register(Scenes.StoreChurnScene.Name, Scenes.StoreChurnScene.Install);
+        Scenes.ScreenPreviews.Register();
+        Register(Slidestack.Game.Scenes.LuckWheelTestScene.Name, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: false));
+        Register(Slidestack.Game.Scenes.LuckWheelTestScene.SpinName, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: true));
         Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
 

@@ -22,7 +22,42 @@ public sealed class KeyMapTests
 
     [Theory]
     [MemberData(nameof(EngineKeys))]
-    public void Every_engine_key_has_a_window_key(Key key) => Assert.Contains(WindowInput.KeyMap, m => m.To == key);
+    public void Every_engine_key_has_a_window_key_or_a_gamepad_button(Key key) =>
+        Assert.True(WindowInput.KeyMap.Any(m => m.To == key) || WindowInput.PadMap.Any(m => m.To == key), $"{key} is not mapped");
+
+    [Theory]
+    [InlineData(Key.PadA)]
+    [InlineData(Key.PadB)]
+    [InlineData(Key.PadLeftShoulder)]
+    [InlineData(Key.PadRightShoulder)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Down)]
+    public void The_gamepad_reaches_the_press_the_selection_and_the_four_swipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
+
+    [Fact]
+    public void No_gamepad_button_is_mapped_twice()
+    {
+        var froms = WindowInput.PadMap.Select(m => m.From).ToList();
+        Assert.Equal(froms.Count, froms.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0.1f, Key.Right)]
+    [InlineData(-0.7f, 0.2f, Key.Left)]
+    [InlineData(0.1f, -0.8f, Key.Up)]
+    [InlineData(0.2f, 0.95f, Key.Down)]
+    public void A_stick_pushed_past_the_threshold_is_one_arrow_until_it_comes_back(float x, float y, Key expected)
+    {
+        var stick = new StickArrows();
+        Assert.Null(stick.Update(x * 0.5f, y * 0.5f));
+        Assert.Equal(expected, stick.Update(x, y));
+        Assert.Null(stick.Update(x, y));
+        Assert.Null(stick.Update(x * 0.5f, y * 0.5f));
+        Assert.Null(stick.Update(0.05f, 0.05f));
+        Assert.Equal(expected, stick.Update(x, y));
+    }
 
     [Fact]
     public void No_window_key_is_mapped_twice()

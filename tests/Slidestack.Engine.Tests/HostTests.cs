@@ -170,6 +170,53 @@ public sealed class HostTests
         Assert.True(ad.SawPress);
     }
 
+    [Fact]
+    public void A_scene_loaded_under_a_modal_overlay_has_not_started_until_the_overlay_goes()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        host.Scenes.Register(1, scene => scene.Add("level").AddComponent(new Probe { Label = "L", Journal = journal }));
+        host.LoadSceneNow(1);
+        host.Step();
+        Assert.True(host.SceneStarted);
+
+        var ad = new FakeAd { Modal = true };
+        host.LoadScene(1);
+        host.Overlay.Add(ad);
+        host.Step(4);
+        Assert.True(host.Paused);
+        Assert.False(host.SceneStarted);
+        Assert.Equal(1, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));
+
+        ad.Modal = false;
+        host.Step();
+        Assert.True(host.SceneStarted);
+        Assert.Equal(2, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_button_under_a_held_press_is_known_until_the_release()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Scene.Live("canvas");
+        canvas.AddComponent(new UI.Canvas());
+        var obj = new Core.SceneObject("button");
+        obj.AddComponent<UI.RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        obj.AddComponent(new UI.Image());
+        var button = obj.AddComponent<UI.Button>();
+        obj.Transform.SetParent(canvas.Transform, keepWorld: false);
+        var centre = host.ScreenPointOf(obj)!.Value;
+
+        host.Press(centre);
+        host.Step();
+        Assert.Same(button, host.PressedButton);
+        host.Step(2);
+        Assert.Same(button, host.PressedButton);
+        host.Release(centre);
+        host.Step();
+        Assert.Null(host.PressedButton);
+    }
+
     private sealed class RecordingAudio : Audio.IAudioBackend
     {
         public List<bool> Pauses { get; } = new();

@@ -226,4 +226,25 @@ public sealed class RoutineTests : IDisposable
             yield return null;
         }
     }
+
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_and_ends_stops_cleanly()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        _host.Step();
+        var routine = owner.StartRoutine(HideSelf());
+        _host.Step(3);
+
+        Assert.True(routine.IsDone);
+        Assert.False(owner.Owner.ActiveSelf);
+        Assert.Equal(["hiding@2", "after"], _steps);
+
+        IEnumerator HideSelf()
+        {
+            yield return null;
+            _steps.Add(At("hiding"));
+            owner.Owner.SetActive(false);
+            _steps.Add("after");
+        }
+    }
 }

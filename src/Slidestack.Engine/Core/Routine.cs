@@ -79,6 +79,12 @@ public sealed class Routine
                 return;
             }
 
+            // The body may have stopped its own routine (deactivating its object, say).
+            if (IsDone)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 _stack.Pop();

@@ -93,6 +93,15 @@ public abstract class EngineHost : IDisposable
     /// <summary>A scene was built after the last step began: its components have not started yet.</summary>
     internal bool SceneBuiltSinceStep { get; set; }
 
+    /// <summary>
+    /// The active scene has run the starts of one step since it was built. A scene built while a
+    /// full-screen overlay pauses the game has not: it is only half set up, and is not drawn so.
+    /// </summary>
+    public bool SceneStarted { get; internal set; }
+
+    /// <summary>The button under a press that has not been released yet (drawn pressed).</summary>
+    public UI.Button? PressedButton => Loop.PressedButton;
+
     /// <summary>Raised after a scene has been built (at start-up or by a requested load), with its build index.</summary>
     public event Action<int>? SceneLoaded;
 
@@ -153,6 +162,7 @@ public abstract class EngineHost : IDisposable
 
         World.SpawnMany(scene.Roots);
         SceneBuiltSinceStep = true;
+        SceneStarted = false;
         SceneLoaded?.Invoke(index);
         return true;
     }

@@ -33,6 +33,9 @@ public sealed class FrameLoop
 
     public StepAccumulator Accumulator => _accumulator;
 
+    /// <summary>The button under a press that has not been released yet.</summary>
+    public UI.Button? PressedButton => _pointer.Pressed;
+
     /// <summary>
     /// One displayed frame of <paramref name="realDelta"/> seconds: the due steps (at most
     /// <paramref name="maxSteps"/>; the rest stays due), audio, then drawing.
@@ -103,6 +106,7 @@ public sealed class FrameLoop
         {
             host.Clock.Advance(StepDelta);
             host.World.RunStarts();
+            host.SceneStarted = true;
             _pointer.Deliver(host.World, host.Input, host.ScreenSize);
             host.World.RunUpdates();
             host.World.RunRoutines();

@@ -22,6 +22,19 @@ public enum Key
     D3,
     D4,
     D5,
+    J,
+
+    /// <summary>Gamepad face button A (south): presses the focused button.</summary>
+    PadA,
+
+    /// <summary>Gamepad face button B (east): backs out (closes a panel).</summary>
+    PadB,
+
+    /// <summary>Gamepad left shoulder: previous piece.</summary>
+    PadLeftShoulder,
+
+    /// <summary>Gamepad right shoulder: next piece.</summary>
+    PadRightShoulder,
     F9,
     Count,
 }

@@ -17,6 +17,9 @@ public sealed class PointerDispatcher
     private readonly UiHitTest _hitTest = new();
     private Button? _pressedButton;
 
+    /// <summary>The button armed by a press that has not been released yet.</summary>
+    public Button? Pressed => _pressedButton;
+
     public void Deliver(World world, InputState input, Vector2 screenSize)
     {
         if (input.PointerDown)

@@ -13,4 +13,7 @@ public sealed class TextLabel3D : Component
 
     /// <summary>Height of the letters in world units.</summary>
     public float Size { get; set; } = 0.3f;
+
+    /// <summary>A rounded plate drawn behind the letters (a key cap), or none.</summary>
+    public Color? Plate { get; set; }
 }

@@ -35,20 +35,52 @@ public static class LevelSceneBuilder
         var width = (level.Width - 1) * BoardGeometry.Cell;
         var depth = (level.Height - 1) * BoardGeometry.Cell;
         var centre = new Vector3(width / 2, 0, depth / 2);
-        var pitch = CameraPitch * MathF.PI / 180f;
-        const float height = 8.5f;
-        var distance = height / MathF.Sin(pitch);
-
-        // Fit the board into the middle of the portrait screen, leaving room for the panels above and below.
-        const float aspect = 9f / 16f;
-        var halfWidth = (width / 2) + 1.2f;
-        var halfDepth = ((depth / 2) + 0.9f) * MathF.Sin(pitch);
-        var tanHalf = MathF.Max(halfWidth / (distance * aspect), halfDepth / (distance * 0.62f));
-        camera.FieldOfView = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);
-
-        cam.Transform.LocalPosition = new Vector3(centre.X, height, centre.Z - (height / MathF.Tan(pitch)) - 0.35f);
-        cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(CameraPitch, 0, 0));
+        var tallest = level.Pieces.Count == 0 ? 0 : level.Pieces.Max(p => p.Tiles);
+        var (fov, pitch) = FrameBoard(width, depth, (BoardGeometry.TileSpacing * tallest) + 0.45f);
+        camera.FieldOfView = fov;
+        cam.Transform.LocalPosition = new Vector3(centre.X, CameraHeight, centre.Z - CameraBack);
+        cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, 0, 0));
         return cam;
+    }
+
+    public const float CameraHeight = 8.5f;
+
+    /// <summary>How far the camera stands before the board's centre: it looks down on it at about 56°.</summary>
+    public static readonly float CameraBack = (CameraHeight / MathF.Tan(CameraPitch * MathF.PI / 180f)) + 0.35f;
+
+    /// <summary>
+    /// The field of view and the pitch (degrees down) that frame a board of this size inside the
+    /// canvas band kept for it, between the HUD at the top and the panels' sheet at the bottom, so
+    /// no panel ever covers the board. The camera keeps its place and tilts a little further down
+    /// instead of stepping back, so tall columns hide no more of the pieces behind them. The tallest
+    /// column (with its count label) may stand at the far edge and is kept inside too.
+    /// </summary>
+    public static (float FieldOfView, float Pitch) FrameBoard(float width, float depth, float columnHeight = 0)
+    {
+        const float aspect = 9f / 16f;
+        // The band in normalised device units (y up, -1 bottom, +1 top).
+        var bandCentre = ((PanelLayout.BoardBandBottom + PanelLayout.BoardBandTop) / 1920f) - 1f;
+        var bandHalf = (PanelLayout.BoardBandTop - PanelLayout.BoardBandBottom) / 1920f;
+        var toCentre = MathF.Sqrt((CameraHeight * CameraHeight) + (CameraBack * CameraBack));
+        var elevation = MathF.Atan2(CameraHeight, CameraBack);
+        var halfWidth = (width / 2) + 0.9f;
+        var pitch = CameraPitch * MathF.PI / 180f;
+        var tanHalf = 0.5f;
+        for (var i = 0; i < 8; i++)
+        {
+            var (sin, cos) = MathF.SinCos(pitch);
+            var forward = toCentre * MathF.Cos(pitch - elevation);
+            // What stands up at the far edge shows above the floor's far edge on screen.
+            var rise = columnHeight * cos;
+            var halfExtent = (((depth / 2) + 0.75f) * sin) + (rise / 2);
+            tanHalf = MathF.Max(halfWidth / (forward * aspect), halfExtent / (forward * bandHalf));
+            // Tilt until the board (with its columns) is centred in the band on screen.
+            var centreOnScreen = bandCentre - (rise / 2 / (forward * tanHalf));
+            pitch = elevation + MathF.Atan(centreOnScreen * tanHalf);
+        }
+
+        var fov = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);
+        return (fov, pitch * 180f / MathF.PI);
     }
 
     private static void BuildBoard(SceneBuild scene, Level level)

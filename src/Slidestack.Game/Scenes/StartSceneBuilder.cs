@@ -26,16 +26,29 @@ public static class StartSceneBuilder
         SaveNotice.AddTo(canvas);
         Ui.Label(canvas, "Subtitle", "Slide every stack until it is empty", 52, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(1000, 90));
 
-        var play = Ui.Button(canvas, "Play", "PLAY", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(620, 210), 96, "play");
+        var play = Ui.Button(canvas, "Play", "PLAY", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(620, 210), 96, "play");
         play.AddListener(loader.load);
 
-        var privacy = Ui.Node("Privacy", canvas, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(520, 90));
+        var privacy = Ui.Node("Privacy", canvas, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(520, 90));
         Ui.Image(privacy, Palette.Card.WithAlpha(0.001f), ImageShape.Rect);
         privacy.AddComponent<Button>().AddListener(loader.pp);
         var text = Ui.Node("Caption", privacy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 90));
         text.AddComponent(new Text { Value = "Privacy policy", FontSize = 44, Color = Palette.InkSoft });
 
-        Ui.Label(canvas, "Hint", "Enter or Space to play", 38, Palette.InkSoft.WithAlpha(0.8f), new Vector2(0.5f, 0), new Vector2(0, 380), new Vector2(800, 70));
+        Ui.Label(canvas, "Hint", "Enter or Space to play", 38, Palette.InkSoft.WithAlpha(0.8f), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(800, 70));
+        loader.privacyNote = PrivacyNote(canvas);
+    }
+
+    /// <summary>The note that shows the privacy address when no browser opens: a dark pill above the control.</summary>
+    private static ui.ScreenNote PrivacyNote(SceneObject canvas)
+    {
+        var note = Ui.Node("PrivacyNote", canvas, new Vector2(0.5f, 0), new Vector2(0, 65), new Vector2(1000, 100));
+        var group = note.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        Ui.Image(note, Palette.Ink.WithAlpha(0.92f), ImageShape.RoundedRect, 50, shadow: true, raycast: false);
+        var text = Ui.Label(note, "Text", string.Empty, 38, Palette.Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 80), bold: true);
+        var component = note.AddComponent(new ui.ScreenNote { text = text, group = group });
+        note.SetActive(false);
+        return component;
     }
 
     /// <summary>A few stacks on a small board between the title and the play button.</summary>
@@ -43,7 +56,7 @@ public static class StartSceneBuilder
     {
         var root = new SceneObject("Decoration");
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent(new Camera { Background = Palette.Sky, FieldOfView = 34 });
+        cam.AddComponent(new Camera { Background = Palette.Sky, FieldOfView = 38 });
         cam.Transform.LocalPosition = new Vector3(0.6f, 7.6f, -4.2f);
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(58, 0, 0));
         cam.Transform.SetParent(root.Transform, keepWorld: false);

@@ -65,4 +65,40 @@ public static class Ui
         label.AddComponent(new Text { Value = caption, FontSize = fontSize, Color = Palette.Card, Bold = true });
         return button;
     }
+
+    /// <summary>
+    /// A button whose own image is a white base (shadowed) with a coloured face, an optional icon
+    /// and a caption on it; face, icon and caption fade with the base, so a fade of the button's
+    /// own image fades the whole button.
+    /// </summary>
+    public static Button FacedButton(SceneObject parent, string name, string caption, Color face, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 64, string? icon = null)
+    {
+        var obj = Node(name, parent, anchor, position, size);
+        var baseImage = Image(obj, Palette.Card, ImageShape.RoundedRect, size.Y * 0.5f, shadow: true);
+        var button = obj.AddComponent<Button>();
+        var faceObj = Stretch("Face", obj, 9);
+        Follow(Image(faceObj, face, ImageShape.RoundedRect, (size.Y * 0.5f) - 9, raycast: false), baseImage);
+        // The caption takes the room right of the icon (or the whole button).
+        var left = 30f;
+        if (icon is not null)
+        {
+            var iconSize = size.Y * 0.5f;
+            var iconObj = Node("Icon", obj, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(iconSize, iconSize));
+            Follow(Sprite(iconObj, icon, Palette.Card), baseImage);
+            left = (size.Y * 0.5f) + (iconSize * 0.5f) + 12;
+        }
+
+        var right = size.X - MathF.Max(30f, size.Y * 0.28f);
+        var label = Node("Caption", obj, new Vector2(0, 0.5f), new Vector2((left + right) / 2, 0), new Vector2(right - left, size.Y));
+        Follow(label.AddComponent(new Text { Value = caption, FontSize = fontSize, Color = Palette.Card, Bold = true }), baseImage);
+        return button;
+    }
+
+    /// <summary>Keeps <paramref name="graphic"/> as opaque as <paramref name="source"/>, times its own alpha.</summary>
+    public static T Follow<T>(T graphic, Graphic source)
+        where T : Graphic
+    {
+        graphic.Owner.AddComponent(new ui.FadeWith { source = source, alpha = graphic.Alpha });
+        return graphic;
+    }
 }

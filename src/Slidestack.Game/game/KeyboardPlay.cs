@@ -1,8 +1,12 @@
 namespace Slidestack.Game.game;
 
 /// <summary>
-/// Keyboard play on the board: Tab or the number keys 1 to 5 select a piece (highlighted), the arrow
-/// keys swipe it through the piece's own swipe classification.
+/// Keyboard and gamepad play on the board. Tab, the number keys 1 to 5 or the gamepad's shoulder
+/// buttons select a piece; the arrow keys (or the D-pad and left stick, which the host reports as
+/// arrows) swipe it through the piece's own swipe classification. When only one piece still holds
+/// tiles the arrows move it without a selection. While keys are in use every piece with tiles shows
+/// its number key beside it; a press of the pointer hides them again. The selected piece and its
+/// column are highlighted; a laid tile leaves the highlight.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
@@ -11,41 +15,116 @@ public sealed class KeyboardPlay : Component
     /// <summary>Length of the virtual drag in screen pixels.</summary>
     private const float DragPixels = 200f;
 
+    /// <summary>Where a number badge sits relative to its piece: on the floor, in front of the column.</summary>
+    private static readonly Vector3 BadgeOffset = new(0, 0.02f, -0.42f);
+
     public List<swipe2> pieces = new();
     public int selected = -1;
 
+    /// <summary>Keys (or the gamepad) were used since the last pointer press.</summary>
+    public bool keysInUse;
+
+    private readonly List<MeshRenderer> _lit = new();
+    private readonly List<TextLabel3D> _badges = new();
+    private SceneObject? _luckPanel;
+
+    protected override void Start()
+    {
+        _luckPanel = Winlogic.InsTance?.winpanel?.Transform.Parent?.Find("LuckUI")?.Owner;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var badge = Objects.Create("KeyBadge" + (i + 1));
+            var label = badge.AddComponent(new TextLabel3D
+            {
+                Text = CountText.Of(i + 1),
+                Color = Color.White,
+                Size = 0.26f,
+                Plate = Color.FromHex(0x3A4660).WithAlpha(0.9f),
+            });
+            _badges.Add(label);
+        }
+
+        RefreshBadges();
+    }
+
     protected override void Update()
     {
-        if (Pointer.KeyPressed(Key.Tab))
+        if (Pointer.Down)
         {
-            SelectNext();
+            keysInUse = false;
+        }
+
+        if (_luckPanel is null || !_luckPanel.ActiveInHierarchy)
+        {
+            HandleKeys();
+        }
+
+        RefreshHighlight();
+        RefreshBadges();
+    }
+
+    private void HandleKeys()
+    {
+        if (Pointer.KeyPressed(Key.Tab) || Pointer.KeyPressed(Key.PadRightShoulder))
+        {
+            keysInUse = true;
+            SelectNext(+1);
+        }
+
+        if (Pointer.KeyPressed(Key.PadLeftShoulder))
+        {
+            keysInUse = true;
+            SelectNext(-1);
         }
 
         for (var i = 0; i < NumberKeys.Length && i < pieces.Count; i++)
         {
-            if (Pointer.KeyPressed(NumberKeys[i]))
+            if (Pointer.KeyPressed(NumberKeys[i]) && Playable(i))
             {
+                keysInUse = true;
                 Select(i);
             }
         }
 
-        if (selected >= 0 && selected < pieces.Count && SceneObject.IsAlive(pieces[selected]))
+        var offset = ArrowOffset();
+        if (offset is not null)
+        {
+            keysInUse = true;
+        }
+
+        // A selected piece that has laid its last tile hands the selection on.
+        if (selected >= 0 && !Playable(selected))
+        {
+            SelectNext(+1);
+        }
+
+        if (selected < 0)
+        {
+            if (offset is not null)
+            {
+                // One piece left: the arrows move it at once; several: the first arrow picks one.
+                if (OnlyPlayable() is int only)
+                {
+                    Select(only);
+                }
+                else
+                {
+                    SelectNext(+1);
+                    offset = null;
+                }
+            }
+        }
+
+        if (Playable(selected))
         {
             var piece = pieces[selected];
 
             // A key swipe during a move is held by the board's turn until every piece rests.
-            if (ArrowOffset() is { } offset)
+            if (offset is { } drag)
             {
-                piece.KeySwipe(offset);
-            }
-
-            if (piece.isstackempty)
-            {
-                SelectNext();
+                piece.KeySwipe(drag);
             }
         }
-
-        RefreshHighlight();
     }
 
     private static Vector2? ArrowOffset()
@@ -74,12 +153,35 @@ public sealed class KeyboardPlay : Component
         RefreshHighlight();
     }
 
-    private void SelectNext()
+    private bool Playable(int i) => i >= 0 && i < pieces.Count && SceneObject.IsAlive(pieces[i]) && !pieces[i].isstackempty;
+
+    private int? OnlyPlayable()
     {
-        for (var step = 1; step <= pieces.Count; step++)
+        int? found = null;
+        for (var i = 0; i < pieces.Count; i++)
         {
-            var i = (Math.Max(selected, -1) + step) % pieces.Count;
-            if (SceneObject.IsAlive(pieces[i]) && !pieces[i].isstackempty)
+            if (Playable(i))
+            {
+                if (found is not null)
+                {
+                    return null;
+                }
+
+                found = i;
+            }
+        }
+
+        return found;
+    }
+
+    private void SelectNext(int step)
+    {
+        var n = pieces.Count;
+        for (var k = 1; k <= n; k++)
+        {
+            var from = selected < 0 ? (step > 0 ? -1 : n) : selected;
+            var i = (((from + (step * k)) % n) + n) % n;
+            if (Playable(i))
             {
                 Select(i);
                 return;
@@ -89,29 +191,63 @@ public sealed class KeyboardPlay : Component
         selected = -1;
     }
 
+    /// <summary>Lights the selected piece and the tiles it still carries, and only those.</summary>
     private void RefreshHighlight()
     {
-        for (var i = 0; i < pieces.Count; i++)
+        for (var i = 0; i < _lit.Count; i++)
         {
-            var piece = pieces[i];
-            if (!SceneObject.IsAlive(piece))
+            if (SceneObject.IsAlive(_lit[i]))
+            {
+                _lit[i].Highlight = false;
+            }
+        }
+
+        _lit.Clear();
+        if (!Playable(selected))
+        {
+            return;
+        }
+
+        var piece = pieces[selected];
+        Light(piece.Owner.GetComponent<MeshRenderer>());
+        foreach (var tile in piece.stackList)
+        {
+            Light(tile.GetComponent<MeshRenderer>());
+        }
+    }
+
+    private void Light(MeshRenderer? r)
+    {
+        if (r is not null)
+        {
+            r.Highlight = true;
+            _lit.Add(r);
+        }
+    }
+
+    private void RefreshBadges()
+    {
+        for (var i = 0; i < _badges.Count; i++)
+        {
+            var badge = _badges[i];
+            if (!SceneObject.IsAlive(badge))
             {
                 continue;
             }
 
-            var on = i == selected && !piece.isstackempty;
-            if (piece.Owner.GetComponent<MeshRenderer>() is { } r)
+            var show = keysInUse && Playable(i);
+            if (badge.Owner.ActiveSelf != show)
             {
-                r.Highlight = on;
+                badge.Owner.SetActive(show);
             }
 
-            foreach (var tile in piece.stackList)
+            if (show)
             {
-                if (tile.GetComponent<MeshRenderer>() is { } tr)
-                {
-                    tr.Highlight = on;
-                }
+                badge.Transform.Position = pieces[i].Transform.Position + BadgeOffset;
             }
         }
     }
+
+    /// <summary>The number badge of piece <paramref name="index"/> (0-based), shown while keys are in use.</summary>
+    public TextLabel3D? Badge(int index) => index >= 0 && index < _badges.Count ? _badges[index] : null;
 }

@@ -8,6 +8,9 @@ public sealed class Loader : Component
     /// <summary>The privacy-policy address (a setting).</summary>
     public string privacyUrl = string.Empty;
 
+    /// <summary>Where the address is shown when no browser opens it.</summary>
+    public ui.ScreenNote? privacyNote;
+
     protected override void Start() => Prefs.SetInt(LevelKey, Prefs.GetInt(LevelKey, 1));
 
     /// <summary>The play control.</summary>
@@ -21,6 +24,14 @@ public sealed class Loader : Component
         SceneLoader.Load(Prefs.GetInt(LevelKey));
     }
 
-    /// <summary>The privacy control.</summary>
-    public void pp() => Browser.Open(privacyUrl);
+    /// <summary>The privacy control; without a browser the address is shown on screen instead.</summary>
+    public void pp()
+    {
+        if (!Browser.Open(privacyUrl))
+        {
+            privacyNote?.Show("No browser opened. Privacy policy: " + privacyUrl, PrivacyNoteSeconds);
+        }
+    }
+
+    public const float PrivacyNoteSeconds = 6f;
 }

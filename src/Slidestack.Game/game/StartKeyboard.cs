@@ -1,13 +1,13 @@
 namespace Slidestack.Game.game;
 
-/// <summary>Enter or Space on the start screen presses play.</summary>
+/// <summary>Enter, Space or the gamepad's A button on the start screen presses play.</summary>
 public sealed class StartKeyboard : Component
 {
     public Loader? loader;
 
     protected override void Update()
     {
-        if (loader is not null && (Pointer.KeyPressed(Key.Enter) || Pointer.KeyPressed(Key.Space)))
+        if (loader is not null && ui.ButtonKeys.Pressed())
         {
             loader.load();
         }

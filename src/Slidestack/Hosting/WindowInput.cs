@@ -28,9 +28,21 @@ public sealed class WindowInput
         (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
         (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1),
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
+        (KeyboardKey.J, Key.J),
+    ];
+
+    /// <summary>Gamepad buttons: the D-pad swipes like the arrows, A presses, B backs out, the shoulders pick a piece.</summary>
+    internal static readonly (GamepadButton From, Key To)[] PadMap =
+    [
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyLookup = BuildLookup();
+
+    private readonly StickArrows _stick = new();
 
     private readonly PointerTracker _pointer = new();
 
@@ -46,6 +58,8 @@ public sealed class WindowInput
             actions |= Feed(input, (KeyboardKey)code, ref ctrl);
         }
 
+        PollGamepad(input);
+
         var touching = Raylib.GetTouchPointCount() > 0;
         var held = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -53,6 +67,32 @@ public sealed class WindowInput
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         _pointer.Update(input, box, at, held, pressed, released);
         return actions;
+    }
+
+    /// <summary>The first connected gamepad: mapped buttons on their press, the left stick as arrows.</summary>
+    private void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            _stick.Reset();
+            return;
+        }
+
+        foreach (var (from, to) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonPressed(pad, from))
+            {
+                input.FeedKey(to);
+            }
+        }
+
+        var x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        if (_stick.Update(x, y) is { } key)
+        {
+            input.FeedKey(key);
+        }
     }
 
     /// <summary>
@@ -89,6 +129,42 @@ public sealed class WindowInput
 
         return lookup;
     }
+}
+
+/// <summary>
+/// A thumbstick read as arrow presses: one press when the stick is pushed past the threshold
+/// along its stronger axis, and no other until it has come back near the centre. Stick y points down.
+/// </summary>
+public sealed class StickArrows
+{
+    public const float PushedPast = 0.6f;
+    public const float BackWithin = 0.3f;
+
+    private bool _armed = true;
+
+    public Key? Update(float x, float y)
+    {
+        var strength = MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        if (!_armed)
+        {
+            if (strength < BackWithin)
+            {
+                _armed = true;
+            }
+
+            return null;
+        }
+
+        if (strength < PushedPast || float.IsNaN(strength))
+        {
+            return null;
+        }
+
+        _armed = false;
+        return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+    }
+
+    public void Reset() => _armed = true;
 }
 
 /// <summary>Turns raw pointer samples (window pixels) into press, move and release events for the engine.</summary>

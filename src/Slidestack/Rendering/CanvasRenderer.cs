@@ -13,10 +13,16 @@ namespace Slidestack.App.Rendering;
 /// </summary>
 public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, FontSet fonts)
 {
-    private readonly List<Canvas> _canvases = new();
+    /// <summary>How much darker, and how far down (canvas units), a pressed button and everything on it draws.</summary>
+    public const float PressedShade = 0.84f;
+    public const float PressedDrop = 6f;
 
-    public void Draw(World world, Letterbox box)
+    private readonly List<Canvas> _canvases = new();
+    private Button? _pressed;
+
+    public void Draw(World world, Letterbox box, Button? pressed = null)
     {
+        _pressed = pressed;
         UiTree.SortedCanvases(world, _canvases);
         var screen = box.GameSize;
         for (var i = 0; i < _canvases.Count; i++)
@@ -52,9 +58,17 @@ public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, Fon
             return;
         }
 
+        var pressed = IsPressed(node.Object);
+        var main = pressed ? image.Color.Shade(PressedShade) : image.Color;
+        var accent = pressed ? image.Accent.Shade(PressedShade) : image.Accent;
+        if (pressed)
+        {
+            center.Y += PressedDrop * scale;
+        }
+
         var radius = image.CornerRadius * scale * MathF.Min(half.X / MathF.Max(node.Rect.Size.X * 0.5f * scale, 1e-3f), 1e3f);
-        var color = image.Color.ToRl(alpha);
-        if (image.Shadow)
+        var color = main.ToRl(alpha);
+        if (image.Shadow && !pressed)
         {
             var drop = MathF.Max(2f, MathF.Min(half.X, half.Y) * 0.08f);
             var shadowAlpha = 0.32f * alpha * image.Color.A;
@@ -89,7 +103,7 @@ public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, Fon
                 painter.Ellipse(Vector2.Zero, half, color);
                 break;
             case ImageShape.Sprite:
-                if (image.Sprite is null || !sprites.Draw(image.Sprite, MathF.Min(half.X, half.Y), image.Color, image.Accent, alpha))
+                if (image.Sprite is null || !sprites.Draw(image.Sprite, MathF.Min(half.X, half.Y), main, accent, alpha))
                 {
                     painter.RoundRect(Vector2.Zero, half, radius, color);
                 }
@@ -107,6 +121,11 @@ public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, Fon
         }
 
         var (center, half, rotation) = Place(node, box, scale);
+        if (IsPressed(node.Object))
+        {
+            center.Y += PressedDrop * scale;
+        }
+
         var size = text.FontSize * node.Scale * scale;
         if (size < 3f)
         {
@@ -130,6 +149,25 @@ public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, Fon
         };
         var origin = new Vector2(-x, extent.Y * 0.5f);
         fonts.DrawRotated(text.Value, center, origin, -rotation * 180f / MathF.PI, size, text.Color.ToRl(alpha), text.Bold);
+    }
+
+    /// <summary>The element is the pressed button or lies on it.</summary>
+    private bool IsPressed(SceneObject obj)
+    {
+        if (_pressed is null)
+        {
+            return false;
+        }
+
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t.Owner, _pressed.Owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private readonly struct Visitor(CanvasRenderer owner, Letterbox box, float scale) : IUiVisitor

@@ -16,6 +16,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly LabelRenderer _labels;
     private readonly CanvasRenderer _canvas;
     private readonly OverlayPainter _overlay;
+    private readonly HeldFrame _held = new();
 
     /// <param name="faces">Faces already being rasterised (see <see cref="FontFaces.Begin"/>); null starts them here.</param>
     public FrameRenderer(FontFaces? faces = null)
@@ -30,6 +31,12 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(EngineHost host, Letterbox box)
     {
+        if (HeldFrame.SceneUnfit(host) && _held.HasFrame)
+        {
+            DrawHeld(host, box);
+            return;
+        }
+
         var camera = Camera.Main;
         var background = camera?.Background ?? Palette.DefaultBackground;
         // Clear to the game's background, then paint the bars: one full-window fill, not two.
@@ -47,19 +54,41 @@ public sealed class FrameRenderer : IDisposable
             _labels.Draw(host.World, camera, box);
         }
 
-        _canvas.Draw(host.World, box);
+        _canvas.Draw(host.World, box, host.PressedButton);
+        _held.Keep();
+
+        DrawOverlay(host, box);
+        _painter.End();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Frames whose scene is half set up (behind a full-screen ad, say): the last complete picture, the overlay over it.</summary>
+    private void DrawHeld(EngineHost host, Letterbox box)
+    {
+        Raylib.ClearBackground(Palette.Bars);
+        _held.Draw(box.WindowWidth, box.WindowHeight);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        _painter.Begin();
+        DrawOverlay(host, box);
+        _painter.End();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawOverlay(EngineHost host, Letterbox box)
+    {
         _overlay.Use(box);
         var items = host.Overlay.Items;
         for (var i = 0; i < items.Count; i++)
         {
             items[i].Draw(_overlay, box.GameSize);
         }
-
-        _painter.End();
-        Raylib.EndScissorMode();
     }
 
-    public void Dispose() => Fonts.Dispose();
+    public void Dispose()
+    {
+        _held.Dispose();
+        Fonts.Dispose();
+    }
 
     private static void DrawBars(Letterbox box)
     {

@@ -40,6 +40,16 @@ public sealed class LabelRenderer(FontSet fonts)
             var at = box.GameToWindow(new Vector2(p.X, p.Y));
             var extent = fonts.Measure(label.Text, size, bold: true);
             var topLeft = at - (extent * 0.5f);
+            if (label.Plate is { } plate)
+            {
+                // A key cap: a rounded plate a little larger than the letters.
+                var pad = new Vector2(size * 0.42f, size * 0.16f);
+                var side = MathF.Max(extent.X + (2 * pad.X), extent.Y + (2 * pad.Y));
+                var rect = new Raylib_cs.Rectangle(at.X - (side / 2), at.Y - ((extent.Y + (2 * pad.Y)) / 2), side, extent.Y + (2 * pad.Y));
+                Raylib_cs.Raylib.DrawRectangleRounded(rect with { Y = rect.Y + MathF.Max(2f, size * 0.1f) }, 0.45f, 8, new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.3f * plate.A).ToRl());
+                Raylib_cs.Raylib.DrawRectangleRounded(rect, 0.45f, 8, plate.ToRl());
+            }
+
             var shadow = new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.35f * label.Color.A);
             fonts.Draw(label.Text, topLeft + new Vector2(0, MathF.Max(1.5f, size * 0.06f)), size, shadow.ToRl(), bold: true);
             fonts.Draw(label.Text, topLeft, size, label.Color.ToRl(), bold: true);

@@ -9,12 +9,12 @@ namespace Slidestack.App.Rendering;
 /// square of half-size <c>k</c> pixels around the frame's origin; <c>main</c> is the image colour,
 /// <c>accent</c> its second colour. Pictures face right or up at zero rotation.
 /// </summary>
-public sealed class SpritePainter(Painter2D p)
+public sealed partial class SpritePainter(Painter2D p)
 {
     public static readonly string[] Names =
     [
         "coin", "diamond", "hand", "lock", "star", "wheel", "wheel-sector", "music", "music-off",
-        "retry", "skip", "play", "close", "gift", "arrow",
+        "retry", "skip", "play", "close", "gift", "arrow", "rays", "stuck",
     ];
 
     private readonly Vector2[] _poly = new Vector2[16];
@@ -41,6 +41,8 @@ public sealed class SpritePainter(Painter2D p)
             case "close": Close(k, main.ToRl(alpha)); break;
             case "gift": Gift(k, main, accent, alpha); break;
             case "arrow": Arrow(k, main.ToRl(alpha)); break;
+            case "rays": Rays(k, main, accent, alpha); break;
+            case "stuck": Stuck(k, main, accent, alpha); break;
             default: return false;
         }
 

@@ -56,4 +56,144 @@ public sealed class KeyboardPlayTests
         Assert.Equal(swipe2.Direction.backward, second.input);
         Assert.False(stacks.iswrongmove);
     }
+
+    private static KeyboardPlay Keys => Objects.FindComponent<KeyboardPlay>()!;
+
+    private static bool Lit(SceneObject obj) => obj.GetComponent<MeshRenderer>()!.Highlight;
+
+    private const string OnePiece = """{ "width": 4, "height": 1, "floor": ["...."], "pieces": [ { "x": 0, "z": 0, "tiles": 3 } ], "solution": [] }""";
+
+    [Fact]
+    public void On_a_one_piece_level_an_arrow_moves_the_piece_without_a_selection()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(OnePiece);
+        var piece = game.Piece(1);
+        Assert.Equal(-1, Keys.selected);
+
+        Press(game, Key.Right);
+        Assert.True(piece.ismoved);
+        Assert.Equal(swipe2.Direction.right, piece.input);
+    }
+
+    [Fact]
+    public void With_several_pieces_and_none_selected_the_first_arrow_selects_a_piece_without_moving_it()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        Press(game, Key.Right);
+        Assert.Equal(0, Keys.selected);
+        Assert.False(game.Piece(1).ismoved);
+        Press(game, Key.Right);
+        Assert.True(game.Piece(1).ismoved);
+    }
+
+    private const string ThreePieces = """
+        { "width": 5, "height": 5, "floor": [".....", ".....", ".....", ".....", "....."],
+          "pieces": [ { "x": 0, "z": 0, "tiles": 2 }, { "x": 0, "z": 2, "tiles": 2 }, { "x": 0, "z": 4, "tiles": 2 } ], "solution": [] }
+        """;
+
+    [Theory]
+    [InlineData(new[] { Key.PadLeftShoulder, Key.PadLeftShoulder, Key.PadLeftShoulder, Key.PadLeftShoulder }, new[] { 2, 1, 0, 2 })]
+    [InlineData(new[] { Key.PadRightShoulder, Key.PadRightShoulder, Key.PadRightShoulder, Key.PadRightShoulder }, new[] { 0, 1, 2, 0 })]
+    [InlineData(new[] { Key.D2, Key.PadLeftShoulder, Key.Tab, Key.Tab }, new[] { 1, 0, 1, 2 })]
+    public void The_shoulder_buttons_and_Tab_cycle_the_selection_both_ways(Key[] keys, int[] selected)
+    {
+        using var game = new GameHarness();
+        game.StartLevel(ThreePieces);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            Press(game, keys[i]);
+            Assert.Equal(selected[i], Keys.selected);
+            for (var p = 0; p < 3; p++)
+            {
+                Assert.Equal(p == selected[i], Lit(game.Piece(p + 1).Owner));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_laid_tile_leaves_the_highlight_and_the_column_keeps_it()
+    {
+        using var game = new GameHarness();
+        game.StartLevel("""{ "width": 3, "height": 3, "floor": ["...", "...", "..."], "pieces": [ { "x": 0, "z": 0, "tiles": 4 }, { "x": 0, "z": 2, "tiles": 2 } ], "solution": [] }""");
+        var piece = game.Piece(1);
+        Press(game, Key.D1);
+        var column = piece.stackList.ToList();
+        Assert.All(column, t => Assert.True(Lit(t)));
+
+        Press(game, Key.Right);
+        game.Settle();
+        var laid = column.Where(t => !piece.stackList.Contains(t)).ToList();
+        Assert.Equal(2, laid.Count);
+        Assert.Equal(2, piece.stackList.Count);
+        Assert.All(laid, t => Assert.False(Lit(t)));
+        Assert.All(piece.stackList, t => Assert.True(Lit(t)));
+        Assert.True(Lit(piece.Owner));
+    }
+
+    [Theory]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.D2)]
+    [InlineData(Key.PadLeftShoulder)]
+    [InlineData(Key.PadRightShoulder)]
+    [InlineData(Key.Up)]
+    public void Any_key_of_the_board_shows_each_pieces_number_key_beside_it(Key key)
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        var keys = Keys;
+        Assert.Null(keys.Badge(2));
+        Assert.False(keys.Badge(0)!.Owner.ActiveSelf);
+
+        Press(game, key);
+        Assert.True(keys.keysInUse);
+        for (var i = 0; i < 2; i++)
+        {
+            var badge = keys.Badge(i)!;
+            Assert.True(badge.Owner.ActiveSelf);
+            Assert.Equal(CountText.Of(i + 1), badge.Text);
+            var offset = badge.Transform.Position - game.Piece(i + 1).Transform.Position;
+            Assert.True(offset.Length() < 0.6f && offset.Z < 0, $"badge {i + 1} sits just in front of its piece: {offset}");
+        }
+    }
+
+    [Fact]
+    public void An_emptied_piece_loses_its_badge_and_the_selection_and_a_pointer_press_hides_the_badges()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        var keys = Keys;
+        Press(game, Key.Tab);
+
+        // The first piece slides right until empty: its badge goes, the selection moves on and stays.
+        Press(game, Key.Right);
+        game.Settle();
+        Assert.True(game.Piece(1).isstackempty);
+        Assert.False(keys.Badge(0)!.Owner.ActiveSelf);
+        Assert.True(keys.Badge(1)!.Owner.ActiveSelf);
+        Assert.Equal(1, keys.selected);
+        Press(game, Key.Tab);
+        Assert.Equal(1, keys.selected);
+
+        game.Host.Press(new Vector2(540, 1700));
+        game.Host.Step();
+        game.Host.Release(new Vector2(540, 1700));
+        game.Host.Step();
+        Assert.False(keys.keysInUse);
+        Assert.False(keys.Badge(1)!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_do_not_reach_the_board_while_the_luck_wheel_is_open()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(OnePiece);
+        Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.ShowLuckUI();
+        Press(game, Key.Right);
+        Assert.False(game.Piece(1).ismoved);
+        Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.LuckUI!.SetActive(false);
+        Press(game, Key.Right);
+        Assert.True(game.Piece(1).ismoved);
+    }
 }

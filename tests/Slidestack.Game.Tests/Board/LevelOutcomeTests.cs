@@ -151,8 +151,8 @@ public sealed class LevelOutcomeTests
         var panel = Winlogic.InsTance!.winpanel!;
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "win panel");
 
-        game.Host.Click(panel.Transform.Find("Card")!.Find("Button")!.Owner);
-        game.Host.Step();
+        game.Host.Click(panel.GetComponent<Slidestack.Game.ui.WinPanelUI>()!.NextButton!);
+        game.Host.RunUntil(() => game.Host.ActiveSceneIndex == 2, 2, "next level");
 
         Assert.Equal(2, MyDataGenr.GetMoney());
         Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
@@ -169,8 +169,8 @@ public sealed class LevelOutcomeTests
         var panel = Winlogic.InsTance!.LostPanel!;
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "lost panel");
 
-        game.Host.Click(panel.Transform.Find("Card")!.Find("Button")!.Owner);
-        game.Host.Step();
+        game.Host.Click(panel.GetComponent<Slidestack.Game.ui.ClosePanel>()!.RetryBtn!);
+        game.Host.RunUntil(() => game.Host.ActiveSceneIndex == 3, 2, "reload");
 
         Assert.Equal(3, game.Host.ActiveSceneIndex);
         Assert.Equal(0, MyDataGenr.GetMoney());

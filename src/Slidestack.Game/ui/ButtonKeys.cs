@@ -1,0 +1,20 @@
+namespace Slidestack.Game.ui;
+
+/// <summary>
+/// Presses its button from the keyboard or a gamepad: Enter, Space or the gamepad's A button
+/// click it while it is shown, as a pointer click would.
+/// </summary>
+public sealed class ButtonKeys : Component
+{
+    public Button? button;
+
+    protected override void Update()
+    {
+        if (button is not null && button.IsActiveAndEnabled && Pressed())
+        {
+            button.Click();
+        }
+    }
+
+    public static bool Pressed() => Pointer.KeyPressed(Key.Enter) || Pointer.KeyPressed(Key.Space) || Pointer.KeyPressed(Key.PadA);
+}

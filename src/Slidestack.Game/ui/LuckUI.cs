@@ -1,0 +1,230 @@
+using System.Globalization;
+using Slidestack.Game.game;
+
+namespace Slidestack.Game.ui;
+
+/// <summary>
+/// The luck wheel of a level. Each spin is paid for by a rewarded video; the wheel turns 8 s, stops
+/// on a prize drawn by fixed odds, the coins count up in a popup and fly to the panel's coin icon,
+/// and are added to the money when they arrive. At most 20 spins a calendar day ("MyLuckCount",
+/// cleared on the first opening of a later day); a cool-down follows every prize.
+/// </summary>
+public sealed partial class LuckUI : Component
+{
+    public const int DailySpins = 20;
+    public const string LastDayKey = "lastday";
+
+    public SceneObject? CoisIcon;
+    public Image? RotateLight;
+    public RectTransform? RotateBG;
+    public RectTransform? RotateFill;
+    public Image? RedPoint;
+    public Button? CloseBtn;
+    public Button? LuckBtn;
+    public Text? LuckCount;
+    public Image? Title;
+    public CanvasGroup? GetMoney;
+    public Text? GetMoneyTxt;
+    public Image? Lock;
+    public SceneObject? CDTimeObj;
+    public Text? txtCD;
+    public Image? imgAdv;
+    public Image? imgPanelBG;
+    public bool IsLuck = true;
+    public bool IsClose = true;
+    public OrderedDictionary<int, float>? Lotteryodds;
+    public DateTime today;
+    public DateTime lastday;
+    public bool curren;
+    public int volumes;
+
+    /// <summary>Cool-down seconds left: one value for the whole run, kept across scene loads.</summary>
+    public static int cdTime;
+
+    // The frame of the latest opening: the key that opened the wheel does not also spin or close it.
+    private long _openedFrame = -1;
+
+    // The alpha each graphic was designed with: "shown" fades go back to it.
+    private Dictionary<Graphic, float> _shownAlpha = new();
+
+    protected override void Awake()
+    {
+        _shownAlpha = new Dictionary<Graphic, float>();
+        foreach (var g in Owner.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            _shownAlpha[g] = g.Alpha;
+        }
+    }
+
+    protected override void Start()
+    {
+        CloseBtn?.AddListener(CloseLuckUI);
+        LuckBtn?.AddListener(LookVideoBtnFun);
+        InitLotter();
+        PointCoinsHere();
+    }
+
+    protected override void OnEnable()
+    {
+        _openedFrame = Time.FrameCount;
+        InitUIPos();
+        PointCoinsHere();
+        today = Time.LocalNow.DateTime;
+        lastday = ReadLastDay();
+        if (Isreset())
+        {
+            MyDataGenr.ClearLuckCount();
+        }
+
+        var count = MyDataGenr.GetLuckCount();
+        Log.Write("抽奖次数：" + count);
+        IsLuck = count < DailySpins;
+        // A cool-down that is still running keeps the spin locked until it ends, also after a reopen.
+        if (cdTime > 0)
+        {
+            IsLuck = false;
+        }
+
+        Lock?.Owner.SetActive(!IsLuck);
+        ShowCount(count);
+    }
+
+    protected override void Update()
+    {
+        if (Time.FrameCount == _openedFrame)
+        {
+            return;
+        }
+
+        if (Pointer.KeyPressed(Key.Escape) || Pointer.KeyPressed(Key.PadB))
+        {
+            Press(CloseBtn);
+        }
+        else if (Pointer.KeyPressed(Key.Enter) || Pointer.KeyPressed(Key.Space) || Pointer.KeyPressed(Key.PadA))
+        {
+            Press(LuckBtn);
+        }
+    }
+
+    private static void Press(Button? button) => button?.Click();
+
+    private void PointCoinsHere()
+    {
+        if (TipsManager.Instance is { } tips && CoisIcon is not null)
+        {
+            tips.coinTargetTrans = CoisIcon;
+        }
+    }
+
+    private void InitUIPos()
+    {
+        SetBackdrop(0);
+        SetAlpha(RotateLight, 0);
+        SetAlpha(RedPoint, 0);
+        SetAlpha(LuckBtn, 0);
+        SetAlpha(CloseBtn, 0);
+        SetAlpha(imgAdv, 0);
+        SetAlpha(Title, 0);
+        SetAlpha(LuckCount, 0);
+        if (RotateBG is not null)
+        {
+            RotateBG.AnchoredPosition = RotateBG.AnchoredPosition with { Y = 2000 };
+        }
+
+        if (RotateFill is not null)
+        {
+            RotateFill.AnchoredPosition = RotateFill.AnchoredPosition with { Y = -2000 };
+        }
+
+        if (imgPanelBG is not null)
+        {
+            imgPanelBG.Enabled = false;
+        }
+
+        ShowLuckUI();
+    }
+
+    private void ShowLuckUI()
+    {
+        FadeBackdrop(1).OnComplete(() =>
+        {
+            MoveBy(RotateBG, -2000);
+            MoveBy(RotateFill, 2000).OnComplete(() =>
+            {
+                FadeShown(Title, 1);
+                FadeShown(RedPoint, 1).OnComplete(() =>
+                {
+                    FadeShown(RotateLight, 1);
+                    FadeShown(LuckBtn, 1);
+                    FadeShown(CloseBtn, 1);
+                    FadeShown(imgAdv, 1);
+                    FadeShown(LuckCount, 1);
+                    if (cdTime <= 0)
+                    {
+                        CDTimeObj?.SetActive(false);
+                    }
+                    else if (Owner.ActiveInHierarchy)
+                    {
+                        StartRoutine(OpenCD());
+                    }
+                });
+            });
+        });
+    }
+
+    private void CloseLuckUI()
+    {
+        MusicManager.InsTance?.PlayOnClick();
+        if (!IsClose)
+        {
+            return;
+        }
+
+        Lock?.Owner.SetActive(false);
+        FadeShown(LuckCount, 0);
+        FadeShown(LuckBtn, 0);
+        FadeShown(imgAdv, 0);
+        FadeShown(CloseBtn, 0).OnComplete(() =>
+        {
+            FadeShown(Title, 0);
+            FadeShown(RotateLight, 0);
+            FadeShown(RedPoint, 0).OnComplete(() =>
+            {
+                MoveBy(RotateFill, -2000);
+                MoveBy(RotateBG, 2000).OnComplete(() =>
+                    FadeBackdrop(0).OnComplete(() => Owner.SetActive(false)));
+            });
+        });
+    }
+
+    private void ShowCount(int count)
+    {
+        if (LuckCount is not null)
+        {
+            LuckCount.Value = CountText.Of(count) + "/20";
+        }
+    }
+
+    private DateTime ReadLastDay()
+    {
+        var text = Prefs.HasKey(LastDayKey) ? Prefs.GetString(LastDayKey) : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var day)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
+        {
+            return day;
+        }
+
+        Log.Write($"LuckUI: the stored \"{LastDayKey}\" text '{text}' is not a date; it counts as the earliest date.");
+        return DateTime.MinValue;
+    }
+
+    private bool Isreset()
+    {
+        if (lastday.Year == today.Year && lastday.Month == today.Month && lastday.Day == today.Day)
+        {
+            return false;
+        }
+
+        return lastday < today;
+    }
+}

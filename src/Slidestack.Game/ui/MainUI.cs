@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Globalization;
+using Slidestack.Game.game;
+using Slidestack.Game.OrvAdSdk;
+
+namespace Slidestack.Game.ui;
+
+/// <summary>
+/// The heads-up display of a level: level number, paid retry, skip level for a rewarded video,
+/// the luck wheel, the music switch, the tutorial hand on level 1 and the "not enough coins" tip.
+/// When it starts it asks for the banner and registers the luck wheel as the deep-link task "spin".
+/// </summary>
+public sealed class MainUI : Component
+{
+    public const int RetryPrice = 20;
+    public const string SpinTask = "spin";
+    public const float TipFadeIn = 0.3f;
+    public const float TipHold = 3f;
+
+    public Button? RetryBtn;
+    public Button? SkillBtn;
+    public Button? LuckBtn;
+    public Button? MusicBtn;
+    public Text? LevelTxt;
+    public SceneObject? LuckUI;
+    public Image? musicoepn;
+    public Image? musicclose;
+    public SceneObject? ISORV;
+    public SceneObject? Hand;
+    public SceneObject? TipCantRetry;
+    public int levelcount;
+    public bool isShow;
+
+    protected override void Start()
+    {
+        levelcount = SceneLoader.ActiveIndex;
+        if (LevelTxt is not null)
+        {
+            LevelTxt.Value = "LEVEL " + levelcount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        RetryBtn?.AddListener(RetryFun);
+        SkillBtn?.AddListener(SkipLevelFun);
+        LuckBtn?.AddListener(ShowLuckUI);
+        MusicBtn?.AddListener(MusicBtnFun);
+        ShowMusicImage(MusicManager.InsTance?.GetMusic() ?? true ? musicoepn : musicclose);
+        ISORV?.SetActive(MyDataGenr.ISORV);
+        OrvAdsManager.Instance?.ShowBannerAd();
+        Hand?.SetActive(levelcount == 1);
+        TipCantRetry?.SetActive(false);
+        OrvAdsManager.Instance?.AddDeepLinkTask(SpinTask, ShowLuckUIForDeeplink);
+    }
+
+    protected override void Update()
+    {
+        if (levelcount == 1 && Pointer.Down && Hand is not null && Hand.ActiveSelf)
+        {
+            Hand.SetActive(false);
+        }
+    }
+
+    public void RetryFun()
+    {
+        if (MyDataGenr.GetMoney() < RetryPrice)
+        {
+            ShowTipCantRetry();
+            return;
+        }
+
+        MusicManager.InsTance?.PlayOnClick();
+        Winlogic.InsTance?.Retry();
+        MyDataGenr.Change(-RetryPrice);
+    }
+
+    public void SkipLevelFun()
+    {
+        MusicManager.InsTance?.PlayOnClick();
+        OrvAdsManager.Instance?.ShowRewardAd(() => Winlogic.InsTance?.NextLevel(), null);
+    }
+
+    public void ShowLuckUI()
+    {
+        MusicManager.InsTance?.PlayOnClick();
+        LuckUI?.SetActive(true);
+    }
+
+    public void ShowLuckUIForDeeplink()
+    {
+        if (Hand is not null && Hand.ActiveSelf)
+        {
+            Hand.SetActive(false);
+        }
+
+        ShowLuckUI();
+    }
+
+    public void MusicBtnFun()
+    {
+        var manager = MusicManager.InsTance;
+        if (manager is null)
+        {
+            return;
+        }
+
+        manager.PlayOnClick();
+        var music = manager.GetMusic();
+        ShowMusicImage(music ? musicclose : musicoepn);
+        manager.ChangeMusic(!music);
+        manager.ChangeSound(!music);
+    }
+
+    public void ShowTipCantRetry()
+    {
+        if (isShow || TipCantRetry is null)
+        {
+            return;
+        }
+
+        isShow = true;
+        TipCantRetry.SetActive(true);
+        if (TipCantRetry.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.Alpha = 0;
+            Tweens.Fade(group, 1, TipFadeIn).OnComplete(() => StartRoutine(CloseTip()));
+        }
+        else
+        {
+            StartRoutine(CloseTip());
+        }
+    }
+
+    private IEnumerator CloseTip()
+    {
+        yield return Wait.Seconds(TipHold);
+        TipCantRetry?.SetActive(false);
+        isShow = false;
+    }
+
+    /// <summary>The music button's picture: its "Icon" child (or its own image) takes the look of <paramref name="shown"/>.</summary>
+    private void ShowMusicImage(Image? shown)
+    {
+        if (MusicBtn is null || shown is null)
+        {
+            return;
+        }
+
+        var target = MusicBtn.Owner.Transform.Find("Icon")?.Owner.GetComponent<Image>() ?? MusicBtn.Owner.GetComponent<Image>();
+        if (target is null)
+        {
+            return;
+        }
+
+        target.Shape = shown.Shape;
+        target.Sprite = shown.Sprite;
+        target.Color = shown.Color;
+        target.Accent = shown.Accent;
+    }
+
+    /// <summary>The sprite the music button shows now.</summary>
+    public string? MusicSprite =>
+        MusicBtn is null ? null : (MusicBtn.Owner.Transform.Find("Icon")?.Owner.GetComponent<Image>() ?? MusicBtn.Owner.GetComponent<Image>())?.Sprite;
+}

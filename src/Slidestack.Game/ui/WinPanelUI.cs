@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Globalization;
+using Slidestack.Game.game;
+
+namespace Slidestack.Game.ui;
+
+/// <summary>
+/// The win panel: its pieces fade in one after another, the reward text counts "+0", "+1", "+2",
+/// coins burst from the reward text to the panel's coin icon, and the next button pays the reward,
+/// fades the panel out and advances to the next level. The music is muted while it is open.
+/// The next button acts once per opening.
+/// </summary>
+public sealed class WinPanelUI : Component
+{
+    public const int Reward = 2;
+    public const float Step = 0.2f;
+    public const float CountUnit = 0.1f;
+
+    public Button? NextButton;
+    public Image? Title;
+    public Image? StackBG;
+    public Image? Fill;
+    public Text? CoisTxt;
+    public SceneObject? CoisIcon;
+    public bool isnext;
+    public bool curren;
+    public int volumes;
+
+    private bool _closing;
+
+    private Image? Backdrop => Owner.GetComponent<Image>();
+
+    private Image? NextImage => NextButton?.Owner.GetComponent<Image>();
+
+    /// <summary>The next press has been taken in this opening.</summary>
+    public bool Closing => _closing;
+
+    protected override void OnEnable()
+    {
+        _closing = false;
+        InitWinPaneUI();
+        if (TipsManager.Instance is { } tips)
+        {
+            tips.coinTargetTrans = CoisIcon;
+        }
+
+        if (MusicManager.InsTance is { } music)
+        {
+            curren = music.GetMusic();
+            volumes = curren ? 1 : 0;
+            if (music.Music is not null)
+            {
+                music.Music.Volume = 0;
+            }
+        }
+    }
+
+    protected override void Start() => NextButton?.AddListener(CloseWin);
+
+    private void InitWinPaneUI()
+    {
+        foreach (var image in new[] { NextImage, Title, StackBG, Fill })
+        {
+            if (image is not null)
+            {
+                image.Color = Color.White.WithAlpha(0);
+            }
+        }
+
+        if (CoisTxt is not null)
+        {
+            CoisTxt.Alpha = 0;
+        }
+
+        ShowWinPanUI();
+    }
+
+    private void ShowWinPanUI()
+    {
+        if (CoisTxt is not null)
+        {
+            CoisTxt.Value = "+0";
+        }
+
+        ClosePanel.Chain(Fade(Backdrop, 1), () => ClosePanel.Chain(Fade(Title, 1), () => ClosePanel.Chain(Fade(StackBG, 1), () =>
+        {
+            Fade(Fill, 1);
+            ClosePanel.Chain(Fade(CoisTxt, 1), () =>
+            {
+                Fade(NextImage, 1);
+                StartRoutine(ChangeTxt());
+            });
+        })));
+    }
+
+    private IEnumerator ChangeTxt()
+    {
+        var timer = CountUnit;
+        var count = 0;
+        while (true)
+        {
+            timer -= Time.FixedDeltaTime;
+            if (timer <= 0)
+            {
+                count += 1;
+                SetReward("+" + count.ToString(CultureInfo.InvariantCulture));
+            }
+
+            if (count >= Reward)
+            {
+                SetReward("+" + Reward.ToString(CultureInfo.InvariantCulture));
+                yield return Wait.Seconds(1f);
+                Sfx.instance?.FlyCois();
+                if (CoisTxt is not null)
+                {
+                    TipsManager.Instance?.StartPlay(CoisTxt.Owner, 2, () => { });
+                }
+
+                isnext = true;
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The next press: pays the reward, fades out and advances; later presses of this opening do nothing.</summary>
+    private void CloseWin()
+    {
+        if (_closing)
+        {
+            return;
+        }
+
+        _closing = true;
+        MusicManager.InsTance?.PlayOnClick();
+        ClosePanel.Chain(Fade(NextImage, 0), () =>
+        {
+            Fade(CoisTxt, 0);
+            ClosePanel.Chain(Fade(Fill, 0), () => ClosePanel.Chain(Fade(StackBG, 0), () => ClosePanel.Chain(Fade(Title, 0), () =>
+                ClosePanel.Chain(Fade(Backdrop, 0), () =>
+                {
+                    Winlogic.InsTance?.NextLevel();
+                    MusicManager.InsTance?.ChangeMusic(curren);
+                }))));
+        });
+        MyDataGenr.Change(Reward);
+    }
+
+    private void SetReward(string text)
+    {
+        if (CoisTxt is not null)
+        {
+            CoisTxt.Value = text;
+        }
+    }
+
+    private static Tween? Fade(Graphic? graphic, float to) => graphic switch
+    {
+        null => null,
+        _ => Tweens.Fade(graphic, to, Step),
+    };
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using Slidestack.Engine;
+using Slidestack.Engine.Core;
+using Slidestack.Engine.Input;
+using Slidestack.Game.game;
+using Slidestack.Game.Levels;
+using Slidestack.Game.Scenes;
+using Slidestack.Game.ui;
+
+namespace Slidestack.App.Scenes;
+
+/// <summary>
+/// The game brought into one of its screens by a short script played through the real game (keys,
+/// button presses), for a look in the window or a screenshot: "preview-hud" (level 1 with the hand),
+/// "preview-keys" (keyboard selection and number keys), "preview-tip" (retry without the coins),
+/// "preview-win" and "preview-lost" (the panels over the largest board, 7x9), "preview-coins" (the
+/// win's coin burst held in the air), and
+/// "preview-interstitial" (the screen behind the interstitial that follows a level advance).
+/// </summary>
+public static class ScreenPreviews
+{
+    public const int LargestScene = 1001;
+    public const int StuckScene = 1002;
+
+    /// <summary>A 7x9 board, the largest the level files allow; three straight moves win it.</summary>
+    public const string Largest = """
+        { "width": 7, "height": 9,
+          "floor": [".......", ".......", ".....#.", ".......", ".......", ".......", ".#.....", ".......", "......."],
+          "pieces": [ { "x": 0, "z": 0, "tiles": 6 }, { "x": 0, "z": 8, "tiles": 6 }, { "x": 3, "z": 4, "tiles": 3 } ],
+          "solution": [ { "piece": 0, "dir": "right" }, { "piece": 1, "dir": "right" }, { "piece": 2, "dir": "forward" } ] }
+        """;
+
+    /// <summary>A 7x9 board whose second piece is boxed in once the first slides left.</summary>
+    public const string Stuck = """
+        { "width": 7, "height": 9,
+          "floor": [".......", ".......", ".......", ".......", ".......", ".......", ".......", "#......", "......."],
+          "pieces": [ { "x": 2, "z": 0, "tiles": 2 }, { "x": 0, "z": 0, "tiles": 4 } ],
+          "solution": [] }
+        """;
+
+    public static readonly IReadOnlyDictionary<string, Func<IEnumerator>> Scripts = new Dictionary<string, Func<IEnumerator>>
+    {
+        ["preview-hud"] = Hud,
+        ["preview-keys"] = KeysInUse,
+        ["preview-tip"] = Tip,
+        ["preview-win"] = Win,
+        ["preview-coins"] = CoinsInFlight,
+        ["preview-lost"] = Lost,
+        ["preview-interstitial"] = Interstitial,
+    };
+
+    public static void Register()
+    {
+        foreach (var name in Scripts.Keys)
+        {
+            AppContent.Register(name, (host, options) => Install(host, options, Scripts[name]));
+        }
+    }
+
+    private static void Install(EngineHost host, AppOptions options, Func<IEnumerator> script)
+    {
+        GameContent.Install(host, options);
+        host.Scenes.Register(LargestScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Largest, LargestScene, "preview")));
+        host.Scenes.Register(StuckScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Stuck, StuckScene, "preview")));
+        var start = host.Scenes.Find(0)!;
+        host.Scenes.Register(0, scene =>
+        {
+            start(scene);
+            scene.Add("Preview").AddComponent(new PreviewDriver { Script = script });
+        });
+    }
+
+    private static IEnumerator Hud()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(1);
+    }
+
+    private static IEnumerator KeysInUse()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(LargestScene);
+        yield return Key(Engine.Input.Key.D3);
+    }
+
+    private static IEnumerator Tip()
+    {
+        MyDataGenr.SaveMoeny(19);
+        yield return Load(2);
+        Objects.FindComponent<MainUI>()!.RetryBtn!.Click();
+    }
+
+    private static IEnumerator Win()
+    {
+        MyDataGenr.SaveMoeny(10);
+        yield return Load(LargestScene);
+        foreach (var (piece, arrow) in new[] { (Engine.Input.Key.D1, Engine.Input.Key.Right), (Engine.Input.Key.D2, Engine.Input.Key.Right), (Engine.Input.Key.D3, Engine.Input.Key.Up) })
+        {
+            yield return Key(piece);
+            yield return Key(arrow);
+            yield return Wait.Seconds(1.2f);
+        }
+    }
+
+    /// <summary>The win with the coin burst held in the air after bursting out, for a look at it.</summary>
+    private static IEnumerator CoinsInFlight()
+    {
+        yield return Win();
+        yield return Wait.Until(() => TipsManager.Instance is not null);
+        TipsManager.Instance!.timeToStop = 600;
+    }
+
+    private static IEnumerator Lost()
+    {
+        yield return Load(StuckScene);
+        yield return Key(Engine.Input.Key.D1);
+        yield return Key(Engine.Input.Key.Left);
+    }
+
+    private static IEnumerator Interstitial()
+    {
+        yield return Load(1);
+        yield return Wait.Seconds(2f);
+        MyDataGenr.LevelCount = 5;
+        Winlogic.InsTance!.NextLevel();
+    }
+
+    private static IEnumerator Load(int scene)
+    {
+        yield return Wait.Seconds(0.5f);
+        SceneLoader.Load(scene);
+        yield return Wait.Seconds(0.6f);
+    }
+
+    private static IEnumerator Key(Key key)
+    {
+        EngineHost.Current.Input.FeedKey(key);
+        yield return null;
+        yield return null;
+    }
+}
+
+/// <summary>Runs a preview script across scene loads.</summary>
+public sealed class PreviewDriver : Component
+{
+    public Func<IEnumerator>? Script { get; set; }
+
+    protected override void Start()
+    {
+        Owner.MarkKeepAcrossLoads();
+        if (Script is not null)
+        {
+            StartRoutine(Script());
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Slidestack.App.Tests.Support;
+using Slidestack.Engine.Storage;
+using Slidestack.Game;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.App.Tests.Game;
+
+[Collection("GameState")]
+public sealed class KeyboardWindowTests
+{
+    [MouseFact]
+    public async Task The_keyboard_alone_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
+    {
+        var data = AppProcess.TempDir();
+        var prefsFile = Path.Combine(data, "prefs.db");
+        using (var prefs = new SqlitePrefs(prefsFile, TimeProvider.System))
+        {
+            prefs.SetInt("MyMoney", 5);
+        }
+
+        var script = Path.Combine(AppContext.BaseDirectory, "Game", "key-play.sh");
+        var info = new ProcessStartInfo(AppProcess.HasDisplay ? "bash" : AppProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!AppProcess.HasDisplay)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+
+        info.ArgumentList.Add(script);
+        info.ArgumentList.Add(AppProcess.AppDll);
+        info.ArgumentList.Add(data);
+        info.ArgumentList.Add(ArrowForLevelOne());
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the key script did not finish");
+        p.WaitForExit();
+        var (outText, errText) = (await output, await errors);
+        var log = File.ReadAllLines(Path.Combine(data, "log", "slidestack.log"));
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {outText} {errText} {string.Join(" | ", log.TakeLast(10))}");
+        Assert.Contains("WIN!!!!!", log);
+        Assert.Contains("2", log);
+
+        using var after = new SqlitePrefs(prefsFile, TimeProvider.System);
+        Assert.Equal(7, after.GetInt("MyMoney"));
+        Assert.Equal(2, after.GetInt("LEVELTOPLAY"));
+    }
+
+    /// <summary>The X key name of the arrow that plays level 1 (one piece, one move).</summary>
+    private static string ArrowForLevelOne()
+    {
+        var level = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[0];
+        Assert.Single(level.Pieces);
+        var move = Assert.Single(level.Solution);
+        return move.Dir switch
+        {
+            BoardDir.Right => "Right",
+            BoardDir.Left => "Left",
+            BoardDir.Forward => "Up",
+            _ => "Down",
+        };
+    }
+}

@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Plays the first level with the keyboard only: Enter on the start screen, the solution's arrow on
+# the board (one piece, no selection needed), Enter on the win panel, then Ctrl+Q. Runs inside
+# xvfb-run (or any X display). The pointer is only parked over the window so the keys reach it.
+# Every step waits for the log line that shows the game is ready for it, never for a fixed time.
+# Arguments:
+#   app.dll data-dir arrow-key (Left, Right, Up or Down)
+set -euo pipefail
+app=$1 data=$2 arrow=$3
+log="$data/log/slidestack.log"
+
+dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 7200 &
+pid=$!
+trap 'kill $pid 2>/dev/null || true' EXIT
+
+# wait_for PATTERN SECONDS: true once a whole log line matches PATTERN, false when SECONDS pass first.
+wait_for() {
+  timeout "$2" grep -q -m 1 -x -e "$1" < <(tail -F -n +1 "$log" 2>/dev/null)
+}
+
+win=$(xdotool search --sync --name '^Slidestack' | head -n 1)
+xdotool mousemove --window "$win" 270 20
+xdotool windowfocus "$win" 2>/dev/null || true
+
+wait_for 'Scene 0 loaded\.' 60
+xdotool key Return
+wait_for 'Scene 1 loaded\.' 30
+xdotool key "$arrow"
+wait_for 'WIN!!!!!' 30
+# The win panel opens a few seconds after the win; Enter before that does nothing, so Enter is
+# pressed again until Next has reported the level it advanced to.
+for try in $(seq 1 20); do
+  xdotool key Return
+  wait_for '2' 1 && break
+done
+wait_for '2' 1
+xdotool key ctrl+q
+wait $pid
+trap - EXIT

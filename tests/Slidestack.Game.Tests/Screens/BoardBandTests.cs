@@ -1,0 +1,58 @@
+using Slidestack.Game.Scenes;
+using Slidestack.Game.Tests.Support;
+
+namespace Slidestack.Game.Tests.Screens;
+
+/// <summary>Every board, up to the largest the level files allow (7x9), stays clear of the panels' sheet and the top HUD.</summary>
+[Collection("GameState")]
+public sealed class BoardBandTests
+{
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(5, 1)]
+    [InlineData(1, 9)]
+    [InlineData(6, 6)]
+    [InlineData(7, 1)]
+    [InlineData(7, 9)]
+    public void The_board_and_its_stacks_sit_between_the_sheet_and_the_top_row(int width, int depth)
+    {
+        using var game = new GameHarness();
+        var row = new string('.', width);
+        var floor = string.Join(", ", Enumerable.Repeat($"\"{row}\"", depth));
+        // A tall stack in the far corner and one in the near corner.
+        game.StartLevel($$"""{ "width": {{width}}, "height": {{depth}}, "floor": [{{floor}}], "pieces": [ { "x": 0, "z": 0, "tiles": 8 }, { "x": {{width - 1}}, "z": {{depth - 1}}, "tiles": 8 } ], "solution": [] }""");
+        game.Host.Step();
+        var cam = Camera.Main!;
+        var screen = game.Host.ScreenSize;
+        var perUnit = screen.Y / 1920f;
+        float low = float.MaxValue, high = float.MinValue, left = float.MaxValue, right = float.MinValue;
+        foreach (var r in game.Host.World.All<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null && OnBoard(r.Owner)))
+        {
+            var half = r.Mesh!.Size / 2;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                var p = cam.WorldToScreenPoint(Vector3.Transform(r.Mesh.Center + offset, r.Transform.WorldMatrix), screen);
+                (low, high) = (MathF.Min(low, p.Y), MathF.Max(high, p.Y));
+                (left, right) = (MathF.Min(left, p.X), MathF.Max(right, p.X));
+            }
+        }
+
+        Assert.True(high > low);
+        Assert.True(low > PanelLayout.SheetHeight * perUnit, $"board bottom {low / perUnit} is under the sheet top {PanelLayout.SheetHeight}");
+        Assert.True(high < 1780 * perUnit, $"board top {high / perUnit} reaches the HUD row");
+        Assert.True(left > 0 && right < screen.X, $"board spans {left}..{right} of {screen.X}");
+    }
+
+    /// <summary>Floor, walls, pieces and their tiles (the background and the camera's props are not the board).</summary>
+    private static bool OnBoard(SceneObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        return root.Owner.Name is "Board" or "Tile" || root.Owner.Name.StartsWith("Stack", StringComparison.Ordinal);
+    }
+}

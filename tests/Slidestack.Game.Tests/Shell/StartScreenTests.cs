@@ -1,0 +1,88 @@
+using Slidestack.Engine.Input;
+using Slidestack.Engine.Platform;
+using Slidestack.Engine.UI;
+using Slidestack.Game.Tests.Support;
+
+namespace Slidestack.Game.Tests.Shell;
+
+[Collection("GameState")]
+public sealed class StartScreenTests
+{
+    private sealed class NoBrowser : IBrowser
+    {
+        public int Calls { get; private set; }
+
+        public bool Open(string url)
+        {
+            Calls++;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Without_a_browser_the_privacy_control_shows_the_address_on_screen_for_a_few_seconds()
+    {
+        using var game = new GameHarness();
+        var browser = new NoBrowser();
+        game.Host.Browser = browser;
+        game.Host.LoadSceneNow(0);
+        game.Host.Step();
+        var note = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
+        Assert.False(note.ActiveSelf);
+
+        game.Host.Click(Objects.Find("Privacy")!);
+        Assert.Equal(1, browser.Calls);
+        Assert.True(note.ActiveSelf);
+        var text = note.Transform.Find("Text")!.Owner.GetComponent<Text>()!.Value;
+        Assert.Contains(GameSettings.DefaultPrivacyUrl, text, StringComparison.Ordinal);
+
+        game.Host.RunFor(Loader.PrivacyNoteSeconds - 0.5f);
+        Assert.True(note.ActiveSelf);
+        game.Host.RunFor(1);
+        Assert.False(note.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_a_browser_no_note_is_shown()
+    {
+        using var game = new GameHarness();
+        game.Host.LoadSceneNow(0);
+        game.Host.Step();
+        game.Host.Click(Objects.Find("Privacy")!);
+        Assert.Null(Objects.Find("PrivacyNote"));
+    }
+
+    [Fact]
+    public void The_play_button_sits_below_the_decorative_board()
+    {
+        using var game = new GameHarness();
+        game.Host.LoadSceneNow(0);
+        game.Host.Step();
+        var cam = Camera.Main!;
+        var lowest = float.MaxValue;
+        foreach (var r in Objects.Find("Decoration")!.GetComponentsInChildren<MeshRenderer>())
+        {
+            var half = r.Mesh!.Size / 2;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                lowest = MathF.Min(lowest, cam.WorldToScreenPoint(r.Transform.Position + offset, game.Host.ScreenSize).Y);
+            }
+        }
+
+        Assert.True(UiTree.TryLayout(Objects.Find("Play")!, game.Host.ScreenSize, out var rect, out var toCanvas, out var canvas));
+        var top = Vector2.Transform(rect.Max, toCanvas).Y * canvas!.ScaleFor(game.Host.ScreenSize);
+        Assert.True(top + 20 < lowest, $"play button top {top} px, board bottom {lowest} px");
+    }
+
+    [Fact]
+    public void The_gamepads_A_button_presses_play()
+    {
+        using var game = new GameHarness();
+        game.Host.LoadSceneNow(0);
+        game.Host.Step();
+        game.Host.Input.FeedKey(Key.PadA);
+        game.Host.Step(2);
+        Assert.Equal(1, game.Host.ActiveSceneIndex);
+    }
+}
