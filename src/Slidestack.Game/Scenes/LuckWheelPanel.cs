@@ -23,7 +23,7 @@ public static class LuckWheelPanel
         var panel = new SceneObject(Name);
         panel.AddComponent<RectTransform>().Stretch();
         panel.SetActive(false);
-        Ui.Image(panel, new Color(0.12f, 0.15f, 0.22f, 0.8f), ImageShape.Rect);
+        Ui.Image(panel, new Color(0.12f, 0.15f, 0.22f, 0.97f), ImageShape.Rect);
 
         var luck = new LuckUI();
         // The wheel's parts slide to height 0 of this area, wherever it sits on the panel.
@@ -103,15 +103,15 @@ public static class LuckWheelPanel
         return obj.AddComponent<Button>();
     }
 
-    /// <summary>The coin pill at the top left; its icon is where the prize coins fly.</summary>
+    /// <summary>The coin pill at the top left, counting like the HUD's counter; its icon is where the prize coins fly.</summary>
     private static SceneObject BuildCoinPill(SceneObject panel)
     {
         var pill = Ui.Node("Coins", panel, new Vector2(0, 1), new Vector2(170, -110), new Vector2(240, 100));
         Ui.Image(pill, Palette.Card.WithAlpha(0.95f), ImageShape.RoundedRect, 48, shadow: true, raycast: false);
         var icon = Ui.Node("CoisIcon", pill, new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(84, 84));
         Ui.Sprite(icon, "coin", Palette.Gold, Color.FromHex(0xE8A317));
-        var text = Ui.Label(pill, "Text", string.Empty, 56, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(130, 80), bold: true);
-        text.Align = TextAlign.Left;
+        Ui.Label(pill, "Text", "0", 58, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 84), bold: true);
+        pill.AddComponent(new ChangeCoisTxt());
         return icon;
     }
 

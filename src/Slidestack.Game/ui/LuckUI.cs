@@ -69,6 +69,7 @@ public sealed partial class LuckUI : Component
         _openedFrame = Time.FrameCount;
         InitUIPos();
         PointCoinsHere();
+        ShowMoney();
         today = Time.LocalNow.DateTime;
         lastday = ReadLastDay();
         if (Isreset())
@@ -113,6 +114,15 @@ public sealed partial class LuckUI : Component
         if (TipsManager.Instance is { } tips && CoisIcon is not null)
         {
             tips.coinTargetTrans = CoisIcon;
+        }
+    }
+
+    /// <summary>The coin pill counts changes while the wheel is open; it starts each opening from the stored money.</summary>
+    private void ShowMoney()
+    {
+        if (CoisIcon?.Transform.Parent?.Owner.GetComponent<ChangeCoisTxt>()?.Coistext is { } label)
+        {
+            label.Value = CountText.Of(MyDataGenr.GetMoney());
         }
     }
 

@@ -179,6 +179,24 @@ public sealed class LuckCloseTests
     }
 
     [Fact]
+    public void The_coin_pill_shows_the_money_stored_at_each_opening()
+    {
+        using var bed = new LuckBed();
+        bed.StartLevel();
+        MyDataGenr.Change(7);
+        bed.Open();
+        var pill = bed.Luck.CoisIcon!.Transform.Parent!.Find("Text")!.Owner.GetComponent<Text>()!;
+        Assert.Equal("7", pill.Value);
+        bed.Key(Key.Escape);
+        bed.Until(() => !bed.Panel.ActiveSelf, 1.2, "the panel closed");
+
+        MyDataGenr.Change(-5);
+        bed.Open();
+
+        Assert.Equal("2", pill.Value);
+    }
+
+    [Fact]
     public void Closing_during_the_coin_flight_still_pays_the_prize()
     {
         using var bed = new LuckBed();

@@ -173,8 +173,11 @@ public sealed class LuckSpinTests
         Assert.Same(bed.Luck.CoisIcon, TipsManager.Instance.coinTargetTrans);
         Assert.Equal(5, MyDataGenr.GetMoney());
 
+        var pill = bed.Luck.CoisIcon!.Transform.Parent!.Find("Text")!.Owner.GetComponent<Text>()!;
+        Assert.Equal("5", pill.Value);
         bed.Until(() => !TipsManager.Instance.isPlaying, 1.5, "the coins arrived");
         Assert.Equal(15, MyDataGenr.GetMoney());
+        bed.Until(() => pill.Value == "15", 1.5, "the wheel's counter at 15");
         Assert.Equal(1, MusicManager.InsTance!.Music!.Volume);
     }
 
