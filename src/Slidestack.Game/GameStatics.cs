@@ -30,5 +30,6 @@ public static class GameStatics
         native.ProcessDeepLinkMngr.isDeepLink = false;
         native.OrvOnlineGameHelper.ResetInstance();
         OrvAdSdk.OrvAdsManager.Instance = null;
+        SaveNotice.Shown = false;
     }
 }

@@ -18,6 +18,7 @@ public static class AppContent
         Register(Scenes.SpriteSheetScene.Name, Scenes.SpriteSheetScene.Install);
         Register(Scenes.CardOverBoardScene.Name, Scenes.CardOverBoardScene.Install);
         Register(GameContent.Name, GameContent.Install);
+        Register(Scenes.StoreChurnScene.Name, Scenes.StoreChurnScene.Install);
         Scenes.ScreenPreviews.Register();
         Register(Slidestack.Game.Scenes.LuckWheelTestScene.Name, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: false));
         Register(Slidestack.Game.Scenes.LuckWheelTestScene.SpinName, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: true));

@@ -36,4 +36,10 @@ public sealed record AppOptions
 
     /// <summary>A sandbox file for the ad network stand-ins.</summary>
     public string? AdsSandbox { get; init; }
+
+    /// <summary>Delete the saved progress (after asking, unless <see cref="AssumeYes"/>) instead of playing.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>Answer yes to the question of <see cref="ResetProgress"/>.</summary>
+    public bool AssumeYes { get; init; }
 }

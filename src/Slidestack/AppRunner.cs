@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Platform;
@@ -11,8 +10,13 @@ public static partial class AppRunner
     public static int Run(AppOptions options)
     {
         StartupClock.Mark("runner");
+        AppLifetime.Reset();
+        using var signals = AppSignals.Listen();
         var paths = AppPaths.Resolve(options.DataDir);
-        paths.CreateAll();
+        if (StartupFolders.Prepare(ref paths, Console.Error, options.DataDir is not null) is int unusable)
+        {
+            return unusable;
+        }
 
         int? early = null;
         BeforeLaunch(options, paths, ref early);
@@ -28,8 +32,6 @@ public static partial class AppRunner
         System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
         System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
 
-        AppLifetime.Reset();
-        using var signals = ListenForSignals();
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
         using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
         using var consoleLog = new RepeatFoldingLogSink(new ConsoleLogSink());
@@ -49,6 +51,7 @@ public static partial class AppRunner
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
     {
+        StartupReport.Announce(host, Console.Error);
         host.DeepLinks.LaunchUrl = options.DeepLink;
         if (!AppContent.TryGet(options.Scene, out var install))
         {
@@ -120,31 +123,5 @@ public static partial class AppRunner
         RealtimeLoop.Run(host, options.Frames);
         Log.Write("Headless run ended.");
         return 0;
-    }
-
-    private static IDisposable ListenForSignals()
-    {
-        var regs = new List<PosixSignalRegistration>();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            regs.Add(PosixSignalRegistration.Create(signal, ctx =>
-            {
-                ctx.Cancel = true;
-                AppLifetime.RequestQuit();
-            }));
-        }
-
-        return new Registrations(regs);
-    }
-
-    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
-    {
-        public void Dispose()
-        {
-            foreach (var r in regs)
-            {
-                r.Dispose();
-            }
-        }
     }
 }

@@ -29,6 +29,8 @@ public static class Cli
         RegisterUrlHandler.Create,
         Commands.LevelsCommand.Create,
         Commands.PlayCommand.Create,
+        Commands.InstallCommand.Create,
+        Commands.UninstallCommand.Create,
     ];
 
     /// <summary>Parses and runs; the exit code of the app.</summary>
@@ -50,7 +52,11 @@ public static class Cli
         var root = new RootCommand("Slidestack: a portrait sliding-stack puzzle game.");
         var options = new RootOptions();
         options.AddTo(root);
-        root.SetAction(parse => launch(options.ToAppOptions(parse)));
+        root.SetAction(parse =>
+        {
+            var chosen = options.ToAppOptions(parse);
+            return chosen.ResetProgress ? Commands.ResetProgressCommand.Run(chosen) : launch(chosen);
+        });
         foreach (var factory in SubcommandFactories)
         {
             root.Subcommands.Add(factory());

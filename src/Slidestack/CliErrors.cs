@@ -1,14 +1,14 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Text.RegularExpressions;
 
 namespace Slidestack.App;
 
 /// <summary>
 /// Parse errors as the user sees them. They quote the arguments they refuse, and an argument may be a
-/// deep link carrying a statistics token, so every "token=..." value is cut from the text.
+/// deep link carrying a statistics token, so everything after the first "token=" (any case) is cut
+/// from the text: a token may hold quotes, spaces or line breaks, so no end of it can be trusted.
 /// </summary>
-public static partial class CliErrors
+public static class CliErrors
 {
     /// <summary>Prints the errors (redacted) and returns the exit code for a bad command line.</summary>
     public static int Report(ParseResult parse, TextWriter error)
@@ -32,8 +32,10 @@ public static partial class CliErrors
         e.SymbolResult is ArgumentResult { Tokens.Count: 0 } argument
         && argument.Argument.Name == CommandLine.RootOptions.UrlName;
 
-    public static string Redact(string text) => TokenValue().Replace(text, "token=");
-
-    [GeneratedRegex("token=[^\\s'\"]*", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex TokenValue();
+    public static string Redact(string text)
+    {
+        const string marker = "token=";
+        var at = text.IndexOf(marker, StringComparison.OrdinalIgnoreCase);
+        return at < 0 ? text : string.Concat(text.AsSpan(0, at), marker);
+    }
 }

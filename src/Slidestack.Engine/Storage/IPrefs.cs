@@ -12,6 +12,9 @@ public interface IPrefs : IDisposable
     string GetString(string key, string defaultValue = "");
 
     void SetString(string key, string value);
+
+    /// <summary>Set when the store had to start afresh, cannot save, or stopped saving; null while all is well.</summary>
+    StoreReport? Report => null;
 }
 
 /// <summary>Accessor for the current host's store.</summary>
@@ -26,4 +29,7 @@ public static class Prefs
     public static string GetString(string key, string defaultValue = "") => EngineHost.Current.Prefs.GetString(key, defaultValue);
 
     public static void SetString(string key, string value) => EngineHost.Current.Prefs.SetString(key, value);
+
+    /// <summary>The current store's report (a damaged save started afresh, a store that cannot save), or null.</summary>
+    public static StoreReport? Report => EngineHost.Current.Prefs.Report;
 }

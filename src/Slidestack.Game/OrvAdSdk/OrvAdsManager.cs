@@ -30,6 +30,12 @@ public sealed class OrvAdsManager : Component
     internal ProcessDeepLinkMngr? processDeepLinkMngr;
     internal readonly Dictionary<string, Action?> DeepLinkDic = new(StringComparer.Ordinal);
 
+    /// <summary>Task types whose routine is waiting for an action: one routine per type at most.</summary>
+    private readonly HashSet<string> _waitingTypes = new(StringComparer.Ordinal);
+
+    /// <summary>Types of links that came before the task table was filled (the launch link).</summary>
+    private HashSet<string>? _earlyTypes = new(StringComparer.Ordinal);
+
     /// <summary>Makes the managers' workers; the default knows the networks of this build.</summary>
     internal AdsWorkerCatalog WorkerCatalog { get; set; } = AdsWorkerCatalog.Default;
 
@@ -170,6 +176,12 @@ public sealed class OrvAdsManager : Component
         Bridge("initStatistics", b => b.InitStatistics(adsDataIDManager.MobileApiKey.Trim()));
         processDeepLinkMngr = new ProcessDeepLinkMngr(DeepLinkCallback);
         InitDeepLinkDic();
+        var early = _earlyTypes!;
+        _earlyTypes = null;
+        foreach (var type in early)
+        {
+            WaitForTask(type);
+        }
     }
 
     /// <summary>Run by the SDK initialiser when the awaited SDKs have reported; a repeat replaces the managers.</summary>
@@ -194,23 +206,65 @@ public sealed class OrvAdsManager : Component
         }
     }
 
+    /// <summary>Task-type routines waiting now (for tests and diagnostics).</summary>
+    internal int WaitingDeepLinkRoutines => _waitingTypes.Count;
+
+    /// <summary>
+    /// A link opens its task's panel and passes its token on at once. Outside input must not make
+    /// work that lasts: a type that is no task starts nothing (it could never open), and a link of
+    /// a type that is already waiting joins that wait instead of starting a second routine.
+    /// </summary>
     private void DeepLinkCallback(string type, string token)
     {
-        StartRoutine(OpenTypePanel(type));
+        if (_earlyTypes is { } early)
+        {
+            early.Add(type);
+        }
+        else
+        {
+            WaitForTask(type);
+        }
+
         SetAndroidToken(token);
+    }
+
+    private void WaitForTask(string type)
+    {
+        if (!DeepLinkDic.ContainsKey(type))
+        {
+            Log.Write($"HXUnity deep link of type \"{Printable(type)}\" ignored: no such task.");
+        }
+        else if (_waitingTypes.Add(type))
+        {
+            StartRoutine(OpenTypePanel(type));
+        }
     }
 
     /// <summary>Waits, checking once a frame, until the task has an action; then runs it once.</summary>
     private IEnumerator OpenTypePanel(string type)
     {
         Action? task;
-        while (!DeepLinkDic.TryGetValue(type, out task) || task is null)
+        try
         {
-            yield return null;
+            while (!DeepLinkDic.TryGetValue(type, out task) || task is null)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            _waitingTypes.Remove(type);
         }
 
         Log.Write("HXUnity 打开面板操作，type:" + type);
         task();
+    }
+
+    /// <summary>A type as it may be logged: short, printable, never a token (the type ends where "token=" starts).</summary>
+    private static string Printable(string type)
+    {
+        var clean = new string(type.Select(c => c is >= ' ' and <= '~' ? c : '?').Take(40).ToArray());
+        return type.Length > 40 ? clean + "..." : clean;
     }
 
     private void SetAndroidToken(string token)

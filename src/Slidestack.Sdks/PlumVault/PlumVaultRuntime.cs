@@ -141,28 +141,45 @@ public sealed class PlumVaultRuntime
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
+    /// <summary>
+    /// The first-run time from install.json. A missing, empty or unreadable record is written
+    /// afresh, to a temporary file renamed over it, so a crash never leaves a half-written one.
+    /// </summary>
     private DateTimeOffset ReadOrWriteInstallTime()
     {
         var path = Path.Combine(_options.DataDir, "install.json");
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(path) && TryReadInstallTime(path) is { } time)
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                if (doc.RootElement.TryGetProperty("installedAt", out var at) && at.TryGetDateTimeOffset(out var time))
-                {
-                    return time;
-                }
+                return time;
             }
 
             var now = _options.TimeProvider.GetUtcNow();
-            File.WriteAllText(path, $"{{\"installedAt\":\"{now.ToString("O", CultureInfo.InvariantCulture)}\"}}\n");
+            PrivateFiles.WriteAtomically(path, $"{{\"installedAt\":\"{now.ToString("O", CultureInfo.InvariantCulture)}\"}}\n");
             return now;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"PlumVault: install record unusable ({e.GetType().Name}); using the current time");
             return _options.TimeProvider.GetUtcNow();
+        }
+    }
+
+    private static DateTimeOffset? TryReadInstallTime(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("installedAt", out var at)
+                && at.ValueKind == JsonValueKind.String
+                && at.TryGetDateTimeOffset(out var time) ? time : null;
+        }
+        catch (JsonException)
+        {
+            Log.Write("PlumVault: install record damaged; writing a new one");
+            return null;
         }
     }
 }

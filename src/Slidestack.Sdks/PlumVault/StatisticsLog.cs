@@ -6,23 +6,33 @@ namespace Slidestack.Sdks.PlumVault;
 
 /// <summary>
 /// Appends one JSON object per line to statistics.jsonl: a time stamp, the event name and the
-/// event's values. Writing fails soft: an unwritable file is logged once per failure, the game
-/// goes on. The token is never among the values (callers pass only whether one is held).
+/// event's values. The file is private (0600) and capped: past <see cref="MaxBytes"/> it becomes
+/// statistics.jsonl.1 (replacing the previous one) and a new file starts. Writing fails soft: an
+/// unwritable file is logged once until a write works again, and the game goes on. The token is
+/// never among the values (callers pass only whether one is held).
 /// </summary>
 public sealed class StatisticsLog
 {
     public const string FileName = "statistics.jsonl";
+    public const long DefaultMaxBytes = 1 << 20;
 
     private readonly object _gate = new();
     private readonly TimeProvider _time;
+    private bool _failing;
 
-    public StatisticsLog(string dataDir, TimeProvider time)
+    public StatisticsLog(string dataDir, TimeProvider time, long maxBytes = DefaultMaxBytes)
     {
         FilePath = Path.Combine(dataDir, FileName);
         _time = time;
+        MaxBytes = maxBytes;
     }
 
     public string FilePath { get; }
+
+    /// <summary>The previous file, kept when the current one reached the cap.</summary>
+    public string PreviousPath => FilePath + ".1";
+
+    public long MaxBytes { get; }
 
     public void Append(string eventName, bool hasToken, Action<Utf8JsonWriter>? values = null)
     {
@@ -42,13 +52,28 @@ public sealed class StatisticsLog
         {
             try
             {
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                buffer.Position = 0;
-                buffer.CopyTo(file);
+                var info = new FileInfo(FilePath);
+                if (info.Exists && info.Length + buffer.Length > MaxBytes)
+                {
+                    File.Move(FilePath, PreviousPath, overwrite: true);
+                }
+
+                using (var file = new FileStream(FilePath, PrivateFiles.Options(FileMode.Append)))
+                {
+                    buffer.Position = 0;
+                    buffer.CopyTo(file);
+                }
+
+                PrivateFiles.Tighten(FilePath);
+                _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Write($"PlumVault: statistics could not be written ({e.GetType().Name})");
+                if (!_failing)
+                {
+                    _failing = true;
+                    Log.Write($"PlumVault: statistics could not be written ({e.GetType().Name}); events are dropped until writing works again");
+                }
             }
         }
     }

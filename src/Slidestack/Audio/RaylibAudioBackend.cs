@@ -36,6 +36,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         backend = null!;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaErrors.Silence();
         try
         {
             Raylib.InitAudioDevice();

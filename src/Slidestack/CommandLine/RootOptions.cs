@@ -27,6 +27,10 @@ internal sealed class RootOptions
 
     public Option<FileInfo?> AdsSandbox { get; } = CliValues.File("--ads-sandbox", "Sandbox file for the ad network stand-ins");
 
+    public Option<bool> ResetProgress { get; } = new("--reset-progress") { Description = "Delete the saved progress (asks first) and exit" };
+
+    public Option<bool> Yes { get; } = new("--yes", "-y") { Description = "With --reset-progress: do not ask" };
+
     public Argument<string?> Url { get; } = CliValues.PositionalAddress(UrlName, "A slidestack:// address (as a desktop file passes it)");
 
     public void AddTo(RootCommand root)
@@ -41,6 +45,8 @@ internal sealed class RootOptions
         root.Options.Add(Scene);
         root.Options.Add(DeepLink);
         root.Options.Add(AdsSandbox);
+        root.Options.Add(ResetProgress);
+        root.Options.Add(Yes);
         root.Arguments.Add(Url);
         root.Validators.Add(r =>
         {
@@ -70,5 +76,7 @@ internal sealed class RootOptions
         Scene = parse.GetValue(Scene) ?? AppOptions.DefaultScene,
         DeepLink = parse.GetValue(DeepLink) ?? (parse.GetValue(Url) is { Length: > 0 } url ? url : null),
         AdsSandbox = parse.GetValue(AdsSandbox)?.FullName,
+        ResetProgress = parse.GetValue(ResetProgress),
+        AssumeYes = parse.GetValue(Yes),
     };
 }

@@ -7,7 +7,9 @@ namespace Slidestack.App;
 public static partial class AppRunner
 {
     static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode) =>
-        exitCode = DesktopDeepLinks.BeforeLaunch(options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error);
+        exitCode = DesktopDeepLinks.BeforeLaunch(
+            options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
+            askToRaise: options.Frames is null && options.Screenshot is null);
 
     static partial void HostStarted(EngineHost host, AppOptions options, AppPaths paths) =>
         DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")));

@@ -23,7 +23,14 @@ public static class DeepLinkForwarder
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(1);
 
-    public static ForwardResult TryForward(string folder, string link, out string detail, TimeSpan? timeout = null)
+    public static ForwardResult TryForward(string folder, string link, out string detail, TimeSpan? timeout = null) =>
+        TrySend(folder, link, out detail, timeout);
+
+    /// <summary>Asks the running instance to bring its window to the front.</summary>
+    public static ForwardResult TryRaise(string folder, out string detail, TimeSpan? timeout = null) =>
+        TrySend(folder, DeepLinkListener.RaiseMessage, out detail, timeout);
+
+    private static ForwardResult TrySend(string folder, string message, out string detail, TimeSpan? timeout)
     {
         detail = string.Empty;
         var path = SocketFolder.SocketPath(folder);
@@ -32,7 +39,7 @@ public static class DeepLinkForwarder
             return ForwardResult.NoInstance;
         }
 
-        if (SocketFolder.Problem(folder, mayTighten: false) is { } problem)
+        if (SocketFolder.Problem(Path.GetDirectoryName(path)!, mayTighten: false) is { } problem)
         {
             // Never hand a token to a socket in a folder that others could control.
             detail = problem;
@@ -63,7 +70,7 @@ public static class DeepLinkForwarder
 
         try
         {
-            socket.SendAsync(Encoding.ASCII.GetBytes(link + "\n"), SocketFlags.None, deadline.Token).AsTask().GetAwaiter().GetResult();
+            socket.SendAsync(Encoding.ASCII.GetBytes(message + "\n"), SocketFlags.None, deadline.Token).AsTask().GetAwaiter().GetResult();
             socket.Shutdown(SocketShutdown.Send);
             var answer = new byte[16];
             var total = 0;

@@ -6,31 +6,42 @@ using Slidestack.Engine.Platform;
 namespace Slidestack.App.DeepLinks;
 
 /// <summary>
-/// The first instance's end of the single-instance socket. Each connection carries one link; it is
-/// checked (same user, size, printable, scheme), answered with "ok" or "dropped", and a good link is
-/// posted to the main thread, where it is raised as the deep-link event. Every connection has a
-/// deadline and only a few are served at once, so a slow or silent client cannot block the
-/// listener. Log lines say what happened, never what a link held.
+/// The first instance's end of the single-instance socket. Only the holder of the instance lock
+/// listens, and it removes only the socket it made itself. Each connection carries one link, or
+/// the request to raise the window; a link is checked (same user, size, printable, scheme),
+/// answered with "ok" or "dropped", and a good link is posted to the main thread, where it is
+/// raised as the deep-link event. Every connection has a deadline and only a few are served at
+/// once, so a slow or silent client cannot block the listener. Log lines say what happened,
+/// never what a link held.
 /// </summary>
 public sealed class DeepLinkListener : IDisposable
 {
     public const int MaxClients = 8;
+
+    /// <summary>What a later launch without a link sends: bring the running game to the front.</summary>
+    public const string RaiseMessage = "raise";
     private const int MaxDrainBytes = 1 << 20;
     public static readonly TimeSpan DefaultClientTimeout = TimeSpan.FromSeconds(2);
 
     private readonly Socket _server;
     private readonly Action<string> _deliver;
+    private readonly Action? _raise;
+    private readonly InstanceLock _lock;
+    private readonly (uint, uint, ulong, long, uint)? _identity;
     private readonly TimeSpan _clientTimeout;
     private readonly CancellationTokenSource _stop = new();
     private readonly SemaphoreSlim _slots = new(MaxClients);
     private readonly Task _loop;
     private int _disposed;
 
-    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, TimeSpan clientTimeout)
+    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, Action? raise, InstanceLock ownerLock, TimeSpan clientTimeout)
     {
         _server = server;
         SocketPath = socketPath;
         _deliver = deliver;
+        _raise = raise;
+        _lock = ownerLock;
+        _identity = UnixFiles.Identity(socketPath);
         _clientTimeout = clientTimeout;
         _loop = Task.Run(AcceptLoop);
     }
@@ -38,23 +49,45 @@ public sealed class DeepLinkListener : IDisposable
     public string SocketPath { get; }
 
     /// <summary>Listens for links from later launches and raises them on <paramref name="host"/>'s main thread.</summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null) =>
-        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout);
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null) =>
+        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock);
 
     /// <summary>
     /// Listens in <paramref name="folder"/>, or returns null with a log line when the folder is not
-    /// fit, another instance already listens, or the socket cannot be made.
+    /// fit, another instance holds the instance lock or listens, or the socket cannot be made.
+    /// <paramref name="ownerLock"/>, when given, is the instance lock already taken; the listener
+    /// keeps it (and releases it when it fails to start).
     /// </summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null)
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null)
     {
         ArgumentNullException.ThrowIfNull(deliver);
-        if (SocketFolder.Problem(folder, mayTighten) is { } problem)
+        var problem = SocketFolder.Problem(folder, mayTighten)
+            ?? SocketFolder.SocketPathProblem(folder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+        if (problem is not null)
         {
+            ownerLock?.Dispose();
             Log.Write($"Deep links: not listening for other launches: {problem}");
             return null;
         }
 
-        var path = SocketFolder.SocketPath(folder);
+        var held = ownerLock ?? InstanceLock.TryAcquire(folder);
+        if (held is null)
+        {
+            Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
+            return null;
+        }
+
+        var listener = Bind(SocketFolder.SocketPath(folder), deliver, raise, held, clientTimeout ?? DefaultClientTimeout);
+        if (listener is null)
+        {
+            held.Dispose();
+        }
+
+        return listener;
+    }
+
+    private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock held, TimeSpan clientTimeout)
+    {
         if (UnixFiles.Stat(path) is { } existing)
         {
             if ((existing.Mode & UnixFiles.TypeMask) != UnixFiles.TypeSocket || existing.Owner != UnixFiles.EffectiveUserId)
@@ -63,6 +96,7 @@ public sealed class DeepLinkListener : IDisposable
                 return null;
             }
 
+            // Holding the lock, a live socket can only be an instance that takes no lock.
             if (IsLive(path))
             {
                 Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
@@ -76,13 +110,19 @@ public sealed class DeepLinkListener : IDisposable
         var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            server.Bind(new UnixDomainSocketEndPoint(path));
+            // Bound under a name of its own and renamed into place: a closing socket unlinks the name
+            // it was bound to, and that must never be the shared path, which may by then be another
+            // instance's. The listener removes the shared path itself, only while it is still its socket.
+            var bound = Path.Combine(Path.GetDirectoryName(path)!, ".s" + Environment.ProcessId);
+            File.Delete(bound);
+            server.Bind(new UnixDomainSocketEndPoint(bound));
             if (OperatingSystem.IsLinux())
             {
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                File.SetUnixFileMode(bound, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
 
             server.Listen(16);
+            File.Move(bound, path, overwrite: true);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -92,7 +132,7 @@ public sealed class DeepLinkListener : IDisposable
         }
 
         Log.Write("Deep links: listening for links from other launches");
-        return new DeepLinkListener(server, path, deliver, clientTimeout ?? DefaultClientTimeout);
+        return new DeepLinkListener(server, path, deliver, raise, held, clientTimeout);
     }
 
     public void Dispose()
@@ -114,10 +154,14 @@ public sealed class DeepLinkListener : IDisposable
         {
         }
 
-        if (UnixFiles.Stat(SocketPath) is { } s && (s.Mode & UnixFiles.TypeMask) == UnixFiles.TypeSocket)
+        // Only the socket this listener made: another instance's socket at the same path stays.
+        if (_identity is not null && UnixFiles.Identity(SocketPath) == _identity
+            && UnixFiles.Stat(SocketPath) is { } s && (s.Mode & UnixFiles.TypeMask) == UnixFiles.TypeSocket)
         {
             File.Delete(SocketPath);
         }
+
+        _lock.Dispose();
     }
 
     private static bool IsLive(string path)
@@ -174,7 +218,12 @@ public sealed class DeepLinkListener : IDisposable
             {
                 deadline.CancelAfter(_clientTimeout);
                 var (link, problem) = await ReceiveAsync(client, deadline.Token).ConfigureAwait(false);
-                if (problem is null)
+                if (problem is null && link == RaiseMessage)
+                {
+                    Log.Write("Deep links: another launch asked for the window");
+                    _raise?.Invoke();
+                }
+                else if (problem is null)
                 {
                     Log.Write("Deep links: a link arrived from another launch");
                     _deliver(link);
@@ -242,7 +291,13 @@ public sealed class DeepLinkListener : IDisposable
             return (string.Empty, $"longer than {LinkMessage.MaxBytes} bytes");
         }
 
-        var problem = LinkMessage.Problem(buffer.AsSpan(0, total), out var link);
+        var message = buffer.AsSpan(0, total);
+        if (message.SequenceEqual(Encoding.ASCII.GetBytes(RaiseMessage + "\n")))
+        {
+            return (RaiseMessage, null);
+        }
+
+        var problem = LinkMessage.Problem(message, out var link);
         return (link, problem);
     }
 }

@@ -13,38 +13,74 @@ public static class DesktopDeepLinks
     private static readonly object Gate = new();
     private static DeepLinkListener? _listener;
 
+    /// <summary>How long a later launch waits for a running instance that holds the lock but does not listen yet (it is starting).</summary>
+    public static readonly TimeSpan DefaultOwnerWait = TimeSpan.FromSeconds(10);
+
+    private static InstanceLock? _earlyLock;
+    private static int _generation;
+
     /// <summary>
-    /// Before the host exists: a valid launch link is handed to a running instance if there is one.
+    /// Before the host exists: a valid launch link is handed to a running instance if there is one;
+    /// without a link, <paramref name="askToRaise"/> asks the running instance to show its window
+    /// instead of starting a second game on the same save. An instance that holds the instance lock
+    /// but does not listen yet is starting: the launch waits for it (up to <paramref name="ownerWait"/>).
+    /// When no instance runs, this launch takes the lock and will be the one that listens.
     /// Returns the exit code when this launch is done (the link was handed over or refused), else null.
     /// </summary>
-    public static int? BeforeLaunch(string? link, string runtimeDir, TextWriter output, TextWriter error, TimeSpan? timeout = null)
+    public static int? BeforeLaunch(string? link, string runtimeDir, TextWriter output, TextWriter error, TimeSpan? timeout = null, bool askToRaise = false, TimeSpan? ownerWait = null)
     {
-        if (link is null)
-        {
-            return null;
-        }
-
-        if (LinkMessage.Problem(link) is { } problem)
+        var usable = link;
+        if (link is not null && LinkMessage.Problem(link) is { } problem)
         {
             error.WriteLine($"slidestack: the launch address is ignored: {problem}");
+            usable = null;
+        }
+
+        if (usable is null && !askToRaise)
+        {
             return null;
         }
 
-        switch (DeepLinkForwarder.TryForward(runtimeDir, link, out var detail, timeout))
+        var waitUntil = DateTime.UtcNow + (ownerWait ?? DefaultOwnerWait);
+        while (true)
         {
-            case ForwardResult.Handed:
-                output.WriteLine("slidestack: handed the link to the running instance");
-                return 0;
-            case ForwardResult.NotTaken:
-                error.WriteLine($"slidestack: the link was not handed over: {detail}");
-                return 1;
-            default:
-                if (detail.Length > 0)
-                {
-                    error.WriteLine($"slidestack: starting on its own: {detail}");
-                }
+            var result = usable is not null
+                ? DeepLinkForwarder.TryForward(runtimeDir, usable, out var detail, timeout)
+                : DeepLinkForwarder.TryRaise(runtimeDir, out detail, timeout);
+            switch (result)
+            {
+                case ForwardResult.Handed:
+                    output.WriteLine(usable is not null ? "slidestack: handed the link to the running instance" : "slidestack: the game is already running; asked it to come to the front");
+                    return 0;
+                case ForwardResult.NotTaken when usable is not null:
+                    error.WriteLine($"slidestack: the link was not handed over: {detail}");
+                    return 1;
+                case ForwardResult.NotTaken:
+                    error.WriteLine($"slidestack: the running instance did not answer ({detail}); starting on its own");
+                    return null;
+            }
 
+            if (detail.Length > 0)
+            {
+                error.WriteLine($"slidestack: starting on its own: {detail}");
                 return null;
+            }
+
+            if (TakeLockIfFree(runtimeDir) || !File.Exists(InstanceLock.PathIn(runtimeDir)))
+            {
+                // This launch is the only one, or the folder cannot hold the lock (the listener will say why).
+                return null;
+            }
+
+            if (DateTime.UtcNow >= waitUntil)
+            {
+                error.WriteLine("slidestack: another instance is running but does not take links; starting on its own (links come here once it exits)");
+                return null;
+            }
+
+            // The other instance holds the lock and is still starting: try again shortly.
+            using var pause = new ManualResetEventSlim();
+            pause.Wait(TimeSpan.FromMilliseconds(50));
         }
     }
 
@@ -75,27 +111,101 @@ public static class DesktopDeepLinks
             }
         };
 
-        var listener = DeepLinkListener.TryStart(runtimeDir, mayTighten, host);
+        Action raise = () => WindowRaise.Raise(host);
+        InstanceLock? early;
+        int generation;
         lock (Gate)
         {
-            _listener?.Dispose();
-            _listener = listener;
+            early = _earlyLock;
+            _earlyLock = null;
+            generation = _generation;
         }
 
-        if (listener is not null)
+        var listener = DeepLinkListener.TryStart(runtimeDir, mayTighten, host, raise: raise, ownerLock: early);
+        Keep(listener, generation);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        if (listener is null && SocketFolder.Problem(runtimeDir, mayTighten) is null
+            && SocketFolder.SocketPathProblem(runtimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) is null)
         {
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            TakeOverLater(host, runtimeDir, mayTighten, raise, generation);
         }
     }
 
-    /// <summary>Closes the listener and removes its socket.</summary>
+    /// <summary>Closes the listener, removes its socket and gives up the instance lock.</summary>
     public static void Stop()
     {
         lock (Gate)
         {
+            _generation++;
             _listener?.Dispose();
             _listener = null;
+            _earlyLock?.Dispose();
+            _earlyLock = null;
         }
+    }
+
+    private static bool TakeLockIfFree(string runtimeDir)
+    {
+        if (InstanceLock.TryAcquire(runtimeDir) is not { } taken)
+        {
+            return false;
+        }
+
+        lock (Gate)
+        {
+            _earlyLock?.Dispose();
+            _earlyLock = taken;
+        }
+
+        return true;
+    }
+
+    private static void Keep(DeepLinkListener? listener, int generation)
+    {
+        lock (Gate)
+        {
+            if (generation != _generation)
+            {
+                listener?.Dispose();
+                return;
+            }
+
+            _listener?.Dispose();
+            _listener = listener;
+        }
+    }
+
+    /// <summary>
+    /// Another instance owns the socket: wait (on a background thread) for its lock, and when it
+    /// exits, listen in its place, so later launches reach this one.
+    /// </summary>
+    private static void TakeOverLater(EngineHost host, string runtimeDir, bool mayTighten, Action raise, int generation)
+    {
+        var waiter = new Thread(() =>
+        {
+            var taken = InstanceLock.WaitFor(runtimeDir);
+            if (taken is null)
+            {
+                return;
+            }
+
+            host.MainQueue.Post(() =>
+            {
+                lock (Gate)
+                {
+                    if (generation != _generation)
+                    {
+                        taken.Dispose();
+                        return;
+                    }
+                }
+
+                Log.Write("Deep links: the other instance has exited; this one takes over");
+                Keep(DeepLinkListener.TryStart(runtimeDir, mayTighten, host, raise: raise, ownerLock: taken), generation);
+            });
+        })
+        { IsBackground = true, Name = "instance lock waiter" };
+        waiter.Start();
     }
 
     /// <summary>

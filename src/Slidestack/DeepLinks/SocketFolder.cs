@@ -59,5 +59,50 @@ public static class SocketFolder
         return null;
     }
 
-    public static string SocketPath(string folder) => Path.Combine(folder, SocketName);
+    /// <summary>Longest socket path the system takes (108 bytes with the closing zero).</summary>
+    public const int MaxSocketPathBytes = 107;
+
+    /// <summary>
+    /// Where the socket of <paramref name="folder"/> lives: in the folder, or, when that path
+    /// would be too long for a Unix socket, at a short name under $XDG_RUNTIME_DIR made from the
+    /// folder's path (so each data folder still has its own socket).
+    /// </summary>
+    public static string SocketPath(string folder) => SocketPath(folder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+
+    public static string SocketPath(string folder, string? xdgRuntimeDir)
+    {
+        var inFolder = Path.Combine(folder, SocketName);
+        if (Fits(inFolder) || ShortFallback(folder, xdgRuntimeDir) is not { } fallback)
+        {
+            return inFolder;
+        }
+
+        return fallback;
+    }
+
+    /// <summary>Null when links can be handed over through <paramref name="folder"/>'s socket, else why the socket path cannot be used.</summary>
+    public static string? SocketPathProblem(string folder, string? xdgRuntimeDir)
+    {
+        var path = SocketPath(folder, xdgRuntimeDir);
+        if (Fits(path))
+        {
+            return path == Path.Combine(folder, SocketName) ? null : Problem(Path.GetDirectoryName(path)!, mayTighten: false);
+        }
+
+        return $"the socket path would be longer than {MaxSocketPathBytes} bytes and $XDG_RUNTIME_DIR is not set to a usable folder for a shorter one";
+    }
+
+    private static bool Fits(string path) => System.Text.Encoding.UTF8.GetByteCount(path) <= MaxSocketPathBytes;
+
+    private static string? ShortFallback(string folder, string? xdgRuntimeDir)
+    {
+        if (string.IsNullOrWhiteSpace(xdgRuntimeDir) || !Path.IsPathRooted(xdgRuntimeDir))
+        {
+            return null;
+        }
+
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(folder)));
+        var path = Path.Combine(xdgRuntimeDir, "slidestack-" + Convert.ToHexStringLower(hash, 0, 8) + ".sock");
+        return Fits(path) ? path : null;
+    }
 }

@@ -18,6 +18,8 @@ internal static partial class UnixFiles
     private const uint StatxType = 0x1;
     private const uint StatxMode = 0x2;
     private const uint StatxUid = 0x8;
+    private const uint StatxIno = 0x100;
+    private const uint StatxCtime = 0x80;
     private const int SolSocket = 1;
     private const int SoPeerCred = 17;
 
@@ -48,6 +50,34 @@ internal static partial class UnixFiles
         var uid = MemoryMarshal.Read<uint>(buffer[20..]);
         var mode = MemoryMarshal.Read<ushort>(buffer[28..]);
         return (uid, mode);
+    }
+
+    /// <summary>
+    /// Device, inode and change time of a path (not following a final symlink): which file it is,
+    /// or null when there is none. The change time tells a new file from an old one whose freed
+    /// inode number was given to it.
+    /// </summary>
+    public static (uint DevMajor, uint DevMinor, ulong Inode, long ChangeSeconds, uint ChangeNanos)? Identity(string path)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        buffer.Clear();
+        int rc;
+        unsafe
+        {
+            fixed (byte* p = buffer)
+            {
+                rc = statx(AtFdCwd, path, AtSymlinkNoFollow, StatxIno | StatxCtime, p);
+            }
+        }
+
+        if (rc != 0)
+        {
+            return null;
+        }
+
+        // struct statx: stx_ino at offset 32, stx_ctime (seconds, nanoseconds) at 96, stx_dev_major at 136, stx_dev_minor at 140.
+        return (MemoryMarshal.Read<uint>(buffer[136..]), MemoryMarshal.Read<uint>(buffer[140..]), MemoryMarshal.Read<ulong>(buffer[32..]),
+            MemoryMarshal.Read<long>(buffer[96..]), MemoryMarshal.Read<uint>(buffer[104..]));
     }
 
     /// <summary>The user id of the peer of a connected Unix socket, or null when the system does not say.</summary>

@@ -22,6 +22,9 @@ public sealed class UrlHandlerRegistration
     /// <summary>The program and its leading arguments that start this app (the link is added as %u).</summary>
     public required IReadOnlyList<string> Command { get; init; }
 
+    /// <summary>Icon name or path for the entry's Icon= line (none when null).</summary>
+    public string? Icon { get; init; }
+
     /// <summary>The xdg-mime program, found on PATH unless a path is given.</summary>
     public string XdgMime { get; init; } = "xdg-mime";
 
@@ -49,15 +52,26 @@ public sealed class UrlHandlerRegistration
     }
 
     /// <summary>The text of the desktop entry.</summary>
-    public static string DesktopEntry(IReadOnlyList<string> command)
+    public static string DesktopEntry(IReadOnlyList<string> command, string? icon = null)
     {
         var exec = string.Join(' ', command.Select(QuoteExecArgument)) + " %u";
-        return new StringBuilder()
+        var entry = new StringBuilder()
             .Append("[Desktop Entry]\n")
             .Append("Type=Application\n")
             .Append("Name=Slidestack\n")
             .Append("Comment=A sliding-stack puzzle game\n")
-            .Append("Exec=").Append(exec).Append('\n')
+            .Append("Exec=").Append(exec).Append('\n');
+        if (icon is not null)
+        {
+            if (icon.Any(char.IsControl))
+            {
+                throw new ArgumentException("An icon name must be free of control characters.", nameof(icon));
+            }
+
+            entry.Append("Icon=").Append(icon.Replace("\\", "\\\\", StringComparison.Ordinal)).Append('\n');
+        }
+
+        return entry
             .Append("Terminal=false\n")
             .Append("Categories=Game;\n")
             .Append("MimeType=").Append(MimeType).Append(";\n")
@@ -103,7 +117,7 @@ public sealed class UrlHandlerRegistration
         string entry;
         try
         {
-            entry = DesktopEntry(Command);
+            entry = DesktopEntry(Command, Icon);
         }
         catch (ArgumentException e)
         {

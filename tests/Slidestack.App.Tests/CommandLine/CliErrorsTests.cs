@@ -3,8 +3,10 @@ namespace Slidestack.App.Tests.CommandLine;
 public sealed class CliErrorsTests
 {
     [Theory]
-    [InlineData("Unrecognized command or argument 'slidestack://b?token=SECRET2'.", "Unrecognized command or argument 'slidestack://b?token='.")]
-    [InlineData("two: slidestack://a?TOKEN=X1 and x://y?token=Y2&z=1", "two: slidestack://a?token= and x://y?token=")]
+    [InlineData("Unrecognized command or argument 'slidestack://b?token=SECRET2'.", "Unrecognized command or argument 'slidestack://b?token=")]
+    [InlineData("two: slidestack://a?TOKEN=X1 and x://y?token=Y2&z=1", "two: slidestack://a?token=")]
+    [InlineData("argument 'slidestack://s?token=AB'CD' refused", "argument 'slidestack://s?token=")]
+    [InlineData("x://s?token=AB\"CD EF\nsecond line GH", "x://s?token=")]
     [InlineData("no secret here", "no secret here")]
     public void Token_values_are_cut_from_error_texts(string message, string expected) =>
         Assert.Equal(expected, App.CliErrors.Redact(message));

@@ -70,6 +70,9 @@ internal static class SocketTestSupport
     [DllImport("libc", EntryPoint = "chown")]
     public static extern int Chown([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint owner, uint group);
 
+    [DllImport("libc", EntryPoint = "mkfifo")]
+    public static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [DllImport("libc", EntryPoint = "kill")]
     public static extern int Kill(int pid, int signal);
 }

@@ -49,22 +49,48 @@ public sealed class DeepLinkTaskTests
     }
 
     [Fact]
-    public void Two_links_of_the_same_type_run_the_registered_action_twice()
+    public void Links_of_a_type_that_is_already_waiting_join_the_one_routine_and_open_the_panel_once()
     {
         var (bed, library) = Bench();
         using var _ = bed;
         var facade = Start(bed);
         var opened = new List<string>();
 
-        bed.Host.DeepLinks.Raise("slidestack://spin?token=A");
-        bed.Host.DeepLinks.Raise("slidestack://spin?token=B");
+        for (var i = 0; i < 50; i++)
+        {
+            bed.Host.DeepLinks.Raise($"slidestack://spin?token=A{i}");
+        }
+
+        bed.Host.DeepLinks.Raise("slidestack://shop?token=B");
         bed.Frame(3);
+        Assert.Equal(2, facade.WaitingDeepLinkRoutines);
         facade.AddDeepLinkTask("spin", () => opened.Add("spin"));
         bed.Frame(3);
+
+        Assert.Equal(["spin"], opened);
+        Assert.Equal(1, facade.WaitingDeepLinkRoutines);
+        Assert.Equal(51, library.Journal.Count(j => j.StartsWith("setToken(", StringComparison.Ordinal)));
+        Assert.Equal(1, bed.Host.LogCapture.Count(OpenSpin));
+    }
+
+    [Fact]
+    public void Two_links_of_the_same_type_after_the_task_is_registered_run_the_action_twice()
+    {
+        var (bed, library) = Bench();
+        using var _ = bed;
+        var facade = Start(bed);
+        var opened = new List<string>();
+        facade.AddDeepLinkTask("spin", () => opened.Add("spin"));
+
+        bed.Host.DeepLinks.Raise("slidestack://spin?token=A");
+        bed.Frame();
+        bed.Host.DeepLinks.Raise("slidestack://spin?token=B");
+        bed.Frame();
 
         Assert.Equal(["spin", "spin"], opened);
         Assert.Equal(["setToken(A)", "setToken(B)"], library.Journal.Skip(2));
         Assert.Equal(2, bed.Host.LogCapture.Count(OpenSpin));
+        Assert.Equal(0, facade.WaitingDeepLinkRoutines);
     }
 
     [Fact]
@@ -97,10 +123,43 @@ public sealed class DeepLinkTaskTests
         bed.Seconds(5);
 
         Assert.Equal(0, opened);
+        Assert.Equal(0, facade.WaitingDeepLinkRoutines);
+        Assert.Equal(1, bed.Host.LogCapture.Count("HXUnity deep link of type \"treasure\" ignored: no such task."));
         Assert.Equal(["setToken(T9)"], library.Journal.Skip(2));
         Assert.Equal(1, bed.Host.LogCapture.Count("HXUnity The taskID is error ! Please check!"));
         Assert.DoesNotContain(bed.Log, l => l.StartsWith("HXUnity 打开面板操作", StringComparison.Ordinal));
         Assert.False(facade.DeepLinkDic.ContainsKey("treasure"));
+    }
+
+    [Fact]
+    public void Thirty_thousand_links_of_unknown_type_leave_no_routine_behind_and_still_pass_their_tokens()
+    {
+        var (bed, library) = Bench();
+        using var _ = bed;
+        var facade = Start(bed);
+        var before = library.Journal.Count;
+
+        for (var i = 0; i < 30_000; i++)
+        {
+            bed.Host.DeepLinks.Raise($"slidestack://nope{i % 7}?token=T{i}");
+            if (i % 1000 == 0)
+            {
+                bed.Frame();
+            }
+        }
+
+        bed.Frame(5);
+        Assert.Equal(0, facade.WaitingDeepLinkRoutines);
+        Assert.Equal(30_000, library.Journal.Count - before);
+        Assert.Equal(30_000, bed.Log.Count(l => l.StartsWith("HXUnity deep link of type \"nope", StringComparison.Ordinal)));
+        Assert.DoesNotContain(bed.Log, l => l.Contains("T29999", StringComparison.Ordinal));
+
+        // The game still opens a real task at once afterwards.
+        var opened = 0;
+        facade.AddDeepLinkTask("spin", () => opened++);
+        bed.Host.DeepLinks.Raise("slidestack://spin?token=S");
+        bed.Frame();
+        Assert.Equal(1, opened);
     }
 
     [Fact]

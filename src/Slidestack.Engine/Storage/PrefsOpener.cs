@@ -1,0 +1,85 @@
+using Microsoft.Data.Sqlite;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.Engine.Storage;
+
+/// <summary>
+/// Opens the store for a host so that no file problem stops the game: a healthy or damaged file
+/// gives a <see cref="SqlitePrefs"/> (the damaged one moved aside); a file that cannot be opened
+/// or written (a folder in its place, a dangling link, read-only, locked by another program, a
+/// full disk) gives a <see cref="MemoryPrefs"/> holding what could still be read, with one log
+/// line and a note for the player. Nothing is saved in that case.
+/// </summary>
+public static class PrefsOpener
+{
+    public static IPrefs Open(string path, TimeProvider? clock = null)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            return new SqlitePrefs(full, clock);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            SqliteConnection.ClearAllPools();
+            var (reason, player) = e is SqliteException s
+                ? (StoreFaults.Describe(s.SqliteErrorCode, full), StoreFaults.PlayerReason(s.SqliteErrorCode))
+                : ("cannot be opened (" + StoreFaults.WhyNotOpened(full) + ")", "the save file cannot be written");
+            var report = new StoreReport(
+                $"Saved state at {full} {reason}; playing without saving.",
+                $"Progress is not being saved: {player}.",
+                Saving: false);
+            Log.Write(report.LogLine);
+            return new MemoryPrefs(ReadWhatCanBeRead(full), report);
+        }
+    }
+
+    /// <summary>The rows of a store that cannot be opened for writing, read from the file as it stands; empty when it cannot be read either.</summary>
+    public static IReadOnlyDictionary<string, PrefValue> ReadWhatCanBeRead(string path)
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return values;
+        }
+
+        try
+        {
+            // immutable: read the file without locks or a -shm file, so a read-only folder is no obstacle.
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString();
+            using var c = new SqliteConnection(cs);
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.IsDBNull(0) || r.IsDBNull(1))
+                {
+                    continue;
+                }
+
+                var kind = r.GetString(1);
+                if (kind == "i" && !r.IsDBNull(2))
+                {
+                    values[r.GetString(0)] = PrefValue.Of((int)r.GetInt64(2));
+                }
+                else if (kind == "s" && !r.IsDBNull(3))
+                {
+                    values[r.GetString(0)] = PrefValue.Of(r.GetString(3));
+                }
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
+        {
+            values.Clear();
+        }
+
+        return values;
+    }
+}

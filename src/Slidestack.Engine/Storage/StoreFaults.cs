@@ -1,0 +1,98 @@
+using Microsoft.Data.Sqlite;
+
+namespace Slidestack.Engine.Storage;
+
+/// <summary>How a store file that cannot be used is described: to the log (with the cause) and to the player (in a few words).</summary>
+internal static class StoreFaults
+{
+    private const int Busy = 5;
+    private const int Locked = 6;
+    private const int ReadOnly = 8;
+    private const int IoError = 10;
+    private const int Full = 13;
+    private const int CantOpen = 14;
+
+    /// <summary>What is wrong, as the end of "Saved state at PATH ...".</summary>
+    public static string Describe(int sqliteCode, string path) => (sqliteCode & 0xFF) switch
+    {
+        Busy or Locked => "is in use by another program",
+        ReadOnly => "cannot be written (the file or its folder is read-only)",
+        Full => "cannot be written (the disk is full)",
+        IoError => $"cannot be read or written (input/output error {sqliteCode})",
+        CantOpen => "cannot be opened (" + WhyNotOpened(path) + ")",
+        _ => $"cannot be opened (SQLite error {sqliteCode})",
+    };
+
+    public static string PlayerReason(int sqliteCode) => (sqliteCode & 0xFF) switch
+    {
+        Busy or Locked => "the save file is in use",
+        ReadOnly => "the save file is read-only",
+        Full => "the disk is full",
+        _ => "the save file cannot be written",
+    };
+
+    /// <summary>The cause of a file that SQLite could not open, from what is at the path.</summary>
+    public static string WhyNotOpened(string path)
+    {
+        try
+        {
+            return WhatIsAt(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the file cannot be reached: " + e.GetType().Name;
+        }
+    }
+
+    private static string WhatIsAt(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return "it is a folder, not a file";
+        }
+
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true })
+        {
+            return "it is a link to a file that does not exist";
+        }
+
+        var folder = System.IO.Path.GetDirectoryName(path);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            return "its folder does not exist";
+        }
+
+        return File.Exists(path) ? "the file cannot be read or written" : "the file cannot be created in its folder";
+    }
+
+    /// <summary>Why a file that SQLite opens is not this store's (another program's tables, rows it cannot have written), or null.</summary>
+    public static string? ForeignContent(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM sqlite_schema WHERE name <> 'prefs' AND name NOT LIKE 'sqlite_%' LIMIT 1";
+        if (cmd.ExecuteScalar() is string other)
+        {
+            return $"not this game's store: it holds '{Short(other)}'";
+        }
+
+        cmd.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('prefs') ORDER BY cid)";
+        var columns = cmd.ExecuteScalar() as string;
+        if (columns is null)
+        {
+            return null;
+        }
+
+        if (columns != "key,kind,ival,sval")
+        {
+            return $"not this game's store: its prefs table has the columns {Short(columns)}";
+        }
+
+        cmd.CommandText = "SELECT count(*) FROM prefs WHERE typeof(key) <> 'text' "
+            + "OR NOT ((kind = 'i' AND typeof(ival) = 'integer') OR (kind = 's' AND typeof(sval) = 'text'))";
+        var bad = (long)cmd.ExecuteScalar()!;
+        return bad > 0 ? $"{bad} row(s) hold missing or mistyped values" : null;
+    }
+
+    private static string Short(string s) => s.Length <= 60 ? s : s[..60] + "...";
+}

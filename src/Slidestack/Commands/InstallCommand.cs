@@ -1,0 +1,22 @@
+using System.CommandLine;
+
+namespace Slidestack.App.Commands;
+
+/// <summary>"slidestack install": puts the running build in place for this user, with a desktop entry, an icon and the slidestack:// handler.</summary>
+public static class InstallCommand
+{
+    public const string Name = "install";
+
+    /// <summary>A fresh --to option (each command tree has its own).</summary>
+    internal static Option<DirectoryInfo?> ToOption() => new("--to") { Description = "Folder for the game's files (default ~/.local/lib/slidestack)", HelpName = "DIR" };
+
+    public static Command Create()
+    {
+        var command = new Command(Name, "Install the game for this user: its files, a menu entry with an icon, and the slidestack:// link handler");
+        var to = ToOption();
+        command.Options.Add(to);
+        command.SetAction(parse =>
+            new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error).Install(AppContext.BaseDirectory));
+        return command;
+    }
+}

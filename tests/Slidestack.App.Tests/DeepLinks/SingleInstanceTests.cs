@@ -1,0 +1,143 @@
+using System.Net.Sockets;
+using System.Runtime.Versioning;
+using Slidestack.App.DeepLinks;
+using Slidestack.App.Tests.Support;
+
+namespace Slidestack.App.Tests.DeepLinks;
+
+/// <summary>One instance owns the socket, whatever order the launches come in and however the last one ended.</summary>
+[SupportedOSPlatform("linux")]
+public sealed class SingleInstanceTests : IDisposable
+{
+    private const string Listening = "Deep links: listening for links from other launches";
+    private static readonly TimeSpan Start = TimeSpan.FromSeconds(60);
+    private readonly string _dataDir = SocketTestSupport.NewFolder();
+
+    public void Dispose() => SocketTestSupport.Remove(_dataDir);
+
+    private string RunDir => Path.Combine(_dataDir, "run");
+
+    private string Socket => SocketFolder.SocketPath(RunDir);
+
+    [Fact]
+    public void Two_launches_together_after_a_crash_leave_one_listener_that_links_reach()
+    {
+        for (var trial = 0; trial < 2; trial++)
+        {
+            LeaveStaleSocket();
+
+            using var a = new RunningApp("--headless", "--data-dir", _dataDir);
+            using var b = new RunningApp("--headless", "--data-dir", _dataDir);
+
+            // One of them listens; the other asks it to come to the front and exits 0.
+            Assert.True(Eventually.Holds(() => a.HasExited || b.HasExited, Start), a + "\n" + b);
+            var (survivor, gone) = a.HasExited ? (b, a) : (a, b);
+            Assert.True(gone.WaitForExit(Start));
+            Assert.Equal(0, gone.ExitCode);
+            Assert.Contains("slidestack: the game is already running; asked it to come to the front", gone.Output);
+            Assert.DoesNotContain(Listening, gone.Output);
+            Assert.True(survivor.WaitForLine(Listening, Start), survivor.ToString());
+            Assert.True(survivor.WaitForLine("Deep links: another launch asked for the window", Start), survivor.ToString());
+
+            Assert.True(DeepLinkForwarder.TryForward(RunDir, "slidestack://spin?token=T", out var detail, TimeSpan.FromSeconds(5)) == ForwardResult.Handed, detail);
+            Assert.True(survivor.WaitForLine("Deep links: a link arrived from another launch", Start), survivor.ToString());
+            survivor.Stop();
+            Assert.False(File.Exists(Socket), "the survivor removes its own socket");
+        }
+    }
+
+    [Fact]
+    public void An_instance_that_does_not_listen_takes_over_when_the_first_exits_and_leaves_its_socket_alone()
+    {
+        using var first = new RunningApp("--headless", "--data-dir", _dataDir);
+        Assert.True(first.WaitForLine(Listening, Start), first.ToString());
+        var firstSocket = UnixFiles.Identity(Socket);
+
+        // A run with --frames does not ask to raise the window: it plays on its own without the socket.
+        using var second = new RunningApp("--headless", "--frames", "1000000", "--data-dir", _dataDir);
+        Assert.True(second.WaitForLine("Deep links: another instance is listening; this one takes no links from other launches", Start), second.ToString());
+        Assert.Equal(firstSocket, UnixFiles.Identity(Socket));
+
+        first.Stop();
+        Assert.True(second.WaitForLine("Deep links: the other instance has exited; this one takes over", Start), second.ToString());
+        Assert.True(second.WaitForLine(Listening, Start), second.ToString());
+        Assert.True(DeepLinkForwarder.TryForward(RunDir, "slidestack://spin?token=T", out var detail, TimeSpan.FromSeconds(5)) == ForwardResult.Handed, detail);
+        Assert.True(second.WaitForLine("Deep links: a link arrived from another launch", Start), second.ToString());
+        second.Stop();
+    }
+
+    [Fact]
+    public void A_listener_removes_only_the_socket_it_made()
+    {
+        var host = new Engine.HeadlessHost();
+        try
+        {
+            Directory.CreateDirectory(RunDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var listener = DeepLinkListener.TryStart(RunDir, false, _ => { }) ?? throw new InvalidOperationException(string.Join(" | ", host.LogLines));
+
+            // Someone else's socket now sits at the path (its file replaced ours).
+            File.Delete(Socket);
+            using var other = new System.Net.Sockets.Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            other.Bind(new UnixDomainSocketEndPoint(Socket));
+            other.Listen(1);
+            listener.Dispose();
+
+            Assert.True(File.Exists(Socket), "the other socket is left alone");
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_too_long_socket_path_falls_back_to_a_short_one_under_the_runtime_folder()
+    {
+        var deep = Path.Combine(_dataDir, new string('d', 60), new string('e', 40));
+        var xdg = SocketTestSupport.NewFolder();
+        try
+        {
+            var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = xdg };
+            using var first = new RunningApp(null, env, "--headless", "--data-dir", deep);
+            Assert.True(first.WaitForLine(Listening, Start), first.ToString());
+            var socket = Assert.Single(Directory.GetFiles(xdg, "slidestack-*.sock"));
+            Assert.True(socket.Length <= SocketFolder.MaxSocketPathBytes);
+
+            using var second = new RunningApp(null, env, "--data-dir", deep, "slidestack://spin?token=SECRET");
+            Assert.True(second.WaitForExit(Start), second.ToString());
+            Assert.Equal(0, second.ExitCode);
+            Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", Start), first.ToString());
+            first.Stop();
+            Assert.Empty(Directory.GetFiles(xdg, "slidestack-*.sock"));
+
+            using var without = new RunningApp(null, new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = null }, "--headless", "--frames", "5", "--data-dir", deep);
+            Assert.True(without.WaitForExit(Start), without.ToString());
+            Assert.Contains($"Deep links: not listening for other launches: the socket path would be longer than {SocketFolder.MaxSocketPathBytes} bytes and $XDG_RUNTIME_DIR is not set to a usable folder for a shorter one", without.Output);
+        }
+        finally
+        {
+            SocketTestSupport.Remove(xdg);
+        }
+    }
+
+    [Fact]
+    public void SIGTERM_ends_a_start_up_that_is_blocked_on_a_file()
+    {
+        var fifo = Path.Combine(_dataDir, "sandbox.json");
+        Assert.Equal(0, SocketTestSupport.MakeFifo(fifo, 0x180));
+        using var app = new RunningApp("--headless", "--data-dir", _dataDir, "--ads-sandbox", fifo);
+        Assert.True(app.WaitForLine("Headless run at 540x960, scene 'game'.", Start), app.ToString());
+
+        app.Signal(15);
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(15)), "SIGTERM ended the blocked start-up");
+        Assert.Equal(143, app.ExitCode);
+    }
+
+    private void LeaveStaleSocket()
+    {
+        Directory.CreateDirectory(RunDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var dead = new System.Net.Sockets.Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        dead.Bind(new UnixDomainSocketEndPoint(Socket + ".x"));
+        File.Move(Socket + ".x", Socket, overwrite: true);
+    }
+}
