@@ -151,6 +151,57 @@ internal sealed class SoakPlayer : IDisposable
         Frame();
     }
 
+    /// <summary>Waits for the lost panel, presses its retry button and waits for the level to be built again.</summary>
+    public void RetryAfterLoss()
+    {
+        var level = Winlogic.InsTance;
+        Until(() => Winlogic.InsTance!.LostPanel is { ActiveSelf: true }, 10, "the lost panel");
+        Seconds(1);
+        Click(Winlogic.InsTance!.LostPanel!.GetComponent<ClosePanel>()!.RetryBtn!.Owner);
+        NewScene(level, 5, "the level after a free retry");
+    }
+
+    /// <summary>
+    /// Up to three moves from the start after which the level is lost (a piece with tiles left and no free
+    /// neighbour), by the rules the game plays; null when no such short way to lose exists.
+    /// </summary>
+    public static IReadOnlyList<Move>? ShortLoss(Level level)
+    {
+        var start = new BoardRules(level);
+        var frontier = new List<(BoardRules Board, List<Move> Moves)> { (start, new List<Move>()) };
+        for (var depth = 0; depth < 3; depth++)
+        {
+            var next = new List<(BoardRules, List<Move>)>();
+            foreach (var (board, moves) in frontier)
+            {
+                for (var piece = 0; piece < level.Pieces.Count; piece++)
+                {
+                    foreach (var dir in Level.Directions)
+                    {
+                        var b = board.Clone();
+                        var move = new Move(piece, dir);
+                        if (b.Apply(move) != MoveOutcome.Moved || b.IsWon)
+                        {
+                            continue;
+                        }
+
+                        var path = new List<Move>(moves) { move };
+                        if (b.IsLost)
+                        {
+                            return path;
+                        }
+
+                        next.Add((b, path));
+                    }
+                }
+            }
+
+            frontier = next;
+        }
+
+        return null;
+    }
+
     /// <summary>A press and release on a canvas element, each in a frame of its own.</summary>
     public void Click(SceneObject element)
     {

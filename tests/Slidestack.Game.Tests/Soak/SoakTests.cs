@@ -8,7 +8,8 @@ namespace Slidestack.Game.Tests.Soak;
 
 /// <summary>
 /// All 300 levels played one after another with their stored solutions, ads on at a fill rate of 0.8,
-/// some levels skipped through a rewarded video and some retried for coins part-way through: nothing
+/// some levels skipped through a rewarded video, some retried for coins part-way through and some lost
+/// on purpose and retried from the lost panel: nothing
 /// fails, the coins and the level to play are always what the wins, retries and skips say, and the
 /// managed heap is as large at the end as after the first levels.
 /// </summary>
@@ -26,7 +27,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         var clock = Stopwatch.StartNew();
         using var soak = new SoakPlayer(FillRate, seed: 20261224);
-        var (wins, retries, refusedRetries, skips, refusedSkips) = (0, 0, 0, 0, 0);
+        var (wins, retries, refusedRetries, skips, refusedSkips, losses) = (0, 0, 0, 0, 0, 0);
         var expectedMoney = 0;
         long heapAfterWarmUp = 0, workingSetAfterWarmUp = 0;
         var faults = new List<string>();
@@ -66,6 +67,14 @@ public sealed class SoakTests(ITestOutputHelper output)
                 }
 
                 refusedSkips++;
+            }
+            else if (roll >= 0.25 && roll < 0.35 && SoakPlayer.ShortLoss(level) is { } losing)
+            {
+                // Lose on purpose, then the lost panel's retry, which costs nothing; the level is then won.
+                soak.PlayMoves(losing);
+                soak.RetryAfterLoss();
+                losses++;
+                CheckBook(soak, expectedMoney, number);
             }
             else if (roll < 0.25 && level.Solution.Count > 1)
             {
@@ -112,13 +121,13 @@ public sealed class SoakTests(ITestOutputHelper output)
         var (heapAtEnd, workingSetAtEnd) = Memory();
         var frames = soak.Host.Clock.FrameCount;
         output.WriteLine($"soak: {Levels} levels in {clock.Elapsed.TotalSeconds:F1} s wall, {frames} frames ({frames / 60.0:F0} s of game time)");
-        output.WriteLine($"wins {wins}, skips {skips} (+{refusedSkips} without a video), paid retries {retries} (+{refusedRetries} refused for want of coins), full-screen ads closed {soak.AdsClosed}; coins {MyDataGenr.GetMoney()}");
+        output.WriteLine($"wins {wins}, skips {skips} (+{refusedSkips} without a video), paid retries {retries} (+{refusedRetries} refused for want of coins), lost and retried free {losses}, full-screen ads closed {soak.AdsClosed}; coins {MyDataGenr.GetMoney()}");
         output.WriteLine($"managed heap: at the start {Mib(heapAtStart)}, after level 20 {Mib(heapAfterWarmUp)}, at the end {Mib(heapAtEnd)}");
         output.WriteLine($"working set (whole test process): at the start {Mib(workingSetAtStart)}, after level 20 {Mib(workingSetAfterWarmUp)}, at the end {Mib(workingSetAtEnd)}");
 
         Assert.Empty(faults);
         Assert.Equal(Levels, wins + skips);
-        Assert.True(skips > 0 && retries > 0 && soak.AdsClosed > skips, $"The mix exercised too little: {skips} skips, {retries} retries, {soak.AdsClosed} ads.");
+        Assert.True(skips > 0 && retries > 0 && losses > 0 && soak.AdsClosed > skips, $"The mix exercised too little: {skips} skips, {retries} retries, {losses} losses, {soak.AdsClosed} ads.");
         Assert.Equal(2 * wins - (20 * retries), MyDataGenr.GetMoney());
         Assert.Equal(1, Prefs.GetInt(Loader.LevelKey));
         Assert.True(heapAtEnd - heapAfterWarmUp < 8 * 1048576, $"The managed heap grew from {heapAfterWarmUp} to {heapAtEnd} bytes.");
