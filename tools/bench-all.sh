@@ -5,7 +5,7 @@
 #   tools/bench-all.sh                 everything (window figures under xvfb-run when no display is set)
 #   tools/bench-all.sh headless        only the figures that need no window
 #   tools/bench-all.sh window          only the window and first-frame figures
-#   tools/bench-all.sh all --bdn       also the BenchmarkDotNet suites (MemoryDiagnoser; several minutes)
+#   tools/bench-all.sh all --bdn       also the BenchmarkDotNet suites (MemoryDiagnoser, short job; about 2 min)
 #
 # The full output goes to $BENCH_OUT (default: a folder under /tmp); the table is printed at the end.
 set -euo pipefail
@@ -79,7 +79,7 @@ if [ "$part" != headless ]; then
 fi
 
 if [ "$bdn" = --bdn ]; then
-    run "BenchmarkDotNet suites" "${bench[@]}" --filter '*' --join --artifacts "$out/bdn"
+    run "BenchmarkDotNet suites (short job)" "${bench[@]}" --filter '*' --job short --join --artifacts "$out/bdn"
 fi
 
 say ""
