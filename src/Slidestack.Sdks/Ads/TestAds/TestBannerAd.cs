@@ -13,6 +13,7 @@ namespace Slidestack.Sdks.Ads.TestAds;
 public sealed class TestBannerAd(string network) : IOverlayItem
 {
     private volatile bool _loaded;
+    private readonly string _caption = TestAdStyle.Brand(network).Name + " banner";
 
     public string Network { get; } = network;
 
@@ -81,13 +82,13 @@ public sealed class TestBannerAd(string network) : IOverlayItem
 
         var r = Strip(screenSize);
         var edge = r.Height * 0.05f;
-        var (name, accent) = TestAdStyle.Brand(Network);
+        var accent = TestAdStyle.Brand(Network).Accent;
         painter.FillRoundRect(r.X - edge, r.Y - edge, r.Width + (2 * edge), r.Height + (2 * edge), r.Height * 0.2f, accent);
         painter.FillRoundRect(r.X, r.Y, r.Width, r.Height, r.Height * 0.18f, TestAdStyle.BannerFill);
         var title = r.Height * 0.36f;
         var sub = r.Height * 0.24f;
         painter.Text("Test Ad", r.Center.X, r.Y + (r.Height * 0.48f), title, TestAdStyle.Ink, centered: true);
-        painter.Text(name + " banner", r.Center.X, r.Y + (r.Height * 0.14f), sub, accent, centered: true);
+        painter.Text(_caption, r.Center.X, r.Y + (r.Height * 0.14f), sub, accent, centered: true);
         if (Dismissed is not null)
         {
             var x = CloseMark(screenSize);
