@@ -75,6 +75,13 @@ if [ "$part" != headless ]; then
                 "${window[@]}" "${bench[@]}" window-frame --scene "$scene" --msaa "$msaa"
         done
     done
+    # Diagnosis of the window rows: the same scenes with the canvases' soft shadows off, and with no canvas at all.
+    for scene in level luck; do
+        for without in shadows canvas; do
+            run "window frame (diagnosis): $scene scene without $without, multisampling off" \
+                "${window[@]}" "${bench[@]}" window-frame --scene "$scene" --msaa off --without "$without"
+        done
+    done
     run "first frame against a bare Raylib-cs window" "${window[@]}" "${bench[@]}" first-frame 5 --app "$bin/slidestack.dll"
 fi
 

@@ -13,7 +13,7 @@ namespace Slidestack.Bench;
 /// with plain calls. Both run in the same window (opened with the game's own flags), in alternating blocks
 /// of frames, so a busy machine slows both alike. No frame cap. Prints median frame times, their ratio and
 /// the managed bytes allocated per frame. Needs a display (xvfb-run).
-/// Arguments: [--scene level|luck|synthetic] [--level N] [--msaa on|off].
+/// Arguments: [--scene level|luck|synthetic] [--level N] [--msaa on|off] [--without shadows|canvas] (diagnosis).
 /// level: the real game (companion library and ad stand-ins, banner included) in a stored five-piece level;
 /// luck: the same with the luck wheel open; synthetic: a board of 80 tiles and a panel built for the bench.
 /// </summary>
@@ -28,6 +28,7 @@ public static class WindowFrameQuick
         var scene = "level";
         var number = 121;
         var msaa = true;
+        var without = "nothing";
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -41,10 +42,19 @@ public static class WindowFrameQuick
                 case "--msaa":
                     msaa = args[i + 1] != "off";
                     break;
+                case "--without":
+                    without = args[i + 1];
+                    break;
                 default:
                     Console.Error.WriteLine($"window-frame: unknown argument {args[i]}");
                     return 2;
             }
+        }
+
+        if (without is not ("nothing" or "shadows" or "canvas"))
+        {
+            Console.Error.WriteLine($"window-frame: --without takes shadows or canvas, not {without}");
+            return 2;
         }
 
         if (scene is not ("level" or "luck" or "synthetic"))
@@ -88,6 +98,7 @@ public static class WindowFrameQuick
                     Settle(host);
                 }
 
+                Strip(host, without);
                 var loop = new BareSceneLoop(host, host.Letterbox, host.Renderer.Fonts);
                 bareFrame = loop.Frame;
                 content = $"game level {number}{(scene == "luck" ? " with the luck wheel open" : string.Empty)}: bare loop draws {loop.Boxes} boxes, {loop.Panels} panels, {loop.Texts} texts";
@@ -141,8 +152,41 @@ public static class WindowFrameQuick
             "luck" => $"level {number}, luck wheel open",
             _ => "synthetic 80-tile board",
         };
+        if (without != "nothing")
+        {
+            what += $" without {(without == "canvas" ? "its canvases" : "soft shadows")} (diagnosis)";
+        }
+
         ResultRow.Write($"Window frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(hostMedian)} / {ResultRow.Ms(bareMedian)}; drawing {drawBytes / (double)frames:F0} B/frame", "ratio <= 1.3", $"{ResultRow.Met(ratio <= 1.3)}, ratio {ratio:F2}");
         return 0;
+    }
+
+    /// <summary>
+    /// Diagnosis: the same scene with a part taken away, on both sides (the bare snapshot is taken after):
+    /// "shadows" turns off the soft shadows of every canvas image, "canvas" hides every canvas.
+    /// </summary>
+    private static void Strip(WindowHost host, string without)
+    {
+        if (without == "nothing")
+        {
+            return;
+        }
+
+        foreach (var canvas in host.World.All<Slidestack.Engine.UI.Canvas>().ToList())
+        {
+            if (without == "canvas")
+            {
+                canvas.Owner.SetActive(false);
+                continue;
+            }
+
+            foreach (var image in canvas.Owner.GetComponentsInChildren<Slidestack.Engine.UI.Image>(includeInactive: true))
+            {
+                image.Shadow = false;
+            }
+        }
+
+        host.Frame();
     }
 
     /// <summary>Frames until the scene's entrance tweens have played (two seconds of game time, one step a frame).</summary>
