@@ -10,19 +10,7 @@ public sealed class KeyTapTests
     public void A_return_tap_with_no_hold_on_the_start_screen_starts_the_level()
     {
         var data = AppProcess.TempDir();
-        var script = Path.Combine(AppContext.BaseDirectory, "Game", "key-tap.sh");
-        var info = new ProcessStartInfo(AppProcess.HasDisplay ? "bash" : AppProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!AppProcess.HasDisplay)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" })
-            {
-                info.ArgumentList.Add(a);
-            }
-        }
-
-        info.ArgumentList.Add(script);
-        info.ArgumentList.Add(AppProcess.AppDll);
-        info.ArgumentList.Add(data);
+        var info = AppProcess.Script("key-tap.sh", data);
         var errors = new List<string>();
         using var p = new Process { StartInfo = info };
         p.ErrorDataReceived += (_, e) =>

@@ -19,20 +19,7 @@ public sealed class KeyboardWindowTests
             prefs.SetInt("MyMoney", 5);
         }
 
-        var script = Path.Combine(AppContext.BaseDirectory, "Game", "key-play.sh");
-        var info = new ProcessStartInfo(AppProcess.HasDisplay ? "bash" : AppProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!AppProcess.HasDisplay)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" })
-            {
-                info.ArgumentList.Add(a);
-            }
-        }
-
-        info.ArgumentList.Add(script);
-        info.ArgumentList.Add(AppProcess.AppDll);
-        info.ArgumentList.Add(data);
-        info.ArgumentList.Add(ArrowForLevelOne());
+        var info = AppProcess.Script("key-play.sh", data, ArrowForLevelOne());
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();

@@ -32,23 +32,9 @@ public sealed class MouseDragTests
     public void A_real_mouse_drag_on_the_first_piece_plays_the_first_level_to_a_win()
     {
         var (piece, play, drag) = ScreenPoints();
-        Console.WriteLine($"piece {piece} play {play}");
         var data = AppProcess.TempDir();
         var shot = Path.Combine(data, "played.png");
-        var script = Path.Combine(AppContext.BaseDirectory, "Game", "drag-play.sh");
-        var info = new ProcessStartInfo(AppProcess.HasDisplay ? "bash" : AppProcess.XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!AppProcess.HasDisplay)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" })
-            {
-                info.ArgumentList.Add(a);
-            }
-        }
-
-        foreach (var a in new[] { script, AppProcess.AppDll, data, shot, F(play.X), F(play.Y), F(piece.X), F(piece.Y), F(drag) })
-        {
-            info.ArgumentList.Add(a);
-        }
+        var info = AppProcess.Script("drag-play.sh", data, shot, F(play.X), F(play.Y), F(piece.X), F(piece.Y), F(drag));
 
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();

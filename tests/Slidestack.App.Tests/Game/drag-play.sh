@@ -15,11 +15,8 @@ trap 'kill $pid 2>/dev/null || true' EXIT
 
 # has_line TEXT SECONDS: true as soon as the log holds TEXT, false once SECONDS have passed without it.
 has_line() {
-  local deadline=$((SECONDS + $2))
-  until grep -qF -- "$1" "$log" 2>/dev/null; do
-    ((SECONDS <= deadline)) || return 1
-    sleep 0.02
-  done
+  grep -qF -- "$1" "$log" 2>/dev/null && return 0
+  (( $2 > 0 )) && timeout "$2" grep -q -m 1 -F -e "$1" < <(tail -F -n +1 --pid=$pid "$log" 2>/dev/null)
 }
 
 win=$(xdotool search --sync --name '^Slidestack' | head -n 1)

@@ -11,17 +11,11 @@ dotnet "$app" --data-dir "$data" --width 540 --height 960 &
 pid=$!
 trap 'kill $pid 2>/dev/null || true' EXIT
 
-# Waits (polling, with a guard of $2 seconds) until the log holds a line.
+# Waits until the log holds a line, with a guard of $2 seconds; false when the guard passes or the app exits first.
 wait_for_line() {
-  local line=$1 guard=$2 deadline=$((SECONDS + $2))
-  until grep -qxF "$line" "$log" 2>/dev/null; do
-    if (( SECONDS >= deadline )); then
-      echo "no '$line' within $guard s" >&2
-      return 1
-    fi
-    kill -0 $pid 2>/dev/null || { echo "the app exited" >&2; return 1; }
-    sleep 0.05
-  done
+  timeout "$2" grep -q -m 1 -x -F -e "$1" < <(tail -F -n +1 --pid=$pid "$log" 2>/dev/null) && return 0
+  echo "no '$1' within $2 s (or the app exited)" >&2
+  return 1
 }
 
 win=$(xdotool search --sync --name '^Slidestack' | head -n 1)

@@ -56,6 +56,31 @@ public static class AppProcess
 #pragma warning restore RS0030
     }
 
+    /// <summary>
+    /// How to run one of the test scripts next to the tests (Game/*.sh) with the built app: through bash
+    /// on the display there is, or inside xvfb-run. Output and errors are redirected for the caller to read.
+    /// </summary>
+    public static ProcessStartInfo Script(string name, params string[] args)
+    {
+        var info = new ProcessStartInfo(HasDisplay ? "bash" : XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!HasDisplay)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game", name));
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return info;
+    }
+
     public static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-app-test-" + Guid.NewGuid().ToString("N"));
