@@ -9,9 +9,8 @@ namespace Slidestack.Game.Tests.Soak;
 /// <summary>
 /// All 300 levels played one after another with their stored solutions, ads on at a fill rate of 0.8,
 /// some levels skipped through a rewarded video, some retried for coins part-way through and some lost
-/// on purpose and retried from the lost panel: nothing
-/// fails, the coins and the level to play are always what the wins, retries and skips say, and the
-/// managed heap is as large at the end as after the first levels.
+/// on purpose and retried from the lost panel: nothing fails, the coins and the level to play are always
+/// what the wins, retries and skips say, and the managed heap is as large at the end as after the first levels.
 /// </summary>
 [Collection("GameState")]
 public sealed class SoakTests(ITestOutputHelper output)
@@ -98,8 +97,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     refusedRetries++;
                     soak.Seconds(MainUI.TipFadeIn + MainUI.TipHold + 0.1);
                     CheckBook(soak, expectedMoney, number);
-                    // The level goes on from where it was: finish it with a fresh start by its own button is not
-                    // possible without coins, so the rest of the solution is played from here.
+                    // Without coins the level cannot be restarted, so it goes on from where it stands.
                     soak.PlayMoves(level.Solution.Skip(level.Solution.Count / 2));
                     soak.TakeTheWin();
                     expectedMoney += WinPanelUI.Reward;
