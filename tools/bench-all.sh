@@ -64,8 +64,8 @@ if [ "$part" != window ]; then
     start=$(date +%s.%N)
     dotnet "$bin/slidestack.dll" levels verify --dir "$root/levels" 2>&1 | tee -a "$log" | tail -n 1 || true
     end=$(date +%s.%N)
-    verify=$(echo "$end - $start" | bc)
-    say "row: \`slidestack levels verify\`, end to end (process start to exit) | $(printf '%.2f' "$verify") s | | "
+    verify=$(awk -v a="$start" -v b="$end" 'BEGIN { printf "%.2f", b - a }')
+    say "row: \`slidestack levels verify\`, end to end (process start to exit) | $verify s | | "
 fi
 
 if [ "$part" != headless ]; then
