@@ -13,14 +13,10 @@ dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 36000 --scree
 pid=$!
 trap 'kill $pid 2>/dev/null || true' EXIT
 
-# has_line TEXT SECONDS: true as soon as the log holds TEXT, false once SECONDS have passed without it.
-has_line() {
-  grep -qF -- "$1" "$log" 2>/dev/null && return 0
-  (( $2 > 0 )) && timeout "$2" grep -q -m 1 -F -e "$1" < <(tail -F -n +1 --pid=$pid "$log" 2>/dev/null)
-}
+source "$(dirname "$0")/log-wait.sh"
 
 win=$(xdotool search --sync --name '^Slidestack' | head -n 1)
-has_line 'First frame drawn' 60
+wait_line 'Scene 0 loaded.' 60
 # A slow machine can still swallow a gesture (the level loads a frame after the press), so press play and drag
 # again until the win shows (a press at the play button's place on the board touches nothing).
 for try in $(seq 1 15); do
@@ -30,10 +26,10 @@ for try in $(seq 1 15); do
     xdotool mousemove --window "$win" $((sx + dx * i / 6)) "$sy" sleep 0.03
   done
   xdotool mouseup 1
-  has_line 'WIN!!!!!' 3 && break
+  wait_line 'WIN!!!!!' 3 && break
 done
 
-has_line 'WIN!!!!!' 0
+wait_line 'WIN!!!!!' 0
 echo "won after $try tries, $SECONDS s"
 kill -TERM "$pid"
 wait "$pid"

@@ -13,27 +13,24 @@ dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 7200 &
 pid=$!
 trap 'kill $pid 2>/dev/null || true' EXIT
 
-# wait_for PATTERN SECONDS: true once a whole log line matches PATTERN, false when SECONDS pass first.
-wait_for() {
-  timeout "$2" grep -q -m 1 -x -e "$1" < <(tail -F -n +1 "$log" 2>/dev/null)
-}
+source "$(dirname "$0")/log-wait.sh"
 
 win=$(xdotool search --sync --name '^Slidestack' | head -n 1)
 xdotool mousemove --window "$win" 270 20
 xdotool windowfocus "$win" 2>/dev/null || true
 
-wait_for 'Scene 0 loaded\.' 60
+wait_line 'Scene 0 loaded.' 60
 xdotool key Return
-wait_for 'Scene 1 loaded\.' 30
+wait_line 'Scene 1 loaded.' 30
 xdotool key "$arrow"
-wait_for 'WIN!!!!!' 30
+wait_line 'WIN!!!!!' 30
 # The win panel opens a few seconds after the win; Enter before that does nothing, so Enter is
 # pressed again until Next has reported the level it advanced to.
 for try in $(seq 1 20); do
   xdotool key Return
-  wait_for '2' 1 && break
+  wait_line '2' 1 && break
 done
-wait_for '2' 1
+wait_line '2' 0
 xdotool key ctrl+q
 wait $pid
 trap - EXIT

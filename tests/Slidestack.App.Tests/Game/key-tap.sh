@@ -11,19 +11,14 @@ dotnet "$app" --data-dir "$data" --width 540 --height 960 &
 pid=$!
 trap 'kill $pid 2>/dev/null || true' EXIT
 
-# Waits until the log holds a line, with a guard of $2 seconds; false when the guard passes or the app exits first.
-wait_for_line() {
-  timeout "$2" grep -q -m 1 -x -F -e "$1" < <(tail -F -n +1 --pid=$pid "$log" 2>/dev/null) && return 0
-  echo "no '$1' within $2 s (or the app exited)" >&2
-  return 1
-}
+source "$(dirname "$0")/log-wait.sh"
 
 win=$(xdotool search --sync --name '^Slidestack' | head -n 1)
-wait_for_line "Scene 0 loaded." 60
+wait_line "Scene 0 loaded." 60 || { echo "no start screen within 60 s" >&2; exit 1; }
 xdotool windowfocus --sync "$win"
 xdotool key Return
 status=0
-wait_for_line "Scene 1 loaded." 20 || status=1
+wait_line "Scene 1 loaded." 20 || { echo "no level within 20 s" >&2; status=1; }
 kill -TERM $pid
 wait $pid || true
 trap - EXIT
