@@ -6,7 +6,7 @@ namespace Slidestack.Game.Scenes;
 /// <summary>Builds a level scene from level data: board, pieces, sound, outcome, camera and effects.</summary>
 public static class LevelSceneBuilder
 {
-    private const float CameraPitch = 58f;
+    private const float CameraPitch = 76f;
 
     public static void Build(SceneBuild scene, Level level)
     {
@@ -25,7 +25,7 @@ public static class LevelSceneBuilder
         scene.Add(SoundObjects.MusicManager());
         scene.Add(SoundObjects.Sfx());
         var (popleft, popright) = BuildEffects(scene, level);
-        scene.Add(BuildOutcome(pieces, popleft, popright));
+        scene.Add(BuildOutcome(pieces, level.Cells, popleft, popright));
     }
 
     private static SceneObject BuildCamera(Level level)
@@ -45,7 +45,11 @@ public static class LevelSceneBuilder
 
     public const float CameraHeight = 8.5f;
 
-    /// <summary>How far the camera stands before the board's centre: it looks down on it at about 56°.</summary>
+    /// <summary>
+    /// How far the camera stands before the board's centre: it looks steeply down on it, at about
+    /// 76°, so stacks lean little over their neighbours; what they still cover turns see-through
+    /// (<see cref="ColumnSight"/>).
+    /// </summary>
     public static readonly float CameraBack = (CameraHeight / MathF.Tan(CameraPitch * MathF.PI / 180f)) + 0.35f;
 
     /// <summary>
@@ -147,12 +151,15 @@ public static class LevelSceneBuilder
         var obj = new SceneObject("Stack" + (index + 1));
         obj.Transform.LocalPosition = BoardGeometry.CellCentre(data.X, data.Z);
         obj.AddComponent(new MeshRenderer { Color = Palette.Darker(color, 0.7f) });
-        // A little wider than the tiles, so a press on the column reaches the piece, not a tile inside it.
-        var columnHeight = (BoardGeometry.TileSpacing * data.Tiles) + 0.2f;
+        // The drawn column and its base plate, no more: a little wider than the tiles, so a press on the
+        // column reaches the piece, not a tile inside it, and no taller than the top tile, so it takes
+        // no press meant for a piece behind. It shrinks by one tile's spacing with every tile laid.
+        var top = (BoardGeometry.TileSpacing * Math.Max(1, data.Tiles - 1)) + (BoardGeometry.TileWorldSize.Y / 2) + 0.005f;
+        var bottom = -0.1f;
         obj.AddComponent(new BoxCollider
         {
-            Size = new Vector3(0.57f, columnHeight, 0.57f),
-            Center = new Vector3(0, (columnHeight / 2) - 0.1f, 0),
+            Size = new Vector3(BoardGeometry.PieceMesh.Size.X, top - bottom, BoardGeometry.PieceMesh.Size.Z),
+            Center = new Vector3(0, (top + bottom) / 2, 0),
         });
 
         // The count label: the piece's first child, carried to the top tile when the column is built.
@@ -198,7 +205,7 @@ public static class LevelSceneBuilder
         return (Make("popleft", -0.9f, 0.8f), Make("popright", width + 0.9f, -0.8f));
     }
 
-    private static SceneObject BuildOutcome(List<swipe2> pieces, ParticleBurst popleft, ParticleBurst popright)
+    private static SceneObject BuildOutcome(List<swipe2> pieces, Cell[,] cells, ParticleBurst popleft, ParticleBurst popright)
     {
         var obj = new SceneObject("GameManager");
         var count = pieces.Count;
@@ -218,6 +225,7 @@ public static class LevelSceneBuilder
             popright = popright,
         });
         obj.AddComponent(new KeyboardPlay { pieces = pieces });
+        obj.AddComponent(new ColumnSight { pieces = pieces, cells = cells });
         return obj;
     }
 }
