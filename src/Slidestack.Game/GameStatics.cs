@@ -31,5 +31,8 @@ public static class GameStatics
         native.OrvOnlineGameHelper.ResetInstance();
         OrvAdSdk.OrvAdsManager.Instance = null;
         SaveNotice.Shown = false;
+        OrvAdSdk.networks.Pangle.PangleBannerWorker._bannerController = null;
+        OrvAdSdk.networks.Pangle.PangleInterstitialWorker._interstitialAdController = null;
+        OrvAdSdk.networks.Pangle.PangleRewardWorker._rewardAdController = null;
     }
 }
