@@ -44,6 +44,15 @@ public sealed partial class LuckUI : Component
     // The frame of the latest opening: the key that opened the wheel does not also spin or close it.
     private long _openedFrame = -1;
 
+    // The exit is under way: no spin is taken until the wheel opens again.
+    private bool _closing;
+
+    // Coins drawn by a counted spin and not paid yet: they are paid even if the wheel goes away first.
+    private int _owed;
+
+    // The music was muted for the prize and is still to be given back.
+    private bool _musicHeld;
+
     // The alpha each graphic was designed with: "shown" fades go back to it.
     private Dictionary<Graphic, float> _shownAlpha = new();
 
@@ -67,6 +76,8 @@ public sealed partial class LuckUI : Component
     protected override void OnEnable()
     {
         _openedFrame = Time.FrameCount;
+        _closing = false;
+        IsClose = true;
         InitUIPos();
         PointCoinsHere();
         ShowMoney();
@@ -88,6 +99,23 @@ public sealed partial class LuckUI : Component
 
         Lock?.Owner.SetActive(!IsLuck);
         ShowCount(count);
+    }
+
+    /// <summary>Put away during a spin (a load, a deep link): the drawn prize is paid now, not lost with the turn.</summary>
+    protected override void OnDisable()
+    {
+        if (_owed > 0)
+        {
+            Log.Write($"LuckUI: the wheel went away before its prize arrived; {_owed} coins are paid now.");
+            Pay();
+        }
+
+        if (imgPanelBG is not null)
+        {
+            imgPanelBG.Enabled = false;
+        }
+
+        GetMoney?.Owner.SetActive(false);
     }
 
     protected override void Update()
@@ -185,11 +213,12 @@ public sealed partial class LuckUI : Component
     private void CloseLuckUI()
     {
         MusicManager.InsTance?.PlayOnClick();
-        if (!IsClose)
+        if (!IsClose || _closing)
         {
             return;
         }
 
+        _closing = true;
         Lock?.Owner.SetActive(false);
         FadeShown(LuckCount, 0);
         FadeShown(LuckBtn, 0);
