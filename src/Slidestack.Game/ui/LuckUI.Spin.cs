@@ -243,10 +243,10 @@ public sealed partial class LuckUI
             MyDataGenr.Change(coins);
         }
 
-        if (_musicHeld && MusicManager.InsTance is { } music && Sfx.instance is not null)
+        if (_musicHeld && MusicManager.InsTance is not null && Sfx.instance is not null)
         {
             _musicHeld = false;
-            music.ChangeMusic(curren);
+            MusicSwitch.Restore();
         }
     }
 

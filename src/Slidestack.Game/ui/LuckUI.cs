@@ -78,6 +78,7 @@ public sealed partial class LuckUI : Component
         _openedFrame = Time.FrameCount;
         _closing = false;
         IsClose = true;
+        PanelStack.Opened(Owner);
         InitUIPos();
         PointCoinsHere();
         ShowMoney();
@@ -104,6 +105,7 @@ public sealed partial class LuckUI : Component
     /// <summary>Put away during a spin (a load, a deep link): the drawn prize is paid now, not lost with the turn.</summary>
     protected override void OnDisable()
     {
+        PanelStack.Closed(Owner);
         if (_owed > 0)
         {
             Log.Write($"LuckUI: the wheel went away before its prize arrived; {_owed} coins are paid now.");
@@ -120,7 +122,7 @@ public sealed partial class LuckUI : Component
 
     protected override void Update()
     {
-        if (Time.FrameCount == _openedFrame)
+        if (Time.FrameCount == _openedFrame || !PanelStack.IsTop(Owner))
         {
             return;
         }
