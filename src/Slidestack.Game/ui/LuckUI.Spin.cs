@@ -82,6 +82,7 @@ public sealed partial class LuckUI
         Lock?.Owner.SetActive(true);
         var num = BackstageLuck(Lotteryodds ?? []);
         _owed = CoinsOf(num);
+        _unsettled = true;
         if (imgPanelBG is not null)
         {
             imgPanelBG.Enabled = true;
@@ -135,7 +136,7 @@ public sealed partial class LuckUI
 
     private void GetPrize(int num)
     {
-        if (_owed <= 0 || !Owner.ActiveInHierarchy)
+        if (!_unsettled || !Owner.ActiveInHierarchy)
         {
             // Paid already, when the wheel was put away during its turn.
             return;
@@ -238,6 +239,7 @@ public sealed partial class LuckUI
     {
         var coins = _owed;
         _owed = 0;
+        _unsettled = false;
         if (coins > 0)
         {
             MyDataGenr.Change(coins);

@@ -47,7 +47,8 @@ public sealed partial class LuckUI : Component
     // The exit is under way: no spin is taken until the wheel opens again.
     private bool _closing;
 
-    // Coins drawn by a counted spin and not paid yet: they are paid even if the wheel goes away first.
+    // A counted spin whose prize is not paid yet, and its coins: paid even if the wheel goes away first.
+    private bool _unsettled;
     private int _owed;
 
     // The music was muted for the prize and is still to be given back.
@@ -106,7 +107,7 @@ public sealed partial class LuckUI : Component
     protected override void OnDisable()
     {
         PanelStack.Closed(Owner);
-        if (_owed > 0)
+        if (_unsettled)
         {
             Log.Write($"LuckUI: the wheel went away before its prize arrived; {_owed} coins are paid now.");
             Pay();
