@@ -84,6 +84,10 @@ public static class OwnFiles
         return candidate;
     }
 
+    /// <summary>The open handle of a private regular file of the app's own (read-write, created when missing); see the class summary.</summary>
+    public static SafeFileHandle OpenHandle(string path, Action<string>? report = null) =>
+        OpenRegular(path, UnixFile.ReadWrite | UnixFile.Create, report);
+
     private static SafeFileHandle OpenRegular(string path, int flags, Action<string>? report)
     {
         for (var attempt = 0; ; attempt++)
