@@ -133,7 +133,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(("label", "board"), (copyLooker.SeenLabel, copyLooker.SeenParent));
     }
 
-    private sealed class LooksAround : Component
+    internal sealed class LooksAround : Component
     {
         public int Awakes;
         public string? SeenLabel;
@@ -147,7 +147,7 @@ public sealed class InstantiateTests : IDisposable
         }
     }
 
-    private sealed class Holder : Component
+    internal sealed class Holder : Component
     {
         public SceneObject? Self;
         public Transform? TileTransform;
