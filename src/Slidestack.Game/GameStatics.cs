@@ -31,5 +31,6 @@ public static class GameStatics
         native.OrvOnlineGameHelper.ResetInstance();
         OrvAdSdk.OrvAdsManager.Instance = null;
         SaveNotice.Shown = false;
+        PanelStack.Reset();
     }
 }

@@ -33,8 +33,10 @@ public static partial class AppRunner
         System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
 
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
+        // The file gets the whole debug log; the console only its warnings and errors, unless --verbose.
         using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
-        using var consoleLog = new RepeatFoldingLogSink(new ConsoleLogSink());
+        using var consoleFolding = new RepeatFoldingLogSink(new ConsoleLogSink());
+        ILogSink consoleLog = options.Verbose ? consoleFolding : new ConsoleEcho(consoleFolding);
         return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
     }
 
@@ -92,6 +94,7 @@ public static partial class AppRunner
         using var host = window;
         host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
+        StartupReport.WriteSummary(options, paths, $"window {options.Width}x{options.Height}", Console.Out);
         host.Announce();
         if (!Install(host, options, paths))
         {
@@ -115,6 +118,7 @@ public static partial class AppRunner
         host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
+        StartupReport.WriteSummary(options, paths, $"headless {options.Width}x{options.Height}", Console.Out);
         if (!Install(host, options, paths))
         {
             return 1;

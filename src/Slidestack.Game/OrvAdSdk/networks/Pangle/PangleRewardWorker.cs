@@ -3,7 +3,8 @@ namespace Slidestack.Game.OrvAdSdk.networks.Pangle;
 /// <summary>
 /// Pangle rewarded videos. The success callback runs on the earned-reward event, the failure
 /// callback on the refused-reward event; either clears both and loads the next ad. A video closed
-/// without either event runs nothing and is not reloaded.
+/// without either event runs nothing and is not reloaded. A replaced controller's late reports
+/// reach no worker.
 /// </summary>
 public sealed class PangleRewardWorker : RewardWorkerBase
 {
@@ -69,8 +70,18 @@ public sealed class PangleRewardWorker : RewardWorkerBase
     private void LoadAd(string slotId)
     {
         _rewardAdController?.DestroyRewardAd();
-        _rewardAdController = new RewardController(slotId, OnAdsRewardLoadSuccess, OnAdsRewardLoadFail, OnAdsUserEarnedReward, OnAdsUserEarnedRewardFail);
-        _rewardAdController.LoadRewardAd();
+        RewardController? made = null;
+        Action Current(Action callback) => () =>
+        {
+            if (ReferenceEquals(made, _rewardAdController))
+            {
+                callback();
+            }
+        };
+
+        made = new RewardController(slotId, Current(OnAdsRewardLoadSuccess), Current(OnAdsRewardLoadFail), Current(OnAdsUserEarnedReward), Current(OnAdsUserEarnedRewardFail));
+        _rewardAdController = made;
+        made.LoadRewardAd();
         workState = WorkState.Loading;
     }
 }
