@@ -1,5 +1,6 @@
 using Slidestack.App.Hosting;
 using Slidestack.Engine;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App;
@@ -7,11 +8,20 @@ namespace Slidestack.App;
 /// <summary>Starts the app with parsed options: paths, log, host, content, then the frame loop.</summary>
 public static partial class AppRunner
 {
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options) => AppSignals.ExitCode(RunUntilDone(options));
+
+    private static int RunUntilDone(AppOptions options)
     {
         StartupClock.Mark("runner");
         AppLifetime.Reset();
         using var signals = AppSignals.Listen();
+        if (UnixFile.Supported)
+        {
+            // Whatever the caller's umask, what the game makes is the player's alone: folders 0700 (parents such as
+            // ~/.local too), files 0600, also those that SQLite and the runtime create (the journal, the JIT profile).
+            UnixFile.SetUmask(0x3F);
+        }
+
         var paths = AppPaths.Resolve(options.DataDir);
         if (StartupFolders.Prepare(ref paths, Console.Error, options.DataDir is not null) is int unusable)
         {
@@ -29,6 +39,7 @@ public static partial class AppRunner
         // cores while this thread opens the window. The profile lives beside the log; a launch that only hands its
         // link on has stopped above, so it never replaces the profile with its own short one; each kind of start
         // (scene, window or headless) keeps its own.
+        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
         System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
         System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
 
@@ -38,6 +49,19 @@ public static partial class AppRunner
         using var consoleFolding = new RepeatFoldingLogSink(new ConsoleLogSink());
         ILogSink consoleLog = options.Verbose ? consoleFolding : new ConsoleEcho(consoleFolding);
         return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+    }
+
+    /// <summary>The runtime writes the profile through its name: a link or special file there is moved aside first, a looser file tightened.</summary>
+    private static void GuardProfile(string profile)
+    {
+        try
+        {
+            OwnFiles.Prepare(profile, create: false, line => Console.Error.WriteLine("slidestack: " + line));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slidestack: the start-up profile {profile} cannot be used ({e.Message})");
+        }
     }
 
     /// <summary>The file of the start-up profile for this kind of start (a known scene name, so a plain file name).</summary>

@@ -9,8 +9,8 @@ public static partial class AppRunner
     static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode) =>
         exitCode = DesktopDeepLinks.BeforeLaunch(
             options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
-            askToRaise: options.Frames is null && options.Screenshot is null);
+            askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
 
     static partial void HostStarted(EngineHost host, AppOptions options, AppPaths paths) =>
-        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")));
+        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
 }
