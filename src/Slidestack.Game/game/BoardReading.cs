@@ -27,9 +27,9 @@ public sealed class BoardReading
     /// <summary>Notes the cells the pieces stand on now.</summary>
     public void Sample()
     {
-        foreach (var piece in _pieces)
+        for (var i = 0; i < _pieces.Count; i++)
         {
-            if (CellOf(piece) is int cell)
+            if (CellOf(_pieces[i]) is int cell)
             {
                 _visited |= 1UL << cell;
             }
