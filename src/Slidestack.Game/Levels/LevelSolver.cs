@@ -66,9 +66,10 @@ public static class LevelSolver
     /// Every position reachable from the one <paramref name="board"/> stands in, with its distance to a
     /// win and its first move; null once more than <paramref name="maxStates"/> positions would be needed.
     /// </summary>
-    public static SolverMap? TryMap(BoardRules board, int maxStates)
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was cancelled during the walk.</exception>
+    public static SolverMap? TryMap(BoardRules board, int maxStates, CancellationToken cancel = default)
     {
-        var walk = new Walk(board, 1, maxStates);
+        var walk = new Walk(board, 1, maxStates) { Cancel = cancel };
         try
         {
             walk.Visit(board.State);
@@ -114,6 +115,9 @@ public static class LevelSolver
     private sealed class Walk(BoardRules board, long cap, int maxStates)
     {
         public Dictionary<BoardState, Entry> Memo { get; } = new();
+
+        /// <summary>Looked at every 1024 positions, so a walk nobody waits for any more stops soon.</summary>
+        public CancellationToken Cancel { get; init; }
 
         public Entry Visit(BoardState s)
         {
@@ -166,6 +170,11 @@ public static class LevelSolver
             if (Memo.Count > maxStates)
             {
                 throw new TooLargeException();
+            }
+
+            if ((Memo.Count & 1023) == 0)
+            {
+                Cancel.ThrowIfCancellationRequested();
             }
 
             return entry;

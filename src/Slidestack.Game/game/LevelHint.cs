@@ -38,6 +38,7 @@ public sealed class LevelHint : Component
     private bool _requested;
     private bool _noWinNoted;
     private SceneObject? _luckPanel;
+    private readonly CancellationTokenSource _cancel = new();
 
     /// <summary>The map of the positions reachable from where the last search started, once it has come back.</summary>
     public SolverMap? Map => _map;
@@ -70,6 +71,9 @@ public sealed class LevelHint : Component
         arrow?.Hide();
         note?.Hide();
     }
+
+    /// <summary>A search still under way for this level stops (its result would have no one to go to).</summary>
+    protected override void OnDestroy() => _cancel.Cancel();
 
     protected override void Update()
     {
@@ -195,13 +199,19 @@ public sealed class LevelHint : Component
         _searching = true;
         var rules = new BoardRules(level!, from);
         var queue = _queue!;
+        var cancel = _cancel.Token;
         _ = Task.Run(() =>
         {
             SolverMap? map = null;
             string? failure = null;
             try
             {
-                map = LevelSolver.TryMap(rules, MaxStates);
+                map = LevelSolver.TryMap(rules, MaxStates, cancel);
+            }
+            catch (OperationCanceledException)
+            {
+                // The level is gone: nobody waits for this map.
+                return;
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException)
             {

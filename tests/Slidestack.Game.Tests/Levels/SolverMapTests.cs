@@ -60,6 +60,18 @@ public sealed class SolverMapTests
         Assert.Null(LevelSolver.TryMap(new BoardRules(level), maxStates: 2));
     }
 
+    [Fact]
+    public void A_cancelled_walk_stops_with_the_cancellation()
+    {
+        // An open 6x6 board with five stacks: thousands of positions.
+        var open = Parse("""{ "width": 6, "height": 6, "floor": ["......", "......", "......", "......", "......", "......"], "pieces": [ { "x": 0, "z": 0, "tiles": 3 }, { "x": 5, "z": 5, "tiles": 3 }, { "x": 2, "z": 3, "tiles": 3 }, { "x": 4, "z": 1, "tiles": 3 }, { "x": 1, "z": 4, "tiles": 2 } ], "solution": [] }""");
+        var states = LevelSolver.TryMap(new BoardRules(open), LevelHint.MaxStates)!.States;
+        Assert.True(states > 2048, $"{states} positions");
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        Assert.Throws<OperationCanceledException>(() => LevelSolver.TryMap(new BoardRules(open), LevelHint.MaxStates, cancel.Token));
+    }
+
     /// <summary>
     /// Along the stored solution of every tenth stored level (whatever it holds), each position's
     /// distance is its shortest win, and from the start the map's next moves win in exactly that many moves.
