@@ -8,10 +8,11 @@ public enum PlayOutcome
 }
 
 /// <summary>
-/// How a played sequence of moves ended: outcome, swipes refused as blocked, and every piece; with
-/// <see cref="WithStanding"/>, also whether a win is still open and the first move of a shortest one.
+/// How a played sequence of moves ended: outcome, swipes refused as blocked, every piece, and how many
+/// moves came after the level was decided and so were not played; with <see cref="WithStanding"/>,
+/// also whether a win is still open and the first move of a shortest one.
 /// </summary>
-public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IReadOnlyList<Piece> Pieces)
+public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IReadOnlyList<Piece> Pieces, int Ignored = 0)
 {
     /// <summary>The final position (pieces and laid tiles), as the board held it.</summary>
     public BoardState? Position { get; init; }
@@ -41,7 +42,7 @@ public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IRe
         var standing = Winnable is { } open
             ? $",\"hint\":{(Hint is { } h ? "\"" + MoveText.Format(h) + "\"" : "null")},\"winnable\":{(open ? "true" : "false")}"
             : string.Empty;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"outcome\":\"{outcome}\",\"refused\":{Refused},\"pieces\":[{pieces}]{standing}}}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"outcome\":\"{outcome}\",\"refused\":{Refused},\"ignored\":{Ignored},\"pieces\":[{pieces}]{standing}}}");
     }
 
     /// <summary>
@@ -52,11 +53,13 @@ public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IRe
     {
         var board = new BoardRules(level);
         var refused = 0;
+        var ignored = 0;
         foreach (var move in moves)
         {
             if (board.IsWon || board.IsLost)
             {
-                break;
+                ignored++;
+                continue;
             }
 
             var tiles = board.State.TilesOf(move.Piece);
@@ -67,6 +70,6 @@ public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IRe
         }
 
         var outcome = board.IsWon ? PlayOutcome.Won : board.IsLost ? PlayOutcome.Lost : PlayOutcome.Playing;
-        return new PlayResult(level.Number, outcome, refused, board.Pieces) { Position = board.State };
+        return new PlayResult(level.Number, outcome, refused, board.Pieces, ignored) { Position = board.State };
     }
 }
