@@ -16,7 +16,7 @@ public static class PlayCommand
             HelpName = "\"0R 1U ...\"",
         };
         var dir = ToolCommand.LevelsDir();
-        var command = new ToolCommand("play", "Play moves on a level without a window, through the real pieces (a press and a drag for each move), and print the outcome, the refused swipes and every piece as JSON")
+        var command = new ToolCommand("play", "Play moves on a level without a window, through the real pieces (a press and a drag for each move), and print the outcome, the refused swipes, every piece, the next move of a shortest win (\"hint\") and whether a win is left (\"winnable\") as JSON")
         {
             level,
             moves,
@@ -37,22 +37,22 @@ public static class PlayCommand
             }
 
             using var player = new LevelPlayer(folder);
-            return Play(player, found.Number, list, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
+            return Play(player, found, list, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });
         return command;
     }
 
     /// <summary>Plays the moves and prints the outcome; a move that no press can make is one line on <paramref name="error"/> and exit code 2.</summary>
-    internal static int Play(LevelPlayer player, int level, IReadOnlyList<Move> moves, TextWriter output, TextWriter error)
+    internal static int Play(LevelPlayer player, Level level, IReadOnlyList<Move> moves, TextWriter output, TextWriter error)
     {
         PlayResult result;
         try
         {
-            result = player.Play(level, moves);
+            result = player.Play(level.Number, moves).WithStanding(level);
         }
         catch (PieceHiddenException e)
         {
-            error.WriteLine($"slidestack play: level {level}, {e.Message}");
+            error.WriteLine($"slidestack play: level {level.Number}, {e.Message}");
             return ToolCommand.BadInput;
         }
 
