@@ -19,7 +19,7 @@ public static class LevelsGenerateCommand
                 r.AddError($"--count must be between 1 and {LevelGenerator.LevelCount}.");
             }
         });
-        var command = new ToolCommand("generate", "Generate the 300 levels from a seed: carve candidates, keep those the solver proves winnable, follow the difficulty curve")
+        var command = new ToolCommand("generate", "Generate the 300 levels from a seed: carve candidates, keep those the solver proves winnable and that teach their level's lesson, follow the difficulty curve; then print the curve measured")
         {
             seed,
             outDir,
@@ -60,7 +60,16 @@ public static class LevelsGenerateCommand
                 File.WriteAllText(Path.Combine(folder.FullName, $"{made.Level.Number:D3}.json"), LevelWriter.ToFile(made.Level));
             }
 
-            parse.InvocationConfiguration.Output.WriteLine($"{levels.Count} levels written to {folder.FullName}.");
+            var output = parse.InvocationConfiguration.Output;
+            output.WriteLine($"{levels.Count} levels written to {folder.FullName}.");
+            var analysis = new LevelSetAnalysis(
+                levels.ToDictionary(m => m.Level.Number, m => m.Report),
+                levels.ToDictionary(m => m.Level.Number, m => m.Traits));
+            foreach (var line in LevelCurveReport.Lines(levels.Select(m => m.Level).ToList(), analysis))
+            {
+                output.WriteLine(line);
+            }
+
             return 0;
         });
         return command;
