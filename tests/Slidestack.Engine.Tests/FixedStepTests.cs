@@ -115,6 +115,64 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(frames == 0 ? 2 : 60, host.Clock.FrameCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_capped_frame_that_builds_a_scene_stays_within_its_cap_and_says_so(int cap)
+    {
+        using var host = new CountingHost();
+        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ => SceneLoader.Load(1));
+        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe()));
+        host.LoadSceneNow(0);
+
+        // Long frames: more steps are due than the cap lets run, and a new scene wants one more.
+        host.RunCapped(0.1f, cap);
+        host.RunCapped(0.1f, cap);
+
+        Assert.Equal([cap, cap], host.StepsPerDraw);
+        Assert.Equal(2 * cap, host.Clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-1f)]
+    public void A_frame_time_that_is_not_a_finite_positive_number_reaches_nothing_downstream(float bad)
+    {
+        var audio = new RecordingAudio();
+        using var host = new CountingHost { Audio = audio };
+
+        host.RunFrame(bad);
+        host.RunFrame(1f / 60);
+
+        Assert.Equal([0, 1], host.StepsPerDraw);
+        Assert.Equal(1, host.Clock.FrameCount);
+        Assert.Equal([0f, 1f / 60], audio.Updates);
+        Assert.True(double.IsFinite(host.Loop.Accumulator.Pending) && host.Loop.Accumulator.Pending >= 0);
+    }
+
+    private sealed class RecordingAudio : Slidestack.Engine.Audio.IAudioBackend
+    {
+        public List<float> Updates { get; } = new();
+
+        public string Name => "recording";
+
+        public Slidestack.Engine.Audio.IAudioVoice Play(Slidestack.Engine.Audio.AudioClip clip, float volume, bool loop) =>
+            throw new NotSupportedException();
+
+        public void SetPaused(bool paused)
+        {
+        }
+
+        public void Update(float realDelta) => Updates.Add(realDelta);
+
+        public void Dispose()
+        {
+        }
+    }
+
     private sealed class CountingHost : EngineHost
     {
         public CountingHost()
@@ -135,6 +193,13 @@ public sealed class FixedStepTests : IDisposable
         }
 
         public Action? Drawn { get; set; }
+
+        /// <summary>A frame limited to <paramref name="cap"/> steps, as a run of a set number of frames makes them.</summary>
+        public void RunCapped(float realDelta, int cap)
+        {
+            MakeCurrent();
+            Loop.RunFrame(realDelta, DrawFrame, cap);
+        }
 
         protected override void Draw()
         {

@@ -133,6 +133,52 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(("label", "board"), (copyLooker.SeenLabel, copyLooker.SeenParent));
     }
 
+    [Fact]
+    public void An_array_of_references_in_a_copy_points_at_the_copys_parts()
+    {
+        var template = new SceneObject("stack");
+        var a = Scene.Child(template, "a");
+        var b = Scene.Child(template, "b");
+        var outside = Scene.Live("outside");
+        template.AddComponent(new Holder { Parts = [a.Transform, b.Transform, outside.Transform] });
+
+        var copy = Objects.Instantiate(template);
+        var parts = copy.GetComponent<Holder>()!.Parts;
+
+        Assert.NotSame(template.GetComponent<Holder>()!.Parts, parts);
+        Assert.Equal([copy.Transform.GetChild(0), copy.Transform.GetChild(1), outside.Transform], parts);
+    }
+
+    [Fact]
+    public void A_template_whose_root_is_offset_keeps_its_childrens_places()
+    {
+        var template = new SceneObject("offset");
+        template.Transform.LocalPosition = new Vector3(5, 0, 0);
+        var child = Scene.Child(template, "child");
+        child.Transform.LocalPosition = new Vector3(0, 2, 0);
+
+        var copy = Objects.Instantiate(template, new Vector3(-1, 0, 0), Quaternion.Identity);
+        var copyChild = copy.Transform.GetChild(0);
+
+        Approx.Equal(new Vector3(0, 2, 0), copyChild.LocalPosition);
+        Approx.Equal(new Vector3(-1, 2, 0), copyChild.Position);
+        Approx.Equal(new Vector3(5, 2, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void A_list_with_a_null_entry_copies_with_the_null_kept()
+    {
+        var template = new SceneObject("holes");
+        var tile = Scene.Child(template, "tile");
+        template.AddComponent(new Holder { Items = [null!, tile], Parts = [null!] });
+
+        var copy = Objects.Instantiate(template);
+        var holder = copy.GetComponent<Holder>()!;
+
+        Assert.Equal([null!, copy.Transform.GetChild(0).Owner], holder.Items);
+        Assert.Equal([null!], holder.Parts);
+    }
+
     private sealed class LooksAround : Component
     {
         public int Awakes;
@@ -156,6 +202,7 @@ public sealed class InstantiateTests : IDisposable
         public List<SceneObject> Items = new();
         public int[] Numbers = [];
         public List<int> Counts = new();
+        public Transform[] Parts = [];
         public string Name = string.Empty;
     }
 }

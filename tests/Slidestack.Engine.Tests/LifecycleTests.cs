@@ -55,6 +55,31 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_object_with_two_components_spawned_from_start_starts_and_updates_both()
+    {
+        var spawner = new SceneObject("spawner");
+        spawner.AddComponent(new SpawnsOnStart(_journal));
+        _host.World.Spawn(spawner);
+
+        _host.Step(3);
+
+        Assert.Equal(
+            ["A:Awake@1", "A:OnEnable@1", "B:Awake@1", "B:OnEnable@1", "A:Start@2", "B:Start@2", "A:Update@2", "B:Update@2", "A:Update@3", "B:Update@3"],
+            _journal.Entries);
+    }
+
+    private sealed class SpawnsOnStart(Journal journal) : Component
+    {
+        protected internal override void Start()
+        {
+            var obj = new SceneObject("pair");
+            obj.AddComponent(new Probe { Label = "A", Journal = journal });
+            obj.AddComponent(new Probe { Label = "B", Journal = journal });
+            EngineHost.Current.World.Spawn(obj);
+        }
+    }
+
+    [Fact]
     public void An_inactive_object_awakes_when_first_activated()
     {
         var obj = new SceneObject("late");

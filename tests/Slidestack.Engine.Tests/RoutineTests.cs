@@ -121,6 +121,27 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_component_whose_routines_have_all_ended_runs_a_new_one_past_its_first_wait()
+    {
+        var owner = Scene.LiveProbe("owner", new Journal());
+        owner.StartRoutine(Once("first"));
+        _host.Step(2);
+        Assert.Equal(["first-before@0", "first-after@1"], _steps);
+
+        owner.StartRoutine(Once("second"));
+        _host.Step(3);
+
+        Assert.Equal(["first-before@0", "first-after@1", "second-before@2", "second-after@3"], _steps);
+
+        IEnumerator Once(string name)
+        {
+            _steps.Add(At(name + "-before"));
+            yield return null;
+            _steps.Add(At(name + "-after"));
+        }
+    }
+
     public static TheoryData<string> Enders => ["deactivate", "deactivate parent", "destroy", "stop all"];
 
     [Theory]

@@ -74,6 +74,39 @@ public sealed class WinPanelTests
     }
 
     [Fact]
+    public void The_coin_burst_and_its_sound_come_once_however_long_the_panel_stays_open()
+    {
+        using var game = new GameHarness();
+        MyDataGenr.SaveMoeny(10);
+        WinLevelOne(game);
+        var tips = TipsManager.Instance!;
+        var sfx = Sfx.instance!.Source!;
+        game.Host.RunUntil(() => WinPanel.CoisTxt!.Value == "+2", 3, "the reward counted");
+        var plays = sfx.PlayCount;
+        var bursts = 0;
+        var wasPlaying = tips.isPlaying;
+
+        // The burst follows the count by a second; then the panel waits for Next as long as it likes.
+        for (var frame = 0; frame < 7 * 60; frame++)
+        {
+            game.Host.Step();
+            if (tips.isPlaying && !wasPlaying)
+            {
+                bursts++;
+            }
+
+            wasPlaying = tips.isPlaying;
+        }
+
+        Assert.True(WinPanel.isnext);
+        Assert.Same(MusicManager.InsTance!.FylCois, sfx.Clip);
+        Assert.Equal(1, bursts);
+        Assert.False(tips.isPlaying);
+        Assert.Equal(plays + 1, sfx.PlayCount);
+        Assert.Equal(10, MyDataGenr.GetMoney());
+    }
+
+    [Fact]
     public void Next_pays_and_advances_once_per_opening_and_Enter_presses_it()
     {
         using var game = new GameHarness();

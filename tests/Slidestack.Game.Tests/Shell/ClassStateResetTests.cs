@@ -10,8 +10,19 @@ namespace Slidestack.Game.Tests.Shell;
 [Collection("GameState")]
 public sealed class ClassStateResetTests
 {
+    /// <summary>
+    /// The game's own types: those in its namespaces. Tools that rewrite the assembly (a mutation run
+    /// adds a control class of its own) put their types elsewhere, and changing those would only test
+    /// the tool.
+    /// </summary>
+    private static bool IsGameType(Type t) =>
+        t.Namespace is { } ns && (ns == GameNamespace || ns.StartsWith(GameNamespace + ".", StringComparison.Ordinal));
+
+    private static readonly string GameNamespace = typeof(GameStatics).Namespace!;
+
     private static IEnumerable<FieldInfo> MutableStatics() =>
         typeof(GameStatics).Assembly.GetTypes()
+            .Where(IsGameType)
             .Where(t => t.GetCustomAttribute<CompilerGeneratedAttribute>() is null && !t.ContainsGenericParameters)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && !f.IsInitOnly);

@@ -242,6 +242,19 @@ public sealed class CoinBurstTests
         Assert.Equal(1f / 150 / CanvasSpace.WorldPerUnit, CanvasSpace.ScaleOnCanvas(icon), 4);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Icons_keep_their_size_when_the_layer_that_holds_them_is_scaled(float scale)
+    {
+        using var bed = new TipsBed();
+        bed.Tips.Transform.LocalScale = new System.Numerics.Vector3(scale);
+        bed.Tips.StartPlay(bed.Start, 2, null);
+        bed.Host.RunUntil(() => bed.Tips.isPlaying, 0.2f, "burst started");
+
+        Assert.All(bed.Icons(), icon => Assert.Equal(1f / 150 / CanvasSpace.WorldPerUnit, CanvasSpace.ScaleOnCanvas(icon), 4));
+    }
+
     [Fact]
     public void The_first_manager_stays_registered_while_it_lives()
     {
