@@ -9,8 +9,9 @@ namespace Slidestack.Game.OrvAdSdk;
 
 /// <summary>
 /// How each network's workers are made: (trimmed id, the facade's handler of that ad kind) to a new
-/// worker. The managers create every worker through a catalog; <see cref="Default"/> knows the
-/// networks of this build, and each network module adds its three makers to it.
+/// worker. The managers create every worker through a catalog; <see cref="Default"/> holds the
+/// makers of every network of this build, written out in one list below. Tests build catalogs of
+/// their own.
 /// </summary>
 public sealed class AdsWorkerCatalog
 {

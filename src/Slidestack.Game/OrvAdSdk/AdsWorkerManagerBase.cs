@@ -1,4 +1,5 @@
 using System.Globalization;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.Game.OrvAdSdk;
@@ -36,8 +37,8 @@ public abstract class AdsWorkerManagerBase<TWorker>
     /// <summary>The worker table of the manager's kind.</summary>
     internal abstract Dictionary<AdsPlatform, TWorker> Table { get; }
 
-    /// <summary>The worker in a network's slot, or null.</summary>
-    internal abstract TWorker? SlotOf(AdsPlatform platform);
+    /// <summary>The worker this manager made for a network, or null.</summary>
+    internal TWorker? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
 
     protected abstract WorkState StateOf(TWorker worker);
 
@@ -124,15 +125,46 @@ public abstract class AdsWorkerManagerBase<TWorker>
         return true;
     }
 
-    /// <summary>Keeps a worker the catalog made (none when it could not be made) and returns it.</summary>
-    protected TWorker? Keep(AdsPlatform platform, TWorker? worker)
+    /// <summary>
+    /// The registration step: for each switched-on network, in the creation order, makes the network's
+    /// worker of this manager's kind with its id trimmed (the FaceBook worker also gets the facade's
+    /// handler) and puts it into the network's slot. A worker the catalog could not make leaves its
+    /// slot empty.
+    /// </summary>
+    protected void CreateWorkers(AdsDataIDManager adsDataIDManager, Component? facebookHandler, Func<AdsPlatform, string, Component?, TWorker?> make)
     {
-        if (worker is not null)
+        foreach (var platform in CreationOrder)
         {
-            made[platform] = worker;
-        }
+            if (!adsDataIDManager.IsOn(platform))
+            {
+                continue;
+            }
 
-        return worker;
+            var handler = platform == AdsPlatform.FaceBook ? facebookHandler : null;
+            if (make(platform, IdOf(adsDataIDManager, platform).Trim(), handler) is { } worker)
+            {
+                made[platform] = worker;
+                AssignSlot(platform, worker);
+            }
+        }
+    }
+
+    /// <summary>The configured id of a network's worker of this kind (none for IronSource, which has no ids).</summary>
+    protected abstract string IdOf(AdsDataIDManager adsDataIDManager, AdsPlatform platform);
+
+    /// <summary>Puts a worker into its network's typed slot (left empty when the worker is of another class).</summary>
+    protected abstract void AssignSlot(AdsPlatform platform, TWorker worker);
+
+    /// <summary>
+    /// Ends the workers of a manager that is being replaced: those that listen to app-wide SDK events
+    /// stop listening, so that only the replacement's workers answer them.
+    /// </summary>
+    internal void Retire()
+    {
+        foreach (var worker in made.Values)
+        {
+            (worker as IRetirableWorker)?.Retire();
+        }
     }
 
     /// <summary>

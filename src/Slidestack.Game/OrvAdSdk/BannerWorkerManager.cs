@@ -34,33 +34,7 @@ public sealed class BannerWorkerManager : AdsWorkerManagerBase<BannerWorkerBase>
     {
         currentAdsPlatform = AdsPlatform.None;
         InitAdsWeight(adsDataIDManager);
-        var d = adsDataIDManager;
-        foreach (var platform in CreationOrder)
-        {
-            if (!d.IsOn(platform))
-            {
-                continue;
-            }
-
-            switch (platform)
-            {
-                case AdsPlatform.Unity:
-                    unityBannerWorker = Keep(AdsPlatform.Unity, catalog.CreateBanner(platform, d.UnityBannerID.Trim(), null)) as networks.Unity.UnityBannerWorker;
-                    break;
-                case AdsPlatform.Google:
-                    googleBannerWorker = Keep(AdsPlatform.Google, catalog.CreateBanner(platform, d.GoogleBannerID.Trim(), null)) as networks.Google.GoogleBannerWorker;
-                    break;
-                case AdsPlatform.FaceBook:
-                    facebookBannerWorker = Keep(AdsPlatform.FaceBook, catalog.CreateBanner(platform, d.FacebookBannerID.Trim(), facebookBannerHandler)) as networks.Facebook.FacebookBannerWorker;
-                    break;
-                case AdsPlatform.IronSource:
-                    ironSourceBannerWorker = Keep(AdsPlatform.IronSource, catalog.CreateBanner(platform, string.Empty, null)) as networks.IronSource.IronSourceBannerWorker;
-                    break;
-                case AdsPlatform.Pangle:
-                    pangleBannerWorker = Keep(AdsPlatform.Pangle, catalog.CreateBanner(platform, d.PangleBannerID.Trim(), null)) as networks.Pangle.PangleBannerWorker;
-                    break;
-            }
-        }
+        CreateWorkers(adsDataIDManager, facebookBannerHandler, catalog.CreateBanner);
     }
 
     internal override Dictionary<AdsPlatform, BannerWorkerBase> Table => bannerWorkers;
@@ -111,7 +85,36 @@ public sealed class BannerWorkerManager : AdsWorkerManagerBase<BannerWorkerBase>
         }
     }
 
-    internal override BannerWorkerBase? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
+    protected override string IdOf(AdsDataIDManager adsDataIDManager, AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.Unity => adsDataIDManager.UnityBannerID,
+        AdsPlatform.Google => adsDataIDManager.GoogleBannerID,
+        AdsPlatform.FaceBook => adsDataIDManager.FacebookBannerID,
+        AdsPlatform.Pangle => adsDataIDManager.PangleBannerID,
+        _ => string.Empty,
+    };
+
+    protected override void AssignSlot(AdsPlatform platform, BannerWorkerBase worker)
+    {
+        switch (platform)
+        {
+            case AdsPlatform.Google:
+                googleBannerWorker = worker as networks.Google.GoogleBannerWorker;
+                break;
+            case AdsPlatform.FaceBook:
+                facebookBannerWorker = worker as networks.Facebook.FacebookBannerWorker;
+                break;
+            case AdsPlatform.IronSource:
+                ironSourceBannerWorker = worker as networks.IronSource.IronSourceBannerWorker;
+                break;
+            case AdsPlatform.Unity:
+                unityBannerWorker = worker as networks.Unity.UnityBannerWorker;
+                break;
+            case AdsPlatform.Pangle:
+                pangleBannerWorker = worker as networks.Pangle.PangleBannerWorker;
+                break;
+        }
+    }
 
     protected override WorkState StateOf(BannerWorkerBase worker) => worker.GetWorkState();
 

@@ -30,33 +30,7 @@ public sealed class InterstitialWorkerManager : AdsWorkerManagerBase<Interstitia
     internal InterstitialWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookInterstitialHandler, AdsWorkerCatalog catalog)
     {
         InitAdsWeight(adsDataIDManager);
-        var d = adsDataIDManager;
-        foreach (var platform in CreationOrder)
-        {
-            if (!d.IsOn(platform))
-            {
-                continue;
-            }
-
-            switch (platform)
-            {
-                case AdsPlatform.Unity:
-                    unityInterstitialWorker = Keep(AdsPlatform.Unity, catalog.CreateInterstitial(platform, d.UnityInterstitialID.Trim(), null)) as networks.Unity.UnityInterstitialWorker;
-                    break;
-                case AdsPlatform.Google:
-                    googleInterstitialWorker = Keep(AdsPlatform.Google, catalog.CreateInterstitial(platform, d.GoogleInterstitialID.Trim(), null)) as networks.Google.GoogleInterstitialWorker;
-                    break;
-                case AdsPlatform.FaceBook:
-                    facebookInterstitialWorker = Keep(AdsPlatform.FaceBook, catalog.CreateInterstitial(platform, d.FacebookInterstitialID.Trim(), facebookInterstitialHandler)) as networks.Facebook.FacebookInterstitialWorker;
-                    break;
-                case AdsPlatform.IronSource:
-                    ironSourceInterstitialWorker = Keep(AdsPlatform.IronSource, catalog.CreateInterstitial(platform, string.Empty, null)) as networks.IronSource.IronSourceInterstitialWorker;
-                    break;
-                case AdsPlatform.Pangle:
-                    pangleInterstitialWorker = Keep(AdsPlatform.Pangle, catalog.CreateInterstitial(platform, d.PangleInterstitialID.Trim(), null)) as networks.Pangle.PangleInterstitialWorker;
-                    break;
-            }
-        }
+        CreateWorkers(adsDataIDManager, facebookInterstitialHandler, catalog.CreateInterstitial);
     }
 
     internal override Dictionary<AdsPlatform, InterstitialWorkerBase> Table => interstitialWorkers;
@@ -91,7 +65,36 @@ public sealed class InterstitialWorkerManager : AdsWorkerManagerBase<Interstitia
         failCallback?.Invoke();
     }
 
-    internal override InterstitialWorkerBase? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
+    protected override string IdOf(AdsDataIDManager adsDataIDManager, AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.Unity => adsDataIDManager.UnityInterstitialID,
+        AdsPlatform.Google => adsDataIDManager.GoogleInterstitialID,
+        AdsPlatform.FaceBook => adsDataIDManager.FacebookInterstitialID,
+        AdsPlatform.Pangle => adsDataIDManager.PangleInterstitialID,
+        _ => string.Empty,
+    };
+
+    protected override void AssignSlot(AdsPlatform platform, InterstitialWorkerBase worker)
+    {
+        switch (platform)
+        {
+            case AdsPlatform.Google:
+                googleInterstitialWorker = worker as networks.Google.GoogleInterstitialWorker;
+                break;
+            case AdsPlatform.FaceBook:
+                facebookInterstitialWorker = worker as networks.Facebook.FacebookInterstitialWorker;
+                break;
+            case AdsPlatform.IronSource:
+                ironSourceInterstitialWorker = worker as networks.IronSource.IronSourceInterstitialWorker;
+                break;
+            case AdsPlatform.Unity:
+                unityInterstitialWorker = worker as networks.Unity.UnityInterstitialWorker;
+                break;
+            case AdsPlatform.Pangle:
+                pangleInterstitialWorker = worker as networks.Pangle.PangleInterstitialWorker;
+                break;
+        }
+    }
 
     protected override WorkState StateOf(InterstitialWorkerBase worker) => worker.GetWorkState();
 

@@ -187,6 +187,9 @@ public sealed class OrvAdsManager : Component
     /// <summary>Run by the SDK initialiser when the awaited SDKs have reported; a repeat replaces the managers.</summary>
     private void CreateManagers()
     {
+        bannerWorkerManager?.Retire();
+        interstitialWorkerManager?.Retire();
+        rewardWorkerManager?.Retire();
         bannerWorkerManager = new BannerWorkerManager(adsDataIDManager, facebookBannerHandler, WorkerCatalog);
         interstitialWorkerManager = new InterstitialWorkerManager(adsDataIDManager, facebookInterstitialHandler, WorkerCatalog);
         rewardWorkerManager = new RewardWorkerManager(adsDataIDManager, facebookRewardHandler, WorkerCatalog);

@@ -32,33 +32,7 @@ public sealed class RewardWorkerManager : AdsWorkerManagerBase<RewardWorkerBase>
     internal RewardWorkerManager(AdsDataIDManager adsDataIDManager, Component? facebookRewardHandler, AdsWorkerCatalog catalog)
     {
         InitAdsWeight(adsDataIDManager);
-        var d = adsDataIDManager;
-        foreach (var platform in CreationOrder)
-        {
-            if (!d.IsOn(platform))
-            {
-                continue;
-            }
-
-            switch (platform)
-            {
-                case AdsPlatform.Unity:
-                    unityRewardWorker = Keep(AdsPlatform.Unity, catalog.CreateReward(platform, d.UnityRewardID.Trim(), null)) as networks.Unity.UnityRewardWorker;
-                    break;
-                case AdsPlatform.Google:
-                    googleRewardWorker = Keep(AdsPlatform.Google, catalog.CreateReward(platform, d.GoogleRewardID.Trim(), null)) as networks.Google.GoogleRewardWorker;
-                    break;
-                case AdsPlatform.FaceBook:
-                    facebookRewardWorker = Keep(AdsPlatform.FaceBook, catalog.CreateReward(platform, d.FacebookRewardID.Trim(), facebookRewardHandler)) as networks.Facebook.FacebookRewardWorker;
-                    break;
-                case AdsPlatform.IronSource:
-                    ironSourceRewardWorker = Keep(AdsPlatform.IronSource, catalog.CreateReward(platform, string.Empty, null)) as networks.IronSource.IronSourceRewardWorker;
-                    break;
-                case AdsPlatform.Pangle:
-                    pangleRewardWorker = Keep(AdsPlatform.Pangle, catalog.CreateReward(platform, d.PangleRewardID.Trim(), null)) as networks.Pangle.PangleRewardWorker;
-                    break;
-            }
-        }
+        CreateWorkers(adsDataIDManager, facebookRewardHandler, catalog.CreateReward);
     }
 
     internal override Dictionary<AdsPlatform, RewardWorkerBase> Table => rewardWorkers;
@@ -97,7 +71,36 @@ public sealed class RewardWorkerManager : AdsWorkerManagerBase<RewardWorkerBase>
         failCallback?.Invoke();
     }
 
-    internal override RewardWorkerBase? SlotOf(AdsPlatform platform) => made.GetValueOrDefault(platform);
+    protected override string IdOf(AdsDataIDManager adsDataIDManager, AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.Unity => adsDataIDManager.UnityRewardID,
+        AdsPlatform.Google => adsDataIDManager.GoogleRewardID,
+        AdsPlatform.FaceBook => adsDataIDManager.FacebookRewardID,
+        AdsPlatform.Pangle => adsDataIDManager.PangleRewardID,
+        _ => string.Empty,
+    };
+
+    protected override void AssignSlot(AdsPlatform platform, RewardWorkerBase worker)
+    {
+        switch (platform)
+        {
+            case AdsPlatform.Google:
+                googleRewardWorker = worker as networks.Google.GoogleRewardWorker;
+                break;
+            case AdsPlatform.FaceBook:
+                facebookRewardWorker = worker as networks.Facebook.FacebookRewardWorker;
+                break;
+            case AdsPlatform.IronSource:
+                ironSourceRewardWorker = worker as networks.IronSource.IronSourceRewardWorker;
+                break;
+            case AdsPlatform.Unity:
+                unityRewardWorker = worker as networks.Unity.UnityRewardWorker;
+                break;
+            case AdsPlatform.Pangle:
+                pangleRewardWorker = worker as networks.Pangle.PangleRewardWorker;
+                break;
+        }
+    }
 
     protected override WorkState StateOf(RewardWorkerBase worker) => worker.GetWorkState();
 

@@ -146,6 +146,7 @@ public sealed class LiveAllNetworksThreadTests
             "HXUnity RewardedVideo ad failed to load with error: No fill.",
         ];
         Spin(host, () => expected.All(host.LogLines.Contains) && host.LogLines.Count(l => l.StartsWith("HXUnity GoogleAd Handle", StringComparison.Ordinal)) == 3, "every failed load");
+        Assert.Contains(host.LogLines, l => l.StartsWith("HXUnity-script: I got BannerOnAdLoadFailedEvent With Error 606 : Mediation - No fill", StringComparison.Ordinal));
 
         Assert.Equal(string.Empty, string.Join(" | ", threads.OffMain));
         Assert.Contains("HXUnity GoogleAd HandleRewardedAdFailedToLoad event received with message: LoadAdError { Code: 3, Message: No fill.", string.Join("\n", host.LogLines));

@@ -20,6 +20,7 @@ public sealed class FacebookWorkerTests
         var handler = Handler<FacebookRewardHandler>();
         var worker = new FacebookRewardWorker("f-reward", handler);
         bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "a rewarded video");
+        Assert.Equal(["HXUnity RewardedVideo ad loading...", "HXUnity RewardedVideo ad loaded."], bed.Log);
         var shownAd = handler.rewardedVideoAd!;
         var paidWithNewAd = false;
 
@@ -31,6 +32,7 @@ public sealed class FacebookWorkerTests
         bed.Frame(2);
 
         Assert.True(paidWithNewAd);
+        Assert.Contains("HXUnity RewardedVideo ad logged impression.", bed.Log);
         Assert.True(shownAd.IsDisposed);
         Assert.Equal(["HXUnity Rewarded video ad did close.", "HXUnity RewardedVideo ad loading..."], bed.Log.TakeLast(2));
     }
@@ -68,6 +70,7 @@ public sealed class FacebookWorkerTests
         var handler = Handler<FacebookBannerHandler>();
         var worker = new FacebookBannerWorker("f-banner", handler);
         bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "a banner");
+        Assert.Equal(["HXUnity Banner ad loading...", "HXUnity Banner loaded."], bed.Log);
         worker.ShowAd();
         var first = handler.adView!;
         Assert.True(first.Banner.OnScreen);
@@ -88,20 +91,66 @@ public sealed class FacebookWorkerTests
     }
 
     [Fact]
-    public void The_interstitial_is_Loading_again_as_soon_as_its_ad_closes()
+    public void The_interstitial_is_Loading_again_as_soon_as_its_ad_closes_and_the_closed_ad_is_disposed_of()
     {
         using var bed = new AdsBed();
         bed.Sandbox[AdSandbox.FaceBook].MarkInitialized();
         var handler = Handler<FacebookInterstitialHandler>();
         var worker = new FacebookInterstitialWorker("f-inter", handler);
         bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "an interstitial");
+        var shown = handler.interstitialAd!;
 
         worker.ShowAd();
         bed.Seconds(2.1);
-        Assert.True(handler.interstitialAd!.OnScreen!.Close());
+        Assert.True(shown.OnScreen!.Close());
         bed.Frame(2);
 
         Assert.Equal(WorkState.Loading, worker.GetWorkState());
-        Assert.Contains("HXUnity Interstitial ad did close.", bed.Log);
+        Assert.True(shown.IsDisposed);
+        Assert.NotSame(shown, handler.interstitialAd);
+        Assert.False(handler.interstitialAd!.IsDisposed);
+        Assert.Equal(
+            [
+                "HXUnity Interstitial ad loading...", "HXUnity Interstitial ad loaded.", "HXUnity Interstitial ad logged impression.",
+                "HXUnity Interstitial ad did close.", "HXUnity Interstitial ad loading...",
+            ],
+            bed.Log);
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the next interstitial");
+    }
+
+    [Fact]
+    public void A_failed_interstitial_load_reports_LoadFail_and_is_not_retried()
+    {
+        using var bed = new AdsBed(s => s.Networks[AdSandbox.FaceBook].FillRate = 0);
+        bed.Sandbox[AdSandbox.FaceBook].MarkInitialized();
+        var handler = Handler<FacebookInterstitialHandler>();
+        var worker = new FacebookInterstitialWorker("f-inter", handler);
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+
+        bed.Seconds(2);
+
+        Assert.Equal(WorkState.LoadFail, worker.GetWorkState());
+        Assert.Equal(["HXUnity Interstitial ad loading...", "HXUnity Interstitial ad failed to load with error: No fill."], bed.Log);
+        Assert.Equal(1, bed.Sandbox[AdSandbox.FaceBook].LoadsRequested("f-inter"));
+    }
+
+    [Fact]
+    public void A_load_report_of_an_ad_that_a_newer_worker_replaced_reaches_no_worker()
+    {
+        using var bed = new AdsBed();
+        bed.Sandbox[AdSandbox.FaceBook].MarkInitialized();
+        var handler = Handler<FacebookInterstitialHandler>();
+        _ = new FacebookInterstitialWorker("f-inter", handler);
+        var replaced = handler.interstitialAd!;
+        bed.Sandbox.Manual!.Advance(TimeSpan.FromSeconds(1));
+
+        var worker = new FacebookInterstitialWorker("f-inter", handler);
+        bed.Host.Step();
+
+        Assert.NotSame(replaced, handler.interstitialAd);
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+        Assert.DoesNotContain("HXUnity Interstitial ad loaded.", bed.Log);
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the newer ad");
+        Assert.True(handler.IsValid());
     }
 }

@@ -20,6 +20,7 @@ public sealed class PangleWorkerTests
         var worker = new PangleRewardWorker("p-reward");
         Assert.Null(worker.SuccessCallback);
         bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "a rewarded video");
+        Assert.Equal(["HXUnity-[PAGRewarded]-[load]:successfully"], bed.Log);
         var (s, f) = (0, 0);
         var shown = PangleRewardWorker._rewardAdController;
 
@@ -29,7 +30,7 @@ public sealed class PangleWorkerTests
         bed.Frame(2);
 
         Assert.Equal((paid, failed), (s, f));
-        Assert.Contains(line, bed.Log);
+        Assert.Equal(["HXUnity-[PAGRewarded]-[interaction]:show", line], bed.Log.Skip(1).Take(2));
         Assert.Null(worker.SuccessCallback);
         Assert.Null(worker.FailCallback);
         Assert.NotSame(shown, PangleRewardWorker._rewardAdController);
@@ -75,5 +76,91 @@ public sealed class PangleWorkerTests
         bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the new banner");
         Assert.Equal(2, bed.Log.Count(l => l == "HXUnity-[PAGBanner]-[Load]:successfully"));
         Assert.False(PangleBannerWorker._bannerController!.Ad!.Banner.OnScreen);
+    }
+
+    [Fact]
+    public void A_banner_the_player_dismisses_is_destroyed_and_reloaded_and_stays_hidden_until_shown()
+    {
+        using var bed = new AdsBed();
+        bed.Sandbox[AdSandbox.Pangle].MarkInitialized();
+        var worker = new PangleBannerWorker("p-banner");
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "a banner");
+        Assert.Equal(PAGBannerPosition.Bottom, PangleBannerWorker._bannerController!.Ad!.Position);
+        worker.ShowAd();
+        var first = PangleBannerWorker._bannerController!.Ad!;
+        bed.Frame(2);
+
+        first.Banner.Dismissed!();
+        bed.Frame(2);
+
+        Assert.Equal(["HXUnity-[PAGBanner]-[interaction]:show", "HXUnity-[PAGBanner]-[interaction]:dismiss"], bed.Log.Skip(1));
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, PangleBannerWorker._bannerController!.Ad);
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the new banner");
+        var second = PangleBannerWorker._bannerController!.Ad!;
+        Assert.False(second.Banner.OnScreen);
+        Assert.Equal(PAGBannerPosition.Bottom, second.Position);
+        worker.ShowAd();
+        Assert.True(second.Banner.OnScreen);
+    }
+
+    [Fact]
+    public void A_new_banner_worker_destroys_the_banner_of_the_one_before_and_its_late_reports_reach_no_worker()
+    {
+        using var bed = new AdsBed();
+        bed.Sandbox[AdSandbox.Pangle].MarkInitialized();
+        var old = new PangleBannerWorker("p-banner");
+        var oldAd = PangleBannerWorker._bannerController!.Ad!;
+        bed.Sandbox.Manual!.Advance(TimeSpan.FromSeconds(1));
+
+        var worker = new PangleBannerWorker("p-banner");
+        bed.Host.Step();
+
+        Assert.True(oldAd.IsDestroyed);
+        Assert.Equal(WorkState.Loading, old.GetWorkState());
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the new banner");
+        Assert.Equal(WorkState.Loading, old.GetWorkState());
+    }
+
+    [Fact]
+    public void An_interstitial_loads_again_after_the_first_one_closes_and_the_second_can_be_shown()
+    {
+        using var bed = new AdsBed();
+        bed.Sandbox[AdSandbox.Pangle].MarkInitialized();
+        var worker = new PangleInterstitialWorker("p-inter");
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "an interstitial");
+        var first = PangleInterstitialWorker._interstitialAdController!;
+
+        worker.ShowAd();
+        bed.Seconds(2.1);
+        Assert.IsType<TestInterstitialAd>(PAGSdk.OnScreen).Close();
+        bed.Frame(2);
+
+        Assert.Equal(["HXUnity-[PAGInterstitial]-[Load]:success", "HXUnity-[PAGInterstitial]-[interaction]:show", "HXUnity-[PAGInterstitial]-[interaction]:dismiss"], bed.Log);
+        Assert.NotSame(first, PangleInterstitialWorker._interstitialAdController);
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+        Assert.Equal(2, bed.Sandbox[AdSandbox.Pangle].LoadsRequested("p-inter"));
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the second interstitial");
+        worker.ShowAd();
+        bed.Frame(2);
+        Assert.IsType<TestInterstitialAd>(PAGSdk.OnScreen);
+        Assert.Equal(2, bed.Host.LogCapture.Count("HXUnity-[PAGInterstitial]-[interaction]:show"));
+    }
+
+    [Fact]
+    public void A_rewarded_load_report_of_a_replaced_controller_is_ignored()
+    {
+        using var bed = new AdsBed();
+        bed.Sandbox[AdSandbox.Pangle].MarkInitialized();
+        var worker = new PangleRewardWorker("p-reward");
+        bed.Sandbox.Manual!.Advance(TimeSpan.FromSeconds(1));
+
+        worker.LoadAd();
+        bed.Host.Step();
+
+        Assert.Equal(WorkState.Loading, worker.GetWorkState());
+        bed.Until(() => worker.GetWorkState() == WorkState.LoadSuccess, 2, "the newer load");
     }
 }

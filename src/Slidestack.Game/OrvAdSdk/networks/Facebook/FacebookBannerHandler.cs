@@ -6,8 +6,9 @@ namespace Slidestack.Game.OrvAdSdk.networks.Facebook;
 
 /// <summary>
 /// The scene's Audience Network banner: owns the SDK ad view, registers it with its own object, logs
-/// every SDK event and forwards it to the worker's callbacks. Hiding disposes of the view. The SDK
-/// calls back on its own thread; the calls are handled on the main thread.
+/// every SDK event and forwards it to the worker's callbacks. Hiding disposes of the view. Events of
+/// a view that a later load replaced are ignored. The SDK calls back on its own thread; the calls
+/// are handled on the main thread.
 /// </summary>
 public sealed class FacebookBannerHandler : Component
 {
@@ -33,10 +34,10 @@ public sealed class FacebookBannerHandler : Component
         var view = new AdView(BannerID, AdSize.BANNER_HEIGHT_50);
         adView = view;
         view.Register(Owner);
-        view.AdViewDidLoad = () => SdkEventRelay.ToMain(AdViewDidLoad);
-        view.AdViewDidFailWithError = error => SdkEventRelay.ToMain(() => AdViewDidFailWithError(error));
-        view.AdViewWillLogImpression = () => SdkEventRelay.ToMain(AdViewWillLogImpression);
-        view.AdViewDidClick = () => SdkEventRelay.ToMain(AdViewDidClick);
+        view.AdViewDidLoad = () => SdkEventRelay.ToMain(() => IfCurrent(view, AdViewDidLoad));
+        view.AdViewDidFailWithError = error => SdkEventRelay.ToMain(() => IfCurrent(view, () => AdViewDidFailWithError(error)));
+        view.AdViewWillLogImpression = () => SdkEventRelay.ToMain(() => IfCurrent(view, AdViewWillLogImpression));
+        view.AdViewDidClick = () => SdkEventRelay.ToMain(() => IfCurrent(view, AdViewDidClick));
         Log.Write("HXUnity Banner ad loading...");
         view.LoadAd();
     }
@@ -47,6 +48,15 @@ public sealed class FacebookBannerHandler : Component
     public void HideAd() => adView?.Dispose();
 
     public bool IsValid() => adView?.IsValid() ?? false;
+
+    /// <summary>Passes on an event of the current view; a view that a later load replaced is no longer listened to.</summary>
+    private void IfCurrent(AdView view, Action handle)
+    {
+        if (ReferenceEquals(view, adView))
+        {
+            handle();
+        }
+    }
 
     public void AdViewDidLoad()
     {

@@ -6,8 +6,9 @@ namespace Slidestack.Game.OrvAdSdk.networks.Facebook;
 
 /// <summary>
 /// The scene's Audience Network interstitial: owns the SDK ad, registers it with its own object,
-/// logs every SDK event and forwards it to the worker's callbacks; a closed ad is disposed of. The
-/// SDK calls back on its own thread; the calls are handled on the main thread.
+/// logs every SDK event and forwards it to the worker's callbacks; a closed ad is disposed of. Events
+/// of an ad that a later load replaced are ignored. The SDK calls back on its own thread; the calls
+/// are handled on the main thread.
 /// </summary>
 public sealed class FacebookInterstitialHandler : Component
 {
@@ -34,16 +35,32 @@ public sealed class FacebookInterstitialHandler : Component
         var ad = new InterstitialAd(InterstitialID);
         interstitialAd = ad;
         ad.Register(Owner);
-        ad.InterstitialAdDidLoad = () => SdkEventRelay.ToMain(InterstitialAdDidLoad);
-        ad.InterstitialAdDidFailWithError = error => SdkEventRelay.ToMain(() => InterstitialAdDidFailWithError(error));
-        ad.InterstitialAdWillLogImpression = () => SdkEventRelay.ToMain(InterstitialAdWillLogImpression);
-        ad.InterstitialAdDidClick = () => SdkEventRelay.ToMain(InterstitialAdDidClick);
-        ad.InterstitialAdDidClose = () => SdkEventRelay.ToMain(InterstitialAdDidClose);
+        ad.InterstitialAdDidLoad = () => SdkEventRelay.ToMain(() => IfCurrent(ad, InterstitialAdDidLoad));
+        ad.InterstitialAdDidFailWithError = error => SdkEventRelay.ToMain(() => IfCurrent(ad, () => InterstitialAdDidFailWithError(error)));
+        ad.InterstitialAdWillLogImpression = () => SdkEventRelay.ToMain(() => IfCurrent(ad, InterstitialAdWillLogImpression));
+        ad.InterstitialAdDidClick = () => SdkEventRelay.ToMain(() => IfCurrent(ad, InterstitialAdDidClick));
+        ad.InterstitialAdDidClose = () => SdkEventRelay.ToMain(() => IfCurrent(ad, InterstitialAdDidClose, otherwise: ad.Dispose));
         Log.Write("HXUnity Interstitial ad loading...");
         ad.LoadAd();
     }
 
     public void ShowAd() => interstitialAd?.Show();
+
+    /// <summary>
+    /// Passes on an event of the current ad. An ad that a later load replaced is no longer listened
+    /// to; when one closes all the same it is only disposed of.
+    /// </summary>
+    private void IfCurrent(InterstitialAd ad, Action handle, Action? otherwise = null)
+    {
+        if (ReferenceEquals(ad, interstitialAd))
+        {
+            handle();
+        }
+        else
+        {
+            otherwise?.Invoke();
+        }
+    }
 
     public bool IsValid() => interstitialAd?.IsValid() ?? false;
 

@@ -7,7 +7,8 @@ namespace Slidestack.Game.OrvAdSdk.networks.Facebook;
 /// <summary>
 /// The scene's Audience Network rewarded video: owns the SDK ad, registers it with its own object,
 /// logs every SDK event and forwards it to the worker's callbacks; a closed video is disposed of.
-/// The SDK calls back on its own thread; the calls are handled on the main thread.
+/// Events of a video that a later load replaced are ignored. The SDK calls back on its own thread;
+/// the calls are handled on the main thread.
 /// </summary>
 public sealed class FacebookRewardHandler : Component
 {
@@ -34,16 +35,32 @@ public sealed class FacebookRewardHandler : Component
         var ad = new RewardedVideoAd(RewardedVideoID);
         rewardedVideoAd = ad;
         ad.Register(Owner);
-        ad.RewardedVideoAdDidLoad = () => SdkEventRelay.ToMain(RewardedVideoAdDidLoad);
-        ad.RewardedVideoAdDidFailWithError = error => SdkEventRelay.ToMain(() => RewardedVideoAdDidFailWithError(error));
-        ad.RewardedVideoAdWillLogImpression = () => SdkEventRelay.ToMain(RewardedVideoAdWillLogImpression);
-        ad.RewardedVideoAdDidClick = () => SdkEventRelay.ToMain(RewardedVideoAdDidClick);
-        ad.RewardedVideoAdDidClose = () => SdkEventRelay.ToMain(RewardedVideoAdDidClose);
+        ad.RewardedVideoAdDidLoad = () => SdkEventRelay.ToMain(() => IfCurrent(ad, RewardedVideoAdDidLoad));
+        ad.RewardedVideoAdDidFailWithError = error => SdkEventRelay.ToMain(() => IfCurrent(ad, () => RewardedVideoAdDidFailWithError(error)));
+        ad.RewardedVideoAdWillLogImpression = () => SdkEventRelay.ToMain(() => IfCurrent(ad, RewardedVideoAdWillLogImpression));
+        ad.RewardedVideoAdDidClick = () => SdkEventRelay.ToMain(() => IfCurrent(ad, RewardedVideoAdDidClick));
+        ad.RewardedVideoAdDidClose = () => SdkEventRelay.ToMain(() => IfCurrent(ad, RewardedVideoAdDidClose, otherwise: ad.Dispose));
         Log.Write("HXUnity RewardedVideo ad loading...");
         ad.LoadAd();
     }
 
     public void ShowAd() => rewardedVideoAd?.Show();
+
+    /// <summary>
+    /// Passes on an event of the current video. A video that a later load replaced is no longer
+    /// listened to; when one closes all the same it is only disposed of.
+    /// </summary>
+    private void IfCurrent(RewardedVideoAd ad, Action handle, Action? otherwise = null)
+    {
+        if (ReferenceEquals(ad, rewardedVideoAd))
+        {
+            handle();
+        }
+        else
+        {
+            otherwise?.Invoke();
+        }
+    }
 
     public bool IsValid() => rewardedVideoAd?.IsValid() ?? false;
 

@@ -81,7 +81,7 @@ public sealed class GoogleRewardWorker : RewardWorkerBase
     public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
     {
         Log.Write("HXUnity GoogleAd HandleRewardedAdFailedToShow event received with message: " + args.AdError.GetMessage());
-        RunCallback(rewardAdsFailCallback);
+        RewardCallbacks.Run(rewardAdsFailCallback);
         LoadAd();
     }
 
@@ -95,20 +95,7 @@ public sealed class GoogleRewardWorker : RewardWorkerBase
     public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
         Log.Write("HXUnity GoogleAd HandleRewardedAdClosed event received");
-        RunCallback(rewardAdsSuccessCallback);
+        RewardCallbacks.Run(rewardAdsSuccessCallback);
         LoadAd();
-    }
-
-    /// <summary>Runs a stored callback; a failure inside it is logged and the worker carries on.</summary>
-    private static void RunCallback(Action? callback)
-    {
-        try
-        {
-            callback?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Write($"HXUnity Error: a rewarded-video callback failed: {e.GetType().Name}: {e.Message}");
-        }
     }
 }

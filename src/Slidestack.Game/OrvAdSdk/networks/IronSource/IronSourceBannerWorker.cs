@@ -10,27 +10,32 @@ using IronSource = Slidestack.Sdks.Ads.IronSourceSdk.IronSource;
 /// after the player returns from the page a banner tap opened, the banner is loaded again and
 /// hidden. The SDK raises its events on its own thread; they are handled on the main thread.
 /// </summary>
-public sealed class IronSourceBannerWorker : BannerWorkerBase
+public sealed class IronSourceBannerWorker : BannerWorkerBase, IRetirableWorker
 {
+    private readonly SdkSubscriptions _events = new();
+
     public IronSourceBannerWorker()
     {
         var classic = IronSource.Agent.Events;
-        classic.OnBannerAdLoadedEvent += () => SdkEventRelay.ToMain(BannerAdLoadedEvent);
-        classic.OnBannerAdLoadFailedEvent += e => SdkEventRelay.ToMain(() => BannerAdLoadFailedEvent(e));
-        classic.OnBannerAdClickedEvent += () => SdkEventRelay.ToMain(BannerAdClickedEvent);
-        classic.OnBannerAdScreenPresentedEvent += () => SdkEventRelay.ToMain(BannerAdScreenPresentedEvent);
-        classic.OnBannerAdScreenDismissedEvent += () => SdkEventRelay.ToMain(BannerAdScreenDismissedEvent);
-        classic.OnBannerAdLeftApplicationEvent += () => SdkEventRelay.ToMain(BannerAdLeftApplicationEvent);
+        _events.On<Action>(h => classic.OnBannerAdLoadedEvent += h, h => classic.OnBannerAdLoadedEvent -= h, () => _events.ToMain(BannerAdLoadedEvent));
+        _events.On<Action<IronSourceError>>(h => classic.OnBannerAdLoadFailedEvent += h, h => classic.OnBannerAdLoadFailedEvent -= h, e => _events.ToMain(() => BannerAdLoadFailedEvent(e)));
+        _events.On<Action>(h => classic.OnBannerAdClickedEvent += h, h => classic.OnBannerAdClickedEvent -= h, () => _events.ToMain(BannerAdClickedEvent));
+        _events.On<Action>(h => classic.OnBannerAdScreenPresentedEvent += h, h => classic.OnBannerAdScreenPresentedEvent -= h, () => _events.ToMain(BannerAdScreenPresentedEvent));
+        _events.On<Action>(h => classic.OnBannerAdScreenDismissedEvent += h, h => classic.OnBannerAdScreenDismissedEvent -= h, () => _events.ToMain(BannerAdScreenDismissedEvent));
+        _events.On<Action>(h => classic.OnBannerAdLeftApplicationEvent += h, h => classic.OnBannerAdLeftApplicationEvent -= h, () => _events.ToMain(BannerAdLeftApplicationEvent));
 
         var withInfo = IronSource.Agent.BannerEvents;
-        withInfo.OnAdLoadedEvent += i => SdkEventRelay.ToMain(() => BannerOnAdLoadedEvent(i));
-        withInfo.OnAdLoadFailedEvent += e => SdkEventRelay.ToMain(() => BannerOnAdLoadFailedEvent(e));
-        withInfo.OnAdClickedEvent += i => SdkEventRelay.ToMain(() => BannerOnAdClickedEvent(i));
-        withInfo.OnAdScreenPresentedEvent += i => SdkEventRelay.ToMain(() => BannerOnAdScreenPresentedEvent(i));
-        withInfo.OnAdScreenDismissedEvent += i => SdkEventRelay.ToMain(() => BannerOnAdScreenDismissedEvent(i));
-        withInfo.OnAdLeftApplicationEvent += i => SdkEventRelay.ToMain(() => BannerOnAdLeftApplicationEvent(i));
+        _events.On<Action<IronSourceAdInfo>>(h => withInfo.OnAdLoadedEvent += h, h => withInfo.OnAdLoadedEvent -= h, i => _events.ToMain(() => BannerOnAdLoadedEvent(i)));
+        _events.On<Action<IronSourceError>>(h => withInfo.OnAdLoadFailedEvent += h, h => withInfo.OnAdLoadFailedEvent -= h, e => _events.ToMain(() => BannerOnAdLoadFailedEvent(e)));
+        _events.On<Action<IronSourceAdInfo>>(h => withInfo.OnAdClickedEvent += h, h => withInfo.OnAdClickedEvent -= h, i => _events.ToMain(() => BannerOnAdClickedEvent(i)));
+        _events.On<Action<IronSourceAdInfo>>(h => withInfo.OnAdScreenPresentedEvent += h, h => withInfo.OnAdScreenPresentedEvent -= h, i => _events.ToMain(() => BannerOnAdScreenPresentedEvent(i)));
+        _events.On<Action<IronSourceAdInfo>>(h => withInfo.OnAdScreenDismissedEvent += h, h => withInfo.OnAdScreenDismissedEvent -= h, i => _events.ToMain(() => BannerOnAdScreenDismissedEvent(i)));
+        _events.On<Action<IronSourceAdInfo>>(h => withInfo.OnAdLeftApplicationEvent += h, h => withInfo.OnAdLeftApplicationEvent -= h, i => _events.ToMain(() => BannerOnAdLeftApplicationEvent(i)));
         LoadAd();
     }
+
+    /// <summary>Stops listening to the SDK's app-wide events; events already on their way are dropped.</summary>
+    void IRetirableWorker.Retire() => _events.End();
 
     public void LoadAd()
     {

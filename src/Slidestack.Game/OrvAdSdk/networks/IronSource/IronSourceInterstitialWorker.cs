@@ -10,27 +10,32 @@ using IronSource = Slidestack.Sdks.Ads.IronSourceSdk.IronSource;
 /// and load-failed events, and the next load starts as soon as the SDK reports the ad shown (or
 /// failed to show). The SDK raises its events on its own thread; they are handled on the main thread.
 /// </summary>
-public sealed class IronSourceInterstitialWorker : InterstitialWorkerBase
+public sealed class IronSourceInterstitialWorker : InterstitialWorkerBase, IRetirableWorker
 {
+    private readonly SdkSubscriptions _events = new();
+
     public IronSourceInterstitialWorker()
     {
         var e = IronSource.Agent.Events;
-        e.OnInterstitialAdReadyEvent += () => SdkEventRelay.ToMain(InterstitialAdReadyEvent);
-        e.OnInterstitialAdLoadFailedEvent += x => SdkEventRelay.ToMain(() => InterstitialAdLoadFailedEvent(x));
-        e.OnInterstitialAdShowSucceededEvent += () => SdkEventRelay.ToMain(InterstitialAdShowSucceededEvent);
-        e.OnInterstitialAdShowFailedEvent += x => SdkEventRelay.ToMain(() => InterstitialAdShowFailedEvent(x));
-        e.OnInterstitialAdClickedEvent += () => SdkEventRelay.ToMain(InterstitialAdClickedEvent);
-        e.OnInterstitialAdOpenedEvent += () => SdkEventRelay.ToMain(InterstitialAdOpenedEvent);
-        e.OnInterstitialAdClosedEvent += () => SdkEventRelay.ToMain(InterstitialAdClosedEvent);
+        _events.On<Action>(h => e.OnInterstitialAdReadyEvent += h, h => e.OnInterstitialAdReadyEvent -= h, () => _events.ToMain(InterstitialAdReadyEvent));
+        _events.On<Action<IronSourceError>>(h => e.OnInterstitialAdLoadFailedEvent += h, h => e.OnInterstitialAdLoadFailedEvent -= h, x => _events.ToMain(() => InterstitialAdLoadFailedEvent(x)));
+        _events.On<Action>(h => e.OnInterstitialAdShowSucceededEvent += h, h => e.OnInterstitialAdShowSucceededEvent -= h, () => _events.ToMain(InterstitialAdShowSucceededEvent));
+        _events.On<Action<IronSourceError>>(h => e.OnInterstitialAdShowFailedEvent += h, h => e.OnInterstitialAdShowFailedEvent -= h, x => _events.ToMain(() => InterstitialAdShowFailedEvent(x)));
+        _events.On<Action>(h => e.OnInterstitialAdClickedEvent += h, h => e.OnInterstitialAdClickedEvent -= h, () => _events.ToMain(InterstitialAdClickedEvent));
+        _events.On<Action>(h => e.OnInterstitialAdOpenedEvent += h, h => e.OnInterstitialAdOpenedEvent -= h, () => _events.ToMain(InterstitialAdOpenedEvent));
+        _events.On<Action>(h => e.OnInterstitialAdClosedEvent += h, h => e.OnInterstitialAdClosedEvent -= h, () => _events.ToMain(InterstitialAdClosedEvent));
 
-        e.OnInterstitialAdReadyDemandOnlyEvent += i => SdkEventRelay.ToMain(() => InterstitialAdReadyDemandOnlyEvent(i));
-        e.OnInterstitialAdLoadFailedDemandOnlyEvent += (i, x) => SdkEventRelay.ToMain(() => InterstitialAdLoadFailedDemandOnlyEvent(i, x));
-        e.OnInterstitialAdShowFailedDemandOnlyEvent += (i, x) => SdkEventRelay.ToMain(() => InterstitialAdShowFailedDemandOnlyEvent(i, x));
-        e.OnInterstitialAdClickedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => InterstitialAdClickedDemandOnlyEvent(i));
-        e.OnInterstitialAdOpenedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => InterstitialAdOpenedDemandOnlyEvent(i));
-        e.OnInterstitialAdClosedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => InterstitialAdClosedDemandOnlyEvent(i));
+        _events.On<Action<string>>(h => e.OnInterstitialAdReadyDemandOnlyEvent += h, h => e.OnInterstitialAdReadyDemandOnlyEvent -= h, i => _events.ToMain(() => InterstitialAdReadyDemandOnlyEvent(i)));
+        _events.On<Action<string, IronSourceError>>(h => e.OnInterstitialAdLoadFailedDemandOnlyEvent += h, h => e.OnInterstitialAdLoadFailedDemandOnlyEvent -= h, (i, x) => _events.ToMain(() => InterstitialAdLoadFailedDemandOnlyEvent(i, x)));
+        _events.On<Action<string, IronSourceError>>(h => e.OnInterstitialAdShowFailedDemandOnlyEvent += h, h => e.OnInterstitialAdShowFailedDemandOnlyEvent -= h, (i, x) => _events.ToMain(() => InterstitialAdShowFailedDemandOnlyEvent(i, x)));
+        _events.On<Action<string>>(h => e.OnInterstitialAdClickedDemandOnlyEvent += h, h => e.OnInterstitialAdClickedDemandOnlyEvent -= h, i => _events.ToMain(() => InterstitialAdClickedDemandOnlyEvent(i)));
+        _events.On<Action<string>>(h => e.OnInterstitialAdOpenedDemandOnlyEvent += h, h => e.OnInterstitialAdOpenedDemandOnlyEvent -= h, i => _events.ToMain(() => InterstitialAdOpenedDemandOnlyEvent(i)));
+        _events.On<Action<string>>(h => e.OnInterstitialAdClosedDemandOnlyEvent += h, h => e.OnInterstitialAdClosedDemandOnlyEvent -= h, i => _events.ToMain(() => InterstitialAdClosedDemandOnlyEvent(i)));
         LoadAd();
     }
+
+    /// <summary>Stops listening to the SDK's app-wide events; events already on their way are dropped.</summary>
+    void IRetirableWorker.Retire() => _events.End();
 
     public void LoadAd()
     {

@@ -12,38 +12,43 @@ using IronSource = Slidestack.Sdks.Ads.IronSourceSdk.IronSource;
 /// close and on a show failure. The SDK raises its events on its own thread; they are handled on
 /// the main thread.
 /// </summary>
-public sealed class IronSourceRewardWorker : RewardWorkerBase
+public sealed class IronSourceRewardWorker : RewardWorkerBase, IRetirableWorker
 {
+    private readonly SdkSubscriptions _events = new();
+
     public IronSourceRewardWorker()
     {
         var e = IronSource.Agent.Events;
-        e.OnRewardedVideoAdOpenedEvent += () => SdkEventRelay.ToMain(RewardedVideoAdOpenedEvent);
-        e.OnRewardedVideoAdClosedEvent += () => SdkEventRelay.ToMain(RewardedVideoAdClosedEvent);
-        e.OnRewardedVideoAvailabilityChangedEvent += a => SdkEventRelay.ToMain(() => RewardedVideoAvailabilityChangedEvent(a));
-        e.OnRewardedVideoAdStartedEvent += () => SdkEventRelay.ToMain(RewardedVideoAdStartedEvent);
-        e.OnRewardedVideoAdEndedEvent += () => SdkEventRelay.ToMain(RewardedVideoAdEndedEvent);
-        e.OnRewardedVideoAdRewardedEvent += p => SdkEventRelay.ToMain(() => RewardedVideoAdRewardedEvent(p));
-        e.OnRewardedVideoAdShowFailedEvent += x => SdkEventRelay.ToMain(() => RewardedVideoAdShowFailedEvent(x));
-        e.OnRewardedVideoAdClickedEvent += p => SdkEventRelay.ToMain(() => RewardedVideoAdClickedEvent(p));
+        _events.On<Action>(h => e.OnRewardedVideoAdOpenedEvent += h, h => e.OnRewardedVideoAdOpenedEvent -= h, () => _events.ToMain(RewardedVideoAdOpenedEvent));
+        _events.On<Action>(h => e.OnRewardedVideoAdClosedEvent += h, h => e.OnRewardedVideoAdClosedEvent -= h, () => _events.ToMain(RewardedVideoAdClosedEvent));
+        _events.On<Action<bool>>(h => e.OnRewardedVideoAvailabilityChangedEvent += h, h => e.OnRewardedVideoAvailabilityChangedEvent -= h, a => _events.ToMain(() => RewardedVideoAvailabilityChangedEvent(a)));
+        _events.On<Action>(h => e.OnRewardedVideoAdStartedEvent += h, h => e.OnRewardedVideoAdStartedEvent -= h, () => _events.ToMain(RewardedVideoAdStartedEvent));
+        _events.On<Action>(h => e.OnRewardedVideoAdEndedEvent += h, h => e.OnRewardedVideoAdEndedEvent -= h, () => _events.ToMain(RewardedVideoAdEndedEvent));
+        _events.On<Action<IronSourcePlacement>>(h => e.OnRewardedVideoAdRewardedEvent += h, h => e.OnRewardedVideoAdRewardedEvent -= h, p => _events.ToMain(() => RewardedVideoAdRewardedEvent(p)));
+        _events.On<Action<IronSourceError>>(h => e.OnRewardedVideoAdShowFailedEvent += h, h => e.OnRewardedVideoAdShowFailedEvent -= h, x => _events.ToMain(() => RewardedVideoAdShowFailedEvent(x)));
+        _events.On<Action<IronSourcePlacement>>(h => e.OnRewardedVideoAdClickedEvent += h, h => e.OnRewardedVideoAdClickedEvent -= h, p => _events.ToMain(() => RewardedVideoAdClickedEvent(p)));
 
-        e.OnRewardedVideoAdOpenedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => RewardedVideoAdOpenedDemandOnlyEvent(i));
-        e.OnRewardedVideoAdClosedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => RewardedVideoAdClosedDemandOnlyEvent(i));
-        e.OnRewardedVideoAdLoadedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => RewardedVideoAdLoadedDemandOnlyEvent(i));
-        e.OnRewardedVideoAdRewardedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => RewardedVideoAdRewardedDemandOnlyEvent(i));
-        e.OnRewardedVideoAdShowFailedDemandOnlyEvent += (i, x) => SdkEventRelay.ToMain(() => RewardedVideoAdShowFailedDemandOnlyEvent(i, x));
-        e.OnRewardedVideoAdClickedDemandOnlyEvent += i => SdkEventRelay.ToMain(() => RewardedVideoAdClickedDemandOnlyEvent(i));
-        e.OnRewardedVideoAdLoadFailedDemandOnlyEvent += (i, x) => SdkEventRelay.ToMain(() => RewardedVideoAdLoadFailedDemandOnlyEvent(i, x));
+        _events.On<Action<string>>(h => e.OnRewardedVideoAdOpenedDemandOnlyEvent += h, h => e.OnRewardedVideoAdOpenedDemandOnlyEvent -= h, i => _events.ToMain(() => RewardedVideoAdOpenedDemandOnlyEvent(i)));
+        _events.On<Action<string>>(h => e.OnRewardedVideoAdClosedDemandOnlyEvent += h, h => e.OnRewardedVideoAdClosedDemandOnlyEvent -= h, i => _events.ToMain(() => RewardedVideoAdClosedDemandOnlyEvent(i)));
+        _events.On<Action<string>>(h => e.OnRewardedVideoAdLoadedDemandOnlyEvent += h, h => e.OnRewardedVideoAdLoadedDemandOnlyEvent -= h, i => _events.ToMain(() => RewardedVideoAdLoadedDemandOnlyEvent(i)));
+        _events.On<Action<string>>(h => e.OnRewardedVideoAdRewardedDemandOnlyEvent += h, h => e.OnRewardedVideoAdRewardedDemandOnlyEvent -= h, i => _events.ToMain(() => RewardedVideoAdRewardedDemandOnlyEvent(i)));
+        _events.On<Action<string, IronSourceError>>(h => e.OnRewardedVideoAdShowFailedDemandOnlyEvent += h, h => e.OnRewardedVideoAdShowFailedDemandOnlyEvent -= h, (i, x) => _events.ToMain(() => RewardedVideoAdShowFailedDemandOnlyEvent(i, x)));
+        _events.On<Action<string>>(h => e.OnRewardedVideoAdClickedDemandOnlyEvent += h, h => e.OnRewardedVideoAdClickedDemandOnlyEvent -= h, i => _events.ToMain(() => RewardedVideoAdClickedDemandOnlyEvent(i)));
+        _events.On<Action<string, IronSourceError>>(h => e.OnRewardedVideoAdLoadFailedDemandOnlyEvent += h, h => e.OnRewardedVideoAdLoadFailedDemandOnlyEvent -= h, (i, x) => _events.ToMain(() => RewardedVideoAdLoadFailedDemandOnlyEvent(i, x)));
 
         var r = IronSource.Agent.RewardedVideoEvents;
-        r.OnAdOpenedEvent += i => SdkEventRelay.ToMain(() => ReardedVideoOnAdOpenedEvent(i));
-        r.OnAdClosedEvent += i => SdkEventRelay.ToMain(() => ReardedVideoOnAdClosedEvent(i));
-        r.OnAdAvailableEvent += i => SdkEventRelay.ToMain(() => ReardedVideoOnAdAvailable(i));
-        r.OnAdUnavailableEvent += () => SdkEventRelay.ToMain(ReardedVideoOnAdUnavailable);
-        r.OnAdShowFailedEvent += (x, i) => SdkEventRelay.ToMain(() => ReardedVideoOnAdShowFailedEvent(x, i));
-        r.OnAdRewardedEvent += (p, i) => SdkEventRelay.ToMain(() => ReardedVideoOnAdRewardedEvent(p, i));
-        r.OnAdClickedEvent += (p, i) => SdkEventRelay.ToMain(() => ReardedVideoOnAdClickedEvent(p, i));
+        _events.On<Action<IronSourceAdInfo>>(h => r.OnAdOpenedEvent += h, h => r.OnAdOpenedEvent -= h, i => _events.ToMain(() => ReardedVideoOnAdOpenedEvent(i)));
+        _events.On<Action<IronSourceAdInfo>>(h => r.OnAdClosedEvent += h, h => r.OnAdClosedEvent -= h, i => _events.ToMain(() => ReardedVideoOnAdClosedEvent(i)));
+        _events.On<Action<IronSourceAdInfo>>(h => r.OnAdAvailableEvent += h, h => r.OnAdAvailableEvent -= h, i => _events.ToMain(() => ReardedVideoOnAdAvailable(i)));
+        _events.On<Action>(h => r.OnAdUnavailableEvent += h, h => r.OnAdUnavailableEvent -= h, () => _events.ToMain(ReardedVideoOnAdUnavailable));
+        _events.On<Action<IronSourceError, IronSourceAdInfo>>(h => r.OnAdShowFailedEvent += h, h => r.OnAdShowFailedEvent -= h, (x, i) => _events.ToMain(() => ReardedVideoOnAdShowFailedEvent(x, i)));
+        _events.On<Action<IronSourcePlacement, IronSourceAdInfo>>(h => r.OnAdRewardedEvent += h, h => r.OnAdRewardedEvent -= h, (p, i) => _events.ToMain(() => ReardedVideoOnAdRewardedEvent(p, i)));
+        _events.On<Action<IronSourcePlacement, IronSourceAdInfo>>(h => r.OnAdClickedEvent += h, h => r.OnAdClickedEvent -= h, (p, i) => _events.ToMain(() => ReardedVideoOnAdClickedEvent(p, i)));
         LoadAd();
     }
+
+    /// <summary>Stops listening to the SDK's app-wide events; events already on their way are dropped.</summary>
+    void IRetirableWorker.Retire() => _events.End();
 
     public void LoadAd()
     {

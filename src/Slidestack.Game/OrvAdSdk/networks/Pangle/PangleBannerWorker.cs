@@ -4,17 +4,15 @@ namespace Slidestack.Game.OrvAdSdk.networks.Pangle;
 
 /// <summary>
 /// Pangle banners, 320x50 at the bottom. Every load builds a new controller after destroying the
-/// banner of the previous one; a hide or a dismiss throws the banner away and loads a new one.
+/// banner of the previous one; a hide or a dismiss throws the banner away and loads a new one. A
+/// controller that has been replaced (by this worker or by a newer worker of the class) is no
+/// longer listened to: its late reports reach no worker.
 /// </summary>
 public sealed class PangleBannerWorker : BannerWorkerBase
 {
     internal static BannerController? _bannerController;
     private readonly string Banner320X50SlotId;
 
-    static PangleBannerWorker()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => _bannerController = null);
-    }
 
     public PangleBannerWorker(string Banner320X50SlotId)
     {
@@ -51,7 +49,17 @@ public sealed class PangleBannerWorker : BannerWorkerBase
     private void LoadAd(PAGBannerSize bannerSize)
     {
         _bannerController?.DestroyBanner();
-        _bannerController = new BannerController(Banner320X50SlotId, bannerSize, OnAdsBannerLoadSuccess, OnAdsBannerLoadFail, OnAdsBannerShowSuccess, OnAdsBannerShowDismissed);
+        BannerController? made = null;
+        Action Current(Action callback) => () =>
+        {
+            if (ReferenceEquals(made, _bannerController))
+            {
+                callback();
+            }
+        };
+
+        made = new BannerController(Banner320X50SlotId, bannerSize, Current(OnAdsBannerLoadSuccess), Current(OnAdsBannerLoadFail), Current(OnAdsBannerShowSuccess), Current(OnAdsBannerShowDismissed));
+        _bannerController = made;
         SetBannerPosition(PAGBannerPosition.Bottom);
         _bannerController.LoadBanner();
     }

@@ -2,17 +2,14 @@ namespace Slidestack.Game.OrvAdSdk.networks.Pangle;
 
 /// <summary>
 /// Pangle interstitials. Every load builds a new controller after destroying the interstitial of
-/// the previous one; the next load starts when the shown ad is dismissed.
+/// the previous one; the next load starts when the shown ad is dismissed. A replaced controller's
+/// late reports reach no worker.
 /// </summary>
 public sealed class PangleInterstitialWorker : InterstitialWorkerBase
 {
     internal static InterstitialAdController? _interstitialAdController;
     private readonly string InterstitialSlotId;
 
-    static PangleInterstitialWorker()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => _interstitialAdController = null);
-    }
 
     public PangleInterstitialWorker(string InterstitialSlotId)
     {
@@ -39,8 +36,18 @@ public sealed class PangleInterstitialWorker : InterstitialWorkerBase
     private void LoadAd(string slotId)
     {
         _interstitialAdController?.DestroyInterstitialAd();
-        _interstitialAdController = new InterstitialAdController(slotId, OnAdsInterstitialLoadSuccess, OnAdsInterstitialLoadFail, OnAdsInterstitialShowSuccess, OnAdsInterstitialShowDismissed);
-        _interstitialAdController.LoadInterstitialAd();
+        InterstitialAdController? made = null;
+        Action Current(Action callback) => () =>
+        {
+            if (ReferenceEquals(made, _interstitialAdController))
+            {
+                callback();
+            }
+        };
+
+        made = new InterstitialAdController(slotId, Current(OnAdsInterstitialLoadSuccess), Current(OnAdsInterstitialLoadFail), Current(OnAdsInterstitialShowSuccess), Current(OnAdsInterstitialShowDismissed));
+        _interstitialAdController = made;
+        made.LoadInterstitialAd();
         workState = WorkState.Loading;
     }
 }

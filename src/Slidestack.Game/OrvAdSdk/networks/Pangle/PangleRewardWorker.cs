@@ -3,17 +3,14 @@ namespace Slidestack.Game.OrvAdSdk.networks.Pangle;
 /// <summary>
 /// Pangle rewarded videos. The success callback runs on the earned-reward event, the failure
 /// callback on the refused-reward event; either clears both and loads the next ad. A video closed
-/// without either event runs nothing and is not reloaded.
+/// without either event runs nothing and is not reloaded. A replaced controller's late reports
+/// reach no worker.
 /// </summary>
 public sealed class PangleRewardWorker : RewardWorkerBase
 {
     internal static RewardController? _rewardAdController;
     private readonly string RewardedSlotId;
 
-    static PangleRewardWorker()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => _rewardAdController = null);
-    }
 
     public PangleRewardWorker(string RewardedSlotId)
     {
@@ -69,8 +66,18 @@ public sealed class PangleRewardWorker : RewardWorkerBase
     private void LoadAd(string slotId)
     {
         _rewardAdController?.DestroyRewardAd();
-        _rewardAdController = new RewardController(slotId, OnAdsRewardLoadSuccess, OnAdsRewardLoadFail, OnAdsUserEarnedReward, OnAdsUserEarnedRewardFail);
-        _rewardAdController.LoadRewardAd();
+        RewardController? made = null;
+        Action Current(Action callback) => () =>
+        {
+            if (ReferenceEquals(made, _rewardAdController))
+            {
+                callback();
+            }
+        };
+
+        made = new RewardController(slotId, Current(OnAdsRewardLoadSuccess), Current(OnAdsRewardLoadFail), Current(OnAdsUserEarnedReward), Current(OnAdsUserEarnedRewardFail));
+        _rewardAdController = made;
+        made.LoadRewardAd();
         workState = WorkState.Loading;
     }
 }

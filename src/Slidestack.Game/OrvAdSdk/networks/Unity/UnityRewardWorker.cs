@@ -9,32 +9,38 @@ namespace Slidestack.Game.OrvAdSdk.networks.Unity;
 /// completion starts a new load; a show failure runs the failure callback and leaves the state as
 /// it was. The SDK calls back on its own thread; the calls are handled on the main thread.
 /// </summary>
-public sealed class UnityRewardWorker : RewardWorkerBase, IUnityAdsLoadListener, IUnityAdsShowListener
+public sealed class UnityRewardWorker : RewardWorkerBase, IUnityAdsLoadListener, IUnityAdsShowListener, IRetirableWorker
 {
     private readonly string _androidAdUnitId;
     private readonly string _adUnitId;
-    private readonly MainThreadListeners _listeners;
+
+    /// <summary>The listener of the latest load: load reports of a replaced load are ignored.</summary>
+    private MainThreadListeners? _load;
+    private bool _retired;
 
     public UnityRewardWorker(string _androidAdUnitId)
     {
         this._androidAdUnitId = _androidAdUnitId;
         _adUnitId = this._androidAdUnitId;
-        _listeners = new MainThreadListeners(this, this);
         LoadAd();
     }
+
+    /// <summary>Stops answering the SDK: reports of earlier requests that arrive later are dropped.</summary>
+    void IRetirableWorker.Retire() => _retired = true;
 
     public void LoadAd()
     {
         Log.Write("UnityReward Loading Ad: " + _adUnitId);
         workState = WorkState.Loading;
-        Advertisement.Load(_adUnitId, _listeners);
+        _load = new MainThreadListeners(this, this, l => !_retired && ReferenceEquals(l, _load));
+        Advertisement.Load(_adUnitId, _load);
     }
 
     public override void ShowAd(Action? successCallback, Action? failCallback)
     {
         rewardAdsSuccessCallback = successCallback;
         rewardAdsFailCallback = failCallback;
-        Advertisement.Show(_adUnitId, _listeners);
+        Advertisement.Show(_adUnitId, new MainThreadListeners(this, this, _ => !_retired));
     }
 
     public override WorkState GetWorkState() => workState;
