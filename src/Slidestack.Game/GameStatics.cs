@@ -31,5 +31,9 @@ public static class GameStatics
         native.OrvOnlineGameHelper.ResetInstance();
         OrvAdSdk.OrvAdsManager.Instance = null;
         SaveNotice.Shown = false;
+        PanelStack.Reset();
+        OrvAdSdk.networks.Pangle.PangleBannerWorker._bannerController = null;
+        OrvAdSdk.networks.Pangle.PangleInterstitialWorker._interstitialAdController = null;
+        OrvAdSdk.networks.Pangle.PangleRewardWorker._rewardAdController = null;
     }
 }

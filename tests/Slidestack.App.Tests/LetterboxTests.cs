@@ -9,14 +9,32 @@ public sealed class LetterboxTests
     [InlineData(540, 960, 0, 0, 540, 960)] // exactly 9:16
     [InlineData(1280, 720, 437, 0, 405, 720)] // wide: bars left and right
     [InlineData(540, 1200, 0, 120, 540, 960)] // tall: bars top and bottom
-    [InlineData(1000, 1000, 219, 0, 562, 1000)] // square
-    [InlineData(91, 2000, 0, 919, 91, 162)] // very tall and thin
+    [InlineData(1000, 1000, 221, 4, 558, 992)] // square
+    [InlineData(91, 2000, 0, 920, 90, 160)] // very tall and thin
+    [InlineData(1920, 1080, 658, 4, 603, 1072)] // full HD landscape
+    [InlineData(1366, 768, 467, 0, 432, 768)]
+    [InlineData(1080, 2340, 0, 210, 1080, 1920)] // a tall phone
     public void Fits_the_largest_portrait_area_centred(int ww, int wh, int x, int y, int w, int h)
     {
         var box = Letterbox.Fit(ww, wh);
         Assert.Equal((x, y, w, h), (box.X, box.Y, box.Width, box.Height));
         Assert.Equal(new Vector2(w, h), box.GameSize);
         Assert.InRange(Math.Abs((w / (float)h) - (9f / 16f)), 0f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1440)]
+    [InlineData(777, 1333)]
+    [InlineData(541, 961)]
+    public void The_game_area_is_exactly_nine_by_sixteen_so_the_panels_keep_their_size(int ww, int wh)
+    {
+        var box = Letterbox.Fit(ww, wh);
+        Assert.Equal(0, box.Width % 9);
+        Assert.Equal(box.Width / 9 * 16, box.Height);
+        Assert.Equal(1f, Slidestack.Game.ui.Adaptivemanagement.SceneScale(box.GameSize));
     }
 
     [Theory]

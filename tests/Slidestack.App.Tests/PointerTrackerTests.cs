@@ -69,4 +69,18 @@ public sealed class PointerTrackerTests
         Assert.True(_input.PointerHeld);
         Assert.Equal(new Vector2(213, 360), _input.PointerPosition);
     }
+
+    [Theory]
+    [InlineData(900, 100)] // the mouse moved on up and right before the release was polled
+    [InlineData(0, 0)] // a lifted touch reports no position
+    public void A_release_is_placed_where_the_pointer_was_last_held(float afterX, float afterY)
+    {
+        Sample(640, 360, held: true, pressed: true);
+        Sample(600, 360, held: true);
+        Sample(540, 362, held: true);
+        Sample(afterX, afterY, held: false, released: true);
+
+        Assert.True(_input.PointerUp);
+        Assert.Equal(new Vector2(103, 358), _input.PointerPosition);
+    }
 }

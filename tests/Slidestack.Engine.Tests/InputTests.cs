@@ -127,4 +127,62 @@ public sealed class InputTests : IDisposable
         Assert.Equal([1L], pressedIn);
         Assert.Equal(60, Time.FrameCount);
     }
+
+    [Fact]
+    public void A_release_read_late_keeps_where_the_drag_ended_not_where_the_pointer_went_next()
+    {
+        _host.Press(new Vector2(100, 500));
+        _host.Step();
+
+        // Two polls before the next step (a fast display): the release, then the pointer moving on.
+        _host.Input.FeedRelease(new Vector2(340, 500));
+        _host.Input.FeedPointer(new Vector2(360, 900));
+        _host.Step();
+        _host.Input.FeedPointer(new Vector2(360, 900));
+        _host.Step();
+
+        Assert.Equal((false, false, true, new Vector2(340, 500)), _frames[^2]);
+        Assert.Equal(new Vector2(360, 900), _frames[^1].At);
+    }
+
+    [Fact]
+    public void Keys_and_a_press_taken_by_a_full_screen_overlay_do_not_reach_the_game_that_resumes_under_it()
+    {
+        var seen = new List<Key>();
+        Scene.LiveProbe("keys", new Journal()).OnUpdate = _ => seen.AddRange(_host.Input.KeysPressed);
+        var ad = new ClosesOnEscape();
+        _host.Overlay.Add(ad);
+        _host.Step();
+
+        _host.Input.FeedKey(Key.Escape);
+        _host.Press(new Vector2(500, 1800));
+        _host.Step();
+        Assert.DoesNotContain(ad, _host.Overlay.Items);
+        Assert.Empty(seen);
+        Assert.DoesNotContain(_frames, f => f.Down);
+
+        _host.Input.FeedKey(Key.Escape);
+        _host.Step();
+        Assert.Equal([Key.Escape], seen);
+    }
+
+    private sealed class ClosesOnEscape : Overlay.IOverlayItem
+    {
+        private Overlay.OverlayLayer? _layer;
+
+        public bool Modal => true;
+
+        public void Update(float realDelta, InputState input, Vector2 screenSize)
+        {
+            _layer ??= EngineHost.Current.Overlay;
+            if (input.KeyPressed(Key.Escape))
+            {
+                _layer.Remove(this);
+            }
+        }
+
+        public void Draw(Overlay.IOverlayPainter painter, Vector2 screenSize)
+        {
+        }
+    }
 }

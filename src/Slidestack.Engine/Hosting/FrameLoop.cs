@@ -93,7 +93,15 @@ public sealed class FrameLoop
         host.SceneBuiltSinceStep = false;
         host.Input.BeginFrame();
         host.MainQueue.Drain();
+        var heldByOverlay = host.Overlay.Modal;
         host.Overlay.Update(StepDelta, host.Input, host.ScreenSize);
+        if (heldByOverlay)
+        {
+            // The step's keys and press went to the full-screen overlay that was up when it began (an Esc
+            // that closes an ad): the game, resuming in this step, must not act on them as well.
+            host.Input.Withhold();
+        }
+
         var paused = host.Overlay.Modal;
         host.Paused = paused;
         if (paused != _wasPaused)

@@ -73,7 +73,15 @@ public sealed class InputState
     public bool PressConsumed { get; internal set; }
 
     // The host feeds events as it polls; BeginFrame (at the start of every step) publishes them.
-    public void FeedPointer(Vector2 position) => _nextPosition = position;
+    public void FeedPointer(Vector2 position)
+    {
+        // A release not yet published keeps its own position: a step that reads the release late
+        // (several polls, one step) must see where the drag ended, not where the pointer went next.
+        if (!_nextUp)
+        {
+            _nextPosition = position;
+        }
+    }
 
     public void FeedPress(Vector2 position)
     {
@@ -95,6 +103,15 @@ public sealed class InputState
         {
             _pendingKeys.Add(key);
         }
+    }
+
+    /// <summary>This step's keys and pointer edges are taken by something above the game (a full-screen overlay).</summary>
+    public void Withhold()
+    {
+        Array.Clear(_pressed);
+        _keys.Clear();
+        PointerDown = false;
+        PointerUp = false;
     }
 
     public void BeginFrame()

@@ -26,11 +26,9 @@ public sealed class KeyboardPlay : Component
 
     private readonly List<MeshRenderer> _lit = new();
     private readonly List<TextLabel3D> _badges = new();
-    private SceneObject? _luckPanel;
 
     protected override void Start()
     {
-        _luckPanel = Winlogic.InsTance?.winpanel?.Transform.Parent?.Find("LuckUI")?.Owner;
         for (var i = 0; i < pieces.Count; i++)
         {
             var badge = Objects.Create("KeyBadge" + (i + 1));
@@ -54,7 +52,8 @@ public sealed class KeyboardPlay : Component
             keysInUse = false;
         }
 
-        if (_luckPanel is null || !_luckPanel.ActiveInHierarchy)
+        // Under a panel (win, lost, the wheel) the keys are the panel's.
+        if (!ui.PanelStack.AnyOpen)
         {
             HandleKeys();
         }

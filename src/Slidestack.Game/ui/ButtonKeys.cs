@@ -2,7 +2,8 @@ namespace Slidestack.Game.ui;
 
 /// <summary>
 /// Presses its button from the keyboard or a gamepad: Enter, Space or the gamepad's A button
-/// click it while it is shown, as a pointer click would.
+/// click it while it is shown, as a pointer click would; on a panel, only while no other panel is
+/// open above it.
 /// </summary>
 public sealed class ButtonKeys : Component
 {
@@ -10,7 +11,7 @@ public sealed class ButtonKeys : Component
 
     protected override void Update()
     {
-        if (button is not null && button.IsActiveAndEnabled && Pressed())
+        if (button is not null && button.IsActiveAndEnabled && (PanelStack.IsTop(Owner) || !PanelStack.AnyOpen) && Pressed())
         {
             button.Click();
         }

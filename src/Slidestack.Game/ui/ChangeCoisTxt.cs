@@ -27,7 +27,14 @@ public sealed class ChangeCoisTxt : Component
         }
     }
 
-    public void OpenChangeTxt(int money) => StartRoutine(ChangeTxt(money));
+    /// <summary>Starts a count-up; a counter whose panel is going away this frame has nothing to count.</summary>
+    public void OpenChangeTxt(int money)
+    {
+        if (Owner.ActiveInHierarchy)
+        {
+            StartRoutine(ChangeTxt(money));
+        }
+    }
 
     private IEnumerator ChangeTxt(int money)
     {

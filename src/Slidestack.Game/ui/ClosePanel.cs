@@ -29,10 +29,13 @@ public sealed class ClosePanel : Component
 
     protected override void OnEnable()
     {
+        PanelStack.Opened(Owner);
         _closing = false;
         InitUI();
         ShowCLoseUI();
     }
+
+    protected override void OnDisable() => PanelStack.Closed(Owner);
 
     protected override void Start()
     {
@@ -86,7 +89,7 @@ public sealed class ClosePanel : Component
     {
         Owner.SetActive(false);
         Winlogic.InsTance?.Retry();
-        MusicManager.InsTance?.ChangeMusic(curren);
+        MusicSwitch.Restore();
     }
 
     private static Tween? Fade(Image? image, float to) => image is null ? null : Tweens.Fade(image, to, Step);

@@ -27,6 +27,12 @@ public sealed partial class LuckUI
     private void LookVideoBtnFun()
     {
         MusicManager.InsTance?.PlayOnClick();
+        if (_closing)
+        {
+            // The exit has begun: a spin now would turn a wheel that is going away.
+            return;
+        }
+
         Prefs.SetString(LastDayKey, today.ToString(CultureInfo.CurrentCulture));
         if (!IsLuck)
         {
@@ -42,10 +48,28 @@ public sealed partial class LuckUI
         ads.ShowRewardAd(
             () =>
             {
-                RotateLuck();
+                VideoWatched();
                 OrvAdsManager.Instance?.UpdateLuckWheelStatistics();
             },
             null);
+    }
+
+    /// <summary>
+    /// The watched video's reward: the spin on the open wheel; on a wheel that is closing or closed
+    /// the spin still counts and its prize is paid at once.
+    /// </summary>
+    private void VideoWatched()
+    {
+        if (Owner.ActiveInHierarchy && !_closing)
+        {
+            RotateLuck();
+            return;
+        }
+
+        MyDataGenr.ChangeLuckCount(1);
+        _owed = CoinsOf(BackstageLuck(Lotteryodds ?? []));
+        Log.Write($"LuckUI: the video ended after the wheel closed; {_owed} coins are paid now.");
+        Pay();
     }
 
     /// <summary>The spin itself, as the watched video's success starts it.</summary>
@@ -57,6 +81,8 @@ public sealed partial class LuckUI
         IsClose = false;
         Lock?.Owner.SetActive(true);
         var num = BackstageLuck(Lotteryodds ?? []);
+        _owed = CoinsOf(num);
+        _unsettled = true;
         if (imgPanelBG is not null)
         {
             imgPanelBG.Enabled = true;
@@ -106,7 +132,18 @@ public sealed partial class LuckUI
         return 0;
     }
 
-    private void GetPrize(int num) => ShowGetMoney(num is >= 1 and <= 6 ? PrizeCoins[num - 1] : num);
+    private static int CoinsOf(int num) => num is >= 1 and <= 6 ? PrizeCoins[num - 1] : num;
+
+    private void GetPrize(int num)
+    {
+        if (!_unsettled || !Owner.ActiveInHierarchy)
+        {
+            // Paid already, when the wheel was put away during its turn.
+            return;
+        }
+
+        ShowGetMoney(CoinsOf(num));
+    }
 
     private void ShowGetMoney(int coins)
     {
@@ -161,6 +198,7 @@ public sealed partial class LuckUI
         if (music?.Music is { } source)
         {
             source.Volume = 0;
+            _musicHeld = true;
         }
 
         yield return Wait.Seconds(1f);
@@ -169,12 +207,12 @@ public sealed partial class LuckUI
         {
             if (TipsManager.Instance is { } tips)
             {
-                tips.StartPlay(popup.Owner, 2, () => Pay(coins));
+                tips.StartPlay(popup.Owner, 2, Pay);
             }
             else
             {
                 Log.Write("LuckUI: no TipsManager for the coin flight; the prize is paid at once.");
-                Pay(coins);
+                Pay();
             }
 
             popup.Owner.SetActive(false);
@@ -196,12 +234,21 @@ public sealed partial class LuckUI
         }
     }
 
-    private void Pay(int coins)
+    /// <summary>Pays the coins owed by the latest spin, once, and gives the music back if the prize had muted it.</summary>
+    private void Pay()
     {
-        MyDataGenr.Change(coins);
-        if (MusicManager.InsTance is { } music && Sfx.instance is not null)
+        var coins = _owed;
+        _owed = 0;
+        _unsettled = false;
+        if (coins > 0)
         {
-            music.ChangeMusic(curren);
+            MyDataGenr.Change(coins);
+        }
+
+        if (_musicHeld && MusicManager.InsTance is not null && Sfx.instance is not null)
+        {
+            _musicHeld = false;
+            MusicSwitch.Restore();
         }
     }
 

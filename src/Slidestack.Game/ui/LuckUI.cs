@@ -44,6 +44,16 @@ public sealed partial class LuckUI : Component
     // The frame of the latest opening: the key that opened the wheel does not also spin or close it.
     private long _openedFrame = -1;
 
+    // The exit is under way: no spin is taken until the wheel opens again.
+    private bool _closing;
+
+    // A counted spin whose prize is not paid yet, and its coins: paid even if the wheel goes away first.
+    private bool _unsettled;
+    private int _owed;
+
+    // The music was muted for the prize and is still to be given back.
+    private bool _musicHeld;
+
     // The alpha each graphic was designed with: "shown" fades go back to it.
     private Dictionary<Graphic, float> _shownAlpha = new();
 
@@ -67,6 +77,9 @@ public sealed partial class LuckUI : Component
     protected override void OnEnable()
     {
         _openedFrame = Time.FrameCount;
+        _closing = false;
+        IsClose = true;
+        PanelStack.Opened(Owner);
         InitUIPos();
         PointCoinsHere();
         ShowMoney();
@@ -90,9 +103,27 @@ public sealed partial class LuckUI : Component
         ShowCount(count);
     }
 
+    /// <summary>Put away during a spin (a load, a deep link): the drawn prize is paid now, not lost with the turn.</summary>
+    protected override void OnDisable()
+    {
+        PanelStack.Closed(Owner);
+        if (_unsettled)
+        {
+            Log.Write($"LuckUI: the wheel went away before its prize arrived; {_owed} coins are paid now.");
+            Pay();
+        }
+
+        if (imgPanelBG is not null)
+        {
+            imgPanelBG.Enabled = false;
+        }
+
+        GetMoney?.Owner.SetActive(false);
+    }
+
     protected override void Update()
     {
-        if (Time.FrameCount == _openedFrame)
+        if (Time.FrameCount == _openedFrame || !PanelStack.IsTop(Owner))
         {
             return;
         }
@@ -185,11 +216,12 @@ public sealed partial class LuckUI : Component
     private void CloseLuckUI()
     {
         MusicManager.InsTance?.PlayOnClick();
-        if (!IsClose)
+        if (!IsClose || _closing)
         {
             return;
         }
 
+        _closing = true;
         Lock?.Owner.SetActive(false);
         FadeShown(LuckCount, 0);
         FadeShown(LuckBtn, 0);

@@ -59,8 +59,16 @@ public sealed class MainUI : Component
         }
     }
 
+    /// <summary>The HUD's controls are under a panel (win, lost, wheel, pause): they do nothing then.</summary>
+    private static bool Covered => PanelStack.AnyOpen;
+
     public void RetryFun()
     {
+        if (Covered)
+        {
+            return;
+        }
+
         if (MyDataGenr.GetMoney() < RetryPrice)
         {
             ShowTipCantRetry();
@@ -74,11 +82,24 @@ public sealed class MainUI : Component
 
     public void SkipLevelFun()
     {
+        if (Covered)
+        {
+            return;
+        }
+
         MusicManager.InsTance?.PlayOnClick();
         OrvAdsManager.Instance?.ShowRewardAd(() => Winlogic.InsTance?.NextLevel(), null);
     }
 
     public void ShowLuckUI()
+    {
+        if (!Covered)
+        {
+            OpenLuckUI();
+        }
+    }
+
+    private void OpenLuckUI()
     {
         MusicManager.InsTance?.PlayOnClick();
         LuckUI?.SetActive(true);
@@ -91,13 +112,14 @@ public sealed class MainUI : Component
             Hand.SetActive(false);
         }
 
-        ShowLuckUI();
+        // A link may open the wheel over a panel; the wheel then takes the keys until it closes.
+        OpenLuckUI();
     }
 
     public void MusicBtnFun()
     {
         var manager = MusicManager.InsTance;
-        if (manager is null)
+        if (manager is null || Covered)
         {
             return;
         }
@@ -108,6 +130,9 @@ public sealed class MainUI : Component
         manager.ChangeMusic(!music);
         manager.ChangeSound(!music);
     }
+
+    /// <summary>Shows the music switch as it is stored (after the pause card changed it).</summary>
+    public void RefreshMusicImage() => ShowMusicImage(MusicSwitch.IsOn ? musicoepn : musicclose);
 
     public void ShowTipCantRetry()
     {

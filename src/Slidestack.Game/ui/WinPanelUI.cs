@@ -37,6 +37,7 @@ public sealed class WinPanelUI : Component
 
     protected override void OnEnable()
     {
+        PanelStack.Opened(Owner);
         _closing = false;
         InitWinPaneUI();
         if (TipsManager.Instance is { } tips)
@@ -54,6 +55,8 @@ public sealed class WinPanelUI : Component
             }
         }
     }
+
+    protected override void OnDisable() => PanelStack.Closed(Owner);
 
     protected override void Start() => NextButton?.AddListener(CloseWin);
 
@@ -141,7 +144,7 @@ public sealed class WinPanelUI : Component
                 ClosePanel.Chain(Fade(Backdrop, 0), () =>
                 {
                     Winlogic.InsTance?.NextLevel();
-                    MusicManager.InsTance?.ChangeMusic(curren);
+                    MusicSwitch.Restore();
                 }))));
         });
         MyDataGenr.Change(Reward);

@@ -14,12 +14,22 @@ public readonly record struct Letterbox(int WindowWidth, int WindowHeight, int X
 
     public Vector2 GameSize => new(Width, Height);
 
+    /// <summary>
+    /// The largest game area of exactly <paramref name="aspect"/> in whole pixels (9k x 16k for 9:16, so
+    /// the canvas sees the ratio it was laid out for), centred; a window too small for one whole unit
+    /// gets the nearest rounded area instead.
+    /// </summary>
     public static Letterbox Fit(int windowWidth, int windowHeight, float aspect = GameAspect)
     {
         windowWidth = Math.Max(windowWidth, 1);
         windowHeight = Math.Max(windowHeight, 1);
         int w, h;
-        if (windowWidth >= windowHeight * aspect)
+        if (aspect == GameAspect && Math.Min(windowWidth / 9, windowHeight / 16) is var k and > 0)
+        {
+            w = 9 * k;
+            h = 16 * k;
+        }
+        else if (windowWidth >= windowHeight * aspect)
         {
             // Wider than the game: bars left and right.
             h = windowHeight;

@@ -167,10 +167,15 @@ public sealed class StickArrows
     public void Reset() => _armed = true;
 }
 
-/// <summary>Turns raw pointer samples (window pixels) into press, move and release events for the engine.</summary>
+/// <summary>
+/// Turns raw pointer samples (window pixels) into press, move and release events for the engine. A
+/// release is placed where the pointer was last seen held: the sample read with the release edge may
+/// already be where the pointer went after the button came up (a late poll, a lifted touch).
+/// </summary>
 public sealed class PointerTracker
 {
     private bool _wasHeld;
+    private Vector2? _lastHeld;
 
     /// <summary>A press that started inside the game area and has not been released yet.</summary>
     public bool Active { get; private set; }
@@ -186,12 +191,14 @@ public sealed class PointerTracker
             if (box.WindowToGame(window) is Vector2 game)
             {
                 Active = true;
+                _lastHeld = game;
                 input.FeedPress(game);
             }
         }
         else if (Active && held)
         {
-            input.FeedPointer(Clamp(box, window));
+            _lastHeld = Clamp(box, window);
+            input.FeedPointer(_lastHeld.Value);
         }
         else if (!Active && box.WindowToGame(window) is Vector2 hover)
         {
@@ -201,7 +208,9 @@ public sealed class PointerTracker
         if (up && Active)
         {
             Active = false;
-            input.FeedRelease(Clamp(box, window));
+            var at = held || _lastHeld is null ? Clamp(box, window) : _lastHeld.Value;
+            _lastHeld = null;
+            input.FeedRelease(at);
         }
     }
 
