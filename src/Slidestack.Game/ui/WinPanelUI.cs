@@ -147,6 +147,9 @@ public sealed class WinPanelUI : Component
                     MusicSwitch.Restore();
                 }))));
         });
+
+        // The advance and the reward are stored together, now; the level changes after the fade.
+        Winlogic.InsTance?.SaveAdvance();
         MyDataGenr.Change(Reward);
     }
 
