@@ -3,8 +3,8 @@ namespace Slidestack.Game.game;
 /// <summary>
 /// Keyboard and gamepad play on the board. Tab, the number keys 1 to 5 or the gamepad's shoulder
 /// buttons select a piece; the arrow keys (or the D-pad and left stick, which the host reports as
-/// arrows) swipe it through the piece's own swipe classification. When only one piece still holds
-/// tiles the arrows move it without a selection. While keys are in use every piece with tiles shows
+/// arrows) swipe it through the piece's own swipe classification. An arrow with no piece selected
+/// selects the first piece that still holds tiles (piece 1 at the start) and moves it at once. While keys are in use every piece with tiles shows
 /// its number key beside it; a press of the pointer hides them again. The selected piece and its
 /// column are highlighted; a laid tile leaves the highlight.
 /// </summary>
@@ -97,21 +97,10 @@ public sealed class KeyboardPlay : Component
             SelectNext(+1);
         }
 
-        if (selected < 0)
+        if (selected < 0 && offset is not null)
         {
-            if (offset is not null)
-            {
-                // One piece left: the arrows move it at once; several: the first arrow picks one.
-                if (OnlyPlayable() is int only)
-                {
-                    Select(only);
-                }
-                else
-                {
-                    SelectNext(+1);
-                    offset = null;
-                }
-            }
+            // The first arrow moves the first piece with tiles: piece 1 when keys are first used.
+            SelectNext(+1);
         }
 
         if (Playable(selected))
@@ -153,25 +142,6 @@ public sealed class KeyboardPlay : Component
     }
 
     private bool Playable(int i) => i >= 0 && i < pieces.Count && SceneObject.IsAlive(pieces[i]) && !pieces[i].isstackempty;
-
-    private int? OnlyPlayable()
-    {
-        int? found = null;
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            if (Playable(i))
-            {
-                if (found is not null)
-                {
-                    return null;
-                }
-
-                found = i;
-            }
-        }
-
-        return found;
-    }
 
     private void SelectNext(int step)
     {

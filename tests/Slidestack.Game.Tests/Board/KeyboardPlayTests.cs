@@ -77,15 +77,31 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
-    public void With_several_pieces_and_none_selected_the_first_arrow_selects_a_piece_without_moving_it()
+    public void With_several_pieces_and_none_selected_the_first_arrow_selects_piece_one_and_moves_it()
     {
         using var game = new GameHarness();
         game.StartLevel(TwoPieces);
         Press(game, Key.Right);
         Assert.Equal(0, Keys.selected);
-        Assert.False(game.Piece(1).ismoved);
-        Press(game, Key.Right);
         Assert.True(game.Piece(1).ismoved);
+        Assert.Equal(swipe2.Direction.right, game.Piece(1).input);
+        Assert.False(game.Piece(2).ismoved);
+        Assert.True(Lit(game.Piece(1).Owner));
+    }
+
+    [Fact]
+    public void On_level_one_the_first_arrow_moves_the_stack_and_hides_the_hand()
+    {
+        using var game = new GameHarness();
+        game.StartScene(1);
+        var hand = Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.Hand!;
+        Assert.True(hand.ActiveSelf);
+
+        var move = game.Levels[0].Solution[0];
+        Press(game, move.Dir switch { BoardDir.Right => Key.Right, BoardDir.Left => Key.Left, BoardDir.Forward => Key.Up, _ => Key.Down });
+
+        Assert.True(game.Piece(move.Piece + 1).ismoved);
+        Assert.False(hand.ActiveSelf);
     }
 
     private const string ThreePieces = """
