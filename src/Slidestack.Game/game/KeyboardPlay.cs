@@ -160,7 +160,10 @@ public sealed class KeyboardPlay : Component
         selected = -1;
     }
 
-    /// <summary>Lights the selected piece and the tiles it still carries, and only those.</summary>
+    /// <summary>
+    /// Lights one piece and the tiles it still carries: the piece the pointer holds, else the piece
+    /// the keys selected. The rim leaves the piece its own colour.
+    /// </summary>
     private void RefreshHighlight()
     {
         for (var i = 0; i < _lit.Count; i++)
@@ -172,12 +175,13 @@ public sealed class KeyboardPlay : Component
         }
 
         _lit.Clear();
-        if (!Playable(selected))
+        var held = HeldPiece();
+        if (held < 0 && !Playable(selected))
         {
             return;
         }
 
-        var piece = pieces[selected];
+        var piece = pieces[held >= 0 ? held : selected];
         Light(piece.Owner.GetComponent<MeshRenderer>());
         foreach (var tile in piece.stackList)
         {
@@ -185,11 +189,31 @@ public sealed class KeyboardPlay : Component
         }
     }
 
+    /// <summary>The piece pressed by the pointer and still held, or -1.</summary>
+    private int HeldPiece()
+    {
+        if (!Pointer.Held)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (Playable(i) && pieces[i].isselected)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     private void Light(MeshRenderer? r)
     {
         if (r is not null)
         {
             r.Highlight = true;
+            r.HighlightColor = Scenes.Palette.Selected;
             _lit.Add(r);
         }
     }

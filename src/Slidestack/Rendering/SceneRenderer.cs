@@ -20,8 +20,6 @@ public sealed class SceneRenderer
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.55f));
 
     private static readonly EngineColor ShadowTone = new(0.18f, 0.2f, 0.32f);
-    private static readonly EngineColor HighlightTone = new(1f, 0.86f, 0.35f);
-    private static readonly EngineColor HighlightRim = new(1f, 0.62f, 0.1f);
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _plates = new();
     private readonly List<(Vector4 Rect, float FloorY, float Alpha)> _shadows = new();
@@ -286,13 +284,12 @@ public sealed class SceneRenderer
 
             if (r.Highlight)
             {
-                // A warm glow and a thick bright rim, so the selected column reads at a glance.
-                var glow = BoxGeometry.Of(r.Mesh!, world, 1.16f);
-                DrawFaces(ref glow, world, HighlightTone with { A = 0.42f * pulse }, 1f);
+                // A thick rim in the highlight colour with a pulsing white edge outside it; no wash over the
+                // faces, so the selected column keeps its own hue.
                 for (var k = 0; k < 6; k++)
                 {
-                    var rim = BoxGeometry.Of(r.Mesh!, world, 1.02f + (k * 0.012f));
-                    DrawEdges(ref rim, (k < 3 ? HighlightRim : HighlightTone).ToRl(pulse * (1f - (k * 0.12f))));
+                    var rim = BoxGeometry.Of(r.Mesh!, world, 1.02f + (k * 0.014f));
+                    DrawEdges(ref rim, k < 4 ? r.HighlightColor.ToRl(1f) : EngineColor.White.ToRl(pulse));
                 }
             }
         }

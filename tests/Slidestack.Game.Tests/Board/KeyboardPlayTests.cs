@@ -212,4 +212,41 @@ public sealed class KeyboardPlayTests
         Press(game, Key.Right);
         Assert.True(game.Piece(1).ismoved);
     }
+
+    [Fact]
+    public void A_stack_held_by_the_mouse_is_highlighted_alone_and_keeps_its_own_colour()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        var first = game.Piece(1);
+        var second = game.Piece(2);
+        var colour = second.Owner.GetComponent<MeshRenderer>()!.Color;
+        Press(game, Key.Tab);
+        Assert.True(Lit(first.Owner));
+
+        game.Host.Press(LevelPlayer.PressPoint(game.Host, second));
+        game.Host.Step(2);
+        Assert.True(Lit(second.Owner));
+        Assert.All(second.stackList, t => Assert.True(Lit(t)));
+        Assert.False(Lit(first.Owner));
+        Assert.Equal(colour, second.Owner.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(Scenes.Palette.Selected, second.Owner.GetComponent<MeshRenderer>()!.HighlightColor);
+
+        game.Host.Release(LevelPlayer.PressPoint(game.Host, second));
+        game.Host.Step(2);
+        Assert.False(Lit(second.Owner));
+    }
+
+    [Fact]
+    public void The_selection_rim_resembles_no_stack_colour()
+    {
+        static float Luma(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+        var rim = Scenes.Palette.Selected;
+        foreach (var piece in Scenes.Palette.Pieces)
+        {
+            var distance = MathF.Sqrt(MathF.Pow(piece.R - rim.R, 2) + MathF.Pow(piece.G - rim.G, 2) + MathF.Pow(piece.B - rim.B, 2));
+            Assert.True(distance > 0.6f, $"rim too close to {piece}: {distance}");
+            Assert.True(Luma(piece) - Luma(rim) > 0.45f, $"rim not darker than {piece}");
+        }
+    }
 }
