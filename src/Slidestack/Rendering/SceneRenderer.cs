@@ -284,13 +284,17 @@ public sealed class SceneRenderer
 
             if (r.Highlight)
             {
-                // A thick rim in the highlight colour with a pulsing white edge outside it; no wash over the
-                // faces, so the selected column keeps its own hue.
-                for (var k = 0; k < 6; k++)
-                {
-                    var rim = BoxGeometry.Of(r.Mesh!, world, 1.02f + (k * 0.014f));
-                    DrawEdges(ref rim, k < 4 ? r.HighlightColor.ToRl(1f) : EngineColor.White.ToRl(pulse));
-                }
+                // A band in the highlight colour around the column's outline (the hidden sides of a slightly
+                // larger box, which the column's own faces cover) and a pulsing white edge; nothing is laid
+                // over the faces, so the selected column keeps its own hue.
+                var hull = BoxGeometry.Of(r.Mesh!, world, 1.18f);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+                DrawFaces(ref hull, world, r.HighlightColor, 1f);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(0);
+                var rim = BoxGeometry.Of(r.Mesh!, world, 1.19f);
+                DrawEdges(ref rim, EngineColor.White.ToRl(pulse));
             }
         }
 
