@@ -59,7 +59,7 @@ def main():
     args = ap.parse_args()
     data = tempfile.mkdtemp(prefix="sdl-flood-", dir="/tmp")
     sock = os.path.join(data, "run", "slidestack.sock")
-    p = subprocess.Popen(["dotnet", args.app, "--headless", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+    p = subprocess.Popen(["dotnet", args.app, "--headless", "--verbose", "--data-dir", data], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
     lines = []
     threading.Thread(target=lambda: [lines.append(l) for l in p.stdout], daemon=True).start()
     try:

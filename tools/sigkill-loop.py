@@ -37,7 +37,7 @@ def main():
     started = time.time()
     try:
         for kill in range(args.kills + 1):
-            p = subprocess.Popen(["dotnet", args.app, "--headless", "--scene", "store-churn", "--data-dir", data],
+            p = subprocess.Popen(["dotnet", args.app, "--headless", "--verbose", "--scene", "store-churn", "--data-dir", data],
                                  stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, bufsize=1)
             lines = []
             opened = threading.Event()

@@ -57,7 +57,7 @@ public static partial class FirstFrameQuick
         // One data folder for every game run, as a returning player has: the first run (a first launch, with no
         // start-up profile yet) is reported on its own, the others are measured against the bare program.
         var data = Directory.CreateTempSubdirectory("slidestack-first-frame-").FullName;
-        string[] gameArgs = [app, "--data-dir", data, "--width", size[0], "--height", size[1], "--frames", "1000000"];
+        string[] gameArgs = [app, "--verbose", "--data-dir", data, "--width", size[0], "--height", size[1], "--frames", "1000000"];
         var firstLaunch = Measure(gameArgs, settle);
         Console.WriteLine($"first launch: game {firstLaunch}");
         for (var r = 0; r < runs; r++)

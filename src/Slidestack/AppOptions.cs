@@ -42,4 +42,7 @@ public sealed record AppOptions
 
     /// <summary>Answer yes to the question of <see cref="ResetProgress"/>.</summary>
     public bool AssumeYes { get; init; }
+
+    /// <summary>Echo the whole debug log to stdout (it always goes to the log file).</summary>
+    public bool Verbose { get; init; }
 }

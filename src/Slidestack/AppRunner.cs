@@ -1,26 +1,35 @@
+using Slidestack.App.DeepLinks;
 using Slidestack.App.Hosting;
 using Slidestack.Engine;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App;
 
 /// <summary>Starts the app with parsed options: paths, log, host, content, then the frame loop.</summary>
-public static partial class AppRunner
+public static class AppRunner
 {
-    public static int Run(AppOptions options)
+    public static int Run(AppOptions options) => AppSignals.ExitCode(RunUntilDone(options));
+
+    private static int RunUntilDone(AppOptions options)
     {
         StartupClock.Mark("runner");
         AppLifetime.Reset();
         using var signals = AppSignals.Listen();
+        if (UnixFile.Supported)
+        {
+            // Whatever the caller's umask, what the game makes is the player's alone: folders 0700 (parents such as
+            // ~/.local too), files 0600, also those that SQLite and the runtime create (the journal, the JIT profile).
+            UnixFile.SetUmask(0x3F);
+        }
+
         var paths = AppPaths.Resolve(options.DataDir);
         if (StartupFolders.Prepare(ref paths, Console.Error, options.DataDir is not null) is int unusable)
         {
             return unusable;
         }
 
-        int? early = null;
-        BeforeLaunch(options, paths, ref early);
-        if (early is int code)
+        if (BeforeLaunch(options, paths) is int code)
         {
             return code;
         }
@@ -29,24 +38,44 @@ public static partial class AppRunner
         // cores while this thread opens the window. The profile lives beside the log; a launch that only hands its
         // link on has stopped above, so it never replaces the profile with its own short one; each kind of start
         // (scene, window or headless) keeps its own.
+        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
         System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
         System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
 
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
+        // The file gets the whole debug log; the console only its warnings and errors, unless --verbose.
         using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
-        using var consoleLog = new RepeatFoldingLogSink(new ConsoleLogSink());
+        using var consoleFolding = new RepeatFoldingLogSink(new ConsoleLogSink());
+        ILogSink consoleLog = options.Verbose ? consoleFolding : new ConsoleEcho(consoleFolding);
         return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+    }
+
+    /// <summary>The runtime writes the profile through its name: a link or special file there is moved aside first, a looser file tightened.</summary>
+    private static void GuardProfile(string profile)
+    {
+        try
+        {
+            OwnFiles.Prepare(profile, create: false, line => Console.Error.WriteLine("slidestack: " + line));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slidestack: the start-up profile {profile} cannot be used ({e.Message})");
+        }
     }
 
     /// <summary>The file of the start-up profile for this kind of start (a known scene name, so a plain file name).</summary>
     public static string StartupProfileName(AppOptions options) =>
         $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
 
-    /// <summary>Hook for deep-link intake before a host exists (for example, hand the link to a running instance and stop).</summary>
-    static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode);
+    /// <summary>Deep-link intake before a host exists: a link or a raise request for a running instance ends this launch.</summary>
+    private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
+        DesktopDeepLinks.BeforeLaunch(
+            options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
+            askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
 
-    /// <summary>Hook for services that need the live host (deep-link listeners and the like), before scene 0 is built.</summary>
-    static partial void HostStarted(EngineHost host, AppOptions options, AppPaths paths);
+    /// <summary>Services that need the live host (the deep-link listener), before scene 0 is built.</summary>
+    private static void HostStarted(EngineHost host, AppPaths paths) =>
+        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
 
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
@@ -70,7 +99,7 @@ public static partial class AppRunner
             return false;
         }
 
-        HostStarted(host, options, paths);
+        HostStarted(host, paths);
         return host.LoadSceneNow(0);
     }
 
@@ -92,6 +121,7 @@ public static partial class AppRunner
         using var host = window;
         host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
+        StartupReport.WriteSummary(options, paths, $"window {options.Width}x{options.Height}", Console.Out);
         host.Announce();
         if (!Install(host, options, paths))
         {
@@ -115,6 +145,7 @@ public static partial class AppRunner
         host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
+        StartupReport.WriteSummary(options, paths, $"headless {options.Width}x{options.Height}", Console.Out);
         if (!Install(host, options, paths))
         {
             return 1;

@@ -49,7 +49,10 @@ public static class Cli
     public static RootCommand Build(Func<AppOptions, int> launch)
     {
         ArgumentNullException.ThrowIfNull(launch);
-        var root = new RootCommand("Slidestack: a portrait sliding-stack puzzle game.");
+        var root = new RootCommand(
+            "Slidestack: a portrait sliding-stack puzzle game.\n"
+            + "  slidestack [options]        play\n"
+            + "  slidestack URL [options]    play, opening a link such as slidestack://spin?token=TOKEN (as a desktop file passes it)");
         var options = new RootOptions();
         options.AddTo(root);
         root.SetAction(parse =>

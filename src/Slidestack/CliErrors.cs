@@ -21,7 +21,7 @@ public static class CliErrors
             }
         }
 
-        error.WriteLine("Try 'slidestack --help'.");
+        error.WriteLine($"Try '{CommandPath(parse)} --help'.");
         return Cli.UsageExitCode;
     }
 
@@ -32,7 +32,40 @@ public static class CliErrors
         e.SymbolResult is ArgumentResult { Tokens.Count: 0 } argument
         && argument.Argument.Name == CommandLine.RootOptions.UrlName;
 
+    /// <summary>"slidestack", or "slidestack levels verify" for an error in a subcommand's line.</summary>
+    private static string CommandPath(ParseResult parse)
+    {
+        var names = new List<string>();
+        for (SymbolResult? r = parse.CommandResult; r is not null; r = r.Parent)
+        {
+            if (r is CommandResult { Command: var c } && c is not RootCommand)
+            {
+                names.Insert(0, c.Name);
+            }
+        }
+
+        return string.Join(' ', ["slidestack", .. names]);
+    }
+
+    /// <summary>The link the errors give as an example; its placeholder token is no secret and stays.</summary>
+    public const string LinkExample = "slidestack://spin?token=TOKEN";
+
+    /// <summary>The end of an error that shows the example link; it is ours, so it is kept whole.</summary>
+    public static string ExampleEnding => $" (for example {LinkExample}).";
+
     public static string Redact(string text)
+    {
+        if (text.EndsWith(ExampleEnding, StringComparison.Ordinal))
+        {
+            var head = text[..^ExampleEnding.Length];
+            var redacted = Cut(head);
+            return redacted.Length == head.Length ? text : redacted;
+        }
+
+        return Cut(text);
+    }
+
+    private static string Cut(string text)
     {
         const string marker = "token=";
         var at = text.IndexOf(marker, StringComparison.OrdinalIgnoreCase);

@@ -1,3 +1,5 @@
+using Slidestack.Engine.Files;
+
 namespace Slidestack.App;
 
 /// <summary>
@@ -12,7 +14,6 @@ public static class StartupFolders
     public const int UnusableDataFolder = 2;
 
     private const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-    private const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>Null when the run can go on with <paramref name="paths"/> (possibly with a moved log), else the exit code.</summary>
     public static int? Prepare(ref AppPaths paths, TextWriter error, bool dataDirGiven)
@@ -86,19 +87,9 @@ public static class StartupFolders
         var file = Path.Combine(folder, "slidestack.log");
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-            if (!OperatingSystem.IsWindows())
+            // Never through a link, and the mode is set on the open file: a link planted there is moved aside.
+            using (OwnFiles.OpenAppend(file, line => Console.Error.WriteLine("slidestack: " + line)))
             {
-                options.UnixCreateMode = PrivateFile;
-            }
-
-            using (new FileStream(file, options))
-            {
-            }
-
-            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(file) != PrivateFile)
-            {
-                File.SetUnixFileMode(file, PrivateFile);
             }
 
             return null;

@@ -25,8 +25,8 @@ public sealed class AdFaultProcessTests : IDisposable
 
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(90)), app.ToString());
         Assert.Equal(0, app.ExitCode);
-        Assert.Contains(app.Output.Split('\n'), l => l.StartsWith(said.Replace("{file}", file, StringComparison.Ordinal), StringComparison.Ordinal));
-        Assert.Contains("Headless run ended.", app.Output);
+        Assert.Contains(app.Log.Split('\n'), l => l.StartsWith(said.Replace("{file}", file, StringComparison.Ordinal), StringComparison.Ordinal));
+        Assert.Contains("Headless run ended.", app.Log);
         Assert.DoesNotContain("Unhandled exception", app.All, StringComparison.Ordinal);
     }
 }

@@ -16,6 +16,7 @@ public sealed class AlsaQuietTests
             Assert.Equal(0, run.ExitCode);
             Assert.DoesNotContain("ALSA lib", run.Stderr + run.Stdout, StringComparison.Ordinal);
             Assert.True(run.Lines.Count(l => l == AudioSetup.SilentLine) <= 1, run.ToString());
+            Assert.True(run.LogLines.Count(l => l == AudioSetup.SilentLine) <= 1, run.ToString());
         }
         finally
         {

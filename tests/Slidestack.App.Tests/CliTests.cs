@@ -110,7 +110,7 @@ public sealed class CliTests
     [InlineData("--frames", "2.5", "--frames: '2.5' is not a whole number.")]
     [InlineData("--frames", "0", "--frames must be at least 1.")]
     [InlineData("--height", "99999", "--height must be between 64 and 16384.")]
-    [InlineData("--deeplink", "spin", "--deeplink: 'spin' is not an absolute address (for example slidestack://open?task=spin).")]
+    [InlineData("--deeplink", "spin", "--deeplink: 'spin' is not an absolute address (for example slidestack://spin?token=TOKEN).")]
     [InlineData("--data-dir", "", "--data-dir: '' is not a folder name.")]
     [InlineData("--screenshot", " ", "--screenshot: ' ' is not a file name.")]
     [InlineData("--ads-sandbox", "", "--ads-sandbox: '' is not a file name.")]
@@ -155,5 +155,51 @@ public sealed class CliTests
     {
         var root = Cli.Build(_ => 7);
         Assert.Contains(root.Subcommands, c => c.Name == Cli.RegisterUrlHandlerCommand);
+    }
+
+    public static TheoryData<string[]> Subcommands => new()
+    {
+        { ["levels", "verify"] },
+        { ["levels", "generate"] },
+        { ["levels", "export"] },
+        { ["play"] },
+        { ["install"] },
+        { ["uninstall"] },
+        { [Cli.RegisterUrlHandlerCommand] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Subcommands))]
+    public void A_subcommand_s_usage_names_only_its_own_arguments(string[] path)
+    {
+        var (exit, _, output, _) = Run([.. path, "--help"]);
+        Assert.Equal(0, exit);
+        var usage = output.Split('\n').SkipWhile(l => l.Trim() != "Usage:").Skip(1).First().Trim();
+        // The first word is the program's name (the test host's here).
+        Assert.Equal($"{string.Join(' ', path)} [options]", usage[(usage.IndexOf(' ', StringComparison.Ordinal) + 1)..]);
+        Assert.DoesNotContain("<url>", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "play", "--level", "x" }, "--level: 'x' is not a whole number.", "Try 'slidestack play --help'.")]
+    [InlineData(new[] { "levels", "export", "--level", "1.5" }, "--level: '1.5' is not a whole number.", "Try 'slidestack levels export --help'.")]
+    [InlineData(new[] { "levels", "generate", "--seed", "s", "--out", "/nonexistent/x" }, "--seed: 's' is not a whole number.", "Try 'slidestack levels generate --help'.")]
+    [InlineData(new[] { "levels", "generate", "--seed", "1", "--out", "/nonexistent/x", "--count", "0" }, "--count must be between 1 and 300.", "Try 'slidestack levels generate --help'.")]
+    [InlineData(new[] { "-y" }, "--yes only answers the question of --reset-progress; give both, or leave --yes out.", "Try 'slidestack --help'.")]
+    [InlineData(new[] { "--yes", "--headless" }, "--yes only answers the question of --reset-progress; give both, or leave --yes out.", "Try 'slidestack --help'.")]
+    public void A_subcommand_s_bad_value_is_explained_in_words_and_points_at_its_own_help(string[] args, string expected, string hint)
+    {
+        var (exit, o, _, error) = Run(args);
+        Assert.Equal(Cli.UsageExitCode, exit);
+        Assert.Null(o);
+        Assert.Equal([expected, hint], error.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void The_root_help_names_the_link_form_that_works()
+    {
+        var (_, _, output, _) = Run("--help");
+        Assert.Contains("slidestack://spin?token=TOKEN", output, StringComparison.Ordinal);
+        Assert.Contains("--verbose", output, StringComparison.Ordinal);
     }
 }

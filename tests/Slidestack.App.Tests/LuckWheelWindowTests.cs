@@ -31,7 +31,7 @@ public sealed class LuckWheelWindowTests : IDisposable
         var run = AppProcess.Run(true, Timeout, "--scene", LuckWheelTestScene.Name, "--screenshot", png, "--frames", "100",
             "--width", "540", "--height", "960", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("抽奖次数：0", run.Lines);
+        Assert.Contains("抽奖次数：0", run.LogLines);
         var image = PngImage.Decode(File.ReadAllBytes(png));
 
         // The wheel's centre sits 120 canvas units (60 pixels) above the middle of the 540x960 window.

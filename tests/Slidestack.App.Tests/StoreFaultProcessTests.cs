@@ -60,7 +60,7 @@ public sealed class StoreFaultProcessTests : IDisposable
         Assert.Equal(0, app.ExitCode);
         Assert.Contains("slidestack: " + line, app.Errors.Split('\n'));
         Assert.Contains(line, File.ReadAllLines(Path.Combine(Data, "log", "slidestack.log")));
-        Assert.Contains("Headless run ended.", app.Output);
+        Assert.Contains("Headless run ended.", app.Log);
     }
 
     [Fact]
@@ -118,7 +118,8 @@ public sealed class StoreFaultProcessTests : IDisposable
         }
 
         var before = File.ReadAllBytes(db);
-        using var app = Play(Namespaces.Wrap($"mount --bind '{Data}' '{Data}' && mount -o remount,bind,ro '{Data}'"), more: ["--data-dir", Data]);
+        // The log folder is read-only too, so the debug log can only reach the console.
+        using var app = Play(Namespaces.Wrap($"mount --bind '{Data}' '{Data}' && mount -o remount,bind,ro '{Data}'"), more: ["--data-dir", Data, "--verbose"]);
 
         Assert.Equal(0, app.ExitCode);
         Assert.Contains(app.Errors.Split('\n'), l => l.StartsWith($"slidestack: Saved state at {db} cannot ", StringComparison.Ordinal) && l.EndsWith("; playing without saving.", StringComparison.Ordinal));
@@ -143,7 +144,7 @@ public sealed class StoreFaultProcessTests : IDisposable
 
         Assert.Equal(0, app.ExitCode);
         Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
-        Assert.Contains("Headless run ended.", app.Output);
+        Assert.Contains("Headless run ended.", app.Log);
     }
 
     [NamespaceFact]
@@ -168,6 +169,6 @@ public sealed class StoreFaultProcessTests : IDisposable
 
         NoStackTrace(app);
         Assert.Equal(1, app.ExitCode);
-        Assert.Contains($"Screenshot could not be written to {shot}.", app.Output);
+        Assert.Contains($"Screenshot could not be written to {shot}.", app.Log);
     }
 }

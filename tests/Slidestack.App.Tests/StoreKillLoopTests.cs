@@ -29,8 +29,8 @@ public sealed partial class StoreKillLoopTests : IDisposable
         for (var kill = 0; kill <= Kills; kill++)
         {
             using var app = new RunningApp("--headless", "--scene", StoreChurnScene.Name, "--data-dir", _dir);
-            Assert.True(Eventually.Holds(() => Opened().Match(app.Output).Success, Guard), app.ToString());
-            var opened = Opened().Match(app.Output);
+            Assert.True(Eventually.Holds(() => Opened().Match(app.Log).Success, Guard), app.ToString());
+            var opened = Opened().Match(app.Log);
             var money = int.Parse(opened.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             var level = int.Parse(opened.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal("clean", opened.Groups[3].Value);
@@ -47,10 +47,10 @@ public sealed partial class StoreKillLoopTests : IDisposable
 
             // Let a random number of writes land, then kill without warning.
             var target = writesBeforeKill[kill];
-            Assert.True(Eventually.Holds(() => Wrote().Matches(app.Output).Count >= target, Guard), app.ToString());
+            Assert.True(Eventually.Holds(() => Wrote().Matches(app.Log).Count >= target, Guard), app.ToString());
             app.Signal(9);
             Assert.True(app.WaitForExit(Guard));
-            var writes = Wrote().Matches(app.Output);
+            var writes = Wrote().Matches(app.Log);
             acked = int.Parse(writes[^1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
         }

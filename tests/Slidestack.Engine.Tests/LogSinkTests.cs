@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Time.Testing;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.Engine.Tests;
@@ -24,7 +23,7 @@ public sealed class LogSinkTests : IDisposable
     public void A_run_of_identical_lines_is_written_once_and_then_counted(string[] written, string[] expected)
     {
         var inner = new CaptureLogSink();
-        var folding = new RepeatFoldingLogSink(inner, new FakeTimeProvider());
+        var folding = new RepeatFoldingLogSink(inner);
         foreach (var line in written)
         {
             folding.Write(line);
@@ -34,24 +33,29 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_long_run_is_counted_every_few_seconds_and_the_rest_when_the_sink_closes()
+    public void A_long_run_gets_one_counting_line_when_it_ends_and_the_rest_when_the_sink_closes()
     {
-        var clock = new FakeTimeProvider();
         var inner = new DisposableSink();
-        var folding = new RepeatFoldingLogSink(inner, clock, TimeSpan.FromSeconds(4));
+        var folding = new RepeatFoldingLogSink(inner);
 
-        // A won level: one line a frame at 50 frames a second for 12 seconds.
+        // A won level: one line a frame for 12 seconds at 50 frames a second, then the next level.
         for (var frame = 0; frame < 600; frame++)
         {
             folding.Write("WIN!!!!!");
-            clock.Advance(TimeSpan.FromMilliseconds(20));
         }
 
-        Assert.Equal(["WIN!!!!!", RepeatFoldingLogSink.RepeatedLine(200), RepeatFoldingLogSink.RepeatedLine(200)], inner.Lines);
+        Assert.Equal(["WIN!!!!!"], inner.Lines);
+        folding.Write("Scene 2 loaded.");
+        Assert.Equal(["WIN!!!!!", RepeatFoldingLogSink.RepeatedLine(599), "Scene 2 loaded."], inner.Lines);
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            folding.Write("WIN!!!!!");
+        }
+
         Assert.False(inner.Disposed);
         folding.Dispose();
-        Assert.Equal(RepeatFoldingLogSink.RepeatedLine(199), inner.Lines[^1]);
-        Assert.Equal(4, inner.Lines.Count);
+        Assert.Equal(["WIN!!!!!", RepeatFoldingLogSink.RepeatedLine(599), "Scene 2 loaded.", "WIN!!!!!", RepeatFoldingLogSink.RepeatedLine(299)], inner.Lines);
         Assert.True(inner.Disposed, "closing the folding sink closes the sink it writes to");
     }
 
@@ -62,7 +66,7 @@ public sealed class LogSinkTests : IDisposable
         var capture = new CaptureLogSink();
         var folded = new CaptureLogSink();
         hub.Add(capture);
-        hub.Add(new RepeatFoldingLogSink(folded, new FakeTimeProvider()));
+        hub.Add(new RepeatFoldingLogSink(folded));
         for (var i = 0; i < 50; i++)
         {
             hub.Write("GameOVer");

@@ -5,6 +5,7 @@ using Slidestack.Engine.Storage;
 namespace Slidestack.Engine.Tests;
 
 /// <summary>Store files the game cannot use as they are: each case still gives a working store and says what happened.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class StoreFaultTests : IDisposable
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 23, 11, 5, 9, TimeSpan.Zero);
@@ -80,17 +81,120 @@ public sealed class StoreFaultTests : IDisposable
         Assert.True(Directory.Exists(DbPath), "the folder is left alone");
     }
 
-    [Fact]
-    public void A_dangling_link_plays_without_saving()
+    public static TheoryData<string, string> ThingsInPlaceOfTheSave => new()
     {
-        File.CreateSymbolicLink(DbPath, Path.Combine(_dir, "gone", "prefs.db"));
+        { "dangling link", "a link" },
+        { "link to a file elsewhere", "a link" },
+        { "named pipe", "a named pipe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThingsInPlaceOfTheSave))]
+    public void A_link_or_pipe_in_place_of_the_save_is_moved_aside_and_a_private_save_made_in_the_folder(string what, string described)
+    {
+        var elsewhere = Path.Combine(_dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "prefs.db");
+        switch (what)
+        {
+            case "dangling link":
+                File.CreateSymbolicLink(DbPath, target);
+                break;
+            case "link to a file elsewhere":
+                File.WriteAllText(target, "someone else's file");
+                File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                File.CreateSymbolicLink(DbPath, target);
+                break;
+            default:
+                Assert.Equal(0, Mkfifo(DbPath, 0x180));
+                break;
+        }
 
         using var host = Host();
 
-        Assert.Equal($"Saved state at {DbPath} cannot be opened (it is a link to a file that does not exist); playing without saving.", Prefs.Report!.LogLine);
-        Prefs.SetString("lastday", "today");
-        Assert.Equal("today", Prefs.GetString("lastday"));
-        Assert.False(Directory.Exists(Path.Combine(_dir, "gone")));
+        var line = Assert.Single(host.LogLines, l => l.StartsWith(DbPath, StringComparison.Ordinal));
+        Assert.StartsWith($"{DbPath} was {described}, not a file; moved it to {DbPath}.aside-", line, StringComparison.Ordinal);
+        Assert.IsType<SqlitePrefs>(host.Prefs);
+        Assert.Null(Prefs.Report);
+        Prefs.SetInt("MyMoney", 40);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
+        Assert.Null(new FileInfo(DbPath).LinkTarget);
+        if (what == "link to a file elsewhere")
+        {
+            Assert.Equal("someone else's file", File.ReadAllText(target));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(target));
+        }
+        else
+        {
+            Assert.False(File.Exists(target), "nothing is made outside the folder");
+        }
+
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "prefs.db.aside-*"));
+    }
+
+    [Fact]
+    public void A_link_in_place_of_the_journal_is_moved_aside_and_nothing_is_written_through_it()
+    {
+        using (var first = new SqlitePrefs(DbPath))
+        {
+            first.SetInt("MyMoney", 5);
+        }
+
+        var target = Path.Combine(_dir, "victim");
+        File.WriteAllText(target, "keep me");
+        File.Delete(DbPath + "-wal");
+        File.CreateSymbolicLink(DbPath + "-wal", target);
+
+        using var host = Host();
+        Prefs.SetInt("MyMoney", 6);
+
+        Assert.Single(host.LogLines, l => l.StartsWith($"{DbPath}-wal was a link, not a file; moved it to", StringComparison.Ordinal));
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Equal(6L, ReadInt("MyMoney"));
+    }
+
+    [Fact]
+    public void An_existing_looser_save_and_journal_are_tightened_to_private()
+    {
+        using (var first = new SqlitePrefs(DbPath))
+        {
+            first.SetInt("MyMoney", 5);
+        }
+
+        var loose = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(DbPath, loose);
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET ival = 6";
+            cmd.ExecuteNonQuery();
+            File.SetUnixFileMode(DbPath + "-wal", loose);
+
+            using var host = Host();
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + "-wal"));
+            Assert.Equal(6, Prefs.GetInt("MyMoney"));
+        }
+    }
+
+    [Fact]
+    public void A_save_path_too_long_for_SQLite_says_so()
+    {
+        var deep = _dir;
+        while (System.Text.Encoding.UTF8.GetByteCount(deep) < 520)
+        {
+            deep = Path.Combine(deep, new string('d', 100));
+        }
+
+        Directory.CreateDirectory(deep);
+        var path = Path.Combine(deep, "prefs.db");
+
+        using var host = new HeadlessHost(new EngineHostOptions { DataDir = deep, TimeProvider = new FakeTimeProvider(Now) });
+
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(path);
+        Assert.Contains($"Saved state at {path} cannot be opened (its path is {bytes} bytes long; SQLite opens a save whose path is at most 504 bytes); playing without saving.", host.LogLines);
     }
 
     [Fact]
@@ -121,30 +225,70 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_write_that_fails_mid_play_keeps_the_game_going_in_memory()
+    public void Writes_the_locked_file_cannot_take_are_kept_and_reach_it_once_the_lock_goes()
     {
         using var host = Host();
+        var store = (SqlitePrefs)host.Prefs;
         Prefs.SetInt("MyMoney", 10);
 
         using (var holder = HoldWriteLock())
         {
-            Prefs.SetInt("MyMoney", 12);
+            for (var money = 11; money <= 60; money++)
+            {
+                Prefs.SetInt("MyMoney", money);
+            }
+
             Prefs.SetInt("LEVELTOPLAY", 4);
-            Assert.Equal(12, Prefs.GetInt("MyMoney"));
+            Prefs.SetString("lastday", "today");
+            Assert.Equal(60, Prefs.GetInt("MyMoney"));
             Assert.Equal(4, Prefs.GetInt("LEVELTOPLAY"));
+            Assert.True(store.PendingWrites > 0, "the writes wait off the main thread");
+            Assert.False(Prefs.Report!.Saving);
+            Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report.PlayerNote);
+            Assert.Equal(10L, ReadInt("MyMoney"));
         }
 
-        Assert.Single(host.LogLines, $"Saved state at {DbPath} is in use by another program; the game goes on without saving.");
-        Assert.False(Prefs.Report!.Saving);
-        Assert.Equal("Progress is no longer being saved: the save file is in use.", Prefs.Report.PlayerNote);
-        // Later changes stay in memory even once the file is free again; the last saved value is on disk.
-        Prefs.SetInt("MyMoney", 13);
-        Assert.Equal(13, Prefs.GetInt("MyMoney"));
-        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT ival FROM prefs WHERE key = 'MyMoney'";
-        Assert.Equal(10L, cmd.ExecuteScalar());
+        Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.Single(host.LogLines, $"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.");
+        Assert.Single(host.LogLines, $"Saved state at {DbPath} takes writes again; every change is saved.");
+        Assert.Equal(60L, ReadInt("MyMoney"));
+        Assert.Equal(4L, ReadInt("LEVELTOPLAY"));
+
+        // Once caught up, writes go straight to the file again.
+        Prefs.SetInt("MyMoney", 61);
+        Assert.Equal(0, store.PendingWrites);
+        Assert.Equal(61L, ReadInt("MyMoney"));
+    }
+
+    [Fact]
+    public void A_store_closed_while_the_file_is_still_locked_says_how_many_changes_were_lost()
+    {
+        var host = Host();
+        Prefs.SetInt("MyMoney", 10);
+        using var holder = HoldWriteLock();
+        Prefs.SetInt("MyMoney", 11);
+        Prefs.SetInt("LEVELTOPLAY", 3);
+
+        host.Dispose();
+
+        Assert.Contains(host.LogLines, l => l.StartsWith($"Saved state at {DbPath}: ", StringComparison.Ordinal)
+            && l.EndsWith(" change(s) could not be saved before the game closed (the save file is in use).", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_closed_with_writes_pending_writes_them_first()
+    {
+        var host = Host();
+        var store = (SqlitePrefs)host.Prefs;
+        Prefs.SetInt("MyMoney", 10);
+        var holder = HoldWriteLock();
+        Prefs.SetInt("MyMoney", 11);
+        Assert.True(store.PendingWrites > 0);
+        holder.Dispose();
+
+        host.Dispose();
+
+        Assert.Equal(11L, ReadInt("MyMoney"));
     }
 
     [Fact]
@@ -173,7 +317,7 @@ public sealed class StoreFaultTests : IDisposable
             Assert.False(Prefs.HasKey("never written"));
         }
 
-        Assert.Single(host.LogLines, l => l.StartsWith($"Saved state at {DbPath} ", StringComparison.Ordinal) && l.EndsWith("; the game goes on without saving.", StringComparison.Ordinal));
+        Assert.Single(host.LogLines, l => l.StartsWith($"Saved state at {DbPath} ", StringComparison.Ordinal) && l.EndsWith("; the game keeps its changes and saves them as soon as the file takes them.", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -191,6 +335,19 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + "-wal"));
         }
     }
+
+    private long? ReadInt(string key)
+    {
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT ival FROM prefs WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as long?;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int Mkfifo(string path, uint mode);
 
     /// <summary>Another program in the middle of a write: the store's own writes time out as busy.</summary>
     private SqliteConnection HoldWriteLock()

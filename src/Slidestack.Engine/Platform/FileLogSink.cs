@@ -104,17 +104,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    // The log is the player's own business: the file (the first, or the next after a rename) is private, and a link
+    // or pipe planted at its name is moved aside rather than written through.
     private static Stream OpenFile(string path)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-        if (!OperatingSystem.IsWindows())
-        {
-            // The log is the player's own business: a new file (the first, or the next after a rename) is private.
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new FileStream(path, options);
+        return Files.OwnFiles.OpenAppend(path, LogFailure.Report);
     }
 
     private void Open()

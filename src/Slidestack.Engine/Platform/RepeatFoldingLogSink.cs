@@ -2,31 +2,22 @@ namespace Slidestack.Engine.Platform;
 
 /// <summary>
 /// Keeps a run of identical lines from flooding a sink: the first line of a run goes through, the repeats are
-/// counted, and one line saying how many there were follows when a different line comes, when the run has gone on
-/// for <see cref="SummaryInterval"/> since the last thing written (then counting starts again), or when the sink is
-/// disposed. For the console and the log file; tests read a capture sink, which keeps every line.
+/// counted, and one line saying how many there were follows when a different line comes or when the sink is
+/// disposed: one counting line per run, however long it lasts. For the console and the log file; tests read a
+/// capture sink, which keeps every line.
 /// </summary>
 public sealed class RepeatFoldingLogSink : ILogSink, IDisposable
 {
-    public static readonly TimeSpan DefaultSummaryInterval = TimeSpan.FromSeconds(5);
-
     private readonly ILogSink _inner;
-    private readonly TimeProvider _clock;
     private readonly object _gate = new();
     private string? _last;
     private long _repeats;
-    private long _since;
 
-    public RepeatFoldingLogSink(ILogSink inner, TimeProvider? clock = null, TimeSpan? summaryInterval = null)
+    public RepeatFoldingLogSink(ILogSink inner)
     {
         ArgumentNullException.ThrowIfNull(inner);
         _inner = inner;
-        _clock = clock ?? TimeProvider.System;
-        SummaryInterval = summaryInterval ?? DefaultSummaryInterval;
-        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(SummaryInterval, TimeSpan.Zero, nameof(summaryInterval));
     }
-
-    public TimeSpan SummaryInterval { get; }
 
     /// <summary>The line that says a run repeated; <paramref name="times"/> counts the repeats after the first line.</summary>
     public static string RepeatedLine(long times) =>
@@ -39,18 +30,12 @@ public sealed class RepeatFoldingLogSink : ILogSink, IDisposable
             if (_last is not null && string.Equals(line, _last, StringComparison.Ordinal))
             {
                 _repeats++;
-                if (_clock.GetElapsedTime(_since) >= SummaryInterval)
-                {
-                    FlushRepeats();
-                }
-
                 return;
             }
 
             FlushRepeats();
             _inner.Write(line);
             _last = line;
-            _since = _clock.GetTimestamp();
         }
     }
 
@@ -72,7 +57,5 @@ public sealed class RepeatFoldingLogSink : ILogSink, IDisposable
             _inner.Write(RepeatedLine(_repeats));
             _repeats = 0;
         }
-
-        _since = _clock.GetTimestamp();
     }
 }

@@ -23,7 +23,7 @@ public static class PrefsOpener
         {
             SqliteConnection.ClearAllPools();
             var (reason, player) = e is SqliteException s
-                ? (StoreFaults.Describe(s.SqliteErrorCode, full), StoreFaults.PlayerReason(s.SqliteErrorCode))
+                ? (StoreFaults.Describe(s.SqliteExtendedErrorCode, full, s.Message), StoreFaults.PlayerReason(s.SqliteExtendedErrorCode, full))
                 : ("cannot be opened (" + StoreFaults.WhyNotOpened(full) + ")", "the save file cannot be written");
             var report = new StoreReport(
                 $"Saved state at {full} {reason}; playing without saving.",

@@ -1,40 +1,61 @@
 using Microsoft.Data.Sqlite;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.Engine.Storage;
 
 /// <summary>
-/// The key-value store on a SQLite file: one row per key, one connection owned by the store,
-/// WAL with synchronous=FULL, a short busy timeout. A file that fails its integrity check, is
-/// not a database, holds another program's tables or rows this store cannot have written is
-/// moved aside and a fresh store is made, with one log line. The file is private to the user
-/// (0600). Once open, a failing write (disk full, file gone read-only) never reaches the game:
-/// the store logs once and keeps every later change in memory for the rest of the run.
+/// The key-value store on a SQLite file: one row per key, WAL with synchronous=FULL. The game
+/// reads from the values held in memory and each write goes to the file at once, in one step that
+/// never waits; a write the file cannot take right then (busy, locked, disk full) is kept and
+/// written by a thread of its own, with every later one, newest value winning, as soon as the file
+/// takes writes again. While that lasts the <see cref="Report"/> says progress is not being saved.
+/// A file that fails its integrity check, is not a database, holds another program's tables or
+/// rows this store cannot have written is moved aside and a fresh store is made, with one log
+/// line. The files are private (0600); a link or special file in place of one is moved aside.
 /// </summary>
 public sealed class SqlitePrefs : IPrefs
 {
     private const int BusyTimeoutMs = 250;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private static readonly TimeSpan FlushOnClose = TimeSpan.FromSeconds(2);
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _get;
-    private readonly SqliteCommand _set;
-    private readonly SqliteCommand _has;
-    private readonly Dictionary<string, PrefValue> _written = new(StringComparer.Ordinal);
-    private MemoryPrefs? _unsaved;
+    private readonly DirectWrite _direct;
+    private readonly StoreWriter _writer;
+    private readonly Dictionary<string, PrefValue> _values;
+    private readonly object _stateGate = new();
+    private readonly StoreReport? _openReport;
+    private volatile StoreReport? _report;
+    private bool _failing;
+    private int _disposed;
 
     public SqlitePrefs(string path, TimeProvider? clock = null)
+        : this(path, clock, TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(500))
+    {
+    }
+
+    /// <summary>With the spacing of retried writes (the first, and the longest after doubling).</summary>
+    public SqlitePrefs(string path, TimeProvider? clock, TimeSpan firstRetry, TimeSpan maxRetry)
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        CreatePrivate(Path);
+        StoreFile.Prepare(Path, Log.Write);
         _connection = OpenChecked(clock ?? TimeProvider.System);
-        _get = Prepare("SELECT kind, ival, sval FROM prefs WHERE key = $k", "$k");
-        _has = Prepare("SELECT 1 FROM prefs WHERE key = $k", "$k");
-        _set = Prepare(
-            "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, $kind, $i, $s) "
-            + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval",
-            "$k", "$kind", "$i", "$s");
+        _openReport = _report;
+        try
+        {
+            _values = ReadAll(_connection);
+            Exec(_connection, "PRAGMA busy_timeout = 0");
+            _direct = new DirectWrite(_connection);
+        }
+        catch
+        {
+            _connection.Dispose();
+            throw;
+        }
+
+        _writer = new StoreWriter(OpenForWriter, WriterFailed, WriterCaughtUp, firstRetry, maxRetry);
     }
 
     public string Path { get; }
@@ -42,103 +63,39 @@ public sealed class SqlitePrefs : IPrefs
     /// <summary>Where a damaged file was moved, when the store had to start afresh.</summary>
     public string? MovedAside { get; private set; }
 
-    /// <summary>Set when the store started afresh over a damaged file, or when saving stopped.</summary>
-    public StoreReport? Report { get; private set; }
+    /// <summary>Set when the store started afresh over a damaged file, and while changes are not reaching the file.</summary>
+    public StoreReport? Report => _report;
 
-    public bool HasKey(string key)
-    {
-        if (_unsaved is null)
-        {
-            try
-            {
-                _has.Parameters[0].Value = key;
-                return _has.ExecuteScalar() is not null;
-            }
-            catch (SqliteException e)
-            {
-                StopSaving(e);
-            }
-        }
+    /// <summary>Changes the game made that are not in the file yet (they are being retried).</summary>
+    public int PendingWrites => _writer.Pending;
 
-        return _unsaved!.HasKey(key);
-    }
+    public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (_unsaved is null)
-        {
-            try
-            {
-                _get.Parameters[0].Value = key;
-                using var r = _get.ExecuteReader();
-                if (!r.Read())
-                {
-                    return defaultValue;
-                }
+    // Like the phone store, a key written as text reads as the default int, and the other way round.
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Text is null ? v.Number : defaultValue;
 
-                // Like the phone store, a key written as text reads as the default int.
-                return r.GetString(0) == "i" && !r.IsDBNull(1) ? (int)r.GetInt64(1) : defaultValue;
-            }
-            catch (SqliteException e)
-            {
-                StopSaving(e);
-            }
-        }
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Text is { } text ? text : defaultValue;
 
-        return _unsaved!.GetInt(key, defaultValue);
-    }
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
-    public void SetInt(string key, int value)
-    {
-        if (_unsaved is null && Write(key, "i", value, DBNull.Value))
-        {
-            _written[key] = PrefValue.Of(value);
-            return;
-        }
-
-        _unsaved!.SetInt(key, value);
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (_unsaved is null)
-        {
-            try
-            {
-                _get.Parameters[0].Value = key;
-                using var r = _get.ExecuteReader();
-                if (!r.Read())
-                {
-                    return defaultValue;
-                }
-
-                return r.GetString(0) == "s" && !r.IsDBNull(2) ? r.GetString(2) : defaultValue;
-            }
-            catch (SqliteException e)
-            {
-                StopSaving(e);
-            }
-        }
-
-        return _unsaved!.GetString(key, defaultValue);
-    }
-
-    public void SetString(string key, string value)
-    {
-        if (_unsaved is null && Write(key, "s", DBNull.Value, value))
-        {
-            _written[key] = PrefValue.Of(value);
-            return;
-        }
-
-        _unsaved!.SetString(key, value);
-    }
+    public void SetString(string key, string value) => Set(key, PrefValue.Of(value));
 
     public void Dispose()
     {
-        _get.Dispose();
-        _set.Dispose();
-        _has.Dispose();
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
+        var left = _writer.Stop(FlushOnClose);
+        if (left > 0)
+        {
+            Log.Write($"Saved state at {Path}: {left} change(s) could not be saved before the game closed ({LastReason()}).");
+        }
+
+        _direct.Dispose();
         _connection.Dispose();
     }
 
@@ -153,125 +110,107 @@ public sealed class SqlitePrefs : IPrefs
         return (journal, synchronous);
     }
 
-    /// <summary>The name itself, or with a counter when an earlier damaged file already took it.</summary>
-    private static string FreeAsideName(string name)
+    private void Set(string key, PrefValue value)
     {
-        var candidate = name;
-        for (var n = 2; File.Exists(candidate); n++)
+        _values[key] = value;
+        if (_writer.TakeIfBehind(key, value))
         {
-            candidate = $"{name}-{n}";
+            return;
         }
 
-        return candidate;
+        var code = _direct.Run(key, value, out var message);
+        if (code == 0)
+        {
+            return;
+        }
+
+        _writer.Keep(key, value);
+        StartedFailing(code, message);
     }
 
-    /// <summary>
-    /// Every value of the store when saving stops: read through the store's own connection when
-    /// it still reads, else from the file as it stands; the values this run wrote go on top, so
-    /// the game carries on from exactly where it was.
-    /// </summary>
-    private Dictionary<string, PrefValue> ValuesSoFar()
+    private void WriterFailed(SqliteException e) => StartedFailing(e.SqliteExtendedErrorCode, e.Message);
+
+    private void StartedFailing(int code, string message)
     {
-        Dictionary<string, PrefValue> values;
+        lock (_stateGate)
+        {
+            _lastCode = code;
+            if (_failing)
+            {
+                return;
+            }
+
+            _failing = true;
+            var report = new StoreReport(
+                $"Saved state at {Path} {StoreFaults.Describe(code, Path, message)}; the game keeps its changes and saves them as soon as the file takes them.",
+                "Progress is not being saved: " + StoreFaults.PlayerReason(code, Path) + ".",
+                Saving: false);
+            _report = report;
+            Log.Write(report.LogLine);
+        }
+    }
+
+    private void WriterCaughtUp()
+    {
+        lock (_stateGate)
+        {
+            if (!_failing)
+            {
+                return;
+            }
+
+            _failing = false;
+            _report = _openReport;
+            Log.Write($"Saved state at {Path} takes writes again; every change is saved.");
+        }
+    }
+
+    private int _lastCode;
+
+    private string LastReason()
+    {
+        lock (_stateGate)
+        {
+            return StoreFaults.PlayerReason(_lastCode, Path);
+        }
+    }
+
+    private SqliteConnection OpenForWriter()
+    {
+        var connection = new SqliteConnection(ConnectionString());
         try
         {
-            values = new(StringComparer.Ordinal);
-            using var cmd = _connection.CreateCommand();
-            cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                if (r.GetString(1) == "i" && !r.IsDBNull(2))
-                {
-                    values[r.GetString(0)] = PrefValue.Of((int)r.GetInt64(2));
-                }
-                else if (r.GetString(1) == "s" && !r.IsDBNull(3))
-                {
-                    values[r.GetString(0)] = PrefValue.Of(r.GetString(3));
-                }
-            }
+            connection.Open();
+            Exec(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            Exec(connection, "PRAGMA synchronous = FULL");
+            return connection;
         }
-        catch (SqliteException)
+        catch
         {
-            values = new(PrefsOpener.ReadWhatCanBeRead(Path), StringComparer.Ordinal);
+            connection.Dispose();
+            throw;
         }
+    }
 
-        foreach (var (key, value) in _written)
+    private static Dictionary<string, PrefValue> ReadAll(SqliteConnection connection)
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
         {
-            values[key] = value;
+            if (r.GetString(1) == "i" && !r.IsDBNull(2))
+            {
+                values[r.GetString(0)] = PrefValue.Of((int)r.GetInt64(2));
+            }
+            else if (r.GetString(1) == "s" && !r.IsDBNull(3))
+            {
+                values[r.GetString(0)] = PrefValue.Of(r.GetString(3));
+            }
         }
 
         return values;
-    }
-
-    /// <summary>Makes the file, empty and readable by this user only, when it does not exist yet (SQLite takes an empty file as an empty database).</summary>
-    private static void CreatePrivate(string path)
-    {
-        if (!OperatingSystem.IsLinux() || File.Exists(path) || Directory.Exists(path))
-        {
-            return;
-        }
-
-        try
-        {
-            using var _ = new FileStream(path, new FileStreamOptions
-            {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
-            });
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Another opener made it first.
-        }
-    }
-
-    /// <summary>Writes a row; false (and, the first time, a log line) when the file no longer takes writes.</summary>
-    private bool Write(string key, string kind, object ival, object sval)
-    {
-        try
-        {
-            _set.Parameters[0].Value = key;
-            _set.Parameters[1].Value = kind;
-            _set.Parameters[2].Value = ival;
-            _set.Parameters[3].Value = sval;
-            _set.ExecuteNonQuery();
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            StopSaving(e);
-            return false;
-        }
-    }
-
-    private void StopSaving(SqliteException e)
-    {
-        if (_unsaved is not null)
-        {
-            return;
-        }
-
-        var reason = StoreFaults.Describe(e.SqliteErrorCode, Path);
-        Report = new StoreReport(
-            $"Saved state at {Path} {reason}; the game goes on without saving.",
-            "Progress is no longer being saved: " + StoreFaults.PlayerReason(e.SqliteErrorCode) + ".",
-            Saving: false);
-        _unsaved = new MemoryPrefs(ValuesSoFar());
-        Log.Write(Report.LogLine);
-    }
-
-    private SqliteCommand Prepare(string sql, params string[] names)
-    {
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var n in names)
-        {
-            cmd.Parameters.Add(new SqliteParameter(n, null));
-        }
-
-        return cmd;
     }
 
     private SqliteConnection OpenChecked(TimeProvider clock)
@@ -285,7 +224,7 @@ public sealed class SqlitePrefs : IPrefs
             // Only a damaged file is moved aside; a busy or unreadable one is left alone, so a
             // healthy store held by another process is never replaced by an empty one.
             var stamp = clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-            var aside = FreeAsideName($"{Path}.corrupt-{stamp}");
+            var aside = StoreFile.FreeName($"{Path}.corrupt-{stamp}");
             SqliteConnection.ClearAllPools();
             File.Move(Path, aside, overwrite: false);
             foreach (var side in new[] { "-wal", "-shm" })
@@ -298,23 +237,24 @@ public sealed class SqlitePrefs : IPrefs
 
             MovedAside = aside;
             var line = $"Saved state at {Path} was damaged ({e.SqliteErrorCode}: {FirstLine(e.Message)}); moved it to {aside} and started a fresh store.";
-            Report = new StoreReport(line, "Saved progress was damaged; starting afresh.", Saving: true);
+            _report = new StoreReport(line, "Saved progress was damaged; starting afresh.", Saving: true);
             Log.Write(line);
-            CreatePrivate(Path);
+            StoreFile.Prepare(Path, Log.Write);
             return Open();
         }
     }
 
+    private string ConnectionString() => new SqliteConnectionStringBuilder
+    {
+        DataSource = Path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = false,
+        DefaultTimeout = 1,
+    }.ToString();
+
     private SqliteConnection Open()
     {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 1,
-        }.ToString();
-        var connection = new SqliteConnection(cs);
+        var connection = new SqliteConnection(ConnectionString());
         try
         {
             connection.Open();
@@ -341,6 +281,7 @@ public sealed class SqlitePrefs : IPrefs
             Exec(connection, "PRAGMA journal_mode = WAL");
             Exec(connection, "PRAGMA synchronous = FULL");
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            StoreFile.Tighten(Path);
             return connection;
         }
         catch

@@ -12,24 +12,77 @@ internal static class StoreFaults
     private const int Full = 13;
     private const int CantOpen = 14;
 
-    /// <summary>What is wrong, as the end of "Saved state at PATH ...".</summary>
-    public static string Describe(int sqliteCode, string path) => (sqliteCode & 0xFF) switch
-    {
-        Busy or Locked => "is in use by another program",
-        ReadOnly => "cannot be written (the file or its folder is read-only)",
-        Full => "cannot be written (the disk is full)",
-        IoError => $"cannot be read or written (input/output error {sqliteCode})",
-        CantOpen => "cannot be opened (" + WhyNotOpened(path) + ")",
-        _ => $"cannot be opened (SQLite error {sqliteCode})",
-    };
+    /// <summary>The longest path SQLite's Unix layer opens, in bytes.</summary>
+    public const int MaxPathBytes = 512;
 
-    public static string PlayerReason(int sqliteCode) => (sqliteCode & 0xFF) switch
+    /// <summary>What is wrong, as the end of "Saved state at PATH ...".</summary>
+    public static string Describe(int sqliteCode, string path, string? message = null)
     {
-        Busy or Locked => "the save file is in use",
-        ReadOnly => "the save file is read-only",
-        Full => "the disk is full",
-        _ => "the save file cannot be written",
-    };
+        if (TooLong(path) is { } tooLong)
+        {
+            return "cannot be opened (" + tooLong + ")";
+        }
+
+        if ((sqliteCode & 0xFF) is IoError or Full or CantOpen && DiskFull(path))
+        {
+            return "cannot be written (the disk is full)";
+        }
+
+        return (sqliteCode & 0xFF) switch
+        {
+            Busy or Locked => "is in use by another program",
+            ReadOnly => "cannot be written (the file or its folder is read-only)",
+            Full => "cannot be written (the disk is full)",
+            IoError => $"cannot be read or written (input/output error {sqliteCode}{(string.IsNullOrEmpty(message) ? string.Empty : ": " + FirstLine(message))})",
+            CantOpen => "cannot be opened (" + WhyNotOpened(path) + ")",
+            _ => $"cannot be opened (SQLite error {sqliteCode})",
+        };
+    }
+
+    public static string PlayerReason(int sqliteCode, string? path = null)
+    {
+        if (path is not null && (sqliteCode & 0xFF) is IoError or Full or CantOpen && DiskFull(path))
+        {
+            return "the disk is full";
+        }
+
+        return (sqliteCode & 0xFF) switch
+        {
+            Busy or Locked => "the save file is in use",
+            ReadOnly => "the save file is read-only",
+            Full => "the disk is full",
+            _ => "the save file cannot be written",
+        };
+    }
+
+    /// <summary>Whether the file system under the save has no room left for a page.</summary>
+    public static bool DiskFull(string path)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            return folder is not null && Directory.Exists(folder) && new DriveInfo(folder).AvailableFreeSpace < 8192;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static string? TooLong(string path)
+    {
+        // The -wal and -journal names are longer still; SQLite refuses a name it cannot extend.
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(path) + "-journal".Length;
+        return bytes > MaxPathBytes
+            ? $"its path is {System.Text.Encoding.UTF8.GetByteCount(path)} bytes long; SQLite opens a save whose path is at most {MaxPathBytes - "-journal".Length} bytes"
+            : null;
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
 
     /// <summary>The cause of a file that SQLite could not open, from what is at the path.</summary>
     public static string WhyNotOpened(string path)
@@ -46,6 +99,11 @@ internal static class StoreFaults
 
     private static string WhatIsAt(string path)
     {
+        if (TooLong(path) is { } tooLong)
+        {
+            return tooLong;
+        }
+
         if (Directory.Exists(path))
         {
             return "it is a folder, not a file";

@@ -68,6 +68,7 @@ public sealed class LevelPlayer : IDisposable
         StartScene(sceneIndex);
         var pieces = Pieces(level.Pieces.Count);
         var refused = 0;
+        var ignored = 0;
         var previousOverlapped = true;
         var pending = new List<(swipe2 Piece, Vector3 At, int Tiles)>();
         for (var i = 0; i < moves.Count; i++)
@@ -87,6 +88,7 @@ public sealed class LevelPlayer : IDisposable
             // Once the level is decided no further move is played.
             if (Decided(pieces) is not PlayOutcome.Playing)
             {
+                ignored = moves.Count - i;
                 break;
             }
 
@@ -106,7 +108,7 @@ public sealed class LevelPlayer : IDisposable
             Host.RunUntil(() => Winlogic.InsTance!.LostPanel is { ActiveSelf: true }, 2, "the lost panel");
         }
 
-        return new PlayResult(level.Number, outcome, refused, pieces.Select(p => CellOf(p)).ToList());
+        return new PlayResult(level.Number, outcome, refused, pieces.Select(p => CellOf(p)).ToList(), ignored);
     }
 
     private void StartScene(int index)

@@ -7,14 +7,17 @@ public enum PlayOutcome
     Lost,
 }
 
-/// <summary>How a played sequence of moves ended: outcome, swipes refused as blocked, and every piece.</summary>
-public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IReadOnlyList<Piece> Pieces)
+/// <summary>
+/// How a played sequence of moves ended: outcome, swipes refused as blocked, every piece, and how many
+/// moves came after the level was decided and so were not played.
+/// </summary>
+public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IReadOnlyList<Piece> Pieces, int Ignored = 0)
 {
     public string ToJson()
     {
         var pieces = string.Join(",", Pieces.Select(p => $"{{\"cell\":[{p.X},{p.Z}],\"tiles\":{p.Tiles}}}"));
         var outcome = Outcome switch { PlayOutcome.Won => "won", PlayOutcome.Lost => "lost", _ => "playing" };
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"outcome\":\"{outcome}\",\"refused\":{Refused},\"pieces\":[{pieces}]}}");
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"outcome\":\"{outcome}\",\"refused\":{Refused},\"ignored\":{Ignored},\"pieces\":[{pieces}]}}");
     }
 
     /// <summary>
@@ -25,11 +28,13 @@ public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IRe
     {
         var board = new BoardRules(level);
         var refused = 0;
+        var ignored = 0;
         foreach (var move in moves)
         {
             if (board.IsWon || board.IsLost)
             {
-                break;
+                ignored++;
+                continue;
             }
 
             var tiles = board.State.TilesOf(move.Piece);
@@ -40,6 +45,6 @@ public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IRe
         }
 
         var outcome = board.IsWon ? PlayOutcome.Won : board.IsLost ? PlayOutcome.Lost : PlayOutcome.Playing;
-        return new PlayResult(level.Number, outcome, refused, board.Pieces);
+        return new PlayResult(level.Number, outcome, refused, board.Pieces, ignored);
     }
 }

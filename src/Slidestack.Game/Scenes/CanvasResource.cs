@@ -18,6 +18,7 @@ public static class CanvasResource
 
         var connect = Ui.Stretch("Connect", canvas);
         var hud = HudLayout.Build(canvas, connect);
+        game.SaveNotice.AddToLevel(connect);
         var counter = HudLayout.CoinCounter(canvas);
         WinPanelLayout.Build(canvas, adapt);
         LostPanelLayout.Build(canvas, adapt);

@@ -48,7 +48,8 @@ public class ProcessDeepLinkMngr
     /// <summary>
     /// Splits a link: the body is the second non-empty piece between "://" separators; the body's
     /// non-empty pieces between "token=" markers give the type (first, without any "?") and the
-    /// token (second, verbatim). Returns a reason when the link cannot be split.
+    /// token (second, verbatim). The marker is found in any case, as <see cref="Redact"/> finds it,
+    /// so that the type (which is logged) never holds a token. Returns a reason when the link cannot be split.
     /// </summary>
     public static bool TrySplit(string? url, out string type, out string token, out string reason)
     {
@@ -68,8 +69,8 @@ public class ProcessDeepLinkMngr
             return false;
         }
 
-        var parts = pieces[1].Split(TokenMarker, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 2)
+        var parts = SplitAtMarkers(pieces[1]);
+        if (parts.Count < 2)
         {
             reason = "no token";
             return false;
@@ -79,6 +80,29 @@ public class ProcessDeepLinkMngr
         token = parts[1];
         reason = string.Empty;
         return true;
+    }
+
+    /// <summary>The non-empty pieces of <paramref name="body"/> between "token=" markers of any case.</summary>
+    private static List<string> SplitAtMarkers(string body)
+    {
+        var parts = new List<string>(2);
+        var start = 0;
+        while (true)
+        {
+            var at = body.IndexOf(TokenMarker, start, StringComparison.OrdinalIgnoreCase);
+            var piece = at < 0 ? body[start..] : body[start..at];
+            if (piece.Length > 0)
+            {
+                parts.Add(piece);
+            }
+
+            if (at < 0)
+            {
+                return parts;
+            }
+
+            start = at + TokenMarker.Length;
+        }
     }
 
     private void Init()

@@ -150,6 +150,8 @@ public sealed class PlumVaultRuntime
         var path = Path.Combine(_options.DataDir, "install.json");
         try
         {
+            // A link or pipe in the record's place is moved aside (never read through, never written through).
+            Slidestack.Engine.Files.OwnFiles.MoveAsideIfNotAFile(path, Log.Write);
             if (File.Exists(path) && TryReadInstallTime(path) is { } time)
             {
                 return time;
@@ -170,7 +172,7 @@ public sealed class PlumVaultRuntime
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(Slidestack.Engine.Files.OutsideFiles.ReadAll(path, 64 * 1024));
             return doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("installedAt", out var at)
                 && at.ValueKind == JsonValueKind.String

@@ -1,3 +1,6 @@
+using Slidestack.Engine.Files;
+using Slidestack.Engine.Platform;
+
 namespace Slidestack.Sdks.PlumVault;
 
 /// <summary>Files of the library that only their user may read (0600 on Unix).</summary>
@@ -5,25 +8,19 @@ internal static class PrivateFiles
 {
     public const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Options for a stream that creates the file private.</summary>
-    public static FileStreamOptions Options(FileMode mode)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = Mode;
-        }
+    /// <summary>Opens a file of the library's to append to: private, never through a link (a link there is moved aside, with a log line).</summary>
+    public static FileStream OpenAppend(string path) => OwnFiles.OpenAppend(path, Log.Write);
 
-        return options;
-    }
-
-    /// <summary>Writes the whole text to a temporary file beside <paramref name="path"/>, flushes it and renames it over the path.</summary>
+    /// <summary>
+    /// Writes the whole text to a temporary file beside <paramref name="path"/> (made under a fresh
+    /// name, never through an existing one), flushes it and renames it over the path.
+    /// </summary>
     public static void WriteAtomically(string path, string text)
     {
-        var temp = path + ".tmp-" + Environment.ProcessId;
+        var temp = $"{path}.tmp-{Environment.ProcessId}-{Guid.NewGuid():N}";
         try
         {
-            using (var file = new FileStream(temp, Options(FileMode.Create)))
+            using (var file = OwnFiles.CreateNew(temp))
             {
                 var bytes = System.Text.Encoding.UTF8.GetBytes(text);
                 file.Write(bytes);
@@ -38,15 +35,6 @@ internal static class PrivateFiles
             {
                 File.Delete(temp);
             }
-        }
-    }
-
-    /// <summary>Tightens an existing file to 0600 (files made before the app kept them private).</summary>
-    public static void Tighten(string path)
-    {
-        if (!OperatingSystem.IsWindows() && File.Exists(path) && File.GetUnixFileMode(path) != Mode)
-        {
-            File.SetUnixFileMode(path, Mode);
         }
     }
 }

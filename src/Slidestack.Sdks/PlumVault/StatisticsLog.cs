@@ -53,18 +53,17 @@ public sealed class StatisticsLog
             try
             {
                 var info = new FileInfo(FilePath);
-                if (info.Exists && info.Length + buffer.Length > MaxBytes)
+                if (info.Exists && info.LinkTarget is null && info.Length + buffer.Length > MaxBytes)
                 {
                     File.Move(FilePath, PreviousPath, overwrite: true);
                 }
 
-                using (var file = new FileStream(FilePath, PrivateFiles.Options(FileMode.Append)))
+                using (var file = PrivateFiles.OpenAppend(FilePath))
                 {
                     buffer.Position = 0;
                     buffer.CopyTo(file);
                 }
 
-                PrivateFiles.Tighten(FilePath);
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -19,6 +19,15 @@ internal static partial class CliValues
         CustomParser = r => ParseInt(r, name, min, max) ?? defaultValue,
     };
 
+    /// <summary>A whole number the command cannot do without.</summary>
+    public static Option<int> RequiredInt(string name, string description, int min, int max, string helpName = "N") => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Required = true,
+        CustomParser = r => ParseInt(r, name, min, max) ?? 0,
+    };
+
     public static Option<int?> OptionalInt(string name, string description, int min, int max) => new(name)
     {
         Description = min == int.MinValue ? description : $"{description} (at least {min})",
@@ -64,7 +73,7 @@ internal static partial class CliValues
         };
     }
 
-    /// <summary>An option holding a link: an absolute address such as slidestack://open?task=spin.</summary>
+    /// <summary>An option holding a link: an absolute address such as slidestack://spin?token=TOKEN.</summary>
     public static Option<string?> Address(string name, string description) => new(name)
     {
         Description = description,
@@ -74,7 +83,7 @@ internal static partial class CliValues
             var value = r.Tokens[^1].Value;
             if (!IsAddress(value))
             {
-                r.AddError($"{name}: '{value}' is not an absolute address (for example slidestack://open?task=spin).");
+                r.AddError($"{name}: '{value}' is not an absolute address{CliErrors.ExampleEnding}");
             }
 
             return value;

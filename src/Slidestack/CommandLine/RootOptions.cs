@@ -31,7 +31,11 @@ internal sealed class RootOptions
 
     public Option<bool> Yes { get; } = new("--yes", "-y") { Description = "With --reset-progress: do not ask" };
 
-    public Argument<string?> Url { get; } = CliValues.PositionalAddress(UrlName, "A slidestack:// address (as a desktop file passes it)");
+    public Option<bool> Verbose { get; } = new("--verbose") { Description = "Also print the debug log here (it always goes to the log file)" };
+
+    // Hidden from the usage lines: System.CommandLine would show it in every subcommand's usage too
+    // ("slidestack [<url>] levels verify"); the root's description names it instead.
+    public Argument<string?> Url { get; } = Hidden(CliValues.PositionalAddress(UrlName, "A slidestack:// address (as a desktop file passes it)"));
 
     public void AddTo(RootCommand root)
     {
@@ -47,6 +51,7 @@ internal sealed class RootOptions
         root.Options.Add(AdsSandbox);
         root.Options.Add(ResetProgress);
         root.Options.Add(Yes);
+        root.Options.Add(Verbose);
         root.Arguments.Add(Url);
         root.Validators.Add(r =>
         {
@@ -56,11 +61,23 @@ internal sealed class RootOptions
                 r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             }
 
+            if (r.GetResult(Yes) is { Implicit: false } && r.GetResult(ResetProgress) is not { Implicit: false })
+            {
+                r.AddError("--yes only answers the question of --reset-progress; give both, or leave --yes out.");
+            }
+
             if (r.GetResult(DeepLink) is { Tokens.Count: > 0 } && r.GetResult(Url) is { Tokens.Count: > 0 })
             {
                 r.AddError("Give the address either as --deeplink or as the positional url, not both.");
             }
         });
+    }
+
+    private static T Hidden<T>(T symbol)
+        where T : Symbol
+    {
+        symbol.Hidden = true;
+        return symbol;
     }
 
     /// <summary>The options record of a parse of the root command.</summary>
@@ -78,5 +95,6 @@ internal sealed class RootOptions
         AdsSandbox = parse.GetValue(AdsSandbox)?.FullName,
         ResetProgress = parse.GetValue(ResetProgress),
         AssumeYes = parse.GetValue(Yes),
+        Verbose = parse.GetValue(Verbose),
     };
 }

@@ -8,7 +8,7 @@ public static class LevelsExportCommand
 {
     public static Command Create()
     {
-        var level = new Option<int>("--level") { Description = "Number of the level to print", Required = true, HelpName = "N" };
+        var level = CommandLine.CliValues.RequiredInt("--level", "Number of the level to print", int.MinValue, int.MaxValue);
         var dir = ToolCommand.LevelsDir();
         var command = new ToolCommand("export", "Print a level as JSON: floor cells (every other cell is a wall), pieces with their tiles, the stored solution as moves like 0R 1U")
         {

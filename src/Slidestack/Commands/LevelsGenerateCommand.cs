@@ -9,16 +9,9 @@ public static class LevelsGenerateCommand
 {
     public static Command Create()
     {
-        var seed = new Option<int>("--seed") { Description = "Seed of the generator; the same seed makes the same levels", Required = true, HelpName = "S" };
+        var seed = CommandLine.CliValues.RequiredInt("--seed", "Seed of the generator; the same seed makes the same levels", int.MinValue, int.MaxValue, "S");
         var outDir = new Option<DirectoryInfo>("--out") { Description = "Folder to write 001.json ... 300.json into (created if missing)", Required = true, HelpName = "DIR" };
-        var count = new Option<int>("--count") { Description = "How many levels to make (the game plays 300)", DefaultValueFactory = _ => LevelGenerator.LevelCount, HelpName = "N" };
-        count.Validators.Add(r =>
-        {
-            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 1 || n > LevelGenerator.LevelCount))
-            {
-                r.AddError($"--count must be between 1 and {LevelGenerator.LevelCount}.");
-            }
-        });
+        var count = CommandLine.CliValues.Int("--count", "How many levels to make (the game plays 300)", 1, LevelGenerator.LevelCount, LevelGenerator.LevelCount);
         var command = new ToolCommand("generate", "Generate the 300 levels from a seed: carve candidates, keep those the solver proves winnable, follow the difficulty curve")
         {
             seed,

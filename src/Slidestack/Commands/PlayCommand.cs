@@ -8,7 +8,7 @@ public static class PlayCommand
 {
     public static Command Create()
     {
-        var level = new Option<int>("--level") { Description = "Number of the level to play", Required = true, HelpName = "N" };
+        var level = CommandLine.CliValues.RequiredInt("--level", "Number of the level to play", int.MinValue, int.MaxValue);
         var moves = new Option<string>("--moves")
         {
             Description = "Moves in order, separated by spaces: the piece's index (0 = first piece) and R, L, U or D (right +x, left -x, up +z, down -z)",

@@ -27,8 +27,9 @@ public static class ResetProgressCommand
             return 0;
         }
 
-        using var running = Directory.Exists(paths.RuntimeDir) ? InstanceLock.TryAcquire(paths.RuntimeDir) : null;
-        if (running is null && File.Exists(InstanceLock.PathIn(paths.RuntimeDir)))
+        // The lock lives beside the save, so a game on this save is seen whatever its runtime folder.
+        using var running = Directory.Exists(paths.DataDir) ? InstanceLock.TryAcquire(paths.DataDir) : null;
+        if (running is null && File.Exists(InstanceLock.PathIn(paths.DataDir)))
         {
             error.WriteLine("slidestack: the game is running with this save; close it, then reset.");
             return GameRunning;

@@ -49,16 +49,17 @@ public sealed class DeepLinkListener : IDisposable
     public string SocketPath { get; }
 
     /// <summary>Listens for links from later launches and raises them on <paramref name="host"/>'s main thread.</summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null) =>
-        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock);
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null) =>
+        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock, lockFolder);
 
     /// <summary>
     /// Listens in <paramref name="folder"/>, or returns null with a log line when the folder is not
     /// fit, another instance holds the instance lock or listens, or the socket cannot be made.
     /// <paramref name="ownerLock"/>, when given, is the instance lock already taken; the listener
-    /// keeps it (and releases it when it fails to start).
+    /// keeps it (and releases it when it fails to start); else the lock is taken in
+    /// <paramref name="lockFolder"/> (the data folder; the socket folder when not given).
     /// </summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null)
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null)
     {
         ArgumentNullException.ThrowIfNull(deliver);
         var problem = SocketFolder.Problem(folder, mayTighten)
@@ -70,7 +71,7 @@ public sealed class DeepLinkListener : IDisposable
             return null;
         }
 
-        var held = ownerLock ?? InstanceLock.TryAcquire(folder);
+        var held = ownerLock ?? InstanceLock.TryAcquire(lockFolder ?? folder);
         if (held is null)
         {
             Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
@@ -170,7 +171,7 @@ public sealed class DeepLinkListener : IDisposable
         try
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(500));
-            probe.ConnectAsync(new UnixDomainSocketEndPoint(path), cts.Token).AsTask().GetAwaiter().GetResult();
+            BlockingWait.For(probe.ConnectAsync(new UnixDomainSocketEndPoint(path), cts.Token), "start-up asks whether another instance answers; the token bounds it");
             return true;
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException)

@@ -25,10 +25,13 @@ public static class DesktopDeepLinks
     /// instead of starting a second game on the same save. An instance that holds the instance lock
     /// but does not listen yet is starting: the launch waits for it (up to <paramref name="ownerWait"/>).
     /// When no instance runs, this launch takes the lock and will be the one that listens.
-    /// Returns the exit code when this launch is done (the link was handed over or refused), else null.
+    /// The instance lock is taken in <paramref name="lockDir"/> (the data folder, beside the save;
+    /// the runtime folder when not given). Returns the exit code when this launch is done (the link
+    /// was handed over or refused), else null.
     /// </summary>
-    public static int? BeforeLaunch(string? link, string runtimeDir, TextWriter output, TextWriter error, TimeSpan? timeout = null, bool askToRaise = false, TimeSpan? ownerWait = null)
+    public static int? BeforeLaunch(string? link, string runtimeDir, TextWriter output, TextWriter error, TimeSpan? timeout = null, bool askToRaise = false, TimeSpan? ownerWait = null, string? lockDir = null)
     {
+        var lockFolder = lockDir ?? runtimeDir;
         var usable = link;
         if (link is not null && LinkMessage.Problem(link) is { } problem)
         {
@@ -66,7 +69,7 @@ public static class DesktopDeepLinks
                 return null;
             }
 
-            if (TakeLockIfFree(runtimeDir) || !File.Exists(InstanceLock.PathIn(runtimeDir)))
+            if (TakeLockIfFree(lockFolder) || !File.Exists(InstanceLock.PathIn(lockFolder)))
             {
                 // This launch is the only one, or the folder cannot hold the lock (the listener will say why).
                 return null;
@@ -88,8 +91,9 @@ public static class DesktopDeepLinks
     /// With the host up, before scene 0: drops an unusable launch link, starts the listener and,
     /// while no deep-link intake exists, logs arriving links (never their content).
     /// </summary>
-    public static void HostStarted(EngineHost host, string runtimeDir, bool mayTighten)
+    public static void HostStarted(EngineHost host, string runtimeDir, bool mayTighten, string? lockDir = null)
     {
+        var lockFolder = lockDir ?? runtimeDir;
         if (host.DeepLinks.LaunchUrl is { } launch)
         {
             if (LinkMessage.Problem(launch) is { } problem)
@@ -121,13 +125,13 @@ public static class DesktopDeepLinks
             generation = _generation;
         }
 
-        var listener = DeepLinkListener.TryStart(runtimeDir, mayTighten, host, raise: raise, ownerLock: early);
+        var listener = DeepLinkListener.TryStart(runtimeDir, mayTighten, host, raise: raise, ownerLock: early, lockFolder: lockFolder);
         Keep(listener, generation);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         if (listener is null && SocketFolder.Problem(runtimeDir, mayTighten) is null
             && SocketFolder.SocketPathProblem(runtimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) is null)
         {
-            TakeOverLater(host, runtimeDir, mayTighten, raise, generation);
+            TakeOverLater(host, runtimeDir, lockFolder, mayTighten, raise, generation);
         }
     }
 
@@ -179,11 +183,11 @@ public static class DesktopDeepLinks
     /// Another instance owns the socket: wait (on a background thread) for its lock, and when it
     /// exits, listen in its place, so later launches reach this one.
     /// </summary>
-    private static void TakeOverLater(EngineHost host, string runtimeDir, bool mayTighten, Action raise, int generation)
+    private static void TakeOverLater(EngineHost host, string runtimeDir, string lockFolder, bool mayTighten, Action raise, int generation)
     {
         var waiter = new Thread(() =>
         {
-            var taken = InstanceLock.WaitFor(runtimeDir);
+            var taken = InstanceLock.WaitFor(lockFolder);
             if (taken is null)
             {
                 return;

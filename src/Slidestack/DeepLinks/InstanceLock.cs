@@ -1,12 +1,17 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+using Slidestack.Engine.Files;
+using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.DeepLinks;
 
 /// <summary>
-/// The advisory lock that makes one instance the owner of the single-instance socket: an
-/// exclusive flock on slidestack.lock in the runtime folder. The kernel drops it when its holder
-/// dies, however it dies, so a crashed instance never blocks the next one, and two instances
-/// started together after a crash cannot both own the socket.
+/// The advisory lock that makes one instance the owner of a save and of the single-instance
+/// socket: an exclusive flock on slidestack.lock in the data folder, beside the save it guards,
+/// so two starts on one save exclude each other whatever their runtime folders. The kernel drops
+/// it when its holder dies, however it dies, so a crashed instance never blocks the next one, and
+/// two instances started together after a crash cannot both own the socket. The file is opened
+/// without following a link (a link or pipe there is moved aside) and is private.
 /// </summary>
 public sealed partial class InstanceLock : IDisposable
 {
@@ -17,15 +22,12 @@ public sealed partial class InstanceLock : IDisposable
     private const int LockRelease = 8;
     private const int Interrupted = 4;
 
-    // open(2) flags: O_RDWR | O_CREAT | O_CLOEXEC. The file is opened by hand, not as a FileStream,
-    // because .NET takes flock locks of its own on the files it opens, which would clash with ours.
-    private const int OpenFlags = 0x2 | 0x40 | 0x80000;
-    private const uint PrivateMode = 0x180;
-
-    private readonly int _fd;
+    // The file is opened as a bare handle, not as a FileStream, because .NET takes flock locks of
+    // its own on the files it opens, which would clash with ours.
+    private readonly SafeFileHandle _handle;
     private int _released;
 
-    private InstanceLock(int fd) => _fd = fd;
+    private InstanceLock(SafeFileHandle handle) => _handle = handle;
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
@@ -42,8 +44,8 @@ public sealed partial class InstanceLock : IDisposable
             return;
         }
 
-        _ = flock(_fd, LockRelease);
-        _ = close(_fd);
+        _ = flock((int)_handle.DangerousGetHandle(), LockRelease);
+        _handle.Dispose();
     }
 
     private static InstanceLock? Acquire(string folder, bool wait)
@@ -53,17 +55,22 @@ public sealed partial class InstanceLock : IDisposable
             return null;
         }
 
-        var fd = open(PathIn(folder), OpenFlags, PrivateMode);
-        if (fd < 0)
+        SafeFileHandle handle;
+        try
+        {
+            handle = OwnFiles.OpenHandle(PathIn(folder), Log.Write);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
 
+        var fd = (int)handle.DangerousGetHandle();
         while (true)
         {
             if (flock(fd, wait ? LockExclusive : LockExclusive | LockNonBlocking) == 0)
             {
-                return new InstanceLock(fd);
+                return new InstanceLock(handle);
             }
 
             if (wait && Marshal.GetLastPInvokeError() == Interrupted)
@@ -71,16 +78,10 @@ public sealed partial class InstanceLock : IDisposable
                 continue;
             }
 
-            _ = close(fd);
+            handle.Dispose();
             return null;
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int open(string path, int flags, uint mode);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int close(int fd);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(int fd, int operation);

@@ -8,6 +8,9 @@ public sealed class CliErrorsTests
     [InlineData("argument 'slidestack://s?token=AB'CD' refused", "argument 'slidestack://s?token=")]
     [InlineData("x://s?token=AB\"CD EF\nsecond line GH", "x://s?token=")]
     [InlineData("no secret here", "no secret here")]
+    [InlineData("--deeplink: 'spin' is not an absolute address (for example slidestack://spin?token=TOKEN).", "--deeplink: 'spin' is not an absolute address (for example slidestack://spin?token=TOKEN).")]
+    [InlineData("--deeplink: 'a?token=SECRET' is not an absolute address (for example slidestack://spin?token=TOKEN).", "--deeplink: 'a?token=")]
+    [InlineData("--deeplink: 'x slidestack://spin?token=TOKENSECRET' is not an absolute address (for example slidestack://spin?token=TOKEN).", "--deeplink: 'x slidestack://spin?token=")]
     public void Token_values_are_cut_from_error_texts(string message, string expected) =>
         Assert.Equal(expected, App.CliErrors.Redact(message));
 

@@ -25,10 +25,15 @@ public sealed class LevelToolsTests
         // Level 1: one piece of three tiles at the right end of a run of four.
         var won = Run("play", "--level", "1", "--moves", "0R 0L");
         Assert.True(won.Exit == 0, won.Error);
-        Assert.Equal("""{"level":1,"outcome":"won","refused":1,"pieces":[{"cell":[0,0],"tiles":0}]}""", won.Output.Trim());
+        Assert.Equal("""{"level":1,"outcome":"won","refused":1,"ignored":0,"pieces":[{"cell":[0,0],"tiles":0}]}""", won.Output.Trim());
 
         var idle = Run("play", "--level", "1");
-        Assert.Equal("""{"level":1,"outcome":"playing","refused":0,"pieces":[{"cell":[3,0],"tiles":3}]}""", idle.Output.Trim());
+        Assert.Equal("""{"level":1,"outcome":"playing","refused":0,"ignored":0,"pieces":[{"cell":[3,0],"tiles":3}]}""", idle.Output.Trim());
+
+        // Level 1 is won by its first move; the two after it are not played, and the output says so.
+        var late = Run("play", "--level", "1", "--moves", "0L 0R 0U");
+        Assert.True(late.Exit == 0, late.Error);
+        Assert.Equal("""{"level":1,"outcome":"won","refused":0,"ignored":2,"pieces":[{"cell":[0,0],"tiles":0}]}""", late.Output.Trim());
     }
 
     [Fact]

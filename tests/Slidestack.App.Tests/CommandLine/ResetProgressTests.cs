@@ -55,7 +55,7 @@ public sealed class ResetProgressTests : IDisposable
     [Fact]
     public void A_running_game_keeps_its_save()
     {
-        using var running = InstanceLock.TryAcquire(Paths.RuntimeDir);
+        using var running = InstanceLock.TryAcquire(Paths.DataDir);
         Assert.NotNull(running);
 
         Assert.Equal(ResetProgressCommand.GameRunning, ResetProgressCommand.Run(Paths, yes: true, new StringReader(""), _out, _err));

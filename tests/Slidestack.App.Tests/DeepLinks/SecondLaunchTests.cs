@@ -17,7 +17,8 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_second_launch_hands_its_link_to_the_first_and_exits_without_leaking_the_token()
     {
-        using var first = new AppProcess("--headless", "--data-dir", _dataDir);
+        // The first launch echoes its log to stdout (--verbose) for the waits below.
+        using var first = new AppProcess("--headless", "--verbose", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine("Deep links: listening for links from other launches", TimeSpan.FromSeconds(60)), first.Output);
 
         var clock = Stopwatch.StartNew();
@@ -53,8 +54,10 @@ public sealed class SecondLaunchTests(ITestOutputHelper output) : IDisposable
         using var only = new AppProcess("--headless", "--frames", "3", "--data-dir", _dataDir, "--deeplink", "slidestack://spin?token=SECRET");
         Assert.True(only.WaitForExit(TimeSpan.FromSeconds(60)), only.Output);
         Assert.Equal(0, only.ExitCode);
-        Assert.Contains("Deep links: launched with a link", only.Output);
-        Assert.Contains("Deep links: listening for links from other launches", only.Output);
+        var log = File.ReadAllText(Path.Combine(_dataDir, "log", "slidestack.log"));
+        Assert.Contains("Deep links: launched with a link", log);
+        Assert.Contains("Deep links: listening for links from other launches", log);
+        Assert.DoesNotContain("SECRET", log, StringComparison.Ordinal);
         Assert.DoesNotContain("SECRET", only.Output, StringComparison.Ordinal);
     }
 

@@ -19,6 +19,8 @@ public sealed class SingleInstanceTests : IDisposable
 
     private string Socket => SocketFolder.SocketPath(RunDir);
 
+    // Launches that share one data folder share its log file too: each echoes its own log to stdout
+    // (--verbose), and the test reads that, so a line of one launch is never taken for the other's.
     [Fact]
     public void Two_launches_together_after_a_crash_leave_one_listener_that_links_reach()
     {
@@ -26,8 +28,8 @@ public sealed class SingleInstanceTests : IDisposable
         {
             LeaveStaleSocket();
 
-            using var a = new RunningApp("--headless", "--data-dir", _dataDir);
-            using var b = new RunningApp("--headless", "--data-dir", _dataDir);
+            using var a = new RunningApp("--headless", "--verbose", "--data-dir", _dataDir);
+            using var b = new RunningApp("--headless", "--verbose", "--data-dir", _dataDir);
 
             // One of them listens; the other asks it to come to the front and exits 0.
             Assert.True(Eventually.Holds(() => a.HasExited || b.HasExited, Start), a + "\n" + b);
@@ -49,12 +51,12 @@ public sealed class SingleInstanceTests : IDisposable
     [Fact]
     public void An_instance_that_does_not_listen_takes_over_when_the_first_exits_and_leaves_its_socket_alone()
     {
-        using var first = new RunningApp("--headless", "--data-dir", _dataDir);
+        using var first = new RunningApp("--headless", "--verbose", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine(Listening, Start), first.ToString());
         var firstSocket = UnixFiles.Identity(Socket);
 
         // A run with --frames does not ask to raise the window: it plays on its own without the socket.
-        using var second = new RunningApp("--headless", "--frames", "1000000", "--data-dir", _dataDir);
+        using var second = new RunningApp("--headless", "--verbose", "--frames", "1000000", "--data-dir", _dataDir);
         Assert.True(second.WaitForLine("Deep links: another instance is listening; this one takes no links from other launches", Start), second.ToString());
         Assert.Equal(firstSocket, UnixFiles.Identity(Socket));
 
@@ -98,12 +100,12 @@ public sealed class SingleInstanceTests : IDisposable
         try
         {
             var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = xdg };
-            using var first = new RunningApp(null, env, "--headless", "--data-dir", deep);
+            using var first = new RunningApp(null, env, "--headless", "--verbose", "--data-dir", deep);
             Assert.True(first.WaitForLine(Listening, Start), first.ToString());
             var socket = Assert.Single(Directory.GetFiles(xdg, "slidestack-*.sock"));
             Assert.True(socket.Length <= SocketFolder.MaxSocketPathBytes);
 
-            using var second = new RunningApp(null, env, "--data-dir", deep, "slidestack://spin?token=SECRET");
+            using var second = new RunningApp(null, env, "--verbose", "--data-dir", deep, "slidestack://spin?token=SECRET");
             Assert.True(second.WaitForExit(Start), second.ToString());
             Assert.Equal(0, second.ExitCode);
             Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", Start), first.ToString());

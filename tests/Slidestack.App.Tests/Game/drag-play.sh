@@ -32,5 +32,7 @@ done
 wait_line 'WIN!!!!!' 0
 echo "won after $try tries, $SECONDS s"
 kill -TERM "$pid"
-wait "$pid"
+# The game ends on SIGTERM with 143, the signal's code.
+status=0; wait "$pid" || status=$?
+[ "$status" -eq 143 ]
 trap - EXIT

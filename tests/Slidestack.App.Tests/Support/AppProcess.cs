@@ -41,6 +41,7 @@ public static class AppProcess
         }
 
         configure?.Invoke(info);
+        var log = new AppLogFile(args, name => info.Environment.TryGetValue(name, out var v) ? v : null);
 #pragma warning disable RS0030 // The output tasks are read once the child has exited (or was killed), when they are complete.
         using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start the app.");
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -52,7 +53,7 @@ public static class AppProcess
         }
 
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, stdout.Result, stderr.Result) { Log = log.Text };
 #pragma warning restore RS0030
     }
 
@@ -104,9 +105,14 @@ public static class AppProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
+        /// <summary>What the run wrote to its log file.</summary>
+        public string Log { get; init; } = string.Empty;
+
         public string[] Lines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
-        public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}";
+        public string[] LogLines => Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+        public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}\nlog:\n{Log}";
     }
 }
 

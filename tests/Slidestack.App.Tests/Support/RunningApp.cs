@@ -6,7 +6,7 @@ namespace Slidestack.App.Tests.Support;
 
 /// <summary>
 /// The app as a running child process ("dotnet slidestack.dll ..." or any wrapper command before
-/// it), with stdout and stderr collected line by line so a test can wait for a line.
+/// it), with stdout and stderr collected line by line and its log file read, so a test can wait for a line.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class RunningApp : IDisposable
@@ -14,6 +14,7 @@ public sealed class RunningApp : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _errors = new();
+    private readonly AppLogFile? _log;
 
     public RunningApp(params string[] args)
         : this(null, null, args)
@@ -58,6 +59,8 @@ public sealed class RunningApp : IDisposable
             }
         }
 
+        // With --verbose the run's own log is on its stdout; launches that share a data folder (and so a log file) use it.
+        _log = args.Contains("--verbose") ? null : new AppLogFile(args, name => start.Environment.TryGetValue(name, out var v) ? v : null);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(_output, e.Data);
         _process.ErrorDataReceived += (_, e) => Add(_errors, e.Data);
@@ -72,7 +75,13 @@ public sealed class RunningApp : IDisposable
 
     public string Errors => Read(_errors);
 
-    public string All => Output + Errors;
+    /// <summary>What this run wrote to its log file (the debug log; stdout has only a summary and warnings).</summary>
+    public string Log => _log?.Text ?? string.Empty;
+
+    public string LogPath => _log?.Path ?? "(on stdout: --verbose)";
+
+    /// <summary>Stdout, stderr and the log file.</summary>
+    public string All => Output + Errors + Log;
 
     public bool HasExited => _process.HasExited;
 
@@ -120,7 +129,7 @@ public sealed class RunningApp : IDisposable
         _process.Dispose();
     }
 
-    public override string ToString() => $"stdout:\n{Output}\nstderr:\n{Errors}";
+    public override string ToString() => $"stdout:\n{Output}\nstderr:\n{Errors}\nlog {LogPath}:\n{Log}";
 
     private static string Read(StringBuilder b)
     {

@@ -131,6 +131,27 @@ public sealed class DeepLinkTaskTests
         Assert.False(facade.DeepLinkDic.ContainsKey("treasure"));
     }
 
+    [Theory]
+    [InlineData("slidestack://spin?TOKEN=SECRET42&token=abc", "spin")]
+    [InlineData("slidestack://treasureToKeN=SECRET42", "treasure")]
+    [InlineData("slidestack://a?b?Token=SECRET42&TOKEN=SECRET43", "ab")]
+    public void A_token_marker_of_any_case_splits_the_link_so_the_logged_type_holds_no_token(string link, string type)
+    {
+        var (bed, library) = Bench();
+        using var _ = bed;
+        Start(bed);
+
+        bed.Host.DeepLinks.Raise(link);
+        bed.Seconds(5);
+
+        Assert.Equal(["setToken(SECRET42" + (type == "spin" ? "&" : type == "ab" ? "&" : string.Empty) + ")"], library.Journal.Skip(2));
+        Assert.DoesNotContain(bed.Log, l => l.Contains("SECRET", StringComparison.Ordinal));
+        if (type != "spin")
+        {
+            Assert.Equal(1, bed.Host.LogCapture.Count($"HXUnity deep link of type \"{type}\" ignored: no such task."));
+        }
+    }
+
     [Fact]
     public void Thirty_thousand_links_of_unknown_type_leave_no_routine_behind_and_still_pass_their_tokens()
     {

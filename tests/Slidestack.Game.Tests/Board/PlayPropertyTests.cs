@@ -43,7 +43,14 @@ public sealed class PlayPropertyTests(ITestOutputHelper output)
 
             var rules = PlayResult.ByRules(level, moves);
             var what = $"level {level.Number}, moves \"{string.Join(' ', moves.Select(MoveText.Format))}\", overlaps [{string.Join(',', overlaps)}]";
-            Assert.True(rules.ToJson() == game.ToJson(), $"{what}: rules {rules.ToJson()} but game {game.ToJson()}");
+            Assert.True((rules with { Ignored = 0 }).ToJson() == (game with { Ignored = 0 }).ToJson(), $"{what}: rules {rules.ToJson()} but game {game.ToJson()}");
+
+            // Moves after the deciding one are not played. A move swiped while the deciding move was still under
+            // way (an overlap) reached the game before the outcome showed, so the game counts it as played.
+            var overlapping = overlaps.Count(f => f >= 0);
+            Assert.True(
+                overlapping == 0 ? game.Ignored == rules.Ignored : game.Ignored >= rules.Ignored - overlapping && game.Ignored <= rules.Ignored,
+                $"{what}: {rules.Ignored} moves after the end by the rules, {game.Ignored} in the game");
             overlapped += overlaps.Any(f => f >= 0) ? 1 : 0;
             won += game.Outcome == PlayOutcome.Won ? 1 : 0;
             lost += game.Outcome == PlayOutcome.Lost ? 1 : 0;

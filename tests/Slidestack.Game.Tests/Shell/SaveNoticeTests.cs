@@ -16,24 +16,10 @@ public sealed class SaveNoticeTests : IDisposable
         Directory.Delete(_dir, true);
     }
 
-    public static TheoryData<string, string> Faults => new()
+    [Fact]
+    public void A_damaged_save_is_named_on_the_first_start_screen_only()
     {
-        { "damaged", "Saved progress was damaged; starting afresh." },
-        { "folder", "Progress is not being saved: the save file cannot be written." },
-    };
-
-    [Theory]
-    [MemberData(nameof(Faults))]
-    public void The_first_start_screen_tells_the_player_and_later_ones_do_not(string fault, string note)
-    {
-        if (fault == "damaged")
-        {
-            File.WriteAllText(Path.Combine(_dir, "prefs.db"), "MyMoney=12\n");
-        }
-        else
-        {
-            Directory.CreateDirectory(Path.Combine(_dir, "prefs.db"));
-        }
+        File.WriteAllText(Path.Combine(_dir, "prefs.db"), "MyMoney=12\n");
 
         using var game = new GameHarness(dataDir: _dir);
         game.Host.LoadSceneNow(0);
@@ -41,11 +27,56 @@ public sealed class SaveNoticeTests : IDisposable
 
         var notice = Objects.Find("SaveNotice");
         Assert.NotNull(notice);
-        Assert.Equal(note, notice.GetComponent<Text>()!.Value);
+        Assert.Equal("Saved progress was damaged; starting afresh.", notice.GetComponent<Text>()!.Value);
 
         game.Host.LoadSceneNow(0);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_named_on_every_start_screen_and_over_the_level()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "prefs.db"));
+        const string note = "Progress is not being saved: the save file cannot be written.";
+
+        using var game = new GameHarness(dataDir: _dir);
+        foreach (var scene in new[] { 0, 0, 1 })
+        {
+            game.Host.LoadSceneNow(scene);
+            game.Host.Step();
+            var notice = Objects.Find("SaveNotice");
+            Assert.NotNull(notice);
+            Assert.Equal(note, notice.GetComponent<Text>()!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_note_over_the_level_comes_while_the_file_is_locked_and_goes_when_saving_resumes()
+    {
+        using var game = new GameHarness(dataDir: _dir);
+        game.Host.LoadSceneNow(1);
+        game.Host.Step();
+        Assert.Null(Objects.Find("SaveNotice"));
+
+        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_dir, "prefs.db")};Pooling=False"))
+        {
+            holder.Open();
+            using var cmd = holder.CreateCommand();
+            cmd.CommandText = "BEGIN IMMEDIATE;";
+            cmd.ExecuteNonQuery();
+
+            MyDataGenr.Change(5);
+            game.Host.Step();
+            var notice = Objects.Find("SaveNotice");
+            Assert.NotNull(notice);
+            Assert.Equal("Progress is not being saved: the save file is in use.", notice.GetComponent<Text>()!.Value);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => Prefs.Report is null, TimeSpan.FromSeconds(20)));
+        game.Host.Step();
+        Assert.Null(Objects.Find("SaveNotice"));
+        Assert.Contains(game.Log, l => l.EndsWith("takes writes again; every change is saved.", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -76,6 +76,9 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("https://example.com/spin?token=a%2Bb", "example.com/spin", "a%2Bb")]
     [InlineData("slidestack://?token=T7", "", "T7")]
     [InlineData("slidestack:///spin?token=T6", "/spin", "T6")]
+    [InlineData("slidestack://spin?TOKEN=SECRET42&token=abc", "spin", "SECRET42&")]
+    [InlineData("slidestack://spin?ToKeN=T5", "spin", "T5")]
+    [InlineData("slidestack://spin?token=T4&TOKEN=more", "spin", "T4&")]
     public void Links_split_into_type_and_token(string url, string type, string token)
     {
         Start();
@@ -93,7 +96,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("slidestack://spin?token=", "no token")]
     [InlineData("slidestack://token=SECRET", "no token")]
     [InlineData("a://b://spin?token=SECRET", "no token")]
-    [InlineData("slidestack://spin?TOKEN=SECRET", "no token")]
+    [InlineData("slidestack://spin?TOKEN=", "no token")]
     public void Links_that_cannot_be_split_are_dropped_with_a_line_that_holds_no_token(string url, string reason)
     {
         var intake = Start();

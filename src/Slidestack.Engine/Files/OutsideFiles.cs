@@ -1,0 +1,84 @@
+namespace Slidestack.Engine.Files;
+
+/// <summary>A file from outside that is not read: the message says why (no path in it; callers name the file).</summary>
+public sealed class OutsideFileException(string reason) : IOException(reason);
+
+/// <summary>
+/// Files named from outside the app (level files, the sandbox file): read only when the name holds
+/// a regular file itself (no link followed), opened without blocking so a pipe or device never
+/// holds the caller up, and read within a size limit, also when the file grows while it is read.
+/// </summary>
+public static class OutsideFiles
+{
+    /// <summary>The whole file, or an <see cref="OutsideFileException"/> with the reason.</summary>
+    public static byte[] ReadAll(string path, long maxBytes)
+    {
+        if (!UnixFile.Supported)
+        {
+            return ReadPortable(path, maxBytes);
+        }
+
+        using var handle = UnixFile.Open(path, UnixFile.ReadOnly | UnixFile.NonBlocking, 0, out var errno)
+            ?? throw new OutsideFileException(OpenProblem(path, errno));
+        if (UnixFile.Stat(handle) is not { } stat || (stat.Mode & UnixFile.TypeMask) != UnixFile.TypeRegular)
+        {
+            throw new OutsideFileException($"it is {(UnixFile.Stat(handle) is { } s ? UnixFile.Describe(s.Mode) : "not a file")}, not a regular file");
+        }
+
+        if (stat.Size > maxBytes)
+        {
+            throw new OutsideFileException($"the file is {stat.Size} bytes; at most {maxBytes} are read");
+        }
+
+        return ReadWithin(handle, maxBytes);
+    }
+
+    private static byte[] ReadWithin(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long maxBytes)
+    {
+        var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
+        using var bytes = new MemoryStream();
+        long offset = 0;
+        while (true)
+        {
+            var n = RandomAccess.Read(handle, buffer, offset);
+            if (n == 0)
+            {
+                return bytes.ToArray();
+            }
+
+            offset += n;
+            if (offset > maxBytes)
+            {
+                throw new OutsideFileException($"the file grew past {maxBytes} bytes while it was read");
+            }
+
+            bytes.Write(buffer, 0, n);
+        }
+    }
+
+    private static string OpenProblem(string path, int errno) => errno switch
+    {
+        UnixFile.ErrLoop => "it is a link; only a file itself is read",
+        UnixFile.ErrNoEntry => "it does not exist",
+        UnixFile.ErrAccess => "permission denied",
+        UnixFile.ErrNoDeviceOrAddress => UnixFile.StatPath(path) is { } s ? $"it is {UnixFile.Describe(s.Mode)}, not a regular file" : "it is not a regular file",
+        UnixFile.ErrNameTooLong => "the path is too long",
+        _ => $"it cannot be opened (error {errno})",
+    };
+
+    private static byte[] ReadPortable(string path, long maxBytes)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            throw new OutsideFileException("it does not exist");
+        }
+
+        if (info.Length > maxBytes)
+        {
+            throw new OutsideFileException($"the file is {info.Length} bytes; at most {maxBytes} are read");
+        }
+
+        return File.ReadAllBytes(path);
+    }
+}

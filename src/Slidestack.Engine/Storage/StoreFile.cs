@@ -1,0 +1,56 @@
+using Slidestack.Engine.Files;
+
+namespace Slidestack.Engine.Storage;
+
+/// <summary>
+/// The store's files on disk before SQLite opens them: a link, pipe, socket or device in place of
+/// the save or its -wal or -shm file is moved aside (one line each), a missing save is made empty
+/// and private, and an existing one (with its -wal and -shm) is tightened to 0600 through the open
+/// file. A folder in the save's place is left for the opener to describe.
+/// </summary>
+internal static class StoreFile
+{
+    public static void Prepare(string path, Action<string> report)
+    {
+        foreach (var side in new[] { string.Empty, "-wal", "-shm" })
+        {
+            OwnFiles.MoveAsideIfNotAFile(path + side, report);
+        }
+
+        if (Directory.Exists(path))
+        {
+            return;
+        }
+
+        OwnFiles.Prepare(path, create: true, report);
+        Tighten(path);
+    }
+
+    /// <summary>Tightens the journal files SQLite made or found (they take the save's mode when new).</summary>
+    public static void Tighten(string path)
+    {
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            try
+            {
+                OwnFiles.Prepare(path + side, create: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // SQLite reports a journal it cannot use; the mode is a second line of defence.
+            }
+        }
+    }
+
+    /// <summary>The name itself, or with a counter when an earlier file already took it.</summary>
+    public static string FreeName(string name)
+    {
+        var candidate = name;
+        for (var n = 2; Path.Exists(candidate) || File.Exists(candidate + "-wal"); n++)
+        {
+            candidate = $"{name}-{n}";
+        }
+
+        return candidate;
+    }
+}
