@@ -31,6 +31,10 @@ public sealed class StoreFaultProcessTests : IDisposable
     private RunningApp Play(string[]? wrapper = null, Dictionary<string, string?>? env = null, params string[] more)
     {
         string[] args = ["--headless", "--frames", "20", .. more];
+
+        // A folder the game cannot use sends its log or socket to a fallback under the temp folder: this test's own.
+        env = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>());
+        env.TryAdd("TMPDIR", _dir);
         var app = new RunningApp(wrapper, env, args);
         Assert.True(app.WaitForExit(Guard), app.ToString());
         NoStackTrace(app);
@@ -154,14 +158,13 @@ public sealed class StoreFaultProcessTests : IDisposable
         Directory.CreateDirectory(ro);
         var shot = Path.Combine(ro, "sub", "shot.png");
         var wrapper = Namespaces.Wrap($"mount --bind '{ro}' '{ro}' && mount -o remount,bind,ro '{ro}'");
-        if (!AppProcess.HasDisplay)
+        if (AppProcess.OwnDisplay is { } ownDisplay)
         {
-            if (AppProcess.XvfbRun is not { } xvfb)
-            {
-                return;
-            }
-
-            wrapper = [.. wrapper[..^1], wrapper[^1].Replace("exec \"$0\"", $"exec '{xvfb}' -a \"$0\"", StringComparison.Ordinal)];
+            wrapper = [.. wrapper[..^1], wrapper[^1].Replace("exec \"$0\"", $"exec bash '{ownDisplay}' \"$0\"", StringComparison.Ordinal)];
+        }
+        else if (!AppProcess.HasDisplay)
+        {
+            return;
         }
 
         using var app = new RunningApp(wrapper, null, "--screenshot", shot, "--frames", "3", "--data-dir", Data);
