@@ -157,7 +157,7 @@ public sealed class LevelPlayer : IDisposable
             return PlayOutcome.Won;
         }
 
-        return pieces.Any(p => p.isAllblocked && !p.isstackempty) ? PlayOutcome.Lost : PlayOutcome.Playing;
+        return pieces.Any(p => p.IsStuck) ? PlayOutcome.Lost : PlayOutcome.Playing;
     }
 
     private void Swipe(swipe2 piece, BoardDir dir)

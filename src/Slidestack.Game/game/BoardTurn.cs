@@ -60,7 +60,7 @@ public sealed class BoardTurn
 
             foreach (var p in _pieces)
             {
-                if (SceneObject.IsAlive(p) && p.isAllblocked && !p.isstackempty)
+                if (SceneObject.IsAlive(p) && p.IsStuck)
                 {
                     return true;
                 }

@@ -170,7 +170,7 @@ public sealed class Winlogic : Component
 
     private static bool Empty(swipe2? piece) => piece is null || piece.isstackempty;
 
-    private static bool Lost(swipe2? piece) => piece is not null && piece.isAllblocked && !piece.isstackempty;
+    private static bool Lost(swipe2? piece) => piece is { IsStuck: true };
 
     private IEnumerator WinSequence()
     {
