@@ -115,7 +115,9 @@ public sealed class StoreFaultTests : IDisposable
         var line = Assert.Single(host.LogLines, l => l.StartsWith(DbPath, StringComparison.Ordinal));
         Assert.StartsWith($"{DbPath} was {described}, not a file; moved it to {DbPath}.aside-", line, StringComparison.Ordinal);
         Assert.IsType<SqlitePrefs>(host.Prefs);
-        Assert.Null(Prefs.Report);
+        Assert.Equal(line, Prefs.Report!.LogLine);
+        Assert.Equal("The save was a link or pipe, not a file; starting afresh.", Prefs.Report.PlayerNote);
+        Assert.True(Prefs.Report.Saving);
         Prefs.SetInt("MyMoney", 40);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
         Assert.Null(new FileInfo(DbPath).LinkTarget);

@@ -40,7 +40,11 @@ public sealed class SqlitePrefs : IPrefs
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        StoreFile.Prepare(Path, Log.Write);
+        if (StoreFile.Prepare(Path, Log.Write) is { } replaced)
+        {
+            _report = new StoreReport(replaced, "The save was a link or pipe, not a file; starting afresh.", Saving: true);
+        }
+
         _connection = OpenChecked(clock ?? TimeProvider.System);
         _openReport = _report;
         try

@@ -10,20 +10,30 @@ namespace Slidestack.Engine.Storage;
 /// </summary>
 internal static class StoreFile
 {
-    public static void Prepare(string path, Action<string> report)
+    /// <summary>Prepares the files; returns the line about the save itself when it was moved aside, else null.</summary>
+    public static string? Prepare(string path, Action<string> report)
     {
+        string? saveLine = null;
         foreach (var side in new[] { string.Empty, "-wal", "-shm" })
         {
-            OwnFiles.MoveAsideIfNotAFile(path + side, report);
+            OwnFiles.MoveAsideIfNotAFile(path + side, line =>
+            {
+                report(line);
+                if (side.Length == 0)
+                {
+                    saveLine = line;
+                }
+            });
         }
 
         if (Directory.Exists(path))
         {
-            return;
+            return saveLine;
         }
 
         OwnFiles.Prepare(path, create: true, report);
         Tighten(path);
+        return saveLine;
     }
 
     /// <summary>Tightens the journal files SQLite made or found (they take the save's mode when new).</summary>
