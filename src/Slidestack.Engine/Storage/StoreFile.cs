@@ -52,6 +52,78 @@ internal static class StoreFile
         }
     }
 
+    /// <summary>Copies of the save's -wal and -shm files as they are before SQLite opens them (side, copy).</summary>
+    public static List<(string Side, string Copy)> KeepJournals(string path)
+    {
+        var kept = new List<(string, string)>();
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            if (!File.Exists(path + side))
+            {
+                continue;
+            }
+
+            var copy = $"{path}{side}.kept-{Environment.ProcessId}";
+            try
+            {
+                File.Delete(copy);
+                using (var source = new FileStream(path + side, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                using (var target = OwnFiles.CreateNew(copy))
+                {
+                    source.CopyTo(target);
+                }
+
+                kept.Add((side, copy));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without a copy the journal is only moved if SQLite left it in place.
+                TryDelete(copy);
+            }
+        }
+
+        return kept;
+    }
+
+    /// <summary>The -wal and -shm of a damaged save go aside with it: the files themselves when still there, else the copies.</summary>
+    public static void MoveJournalsAside(string path, string aside, List<(string Side, string Copy)> kept)
+    {
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            var copy = kept.Find(k => k.Side == side).Copy;
+            if (File.Exists(path + side))
+            {
+                File.Move(path + side, aside + side, overwrite: true);
+            }
+            else if (copy is not null && File.Exists(copy))
+            {
+                File.Move(copy, aside + side, overwrite: true);
+            }
+        }
+
+        DropKept(kept);
+    }
+
+    public static void DropKept(List<(string Side, string Copy)> kept)
+    {
+        foreach (var (_, copy) in kept)
+        {
+            TryDelete(copy);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale copy is harmless; the next start replaces it.
+        }
+    }
+
     /// <summary>The name itself, or with a counter when an earlier file already took it.</summary>
     public static string FreeName(string name)
     {
