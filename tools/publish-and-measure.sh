@@ -1,24 +1,15 @@
 #!/bin/sh
-# Builds the release (self-contained linux-x64, ReadyToRun) into dist/slidestack and measures it:
-# size on disk, and the time from process start to the end of a one-frame window run (start-up,
-# first frame, shutdown), median of 7, against the framework-dependent Release build.
-#   tools/publish-and-measure.sh            (needs a display or xvfb-run for the timing)
+# Builds the release (NativeAOT, linux-x64) into dist/slidestack exactly as a packager would, checks what it
+# holds (one native program, its native libraries, the game's data; no dll) and measures its size on disk.
+# The release's start-up against a bare window is measured by `tools/bench-all.sh window` (first-frame rows).
+#   tools/publish-and-measure.sh [out-dir]
 set -eu
 cd "$(dirname "$0")/.."
-out=dist/slidestack
-dotnet publish src/Slidestack -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$out" >/dev/null
-dotnet build src/Slidestack -c Release >/dev/null
-echo "size of $out: $(du -sh "$out" | cut -f1) ($(find "$out" -type f | wc -l) files)"
-run() {
-  if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s '-screen 0 1280x1024x24' "$@"; fi
-}
-median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-time_of() {
-  data=$(mktemp -d)
-  for i in 1 2 3 4 5 6 7; do
-    s=$(date +%s%N); run "$@" --frames 1 --data-dir "$data" >/dev/null 2>&1; e=$(date +%s%N)
-    echo $(( (e - s) / 1000000 ))
-  done | median
-  rm -rf "$data"
-}
-echo "one-frame window run, ms (median of 7): release $(time_of "$out/slidestack"), framework-dependent build $(time_of dotnet src/Slidestack/bin/Release/net10.0/slidestack.dll)"
+out=${1:-dist/slidestack}
+rm -rf "$out"
+dotnet publish src/Slidestack -c Release -r linux-x64 -o "$out" >/dev/null
+[ -x "$out/slidestack" ] || { echo "no native program in $out" >&2; exit 1; }
+[ ! -e "$out/slidestack.dll" ] || { echo "$out holds slidestack.dll: not a native build" >&2; exit 1; }
+bytes=$(du -sb "$out" | cut -f1)
+echo "release $out: $(awk -v b="$bytes" 'BEGIN { printf "%.1f MB", b / 1000000 }') in $(find "$out" -type f | wc -l) files (target <= 40 MB)"
+echo "  program $(du -b "$out/slidestack" | cut -f1) bytes; native libraries: $(cd "$out" && ls ./*.so | tr '\n' ' ')"

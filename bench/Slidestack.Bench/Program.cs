@@ -16,6 +16,7 @@ public static class Program
         ["play-frame"] = PlayFrameQuick.Run,
         ["scene-build"] = SceneBuildQuick.Run,
         ["replay"] = ReplayQuick.Run,
+        ["hint"] = HintQuick.Run,
     };
 
     public static int Main(string[] args)

@@ -22,7 +22,7 @@ public sealed class GameSettings
                 return new GameSettings();
             }
 
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path)) ?? new GameSettings();
+            return JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new GameSettings();
         }
         catch (JsonException e)
         {
@@ -31,3 +31,6 @@ public sealed class GameSettings
         }
     }
 }
+
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsJson : JsonSerializerContext;

@@ -32,5 +32,8 @@ public static class GameStatics
         OrvAdSdk.OrvAdsManager.Instance = null;
         SaveNotice.Shown = false;
         PanelStack.Reset();
+        OrvAdSdk.networks.Pangle.PangleBannerWorker._bannerController = null;
+        OrvAdSdk.networks.Pangle.PangleInterstitialWorker._interstitialAdController = null;
+        OrvAdSdk.networks.Pangle.PangleRewardWorker._rewardAdController = null;
     }
 }

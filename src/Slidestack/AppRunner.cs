@@ -1,3 +1,4 @@
+using Slidestack.App.DeepLinks;
 using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Files;
@@ -6,7 +7,7 @@ using Slidestack.Engine.Platform;
 namespace Slidestack.App;
 
 /// <summary>Starts the app with parsed options: paths, log, host, content, then the frame loop.</summary>
-public static partial class AppRunner
+public static class AppRunner
 {
     public static int Run(AppOptions options) => AppSignals.ExitCode(RunUntilDone(options));
 
@@ -28,9 +29,7 @@ public static partial class AppRunner
             return unusable;
         }
 
-        int? early = null;
-        BeforeLaunch(options, paths, ref early);
-        if (early is int code)
+        if (BeforeLaunch(options, paths) is int code)
         {
             return code;
         }
@@ -68,11 +67,15 @@ public static partial class AppRunner
     public static string StartupProfileName(AppOptions options) =>
         $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
 
-    /// <summary>Hook for deep-link intake before a host exists (for example, hand the link to a running instance and stop).</summary>
-    static partial void BeforeLaunch(AppOptions options, AppPaths paths, ref int? exitCode);
+    /// <summary>Deep-link intake before a host exists: a link or a raise request for a running instance ends this launch.</summary>
+    private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
+        DesktopDeepLinks.BeforeLaunch(
+            options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
+            askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
 
-    /// <summary>Hook for services that need the live host (deep-link listeners and the like), before scene 0 is built.</summary>
-    static partial void HostStarted(EngineHost host, AppOptions options, AppPaths paths);
+    /// <summary>Services that need the live host (the deep-link listener), before scene 0 is built.</summary>
+    private static void HostStarted(EngineHost host, AppPaths paths) =>
+        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
 
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
@@ -96,7 +99,7 @@ public static partial class AppRunner
             return false;
         }
 
-        HostStarted(host, options, paths);
+        HostStarted(host, paths);
         return host.LoadSceneNow(0);
     }
 

@@ -30,11 +30,12 @@ public sealed class KeyMapTests
     [InlineData(Key.PadB)]
     [InlineData(Key.PadLeftShoulder)]
     [InlineData(Key.PadRightShoulder)]
+    [InlineData(Key.PadY)]
     [InlineData(Key.Left)]
     [InlineData(Key.Right)]
     [InlineData(Key.Up)]
     [InlineData(Key.Down)]
-    public void The_gamepad_reaches_the_press_the_selection_and_the_four_swipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
+    public void The_gamepad_reaches_the_press_the_selection_the_hint_and_the_four_swipes(Key key) => Assert.Contains(WindowInput.PadMap, m => m.To == key);
 
     [Fact]
     public void No_gamepad_button_is_mapped_twice()

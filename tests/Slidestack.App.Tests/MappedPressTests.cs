@@ -92,7 +92,7 @@ public sealed class MappedPressTests
         return obj.AddComponent<Counter>();
     }
 
-    private sealed class Counter : Component
+    internal sealed class Counter : Component
     {
         public int Presses { get; private set; }
 

@@ -27,7 +27,7 @@ public sealed class FrameAllocationTests
     }
 
     [RegisteredKind]
-    private sealed class Ticker : Component
+    internal sealed class Ticker : Component
     {
         public int Updates { get; private set; }
 

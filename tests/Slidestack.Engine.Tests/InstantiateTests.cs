@@ -179,7 +179,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal([null!], holder.Parts);
     }
 
-    private sealed class LooksAround : Component
+    internal sealed class LooksAround : Component
     {
         public int Awakes;
         public string? SeenLabel;
@@ -193,7 +193,7 @@ public sealed class InstantiateTests : IDisposable
         }
     }
 
-    private sealed class Holder : Component
+    internal sealed class Holder : Component
     {
         public SceneObject? Self;
         public Transform? TileTransform;

@@ -68,7 +68,7 @@ public sealed class LifecycleTests : IDisposable
             _journal.Entries);
     }
 
-    private sealed class SpawnsOnStart(Journal journal) : Component
+    internal sealed class SpawnsOnStart(Journal journal) : Component
     {
         protected internal override void Start()
         {
@@ -186,7 +186,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["B:Awake@1", "B:OnEnable@1", "B:Start@2", "B:OnPointerDown@2", "B:Update@2"], _journal.Entries);
     }
 
-    private sealed class FindsChildOnAwake(List<Probe?> seen) : Component
+    internal sealed class FindsChildOnAwake(List<Probe?> seen) : Component
     {
         protected internal override void Awake() => seen.Add(Owner.Transform.GetChild(0).Owner.GetComponent<Probe>());
     }

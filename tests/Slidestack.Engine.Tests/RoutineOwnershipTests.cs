@@ -242,7 +242,7 @@ public sealed class RoutineOwnershipTests : IDisposable
         }
     }
 
-    private sealed class StartsInOnDestroy : Component
+    internal sealed class StartsInOnDestroy : Component
     {
         public Routine? Begun;
         public int Ticks;

@@ -201,7 +201,7 @@ public sealed class SceneOwnerTests : IDisposable
         Assert.Single(_host.LogLines, l => l.Contains("failed", StringComparison.Ordinal));
     }
 
-    private sealed class Thrower(string callback) : Component
+    internal sealed class Thrower(string callback) : Component
     {
         protected internal override void Awake() => Throw("Awake");
 
@@ -222,7 +222,7 @@ public sealed class SceneOwnerTests : IDisposable
         }
     }
 
-    private sealed class MakesOnStart(Journal journal) : Probe
+    internal sealed class MakesOnStart(Journal journal) : Probe
     {
         protected internal override void Awake()
         {

@@ -1,45 +1,29 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Slidestack.Engine.Core;
 
 /// <summary>
 /// What the world knows about component types: whether a type has per-frame work (overrides
 /// <see cref="Component.Update"/>), and the live instances of each <see cref="RegisteredKindAttribute"/> kind.
+/// Both facts come from the code generated for each class (<see cref="ComponentTypes"/>).
 /// </summary>
 internal sealed class KindRegistry
 {
-    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
-    private static readonly ConcurrentDictionary<Type, Type[]> KindsByType = new();
-
     private readonly Dictionary<Type, IList> _lists = new();
 
     /// <summary>Whether instances of <paramref name="type"/> have an Update to call.</summary>
-    public static bool HasUpdate(Type type) => UpdateOverrides.GetOrAdd(type, static t =>
-        t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    public static bool HasUpdate(Type type) => ComponentTypes.Of(type).HasUpdate;
 
     /// <summary>The registered kinds a type belongs to (itself and its marked base classes).</summary>
-    public static Type[] KindsOf(Type type) => KindsByType.GetOrAdd(type, static t =>
-    {
-        var kinds = new List<Type>();
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
-        {
-            if (k.GetCustomAttribute<RegisteredKindAttribute>(inherit: false) is not null)
-            {
-                kinds.Add(k);
-            }
-        }
-
-        return kinds.ToArray();
-    });
+    public static Type[] KindsOf(Type type) => ComponentTypes.Of(type).Kinds;
 
     public void Add(Component c)
     {
-        c.HasUpdate = HasUpdate(c.GetType());
-        foreach (var kind in KindsOf(c.GetType()))
+        var facts = ComponentTypes.Of(c.GetType());
+        c.HasUpdate = facts.HasUpdate;
+        for (var i = 0; i < facts.Kinds.Length; i++)
         {
-            ListFor(kind).Add(c);
+            ListFor(facts.Kinds[i], facts.KindLists[i]).Add(c);
         }
     }
 
@@ -66,11 +50,11 @@ internal sealed class KindRegistry
         return (List<T>)list;
     }
 
-    private IList ListFor(Type t)
+    private IList ListFor(Type t, Func<IList> make)
     {
         if (!_lists.TryGetValue(t, out var list))
         {
-            list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(t))!;
+            list = make();
             _lists[t] = list;
         }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Slidestack.Engine.Core;
 
-/// <summary>Accessors for the current host's world: create, copy, find and destroy objects; load scenes and resources.</summary>
+/// <summary>Accessors for the current host's world: create, copy, find and destroy objects.</summary>
 public static class Objects
 {
     private static World World => EngineHost.Current.World;
@@ -50,16 +50,4 @@ public static class Objects
 
     public static T? FindComponent<T>()
         where T : class => World.FindComponent<T>();
-}
-
-public static class SceneLoader
-{
-    public static void Load(int buildIndex) => EngineHost.Current.LoadScene(buildIndex);
-
-    public static int ActiveIndex => EngineHost.Current.ActiveSceneIndex;
-}
-
-public static class Resources
-{
-    public static SceneObject? Load(string name) => EngineHost.Current.Resources.Load(name);
 }

@@ -24,6 +24,9 @@ public enum Key
     D5,
     J,
 
+    /// <summary>H: shows a hint.</summary>
+    H,
+
     /// <summary>Gamepad face button A (south): presses the focused button.</summary>
     PadA,
 
@@ -35,6 +38,9 @@ public enum Key
 
     /// <summary>Gamepad right shoulder: next piece.</summary>
     PadRightShoulder,
+
+    /// <summary>Gamepad face button Y (north): shows a hint.</summary>
+    PadY,
     F9,
     Count,
 }

@@ -66,6 +66,9 @@ public static class Tweens
     /// <summary>Stops every tween of the object without completing it.</summary>
     public static void Kill(SceneObject target) => Runner.KillFor(target);
 
+    /// <summary>A new, empty sequence of steps (see <see cref="TweenSequence"/>).</summary>
+    public static TweenSequence Sequence() => new();
+
     private static Tween RotateAxis(Transform t, int axis, float? fromDegrees, float toDegrees, float duration)
     {
         var euler = t.LocalEulerAngles;

@@ -28,7 +28,7 @@ public sealed class LevelLibrary
     /// <summary>The catalog; waits for the reading if it is still under way.</summary>
     public LevelCatalog Catalog
     {
-        get => _loading.GetAwaiter().GetResult();
+        get => BlockingWait.For(_loading, "the read began at launch and only reads regular files of bounded size; the first level needs it");
     }
 
     public IReadOnlyList<Level> Levels => Catalog.Levels;

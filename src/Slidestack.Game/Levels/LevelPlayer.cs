@@ -108,7 +108,8 @@ public sealed class LevelPlayer : IDisposable
             Host.RunUntil(() => Winlogic.InsTance!.LostPanel is { ActiveSelf: true }, 2, "the lost panel");
         }
 
-        return new PlayResult(level.Number, outcome, refused, pieces.Select(p => CellOf(p)).ToList(), ignored);
+        var position = Objects.FindComponent<LevelHint>()?.ReadPosition();
+        return new PlayResult(level.Number, outcome, refused, pieces.Select(p => CellOf(p)).ToList(), ignored) { Position = position };
     }
 
     private void StartScene(int index)
@@ -156,7 +157,7 @@ public sealed class LevelPlayer : IDisposable
             return PlayOutcome.Won;
         }
 
-        return pieces.Any(p => p.isAllblocked && !p.isstackempty) ? PlayOutcome.Lost : PlayOutcome.Playing;
+        return pieces.Any(p => p.IsStuck) ? PlayOutcome.Lost : PlayOutcome.Playing;
     }
 
     private void Swipe(swipe2 piece, BoardDir dir)

@@ -62,6 +62,37 @@ public static class LevelSolver
     /// <summary>Whether the position can still be won.</summary>
     public static bool CanWin(BoardRules board) => Analyse(board, 1).Winnable;
 
+    /// <summary>
+    /// Every position reachable from the one <paramref name="board"/> stands in, with its distance to a
+    /// win and its first move; null once more than <paramref name="maxStates"/> positions would be needed.
+    /// </summary>
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was cancelled during the walk.</exception>
+    public static SolverMap? TryMap(BoardRules board, int maxStates, CancellationToken cancel = default)
+    {
+        var walk = new Walk(board, 1, maxStates) { Cancel = cancel };
+        try
+        {
+            walk.Visit(board.State);
+        }
+        catch (TooLargeException)
+        {
+            return null;
+        }
+
+        return new SolverMap(board.State, walk.Memo);
+    }
+
+    /// <summary>
+    /// Where the position stands: whether a win is still open, and the first move of a shortest win
+    /// (the first move of <see cref="Analyse(BoardRules, long)"/>'s shortest sequence; null when the
+    /// position is already won or no win is left).
+    /// </summary>
+    public static (bool Winnable, Move? Next) Standing(BoardRules board)
+    {
+        var map = TryMap(board, int.MaxValue)!;
+        return (map.Distance(board.State) >= 0, map.Next(board.State));
+    }
+
     /// <summary>Plays moves in order; true when every move was accepted and the level is won at the end.</summary>
     public static bool Replays(Level level, IEnumerable<Move> moves)
     {
@@ -84,6 +115,9 @@ public static class LevelSolver
     private sealed class Walk(BoardRules board, long cap, int maxStates)
     {
         public Dictionary<BoardState, Entry> Memo { get; } = new();
+
+        /// <summary>Looked at every 1024 positions, so a walk nobody waits for any more stops soon.</summary>
+        public CancellationToken Cancel { get; init; }
 
         public Entry Visit(BoardState s)
         {
@@ -136,6 +170,11 @@ public static class LevelSolver
             if (Memo.Count > maxStates)
             {
                 throw new TooLargeException();
+            }
+
+            if ((Memo.Count & 1023) == 0)
+            {
+                Cancel.ThrowIfCancellationRequested();
             }
 
             return entry;

@@ -22,7 +22,7 @@ public static class LevelWriter
                 row.Append(level.Cells[x, z] switch { Cell.Floor => '.', Cell.Wall => '#', _ => ' ' });
             }
 
-            sb.Append("    ").Append(JsonSerializer.Serialize(row.ToString())).Append(z > 0 ? ",\n" : "\n");
+            sb.Append("    ").Append(JsonSerializer.Serialize(row.ToString(), ExportJson.Default.String)).Append(z > 0 ? ",\n" : "\n");
         }
 
         sb.Append("  ],\n  \"pieces\": [\n");
@@ -90,4 +90,5 @@ public sealed record ExportedPiece(
     [property: System.Text.Json.Serialization.JsonPropertyName("tiles")] int Tiles);
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(ExportedLevel))]
+[System.Text.Json.Serialization.JsonSerializable(typeof(string))]
 internal sealed partial class ExportJson : System.Text.Json.Serialization.JsonSerializerContext;

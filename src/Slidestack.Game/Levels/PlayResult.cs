@@ -9,15 +9,40 @@ public enum PlayOutcome
 
 /// <summary>
 /// How a played sequence of moves ended: outcome, swipes refused as blocked, every piece, and how many
-/// moves came after the level was decided and so were not played.
+/// moves came after the level was decided and so were not played; with <see cref="WithStanding"/>,
+/// also whether a win is still open and the first move of a shortest one.
 /// </summary>
 public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IReadOnlyList<Piece> Pieces, int Ignored = 0)
 {
+    /// <summary>The final position (pieces and laid tiles), as the board held it.</summary>
+    public BoardState? Position { get; init; }
+
+    /// <summary>A win is still open from the final position (true for a won level); null until <see cref="WithStanding"/>.</summary>
+    public bool? Winnable { get; init; }
+
+    /// <summary>The first move of a shortest win from the final position; null when there is none.</summary>
+    public Move? Hint { get; init; }
+
+    /// <summary>This result with the solver's word on the final position: <see cref="Winnable"/> and <see cref="Hint"/>.</summary>
+    public PlayResult WithStanding(Level level)
+    {
+        if (Position is not { } position)
+        {
+            throw new InvalidOperationException("The final position is not known.");
+        }
+
+        var (winnable, next) = LevelSolver.Standing(new BoardRules(level, position));
+        return this with { Winnable = winnable, Hint = next };
+    }
+
     public string ToJson()
     {
         var pieces = string.Join(",", Pieces.Select(p => $"{{\"cell\":[{p.X},{p.Z}],\"tiles\":{p.Tiles}}}"));
         var outcome = Outcome switch { PlayOutcome.Won => "won", PlayOutcome.Lost => "lost", _ => "playing" };
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"outcome\":\"{outcome}\",\"refused\":{Refused},\"ignored\":{Ignored},\"pieces\":[{pieces}]}}");
+        var standing = Winnable is { } open
+            ? $",\"hint\":{(Hint is { } h ? "\"" + MoveText.Format(h) + "\"" : "null")},\"winnable\":{(open ? "true" : "false")}"
+            : string.Empty;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"level\":{Level},\"outcome\":\"{outcome}\",\"refused\":{Refused},\"ignored\":{Ignored},\"pieces\":[{pieces}]{standing}}}");
     }
 
     /// <summary>
@@ -45,6 +70,6 @@ public sealed record PlayResult(int Level, PlayOutcome Outcome, int Refused, IRe
         }
 
         var outcome = board.IsWon ? PlayOutcome.Won : board.IsLost ? PlayOutcome.Lost : PlayOutcome.Playing;
-        return new PlayResult(level.Number, outcome, refused, board.Pieces, ignored);
+        return new PlayResult(level.Number, outcome, refused, board.Pieces, ignored) { Position = board.State };
     }
 }

@@ -12,15 +12,6 @@ namespace Slidestack.Game.OrvAdSdk;
 /// </summary>
 public static class AdsDataIDLoader
 {
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public static AdsDataIDManager Load(string resourceName)
     {
         var text = EngineHost.Current.Resources.LoadText(resourceName);
@@ -37,7 +28,7 @@ public static class AdsDataIDLoader
     {
         try
         {
-            var record = JsonSerializer.Deserialize<AdsDataIDManager>(json, JsonOptions);
+            var record = JsonSerializer.Deserialize(json, AdsDataJson.Default.AdsDataIDManager);
             if (record is not null)
             {
                 return record.WithoutNulls();
@@ -56,3 +47,9 @@ public static class AdsDataIDLoader
     private static string Where(JsonException e) =>
         e.LineNumber is long line ? $"line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : e.Message;
 }
+
+/// <summary>How the record is read: fields included, names in any case, comments and trailing commas allowed.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(AdsDataIDManager))]
+internal sealed partial class AdsDataJson : JsonSerializerContext;

@@ -5,8 +5,8 @@ namespace Slidestack.Game.Scenes;
 /// <summary>
 /// The in-level HUD of the "Canvas" resource (1080x1920 units, y up): the level number at the top
 /// with the music switch on its left and the coin counter on its right; the retry (20 coins), skip
-/// (rewarded video) and luck-wheel buttons in a row above the banner; the tutorial hand and the
-/// "not enough coins" tip. The band between the two rows belongs to the board.
+/// (rewarded video) and luck-wheel buttons in a row above the banner; the hint button, its arrow and
+/// the no-win note (<see cref="HintLayout"/>) above that row; the tutorial hand and the "not enough coins" tip. The band between the two rows belongs to the board.
 /// </summary>
 public static class HudLayout
 {
@@ -31,6 +31,7 @@ public static class HudLayout
         hud.SkillBtn = SkipButton(connect);
         hud.LuckBtn = Ui.FacedButton(connect, "LuckBtn", "Spin", Palette.Pieces[3], new Vector2(0.5f, 0), new Vector2(345, ButtonRowY), new Vector2(310, 150), 54, "wheel");
 
+        HintLayout.Build(connect);
         hud.Hand = Hand(connect);
         hud.TipCantRetry = Tip(connect);
         return hud;

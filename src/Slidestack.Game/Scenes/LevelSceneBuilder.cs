@@ -25,7 +25,7 @@ public static class LevelSceneBuilder
         scene.Add(SoundObjects.MusicManager());
         scene.Add(SoundObjects.Sfx());
         var (popleft, popright) = BuildEffects(scene, level);
-        scene.Add(BuildOutcome(pieces, popleft, popright));
+        scene.Add(BuildOutcome(level, pieces, popleft, popright));
     }
 
     private static SceneObject BuildCamera(Level level)
@@ -198,7 +198,7 @@ public static class LevelSceneBuilder
         return (Make("popleft", -0.9f, 0.8f), Make("popright", width + 0.9f, -0.8f));
     }
 
-    private static SceneObject BuildOutcome(List<swipe2> pieces, ParticleBurst popleft, ParticleBurst popright)
+    private static SceneObject BuildOutcome(Level level, List<swipe2> pieces, ParticleBurst popleft, ParticleBurst popright)
     {
         var obj = new SceneObject("GameManager");
         var count = pieces.Count;
@@ -217,7 +217,8 @@ public static class LevelSceneBuilder
             popleft = popleft,
             popright = popright,
         });
-        obj.AddComponent(new KeyboardPlay { pieces = pieces });
+        var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
+        obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
         return obj;
     }
 }

@@ -26,7 +26,7 @@ public static class LuckWheelTestScene
         });
     }
 
-    private sealed class Demo : Component
+    internal sealed class Demo : Component
     {
         public bool Spin;
         private int _frames;

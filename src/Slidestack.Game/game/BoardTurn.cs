@@ -3,7 +3,7 @@ namespace Slidestack.Game.game;
 /// <summary>
 /// One move at a time on a board: the pieces of a level share one turn. A swipe made while some
 /// piece is still moving is held (at most one; a newer swipe replaces it) and carried out by its
-/// piece once the whole board rests. Once the level is lost no swipe moves a piece any more (the
+/// piece once the whole board rests. Once the level is lost (or ended) no swipe moves a piece any more (the
 /// board stays as it was lost); a held swipe is dropped then, or when its piece has run out of tiles.
 /// </summary>
 public sealed class BoardTurn
@@ -42,14 +42,25 @@ public sealed class BoardTurn
         }
     }
 
-    /// <summary>A piece that still holds tiles is blocked on all four sides: the level is lost.</summary>
+    /// <summary>The level was ended before any piece was boxed in (no win was left).</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>From now on the board counts as lost.</summary>
+    public void End() => Ended = true;
+
+    /// <summary>A piece that still holds tiles is blocked on all four sides, or the level was ended: the level is lost.</summary>
     public bool IsLost
     {
         get
         {
+            if (Ended)
+            {
+                return true;
+            }
+
             foreach (var p in _pieces)
             {
-                if (SceneObject.IsAlive(p) && p.isAllblocked && !p.isstackempty)
+                if (SceneObject.IsAlive(p) && p.IsStuck)
                 {
                     return true;
                 }

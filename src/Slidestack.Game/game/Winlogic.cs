@@ -122,6 +122,23 @@ public sealed class Winlogic : Component
 
     public void loadmusic() => Sfx.instance?.victory();
 
+    /// <summary>
+    /// Ends the level now, as a loss: from here no swipe moves a piece, and the lost sequence shows the
+    /// lost panel with its free retry. Does nothing once the level is won or its loss has begun.
+    /// </summary>
+    public void EndLevel()
+    {
+        var turn = Stack1?.turn;
+        if (once || turn is null || turn.IsLost)
+        {
+            return;
+        }
+
+        turn.End();
+        Log.Write("GameOVer");
+        StartRoutine(LostSequence());
+    }
+
     private void Evaluate(swipe2? p1, swipe2? p2, swipe2? p3, swipe2? p4, swipe2? p5)
     {
         if (Empty(p1) && Empty(p2) && Empty(p3) && Empty(p4) && Empty(p5))
@@ -153,7 +170,7 @@ public sealed class Winlogic : Component
 
     private static bool Empty(swipe2? piece) => piece is null || piece.isstackempty;
 
-    private static bool Lost(swipe2? piece) => piece is not null && piece.isAllblocked && !piece.isstackempty;
+    private static bool Lost(swipe2? piece) => piece is { IsStuck: true };
 
     private IEnumerator WinSequence()
     {

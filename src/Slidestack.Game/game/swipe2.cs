@@ -40,6 +40,10 @@ public sealed partial class swipe2 : Component
     public bool upblock;
     public bool downblock;
     public bool isstackempty;
+
+    /// <summary>Stuck: blocked on all four sides while it still holds tiles, which loses the level. The one reading of it.</summary>
+    public bool IsStuck => isAllblocked && !isstackempty;
+
     public TextLabel3D? Numbers;
     public bool stop;
     public bool isselected;

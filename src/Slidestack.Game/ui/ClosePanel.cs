@@ -65,8 +65,12 @@ public sealed class ClosePanel : Component
 
     private void ShowCLoseUI()
     {
-        Fade(Bg, 1);
-        Chain(Fade(Backdrop, 1), () => Chain(Fade(Icon, 1), () => Chain(Fade(Title, 1), () => Fade(RetryImage, 1))));
+        Tweens.Sequence()
+            .ThenFade(1, Step, Bg, Backdrop)
+            .ThenFade(1, Step, Icon)
+            .ThenFade(1, Step, Title)
+            .ThenFade(1, Step, RetryImage)
+            .Play();
     }
 
     /// <summary>The retry press: ignored after the first one of this opening.</summary>
@@ -78,11 +82,13 @@ public sealed class ClosePanel : Component
         }
 
         _closing = true;
-        Chain(Fade(RetryImage, 0), () => Chain(Fade(Title, 0), () => Chain(Fade(Icon, 0), () =>
-        {
-            Fade(Backdrop, 0);
-            Chain(Fade(Bg, 0), Closed);
-        })));
+        Tweens.Sequence()
+            .ThenFade(0, Step, RetryImage)
+            .ThenFade(0, Step, Title)
+            .ThenFade(0, Step, Icon)
+            .ThenFade(0, Step, Backdrop, Bg)
+            .Then(Closed)
+            .Play();
     }
 
     private void Closed()
@@ -90,20 +96,5 @@ public sealed class ClosePanel : Component
         Owner.SetActive(false);
         Winlogic.InsTance?.Retry();
         MusicSwitch.Restore();
-    }
-
-    private static Tween? Fade(Image? image, float to) => image is null ? null : Tweens.Fade(image, to, Step);
-
-    /// <summary>Runs <paramref name="next"/> when the tween completes (at once when there is no tween).</summary>
-    internal static void Chain(Tween? tween, Action next)
-    {
-        if (tween is null)
-        {
-            next();
-        }
-        else
-        {
-            tween.OnComplete(next);
-        }
     }
 }

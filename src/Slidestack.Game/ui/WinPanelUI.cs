@@ -85,15 +85,22 @@ public sealed class WinPanelUI : Component
             CoisTxt.Value = "+0";
         }
 
-        ClosePanel.Chain(Fade(Backdrop, 1), () => ClosePanel.Chain(Fade(Title, 1), () => ClosePanel.Chain(Fade(StackBG, 1), () =>
-        {
-            Fade(Fill, 1);
-            ClosePanel.Chain(Fade(CoisTxt, 1), () =>
+        Tweens.Sequence()
+            .ThenFade(1, Step, Backdrop)
+            .ThenFade(1, Step, Title)
+            .ThenFade(1, Step, StackBG)
+            .ThenFade(1, Step, Fill, CoisTxt)
+            .Then(() =>
             {
-                Fade(NextImage, 1);
+                // The next button fades in while the reward counts up.
+                if (NextImage is { } next)
+                {
+                    Tweens.Fade(next, 1, Step);
+                }
+
                 StartRoutine(ChangeTxt());
-            });
-        })));
+            })
+            .Play();
     }
 
     private IEnumerator ChangeTxt()
@@ -137,16 +144,18 @@ public sealed class WinPanelUI : Component
 
         _closing = true;
         MusicManager.InsTance?.PlayOnClick();
-        ClosePanel.Chain(Fade(NextImage, 0), () =>
-        {
-            Fade(CoisTxt, 0);
-            ClosePanel.Chain(Fade(Fill, 0), () => ClosePanel.Chain(Fade(StackBG, 0), () => ClosePanel.Chain(Fade(Title, 0), () =>
-                ClosePanel.Chain(Fade(Backdrop, 0), () =>
-                {
-                    Winlogic.InsTance?.NextLevel();
-                    MusicSwitch.Restore();
-                }))));
-        });
+        Tweens.Sequence()
+            .ThenFade(0, Step, NextImage)
+            .ThenFade(0, Step, CoisTxt, Fill)
+            .ThenFade(0, Step, StackBG)
+            .ThenFade(0, Step, Title)
+            .ThenFade(0, Step, Backdrop)
+            .Then(() =>
+            {
+                Winlogic.InsTance?.NextLevel();
+                MusicSwitch.Restore();
+            })
+            .Play();
         MyDataGenr.Change(Reward);
     }
 
@@ -157,10 +166,4 @@ public sealed class WinPanelUI : Component
             CoisTxt.Value = text;
         }
     }
-
-    private static Tween? Fade(Graphic? graphic, float to) => graphic switch
-    {
-        null => null,
-        _ => Tweens.Fade(graphic, to, Step),
-    };
 }

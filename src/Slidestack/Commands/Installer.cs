@@ -17,9 +17,10 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
     public int Install(string buildDir)
     {
         var source = Path.GetFullPath(buildDir).TrimEnd('/');
-        if (!File.Exists(Path.Combine(source, "slidestack.dll")))
+        // A framework-dependent build holds slidestack.dll; a native release holds only the program.
+        if (!File.Exists(Path.Combine(source, "slidestack.dll")) && !File.Exists(Path.Combine(source, "slidestack")))
         {
-            error.WriteLine($"slidestack: cannot install: {source} holds no slidestack.dll");
+            error.WriteLine($"slidestack: cannot install: {source} holds neither slidestack.dll nor the slidestack program");
             return 2;
         }
 

@@ -16,7 +16,7 @@ public static class PlayCommand
             HelpName = "\"0R 1U ...\"",
         };
         var dir = ToolCommand.LevelsDir();
-        var command = new ToolCommand("play", "Play moves on a level without a window, through the real pieces (a press and a drag for each move), and print the outcome, the refused swipes and every piece as JSON")
+        var command = new ToolCommand("play", "Play moves on a level without a window, through the real pieces (a press and a drag for each move), and print the outcome, the refused swipes, every piece, the next move of a shortest win (\"hint\") and whether a win is left (\"winnable\") as JSON")
         {
             level,
             moves,
@@ -37,7 +37,7 @@ public static class PlayCommand
             }
 
             using var player = new LevelPlayer(folder);
-            var result = player.Play(found.Number, list);
+            var result = player.Play(found.Number, list).WithStanding(found);
             parse.InvocationConfiguration.Output.WriteLine(result.ToJson());
             return 0;
         });

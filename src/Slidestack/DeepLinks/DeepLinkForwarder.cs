@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
+using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.DeepLinks;
 
@@ -50,7 +51,7 @@ public static class DeepLinkForwarder
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            socket.ConnectAsync(new UnixDomainSocketEndPoint(path), deadline.Token).AsTask().GetAwaiter().GetResult();
+            BlockingWait.For(socket.ConnectAsync(new UnixDomainSocketEndPoint(path), deadline.Token), "a launch handing its link over has nothing else to do, and the deadline bounds it");
         }
         catch (SocketException)
         {
@@ -70,13 +71,13 @@ public static class DeepLinkForwarder
 
         try
         {
-            socket.SendAsync(Encoding.ASCII.GetBytes(message + "\n"), SocketFlags.None, deadline.Token).AsTask().GetAwaiter().GetResult();
+            BlockingWait.For(socket.SendAsync(Encoding.ASCII.GetBytes(message + "\n"), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
             socket.Shutdown(SocketShutdown.Send);
             var answer = new byte[16];
             var total = 0;
             while (total < answer.Length)
             {
-                var n = socket.ReceiveAsync(answer.AsMemory(total), SocketFlags.None, deadline.Token).AsTask().GetAwaiter().GetResult();
+                var n = BlockingWait.For(socket.ReceiveAsync(answer.AsMemory(total), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
                 if (n == 0)
                 {
                     break;

@@ -171,7 +171,7 @@ public sealed class DeepLinkListener : IDisposable
         try
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(500));
-            probe.ConnectAsync(new UnixDomainSocketEndPoint(path), cts.Token).AsTask().GetAwaiter().GetResult();
+            BlockingWait.For(probe.ConnectAsync(new UnixDomainSocketEndPoint(path), cts.Token), "start-up asks whether another instance answers; the token bounds it");
             return true;
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException)

@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Reflection;
 using System.Text;
 
 namespace Slidestack.App.DeepLinks;
@@ -43,9 +42,9 @@ public sealed class UrlHandlerRegistration
     {
         var process = Environment.ProcessPath ?? throw new InvalidOperationException("The path of the running program is unknown.");
         var name = Path.GetFileNameWithoutExtension(process);
-        if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+        if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) && File.Exists(Path.Combine(AppContext.BaseDirectory, "slidestack.dll")))
         {
-            return [process, dll];
+            return [process, Path.Combine(AppContext.BaseDirectory, "slidestack.dll")];
         }
 
         return [process];

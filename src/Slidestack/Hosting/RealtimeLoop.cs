@@ -1,4 +1,5 @@
 using Slidestack.Engine;
+using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.Hosting;
 
@@ -13,7 +14,7 @@ public static class RealtimeLoop
         {
             host.Step();
             count++;
-            if (!timer.WaitForNextTickAsync().AsTask().GetAwaiter().GetResult())
+            if (!BlockingWait.For(timer.WaitForNextTickAsync(), "the headless loop paces its steps to real time"))
             {
                 break;
             }

@@ -63,7 +63,7 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
-        Prefs = store.GetAwaiter().GetResult();
+        Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
         _renderer = new FrameRenderer(faces);
         SceneLoaded += static index => Log.Write($"Scene {index} loaded.");
     }

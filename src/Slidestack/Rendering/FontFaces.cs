@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.Rendering;
 
@@ -30,7 +31,7 @@ public sealed unsafe class FontFaces
     }));
 
     /// <summary>Waits for the worker (main thread, GL context current).</summary>
-    internal Rasterised Finish() => _work.GetAwaiter().GetResult();
+    internal Rasterised Finish() => BlockingWait.For(_work, "the faces are rasterised on a worker while the window opens; the first frame draws text");
 
     internal sealed record Rasterised(string? RegularPath, FaceImage? Regular, string? BoldPath, FaceImage? Bold);
 }

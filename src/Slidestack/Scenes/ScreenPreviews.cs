@@ -15,7 +15,9 @@ namespace Slidestack.App.Scenes;
 /// "preview-keys" (keyboard selection and number keys), "preview-tip" (retry without the coins),
 /// "preview-win" and "preview-lost" (the panels over the largest board, 7x9), "preview-coins" (the
 /// win's coin burst held in the air), and
-/// "preview-interstitial" (the screen behind the interstitial that follows a level advance).
+/// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
+/// "preview-hint" (the hint's arrow on a five-piece level) and "preview-nowin" (the note after the
+/// move that leaves no win).
 /// </summary>
 public static class ScreenPreviews
 {
@@ -38,6 +40,16 @@ public static class ScreenPreviews
           "solution": [] }
         """;
 
+    public const int DoomedScene = 1003;
+
+    /// <summary>A 5x2 board: once the second piece slides left, the first can still move but no win is left.</summary>
+    public const string Doomed = """
+        { "width": 5, "height": 2,
+          "floor": [".   .", "....."],
+          "pieces": [ { "x": 0, "z": 0, "tiles": 3 }, { "x": 4, "z": 0, "tiles": 1 } ],
+          "solution": [ { "piece": 1, "dir": "forward" }, { "piece": 0, "dir": "right" } ] }
+        """;
+
     public static readonly IReadOnlyDictionary<string, Func<IEnumerator>> Scripts = new Dictionary<string, Func<IEnumerator>>
     {
         ["preview-hud"] = Hud,
@@ -47,6 +59,8 @@ public static class ScreenPreviews
         ["preview-coins"] = CoinsInFlight,
         ["preview-lost"] = Lost,
         ["preview-interstitial"] = Interstitial,
+        ["preview-hint"] = Hint,
+        ["preview-nowin"] = NoWin,
     };
 
     public static void Register()
@@ -62,6 +76,7 @@ public static class ScreenPreviews
         GameContent.Install(host, options);
         host.Scenes.Register(LargestScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Largest, LargestScene, "preview")));
         host.Scenes.Register(StuckScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Stuck, StuckScene, "preview")));
+        host.Scenes.Register(DoomedScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Doomed, DoomedScene, "preview")));
         var start = host.Scenes.Find(0)!;
         host.Scenes.Register(0, scene =>
         {
@@ -114,6 +129,23 @@ public static class ScreenPreviews
     {
         yield return Load(StuckScene);
         yield return Key(Engine.Input.Key.D1);
+        yield return Key(Engine.Input.Key.Left);
+    }
+
+    /// <summary>A five-piece level with the hint's arrow on the first move of a shortest win.</summary>
+    private static IEnumerator Hint()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(121);
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>() is { Ready: true });
+        yield return Key(Engine.Input.Key.H);
+    }
+
+    /// <summary>The move that leaves no win, and the note that says so.</summary>
+    private static IEnumerator NoWin()
+    {
+        yield return Load(DoomedScene);
+        yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
     }
 

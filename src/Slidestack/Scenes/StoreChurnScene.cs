@@ -22,7 +22,7 @@ public static class StoreChurnScene
     /// <summary>The level that goes with a money value: 1 to 300 in turn.</summary>
     public static int LevelFor(int money) => (money % Winlogic.LastLevel) + 1;
 
-    private sealed class Churn : Component
+    internal sealed class Churn : Component
     {
         protected override void Start()
         {

@@ -25,15 +25,45 @@ public sealed class LevelToolsTests
         // Level 1: one piece of three tiles at the right end of a run of four.
         var won = Run("play", "--level", "1", "--moves", "0R 0L");
         Assert.True(won.Exit == 0, won.Error);
-        Assert.Equal("""{"level":1,"outcome":"won","refused":1,"ignored":0,"pieces":[{"cell":[0,0],"tiles":0}]}""", won.Output.Trim());
+        Assert.Equal("""{"level":1,"outcome":"won","refused":1,"ignored":0,"pieces":[{"cell":[0,0],"tiles":0}],"hint":null,"winnable":true}""", won.Output.Trim());
 
         var idle = Run("play", "--level", "1");
-        Assert.Equal("""{"level":1,"outcome":"playing","refused":0,"ignored":0,"pieces":[{"cell":[3,0],"tiles":3}]}""", idle.Output.Trim());
+        Assert.Equal("""{"level":1,"outcome":"playing","refused":0,"ignored":0,"pieces":[{"cell":[3,0],"tiles":3}],"hint":"0L","winnable":true}""", idle.Output.Trim());
 
         // Level 1 is won by its first move; the two after it are not played, and the output says so.
         var late = Run("play", "--level", "1", "--moves", "0L 0R 0U");
         Assert.True(late.Exit == 0, late.Error);
-        Assert.Equal("""{"level":1,"outcome":"won","refused":0,"ignored":2,"pieces":[{"cell":[0,0],"tiles":0}]}""", late.Output.Trim());
+        Assert.Equal("""{"level":1,"outcome":"won","refused":0,"ignored":2,"pieces":[{"cell":[0,0],"tiles":0}],"hint":null,"winnable":true}""", late.Output.Trim());
+    }
+
+    /// <summary>A level whose second piece, slid left, leaves the first still movable but without a win.</summary>
+    private const string Doomed = """
+        { "width": 5, "height": 2, "floor": [".   .", "....."],
+          "pieces": [ { "x": 0, "z": 0, "tiles": 3 }, { "x": 4, "z": 0, "tiles": 1 } ],
+          "solution": [ { "piece": 1, "dir": "forward" }, { "piece": 0, "dir": "right" } ] }
+        """;
+
+    [Theory]
+    [InlineData("", "playing", "\"0R\"", "true")]
+    [InlineData("0R", "playing", "\"1U\"", "true")]
+    [InlineData("1L", "playing", "null", "false")]
+    [InlineData("0U", "lost", "null", "false")]
+    [InlineData("1U 0R", "won", "null", "true")]
+    public void Play_names_the_next_move_of_a_shortest_win_and_whether_a_win_is_left(string moves, string outcome, string hint, string winnable)
+    {
+        var dir = Directory.CreateTempSubdirectory("slidestack-play-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "001.json"), Doomed);
+            var played = Run("play", "--level", "1", "--moves", moves, "--dir", dir.FullName);
+            Assert.True(played.Exit == 0, played.Error);
+            Assert.EndsWith($$""","hint":{{hint}},"winnable":{{winnable}}}""", played.Output.Trim(), StringComparison.Ordinal);
+            Assert.Equal(outcome, JsonDocument.Parse(played.Output).RootElement.GetProperty("outcome").GetString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

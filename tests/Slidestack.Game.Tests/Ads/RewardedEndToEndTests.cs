@@ -106,7 +106,7 @@ public sealed class RewardedEndToEndTests
         Assert.Contains("HXUnity GoogleAd HandleAdClosed event received", bed.Log);
     }
 
-    private sealed class FrameCounter : Component
+    internal sealed class FrameCounter : Component
     {
         public int Ticks { get; private set; }
 

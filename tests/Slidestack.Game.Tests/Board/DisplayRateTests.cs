@@ -80,7 +80,7 @@ public sealed class DisplayRateTests
     }
 
     /// <summary>Notes the step a release is seen in and the first step after it in which every piece rests.</summary>
-    private sealed class RestWatch : Component
+    internal sealed class RestWatch : Component
     {
         public List<swipe2> Pieces = new();
         public long ReleasedAt = -1;

@@ -62,7 +62,7 @@ public sealed class LuckCloseTests
         Assert.True(bed.Luck.IsLuck);
     }
 
-    private sealed class OpenOnEnter : Component
+    internal sealed class OpenOnEnter : Component
     {
         public SceneObject? Panel;
 

@@ -164,7 +164,7 @@ public sealed class JavaLayerTests
     }
 
 #pragma warning disable IDE1006 // Java method names
-    private sealed class Echo(string interfaceName) : JavaProxy(interfaceName)
+    internal sealed class Echo(string interfaceName) : JavaProxy(interfaceName)
     {
         public string ping(string? s) => "pong:" + s;
 

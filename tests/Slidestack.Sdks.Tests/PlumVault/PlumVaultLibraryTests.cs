@@ -230,7 +230,7 @@ public sealed class PlumVaultLibraryTests : IDisposable
 
 #pragma warning disable IDE1006 // Java method names of the callback interfaces
     /// <summary>A proxy that records every call it gets, whatever the method.</summary>
-    private sealed class Recorder(string interfaceName) : JavaProxy(interfaceName)
+    internal sealed class Recorder(string interfaceName) : JavaProxy(interfaceName)
     {
         private readonly List<(string Method, object?[] Args, int Thread)> _calls = new();
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Slidestack.Engine.Platform.Java;
 
@@ -8,11 +6,12 @@ namespace Slidestack.Engine.Platform.Java;
 /// Implements a Java interface on the managed side. Library code calls <see cref="Invoke"/> with a
 /// Java method name; the proxy answers with its public method of exactly that name (case counts)
 /// whose parameters fit the arguments. Subclasses declare the methods of their interface as plain
-/// public methods. Library code may call a proxy from any thread; the method runs on that thread.
+/// public methods; the build writes each subclass's call table (Slidestack.Generators). Library code
+/// may call a proxy from any thread; the method runs on that thread.
 /// </summary>
 public abstract class JavaProxy
 {
-    private static readonly ConcurrentDictionary<Type, MethodInfo[]> MethodsByType = new();
+    private static readonly ConcurrentDictionary<Type, JavaProxyCalls> CallsByType = new();
 
     protected JavaProxy(string interfaceName)
     {
@@ -23,61 +22,37 @@ public abstract class JavaProxy
     /// <summary>Full name of the Java interface this proxy implements.</summary>
     public string InterfaceName { get; }
 
+    /// <summary>Called by the generated code of each assembly, once per proxy class it declares.</summary>
+    public static void RegisterCalls(Type type, JavaProxyCalls calls)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(calls);
+        CallsByType[type] = calls;
+    }
+
+    /// <summary>
+    /// Whether an argument fits a parameter of type <typeparamref name="T"/>: null where the parameter takes
+    /// null, otherwise a Java value (bool, int, string, object or proxy) of that type.
+    /// </summary>
+    public static bool Fits<T>(object? arg, bool takesNull) => arg switch
+    {
+        null => takesNull,
+        bool or int or string or JavaObject or JavaProxy => arg is T,
+        _ => false,
+    };
+
     /// <summary>Answers one call of the interface; a method the proxy lacks fails with <see cref="JavaMethodNotFoundException"/>.</summary>
     public object? Invoke(string methodName, params object?[]? args)
     {
         var values = JavaObject.Check(args);
-        var method = Find(methodName, values) ?? throw new JavaMethodNotFoundException(InterfaceName, methodName, values);
-        try
+        if (!CallsByType.TryGetValue(GetType(), out var calls))
         {
-            return method.Invoke(this, values);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
-    }
-
-    private MethodInfo? Find(string name, object?[] args)
-    {
-        var methods = MethodsByType.GetOrAdd(GetType(), static t => t
-            .GetMethods(BindingFlags.Public | BindingFlags.Instance)
-            .Where(m => m.DeclaringType is { } d && d != typeof(JavaProxy) && d != typeof(object) && !m.IsSpecialName && !m.IsGenericMethodDefinition)
-            .ToArray());
-        foreach (var m in methods)
-        {
-            if (string.Equals(m.Name, name, StringComparison.Ordinal) && Fits(m.GetParameters(), args))
-            {
-                return m;
-            }
+            throw new InvalidOperationException($"Java proxy class {GetType().FullName} has no generated call table: its project must use the Slidestack.Generators analyzer.");
         }
 
-        return null;
-    }
-
-    private static bool Fits(ParameterInfo[] parameters, object?[] args)
-    {
-        if (parameters.Length != args.Length)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < args.Length; i++)
-        {
-            var type = parameters[i].ParameterType;
-            var fits = args[i] switch
-            {
-                null => !type.IsValueType || Nullable.GetUnderlyingType(type) is not null,
-                bool or int or string or JavaObject or JavaProxy => type.IsInstanceOfType(args[i]),
-                _ => false,
-            };
-            if (!fits)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return calls(this, methodName, values, out var result) ? result : throw new JavaMethodNotFoundException(InterfaceName, methodName, values);
     }
 }
+
+/// <summary>One proxy class's methods: true with the result when a method of that name fits the arguments.</summary>
+public delegate bool JavaProxyCalls(JavaProxy proxy, string name, object?[] args, out object? result);

@@ -13,10 +13,6 @@ public sealed class PangleBannerWorker : BannerWorkerBase
     internal static BannerController? _bannerController;
     private readonly string Banner320X50SlotId;
 
-    static PangleBannerWorker()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => _bannerController = null);
-    }
 
     public PangleBannerWorker(string Banner320X50SlotId)
     {

@@ -10,10 +10,6 @@ public sealed class PangleInterstitialWorker : InterstitialWorkerBase
     internal static InterstitialAdController? _interstitialAdController;
     private readonly string InterstitialSlotId;
 
-    static PangleInterstitialWorker()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => _interstitialAdController = null);
-    }
 
     public PangleInterstitialWorker(string InterstitialSlotId)
     {

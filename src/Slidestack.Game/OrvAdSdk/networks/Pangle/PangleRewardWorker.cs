@@ -11,10 +11,6 @@ public sealed class PangleRewardWorker : RewardWorkerBase
     internal static RewardController? _rewardAdController;
     private readonly string RewardedSlotId;
 
-    static PangleRewardWorker()
-    {
-        Engine.EngineHost.RegisterStaticReset(static () => _rewardAdController = null);
-    }
 
     public PangleRewardWorker(string RewardedSlotId)
     {

@@ -1,0 +1,8 @@
+namespace Slidestack.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,290 @@
+using Slidestack.Game.Levels;
+using Slidestack.Game.ui;
+
+namespace Slidestack.Game.game;
+
+/// <summary>
+/// Tells the player where they stand. When the board first rests, a worker thread maps every
+/// position reachable from it with the solver; the map comes back through the main-thread queue, and
+/// from then on each position is one lookup, so no frame ever waits for a search. H, the gamepad's Y
+/// or the HUD's hint button shows the first move of a shortest win as an arrow on its stack (free).
+/// Right after the move that leaves no win, a note says so and offers to end the level now, which
+/// runs the level's own lost sequence and its free retry. A position the map does not hold (or a map
+/// too large to build) is searched again from where the board stands.
+/// </summary>
+public sealed class LevelHint : Component
+{
+    /// <summary>Most positions one search may hold (the stored levels need at most a few tens of thousands).</summary>
+    public const int MaxStates = 500_000;
+
+    public const string HintLine = "Hint: ";
+    public const string NoWinLine = "No win left";
+    public const string EndedLine = "Level ended with no win left";
+
+    public Level? level;
+    public List<swipe2> pieces = new();
+    public KeyboardPlay? keyboard;
+    public Button? hintButton;
+    public HintArrow? arrow;
+    public NoWinNote? note;
+
+    private BoardReading? _reading;
+    private BoardRules? _rules;
+    private SolverMap? _map;
+    private MainThreadQueue? _queue;
+    private bool _searching;
+    private BoardState? _failedFrom;
+    private BoardState? _position;
+    private bool _requested;
+    private bool _noWinNoted;
+    private SceneObject? _luckPanel;
+    private readonly CancellationTokenSource _cancel = new();
+
+    /// <summary>The map of the positions reachable from where the last search started, once it has come back.</summary>
+    public SolverMap? Map => _map;
+
+    /// <summary>The position the board last rested in.</summary>
+    public BoardState? Position => _position;
+
+    /// <summary>The map holds the position the board rests in: hints and the no-win note answer at once.</summary>
+    public bool Ready => _position is { } p && _map is not null && _map.Knows(p);
+
+    /// <summary>No win is left from the position the board rests in (known from the map).</summary>
+    public bool NoWinLeft => _position is { } p && _map?.Distance(p) < 0;
+
+    /// <summary>The move the arrow shows, or null.</summary>
+    public Move? Shown { get; private set; }
+
+    protected override void Start()
+    {
+        _queue = EngineHost.Current.MainQueue;
+        _rules = level is null ? null : new BoardRules(level);
+        _reading = level is null ? null : new BoardReading(level, pieces);
+        _luckPanel = Winlogic.InsTance?.winpanel?.Transform.Parent?.Find("LuckUI")?.Owner;
+        var play = Winlogic.InsTance?.playpanel?.Transform;
+        hintButton ??= play?.Find("HintBtn")?.Owner.GetComponent<Button>();
+        arrow ??= play?.Find("HintArrow")?.Owner.GetComponent<HintArrow>();
+        note ??= play?.Find("NoWinNote")?.Owner.GetComponent<NoWinNote>();
+        hintButton?.AddListener(RequestHint);
+        note?.end?.AddListener(EndLevel);
+        note?.keep?.AddListener(() => note.Hide());
+        arrow?.Hide();
+        note?.Hide();
+    }
+
+    /// <summary>A search still under way for this level stops (its result would have no one to go to).</summary>
+    protected override void OnDestroy() => _cancel.Cancel();
+
+    protected override void Update()
+    {
+        if (_reading is null)
+        {
+            return;
+        }
+
+        _reading.Sample();
+        if (Decided())
+        {
+            HideAll();
+            return;
+        }
+
+        if (Pointer.KeyPressed(Key.H) || Pointer.KeyPressed(Key.PadY))
+        {
+            RequestHint();
+        }
+
+        if (AtRest())
+        {
+            var now = _reading.Read();
+            if (_position != now)
+            {
+                _position = now;
+                HideArrow();
+                Evaluate();
+            }
+
+            Serve();
+        }
+        else if (Shown is not null)
+        {
+            HideArrow();
+        }
+
+        if (hintButton is not null && note is not null && hintButton.Owner.ActiveSelf == note.Owner.ActiveSelf)
+        {
+            hintButton.Owner.SetActive(!note.Owner.ActiveSelf);
+        }
+    }
+
+    /// <summary>Asks for the next move of a shortest win; answered once the board rests and the map holds its position.</summary>
+    public void RequestHint()
+    {
+        if (!CanAsk())
+        {
+            return;
+        }
+
+        _requested = true;
+        if (AtRest())
+        {
+            Serve();
+        }
+    }
+
+    /// <summary>Ends the level now, through the level's own lost sequence.</summary>
+    public void EndLevel()
+    {
+        if (Decided())
+        {
+            return;
+        }
+
+        HideAll();
+        Log.Write(EndedLine);
+        Winlogic.InsTance?.EndLevel();
+    }
+
+    /// <summary>The position the pieces stand in now, read from the board.</summary>
+    public BoardState? ReadPosition() => _reading?.Read();
+
+    private void Evaluate()
+    {
+        if (_position is not { } p)
+        {
+            return;
+        }
+
+        if (_map is null || !_map.Knows(p))
+        {
+            if (!_searching && _failedFrom != p)
+            {
+                Search(p);
+            }
+
+            return;
+        }
+
+        if (_map.Distance(p) < 0 && !_noWinNoted && !_rules!.IsLostState(p))
+        {
+            _noWinNoted = true;
+            Log.Write(NoWinLine);
+            note?.Show();
+        }
+    }
+
+    private void Serve()
+    {
+        if (!_requested || _position is not { } p || _map is null || !_map.Knows(p))
+        {
+            return;
+        }
+
+        _requested = false;
+        if (_map.Next(p) is { } next && next.Piece < pieces.Count)
+        {
+            Shown = next;
+            arrow?.Show(pieces[next.Piece], next.Dir);
+            keyboard?.Select(next.Piece);
+            Log.Write(HintLine + MoveText.Format(next));
+        }
+        else if (_map.Distance(p) < 0 && !_rules!.IsLostState(p))
+        {
+            note?.Show();
+        }
+    }
+
+    private void Search(BoardState from)
+    {
+        _searching = true;
+        var rules = new BoardRules(level!, from);
+        var queue = _queue!;
+        var cancel = _cancel.Token;
+        _ = Task.Run(() =>
+        {
+            SolverMap? map = null;
+            string? failure = null;
+            try
+            {
+                map = LevelSolver.TryMap(rules, MaxStates, cancel);
+            }
+            catch (OperationCanceledException)
+            {
+                // The level is gone: nobody waits for this map.
+                return;
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or OutOfMemoryException)
+            {
+                failure = e.GetType().Name + ": " + e.Message;
+            }
+
+            queue.Post(() => Deliver(from, map, failure));
+        });
+    }
+
+    private void Deliver(BoardState from, SolverMap? map, string? failure)
+    {
+        if (!SceneObject.IsAlive(this))
+        {
+            return;
+        }
+
+        _searching = false;
+        if (map is null)
+        {
+            _failedFrom = from;
+            Log.Write(failure is null ? $"Hint: more than {MaxStates} positions to search; no hint here" : "Hint: the search failed: " + failure);
+        }
+        else
+        {
+            _map = map;
+        }
+
+        if (!Decided())
+        {
+            Evaluate();
+            if (AtRest())
+            {
+                Serve();
+            }
+        }
+    }
+
+    private bool AtRest()
+    {
+        foreach (var p in pieces)
+        {
+            if (SceneObject.IsAlive(p) && p.ismoved)
+            {
+                return false;
+            }
+        }
+
+        return pieces.Count > 0 && pieces[0].turn?.HeldBy is null;
+    }
+
+    /// <summary>The level is won, lost or ended: nothing of the hint acts any more.</summary>
+    private static bool Decided(Winlogic? w, BoardTurn? turn) =>
+        w is null || w.once || (turn?.IsLost ?? false) || (w.LostPanel?.ActiveSelf ?? false) || (w.winpanel?.ActiveSelf ?? false);
+
+    private bool Decided() => Decided(Winlogic.InsTance, pieces.Count > 0 ? pieces[0].turn : null);
+
+    /// <summary>A hint is asked for only in play, with no panel over the board.</summary>
+    private bool CanAsk() => !Decided() && !(_luckPanel?.ActiveInHierarchy ?? false);
+
+    private void HideArrow()
+    {
+        Shown = null;
+        arrow?.Hide();
+    }
+
+    private void HideAll()
+    {
+        _requested = false;
+        HideArrow();
+        if (note is not null && note.Owner.ActiveSelf)
+        {
+            note.Hide();
+        }
+    }
+}
