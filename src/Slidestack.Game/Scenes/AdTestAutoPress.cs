@@ -1,25 +1,28 @@
+using System.Globalization;
 using Slidestack.Engine.Platform;
-using Slidestack.Engine.UI;
 
 namespace Slidestack.Game.Scenes;
 
-/// <summary>Presses the test scene's buttons by itself after given frame counts ("rewarded@150,banner@60").</summary>
-public sealed class AdTestAutoPress : Component
+/// <summary>
+/// Presses the ad test overlay's buttons by itself after given frame counts of the overlay
+/// ("rewarded@150,banner@60"), for unattended screenshots; "tap-banner@N" taps the test banner's strip.
+/// </summary>
+public sealed class AdTestAutoPress
 {
     public const string TapBanner = "tap-banner";
 
-    public Dictionary<string, Button> buttons = new();
-    public string? plan;
     private readonly List<(string Button, long Frame)> _steps = new();
     private long _frames;
 
-    protected override void Start()
+    /// <param name="plan">The steps; a step that names no button or no frame is logged and left out.</param>
+    /// <param name="knows">Whether a button of that name exists.</param>
+    public AdTestAutoPress(string? plan, Func<string, bool> knows)
     {
         foreach (var part in (plan ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var at = part.Split('@');
-            if (at.Length == 2 && (buttons.ContainsKey(at[0]) || at[0] == TapBanner)
-                && long.TryParse(at[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var frame) && frame >= 0)
+            if (at.Length == 2 && (knows(at[0]) || at[0] == TapBanner)
+                && long.TryParse(at[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) && frame >= 0)
             {
                 _steps.Add((at[0], frame));
             }
@@ -30,33 +33,28 @@ public sealed class AdTestAutoPress : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>One frame of the overlay: presses what is due now.</summary>
+    public void Tick(Action<string> press, EngineHost host)
     {
         _frames++;
         foreach (var (name, frame) in _steps)
         {
+            if (frame != _frames)
+            {
+                continue;
+            }
+
             if (name == TapBanner)
             {
-                TapBannerStrip(frame);
+                var banner = host.Overlay.Items.OfType<Slidestack.Sdks.Ads.TestAds.TestBannerAd>().FirstOrDefault(b => b.OnScreen);
+                Log.Write(banner is null ? $"Ad test: no banner on screen to tap at frame {frame}." : $"Ad test: tapping the banner at frame {frame}.");
+                banner?.Clicked?.Invoke();
             }
-            else if (frame == _frames)
+            else
             {
                 Log.Write($"Ad test: pressing {name} at frame {frame}.");
-                buttons[name].Click();
+                press(name);
             }
         }
-    }
-
-    /// <summary>Taps the test banner on screen, as a press on its strip does (the window's own pointer is left alone).</summary>
-    private void TapBannerStrip(long frame)
-    {
-        if (frame != _frames)
-        {
-            return;
-        }
-
-        var banner = EngineHost.Current.Overlay.Items.OfType<Slidestack.Sdks.Ads.TestAds.TestBannerAd>().FirstOrDefault(b => b.OnScreen);
-        Log.Write(banner is null ? $"Ad test: no banner on screen to tap at frame {frame}." : $"Ad test: tapping the banner at frame {frame}.");
-        banner?.Clicked?.Invoke();
     }
 }

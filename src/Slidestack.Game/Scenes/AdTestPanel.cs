@@ -1,36 +1,51 @@
-using System.Text;
 using Slidestack.Engine.Platform;
-using Slidestack.Engine.UI;
 using Slidestack.Game.OrvAdSdk;
 using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.Game.Scenes;
 
-/// <summary>One network's row of the ad test scene.</summary>
-public sealed class AdTestRow
+/// <summary>One network's row of the ad test overlay: its SDK start-up and weight, and its workers' states.</summary>
+public sealed class AdTestRow(AdsPlatform platform)
 {
-    public AdsPlatform platform;
-    public Text? title;
-    public Text? sdk;
-    public Text? states;
+    public static readonly string[] Kinds = ["Banner", "Interstitial", "Rewarded"];
+
+    public AdsPlatform Platform { get; } = platform;
+
+    public string Sdk { get; internal set; } = string.Empty;
+
+    /// <summary>What the row waits for while it has no workers to show; null once the workers exist.</summary>
+    public string? Waiting { get; internal set; }
+
+    /// <summary>The state of the banner, interstitial and rewarded worker ("no worker" for a missing one).</summary>
+    public string[] KindStates { get; } = ["", "", ""];
+
+    /// <summary>The row's second line as one text: the waiting note, or "banner LoadSuccess · interstitial ...".</summary>
+    public string States => Waiting ?? string.Join(" · ", Kinds.Select((k, i) => k.ToLowerInvariant() + " " + KindStates[i]));
 }
 
 /// <summary>
-/// Forwards the ad test scene's buttons to the facade, shows what came back and refreshes, a few
-/// times a second, each network's SDK start-up, its workers' states, its weight and the log lines.
+/// What the ad test overlay shows and does: its buttons go to the facade (the weighted requests,
+/// hide banner, and each network's named requests), and a refresh reads each network's SDK
+/// start-up, its workers' states and weight, and says what a row still waits for.
 /// </summary>
-public sealed class AdTestPanel : Component
+public sealed class AdTestPanel
 {
     public static readonly AdsPlatform[] Networks = [AdsPlatform.Google, AdsPlatform.FaceBook, AdsPlatform.IronSource, AdsPlatform.Unity, AdsPlatform.Pangle];
 
-    public Text? status;
-    public Text? result;
-    public AdLayerLog? log;
-    public readonly List<AdTestRow> rows = new();
-    public readonly List<Text> logLines = new();
     private bool _bannerShown;
     private int _rewards;
-    private int _frames;
+
+    public AdTestPanel()
+    {
+        Rows = Networks.Select(p => new AdTestRow(p)).ToArray();
+        Refresh();
+    }
+
+    public string Status { get; private set; } = string.Empty;
+
+    public string Result { get; private set; } = string.Empty;
+
+    public IReadOnlyList<AdTestRow> Rows { get; }
 
     public void ToggleBanner()
     {
@@ -98,54 +113,57 @@ public sealed class AdTestPanel : Component
         }
     }
 
-    protected override void Update()
+    /// <summary>Reads the facade, the SDK start-ups and the workers again.</summary>
+    public void Refresh()
     {
-        if (_frames++ % 6 != 0)
-        {
-            return;
-        }
-
         var ads = OrvAdsManager.Instance;
-        Set(status, ads?.rewardWorkerManager is not null ? "Ads ready. Press a button." : "Starting the ad SDKs ...");
-        foreach (var row in rows)
+        Status = ads is null ? "No ads facade in this run."
+            : ads.rewardWorkerManager is not null ? "Ads ready. Press a button."
+            : "Starting the ad SDKs: " + Awaited(ads, " start-ups") + ".";
+        foreach (var row in Rows)
         {
             Refresh(row, ads);
         }
-
-        if (log is not null)
-        {
-            var lines = log.Lines;
-            for (var i = 0; i < logLines.Count; i++)
-            {
-                Set(logLines[i], i < lines.Count ? Shorten(lines[i]) : string.Empty);
-            }
-        }
     }
+
+    /// <summary>"2 of 4 reported" (the awaited SDK start-ups), or why nothing is awaited.</summary>
+    private static string Awaited(OrvAdsManager ads, string what = "") => ads.adsInitManager is { } init
+        ? $"{Math.Min(init.adsLoadNum, init.adsLoadCount)} of {init.adsLoadCount}{what} reported"
+        : "the start-up could not begin";
 
     private static void Refresh(AdTestRow row, OrvAdsManager? ads)
     {
         var config = ads?.adsDataIDManager;
-        var on = config?.IsOn(row.platform) == true;
-        var network = AdSandbox.Current[AdSandbox.NetworkNames[(int)row.platform]];
+        var on = config?.IsOn(row.Platform) == true;
+        var network = AdSandbox.Current[AdSandbox.NetworkNames[(int)row.Platform]];
         var sdk = !on ? "switched off"
             : network.Initialized ? "SDK started"
             : network.InitFailed ? "SDK start-up failed"
             : network.InitCalls > 0 ? "SDK starting ..." : "SDK not started";
-        Set(row.sdk, $"{sdk} · weight {WeightOf(config, row.platform)}");
+        row.Sdk = $"{sdk} · weight {WeightOf(config, row.Platform)}";
         if (!on || ads is null)
         {
-            Set(row.states, on ? "workers come when the SDKs are ready" : string.Empty);
+            row.Waiting = on ? "waiting for the ads facade" : "no workers: the network is switched off";
             return;
         }
 
-        var text = new StringBuilder();
-        text.Append("banner ").Append(State(ads.bannerWorkerManager?.SlotOf(row.platform)?.GetWorkState()));
-        text.Append("\ninterstitial ").Append(State(ads.interstitialWorkerManager?.SlotOf(row.platform)?.GetWorkState()));
-        text.Append(" · rewarded ").Append(State(ads.rewardWorkerManager?.SlotOf(row.platform)?.GetWorkState()));
-        Set(row.states, text.ToString());
+        if (ads.rewardWorkerManager is null)
+        {
+            row.Waiting = "workers come after the SDK start-ups (" + Awaited(ads) + ")";
+            return;
+        }
+
+        row.Waiting = null;
+        row.KindStates[0] = State(ads.bannerWorkerManager?.SlotOf(row.Platform));
+        row.KindStates[1] = State(ads.interstitialWorkerManager?.SlotOf(row.Platform));
+        row.KindStates[2] = State(ads.rewardWorkerManager.SlotOf(row.Platform));
     }
 
-    private static string State(WorkState? state) => state?.ToString() ?? "-";
+    private static string State(BannerWorkerBase? worker) => worker?.GetWorkState().ToString() ?? "no worker";
+
+    private static string State(InterstitialWorkerBase? worker) => worker?.GetWorkState().ToString() ?? "no worker";
+
+    private static string State(RewardWorkerBase? worker) => worker?.GetWorkState().ToString() ?? "no worker";
 
     private static int WeightOf(AdsDataIDManager? d, AdsPlatform p) => d is null ? 0 : p switch
     {
@@ -156,22 +174,9 @@ public sealed class AdTestPanel : Component
         _ => d.PangleWeight,
     };
 
-    private static string Shorten(string line) => line.Length <= 110 ? line : line[..107] + "...";
-
-    private static void Set(Text? text, string value)
-    {
-        if (text is not null && text.Value != value)
-        {
-            text.Value = value;
-        }
-    }
-
     private void Say(string line)
     {
         Log.Write("Ad test: " + line);
-        if (result is not null)
-        {
-            result.Value = line;
-        }
+        Result = line;
     }
 }

@@ -77,18 +77,54 @@ public static class FontLocator
         return null;
     }
 
+    /// <summary>The first of <paramref name="fileNames"/> found in the folders (see <see cref="FindFile(string, IEnumerable{string})"/>).</summary>
+    public static string? FindFile(IEnumerable<string> fileNames, IReadOnlyList<string> folders)
+    {
+        foreach (var name in fileNames)
+        {
+            if (FindFile(name, folders) is { } file)
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A TrueType or OpenType file (not a collection, which the rasteriser cannot open) of a font that
+    /// fontconfig says covers the language (<c>fc-list :lang=zh</c>), or null.
+    /// </summary>
+    public static string? FindForLanguage(string language)
+    {
+        var output = Run("fc-list", "-f", "%{file}\n", ":lang=" + language);
+        return output?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(f => IsTrueType(f) && File.Exists(f))
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+
     /// <summary>The file fontconfig picks for a pattern, or null when fc-match is missing or fails.</summary>
     public static string? Find(string pattern)
     {
-        var info = new ProcessStartInfo("fc-match")
+        var output = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
+        return output is not null && IsTrueType(output) && File.Exists(output) ? output : null;
+    }
+
+    /// <summary>A fontconfig tool's output, or null when it is missing, fails or takes longer than five seconds.</summary>
+    private static string? Run(string tool, params string[] arguments)
+    {
+        var info = new ProcessStartInfo(tool)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        info.ArgumentList.Add("-f");
-        info.ArgumentList.Add("%{file}");
-        info.ArgumentList.Add(pattern);
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+
         try
         {
             using var p = Process.Start(info);
@@ -97,14 +133,9 @@ public static class FontLocator
                 return null;
             }
 
-            var output = p.StandardOutput.ReadToEnd().Trim();
+            var output = p.StandardOutput.ReadToEnd();
             p.StandardError.ReadToEnd();
-            if (!p.WaitForExit(5000) || p.ExitCode != 0)
-            {
-                return null;
-            }
-
-            return IsTrueType(output) && File.Exists(output) ? output : null;
+            return p.WaitForExit(5000) && p.ExitCode == 0 ? output : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -16,6 +16,12 @@ public sealed unsafe class FontSet : IDisposable
     private readonly Utf8Cache _text = new();
     private readonly bool _ownsFonts;
     private readonly string _description;
+    private readonly HashSet<int> _covered;
+    private readonly Dictionary<string, (string Text, bool Wide)[]> _runs = new(StringComparer.Ordinal);
+
+    /// <summary>Found the first time a text needs it (the ad test's log); until then no CJK font is read.</summary>
+    private WideFace? _wide;
+    private bool _wideSought;
 
     private FontSet(Font regular, Font bold, bool owns, string description)
     {
@@ -23,6 +29,7 @@ public sealed unsafe class FontSet : IDisposable
         Bold = bold;
         _ownsFonts = owns;
         _description = description;
+        _covered = owns ? Codepoints().ToHashSet() : Enumerable.Range(32, 95).ToHashSet();
     }
 
     public Font Regular { get; }
@@ -77,12 +84,26 @@ public sealed unsafe class FontSet : IDisposable
 
     public static float Spacing(float size) => size * 0.01f;
 
+    /// <summary>Whether the wide face (CJK) has been looked for: only once a text needed it.</summary>
+    public bool WideFaceSought => _wideSought;
+
     /// <summary>Text size in window pixels.</summary>
     public Vector2 Measure(string text, float size, bool bold = false)
     {
         if (text.Length == 0)
         {
             return new Vector2(0, size);
+        }
+
+        if (RunsOf(text) is { } runs)
+        {
+            var width = 0f;
+            foreach (var (part, wide) in runs)
+            {
+                width += MeasureOne(part, size, wide ? _wide!.For(part) : Face(bold));
+            }
+
+            return new Vector2(width, size);
         }
 
         fixed (byte* p = _text.Get(text))
@@ -99,10 +120,73 @@ public sealed unsafe class FontSet : IDisposable
             return;
         }
 
+        if (RunsOf(text) is { } runs)
+        {
+            var at = topLeft;
+            foreach (var (part, wide) in runs)
+            {
+                var face = wide ? _wide!.For(part) : Face(bold);
+                DrawOne(part, at, size, color, face);
+                at.X += MeasureOne(part, size, face);
+            }
+
+            return;
+        }
+
+        DrawOne(text, topLeft, size, color, Face(bold));
+    }
+
+    private float MeasureOne(string text, float size, Font face)
+    {
         fixed (byte* p = _text.Get(text))
         {
-            Raylib.DrawTextEx(Face(bold), (sbyte*)p, topLeft, size, Spacing(size), color);
+            return Raylib.MeasureTextEx(face, (sbyte*)p, size, Spacing(size)).X;
         }
+    }
+
+    private void DrawOne(string text, Vector2 topLeft, float size, Raylib_cs.Color color, Font face)
+    {
+        fixed (byte* p = _text.Get(text))
+        {
+            Raylib.DrawTextEx(face, (sbyte*)p, topLeft, size, Spacing(size), color);
+        }
+    }
+
+    /// <summary>
+    /// The runs of a text that holds glyphs the game's faces lack, when a wide face is at hand
+    /// (found on the first such text); null for text the game's faces draw alone.
+    /// </summary>
+    private (string Text, bool Wide)[]? RunsOf(string text)
+    {
+        if (_runs.TryGetValue(text, out var known))
+        {
+            return known;
+        }
+
+        if (!FaceRuns.NeedsWide(text, _covered))
+        {
+            return null;
+        }
+
+        if (!_wideSought)
+        {
+            _wideSought = true;
+            _wide = WideFace.Find();
+        }
+
+        if (_wide is null)
+        {
+            return null;
+        }
+
+        if (_runs.Count >= 256)
+        {
+            _runs.Clear();
+        }
+
+        var runs = FaceRuns.Split(text, _covered);
+        _runs[text] = runs;
+        return runs;
     }
 
     /// <summary>Draws text rotated by <paramref name="degrees"/> about <paramref name="origin"/> (relative to the text's top-left).</summary>
@@ -121,6 +205,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        _wide?.Dispose();
         if (!_ownsFonts)
         {
             return;
