@@ -13,10 +13,14 @@ public static class LevelCarver
         Unknown,
         Floor,
         Wall,
+        Gap,
     }
 
-    /// <summary>What one candidate should look like.</summary>
-    public sealed record Plan(int Pieces, int Width, int Height, int MinTiles, int MaxTiles, bool StraightRun = false);
+    /// <summary>
+    /// What one candidate should look like. Without <paramref name="Walls"/> a cell that must stop a
+    /// piece is left as empty space (the board's outline stops it) instead of a wall block.
+    /// </summary>
+    public sealed record Plan(int Pieces, int Width, int Height, int MinTiles, int MaxTiles, bool StraightRun = false, bool Walls = true);
 
     /// <summary>A carved board, trimmed to its floor, with the moves that were played; null when carving got stuck.</summary>
     public static Level? Carve(Random rng, Plan plan, int number)
@@ -62,7 +66,7 @@ public static class LevelCarver
         }
 
         // A cell a piece may slide into: still unknown, or floor that is free now.
-        bool Open(int x, int z, int piece) => Inside(x, z) && marks[x, z] != Mark.Wall && !laid[x, z] && !HasPiece(x, z, piece);
+        bool Open(int x, int z, int piece) => Inside(x, z) && (marks[x, z] is Mark.Unknown or Mark.Floor) && !laid[x, z] && !HasPiece(x, z, piece);
 
         var moves = new List<Move>();
         var runs = 0;
@@ -124,7 +128,7 @@ public static class LevelCarver
             pos[piece] = (cx, cz);
             if (left[piece] > 0 && Inside(cx + sx, cz + sz) && marks[cx + sx, cz + sz] == Mark.Unknown)
             {
-                marks[cx + sx, cz + sz] = Mark.Wall;
+                marks[cx + sx, cz + sz] = plan.Walls ? Mark.Wall : Mark.Gap;
             }
 
             moves.Add(new Move(piece, d));

@@ -4,15 +4,15 @@ namespace Slidestack.Game.Levels;
 /// What the game's level set must satisfy as a whole: 300 levels; level 1 a single piece on a
 /// straight run that random play always wins; one to five pieces, reaching five by level 150;
 /// boards growing band by band; random play winning at most 10 % (median) over levels 201 to 300;
-/// no two boards equal up to
-/// rotation and mirroring. Board size is held by the loader (<see cref="LevelLoader.MaxWidth"/>).
+/// no two boards equal up to rotation and mirroring; and the rules of the curve
+/// (<see cref="LevelCurveRules"/>). Board size is held by the loader (<see cref="LevelLoader.MaxWidth"/>).
 /// </summary>
 public static class LevelSetRules
 {
     public const double LateMedianShare = 0.10;
 
     /// <summary>One message per broken rule, each starting with the level it is about where there is one.</summary>
-    public static List<string> Check(IReadOnlyList<Level> levels, IReadOnlyDictionary<int, SolverReport> reports)
+    public static List<string> Check(IReadOnlyList<Level> levels, IReadOnlyDictionary<int, SolverReport> reports, IReadOnlyDictionary<int, LevelTraits> traits)
     {
         var failures = new List<string>();
         if (levels.Count != LevelGenerator.LevelCount)
@@ -70,6 +70,7 @@ public static class LevelSetRules
             }
         }
 
+        failures.AddRange(LevelCurveRules.Check(levels, reports, traits));
         return failures;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Slidestack.Game.Levels;
@@ -9,6 +8,7 @@ public sealed record VerifyReport(
     IReadOnlyList<string> Failures,
     IReadOnlyList<Level> Levels,
     IReadOnlyDictionary<int, SolverReport> Reports,
+    IReadOnlyDictionary<int, LevelTraits> Traits,
     TimeSpan SolveTime,
     TimeSpan ReplayTime)
 {
@@ -18,7 +18,7 @@ public sealed record VerifyReport(
 /// <summary>
 /// Checks a level folder: every file loads, the solver proves every level winnable, every stored
 /// solution wins under the rules and when played through the real game on a headless host, and
-/// the set as a whole keeps <see cref="LevelSetRules"/>.
+/// the set as a whole keeps <see cref="LevelSetRules"/> (the curve's rules among them).
 /// </summary>
 public static class LevelVerifier
 {
@@ -33,23 +33,20 @@ public static class LevelVerifier
 
         var levels = catalog.Levels;
         var clock = Stopwatch.StartNew();
-        var reports = new ConcurrentDictionary<int, SolverReport>();
-        var solveFailures = new ConcurrentBag<(int, string)>();
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = threads }, level =>
+        var analysis = LevelSetAnalysis.Of(levels, threads);
+        foreach (var level in levels)
         {
-            var report = LevelSolver.Analyse(level);
-            reports[level.Number] = report;
-            if (!report.Winnable)
+            if (!analysis.Reports[level.Number].Winnable)
             {
-                solveFailures.Add((level.Number, "the solver finds no way to win."));
+                failures.Add($"level {level.Number}: the solver finds no way to win.");
             }
             else if (!LevelSolver.Replays(level, level.Solution))
             {
-                solveFailures.Add((level.Number, "the stored solution does not win under the rules."));
+                failures.Add($"level {level.Number}: the stored solution does not win under the rules.");
             }
-        });
+        }
+
         var solveTime = clock.Elapsed;
-        failures.AddRange(solveFailures.OrderBy(f => f.Item1).Select(f => $"level {f.Item1}: {f.Item2}"));
 
         clock.Restart();
         using (var player = new LevelPlayer(folder))
@@ -77,7 +74,7 @@ public static class LevelVerifier
         }
 
         var replayTime = clock.Elapsed;
-        failures.AddRange(LevelSetRules.Check(levels, reports).Select(f => f.StartsWith("level", StringComparison.Ordinal) ? f : "set: " + f));
-        return new VerifyReport(catalog.Count, failures, levels, reports, solveTime, replayTime);
+        failures.AddRange(LevelSetRules.Check(levels, analysis.Reports, analysis.Traits).Select(f => f.StartsWith("level", StringComparison.Ordinal) ? f : "set: " + f));
+        return new VerifyReport(catalog.Count, failures, levels, analysis.Reports, analysis.Traits, solveTime, replayTime);
     }
 }

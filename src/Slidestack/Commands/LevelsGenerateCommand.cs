@@ -12,7 +12,7 @@ public static class LevelsGenerateCommand
         var seed = CommandLine.CliValues.RequiredInt("--seed", "Seed of the generator; the same seed makes the same levels", int.MinValue, int.MaxValue, "S");
         var outDir = new Option<DirectoryInfo>("--out") { Description = "Folder to write 001.json ... 300.json into (created if missing)", Required = true, HelpName = "DIR" };
         var count = CommandLine.CliValues.Int("--count", "How many levels to make (the game plays 300)", 1, LevelGenerator.LevelCount, LevelGenerator.LevelCount);
-        var command = new ToolCommand("generate", "Generate the 300 levels from a seed: carve candidates, keep those the solver proves winnable, follow the difficulty curve")
+        var command = new ToolCommand("generate", "Generate the 300 levels from a seed: carve candidates, keep those the solver proves winnable and that teach their level's lesson, follow the difficulty curve; then print the curve measured")
         {
             seed,
             outDir,
@@ -53,7 +53,16 @@ public static class LevelsGenerateCommand
                 File.WriteAllText(Path.Combine(folder.FullName, $"{made.Level.Number:D3}.json"), LevelWriter.ToFile(made.Level));
             }
 
-            parse.InvocationConfiguration.Output.WriteLine($"{levels.Count} levels written to {folder.FullName}.");
+            var output = parse.InvocationConfiguration.Output;
+            output.WriteLine($"{levels.Count} levels written to {folder.FullName}.");
+            var analysis = new LevelSetAnalysis(
+                levels.ToDictionary(m => m.Level.Number, m => m.Report),
+                levels.ToDictionary(m => m.Level.Number, m => m.Traits));
+            foreach (var line in LevelCurveReport.Lines(levels.Select(m => m.Level).ToList(), analysis))
+            {
+                output.WriteLine(line);
+            }
+
             return 0;
         });
         return command;

@@ -10,7 +10,7 @@ public static class LevelsVerifyCommand
     public static Command Create()
     {
         var dir = ToolCommand.LevelsDir();
-        var curve = new Option<bool>("--curve") { Description = "Also print the difficulty curve in bands of 50 levels" };
+        var curve = new Option<bool>("--curve") { Description = "Also print the difficulty curve in bands of 50 levels, with decisions, separable levels and random-play wins" };
         var command = new ToolCommand("verify", "Solve every level, replay its stored solution through the real game on a headless host, check the set's rules; one line per failing level, then a summary")
         {
             dir,
@@ -37,7 +37,7 @@ public static class LevelsVerifyCommand
 
             if (parse.GetValue(curve))
             {
-                foreach (var line in LevelCurve.Lines(report.Levels, report.Reports))
+                foreach (var line in LevelCurveReport.Lines(report.Levels, new LevelSetAnalysis(report.Reports, report.Traits)))
                 {
                     output.WriteLine(line);
                 }

@@ -67,17 +67,28 @@ public sealed class PlayPropertyTests(ITestOutputHelper output)
 
     /// <summary>
     /// Moves that mostly follow the rules' legal moves (so play goes deep), with refused and empty-piece
-    /// moves mixed in; each move may be swiped a few frames after the one before it.
+    /// moves mixed in; each move may be swiped a few frames after the one before it. A third of the
+    /// sequences start with part or all of the stored solution, so that wins stay common on levels
+    /// that random play seldom wins.
     /// </summary>
     private static (List<Move> Moves, List<int> Overlaps) RandomSequence(Random rng, Level level)
     {
         var board = new BoardRules(level);
         var moves = new List<Move>();
         var overlaps = new List<int>();
-        var length = rng.Next(1, level.Solution.Count + 4);
+        var follow = rng.NextDouble() < 1 / 3.0 ? rng.Next(level.Solution.Count + 1) : 0;
+        var length = Math.Max(follow, rng.Next(1, level.Solution.Count + 4));
         var overlapping = rng.NextDouble() < 0.5;
         for (var i = 0; i < length; i++)
         {
+            if (i < follow)
+            {
+                moves.Add(level.Solution[i]);
+                overlaps.Add(overlapping && rng.NextDouble() < 0.6 ? rng.Next(0, 7) : -1);
+                board.Apply(level.Solution[i]);
+                continue;
+            }
+
             var legal = new List<Move>();
             for (var p = 0; p < level.Pieces.Count; p++)
             {

@@ -3,6 +3,7 @@ namespace Slidestack.Game.Tests.Levels;
 public sealed class LevelGeneratorTests
 {
     [Fact]
+    [Trait("Category", SmallBoards.FullSet)]
     public void One_seed_makes_the_same_levels_and_another_seed_others()
     {
         var a = LevelGenerator.Generate(11, count: 30).Select(g => LevelWriter.ToFile(g.Level)).ToList();
@@ -13,6 +14,7 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    [Trait("Category", SmallBoards.FullSet)]
     public void Generated_levels_are_tight_winnable_distinct_and_start_with_a_straight_run()
     {
         var made = LevelGenerator.Generate(3, count: 70);

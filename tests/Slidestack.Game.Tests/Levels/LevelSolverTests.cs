@@ -78,6 +78,37 @@ public sealed class LevelSolverTests
     }
 
     [Theory]
+    [InlineData(SmallBoards.Run)]
+    [InlineData(SmallBoards.Corner)]
+    [InlineData(SmallBoards.WallTurn)]
+    [InlineData(SmallBoards.TwoRows)]
+    [InlineData(SmallBoards.SideStep)]
+    [InlineData(SmallBoards.TileStop)]
+    [InlineData(SmallBoards.StackStop)]
+    [InlineData(SmallBoards.Hopeless)]
+    public void The_memoised_counts_agree_with_walking_every_sequence_of_a_small_board(string json)
+    {
+        var level = SmallBoards.Parse(json);
+        var board = new BoardRules(level);
+        var report = LevelSolver.Analyse(board);
+        var (count, share) = Brute(board, board.State);
+        Assert.Equal(count, report.WinningSequences);
+        Assert.Equal(share, report.RandomWinShare, 9);
+        Assert.Equal(count > 0, report.Winnable);
+        Assert.Equal(count > 0, LevelSolver.CanWin(board));
+        if (report.Winnable)
+        {
+            Assert.True(LevelSolver.Replays(level, report.Shortest!));
+            Assert.Equal(report.Shortest, LevelSolver.Solve(level));
+        }
+        else
+        {
+            Assert.Null(LevelSolver.Solve(level));
+        }
+    }
+
+    [Theory]
+    [Trait("Category", SmallBoards.FullSet)]
     [InlineData(40)]
     [InlineData(75)]
     [InlineData(110)]
@@ -94,6 +125,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    [Trait("Category", SmallBoards.FullSet)]
     public void The_random_share_matches_random_play_on_a_late_level()
     {
         var level = LevelCatalog.Load(GameSetup.DefaultLevelsFolder).Slots[149].Level!;

@@ -1,6 +1,7 @@
 namespace Slidestack.Game.Tests.Levels;
 
 /// <summary>The committed level set keeps the rules of the set and its README states what it holds.</summary>
+[Trait("Category", SmallBoards.FullSet)]
 public sealed class StoredLevelSetTests
 {
     [Fact]
@@ -8,8 +9,12 @@ public sealed class StoredLevelSetTests
     {
         var catalog = LevelCatalog.Load(GameSetup.DefaultLevelsFolder);
         Assert.Empty(catalog.Broken);
-        var reports = catalog.Levels.AsParallel().Select(l => (l.Number, Report: LevelSolver.Analyse(l))).ToDictionary(x => x.Number, x => x.Report);
-        Assert.Empty(LevelSetRules.Check(catalog.Levels, reports));
+        var analysis = LevelSetAnalysis.Of(catalog.Levels, Environment.ProcessorCount);
+        Assert.Empty(LevelSetRules.Check(catalog.Levels, analysis.Reports, analysis.Traits));
+
+        // The README shows the curve these files have, as the report prints it.
+        var readme = File.ReadAllLines(Path.Combine(CheckoutRoot(), "levels", "README.md"));
+        Assert.All(LevelCurveReport.Lines(catalog.Levels, analysis).Where(l => l.Length > 0), line => Assert.Contains(line, readme));
         Assert.All(catalog.Levels, l => Assert.True(LevelSolver.Replays(l, l.Solution), $"level {l.Number}"));
     }
 
@@ -21,10 +26,24 @@ public sealed class StoredLevelSetTests
         var turn = LevelLoader.Parse("""{ "width": 3, "height": 2, "floor": [".  ", "..."], "pieces": [ { "x": 0, "z": 0, "tiles": 2 } ], "solution": [ { "piece": 0, "dir": "right" } ] }""", 1, "t");
         levels[0] = turn;
         levels[9] = new Level(10, "copy", levels[8].Cells, levels[8].Pieces, levels[8].Solution);
-        var reports = levels.Select((l, i) => (i + 1, LevelSolver.Analyse(l))).ToDictionary(x => x.Item1, x => x.Item2);
-        var failures = LevelSetRules.Check(levels, reports);
+        var analysis = LevelSetAnalysis.Of(levels, Environment.ProcessorCount);
+        var failures = LevelSetRules.Check(levels, analysis.Reports, analysis.Traits);
         Assert.Contains("level 1: must be a single piece on a straight run.", failures);
         Assert.Contains(failures, f => f.StartsWith("level 1: random play wins 50.0", StringComparison.Ordinal));
         Assert.Contains(failures, f => f.Contains("level 10: the same board as level 9", StringComparison.Ordinal));
+    }
+
+    /// <summary>The folder of the checkout the tests were built from (the one holding the solution file).</summary>
+    private static string CheckoutRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Slidestack.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException($"No checkout holds {AppContext.BaseDirectory}.");
     }
 }
