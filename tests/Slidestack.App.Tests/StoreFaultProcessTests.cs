@@ -31,6 +31,10 @@ public sealed class StoreFaultProcessTests : IDisposable
     private RunningApp Play(string[]? wrapper = null, Dictionary<string, string?>? env = null, params string[] more)
     {
         string[] args = ["--headless", "--frames", "20", .. more];
+
+        // A folder the game cannot use sends its log or socket to a fallback under the temp folder: this test's own.
+        env = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>());
+        env.TryAdd("TMPDIR", _dir);
         var app = new RunningApp(wrapper, env, args);
         Assert.True(app.WaitForExit(Guard), app.ToString());
         NoStackTrace(app);

@@ -82,6 +82,7 @@ public static class AppProcess
         return info;
     }
 
+    /// <summary>A fresh folder under the temp folder; the caller removes it (or takes a <see cref="TempFolder"/>).</summary>
     public static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-app-test-" + Guid.NewGuid().ToString("N"));
@@ -113,6 +114,20 @@ public static class AppProcess
         public string[] LogLines => Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
         public override string ToString() => $"exit {ExitCode}\nstdout:\n{Stdout}\nstderr:\n{Stderr}\nlog:\n{Log}";
+    }
+}
+
+/// <summary>A fresh folder for one test, removed with everything in it when disposed.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = AppProcess.TempDir();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
     }
 }
 
