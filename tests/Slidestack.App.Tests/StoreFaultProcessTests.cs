@@ -158,14 +158,13 @@ public sealed class StoreFaultProcessTests : IDisposable
         Directory.CreateDirectory(ro);
         var shot = Path.Combine(ro, "sub", "shot.png");
         var wrapper = Namespaces.Wrap($"mount --bind '{ro}' '{ro}' && mount -o remount,bind,ro '{ro}'");
-        if (!AppProcess.HasDisplay)
+        if (AppProcess.OwnDisplay is { } ownDisplay)
         {
-            if (AppProcess.XvfbRun is not { } xvfb)
-            {
-                return;
-            }
-
-            wrapper = [.. wrapper[..^1], wrapper[^1].Replace("exec \"$0\"", $"exec '{xvfb}' -a \"$0\"", StringComparison.Ordinal)];
+            wrapper = [.. wrapper[..^1], wrapper[^1].Replace("exec \"$0\"", $"exec bash '{ownDisplay}' \"$0\"", StringComparison.Ordinal)];
+        }
+        else if (!AppProcess.HasDisplay)
+        {
+            return;
         }
 
         using var app = new RunningApp(wrapper, null, "--screenshot", shot, "--frames", "3", "--data-dir", Data);
