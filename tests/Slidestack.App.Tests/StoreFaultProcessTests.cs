@@ -31,6 +31,10 @@ public sealed class StoreFaultProcessTests : IDisposable
     private RunningApp Play(string[]? wrapper = null, Dictionary<string, string?>? env = null, params string[] more)
     {
         string[] args = ["--headless", "--frames", "20", .. more];
+
+        // A folder the game cannot use sends its log or socket to a fallback under the temp folder: this test's own.
+        env = new Dictionary<string, string?>(env ?? new Dictionary<string, string?>());
+        env.TryAdd("TMPDIR", _dir);
         var app = new RunningApp(wrapper, env, args);
         Assert.True(app.WaitForExit(Guard), app.ToString());
         NoStackTrace(app);
@@ -148,20 +152,43 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [NamespaceFact]
+    public void A_full_disk_under_an_existing_save_says_the_disk_is_full()
+    {
+        using (var seed = new Slidestack.Engine.Storage.SqlitePrefs(Path.Combine(_dir, "seed.db")))
+        {
+            seed.SetInt("MyMoney", 77);
+        }
+
+        var full = Path.Combine(_dir, "full");
+        Directory.CreateDirectory(full);
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = full,
+            ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
+            ["XDG_RUNTIME_DIR"] = null,
+        };
+        var setup = $"mount -t tmpfs -o size=256k tmpfs '{full}' && mkdir -p '{full}/slidestack' && cp '{_dir}/seed.db' '{full}/slidestack/prefs.db' && (cat /dev/zero > '{full}/filler' 2>/dev/null || true)";
+
+        using var app = Play(Namespaces.Wrap(setup), env);
+
+        Assert.Equal(0, app.ExitCode);
+        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
+    }
+
+    [NamespaceFact]
     public void A_screenshot_into_an_unwritable_folder_fails_with_a_line_not_a_crash()
     {
         var ro = Path.Combine(_dir, "ro");
         Directory.CreateDirectory(ro);
         var shot = Path.Combine(ro, "sub", "shot.png");
         var wrapper = Namespaces.Wrap($"mount --bind '{ro}' '{ro}' && mount -o remount,bind,ro '{ro}'");
-        if (!AppProcess.HasDisplay)
+        if (AppProcess.OwnDisplay is { } ownDisplay)
         {
-            if (AppProcess.XvfbRun is not { } xvfb)
-            {
-                return;
-            }
-
-            wrapper = [.. wrapper[..^1], wrapper[^1].Replace("exec \"$0\"", $"exec '{xvfb}' -a \"$0\"", StringComparison.Ordinal)];
+            wrapper = [.. wrapper[..^1], wrapper[^1].Replace("exec \"$0\"", $"exec bash '{ownDisplay}' \"$0\"", StringComparison.Ordinal)];
+        }
+        else if (!AppProcess.HasDisplay)
+        {
+            return;
         }
 
         using var app = new RunningApp(wrapper, null, "--screenshot", shot, "--frames", "3", "--data-dir", Data);

@@ -212,6 +212,9 @@ public sealed class OrvAdsManager : Component
     /// <summary>Task-type routines waiting now (for tests and diagnostics).</summary>
     internal int WaitingDeepLinkRoutines => _waitingTypes.Count;
 
+    /// <summary>Whether a link's task of this type waits for a level to register it (the start screen says so).</summary>
+    public bool DeepLinkTaskWaits(string type) => _waitingTypes.Contains(type);
+
     /// <summary>
     /// A link opens its task's panel and passes its token on at once. Outside input must not make
     /// work that lasts: a type that is no task starts nothing (it could never open), and a link of

@@ -24,6 +24,7 @@ public static class StartSceneBuilder
         var canvas = scene.Add(Ui.Canvas("StartCanvas"));
         Ui.Label(canvas, "Title", "Slidestack", 150, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1000, 200), bold: true);
         SaveNotice.AddTo(canvas);
+        LinkNotice.AddTo(canvas);
         Ui.Label(canvas, "Subtitle", "Slide every stack until it is empty", 52, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(1000, 90));
 
         var play = Ui.Button(canvas, "Play", "PLAY", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(620, 210), 96, "play");

@@ -13,9 +13,26 @@ internal static class RegisterUrlHandler
         var command = new Command(Name, "Register this app as the handler of slidestack:// addresses");
         command.SetAction(_ =>
         {
-            var home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return UrlHandlerRegistration.ForThisProcess(Environment.GetEnvironmentVariable, home).Run(Console.Out, Console.Error);
+            var home = Commands.InstallLayout.Home();
+            return Run(Commands.InstallLayout.For(Environment.GetEnvironmentVariable, home), UrlHandlerRegistration.ForThisProcess(Environment.GetEnvironmentVariable, home), Console.Out, Console.Error);
         });
         return command;
+    }
+
+    /// <summary>
+    /// Registers this build, unless an install's menu entry is there: that entry already opens the links with the
+    /// installed copy, and it is left as it is (a build's entry would lose its icon and point at the build).
+    /// </summary>
+    public static int Run(Commands.InstallLayout layout, UrlHandlerRegistration registration, TextWriter output, TextWriter error)
+    {
+        var installed = Commands.InstallRecord.Load(Path.Combine(layout.AppDir, Commands.InstallRecord.FileName));
+        if (installed?.Files.FirstOrDefault(f => f.Path == registration.DesktopFilePath) is { } entry && Commands.InstallRecord.StillOurs(entry))
+        {
+            output.WriteLine($"The game is installed in {layout.AppDir}: its menu entry {registration.DesktopFilePath} already opens slidestack:// links, so it is left as it is.");
+            output.WriteLine("'slidestack uninstall' removes the installed game; then this command registers the build.");
+            return 0;
+        }
+
+        return registration.Run(output, error);
     }
 }

@@ -14,9 +14,11 @@ public static class InstallCommand
     {
         var command = new Command(Name, "Install the game for this user: its files, a menu entry with an icon, and the slidestack:// link handler");
         var to = ToOption();
+        var force = new Option<bool>("--force") { Description = "Replace your own files at the install's paths (they are moved aside, and uninstall puts them back)" };
         command.Options.Add(to);
+        command.Options.Add(force);
         command.SetAction(parse =>
-            new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error).Install(AppContext.BaseDirectory));
+            new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error) { Force = parse.GetValue(force) }.Install(AppContext.BaseDirectory));
         return command;
     }
 }

@@ -9,6 +9,7 @@ namespace Slidestack.App.Commands;
 public sealed record InstallLayout(string AppDir, string BinLink, string ApplicationsDir, string IconFile, string MimeAppsFile)
 {
     public const string IconName = "slidestack";
+    /// <summary>The marker an older install left in its folder (it kept no record of its files).</summary>
     public const string MarkerFile = "slidestack-install.txt";
 
     public string DesktopFile => Path.Combine(ApplicationsDir, DeepLinks.UrlHandlerRegistration.DesktopFileName);

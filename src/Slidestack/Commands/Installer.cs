@@ -1,47 +1,92 @@
+using System.Text;
 using Slidestack.App.DeepLinks;
 
 namespace Slidestack.App.Commands;
 
 /// <summary>
-/// Installs the build that runs (its whole folder) for this user and removes it again. The
-/// desktop entry, the launcher link and the slidestack:// handler point at the installed copy,
-/// never at the build folder it came from. Uninstall removes only what an install made (the app
-/// folder must carry the install marker) and leaves saves and logs alone.
+/// Installs the build that runs for this user and removes it again. What the game needs of the build is copied
+/// (see <see cref="BuildSelection"/>); the desktop entry, the launcher link and the slidestack:// handler point at
+/// the installed copy, never at the build folder it came from. Every file and link the install makes is recorded
+/// with its hash in install.json; uninstall removes exactly those that still match, and leaves saves and logs
+/// alone. A file or link of the user's where the install would put one is kept, unless --force, which moves it
+/// aside and has uninstall put it back. No file is written through a name that is already there.
 /// </summary>
 public sealed class Installer(InstallLayout layout, TextWriter output, TextWriter error)
 {
     /// <summary>The xdg-mime program (a path in tests).</summary>
     public string XdgMime { get; init; } = "xdg-mime";
 
+    /// <summary>The PATH to check for the launcher's folder (the process's own unless a test gives one).</summary>
+    public string? SearchPath { get; init; } = Environment.GetEnvironmentVariable("PATH");
+
+    /// <summary>Replace the user's own files at the install's paths, keeping them aside for uninstall.</summary>
+    public bool Force { get; init; }
+
+    private string RecordFile => Path.Combine(layout.AppDir, InstallRecord.FileName);
+
     /// <summary>Copies <paramref name="buildDir"/> into place and writes the entry, the icon and the link; the exit code.</summary>
     public int Install(string buildDir)
     {
         var source = Path.GetFullPath(buildDir).TrimEnd('/');
-        // A framework-dependent build holds slidestack.dll; a native release holds only the program.
-        if (!File.Exists(Path.Combine(source, "slidestack.dll")) && !File.Exists(Path.Combine(source, "slidestack")))
+        if (!BuildSelection.IsBuild(source))
         {
-            error.WriteLine($"slidestack: cannot install: {source} holds neither slidestack.dll nor the slidestack program");
+            error.WriteLine($"slidestack: cannot install: {source} holds no slidestack program (slidestack or slidestack.dll)");
             return 2;
         }
 
+        var previous = InstallRecord.Load(RecordFile);
+        var record = new InstallRecord();
+        record.MovedAside.AddRange(previous?.MovedAside ?? []);
+        bool entryPlaced;
         try
         {
             if (!string.Equals(source, layout.AppDir.TrimEnd('/'), StringComparison.Ordinal))
             {
-                CopyApp(source);
+                CopyApp(source, previous, record);
+            }
+            else
+            {
+                record.Files.AddRange((previous?.Files ?? []).Where(f => f.Path.StartsWith(layout.AppDir + "/", StringComparison.Ordinal)));
             }
 
-            File.WriteAllText(layout.Marker, "Installed by 'slidestack install'; 'slidestack uninstall' removes this folder.\n");
-            Directory.CreateDirectory(Path.GetDirectoryName(layout.IconFile)!);
-            WriteAtomically(layout.IconFile, IconPainter.Png(256));
             output.WriteLine($"Installed the game in {layout.AppDir}");
-            output.WriteLine($"Wrote the icon {layout.IconFile}");
-            LinkLauncher(Command()[0]);
+            Directory.CreateDirectory(Path.GetDirectoryName(layout.IconFile)!);
+            if (Place(layout.IconFile, IconPainter.Png(256), previous, record))
+            {
+                output.WriteLine($"Wrote the icon {layout.IconFile}");
+            }
+
+            var program = Command()[0];
+            if (program.StartsWith(layout.AppDir + "/", StringComparison.Ordinal))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(layout.BinLink)!);
+                if (PlaceLink(layout.BinLink, program, previous, record))
+                {
+                    output.WriteLine($"Linked {layout.BinLink} -> {program}");
+                    SayWhenNotOnPath();
+                }
+            }
+
+            Directory.CreateDirectory(layout.ApplicationsDir);
+            var entry = Encoding.UTF8.GetBytes(UrlHandlerRegistration.DesktopEntry(Command(), InstallLayout.IconName));
+            entryPlaced = Place(layout.DesktopFile, entry, previous, record);
+            if (entryPlaced)
+            {
+                output.WriteLine($"Wrote {layout.DesktopFile}");
+            }
+
+            InstallFiles.WriteReplacing(RecordFile, record.ToJson(), (UnixFileMode)0x180);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             error.WriteLine($"slidestack: cannot install: {e.Message}");
             return 2;
+        }
+
+        if (!entryPlaced)
+        {
+            error.WriteLine("slidestack: slidestack:// links are left to the menu entry that is there.");
+            return 0;
         }
 
         var registration = new UrlHandlerRegistration
@@ -51,13 +96,14 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
             Icon = InstallLayout.IconName,
             XdgMime = XdgMime,
         };
-        var code = registration.Run(output, error);
+        var code = registration.SetDefault(output, error, sayWhenMissing: false);
         if (code == 3)
         {
             // No xdg-mime: the same default, written where xdg-mime would write it.
             try
             {
-                SetSchemeDefault();
+                MimeApps.SetDefault(layout.MimeAppsFile);
+                output.WriteLine($"Made slidestack:// open the game in {layout.MimeAppsFile}");
                 return 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,30 +115,70 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         return code;
     }
 
-    /// <summary>Removes the entry, the icon, the launcher link, the scheme default and the app folder; the exit code.</summary>
+    /// <summary>Removes what the install recorded and still finds as it made it, and puts back what it moved aside; the exit code.</summary>
     public int Uninstall()
     {
-        var removed = 0;
-        try
+        var record = InstallRecord.Load(RecordFile);
+        if (record is null)
         {
-            removed += RemoveFile(layout.DesktopFile) + RemoveFile(layout.IconFile);
-            if (new FileInfo(layout.BinLink).LinkTarget is { } target && Path.GetFullPath(target, Path.GetDirectoryName(layout.BinLink)!).StartsWith(layout.AppDir + "/", StringComparison.Ordinal))
-            {
-                File.Delete(layout.BinLink);
-                output.WriteLine($"Removed {layout.BinLink}");
-                removed++;
-            }
-
-            removed += ForgetSchemeDefault();
             if (File.Exists(layout.Marker))
             {
-                Directory.Delete(layout.AppDir, recursive: true);
-                output.WriteLine($"Removed {layout.AppDir}");
-                removed++;
+                // An older install kept no record of its files: installing again writes one.
+                error.WriteLine($"slidestack: {layout.AppDir} was installed by an older version, which kept no record of its files; run 'slidestack install', then 'slidestack uninstall'");
             }
             else if (Directory.Exists(layout.AppDir))
             {
-                error.WriteLine($"slidestack: {layout.AppDir} has no install marker, so it is left alone");
+                error.WriteLine($"slidestack: {layout.AppDir} has no install record ({InstallRecord.FileName}), so it is left alone");
+            }
+
+            output.WriteLine("Nothing to remove: the game is not installed.");
+            return 0;
+        }
+
+        var removed = 0;
+        try
+        {
+            foreach (var made in Enumerable.Reverse(record.Files))
+            {
+                if (InstallRecord.StillOurs(made))
+                {
+                    File.Delete(made.Path);
+                    removed++;
+                    if (!made.Path.StartsWith(layout.AppDir + "/", StringComparison.Ordinal))
+                    {
+                        output.WriteLine($"Removed {made.Path}");
+                    }
+                }
+                else if (InstallFiles.Occupied(made.Path))
+                {
+                    output.WriteLine($"Kept {made.Path}: it changed since the install");
+                }
+            }
+
+            foreach (var aside in record.MovedAside)
+            {
+                if (!InstallFiles.Occupied(aside.Path) && InstallFiles.Occupied(aside.Aside))
+                {
+                    File.Move(aside.Aside, aside.Path);
+                    output.WriteLine($"Put back your own {aside.Path}");
+                }
+            }
+
+            if (!InstallFiles.Occupied(layout.DesktopFile) && MimeApps.Forget(layout.MimeAppsFile))
+            {
+                output.WriteLine($"Removed the slidestack:// default from {layout.MimeAppsFile}");
+            }
+
+            File.Delete(RecordFile);
+            File.Delete(layout.Marker);
+            RemoveEmptyFolders(layout.AppDir);
+            if (Directory.Exists(layout.AppDir))
+            {
+                output.WriteLine($"Kept {layout.AppDir}: it holds files the install did not make");
+            }
+            else
+            {
+                output.WriteLine($"Removed {layout.AppDir}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,7 +191,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         return 0;
     }
 
-    /// <summary>The installed program: the app host when the build has one, else the dotnet host with the installed dll.</summary>
+    /// <summary>The installed program: the app host or native program when the build has one, else the dotnet host with the installed dll.</summary>
     public IReadOnlyList<string> Command()
     {
         var host = Path.Combine(layout.AppDir, "slidestack");
@@ -118,138 +204,139 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         return [dotnet, Path.Combine(layout.AppDir, "slidestack.dll")];
     }
 
-    private static void WriteAtomically(string path, byte[] bytes)
+    private static void RemoveEmptyFolders(string dir)
     {
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var dir in Directory.GetDirectories(from))
-        {
-            CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
-        }
-
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
-        }
-    }
-
-    /// <summary>Copies to a fresh folder beside the target, then swaps it in, so a failed copy leaves the old installation whole.</summary>
-    private void CopyApp(string source)
-    {
-        var fresh = layout.AppDir + ".new";
-        var old = layout.AppDir + ".old";
-        if (Directory.Exists(fresh))
-        {
-            Directory.Delete(fresh, recursive: true);
-        }
-
-        CopyTree(source, fresh);
-        if (Directory.Exists(layout.AppDir))
-        {
-            if (!File.Exists(layout.Marker))
-            {
-                Directory.Delete(fresh, recursive: true);
-                throw new IOException($"{layout.AppDir} exists and was not made by 'slidestack install'; move it away first");
-            }
-
-            if (Directory.Exists(old))
-            {
-                Directory.Delete(old, recursive: true);
-            }
-
-            Directory.Move(layout.AppDir, old);
-        }
-
-        Directory.Move(fresh, layout.AppDir);
-        if (Directory.Exists(old))
-        {
-            Directory.Delete(old, recursive: true);
-        }
-    }
-
-    private void LinkLauncher(string program)
-    {
-        if (!program.StartsWith(layout.AppDir + "/", StringComparison.Ordinal))
+        if (!Directory.Exists(dir) || new DirectoryInfo(dir).LinkTarget is not null)
         {
             return;
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(layout.BinLink)!);
-        var info = new FileInfo(layout.BinLink);
-        if (info.Exists || info.LinkTarget is not null)
+        foreach (var sub in Directory.GetDirectories(dir))
         {
-            if (info.LinkTarget is null)
+            RemoveEmptyFolders(sub);
+        }
+
+        if (Directory.EnumerateFileSystemEntries(dir).Any())
+        {
+            return;
+        }
+
+        Directory.Delete(dir);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="bytes"/> at <paramref name="path"/> unless something of the user's is there; true when
+    /// the path holds the install's file afterwards (then it is recorded).
+    /// </summary>
+    private bool Place(string path, byte[] bytes, InstallRecord? previous, InstallRecord record)
+    {
+        var hash = InstallRecord.HashOf(bytes);
+        var ours = !InstallFiles.Occupied(path)
+            || previous?.Files.Any(f => f.Path == path && InstallRecord.StillOurs(f)) == true
+            || InstallRecord.HashOf(path) == hash;
+        if (!ours && !MoveAside(path, record))
+        {
+            return false;
+        }
+
+        InstallFiles.WriteReplacing(path, bytes);
+        record.Files.Add(new MadeFile(path, hash));
+        return true;
+    }
+
+    /// <summary>The launcher link, placed as <see cref="Place"/> places a file.</summary>
+    private bool PlaceLink(string path, string target, InstallRecord? previous, InstallRecord record)
+    {
+        var existing = new FileInfo(path).LinkTarget;
+        var ours = !InstallFiles.Occupied(path)
+            || previous?.Files.Any(f => f.Path == path && InstallRecord.StillOurs(f)) == true
+            || existing == target;
+        if (!ours && !MoveAside(path, record))
+        {
+            return false;
+        }
+
+        if (existing != target)
+        {
+            var temp = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+            File.CreateSymbolicLink(temp, target);
+            File.Move(temp, path, overwrite: true);
+        }
+
+        record.Files.Add(new MadeFile(path, LinkTarget: target));
+        return true;
+    }
+
+    /// <summary>With --force, moves the user's file or link aside (recorded, for uninstall); without, says it is kept.</summary>
+    private bool MoveAside(string path, InstallRecord record)
+    {
+        var folder = Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null;
+        if (!Force || folder)
+        {
+            error.WriteLine(folder
+                ? $"slidestack: kept {path}: it is a folder of its own, so the install leaves it"
+                : $"slidestack: kept your own {path}; 'slidestack install --force' replaces it (and uninstall puts it back)");
+            return false;
+        }
+
+        var aside = InstallFiles.AsideName(path);
+        File.Move(path, aside);
+        record.MovedAside.Add(new AsideFile(path, aside));
+        output.WriteLine($"Moved your own {path} to {aside} (uninstall puts it back)");
+        return true;
+    }
+
+    /// <summary>One line when the launcher's folder is not on PATH, with the line that puts it there.</summary>
+    private void SayWhenNotOnPath()
+    {
+        var bin = Path.GetDirectoryName(layout.BinLink)!;
+        var onPath = (SearchPath ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(d => string.Equals(d.TrimEnd('/'), bin.TrimEnd('/'), StringComparison.Ordinal));
+        if (!onPath)
+        {
+            output.WriteLine($"{bin} is not on your PATH, so 'slidestack' is not found yet: add it with  echo 'export PATH=\"{bin}:$PATH\"' >> ~/.profile  and log in again (or run {layout.BinLink} meanwhile).");
+        }
+    }
+
+    /// <summary>Copies to a fresh folder beside the target, then swaps it in, so a failed copy leaves the old installation whole.</summary>
+    private void CopyApp(string source, InstallRecord? previous, InstallRecord record)
+    {
+        if (Directory.Exists(layout.AppDir) && previous is null && !File.Exists(layout.Marker))
+        {
+            throw new IOException($"{layout.AppDir} exists and was not made by 'slidestack install'; move it away first");
+        }
+
+        var parent = Path.GetDirectoryName(layout.AppDir)!;
+        Directory.CreateDirectory(parent);
+        var fresh = Path.Combine(parent, $".{Path.GetFileName(layout.AppDir)}.{Guid.NewGuid():N}.new");
+        Directory.CreateDirectory(fresh);
+        try
+        {
+            foreach (var relative in BuildSelection.Files(source))
             {
-                error.WriteLine($"slidestack: {layout.BinLink} is a file of its own, so no launcher link is made");
-                return;
+                var to = Path.Combine(fresh, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(Path.Combine(source, relative), to, overwrite: false);
+                record.Files.Add(new MadeFile(Path.Combine(layout.AppDir, relative), InstallRecord.HashOf(to)));
             }
-
-            File.Delete(layout.BinLink);
         }
-
-        File.CreateSymbolicLink(layout.BinLink, program);
-        output.WriteLine($"Linked {layout.BinLink} -> {program}");
-    }
-
-    private int RemoveFile(string path)
-    {
-        if (!File.Exists(path))
+        catch
         {
-            return 0;
+            Directory.Delete(fresh, recursive: true);
+            throw;
         }
 
-        File.Delete(path);
-        output.WriteLine($"Removed {path}");
-        return 1;
-    }
-
-    /// <summary>Makes the installed entry the default for slidestack:// in mimeapps.list, under [Default Applications].</summary>
-    private void SetSchemeDefault()
-    {
-        var ours = $"{UrlHandlerRegistration.MimeType}={UrlHandlerRegistration.DesktopFileName}";
-        var lines = File.Exists(layout.MimeAppsFile) ? File.ReadAllLines(layout.MimeAppsFile).ToList() : new List<string>();
-        lines.RemoveAll(l => l.Trim().StartsWith(UrlHandlerRegistration.MimeType + "=", StringComparison.Ordinal));
-        var section = lines.FindIndex(l => l.Trim() == "[Default Applications]");
-        if (section < 0)
+        string? old = null;
+        if (Directory.Exists(layout.AppDir))
         {
-            lines.Add("[Default Applications]");
-            section = lines.Count - 1;
+            old = Path.Combine(parent, $".{Path.GetFileName(layout.AppDir)}.{Guid.NewGuid():N}.old");
+            Directory.Move(layout.AppDir, old);
         }
 
-        lines.Insert(section + 1, ours);
-        Directory.CreateDirectory(Path.GetDirectoryName(layout.MimeAppsFile)!);
-        var temp = layout.MimeAppsFile + ".tmp";
-        File.WriteAllLines(temp, lines);
-        File.Move(temp, layout.MimeAppsFile, overwrite: true);
-        output.WriteLine($"Made slidestack:// open the game in {layout.MimeAppsFile}");
-    }
-
-    /// <summary>Drops "x-scheme-handler/slidestack=slidestack.desktop" from mimeapps.list; other lines stay as they are.</summary>
-    private int ForgetSchemeDefault()
-    {
-        if (!File.Exists(layout.MimeAppsFile))
+        Directory.Move(fresh, layout.AppDir);
+        if (old is not null)
         {
-            return 0;
+            Directory.Delete(old, recursive: true);
         }
-
-        var ours = $"{UrlHandlerRegistration.MimeType}={UrlHandlerRegistration.DesktopFileName}";
-        var lines = File.ReadAllLines(layout.MimeAppsFile);
-        var kept = lines.Where(l => l.Trim() != ours && l.Trim() != ours + ";").ToArray();
-        if (kept.Length == lines.Length)
-        {
-            return 0;
-        }
-
-        var temp = layout.MimeAppsFile + ".tmp";
-        File.WriteAllLines(temp, kept);
-        File.Move(temp, layout.MimeAppsFile, overwrite: true);
-        output.WriteLine($"Removed the slidestack:// default from {layout.MimeAppsFile}");
-        return 1;
     }
 }

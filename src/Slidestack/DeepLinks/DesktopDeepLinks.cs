@@ -38,6 +38,11 @@ public static class DesktopDeepLinks
             error.WriteLine($"slidestack: the launch address is ignored: {problem}");
             usable = null;
         }
+        else if (link is not null && LinkUse.Problem(link) is { } useless)
+        {
+            // The game takes the link in (and logs it) but opens nothing with it: say why here, where the sender sees it.
+            error.WriteLine($"slidestack: the link does nothing in the game: {useless}");
+        }
 
         if (usable is null && !askToRaise)
         {

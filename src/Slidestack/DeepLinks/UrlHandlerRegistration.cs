@@ -127,9 +127,7 @@ public sealed class UrlHandlerRegistration
         try
         {
             Directory.CreateDirectory(ApplicationsDir);
-            var temp = DesktopFilePath + ".tmp";
-            File.WriteAllText(temp, entry, new UTF8Encoding(false));
-            File.Move(temp, DesktopFilePath, overwrite: true);
+            Commands.InstallFiles.WriteReplacing(DesktopFilePath, new UTF8Encoding(false).GetBytes(entry));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -138,10 +136,16 @@ public sealed class UrlHandlerRegistration
         }
 
         output.WriteLine($"Wrote {DesktopFilePath}");
-        return RunXdgMime(output, error);
+        return SetDefault(output, error);
     }
 
-    private int RunXdgMime(TextWriter output, TextWriter error)
+    /// <summary>
+    /// Makes the desktop entry the default for the scheme with xdg-mime; the exit code (3: no xdg-mime, said on
+    /// <paramref name="error"/> unless the caller writes the default another way).
+    /// </summary>
+    public int SetDefault(TextWriter output, TextWriter error, bool sayWhenMissing = true) => RunXdgMime(output, error, sayWhenMissing);
+
+    private int RunXdgMime(TextWriter output, TextWriter error, bool sayWhenMissing = true)
     {
         var start = new ProcessStartInfo(XdgMime)
         {
@@ -160,6 +164,11 @@ public sealed class UrlHandlerRegistration
         }
         catch (Win32Exception)
         {
+            if (!sayWhenMissing)
+            {
+                return 3;
+            }
+
             error.WriteLine($"slidestack: {XdgMime} was not found, so slidestack:// links are not routed to the app yet.");
             error.WriteLine($"The desktop entry is written; install xdg-utils and run: {shown}");
             return 3;

@@ -30,7 +30,16 @@ public sealed class InstallCommandTests : IDisposable
 
     public void Dispose() => SocketTestSupport.Remove(_dir);
 
-    private Installer Installer(string? xdgMime = null) => new(Layout, _out, _err) { XdgMime = xdgMime ?? Path.Combine(_dir, "no-xdg-mime") };
+    private Installer Installer(string? xdgMime = null, bool force = false) =>
+        new(Layout, _out, _err) { XdgMime = xdgMime ?? Path.Combine(_dir, "no-xdg-mime"), SearchPath = Path.GetDirectoryName(Layout.BinLink), Force = force };
+
+    private string Victim()
+    {
+        var victim = Path.Combine(_dir, "elsewhere", "victim.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(victim)!);
+        File.WriteAllText(victim, "the user's");
+        return victim;
+    }
 
     [Fact]
     public void Install_puts_an_entry_icon_and_handler_that_point_at_the_installed_copy_not_the_build()
@@ -97,6 +106,212 @@ public sealed class InstallCommandTests : IDisposable
 
         Assert.Equal("keep", File.ReadAllText(Path.Combine(Layout.AppDir, "mine.txt")));
         Assert.Contains("was not made by 'slidestack install'", _err.ToString());
-        Assert.Contains("has no install marker, so it is left alone", _err.ToString());
+        Assert.Contains("has no install record (install.json), so it is left alone", _err.ToString());
+    }
+
+    [Fact]
+    public void Install_copies_only_what_the_game_needs_here_and_never_a_nested_publish_folder()
+    {
+        void Put(string relative, string text = "x")
+        {
+            var path = Path.Combine(Build, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        Put("Raylib-cs.dll");
+        Put("slidestack.deps.json");
+        Put("slidestack.runtimeconfig.json");
+        Put("slidestack.pdb");
+        Put("Resources/settings.json");
+        Put($"runtimes/{rid}/native/libraylib.so");
+        Put("runtimes/win-x64/native/raylib.dll");
+        Put("runtimes/osx-arm64/native/libraylib.dylib");
+        Put("runtimes/linux-musl-arm64/native/libraylib.so");
+        Put("de/System.CommandLine.resources.dll");
+        Put("publish/slidestack.dll");
+        Put("publish/runtimes/win-x64/native/raylib.dll");
+
+        Assert.Equal(0, Installer().Install(Build));
+
+        var installed = Directory.GetFiles(Layout.AppDir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Layout.AppDir, f)).Order().ToArray();
+        Assert.Equal(
+            new[] { "Raylib-cs.dll", "Resources/settings.json", "install.json", "levels/001.json", $"runtimes/{rid}/native/libraylib.so", "slidestack", "slidestack.deps.json", "slidestack.dll", "slidestack.runtimeconfig.json" }.Order(),
+            installed);
+    }
+
+    [Fact]
+    public void Install_from_this_build_output_stays_small()
+    {
+        Assert.Equal(0, Installer().Install(AppContext.BaseDirectory));
+
+        var files = Directory.GetFiles(Layout.AppDir, "*", SearchOption.AllDirectories);
+        var bytes = files.Sum(f => new FileInfo(f).Length);
+        Assert.True(bytes <= 60L * 1024 * 1024, $"{bytes / 1048576.0:F1} MB installed");
+        Assert.DoesNotContain(files, f => f.Contains("/runtimes/win-", StringComparison.Ordinal) || f.Contains("/runtimes/osx-", StringComparison.Ordinal) || f.Contains("/publish/", StringComparison.Ordinal));
+        Assert.Contains(files, f => f.EndsWith("/libraylib.so", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_native_build_without_a_dll_installs_and_its_program_is_the_launcher()
+    {
+        var native = Path.Combine(_dir, "native");
+        Directory.CreateDirectory(Path.Combine(native, "levels"));
+        File.WriteAllText(Path.Combine(native, "levels", "001.json"), "{}");
+        File.WriteAllText(Path.Combine(native, "libraylib.so"), "so");
+        File.WriteAllText(Path.Combine(native, "slidestack"), "#!/bin/sh\n");
+        File.WriteAllText(Path.Combine(native, "slidestack.dbg"), "symbols");
+
+        Assert.Equal(0, Installer().Install(native));
+
+        Assert.True(File.Exists(Path.Combine(Layout.AppDir, "libraylib.so")));
+        Assert.False(File.Exists(Path.Combine(Layout.AppDir, "slidestack.dbg")));
+        Assert.Contains($"Exec={Path.Combine(Layout.AppDir, "slidestack")} %u", File.ReadAllLines(Layout.DesktopFile));
+    }
+
+    [Fact]
+    public void Links_planted_at_the_temporary_names_are_never_written_through()
+    {
+        var victim = Victim();
+        Directory.CreateDirectory(Layout.ApplicationsDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(Layout.IconFile)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(Layout.MimeAppsFile)!);
+        foreach (var planted in new[] { Layout.DesktopFile + ".tmp", Layout.IconFile + ".tmp", Layout.MimeAppsFile + ".tmp" })
+        {
+            File.CreateSymbolicLink(planted, victim);
+        }
+
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.Equal(0, Installer().Uninstall());
+
+        Assert.Equal("the user's", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void Uninstall_with_nothing_installed_keeps_the_user_s_own_entry_and_icon()
+    {
+        Directory.CreateDirectory(Layout.ApplicationsDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(Layout.IconFile)!);
+        File.WriteAllText(Layout.DesktopFile, "[Desktop Entry]\nName=Mine\n");
+        File.WriteAllText(Layout.IconFile, "my icon");
+
+        Assert.Equal(0, Installer().Uninstall());
+
+        Assert.Equal("[Desktop Entry]\nName=Mine\n", File.ReadAllText(Layout.DesktopFile));
+        Assert.Equal("my icon", File.ReadAllText(Layout.IconFile));
+        Assert.Contains("Nothing to remove", _out.ToString());
+    }
+
+    [Fact]
+    public void The_user_s_own_launcher_link_is_kept_and_only_force_moves_it_aside_until_uninstall()
+    {
+        var mine = Victim();
+        Directory.CreateDirectory(Path.GetDirectoryName(Layout.BinLink)!);
+        File.CreateSymbolicLink(Layout.BinLink, mine);
+
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.Equal(mine, new FileInfo(Layout.BinLink).LinkTarget);
+        Assert.Single(_err.ToString().Split('\n'), l => l == $"slidestack: kept your own {Layout.BinLink}; 'slidestack install --force' replaces it (and uninstall puts it back)");
+
+        Assert.Equal(0, Installer(force: true).Install(Build));
+        Assert.Equal(Path.Combine(Layout.AppDir, "slidestack"), new FileInfo(Layout.BinLink).LinkTarget);
+
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.Equal(mine, new FileInfo(Layout.BinLink).LinkTarget);
+        Assert.Equal("the user's", File.ReadAllText(mine));
+        Assert.Equal([Layout.BinLink], Directory.GetFileSystemEntries(Path.GetDirectoryName(Layout.BinLink)!));
+    }
+
+    [Fact]
+    public void The_user_s_own_menu_entry_is_kept_unless_forced_and_comes_back_on_uninstall()
+    {
+        Directory.CreateDirectory(Layout.ApplicationsDir);
+        File.WriteAllText(Layout.DesktopFile, "[Desktop Entry]\nName=Mine\n");
+
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.Equal("[Desktop Entry]\nName=Mine\n", File.ReadAllText(Layout.DesktopFile));
+        Assert.False(File.Exists(Layout.MimeAppsFile), "no scheme default for an entry that is not the game's");
+
+        Assert.Equal(0, Installer(force: true).Install(Build));
+        Assert.Contains("Icon=slidestack", File.ReadAllLines(Layout.DesktopFile));
+
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.Equal("[Desktop Entry]\nName=Mine\n", File.ReadAllText(Layout.DesktopFile));
+    }
+
+    [Fact]
+    public void Uninstall_removes_exactly_what_still_matches_its_record()
+    {
+        Assert.Equal(0, Installer().Install(Build));
+        var record = InstallRecord.Load(Path.Combine(Layout.AppDir, InstallRecord.FileName))!;
+        Assert.Contains(record.Files, f => f.Path == Layout.DesktopFile && f.Sha256 is { Length: 64 });
+        Assert.Contains(record.Files, f => f.Path == Layout.BinLink && f.LinkTarget == Path.Combine(Layout.AppDir, "slidestack"));
+        File.AppendAllText(Layout.IconFile, "edited");
+        File.WriteAllText(Path.Combine(Layout.AppDir, "notes.txt"), "mine");
+
+        Assert.Equal(0, Installer().Uninstall());
+
+        Assert.True(File.Exists(Layout.IconFile), "an icon changed since the install is the user's now");
+        Assert.Contains($"Kept {Layout.IconFile}: it changed since the install", _out.ToString());
+        Assert.False(File.Exists(Layout.DesktopFile));
+        Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(Layout.AppDir).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Install_says_in_one_line_when_the_launcher_s_folder_is_not_on_PATH(bool onPath)
+    {
+        var bin = Path.GetDirectoryName(Layout.BinLink)!;
+        var installer = new Installer(Layout, _out, _err) { XdgMime = Path.Combine(_dir, "no-xdg-mime"), SearchPath = onPath ? $"/usr/bin:{bin}" : "/usr/bin:/bin" };
+
+        Assert.Equal(0, installer.Install(Build));
+
+        var said = _out.ToString().Split('\n').Where(l => l.Contains("is not on your PATH", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(onPath ? 0 : 1, said.Length);
+        if (!onPath)
+        {
+            Assert.Equal($"{bin} is not on your PATH, so 'slidestack' is not found yet: add it with  echo 'export PATH=\"{bin}:$PATH\"' >> ~/.profile  and log in again (or run {Layout.BinLink} meanwhile).", said[0]);
+        }
+    }
+
+    [Fact]
+    public void Registering_a_build_leaves_an_installed_entry_as_it_is()
+    {
+        Assert.Equal(0, Installer().Install(Build));
+        var before = File.ReadAllText(Layout.DesktopFile);
+        var build = new UrlHandlerRegistration { ApplicationsDir = Layout.ApplicationsDir, Command = ["/usr/bin/dotnet", Path.Combine(Build, "slidestack.dll")], XdgMime = Path.Combine(_dir, "no-xdg-mime") };
+
+        Assert.Equal(0, App.CommandLine.RegisterUrlHandler.Run(Layout, build, _out, _err));
+
+        Assert.Equal(before, File.ReadAllText(Layout.DesktopFile));
+        Assert.Contains("already opens slidestack:// links, so it is left as it is", _out.ToString());
+
+        // Without the install, the build registers itself.
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.Equal(3, App.CommandLine.RegisterUrlHandler.Run(Layout, build, _out, _err));
+        Assert.Contains(Build, File.ReadAllText(Layout.DesktopFile));
+    }
+
+    [Fact]
+    public void An_older_install_without_a_record_is_taken_over_by_a_new_install_and_then_removed()
+    {
+        // What an older version left: its folder with a marker, and the entry, icon and link it wrote.
+        Assert.Equal(0, Installer().Install(Build));
+        File.Delete(Path.Combine(Layout.AppDir, InstallRecord.FileName));
+        File.WriteAllText(Layout.Marker, "Installed by 'slidestack install'.\n");
+
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.True(File.Exists(Layout.DesktopFile), "nothing is removed without a record");
+        Assert.Contains("was installed by an older version", _err.ToString());
+
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.DoesNotContain("kept your own", _err.ToString());
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.False(Directory.Exists(Layout.AppDir));
+        Assert.False(File.Exists(Layout.DesktopFile));
+        Assert.False(File.Exists(Layout.IconFile));
+        Assert.False(InstallFiles.Occupied(Layout.BinLink));
     }
 }

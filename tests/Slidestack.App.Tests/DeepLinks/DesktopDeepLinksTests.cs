@@ -46,6 +46,29 @@ public sealed class DesktopDeepLinksTests : IDisposable
         Assert.DoesNotContain(_host.LogLines, l => l.Contains("arrived", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("slidestack://spin", "no token (a link looks like slidestack://spin?token=TOKEN)")]
+    [InlineData("slidestack://open?task=spin", "no token (a link looks like slidestack://spin?token=TOKEN)")]
+    [InlineData("slidestack://shop?token=SECRET", "it names the task \"shop\", and the game opens only \"spin\" (a link looks like slidestack://spin?token=TOKEN)")]
+    public void A_link_the_game_cannot_use_is_still_handed_over_and_the_sender_says_why(string link, string why)
+    {
+        var raised = new List<string>();
+        _host.DeepLinks.LinkActivated += raised.Add;
+        using var listener = DeepLinkListener.TryStart(_dir, false, _host);
+
+        Assert.Equal(0, DesktopDeepLinks.BeforeLaunch(link, _dir, _out, _err));
+
+        Assert.Equal($"slidestack: the link does nothing in the game: {why}\n", _err.ToString());
+        Assert.DoesNotContain("SECRET", _err.ToString(), StringComparison.Ordinal);
+        _host.Step();
+        Assert.Equal([link], raised);
+    }
+
+    [Theory]
+    [InlineData("slidestack://spin?token=T")]
+    [InlineData("SlideStack://spin?token=T&utm=x")]
+    public void A_link_that_opens_the_luck_wheel_needs_no_word(string link) => Assert.Null(LinkUse.Problem(link));
+
     [Fact]
     public void A_link_for_a_running_instance_is_handed_over_and_ends_the_launch()
     {

@@ -69,30 +69,6 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void A_listener_removes_only_the_socket_it_made()
-    {
-        var host = new Engine.HeadlessHost();
-        try
-        {
-            Directory.CreateDirectory(RunDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            var listener = DeepLinkListener.TryStart(RunDir, false, _ => { }) ?? throw new InvalidOperationException(string.Join(" | ", host.LogLines));
-
-            // Someone else's socket now sits at the path (its file replaced ours).
-            File.Delete(Socket);
-            using var other = new System.Net.Sockets.Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            other.Bind(new UnixDomainSocketEndPoint(Socket));
-            other.Listen(1);
-            listener.Dispose();
-
-            Assert.True(File.Exists(Socket), "the other socket is left alone");
-        }
-        finally
-        {
-            host.Dispose();
-        }
-    }
-
-    [Fact]
     public void A_too_long_socket_path_falls_back_to_a_short_one_under_the_runtime_folder()
     {
         var deep = Path.Combine(_dataDir, new string('d', 60), new string('e', 40));

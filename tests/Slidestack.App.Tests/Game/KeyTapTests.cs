@@ -9,7 +9,8 @@ public sealed class KeyTapTests
     [MouseFact]
     public void A_return_tap_with_no_hold_on_the_start_screen_starts_the_level()
     {
-        var data = AppProcess.TempDir();
+        using var folder = new TempFolder();
+        var data = folder.Path;
         var info = AppProcess.Script("key-tap.sh", data);
         var errors = new List<string>();
         using var p = new Process { StartInfo = info };
@@ -35,6 +36,5 @@ public sealed class KeyTapTests
         Assert.Single(log, "Scene 0 loaded.");
         Assert.Single(log, "Scene 1 loaded.");
         Assert.True(Array.IndexOf(log, "Scene 1 loaded.") > Array.IndexOf(log, "Scene 0 loaded."));
-        Directory.Delete(data, recursive: true);
     }
 }

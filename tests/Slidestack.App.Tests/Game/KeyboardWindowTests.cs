@@ -12,7 +12,8 @@ public sealed class KeyboardWindowTests
     [MouseFact]
     public async Task The_keyboard_alone_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
     {
-        var data = AppProcess.TempDir();
+        using var folder = new TempFolder();
+        var data = folder.Path;
         var prefsFile = Path.Combine(data, "prefs.db");
         using (var prefs = new SqlitePrefs(prefsFile, TimeProvider.System))
         {

@@ -32,7 +32,8 @@ public sealed class MouseDragTests
     public void A_real_mouse_drag_on_the_first_piece_plays_the_first_level_to_a_win()
     {
         var (piece, play, drag) = ScreenPoints();
-        var data = AppProcess.TempDir();
+        using var folder = new TempFolder();
+        var data = folder.Path;
         var shot = Path.Combine(data, "played.png");
         var info = AppProcess.Script("drag-play.sh", data, shot, F(play.X), F(play.Y), F(piece.X), F(piece.Y), F(drag));
 

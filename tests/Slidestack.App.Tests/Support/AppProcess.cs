@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Slidestack.App.Tests.Support;
 
-/// <summary>Starts the built app as a child process, under xvfb-run when there is no display.</summary>
+/// <summary>
+/// Starts the built app as a child process. A run that needs a display gets an X server of its own
+/// (Support/own-display.sh, a fresh Xvfb) whenever Xvfb is installed, so window tests run side by side
+/// without sharing a screen, a pointer or a keyboard focus; without Xvfb it uses the display there is.
+/// </summary>
 public static class AppProcess
 {
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "slidestack.dll");
@@ -11,30 +15,32 @@ public static class AppProcess
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
+    /// <summary>The script that runs a command on an Xvfb of its own, or null when Xvfb is not installed.</summary>
+    public static string? OwnDisplay => FindOnPath("Xvfb") is null ? null : Path.Combine(AppContext.BaseDirectory, "Support", "own-display.sh");
+
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? NoDisplayReason =>
-        HasDisplay || XvfbRun is not null ? null : "No display: DISPLAY is not set and xvfb-run is not installed.";
+        HasDisplay || OwnDisplay is not null ? null : "No display: DISPLAY is not set and Xvfb is not installed.";
+
+    /// <summary>The command words that put what follows on a display of its own (none when only the shared display exists).</summary>
+    public static string[] OnOwnDisplay => OwnDisplay is { } script ? ["bash", script] : [];
 
     public static Result Run(bool needsDisplay, TimeSpan timeout, params string[] args) => Run(needsDisplay, timeout, null, args);
 
     public static Result Run(bool needsDisplay, TimeSpan timeout, Action<ProcessStartInfo>? configure, params string[] args)
     {
-        var useXvfb = needsDisplay && !HasDisplay;
-        var info = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")
+        string[] command = [.. needsDisplay ? OnOwnDisplay : [], "dotnet", AppDll];
+        var info = new ProcessStartInfo(command[0])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (useXvfb)
+        foreach (var c in command.Skip(1))
         {
-            info.ArgumentList.Add("-a");
-            info.ArgumentList.Add("-s");
-            info.ArgumentList.Add("-screen 0 1280x1024x24");
-            info.ArgumentList.Add("dotnet");
+            info.ArgumentList.Add(c);
         }
 
-        info.ArgumentList.Add(AppDll);
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -58,18 +64,16 @@ public static class AppProcess
     }
 
     /// <summary>
-    /// How to run one of the test scripts next to the tests (Game/*.sh) with the built app: through bash
-    /// on the display there is, or inside xvfb-run. Output and errors are redirected for the caller to read.
+    /// How to run one of the test scripts next to the tests (Game/*.sh) with the built app, on a display
+    /// of its own (or the one there is). Output and errors are redirected for the caller to read.
     /// </summary>
     public static ProcessStartInfo Script(string name, params string[] args)
     {
-        var info = new ProcessStartInfo(HasDisplay ? "bash" : XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!HasDisplay)
+        string[] command = [.. OnOwnDisplay, "bash"];
+        var info = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var c in command.Skip(1))
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash" })
-            {
-                info.ArgumentList.Add(a);
-            }
+            info.ArgumentList.Add(c);
         }
 
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Game", name));
@@ -82,6 +86,7 @@ public static class AppProcess
         return info;
     }
 
+    /// <summary>A fresh folder under the temp folder; the caller removes it (or takes a <see cref="TempFolder"/>).</summary>
     public static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-app-test-" + Guid.NewGuid().ToString("N"));
@@ -116,7 +121,21 @@ public static class AppProcess
     }
 }
 
-/// <summary>A fact that needs a display (or xvfb-run); skipped with the reason when neither exists.</summary>
+/// <summary>A fresh folder for one test, removed with everything in it when disposed.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = AppProcess.TempDir();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path))
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+    }
+}
+
+/// <summary>A fact that needs a display (or Xvfb); skipped with the reason when neither exists.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()

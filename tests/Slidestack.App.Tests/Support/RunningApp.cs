@@ -47,6 +47,8 @@ public sealed class RunningApp : IDisposable
             start.ArgumentList.Add(a);
         }
 
+        // A child that a test kills with SIGKILL cannot remove the runtime's diagnostic pipes from the temp folder.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

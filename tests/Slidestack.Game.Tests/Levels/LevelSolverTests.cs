@@ -1,5 +1,6 @@
 namespace Slidestack.Game.Tests.Levels;
 
+[Collection("Levels: solver and generator")]
 public sealed class LevelSolverTests
 {
     private static Level Parse(string json) => LevelLoader.Parse(json, 1, "t");

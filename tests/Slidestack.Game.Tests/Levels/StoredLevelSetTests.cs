@@ -1,6 +1,7 @@
 namespace Slidestack.Game.Tests.Levels;
 
 /// <summary>The committed level set keeps the rules of the set and its README states what it holds.</summary>
+[Collection("Levels: stored set")]
 [Trait("Category", SmallBoards.FullSet)]
 public sealed class StoredLevelSetTests
 {
