@@ -94,6 +94,27 @@ public sealed class LevelToolsTests
         Assert.Equal(string.Empty, output);
     }
 
+    [Theory]
+    [InlineData("levels", "verify")]
+    [InlineData("play", "--level", "1", "--moves", "0R")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_pipe_named_like_a_level_file_is_refused_without_waiting_on_it(params string[] command)
+    {
+        var dir = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            Assert.Equal(0, Slidestack.App.Tests.DeepLinks.SocketTestSupport.MakeFifo(Path.Combine(dir.FullName, "001.json"), 0x180));
+            var (exit, output, error) = Run([.. command, "--dir", dir.FullName]);
+
+            Assert.NotEqual(0, exit);
+            Assert.Contains("001.json (level 1): the file cannot be read (it is a named pipe, not a regular file).", output + error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Export_prints_the_level_in_the_export_form()
     {
