@@ -17,6 +17,7 @@ public static class StartupReport
     {
         if (host.Prefs?.Report is { } report)
         {
+            ConsoleEcho.SaidElsewhere(report.LogLine);
             Log.Write(report.LogLine);
             error.WriteLine("slidestack: " + report.LogLine);
         }

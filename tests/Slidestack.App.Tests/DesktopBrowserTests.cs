@@ -52,4 +52,34 @@ public sealed class DesktopBrowserTests : IDisposable
         Assert.False(Browser(starts: false).Open("https://example.com"));
         Assert.Contains(_host.LogLines, l => l.StartsWith("Browser: could not start", StringComparison.Ordinal));
     }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void An_opener_that_finds_no_browser_and_exits_3_is_reported_back_on_the_main_thread()
+    {
+        var dir = Directory.CreateTempSubdirectory("slidestack-opener-");
+        try
+        {
+            var opener = Path.Combine(dir.FullName, "fake-xdg-open");
+            File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var failedOn = -1;
+            var mainThread = Environment.CurrentManagedThreadId;
+
+            Assert.True(new DesktopBrowser(opener).Open("https://example.com/privacy", () => failedOn = Environment.CurrentManagedThreadId));
+
+            var guard = Stopwatch.StartNew();
+            while (failedOn < 0 && guard.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                _host.Step();
+            }
+
+            Assert.Equal(mainThread, failedOn);
+            Assert.Contains("Browser: fake-xdg-open exited with code 3; no browser opened the address", _host.LogLines);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

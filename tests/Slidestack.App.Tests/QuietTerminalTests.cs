@@ -64,6 +64,7 @@ public sealed class QuietTerminalTests : IDisposable
     [InlineData("HXUnity Error: start the SDKs: InvalidOperationException: boom", true)]
     [InlineData("Winlogic.Update failed on 'Level': NullReferenceException: Object reference not set", true)]
     [InlineData("Tween failed: System.InvalidOperationException: gone", true)]
+    [InlineData("Saved state at /d/prefs.db is in use by another program; the game keeps its changes and saves them as soon as the file takes writes again.", true)]
     [InlineData("Audio: sound device open at 44100 Hz.", false)]
     [InlineData("Font: DejaVuSans.ttf, bold DejaVuSans-Bold.ttf.", false)]
     [InlineData("HXUnity-[PAGRewarded]-[load]:failed, code =20001, error message = No fill.", false)]
@@ -75,5 +76,17 @@ public sealed class QuietTerminalTests : IDisposable
         new ConsoleEcho(console).Write(line);
         Assert.Equal(shown, ConsoleEcho.IsWarningOrError(line));
         Assert.Equal(shown ? [line] : [], console.Lines);
+    }
+
+    [Fact]
+    public void A_line_said_on_stderr_already_is_not_echoed_twice()
+    {
+        var console = new CaptureLogSink();
+        var echo = new ConsoleEcho(console);
+        const string line = "Saved state at /x/prefs.db cannot be opened (it is a folder, not a file); playing without saving.";
+        ConsoleEcho.SaidElsewhere(line);
+        echo.Write(line);
+        echo.Write(line);
+        Assert.Equal([line], console.Lines);
     }
 }

@@ -5,6 +5,12 @@ public interface IBrowser
 {
     /// <summary>Returns false (and logs) when the address is refused or cannot be opened.</summary>
     bool Open(string url);
+
+    /// <summary>
+    /// As <see cref="Open(string)"/>; an opener that starts but then reports failure (no browser found)
+    /// runs <paramref name="failedLater"/> on the main thread.
+    /// </summary>
+    bool Open(string url, Action? failedLater) => Open(url);
 }
 
 /// <summary>Records addresses instead of opening them (headless runs and tests).</summary>
@@ -36,4 +42,7 @@ public static class BrowserAddress
 public static class Browser
 {
     public static bool Open(string url) => EngineHost.Current.Browser.Open(url);
+
+    /// <summary>Opens an address; <paramref name="failedLater"/> runs on the main thread if the opener fails after starting.</summary>
+    public static bool Open(string url, Action? failedLater) => EngineHost.Current.Browser.Open(url, failedLater);
 }

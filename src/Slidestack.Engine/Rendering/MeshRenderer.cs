@@ -35,6 +35,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws an outline around the shape (tiles read as separate blocks).</summary>
     public bool Outline { get; set; } = true;
 
-    /// <summary>Extra emphasis (a selected piece); drawn as a brighter outline.</summary>
+    /// <summary>Extra emphasis (a selected piece); drawn as a thick rim that leaves the faces their own colour.</summary>
     public bool Highlight { get; set; }
+
+    /// <summary>The colour of the highlight's rim.</summary>
+    public Color HighlightColor { get; set; } = new(0.12f, 0.16f, 0.28f);
 }

@@ -27,5 +27,8 @@ public static class Palette
         Color.FromHex(0xFFD166), // butter
     ];
 
+    /// <summary>The rim of a selected stack: a deep navy far darker than any piece colour, so no stack resembles it.</summary>
+    public static readonly Color Selected = Color.FromHex(0x1E2640);
+
     public static Color Darker(Color c, float by = 0.78f) => new(c.R * by, c.G * by, c.B * by, c.A);
 }

@@ -3,8 +3,8 @@ namespace Slidestack.Game.game;
 /// <summary>
 /// Keyboard and gamepad play on the board. Tab, the number keys 1 to 5 or the gamepad's shoulder
 /// buttons select a piece; the arrow keys (or the D-pad and left stick, which the host reports as
-/// arrows) swipe it through the piece's own swipe classification. When only one piece still holds
-/// tiles the arrows move it without a selection. While keys are in use every piece with tiles shows
+/// arrows) swipe it through the piece's own swipe classification. An arrow with no piece selected
+/// selects the first piece that still holds tiles (piece 1 at the start) and moves it at once. While keys are in use every piece with tiles shows
 /// its number key beside it; a press of the pointer hides them again. The selected piece and its
 /// column are highlighted; a laid tile leaves the highlight.
 /// </summary>
@@ -97,21 +97,10 @@ public sealed class KeyboardPlay : Component
             SelectNext(+1);
         }
 
-        if (selected < 0)
+        if (selected < 0 && offset is not null)
         {
-            if (offset is not null)
-            {
-                // One piece left: the arrows move it at once; several: the first arrow picks one.
-                if (OnlyPlayable() is int only)
-                {
-                    Select(only);
-                }
-                else
-                {
-                    SelectNext(+1);
-                    offset = null;
-                }
-            }
+            // The first arrow moves the first piece with tiles: piece 1 when keys are first used.
+            SelectNext(+1);
         }
 
         if (Playable(selected))
@@ -154,25 +143,6 @@ public sealed class KeyboardPlay : Component
 
     private bool Playable(int i) => i >= 0 && i < pieces.Count && SceneObject.IsAlive(pieces[i]) && !pieces[i].isstackempty;
 
-    private int? OnlyPlayable()
-    {
-        int? found = null;
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            if (Playable(i))
-            {
-                if (found is not null)
-                {
-                    return null;
-                }
-
-                found = i;
-            }
-        }
-
-        return found;
-    }
-
     private void SelectNext(int step)
     {
         var n = pieces.Count;
@@ -190,7 +160,10 @@ public sealed class KeyboardPlay : Component
         selected = -1;
     }
 
-    /// <summary>Lights the selected piece and the tiles it still carries, and only those.</summary>
+    /// <summary>
+    /// Lights one piece and the tiles it still carries: the piece the pointer holds, else the piece
+    /// the keys selected. The rim leaves the piece its own colour.
+    /// </summary>
     private void RefreshHighlight()
     {
         for (var i = 0; i < _lit.Count; i++)
@@ -202,12 +175,13 @@ public sealed class KeyboardPlay : Component
         }
 
         _lit.Clear();
-        if (!Playable(selected))
+        var held = HeldPiece();
+        if (held < 0 && !Playable(selected))
         {
             return;
         }
 
-        var piece = pieces[selected];
+        var piece = pieces[held >= 0 ? held : selected];
         Light(piece.Owner.GetComponent<MeshRenderer>());
         foreach (var tile in piece.stackList)
         {
@@ -215,11 +189,31 @@ public sealed class KeyboardPlay : Component
         }
     }
 
+    /// <summary>The piece pressed by the pointer and still held, or -1.</summary>
+    private int HeldPiece()
+    {
+        if (!Pointer.Held)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (Playable(i) && pieces[i].isselected)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     private void Light(MeshRenderer? r)
     {
         if (r is not null)
         {
             r.Highlight = true;
+            r.HighlightColor = Scenes.Palette.Selected;
             _lit.Add(r);
         }
     }

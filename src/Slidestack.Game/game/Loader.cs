@@ -24,12 +24,23 @@ public sealed class Loader : Component
         SceneLoader.Load(Prefs.GetInt(LevelKey));
     }
 
-    /// <summary>The privacy control; without a browser the address is shown on screen instead.</summary>
+    /// <summary>
+    /// The privacy control; when no browser opens it (the opener cannot start, or starts and then
+    /// finds no browser) the address is shown on screen instead.
+    /// </summary>
     public void pp()
     {
-        if (!Browser.Open(privacyUrl))
+        if (!Browser.Open(privacyUrl, ShowPrivacyNote))
         {
-            privacyNote?.Show("No browser opened. Privacy policy: " + privacyUrl, PrivacyNoteSeconds);
+            ShowPrivacyNote();
+        }
+    }
+
+    private void ShowPrivacyNote()
+    {
+        if (SceneObject.IsAlive(privacyNote))
+        {
+            privacyNote!.Show("No browser opened. Privacy policy: " + privacyUrl, PrivacyNoteSeconds);
         }
     }
 

@@ -98,14 +98,30 @@ public sealed class Winlogic : Component
 
     public void Retry() => SceneLoader.Load(Prefs.GetInt(Loader.LevelKey, 1));
 
-    public void NextLevel()
+    // The advance of this won level is stored already (with its reward, at the next press).
+    private bool _advanceSaved;
+
+    /// <summary>
+    /// Stores the level that follows this one, at once: the win panel calls it in the same frame as it
+    /// pays the reward, so a quit before the level changes can neither keep the coins without the
+    /// advance nor pay the same win twice. The later <see cref="NextLevel"/> loads what is stored.
+    /// </summary>
+    public void SaveAdvance()
     {
-        var level = Prefs.GetInt(Loader.LevelKey, 1) + 1;
-        if (level > LastLevel)
+        if (_advanceSaved)
         {
-            level = 1;
+            return;
         }
 
+        Prefs.SetInt(Loader.LevelKey, Following(Prefs.GetInt(Loader.LevelKey, 1)));
+        _advanceSaved = true;
+    }
+
+    private static int Following(int level) => level + 1 > LastLevel ? 1 : level + 1;
+
+    public void NextLevel()
+    {
+        var level = _advanceSaved ? Prefs.GetInt(Loader.LevelKey, 1) : Following(Prefs.GetInt(Loader.LevelKey, 1));
         Prefs.SetInt(Loader.LevelKey, level);
         SceneLoader.Load(level);
         Log.Write(Prefs.GetInt(Loader.LevelKey).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -53,7 +53,7 @@ public sealed class MainUI : Component
 
     protected override void Update()
     {
-        if (levelcount == 1 && Pointer.Down && Hand is not null && Hand.ActiveSelf)
+        if (levelcount == 1 && (Pointer.Down || ArrowPressed()) && Hand is not null && Hand.ActiveSelf)
         {
             Hand.SetActive(false);
         }
@@ -61,6 +61,10 @@ public sealed class MainUI : Component
 
     /// <summary>The HUD's controls are under a panel (win, lost, wheel, pause): they do nothing then.</summary>
     private static bool Covered => PanelStack.AnyOpen;
+
+    /// <summary>A key move of the board this step (the D-pad and the stick arrive as arrows).</summary>
+    private static bool ArrowPressed() =>
+        !Covered && (Pointer.KeyPressed(Key.Left) || Pointer.KeyPressed(Key.Right) || Pointer.KeyPressed(Key.Up) || Pointer.KeyPressed(Key.Down));
 
     public void RetryFun()
     {

@@ -156,6 +156,9 @@ public sealed class WinPanelUI : Component
                 MusicSwitch.Restore();
             })
             .Play();
+
+        // The advance and the reward are stored together, now; the level changes after the fade.
+        Winlogic.InsTance?.SaveAdvance();
         MyDataGenr.Change(Reward);
     }
 

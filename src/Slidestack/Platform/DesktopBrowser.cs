@@ -1,27 +1,44 @@
 using System.Diagnostics;
+using Slidestack.Engine;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.Platform;
 
 /// <summary>
 /// Opens http and https addresses in the desktop's browser through xdg-open, the address passed
-/// as one argument (never through a shell). Anything else is refused with a log line.
+/// as one argument (never through a shell). Anything else is refused with a log line. xdg-open
+/// answers by its exit code (3: no browser found); a failure is logged and reported back on the
+/// main thread.
 /// </summary>
 public sealed class DesktopBrowser : IBrowser
 {
-    private readonly Func<ProcessStartInfo, bool> _start;
+    private readonly Func<ProcessStartInfo, Action<int>, bool> _start;
+    private readonly string _opener;
 
     public DesktopBrowser()
-        : this(StartProcess)
+        : this(Opener)
     {
     }
 
+    /// <summary>With another opener program (tests use a small script that exits as xdg-open would).</summary>
+    public DesktopBrowser(string opener)
+    {
+        _opener = opener;
+        _start = StartProcess;
+    }
+
     /// <summary>With a custom starter (tests record the start info instead of launching).</summary>
-    public DesktopBrowser(Func<ProcessStartInfo, bool> start) => _start = start;
+    public DesktopBrowser(Func<ProcessStartInfo, bool> start)
+    {
+        _opener = Opener;
+        _start = (info, _) => start(info);
+    }
 
     public const string Opener = "xdg-open";
 
-    public bool Open(string url)
+    public bool Open(string url) => Open(url, null);
+
+    public bool Open(string url, Action? failedLater)
     {
         if (!BrowserAddress.IsAllowed(url))
         {
@@ -29,31 +46,47 @@ public sealed class DesktopBrowser : IBrowser
             return false;
         }
 
-        var info = new ProcessStartInfo(Opener)
+        var info = new ProcessStartInfo(_opener)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         info.ArgumentList.Add(new Uri(url).AbsoluteUri);
+        var queue = EngineHost.CurrentOrNull?.MainQueue;
+        var name = Path.GetFileName(_opener);
+        void Exited(int code)
+        {
+            if (code == 0)
+            {
+                return;
+            }
+
+            Log.Write($"Browser: {name} exited with code {code}; no browser opened the address");
+            if (failedLater is not null)
+            {
+                queue?.Post(failedLater);
+            }
+        }
+
         try
         {
-            if (_start(info))
+            if (_start(info, Exited))
             {
                 return true;
             }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log.Write($"Browser: could not start {Opener}: {e.Message}");
+            Log.Write($"Browser: could not start {name}: {e.Message}");
             return false;
         }
 
-        Log.Write($"Browser: could not start {Opener}");
+        Log.Write($"Browser: could not start {name}");
         return false;
     }
 
-    private static bool StartProcess(ProcessStartInfo info)
+    private static bool StartProcess(ProcessStartInfo info, Action<int> exited)
     {
         var process = Process.Start(info);
         if (process is null)
@@ -61,9 +94,23 @@ public sealed class DesktopBrowser : IBrowser
             return false;
         }
 
-        // Reap the opener in the background; its output is not ours to show.
+        // Reap the opener in the background; its output is not ours to show, its exit code is.
         process.EnableRaisingEvents = true;
-        process.Exited += (_, _) => process.Dispose();
+        process.Exited += (_, _) =>
+        {
+            int code;
+            try
+            {
+                code = process.ExitCode;
+            }
+            catch (InvalidOperationException)
+            {
+                code = 0;
+            }
+
+            process.Dispose();
+            exited(code);
+        };
         process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
         process.StandardError.BaseStream.CopyToAsync(Stream.Null);
         return true;

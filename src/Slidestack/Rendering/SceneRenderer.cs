@@ -20,8 +20,6 @@ public sealed class SceneRenderer
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.55f));
 
     private static readonly EngineColor ShadowTone = new(0.18f, 0.2f, 0.32f);
-    private static readonly EngineColor HighlightTone = new(1f, 0.86f, 0.35f);
-    private static readonly EngineColor HighlightRim = new(1f, 0.62f, 0.1f);
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _plates = new();
     private readonly List<(Vector4 Rect, float FloorY, float Alpha)> _shadows = new();
@@ -286,14 +284,17 @@ public sealed class SceneRenderer
 
             if (r.Highlight)
             {
-                // A warm glow and a thick bright rim, so the selected column reads at a glance.
-                var glow = BoxGeometry.Of(r.Mesh!, world, 1.16f);
-                DrawFaces(ref glow, world, HighlightTone with { A = 0.42f * pulse }, 1f);
-                for (var k = 0; k < 6; k++)
-                {
-                    var rim = BoxGeometry.Of(r.Mesh!, world, 1.02f + (k * 0.012f));
-                    DrawEdges(ref rim, (k < 3 ? HighlightRim : HighlightTone).ToRl(pulse * (1f - (k * 0.12f))));
-                }
+                // A band in the highlight colour around the column's outline (the hidden sides of a slightly
+                // larger box, which the column's own faces cover) and a pulsing white edge; nothing is laid
+                // over the faces, so the selected column keeps its own hue.
+                var hull = BoxGeometry.Of(r.Mesh!, world, 1.18f);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+                DrawFaces(ref hull, world, r.HighlightColor, 1f);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(0);
+                var rim = BoxGeometry.Of(r.Mesh!, world, 1.19f);
+                DrawEdges(ref rim, EngineColor.White.ToRl(pulse));
             }
         }
 

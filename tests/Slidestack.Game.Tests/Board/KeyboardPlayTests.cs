@@ -77,15 +77,31 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
-    public void With_several_pieces_and_none_selected_the_first_arrow_selects_a_piece_without_moving_it()
+    public void With_several_pieces_and_none_selected_the_first_arrow_selects_piece_one_and_moves_it()
     {
         using var game = new GameHarness();
         game.StartLevel(TwoPieces);
         Press(game, Key.Right);
         Assert.Equal(0, Keys.selected);
-        Assert.False(game.Piece(1).ismoved);
-        Press(game, Key.Right);
         Assert.True(game.Piece(1).ismoved);
+        Assert.Equal(swipe2.Direction.right, game.Piece(1).input);
+        Assert.False(game.Piece(2).ismoved);
+        Assert.True(Lit(game.Piece(1).Owner));
+    }
+
+    [Fact]
+    public void On_level_one_the_first_arrow_moves_the_stack_and_hides_the_hand()
+    {
+        using var game = new GameHarness();
+        game.StartScene(1);
+        var hand = Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.Hand!;
+        Assert.True(hand.ActiveSelf);
+
+        var move = game.Levels[0].Solution[0];
+        Press(game, move.Dir switch { BoardDir.Right => Key.Right, BoardDir.Left => Key.Left, BoardDir.Forward => Key.Up, _ => Key.Down });
+
+        Assert.True(game.Piece(move.Piece + 1).ismoved);
+        Assert.False(hand.ActiveSelf);
     }
 
     private const string ThreePieces = """
@@ -195,5 +211,42 @@ public sealed class KeyboardPlayTests
         Objects.FindComponent<Slidestack.Game.ui.MainUI>()!.LuckUI!.SetActive(false);
         Press(game, Key.Right);
         Assert.True(game.Piece(1).ismoved);
+    }
+
+    [Fact]
+    public void A_stack_held_by_the_mouse_is_highlighted_alone_and_keeps_its_own_colour()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(TwoPieces);
+        var first = game.Piece(1);
+        var second = game.Piece(2);
+        var colour = second.Owner.GetComponent<MeshRenderer>()!.Color;
+        Press(game, Key.Tab);
+        Assert.True(Lit(first.Owner));
+
+        game.Host.Press(LevelPlayer.PressPoint(game.Host, second));
+        game.Host.Step(2);
+        Assert.True(Lit(second.Owner));
+        Assert.All(second.stackList, t => Assert.True(Lit(t)));
+        Assert.False(Lit(first.Owner));
+        Assert.Equal(colour, second.Owner.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(Scenes.Palette.Selected, second.Owner.GetComponent<MeshRenderer>()!.HighlightColor);
+
+        game.Host.Release(LevelPlayer.PressPoint(game.Host, second));
+        game.Host.Step(2);
+        Assert.False(Lit(second.Owner));
+    }
+
+    [Fact]
+    public void The_selection_rim_resembles_no_stack_colour()
+    {
+        static float Luma(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+        var rim = Scenes.Palette.Selected;
+        foreach (var piece in Scenes.Palette.Pieces)
+        {
+            var distance = MathF.Sqrt(MathF.Pow(piece.R - rim.R, 2) + MathF.Pow(piece.G - rim.G, 2) + MathF.Pow(piece.B - rim.B, 2));
+            Assert.True(distance > 0.6f, $"rim too close to {piece}: {distance}");
+            Assert.True(Luma(piece) - Luma(rim) > 0.45f, $"rim not darker than {piece}");
+        }
     }
 }

@@ -42,6 +42,38 @@ public sealed class StartScreenTests
         Assert.False(note.ActiveSelf);
     }
 
+    /// <summary>An opener that starts, then finds no browser: it says so a little later, as xdg-open's exit code does.</summary>
+    private sealed class BrowserlessOpener : IBrowser
+    {
+        public bool Open(string url) => Open(url, null);
+
+        public bool Open(string url, Action? failedLater)
+        {
+            if (failedLater is not null)
+            {
+                EngineHost.Current.MainQueue.Post(failedLater);
+            }
+
+            return true;
+        }
+    }
+
+    [Fact]
+    public void An_opener_that_starts_but_finds_no_browser_still_brings_the_note()
+    {
+        using var game = new GameHarness();
+        game.Host.Browser = new BrowserlessOpener();
+        game.Host.LoadSceneNow(0);
+        game.Host.Step();
+        var note = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
+
+        game.Host.Click(Objects.Find("Privacy")!);
+        game.Host.Step(2);
+
+        Assert.True(note.ActiveSelf);
+        Assert.Contains(GameSettings.DefaultPrivacyUrl, note.Transform.Find("Text")!.Owner.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void With_a_browser_no_note_is_shown()
     {
