@@ -65,7 +65,7 @@ public sealed class WindowHost : EngineHost
         ScreenSize = Letterbox.GameSize;
         Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
         _renderer = new FrameRenderer(faces);
-        SceneLoaded += static index => Log.Write($"Scene {index} loaded.");
+        Loads.Loaded += static index => Log.Write($"Scene {index} loaded.");
     }
 
     /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>

@@ -54,7 +54,7 @@ public sealed class FrameRenderer : IDisposable
             _labels.Draw(host.World, camera, box);
         }
 
-        _canvas.Draw(host.World, box, host.PressedButton);
+        _canvas.Draw(host.World, box, host.Loop.PressedButton);
         _held.Keep();
 
         DrawOverlay(host, box);

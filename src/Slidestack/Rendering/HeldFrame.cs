@@ -26,7 +26,7 @@ public sealed partial class HeldFrame : IDisposable
     public bool HasFrame => _has && _kept;
 
     /// <summary>The scene must not be drawn: it has been built and has not started.</summary>
-    public static bool SceneUnfit(EngineHost host) => !host.SceneStarted;
+    public static bool SceneUnfit(EngineHost host) => !host.Loads.Started;
 
     /// <summary>Copies what has been drawn so far this frame (call before the overlay).</summary>
     public void Keep()
