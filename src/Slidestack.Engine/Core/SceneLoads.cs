@@ -23,6 +23,9 @@ public sealed class SceneLoads(World world, SceneRegistry registry)
     /// </summary>
     public bool Started { get; private set; }
 
+    /// <summary>Raised just before a started scene is taken down for another, while it is still whole.</summary>
+    public event Action? Replacing;
+
     /// <summary>Raised after a scene has been built (at start-up or by a requested load), with its build index.</summary>
     public event Action<int>? Loaded;
 
@@ -37,6 +40,11 @@ public sealed class SceneLoads(World world, SceneRegistry registry)
         {
             Log.Write($"Scene with build index {index} could not be loaded: no such scene.");
             return false;
+        }
+
+        if (ActiveIndex >= 0 && Started)
+        {
+            Replacing?.Invoke();
         }
 
         world.ClearForLoad();

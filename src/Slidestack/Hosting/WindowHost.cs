@@ -66,6 +66,9 @@ public sealed class WindowHost : EngineHost
         Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
         _renderer = new FrameRenderer(faces);
         Loads.Loaded += static index => Log.Write($"Scene {index} loaded.");
+
+        // The frames of the next scene that are not ready to be drawn show the last picture of this one.
+        Loads.Replacing += () => _renderer.HoldPicture(this, Letterbox);
     }
 
     /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
