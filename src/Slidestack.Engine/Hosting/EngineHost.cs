@@ -91,6 +91,11 @@ public abstract class EngineHost : IDisposable
 
     public int ActiveSceneIndex { get; private set; } = -1;
 
+    /// <summary>The game asked to end the run (the pause card's Quit); the host's loop stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>A full-screen overlay (test ad) is up: game frames are paused.</summary>
     public bool Paused { get; internal set; }
 

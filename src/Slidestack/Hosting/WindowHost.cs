@@ -113,7 +113,7 @@ public sealed class WindowHost : EngineHost
     {
         _screenshotPath = screenshot;
         var limit = frames ?? (screenshot is null ? (int?)null : 30);
-        while (!_closed && !AppLifetime.QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || FrameCount < n))
+        while (!_closed && !AppLifetime.QuitRequested && !QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || FrameCount < n))
         {
             Frame(limit);
         }
