@@ -16,6 +16,7 @@ namespace Slidestack.App.Scenes;
 /// "preview-win" and "preview-lost" (the panels over the largest board, 7x9), "preview-coins" (the
 /// win's coin burst held in the air), and
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
+/// "preview-pause" (the pause card over level 12),
 /// "preview-hint" (the hint's arrow on a five-piece level) and "preview-nowin" (the note after the
 /// move that leaves no win).
 /// </summary>
@@ -59,6 +60,7 @@ public static class ScreenPreviews
         ["preview-coins"] = CoinsInFlight,
         ["preview-lost"] = Lost,
         ["preview-interstitial"] = Interstitial,
+        ["preview-pause"] = Pause,
         ["preview-hint"] = Hint,
         ["preview-nowin"] = NoWin,
     };
@@ -69,9 +71,12 @@ public static class ScreenPreviews
         {
             AppContent.Register(name, (host, options) => Install(host, options, Scripts[name]));
             // The interstitial's screen is up once its ad is (the game's routines stand still under it).
-            AppContent.RegisterWarmUp(name, name == "preview-interstitial"
-                ? new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: true)
-                : new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false));
+            AppContent.RegisterWarmUp(name, name switch
+            {
+                "preview-interstitial" => new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: true),
+                "preview-pause" => new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: false),
+                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false),
+            });
         }
     }
 
@@ -158,6 +163,14 @@ public static class ScreenPreviews
         yield return Load(DoomedScene);
         yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
+    }
+
+    /// <summary>Level 12 paused: the pause card over the level (the level stands still under it).</summary>
+    private static IEnumerator Pause()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(12);
+        yield return Key(Engine.Input.Key.Escape);
     }
 
     private static IEnumerator Interstitial()
