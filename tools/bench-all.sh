@@ -60,6 +60,7 @@ if [ "$part" != window ]; then
     run "loading and solving all 300 levels" "${bench[@]}" levels
     run "whole 300-level replay and simulation rate" "${bench[@]}" replay
     run "the hint's level maps and lookups" "${bench[@]}" hint
+    run "moves from leaving no win to the no-win note" "${bench[@]}" no-win
     say ""
     say "== levels verify, end to end (a fresh process)  (load average $(cut -d' ' -f1-3 /proc/loadavg))"
     start=$(date +%s.%N)

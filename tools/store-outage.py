@@ -27,7 +27,7 @@ def level_for(money):
 
 class Game:
     def __init__(self, app, data):
-        self.p = subprocess.Popen(["dotnet", app, "--headless", "--scene", "store-churn", "--data-dir", data],
+        self.p = subprocess.Popen(["dotnet", app, "--headless", "--verbose", "--scene", "store-churn", "--data-dir", data],
                                   stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, bufsize=1)
         self.lines, self.times = [], []
         self.lock = threading.Lock()

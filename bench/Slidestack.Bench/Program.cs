@@ -17,6 +17,7 @@ public static class Program
         ["scene-build"] = SceneBuildQuick.Run,
         ["replay"] = ReplayQuick.Run,
         ["hint"] = HintQuick.Run,
+        ["no-win"] = NoWinQuick.Run,
     };
 
     public static int Main(string[] args)

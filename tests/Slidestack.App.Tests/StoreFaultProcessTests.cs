@@ -152,6 +152,30 @@ public sealed class StoreFaultProcessTests : IDisposable
     }
 
     [NamespaceFact]
+    public void A_full_disk_under_an_existing_save_says_the_disk_is_full()
+    {
+        using (var seed = new Slidestack.Engine.Storage.SqlitePrefs(Path.Combine(_dir, "seed.db")))
+        {
+            seed.SetInt("MyMoney", 77);
+        }
+
+        var full = Path.Combine(_dir, "full");
+        Directory.CreateDirectory(full);
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = full,
+            ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
+            ["XDG_RUNTIME_DIR"] = null,
+        };
+        var setup = $"mount -t tmpfs -o size=256k tmpfs '{full}' && mkdir -p '{full}/slidestack' && cp '{_dir}/seed.db' '{full}/slidestack/prefs.db' && (cat /dev/zero > '{full}/filler' 2>/dev/null || true)";
+
+        using var app = Play(Namespaces.Wrap(setup), env);
+
+        Assert.Equal(0, app.ExitCode);
+        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
+    }
+
+    [NamespaceFact]
     public void A_screenshot_into_an_unwritable_folder_fails_with_a_line_not_a_crash()
     {
         var ro = Path.Combine(_dir, "ro");

@@ -57,6 +57,61 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_takes_its_journal_files_aside_with_it_and_the_fresh_save_is_private()
+    {
+        using (var first = new SqlitePrefs(DbPath))
+        {
+            first.SetInt("MyMoney", 5);
+        }
+
+        File.WriteAllText(DbPath, "MyMoney=12\n");
+        File.WriteAllText(DbPath + "-wal", "not a journal");
+        File.WriteAllText(DbPath + "-shm", "not shared memory");
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        using var host = Host();
+        Prefs.SetInt("MyMoney", 1);
+
+        var aside = DbPath + ".corrupt-20261223T110509Z";
+        Assert.Equal("MyMoney=12\n", File.ReadAllText(aside));
+        Assert.Equal("not a journal", File.ReadAllText(aside + "-wal"));
+        Assert.Equal("not shared memory", File.ReadAllText(aside + "-shm"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + "-wal"));
+        Assert.Equal(1L, ReadInt("MyMoney"));
+    }
+
+    [Fact]
+    public void Rows_salvaged_from_a_save_that_cannot_be_opened_skip_those_without_a_key_or_kind()
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT, kind TEXT, ival INTEGER, sval TEXT); "
+                + "INSERT INTO prefs VALUES (NULL, 'i', 1, NULL), ('NoKind', NULL, 2, NULL), ('MyMoney', 'i', 5, NULL), ('lastday', 's', NULL, 'today'), ('Odd', 'x', 3, 'y');";
+            cmd.ExecuteNonQuery();
+        }
+
+        var salvaged = PrefsOpener.ReadWhatCanBeRead(DbPath);
+
+        Assert.Equal(new Dictionary<string, PrefValue> { ["MyMoney"] = PrefValue.Of(5), ["lastday"] = PrefValue.Of("today") }, salvaged);
+    }
+
+    [Fact]
+    public void The_memory_store_answers_a_missing_key_with_the_caller_s_default()
+    {
+        var memory = new MemoryPrefs(new Dictionary<string, PrefValue> { ["lastday"] = PrefValue.Of("today"), ["MyMoney"] = PrefValue.Of(4) });
+
+        Assert.Equal(17, memory.GetInt("missing", 17));
+        Assert.Equal(-3, memory.GetInt("lastday", -3));
+        Assert.Equal(4, memory.GetInt("MyMoney", 17));
+        Assert.Equal("none", memory.GetString("missing", "none"));
+        Assert.Equal("none", memory.GetString("MyMoney", "none"));
+        Assert.False(memory.HasKey("missing"));
+    }
+
+    [Fact]
     public void A_healthy_store_has_no_report()
     {
         using var host = Host();
@@ -115,7 +170,9 @@ public sealed class StoreFaultTests : IDisposable
         var line = Assert.Single(host.LogLines, l => l.StartsWith(DbPath, StringComparison.Ordinal));
         Assert.StartsWith($"{DbPath} was {described}, not a file; moved it to {DbPath}.aside-", line, StringComparison.Ordinal);
         Assert.IsType<SqlitePrefs>(host.Prefs);
-        Assert.Null(Prefs.Report);
+        Assert.Equal(line, Prefs.Report!.LogLine);
+        Assert.Equal("The save was a link or pipe, not a file; starting afresh.", Prefs.Report.PlayerNote);
+        Assert.True(Prefs.Report.Saving);
         Prefs.SetInt("MyMoney", 40);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
         Assert.Null(new FileInfo(DbPath).LinkTarget);

@@ -1,7 +1,11 @@
 namespace Slidestack.Engine.Files;
 
 /// <summary>A file from outside that is not read: the message says why (no path in it; callers name the file).</summary>
-public sealed class OutsideFileException(string reason) : IOException(reason);
+public sealed class OutsideFileException(string reason, long? tooLargeBytes = null) : IOException(reason)
+{
+    /// <summary>The file's size when it was refused for being over the limit.</summary>
+    public long? TooLargeBytes { get; } = tooLargeBytes;
+}
 
 /// <summary>
 /// Files named from outside the app (level files, the sandbox file): read only when the name holds
@@ -27,7 +31,7 @@ public static class OutsideFiles
 
         if (stat.Size > maxBytes)
         {
-            throw new OutsideFileException($"the file is {stat.Size} bytes; at most {maxBytes} are read");
+            throw new OutsideFileException($"the file is {stat.Size} bytes; at most {maxBytes} are read", stat.Size);
         }
 
         return ReadWithin(handle, maxBytes);
@@ -49,7 +53,7 @@ public static class OutsideFiles
             offset += n;
             if (offset > maxBytes)
             {
-                throw new OutsideFileException($"the file grew past {maxBytes} bytes while it was read");
+                throw new OutsideFileException($"the file grew past {maxBytes} bytes while it was read", offset);
             }
 
             bytes.Write(buffer, 0, n);
@@ -76,7 +80,7 @@ public static class OutsideFiles
 
         if (info.Length > maxBytes)
         {
-            throw new OutsideFileException($"the file is {info.Length} bytes; at most {maxBytes} are read");
+            throw new OutsideFileException($"the file is {info.Length} bytes; at most {maxBytes} are read", info.Length);
         }
 
         return File.ReadAllBytes(path);

@@ -35,7 +35,7 @@ public static class OwnFiles
     /// </summary>
     public static void Prepare(string path, bool create, Action<string>? report = null)
     {
-        if (!UnixFile.Supported || (!create && UnixFile.StatPath(path) is null))
+        if (!UnixFile.Supported || (MoveAsideIfNotAFile(path, report) is not null && !create) || (!create && UnixFile.StatPath(path) is null))
         {
             return;
         }

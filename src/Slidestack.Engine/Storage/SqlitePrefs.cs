@@ -40,7 +40,11 @@ public sealed class SqlitePrefs : IPrefs
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        StoreFile.Prepare(Path, Log.Write);
+        if (StoreFile.Prepare(Path, Log.Write) is { } replaced)
+        {
+            _report = new StoreReport(replaced, "The save was a link or pipe, not a file; starting afresh.", Saving: true);
+        }
+
         _connection = OpenChecked(clock ?? TimeProvider.System);
         _openReport = _report;
         try
@@ -215,9 +219,14 @@ public sealed class SqlitePrefs : IPrefs
 
     private SqliteConnection OpenChecked(TimeProvider clock)
     {
+        // SQLite removes the -wal and -shm files of a file it cannot open when it lets go of it; copies
+        // taken first go aside with a damaged save, so its last commits are kept with it.
+        var kept = StoreFile.KeepJournals(Path);
         try
         {
-            return Open();
+            var connection = Open();
+            StoreFile.DropKept(kept);
+            return connection;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -227,20 +236,18 @@ public sealed class SqlitePrefs : IPrefs
             var aside = StoreFile.FreeName($"{Path}.corrupt-{stamp}");
             SqliteConnection.ClearAllPools();
             File.Move(Path, aside, overwrite: false);
-            foreach (var side in new[] { "-wal", "-shm" })
-            {
-                if (File.Exists(Path + side))
-                {
-                    File.Move(Path + side, aside + side, overwrite: true);
-                }
-            }
-
+            StoreFile.MoveJournalsAside(Path, aside, kept);
             MovedAside = aside;
             var line = $"Saved state at {Path} was damaged ({e.SqliteErrorCode}: {FirstLine(e.Message)}); moved it to {aside} and started a fresh store.";
             _report = new StoreReport(line, "Saved progress was damaged; starting afresh.", Saving: true);
             Log.Write(line);
             StoreFile.Prepare(Path, Log.Write);
             return Open();
+        }
+        catch
+        {
+            StoreFile.DropKept(kept);
+            throw;
         }
     }
 

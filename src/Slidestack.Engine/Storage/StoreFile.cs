@@ -10,20 +10,30 @@ namespace Slidestack.Engine.Storage;
 /// </summary>
 internal static class StoreFile
 {
-    public static void Prepare(string path, Action<string> report)
+    /// <summary>Prepares the files; returns the line about the save itself when it was moved aside, else null.</summary>
+    public static string? Prepare(string path, Action<string> report)
     {
+        string? saveLine = null;
         foreach (var side in new[] { string.Empty, "-wal", "-shm" })
         {
-            OwnFiles.MoveAsideIfNotAFile(path + side, report);
+            OwnFiles.MoveAsideIfNotAFile(path + side, line =>
+            {
+                report(line);
+                if (side.Length == 0)
+                {
+                    saveLine = line;
+                }
+            });
         }
 
         if (Directory.Exists(path))
         {
-            return;
+            return saveLine;
         }
 
         OwnFiles.Prepare(path, create: true, report);
         Tighten(path);
+        return saveLine;
     }
 
     /// <summary>Tightens the journal files SQLite made or found (they take the save's mode when new).</summary>
@@ -39,6 +49,78 @@ internal static class StoreFile
             {
                 // SQLite reports a journal it cannot use; the mode is a second line of defence.
             }
+        }
+    }
+
+    /// <summary>Copies of the save's -wal and -shm files as they are before SQLite opens them (side, copy).</summary>
+    public static List<(string Side, string Copy)> KeepJournals(string path)
+    {
+        var kept = new List<(string, string)>();
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            if (!File.Exists(path + side))
+            {
+                continue;
+            }
+
+            var copy = $"{path}{side}.kept-{Environment.ProcessId}";
+            try
+            {
+                File.Delete(copy);
+                using (var source = new FileStream(path + side, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                using (var target = OwnFiles.CreateNew(copy))
+                {
+                    source.CopyTo(target);
+                }
+
+                kept.Add((side, copy));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without a copy the journal is only moved if SQLite left it in place.
+                TryDelete(copy);
+            }
+        }
+
+        return kept;
+    }
+
+    /// <summary>The -wal and -shm of a damaged save go aside with it: the files themselves when still there, else the copies.</summary>
+    public static void MoveJournalsAside(string path, string aside, List<(string Side, string Copy)> kept)
+    {
+        foreach (var side in new[] { "-wal", "-shm" })
+        {
+            var copy = kept.Find(k => k.Side == side).Copy;
+            if (File.Exists(path + side))
+            {
+                File.Move(path + side, aside + side, overwrite: true);
+            }
+            else if (copy is not null && File.Exists(copy))
+            {
+                File.Move(copy, aside + side, overwrite: true);
+            }
+        }
+
+        DropKept(kept);
+    }
+
+    public static void DropKept(List<(string Side, string Copy)> kept)
+    {
+        foreach (var (_, copy) in kept)
+        {
+            TryDelete(copy);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale copy is harmless; the next start replaces it.
         }
     }
 

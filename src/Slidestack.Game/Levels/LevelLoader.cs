@@ -24,27 +24,16 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
-            using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var length = RandomAccess.GetLength(handle);
-            if (length > MaxFileBytes)
-            {
-                throw new LevelDataException($"{source} (level {number}): the file is {length} bytes; a level file holds at most {MaxFileBytes}.");
-            }
-
-            bytes = new byte[length];
-            var read = 0;
-            while (read < bytes.Length)
-            {
-                var n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
-                if (n == 0)
-                {
-                    break;
-                }
-
-                read += n;
-            }
-
-            bytes = read == bytes.Length ? bytes : bytes[..read];
+            // Never waits on a pipe or device named like a level, and never reads past the limit.
+            bytes = Engine.Files.OutsideFiles.ReadAll(file, MaxFileBytes);
+        }
+        catch (Engine.Files.OutsideFileException e) when (e.TooLargeBytes is long length)
+        {
+            throw new LevelDataException($"{source} (level {number}): the file is {length} bytes; a level file holds at most {MaxFileBytes}.");
+        }
+        catch (Engine.Files.OutsideFileException e)
+        {
+            throw new LevelDataException($"{source} (level {number}): the file cannot be read ({e.Message}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

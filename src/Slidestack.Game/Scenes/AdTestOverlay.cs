@@ -23,12 +23,6 @@ public sealed class AdTestOverlay : IOverlayItem
     private string? _pressed;
     private int _frames;
 
-    /// <summary>
-    /// Set by F9 or Esc: the overlay goes at its next update. It stays up for the rest of the step
-    /// that saw the key, so that the key does not also reach the scene below (F9 would open it again).
-    /// </summary>
-    private bool _closing;
-
     private AdTestOverlay(EngineHost host, bool closable, string? plan)
     {
         _host = host;
@@ -84,7 +78,6 @@ public sealed class AdTestOverlay : IOverlayItem
     {
         if (IsOpen)
         {
-            _closing = false;
             _host.Overlay.Remove(this);
             Engine.Platform.Log.Write("Ad test: closed; the scene below goes on.");
         }
@@ -122,12 +115,6 @@ public sealed class AdTestOverlay : IOverlayItem
 
     public void Update(float realDelta, InputState input, Vector2 screenSize)
     {
-        if (_closing)
-        {
-            Close();
-            return;
-        }
-
         if (Covered())
         {
             _pressed = null;
@@ -136,7 +123,8 @@ public sealed class AdTestOverlay : IOverlayItem
 
         if (Closable && (input.KeyPressed(Key.F9) || input.KeyPressed(Key.Escape)))
         {
-            _closing = true;
+            // The step loop keeps this key from the scene that resumes under it (F9 would open it again).
+            Close();
             return;
         }
 

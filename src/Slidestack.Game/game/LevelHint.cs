@@ -142,6 +142,11 @@ public sealed class LevelHint : Component
 
         HideAll();
         Log.Write(EndedLine);
+        if (Winlogic.InsTance?.LostPanel?.Transform.Find("Content")?.Find("Bg")?.Find("Line")?.Owner.GetComponent<Text>() is { } line)
+        {
+            line.Value = NoWinNote.LostLine;
+        }
+
         Winlogic.InsTance?.EndLevel();
     }
 

@@ -69,6 +69,14 @@ public class ProcessDeepLinkMngr
             return false;
         }
 
+        if (pieces[1].StartsWith(TokenMarker, StringComparison.OrdinalIgnoreCase))
+        {
+            // With no type before the first marker, dropping the empty piece would make the first
+            // token the type, and the type is logged.
+            reason = "no task type before the token";
+            return false;
+        }
+
         var parts = SplitAtMarkers(pieces[1]);
         if (parts.Count < 2)
         {

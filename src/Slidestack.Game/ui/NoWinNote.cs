@@ -9,6 +9,9 @@ public sealed class NoWinNote : Component
     public const string Message = "No win is left from here.";
     public const string EndCaption = "End level";
     public const string KeepCaption = "Keep playing";
+
+    /// <summary>The lost panel's line when the level was ended from this note (no stack is boxed in then).</summary>
+    public const string LostLine = "No win was left. Try again, it is free.";
     public const float FadeIn = 0.2f;
 
     public Text? text;

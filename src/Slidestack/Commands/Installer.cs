@@ -121,7 +121,12 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         var record = InstallRecord.Load(RecordFile);
         if (record is null)
         {
-            if (Directory.Exists(layout.AppDir))
+            if (File.Exists(layout.Marker))
+            {
+                // An older install kept no record of its files: installing again writes one.
+                error.WriteLine($"slidestack: {layout.AppDir} was installed by an older version, which kept no record of its files; run 'slidestack install', then 'slidestack uninstall'");
+            }
+            else if (Directory.Exists(layout.AppDir))
             {
                 error.WriteLine($"slidestack: {layout.AppDir} has no install record ({InstallRecord.FileName}), so it is left alone");
             }

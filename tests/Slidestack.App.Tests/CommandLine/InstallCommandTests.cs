@@ -293,4 +293,25 @@ public sealed class InstallCommandTests : IDisposable
         Assert.Equal(3, App.CommandLine.RegisterUrlHandler.Run(Layout, build, _out, _err));
         Assert.Contains(Build, File.ReadAllText(Layout.DesktopFile));
     }
+
+    [Fact]
+    public void An_older_install_without_a_record_is_taken_over_by_a_new_install_and_then_removed()
+    {
+        // What an older version left: its folder with a marker, and the entry, icon and link it wrote.
+        Assert.Equal(0, Installer().Install(Build));
+        File.Delete(Path.Combine(Layout.AppDir, InstallRecord.FileName));
+        File.WriteAllText(Layout.Marker, "Installed by 'slidestack install'.\n");
+
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.True(File.Exists(Layout.DesktopFile), "nothing is removed without a record");
+        Assert.Contains("was installed by an older version", _err.ToString());
+
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.DoesNotContain("kept your own", _err.ToString());
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.False(Directory.Exists(Layout.AppDir));
+        Assert.False(File.Exists(Layout.DesktopFile));
+        Assert.False(File.Exists(Layout.IconFile));
+        Assert.False(InstallFiles.Occupied(Layout.BinLink));
+    }
 }

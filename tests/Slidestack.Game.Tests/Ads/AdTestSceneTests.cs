@@ -130,13 +130,14 @@ public sealed class AdTestSceneTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(608, 1080)]
-    public void Every_label_fits_its_place_and_no_text_is_smaller_than_fourteen_pixels_at_540x960(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(608, 1080, true)]
+    public void Every_label_fits_its_place_and_no_text_is_smaller_than_fourteen_pixels_at_540x960(int width, int height, bool waiting)
     {
-        using var bed = SceneBed(s => s.Networks["Google"].InitDelayMs = 0);
-        bed.Until(() => OrvAdsManager.Instance?.rewardWorkerManager is not null, 3, "the managers");
+        using var bed = SceneBed(s => s.Networks["IronSource"].InitDelayMs = waiting ? 5000 : 0);
+        bed.Until(() => waiting ? bed.Log.Contains("加载完成~~") : OrvAdsManager.Instance?.rewardWorkerManager is not null, 3, "the start-up");
         bed.Frame(7);
         var screen = new Vector2(width, height);
         var painter = new RecordingPainter();
@@ -157,9 +158,10 @@ public sealed class AdTestSceneTests
             Assert.True(drawn.Left >= rect.X && drawn.Right <= rect.X + rect.Width, $"the label of {name} runs past its button");
         }
 
+        Assert.All(painter.Texts.Where(t => t.Size > 15f * scale), t => Assert.False(t.Text.EndsWith("...", StringComparison.Ordinal), $"'{t.Text}' is cut"));
         var log = AdLayerLog.For(bed.Host).Lines;
         Assert.Contains(painter.Texts, t => t.Text.StartsWith(log[^1][..Math.Min(20, log[^1].Length)], StringComparison.Ordinal));
-        Assert.True(painter.Texts.Count(t => t.Size <= 15f * scale) >= 10, "at least ten log lines are shown");
+        Assert.True(painter.Texts.Count(t => t.Size <= 15f * scale) >= Math.Min(10, log.Count), "at least ten log lines are shown");
     }
 
     /// <summary>Records what the overlay draws; text is measured as a proportional face a little wider than DejaVu Sans.</summary>

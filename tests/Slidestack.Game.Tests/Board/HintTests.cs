@@ -196,6 +196,7 @@ public sealed class HintTests
         Assert.Contains("GameOVer", game.Log);
         game.Host.RunUntil(() => Winlogic.InsTance!.LostPanel!.ActiveSelf, 2, "lost panel");
         Assert.InRange(game.Host.Clock.Time - endedAt, 0.45, 0.55);
+        Assert.Equal(NoWinNote.LostLine, Winlogic.InsTance!.LostPanel!.Transform.Find("Content")!.Find("Bg")!.Find("Line")!.Owner.GetComponent<Text>()!.Value);
 
         // The board stays as it was ended: a swipe moves nothing.
         var first = game.Piece(1);

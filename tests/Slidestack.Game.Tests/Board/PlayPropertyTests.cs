@@ -5,7 +5,8 @@ namespace Slidestack.Game.Tests.Board;
 /// <summary>
 /// Random move sequences on random stored levels, played through the real game (the code path of
 /// `slidestack play`) and under the solver's rules, end the same: outcome, refused swipes, cells and
-/// tiles of every piece. Some sequences swipe a second piece while the first is still moving.
+/// tiles of every piece, and the position (laid tiles included) that the hint reads off the board. Some
+/// sequences swipe a second piece while the first is still moving.
 /// </summary>
 [Collection("GameState")]
 public sealed class PlayPropertyTests(ITestOutputHelper output)
@@ -44,6 +45,7 @@ public sealed class PlayPropertyTests(ITestOutputHelper output)
             var rules = PlayResult.ByRules(level, moves);
             var what = $"level {level.Number}, moves \"{string.Join(' ', moves.Select(MoveText.Format))}\", overlaps [{string.Join(',', overlaps)}]";
             Assert.True((rules with { Ignored = 0 }).ToJson() == (game with { Ignored = 0 }).ToJson(), $"{what}: rules {rules.ToJson()} but game {game.ToJson()}");
+            Assert.True(rules.Position == game.Position, $"{what}: the position the hint reads off the board differs from the rules' position");
 
             // Moves after the deciding one are not played. A move swiped while the deciding move was still under
             // way (an overlap) reached the game before the outcome showed, so the game counts it as played.

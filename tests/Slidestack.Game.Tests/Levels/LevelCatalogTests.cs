@@ -24,6 +24,25 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_named_like_a_level_is_refused_at_once_and_Play_opens_the_broken_level_card()
+    {
+        Assert.Equal(0, Mkfifo(Path.Combine(_dir.FullName, "001.json"), 0x180));
+        Write("002.json", Good);
+
+        using var game = new GameHarness(levelsFolder: _dir.FullName);
+        game.Host.LoadSceneNow(0);
+        game.Host.Step();
+        game.Host.Click(Objects.Find("Play")!);
+
+        game.Host.RunUntil(() => Objects.Find("Card") is not null, 10);
+        Assert.NotNull(Objects.Find("Card"));
+        Assert.Contains(game.Log, l => l.Contains($"{_dir.Name}/001.json (level 1): the file cannot be read (it is a named pipe, not a regular file).", StringComparison.Ordinal));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int Mkfifo(string path, uint mode);
+
+    [Fact]
     public void Each_bad_file_marks_only_its_level_with_a_message_naming_file_and_level()
     {
         var catalog = FolderWithFaults();

@@ -94,7 +94,8 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("://spin?token=SECRET", "no body after \"://\"")]
     [InlineData("slidestack://spin", "no token")]
     [InlineData("slidestack://spin?token=", "no token")]
-    [InlineData("slidestack://token=SECRET", "no token")]
+    [InlineData("slidestack://token=SECRET", "no task type before the token")]
+    [InlineData("slidestack://TOKEN=SECRET&token=abc", "no task type before the token")]
     [InlineData("a://b://spin?token=SECRET", "no token")]
     [InlineData("slidestack://spin?TOKEN=", "no token")]
     public void Links_that_cannot_be_split_are_dropped_with_a_line_that_holds_no_token(string url, string reason)

@@ -5,6 +5,61 @@ namespace Slidestack.Sdks.Tests.Ads;
 [Collection("AdSandbox")]
 public sealed class SandboxSettingsTests
 {
+    public static TheoryData<string, string> FilesThatAreNotRead => new()
+    {
+        { "named pipe", "it is a named pipe, not a regular file" },
+        { "ten gigabytes", "the file is 10737418240 bytes; at most 65536 are read" },
+        { "just over the limit", "the file is 65537 bytes; at most 65536 are read" },
+        { "link", "it is a link; only a file itself is read" },
+        { "folder", "it is a folder, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesThatAreNotRead))]
+    public void A_sandbox_file_that_is_not_a_small_regular_file_is_refused_at_once_with_the_defaults(string what, string problem)
+    {
+        var dir = Directory.CreateTempSubdirectory("sandbox-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "sandbox.json");
+            switch (what)
+            {
+                case "named pipe":
+                    Assert.Equal(0, Mkfifo(path, 0x180));
+                    break;
+                case "ten gigabytes":
+                    using (var f = File.Create(path))
+                    {
+                        f.SetLength(10L * 1024 * 1024 * 1024);
+                    }
+
+                    break;
+                case "just over the limit":
+                    File.WriteAllText(path, "{ \"seed\": 3 }" + new string(' ', SandboxSettings.MaxFileBytes + 1 - 13));
+                    break;
+                case "link":
+                    File.WriteAllText(path + ".real", "{ \"seed\": 3 }");
+                    File.CreateSymbolicLink(path, path + ".real");
+                    break;
+                default:
+                    Directory.CreateDirectory(path);
+                    break;
+            }
+
+            var settings = SandboxSettings.Load(path, out var reason);
+
+            Assert.Equal(problem, reason);
+            Assert.Equal(new SandboxSettings().Seed, settings.Seed);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int Mkfifo(string path, uint mode);
+
     [Fact]
     public void A_file_naming_some_fields_keeps_the_defaults_for_the_rest()
     {

@@ -122,6 +122,9 @@ public sealed class SandboxSettings
         return settings;
     }
 
+    /// <summary>The sandbox file is a few hundred bytes; a larger one is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>Reads a sandbox file; a missing or unreadable file yields the defaults and a reason.</summary>
     public static SandboxSettings Load(string path, out string? problem) => Load(path, out problem, out _);
 
@@ -132,7 +135,19 @@ public sealed class SandboxSettings
         problems = [];
         try
         {
-            return Parse(File.ReadAllText(path), out problems);
+            // A file from outside: a regular file within the limit, opened without waiting on a pipe.
+            var bytes = Slidestack.Engine.Files.OutsideFiles.ReadAll(path, MaxFileBytes);
+            return Parse(new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes), out problems);
+        }
+        catch (Slidestack.Engine.Files.OutsideFileException e)
+        {
+            problem = e.Message;
+            return new SandboxSettings();
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "the file is not UTF-8 text";
+            return new SandboxSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
