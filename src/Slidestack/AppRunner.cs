@@ -100,7 +100,7 @@ public static class AppRunner
         }
 
         HostStarted(host, paths);
-        if (!host.LoadSceneNow(0))
+        if (!host.Loads.LoadNow(0))
         {
             return false;
         }

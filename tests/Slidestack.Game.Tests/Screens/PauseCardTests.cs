@@ -33,7 +33,7 @@ public sealed class PauseCardTests
         Key(game, pause);
         Assert.True(Card(game)?.IsOpen);
         game.Host.Step();
-        Assert.True(game.Host.Paused);
+        Assert.True(game.Host.Loop.Paused);
         var at = piece.Transform.Position;
         var time = game.Host.Clock.Time;
         var laid = game.LaidTileCount();
@@ -46,7 +46,7 @@ public sealed class PauseCardTests
 
         Key(game, resume);
         Assert.Null(Card(game));
-        Assert.False(game.Host.Paused);
+        Assert.False(game.Host.Loop.Paused);
         game.Settle();
         Assert.Equal(swipe2.Direction.right, piece.input);
         Assert.True(piece.isstackempty || piece.Transform.Position.X > at.X);
