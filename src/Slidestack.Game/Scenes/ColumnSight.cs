@@ -13,7 +13,7 @@ namespace Slidestack.Game.Scenes;
 public sealed class ColumnSight : PressRouter
 {
     /// <summary>Opacity of a see-through tile.</summary>
-    public const float GlassAlpha = 0.3f;
+    public const float GlassAlpha = 0.45f;
 
     /// <summary>A tile turns see-through when it covers more than this share of a stack's or a cell's outline.</summary>
     public const float CoverShare = 0.03f;
@@ -30,15 +30,25 @@ public sealed class ColumnSight : PressRouter
     /// <summary>The level's cells, to tell free floor from walls and empty space.</summary>
     public Cell[,]? cells;
 
+    private int _seen;
+
     protected override void Update() => Refresh();
 
-    /// <summary>Decides which carried tiles are see-through for the pieces where they stand now.</summary>
+    /// <summary>Decides which carried tiles are see-through for the pieces where they stand now (again only once something has moved).</summary>
     public void Refresh()
     {
         if (Camera.Main is not { } cam)
         {
             return;
         }
+
+        var board = Signature(cam);
+        if (board == _seen)
+        {
+            return;
+        }
+
+        _seen = board;
 
         CollectTargets(cam);
         var keep = new List<MeshRenderer>();
@@ -82,6 +92,31 @@ public sealed class ColumnSight : PressRouter
             r.Color = r.Color.WithAlpha(GlassAlpha);
             _glass.Add(r);
         }
+    }
+
+    /// <summary>A digest of what decides the see-through tiles: the camera, the pieces and their tiles, the objects on the board.</summary>
+    private int Signature(Camera cam)
+    {
+        var hash = new HashCode();
+        hash.Add(cam.Transform.Position);
+        hash.Add(cam.Transform.Rotation);
+        hash.Add(cam.FieldOfView);
+        hash.Add(EngineHost.Current.World.Roots.Count);
+        foreach (var piece in pieces)
+        {
+            if (SceneObject.IsAlive(piece))
+            {
+                hash.Add(piece.Transform.Position);
+                hash.Add(piece.stackList.Count);
+                if (piece.stackList.Count > 0)
+                {
+                    hash.Add(piece.stackList[^1].Transform.Position);
+                    hash.Add(piece.stackList[^1].Transform.Rotation);
+                }
+            }
+        }
+
+        return hash.ToHashCode();
     }
 
     /// <summary>Whether this renderer is drawn see-through now.</summary>
@@ -150,6 +185,21 @@ public sealed class ColumnSight : PressRouter
         }
     }
 
+    /// <summary>The index of the piece whose drawn box the ray meets first, or −1 when it meets none.</summary>
+    public int PieceAlong(Ray ray)
+    {
+        var (best, found) = (float.MaxValue, -1);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (SceneObject.IsAlive(pieces[i]) && NearestHit(pieces[i], ray).At is var at && at < best)
+            {
+                (best, found) = (at, i);
+            }
+        }
+
+        return found;
+    }
+
     private (float At, bool Glass) NearestHit(swipe2 piece, Ray ray)
     {
         var best = float.MaxValue;
@@ -175,7 +225,7 @@ public sealed class ColumnSight : PressRouter
     }
 
     /// <summary>Where the ray enters the renderer's box, or float.MaxValue when it misses.</summary>
-    private static float Hit(MeshRenderer r, Ray ray)
+    internal static float Hit(MeshRenderer r, Ray ray)
     {
         if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal))
         {
