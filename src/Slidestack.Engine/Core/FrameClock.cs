@@ -9,18 +9,20 @@ public sealed class FrameClock
     /// <summary>The fixed step of the physics clock; count-ups are paced by it.</summary>
     public const float FixedStep = 0.02f;
 
-    /// <summary>Longest real frame the step accumulator takes in (and longest delta ever advanced); a stall does not teleport pieces.</summary>
-    public const float MaxDelta = 0.1f;
+    /// <summary>The logic step: exactly 1/60 s of game time, whatever the display rate.</summary>
+    public const double StepSeconds = 1.0 / 60.0;
 
+    /// <summary>The step's game time (1/60 s once the first step has run; 0 before it).</summary>
     public float DeltaTime { get; private set; }
 
     public double Time { get; private set; }
 
     public long FrameCount { get; private set; }
 
-    public void Advance(float realDelta)
+    /// <summary>One logic step has run: game time moves on by exactly one step.</summary>
+    public void AdvanceStep()
     {
-        DeltaTime = Math.Clamp(realDelta, 0f, MaxDelta);
+        DeltaTime = (float)StepSeconds;
         Time += DeltaTime;
         FrameCount++;
     }

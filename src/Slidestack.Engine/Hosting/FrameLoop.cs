@@ -19,7 +19,10 @@ namespace Slidestack.Engine;
 /// </summary>
 public sealed class FrameLoop
 {
-    private static readonly float StepDelta = (float)StepAccumulator.StepSeconds;
+    private static readonly float StepDelta = (float)Core.FrameClock.StepSeconds;
+
+    // Audio is fed the real time of a frame, at most this much: after a stall it does not rush ahead.
+    private const float MaxAudioFrameSeconds = 0.1f;
 
     private readonly EngineHost _host;
     private readonly StepAccumulator _accumulator = new();
@@ -37,18 +40,12 @@ public sealed class FrameLoop
     public UI.Button? PressedButton => _pointer.Pressed;
 
     /// <summary>
-    /// One displayed frame of <paramref name="realDelta"/> seconds: the due steps (at most
-    /// <paramref name="maxSteps"/>; the rest stays due), audio, then drawing.
+    /// One displayed frame of <paramref name="realDelta"/> seconds: the due steps (never more than
+    /// <paramref name="maxSteps"/>, which a run of a set number of frames passes), audio, then drawing.
     /// </summary>
     public void RunFrame(float realDelta, Action draw, int maxSteps = int.MaxValue)
     {
-        var steps = _accumulator.Add(realDelta);
-        if (steps > maxSteps)
-        {
-            _accumulator.Return(steps - maxSteps);
-            steps = maxSteps;
-        }
-
+        var steps = _accumulator.Add(realDelta, maxSteps);
         for (var i = 0; i < steps; i++)
         {
             Step();
@@ -58,7 +55,7 @@ public sealed class FrameLoop
         // drawn so. One step runs first, taken early from the time to come.
         for (var extra = 0; _host.SceneBuiltSinceStep && extra < 2 && steps < maxSteps; extra++)
         {
-            _accumulator.Borrow();
+            _accumulator.TakeEarly();
             Step();
             steps++;
         }
@@ -81,7 +78,7 @@ public sealed class FrameLoop
 
     private void FinishFrame(float realDelta, Action draw)
     {
-        _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, StepAccumulator.MaxFrameSeconds) : 0f);
+        _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, MaxAudioFrameSeconds) : 0f);
         draw();
     }
 
@@ -112,7 +109,7 @@ public sealed class FrameLoop
 
         if (!paused)
         {
-            host.Clock.Advance(StepDelta);
+            host.Clock.AdvanceStep();
             host.World.RunStarts();
             host.SceneStarted = true;
             _pointer.Deliver(host.World, host.Input, host.ScreenSize);

@@ -54,19 +54,12 @@ public sealed class PointerDispatcher
 
     private static void PressBoard(World world, Vector2 screenPoint, Vector2 screenSize)
     {
-        var cam = Camera.Main;
-        if (cam is null)
+        if (BoardTarget(world, screenPoint, screenSize) is not { } target)
         {
             return;
         }
 
-        var ray = cam.ScreenPointToRay(screenPoint, screenSize);
-        if (!PhysicsQuery.Raycast(world, ray.Origin, ray.Direction, cam.Far, out var hit))
-        {
-            return;
-        }
-
-        var components = hit.Collider.Owner.Components;
+        var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -75,5 +68,35 @@ public sealed class PointerDispatcher
                 Callbacks.Invoke(c, static x => x.OnPointerDown(), "OnPointerDown");
             }
         }
+    }
+
+    /// <summary>
+    /// The object a press at this screen point reaches in the 3D world (UI aside): what the scene's
+    /// <see cref="PressRouter"/> names, else the nearest collider on the main camera's ray.
+    /// </summary>
+    public static SceneObject? BoardTarget(World world, Vector2 screenPoint, Vector2 screenSize)
+    {
+        var cam = Camera.Main;
+        if (cam is null)
+        {
+            return null;
+        }
+
+        var ray = cam.ScreenPointToRay(screenPoint, screenSize);
+        var routers = world.All<PressRouter>();
+        for (var i = 0; i < routers.Count; i++)
+        {
+            if (routers[i].IsActiveAndEnabled)
+            {
+                if (routers[i].Route(ray) is { } routed)
+                {
+                    return routed;
+                }
+
+                break;
+            }
+        }
+
+        return PhysicsQuery.Raycast(world, ray.Origin, ray.Direction, cam.Far, out var hit) ? hit.Collider.Owner : null;
     }
 }

@@ -14,7 +14,7 @@ public interface IOverlayItem
     bool Modal { get; }
 
     /// <summary>Called every logic step on the main thread, paused or not, with the step's time (1/60 s).</summary>
-    void Update(float realDelta, InputState input, Vector2 screenSize);
+    void Update(float stepDelta, InputState input, Vector2 screenSize);
 
     void Draw(IOverlayPainter painter, Vector2 screenSize);
 }
@@ -70,7 +70,7 @@ public sealed class OverlayLayer
     /// Updates the items that were up when the frame began, each once: an item that adds or removes
     /// items (its own closing, a page it opens) changes the layer for the next frame only.
     /// </summary>
-    internal void Update(float realDelta, InputState input, Vector2 screenSize)
+    internal void Update(float stepDelta, InputState input, Vector2 screenSize)
     {
         if (_items.Count == 0)
         {
@@ -83,7 +83,7 @@ public sealed class OverlayLayer
         {
             if (_items.Contains(item))
             {
-                item.Update(realDelta, input, screenSize);
+                item.Update(stepDelta, input, screenSize);
             }
         }
 

@@ -29,6 +29,9 @@ public sealed class LevelPlayer : IDisposable
 
     public LevelLibrary Library { get; }
 
+    /// <summary>Called whenever the board has come to rest: at the start, then before each move that follows a settled one, and at the end; with the number of moves swiped so far.</summary>
+    public Action<int>? AtRest { get; set; }
+
     /// <summary>Plays the stored level <paramref name="number"/> from its start.</summary>
     public PlayResult Play(int number, IReadOnlyList<Move> moves, IReadOnlyList<int>? overlapFrames = null)
     {
@@ -83,6 +86,7 @@ public sealed class LevelPlayer : IDisposable
             else
             {
                 refused += Settle(pieces, pending);
+                AtRest?.Invoke(i);
             }
 
             // Once the level is decided no further move is played.
@@ -97,11 +101,19 @@ public sealed class LevelPlayer : IDisposable
             pending.Add((piece, piece.Transform.Position, piece.stackList.Count));
             if (!piece.isstackempty)
             {
-                Swipe(piece, move.Dir);
+                try
+                {
+                    Swipe(piece, move.Dir);
+                }
+                catch (PieceHiddenException e)
+                {
+                    throw new PieceHiddenException($"move {i + 1} '{MoveText.Format(move)}': {e.Message}");
+                }
             }
         }
 
         refused += Settle(pieces, pending);
+        AtRest?.Invoke(moves.Count);
         var outcome = Decided(pieces);
         if (outcome == PlayOutcome.Lost)
         {
@@ -220,8 +232,7 @@ public sealed class LevelPlayer : IDisposable
                 continue;
             }
 
-            var ray = cam.ScreenPointToRay(screen, host.ScreenSize);
-            if (PhysicsQuery.Raycast(host.World, ray.Origin, ray.Direction, cam.Far, out var hit) && hit.Collider.Owner == piece.Owner)
+            if (PointerDispatcher.BoardTarget(host.World, screen, host.ScreenSize) == piece.Owner)
             {
                 return screen;
             }

@@ -24,5 +24,8 @@ public static class BoardGeometry
     public static readonly Mesh BaseMesh = new("board-base", MeshShape.Box, new Vector3(0.6f, 0.12f, 0.6f));
     public static readonly Mesh WallMesh = new("wall", MeshShape.Box, new Vector3(0.56f, 0.3f, 0.56f));
 
+    /// <summary>Height of a floor plate's top face (the plate sits 0.12 under the pieces' height).</summary>
+    public const float FloorTop = PieceHeight - 0.12f + 0.04f;
+
     public static Vector3 CellCentre(int x, int z) => new(x * Cell, PieceHeight, z * Cell);
 }

@@ -6,7 +6,7 @@ namespace Slidestack.Game.Scenes;
 /// <summary>Builds a level scene from level data: board, pieces, sound, outcome, camera and effects.</summary>
 public static class LevelSceneBuilder
 {
-    private const float CameraPitch = 58f;
+    private const float CameraPitch = 76f;
 
     public static void Build(SceneBuild scene, Level level)
     {
@@ -45,7 +45,11 @@ public static class LevelSceneBuilder
 
     public const float CameraHeight = 8.5f;
 
-    /// <summary>How far the camera stands before the board's centre: it looks down on it at about 56°.</summary>
+    /// <summary>
+    /// How far the camera stands before the board's centre: it looks steeply down on it, at about
+    /// 76°, so stacks lean little over their neighbours; what they still cover turns see-through
+    /// (<see cref="ColumnSight"/>).
+    /// </summary>
     public static readonly float CameraBack = (CameraHeight / MathF.Tan(CameraPitch * MathF.PI / 180f)) + 0.35f;
 
     /// <summary>
@@ -147,12 +151,15 @@ public static class LevelSceneBuilder
         var obj = new SceneObject("Stack" + (index + 1));
         obj.Transform.LocalPosition = BoardGeometry.CellCentre(data.X, data.Z);
         obj.AddComponent(new MeshRenderer { Color = Palette.Darker(color, 0.7f) });
-        // A little wider than the tiles, so a press on the column reaches the piece, not a tile inside it.
-        var columnHeight = (BoardGeometry.TileSpacing * data.Tiles) + 0.2f;
+        // The drawn column and its base plate, no more: a little wider than the tiles, so a press on the
+        // column reaches the piece, not a tile inside it, and no taller than the top tile, so it takes
+        // no press meant for a piece behind. It shrinks by one tile's spacing with every tile laid.
+        var top = (BoardGeometry.TileSpacing * Math.Max(1, data.Tiles - 1)) + (BoardGeometry.TileWorldSize.Y / 2) + 0.005f;
+        var bottom = -0.1f;
         obj.AddComponent(new BoxCollider
         {
-            Size = new Vector3(0.57f, columnHeight, 0.57f),
-            Center = new Vector3(0, (columnHeight / 2) - 0.1f, 0),
+            Size = new Vector3(BoardGeometry.PieceMesh.Size.X, top - bottom, BoardGeometry.PieceMesh.Size.Z),
+            Center = new Vector3(0, (top + bottom) / 2, 0),
         });
 
         // The count label: the piece's first child, carried to the top tile when the column is built.
@@ -219,6 +226,7 @@ public static class LevelSceneBuilder
         });
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
         obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
+        obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells });
         return obj;
     }
 }

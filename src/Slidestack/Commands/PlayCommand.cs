@@ -37,10 +37,26 @@ public static class PlayCommand
             }
 
             using var player = new LevelPlayer(folder);
-            var result = player.Play(found.Number, list).WithStanding(found);
-            parse.InvocationConfiguration.Output.WriteLine(result.ToJson());
-            return 0;
+            return Play(player, found, list, parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error);
         });
         return command;
+    }
+
+    /// <summary>Plays the moves and prints the outcome; a move that no press can make is one line on <paramref name="error"/> and exit code 2.</summary>
+    internal static int Play(LevelPlayer player, Level level, IReadOnlyList<Move> moves, TextWriter output, TextWriter error)
+    {
+        PlayResult result;
+        try
+        {
+            result = player.Play(level.Number, moves).WithStanding(level);
+        }
+        catch (PieceHiddenException e)
+        {
+            error.WriteLine($"slidestack play: level {level.Number}, {e.Message}");
+            return ToolCommand.BadInput;
+        }
+
+        output.WriteLine(result.ToJson());
+        return 0;
     }
 }

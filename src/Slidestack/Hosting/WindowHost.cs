@@ -150,15 +150,17 @@ public sealed class WindowHost : EngineHost
         }
 
         _lastFrame = lastFrame;
-        var budget = lastFrame is int last ? Math.Max(last - FrameCount, 0) : int.MaxValue;
+
+        // The run loop counts the game frames a --frames run asks for: the steps left are the frame's limit.
+        var left = lastFrame is int last ? Math.Max(last - FrameCount, 0) : int.MaxValue;
         MakeCurrent();
         if (StepEveryFrame)
         {
-            Loop.RunSteps(Math.Min(1, budget), Raylib.GetFrameTime(), DrawFrame);
+            Loop.RunSteps(Math.Min(1, left), Raylib.GetFrameTime(), DrawFrame);
         }
         else
         {
-            Loop.RunFrame(Raylib.GetFrameTime(), DrawFrame, budget);
+            Loop.RunFrame(Raylib.GetFrameTime(), DrawFrame, left);
         }
     }
 

@@ -51,7 +51,7 @@ public static class AxesTestScene
     {
         public bool Modal => false;
 
-        public void Update(float realDelta, InputState input, Vector2 screenSize)
+        public void Update(float stepDelta, InputState input, Vector2 screenSize)
         {
         }
 

@@ -116,6 +116,58 @@ public sealed class LevelToolsTests
     }
 
     [Fact]
+    public void Play_reports_a_move_no_press_can_make_as_one_line_and_exit_code_2()
+    {
+        using var player = new Slidestack.Game.Levels.LevelPlayer();
+        var level = player.Library.Catalog.For(259).Level!;
+        // Level 259 as stored, under a sheet that takes every press: no piece can be reached.
+        player.Host.Scenes.Register(259, scene =>
+        {
+            Slidestack.Game.Scenes.LevelSceneBuilder.Build(scene, level);
+            var sheet = scene.Add(Slidestack.Game.Scenes.Ui.Canvas("Sheet", sortOrder: 50));
+            Slidestack.Game.Scenes.Ui.Image(Slidestack.Game.Scenes.Ui.Stretch("Cover", sheet), new Slidestack.Engine.Rendering.Color(1, 1, 1, 0.5f));
+        });
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Slidestack.Game.Levels.MoveText.TryParse("2U 1L", level.Pieces.Count, out var moves, out _);
+
+        var exit = Slidestack.App.Commands.PlayCommand.Play(player, level, moves, output, error);
+
+        Assert.Equal(2, exit);
+        Assert.Equal(string.Empty, output.ToString());
+        var lines = error.ToString().TrimEnd().Split('\n');
+        Assert.Equal("slidestack play: level 259, move 1 '2U': Stack3 cannot be pressed: other objects hide it from the camera.", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void Play_makes_the_moves_that_once_hid_a_piece()
+    {
+        // Level 259 of the first level set: after the first five moves the first piece stood hidden
+        // behind its neighbours, and the sixth move could not be pressed.
+        var dir = Directory.CreateTempSubdirectory("play-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "001.json"), """
+                {"width":6,"height":9,"floor":["..... ","... . ","# ... ","  ... ","  ... ","   .  ","   .. ","  ... ","   #.."],
+                 "pieces":[{"x":4,"z":4,"tiles":5},{"x":2,"z":7,"tiles":3},{"x":3,"z":6,"tiles":6},{"x":0,"z":8,"tiles":4},{"x":4,"z":2,"tiles":3}],
+                 "solution":[]}
+                """);
+            var (exit, output, error) = Run("play", "--dir", dir.FullName, "--level", "1", "--moves", "2U 2L 4D 3L 4U 1L");
+            Assert.True(exit == 0, error);
+            var level = Slidestack.Game.Levels.LevelLoader.Parse(File.ReadAllText(Path.Combine(dir.FullName, "001.json")), 1, "fixture");
+            var expected = Slidestack.Game.Levels.PlayResult.ByRules(
+                level,
+                [new(2, Slidestack.Game.Levels.BoardDir.Forward), new(2, Slidestack.Game.Levels.BoardDir.Left), new(4, Slidestack.Game.Levels.BoardDir.Backward),
+                 new(3, Slidestack.Game.Levels.BoardDir.Left), new(4, Slidestack.Game.Levels.BoardDir.Forward), new(1, Slidestack.Game.Levels.BoardDir.Left)]).WithStanding(level);
+            Assert.Equal(expected.ToJson(), output.Trim());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Export_prints_the_level_in_the_export_form()
     {
         var (exit, output, _) = Run("levels", "export", "--level", "1");

@@ -70,4 +70,54 @@ public sealed class LevelTraitsTests
         Assert.True(LevelSolver.Replays(board.Level, [new Move(1, BoardDir.Backward), new Move(0, BoardDir.Right), new Move(0, BoardDir.Backward)]));
         Assert.False(LevelSolver.Replays(board.Level, [new Move(0, BoardDir.Right), new Move(1, BoardDir.Backward)]));
     }
+
+    [Fact]
+    public void The_order_check_agrees_with_playing_out_every_order_the_slow_way_on_small_carved_boards()
+    {
+#pragma warning disable RS0030 // Seeded test data, not game randomness.
+        var rng = new Random(8);
+#pragma warning restore RS0030
+        var (checkedBoards, separable) = (0, 0);
+        for (var i = 0; i < 300 && checkedBoards < 60; i++)
+        {
+            var level = LevelCarver.Carve(rng, new LevelCarver.Plan(3, 4, 4, 2, 4), 1);
+            if (level is null)
+            {
+                continue;
+            }
+
+            var board = new BoardRules(level);
+            var slow = Permutations([0, 1, 2]).All(order => PlaysOut(board, board.State, order, 0));
+            Assert.True(slow == StackOrder.Separable(board), $"board {i}: {LevelWriter.ToFile(level)}");
+            checkedBoards++;
+            separable += slow ? 1 : 0;
+        }
+
+        // Both answers come up often enough to tell the two apart.
+        Assert.Equal(60, checkedBoards);
+        Assert.InRange(separable, 5, 55);
+    }
+
+    /// <summary>Whether playing the stacks order[k..] one after another, each to empty, can win: every way tried, nothing remembered.</summary>
+    private static bool PlaysOut(BoardRules board, BoardState s, int[] order, int k) =>
+        k == order.Length ? board.IsWonState(s) : Spent(board, s, order[k]).Any(end => PlaysOut(board, end, order, k + 1));
+
+    private static IEnumerable<BoardState> Spent(BoardRules board, BoardState s, int piece)
+    {
+        foreach (var dir in Level.Directions)
+        {
+            if (!board.TryMove(s, piece, dir, out var next) || board.IsLostState(next))
+            {
+                continue;
+            }
+
+            foreach (var end in next.TilesOf(piece) == 0 ? [next] : Spent(board, next, piece))
+            {
+                yield return end;
+            }
+        }
+    }
+
+    private static IEnumerable<int[]> Permutations(int[] items) =>
+        items.Length <= 1 ? [items] : items.SelectMany(first => Permutations(items.Where(x => x != first).ToArray()).Select(rest => (int[])[first, .. rest]));
 }

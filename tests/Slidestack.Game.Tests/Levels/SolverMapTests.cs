@@ -77,6 +77,7 @@ public sealed class SolverMapTests
     /// distance is its shortest win, and from the start the map's next moves win in exactly that many moves.
     /// </summary>
     [Fact]
+    [Trait("Category", SmallBoards.FullSet)]
     public void Following_the_maps_next_moves_wins_every_stored_level_in_the_fewest_moves()
     {
         var catalog = LevelCatalog.Load(GameSetup.DefaultLevelsFolder);

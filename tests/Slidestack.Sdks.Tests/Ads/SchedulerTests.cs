@@ -60,7 +60,8 @@ public sealed class SchedulerTests
         using var thread = new SdkThread("test SDK");
         var order = new List<string>();
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        thread.Schedule(TimeSpan.FromMilliseconds(80), () =>
+        // Far enough ahead that a loaded machine cannot make it due before the next line schedules "now".
+        thread.Schedule(TimeSpan.FromMilliseconds(500), () =>
         {
             lock (order)
             {

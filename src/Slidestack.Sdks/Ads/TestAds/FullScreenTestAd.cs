@@ -7,7 +7,7 @@ namespace Slidestack.Sdks.Ads.TestAds;
 /// <summary>
 /// A full-screen test ad on the overlay. While it is up it is modal (the game's frames pause). It
 /// closes through its close button (a press released on it) or Esc/Back, once closing is allowed.
-/// Runs on the main thread; time is the real frame time, so it also runs while the game is paused.
+/// Runs on the main thread; its time is the logic step's (1/60 s), which the overlay gets also while it pauses the game.
 /// </summary>
 public abstract class FullScreenTestAd : IOverlayItem
 {
@@ -31,14 +31,14 @@ public abstract class FullScreenTestAd : IOverlayItem
     /// <summary>Runs once, on the main thread, when the ad closes.</summary>
     public Action? Closed { get; set; }
 
-    public void Update(float realDelta, InputState input, Vector2 screenSize)
+    public void Update(float stepDelta, InputState input, Vector2 screenSize)
     {
         if (IsClosed)
         {
             return;
         }
 
-        Elapsed += Math.Max(0f, realDelta);
+        Elapsed += Math.Max(0f, stepDelta);
         Tick();
         var asked = input.KeyPressed(Key.Escape) || input.KeyPressed(Key.Back)
             || (input.PointerUp && TestAdStyle.CloseButton(screenSize).Contains(input.PointerPosition));

@@ -56,7 +56,7 @@ public sealed class TestBannerAd(string network) : IOverlayItem
         return new OverlayRect((screen.X - w) / 2, screen.Y * 0.01f, w, h);
     }
 
-    public void Update(float realDelta, InputState input, Vector2 screenSize)
+    public void Update(float stepDelta, InputState input, Vector2 screenSize)
     {
         if (!OnScreen || !input.PointerDown || EngineHost.CurrentOrNull?.Overlay.Modal == true)
         {

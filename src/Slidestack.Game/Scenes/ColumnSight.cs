@@ -1,0 +1,351 @@
+using Slidestack.Game.game;
+using Slidestack.Game.Levels;
+
+namespace Slidestack.Game.Scenes;
+
+/// <summary>
+/// Keeps every stack and the free cells beside it in sight. Where a tile a piece carries covers,
+/// as the camera sees it, a part of another stack or of a free floor cell next to a stack with
+/// tiles, that tile turns see-through. A press goes to what the player sees there: the nearest
+/// solid stack along the ray (a see-through tile in front lets it through), else the nearest
+/// see-through one; walls and laid tiles in front keep it, as they are drawn.
+/// </summary>
+public sealed class ColumnSight : PressRouter
+{
+    /// <summary>Opacity of a see-through tile.</summary>
+    public const float GlassAlpha = 0.3f;
+
+    /// <summary>A tile turns see-through when it covers more than this share of a stack's or a cell's outline.</summary>
+    public const float CoverShare = 0.03f;
+
+    /// <summary>Projections are compared in the game area's shape; the size itself does not matter.</summary>
+    private static readonly Vector2 Reference = new(1080, 1920);
+
+    private readonly List<MeshRenderer> _glass = new();
+    private readonly List<(int Piece, Vector2[] Hull, float Area, Vector3 At, bool IsCell)> _targets = new();
+    private readonly HashSet<(int, int)> _occupied = new();
+
+    public List<swipe2> pieces = new();
+
+    /// <summary>The level's cells, to tell free floor from walls and empty space.</summary>
+    public Cell[,]? cells;
+
+    protected override void Update() => Refresh();
+
+    /// <summary>Decides which carried tiles are see-through for the pieces where they stand now.</summary>
+    public void Refresh()
+    {
+        if (Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        CollectTargets(cam);
+        var keep = new List<MeshRenderer>();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (!SceneObject.IsAlive(piece))
+            {
+                continue;
+            }
+
+            foreach (var tile in piece.stackList)
+            {
+                if (tile.GetComponent<MeshRenderer>() is { Mesh: not null } r && Covers(cam, i, r))
+                {
+                    keep.Add(r);
+                }
+            }
+        }
+
+        // Laid tiles and walls are low, but they may still hide the foot of a short stack behind them.
+        foreach (var block in Blocks())
+        {
+            if (Covers(cam, -1, block, stacksOnly: true))
+            {
+                keep.Add(block);
+            }
+        }
+
+        foreach (var r in _glass)
+        {
+            if (SceneObject.IsAlive(r) && !keep.Contains(r))
+            {
+                r.Color = r.Color.WithAlpha(1f);
+            }
+        }
+
+        _glass.Clear();
+        foreach (var r in keep)
+        {
+            r.Color = r.Color.WithAlpha(GlassAlpha);
+            _glass.Add(r);
+        }
+    }
+
+    /// <summary>Whether this renderer is drawn see-through now.</summary>
+    public bool IsGlass(MeshRenderer r) => _glass.Contains(r);
+
+    public override SceneObject? Route(Ray ray)
+    {
+        var blocker = float.MaxValue;
+        foreach (var block in Blocks())
+        {
+            if (!_glass.Contains(block))
+            {
+                blocker = MathF.Min(blocker, Hit(block, ray));
+            }
+        }
+
+        swipe2? glassFirst = null;
+        var glassAt = float.MaxValue;
+        swipe2? solidFirst = null;
+        var solidAt = float.MaxValue;
+        foreach (var piece in pieces)
+        {
+            if (!SceneObject.IsAlive(piece))
+            {
+                continue;
+            }
+
+            var (at, glass) = NearestHit(piece, ray);
+            if (at >= blocker)
+            {
+                continue;
+            }
+
+            if (glass && at < glassAt)
+            {
+                (glassFirst, glassAt) = (piece, at);
+            }
+            else if (!glass && at < solidAt)
+            {
+                (solidFirst, solidAt) = (piece, at);
+            }
+        }
+
+        return (solidFirst ?? glassFirst)?.Owner;
+    }
+
+    /// <summary>The drawn obstacles that are not pieces: laid tiles and walls (the ring of empty space around the board is not drawn).</summary>
+    private static IEnumerable<MeshRenderer> Blocks()
+    {
+        foreach (var root in EngineHost.Current.World.Roots)
+        {
+            if (root.Name == "Tile" && root.GetComponent<MeshRenderer>() is { Mesh: not null } laid)
+            {
+                yield return laid;
+            }
+            else if (root.Name == "Board")
+            {
+                foreach (var child in root.Transform.Children)
+                {
+                    if (child.Owner.Name == "Wall" && child.Owner.GetComponent<MeshRenderer>() is { Mesh: not null } wall)
+                    {
+                        yield return wall;
+                    }
+                }
+            }
+        }
+    }
+
+    private (float At, bool Glass) NearestHit(swipe2 piece, Ray ray)
+    {
+        var best = float.MaxValue;
+        var glass = false;
+        if (piece.Owner.GetComponent<MeshRenderer>() is { Mesh: not null } plate)
+        {
+            best = Hit(plate, ray);
+        }
+
+        foreach (var tile in piece.stackList)
+        {
+            if (tile.GetComponent<MeshRenderer>() is { Mesh: not null } r)
+            {
+                var t = Hit(r, ray);
+                if (t < best)
+                {
+                    (best, glass) = (t, _glass.Contains(r));
+                }
+            }
+        }
+
+        return (best, glass);
+    }
+
+    /// <summary>Where the ray enters the renderer's box, or float.MaxValue when it misses.</summary>
+    private static float Hit(MeshRenderer r, Ray ray)
+    {
+        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal))
+        {
+            return float.MaxValue;
+        }
+
+        var o = Vector3.Transform(ray.Origin, toLocal) - mesh.Center;
+        var d = Vector3.TransformNormal(ray.Direction, toLocal);
+        var half = mesh.Size / 2;
+        var tMin = float.NegativeInfinity;
+        var tMax = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (oa, da, ha) = axis switch { 0 => (o.X, d.X, half.X), 1 => (o.Y, d.Y, half.Y), _ => (o.Z, d.Z, half.Z) };
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < -ha || oa > ha)
+                {
+                    return float.MaxValue;
+                }
+
+                continue;
+            }
+
+            var t0 = (-ha - oa) / da;
+            var t1 = (ha - oa) / da;
+            tMin = MathF.Max(tMin, MathF.Min(t0, t1));
+            tMax = MathF.Min(tMax, MathF.Max(t0, t1));
+            if (tMin > tMax)
+            {
+                return float.MaxValue;
+            }
+        }
+
+        return tMin >= 0 ? tMin : float.MaxValue;
+    }
+
+    private void CollectTargets(Camera cam)
+    {
+        _targets.Clear();
+        _occupied.Clear();
+        foreach (var piece in pieces)
+        {
+            if (SceneObject.IsAlive(piece))
+            {
+                _occupied.Add(CellOf(piece.Transform.Position));
+            }
+        }
+
+        foreach (var root in EngineHost.Current.World.Roots)
+        {
+            if (root.Name == "Tile")
+            {
+                _occupied.Add(CellOf(root.Transform.Position));
+            }
+        }
+
+        Span<Vector2> points = stackalloc Vector2[8 * (BoardState.MaxTiles + 2)];
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (!SceneObject.IsAlive(piece) || piece.stackList.Count == 0)
+            {
+                continue;
+            }
+
+            var n = 0;
+            if (piece.Owner.GetComponent<MeshRenderer>() is { Mesh: not null } plate)
+            {
+                n += Corners(cam, plate, points[n..]);
+            }
+
+            foreach (var tile in piece.stackList)
+            {
+                if (n + 8 <= points.Length && tile.GetComponent<MeshRenderer>() is { Mesh: not null } r)
+                {
+                    n += Corners(cam, r, points[n..]);
+                }
+            }
+
+            var hull = ScreenHull.Of(points[..n]);
+            _targets.Add((i, hull, ScreenHull.Area(hull), piece.Transform.Position, false));
+            AddFreeNeighbours(cam, i, CellOf(piece.Transform.Position));
+        }
+    }
+
+    private void AddFreeNeighbours(Camera cam, int piece, (int X, int Z) at)
+    {
+        if (cells is null)
+        {
+            return;
+        }
+
+        ReadOnlySpan<(int, int)> steps = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (var (dx, dz) in steps)
+        {
+            var (x, z) = (at.X + dx, at.Z + dz);
+            if (x < 0 || z < 0 || x >= cells.GetLength(0) || z >= cells.GetLength(1) || cells[x, z] != Cell.Floor || _occupied.Contains((x, z)))
+            {
+                continue;
+            }
+
+            var centre = BoardGeometry.CellCentre(x, z) with { Y = BoardGeometry.FloorTop };
+            var half = BoardGeometry.FloorMesh.Size.X / 2;
+            for (var k = 0; k < 4; k++)
+            {
+                var p = cam.WorldToScreenPoint(centre + new Vector3((k & 1) == 0 ? -half : half, 0, (k & 2) == 0 ? -half : half), Reference);
+                corners[k] = new Vector2(p.X, p.Y);
+            }
+
+            var hull = ScreenHull.Of(corners);
+            _targets.Add((piece, hull, ScreenHull.Area(hull), centre, true));
+        }
+    }
+
+    /// <summary>Whether a tile of piece <paramref name="piece"/> covers enough of a target behind it.</summary>
+    private bool Covers(Camera cam, int piece, MeshRenderer tile, bool stacksOnly = false)
+    {
+        Span<Vector2> points = stackalloc Vector2[8];
+        Corners(cam, tile, points);
+        var hull = ScreenHull.Of(points);
+        var at = tile.Transform.Position;
+        var eye = cam.Transform.Position;
+        foreach (var target in _targets)
+        {
+            if (target.Area <= 0 || (!target.IsCell && target.Piece == piece) || (stacksOnly && target.IsCell))
+            {
+                continue;
+            }
+
+            // A cell lies under every tile; another column is behind when a plane between the two has the camera on the tile's side.
+            if (!target.IsCell && !InFront(at, target.At, eye))
+            {
+                continue;
+            }
+
+            if (ScreenHull.Overlap(hull, target.Hull) > CoverShare * target.Area)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool InFront(Vector3 a, Vector3 b, Vector3 eye)
+    {
+        const float Apart = 0.57f;
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var midX = (a.X + b.X) / 2;
+        var midZ = (a.Z + b.Z) / 2;
+        return (MathF.Abs(dx) >= Apart && (eye.X - midX) * dx < 0) || (MathF.Abs(dz) >= Apart && (eye.Z - midZ) * dz < 0);
+    }
+
+    private static int Corners(Camera cam, MeshRenderer r, Span<Vector2> into)
+    {
+        var mesh = r.Mesh!;
+        var world = r.Transform.WorldMatrix;
+        var half = mesh.Size / 2;
+        for (var k = 0; k < 8; k++)
+        {
+            var local = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+            var p = cam.WorldToScreenPoint(Vector3.Transform(local, world), Reference);
+            into[k] = new Vector2(p.X, p.Y);
+        }
+
+        return 8;
+    }
+
+    private static (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Round(p.X / BoardGeometry.Cell), (int)MathF.Round(p.Z / BoardGeometry.Cell));
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Slidestack.Game.Tests.Board;
+
+/// <summary>
+/// Every stack and the free cells beside it stay in sight at every position the levels reach: the
+/// start, each rest of the stored solution and of a random legal play of every level in levels/,
+/// played through the real game and measured through the level scene's own camera and boxes.
+/// </summary>
+[Collection("GameState")]
+public sealed class BoardSightTests(ITestOutputHelper output)
+{
+    /// <summary>Sample spacing in pixels of the 1080x1920 test screen (7 px at 540x960).</summary>
+    private const float Step = 14f;
+
+    [Fact]
+    public void Every_stack_and_the_cells_beside_it_stay_in_sight_wherever_play_goes()
+    {
+        var clock = Stopwatch.StartNew();
+        using var player = new LevelPlayer();
+#pragma warning disable RS0030 // Seeded test data, not game randomness.
+        var rng = new Random(16);
+#pragma warning restore RS0030
+        var faults = new List<string>();
+        var positions = 0;
+        var (leastStack, leastCell, mostLent) = (1f, 1f, 0f);
+        foreach (var level in player.Library.Levels)
+        {
+            foreach (var moves in new[] { level.Solution, RandomPlay(rng, level) })
+            {
+                swipe2[]? pieces = null;
+                player.AtRest = played =>
+                {
+                    pieces ??= Enumerable.Range(1, level.Pieces.Count).Select(i => Objects.Find("Stack" + i)!.GetComponent<swipe2>()!).ToArray();
+                    var (stacks, cells) = BoardSight.Measure(player.Host, level, pieces, Step);
+                    positions++;
+                    var at = $"level {level.Number} after \"{string.Join(' ', moves.Take(played).Select(MoveText.Format))}\"";
+                    foreach (var s in stacks)
+                    {
+                        leastStack = MathF.Min(leastStack, s.Visible);
+                        mostLent = MathF.Max(mostLent, s.Lent);
+                        if (s.Visible < 0.8f)
+                        {
+                            faults.Add($"{at}: piece {s.Piece} is {s.Visible:P0} visible");
+                        }
+
+                        if (s.Pressable + s.Lent < 0.999f)
+                        {
+                            faults.Add($"{at}: a press on {1 - s.Pressable - s.Lent:P0} of what is seen of piece {s.Piece} selects another object");
+                        }
+                    }
+
+                    foreach (var c in cells)
+                    {
+                        leastCell = MathF.Min(leastCell, c.Visible);
+                        if (c.Visible < 0.5f)
+                        {
+                            faults.Add($"{at}: the free cell ({c.X}, {c.Z}) beside piece {c.Piece} is {c.Visible:P0} visible");
+                        }
+                    }
+                };
+                player.Play(level.Number, moves);
+            }
+        }
+
+        player.AtRest = null;
+        output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels in {clock.Elapsed.TotalSeconds:F1} s: least visible stack {leastStack:P0}, least visible free cell {leastCell:P0}, most of a stack lent to one seen through it {mostLent:P0}");
+        Assert.True(positions > 4 * player.Library.Levels.Count, $"{positions} positions");
+        Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(8))}");
+    }
+
+    /// <summary>Legal moves chosen at random until the level is decided or runs a few moves past its solution's length.</summary>
+    private static List<Move> RandomPlay(Random rng, Level level)
+    {
+        var board = new BoardRules(level);
+        var moves = new List<Move>();
+        for (var i = 0; i < level.Solution.Count + 3 && !board.IsWon && !board.IsLost; i++)
+        {
+            var legal = new List<Move>();
+            for (var p = 0; p < level.Pieces.Count; p++)
+            {
+                foreach (var dir in Level.Directions)
+                {
+                    if (board.TryMove(board.State, p, dir, out _))
+                    {
+                        legal.Add(new Move(p, dir));
+                    }
+                }
+            }
+
+            if (legal.Count == 0)
+            {
+                break;
+            }
+
+            var move = legal[rng.Next(legal.Count)];
+            moves.Add(move);
+            board.Apply(move);
+        }
+
+        return moves;
+    }
+}
