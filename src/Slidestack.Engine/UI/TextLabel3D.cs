@@ -14,6 +14,9 @@ public sealed class TextLabel3D : Component
     /// <summary>Height of the letters in world units.</summary>
     public float Size { get; set; } = 0.3f;
 
+    /// <summary>A shift on the screen from the projected point, in shares of the game area's height (y up), to keep labels apart.</summary>
+    public System.Numerics.Vector2 ScreenOffset { get; set; }
+
     /// <summary>A rounded plate drawn behind the letters (a key cap), or none.</summary>
     public Color? Plate { get; set; }
 }

@@ -164,8 +164,9 @@ public static class LevelSceneBuilder
 
         // The count label: the piece's first child, carried to the top tile when the column is built.
         var label = new SceneObject("Numbers");
-        label.Transform.LocalPosition = new Vector3(0, (BoardGeometry.TileSpacing * data.Tiles) + 0.22f, 0);
-        var text = label.AddComponent(new TextLabel3D { Text = CountText.Of(data.Tiles), Color = Palette.Card, Size = 0.32f });
+        // It lies on the top tile's face, so it stays over its own column as the camera sees it.
+        label.Transform.LocalPosition = new Vector3(0, top + 0.005f, 0);
+        var text = label.AddComponent(new TextLabel3D { Text = CountText.Of(data.Tiles), Color = Palette.Count, Size = 0.32f });
         label.Transform.SetParent(obj.Transform, keepWorld: false);
 
         return obj.AddComponent(new swipe2
@@ -227,6 +228,7 @@ public static class LevelSceneBuilder
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
         obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
         obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells });
+        obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard });
         return obj;
     }
 }

@@ -10,6 +10,8 @@ public static class Palette
     public static readonly Color BoardEdge = Color.FromHex(0xD9CFBF);
     public static readonly Color Wall = Color.FromHex(0xB8C4D6);
     public static readonly Color Ink = Color.FromHex(0x3A4660);
+    /// <summary>The tile count on a stack's top: dark enough to read on every piece colour.</summary>
+    public static readonly Color Count = Color.FromHex(0x2B3148);
     public static readonly Color InkSoft = Color.FromHex(0x6B7894);
     public static readonly Color Card = Color.FromHex(0xFFFFFF);
     public static readonly Color Go = Color.FromHex(0x6BCB8B);

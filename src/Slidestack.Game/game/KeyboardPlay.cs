@@ -15,8 +15,8 @@ public sealed class KeyboardPlay : Component
     /// <summary>Length of the virtual drag in screen pixels.</summary>
     private const float DragPixels = 200f;
 
-    /// <summary>Where a number badge sits relative to its piece: on the floor, in front of the column.</summary>
-    private static readonly Vector3 BadgeOffset = new(0, 0.02f, -0.42f);
+    /// <summary>Where a number badge sits relative to its piece's count: on the column's top, at its front left corner.</summary>
+    private static readonly Vector3 BadgeOffset = new(-0.3f, 0, -0.3f);
 
     public List<swipe2> pieces = new();
     public int selected = -1;
@@ -36,7 +36,7 @@ public sealed class KeyboardPlay : Component
             {
                 Text = CountText.Of(i + 1),
                 Color = Color.White,
-                Size = 0.26f,
+                Size = 0.17f,
                 Plate = Color.FromHex(0x3A4660).WithAlpha(0.9f),
             });
             _badges.Add(label);
@@ -236,7 +236,7 @@ public sealed class KeyboardPlay : Component
 
             if (show)
             {
-                badge.Transform.Position = pieces[i].Transform.Position + BadgeOffset;
+                badge.Transform.Position = (pieces[i].Numbers?.Transform.Position ?? pieces[i].Transform.Position) + BadgeOffset;
             }
         }
     }

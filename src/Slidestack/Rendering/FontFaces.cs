@@ -89,6 +89,20 @@ internal sealed unsafe class FaceImage
         }
     }
 
+    /// <summary>The ink height and the advance of one glyph, in pixels at the rasterised size; null when the face lacks it.</summary>
+    public (int Height, int Advance)? Glyph(int codepoint)
+    {
+        for (var i = 0; i < _count && _glyphs is not null; i++)
+        {
+            if (_glyphs[i].Value == codepoint)
+            {
+                return (_glyphs[i].Image.Height, _glyphs[i].AdvanceX);
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Uploads the atlas (main thread) and hands over the glyph table: the font owns it from here on.</summary>
     public Font Upload()
     {

@@ -9,9 +9,9 @@ namespace Slidestack.App.Rendering;
 /// <summary>3D text labels: drawn flat towards the viewer at their projected point, sized by depth.</summary>
 public sealed class LabelRenderer(FontSet fonts)
 {
-    /// <summary>Letter height in game pixels of a label <paramref name="worldSize"/> tall at <paramref name="depth"/>.</summary>
-    public static float PixelSize(float worldSize, float depth, float fieldOfView, float screenHeight) =>
-        depth <= 0f ? 0f : worldSize / (2f * depth * MathF.Tan(fieldOfView * MathF.PI / 360f)) * screenHeight;
+    /// <summary>Letter height in game pixels of a label <paramref name="worldSize"/> tall at <paramref name="depth"/>, never below readable digits.</summary>
+    public static float PixelSize(float worldSize, float depth, float fieldOfView, float screenHeight, bool plate = false) =>
+        LabelLayout.FontPixels(worldSize, depth, fieldOfView, screenHeight, plate);
 
     public void Draw(World world, Camera camera, Letterbox box)
     {
@@ -31,28 +31,45 @@ public sealed class LabelRenderer(FontSet fonts)
                 continue;
             }
 
-            var size = PixelSize(label.Size, p.Z, camera.FieldOfView, screen.Y);
+            var size = PixelSize(label.Size, p.Z, camera.FieldOfView, screen.Y, label.Plate is not null);
             if (size < 4f)
             {
                 continue;
             }
 
-            var at = box.GameToWindow(new Vector2(p.X, p.Y));
+            var at = box.GameToWindow(new Vector2(p.X, p.Y) + (label.ScreenOffset * screen.Y));
             var extent = fonts.Measure(label.Text, size, bold: true);
             var topLeft = at - (extent * 0.5f);
             if (label.Plate is { } plate)
             {
                 // A key cap: a rounded plate a little larger than the letters.
-                var pad = new Vector2(size * 0.42f, size * 0.16f);
-                var side = MathF.Max(extent.X + (2 * pad.X), extent.Y + (2 * pad.Y));
-                var rect = new Raylib_cs.Rectangle(at.X - (side / 2), at.Y - ((extent.Y + (2 * pad.Y)) / 2), side, extent.Y + (2 * pad.Y));
+                var plateSize = LabelLayout.PlateSize(extent, size);
+                var rect = new Raylib_cs.Rectangle(at.X - (plateSize.X / 2), at.Y - (plateSize.Y / 2), plateSize.X, plateSize.Y);
                 Raylib_cs.Raylib.DrawRectangleRounded(rect with { Y = rect.Y + MathF.Max(2f, size * 0.1f) }, 0.45f, 8, new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.3f * plate.A).ToRl());
                 Raylib_cs.Raylib.DrawRectangleRounded(rect, 0.45f, 8, plate.ToRl());
             }
 
-            var shadow = new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.35f * label.Color.A);
+            // Light letters sit on a soft dark shadow, dark ones on a light rim that parts them from the tile's edges.
+            var dark = Luminance(label.Color) < 0.4f;
+            var shadow = dark
+                ? new Slidestack.Engine.Rendering.Color(1f, 1f, 1f, 0.55f * label.Color.A)
+                : new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.35f * label.Color.A);
             fonts.Draw(label.Text, topLeft + new Vector2(0, MathF.Max(1.5f, size * 0.06f)), size, shadow.ToRl(), bold: true);
             fonts.Draw(label.Text, topLeft, size, label.Color.ToRl(), bold: true);
         }
+    }
+
+    /// <summary>Relative luminance (WCAG) of a colour.</summary>
+    public static float Luminance(Slidestack.Engine.Rendering.Color c)
+    {
+        static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return (0.2126f * Channel(c.R)) + (0.7152f * Channel(c.G)) + (0.0722f * Channel(c.B));
+    }
+
+    /// <summary>Contrast ratio (WCAG) of two colours, 1 to 21.</summary>
+    public static float Contrast(Slidestack.Engine.Rendering.Color a, Slidestack.Engine.Rendering.Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 }

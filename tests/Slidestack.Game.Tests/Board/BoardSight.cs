@@ -1,4 +1,5 @@
 using Slidestack.Engine.Input;
+using Slidestack.Engine.UI;
 using Slidestack.Game.Scenes;
 
 namespace Slidestack.Game.Tests.Board;
@@ -78,6 +79,25 @@ internal sealed class BoardSight
         }
 
         return (stacks, cells);
+    }
+
+    /// <summary>The screen boxes of every count label and shown key badge, by piece (the real layout of the window's labels).</summary>
+    public static List<(int Piece, string What, Vector2 Centre, Vector2 Size)> Labels(HeadlessHost host, IReadOnlyList<swipe2> pieces, KeyboardPlay? keys)
+    {
+        var camera = Camera.Main!;
+        var list = new List<(int, string, Vector2, Vector2)>();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            foreach (var (label, what) in new[] { (pieces[i].Numbers, "count"), (keys?.Badge(i), "badge") })
+            {
+                if (label is not null && SceneObject.IsAlive(label) && label.IsActiveAndEnabled && LabelLayout.Bounds(label, camera, host.ScreenSize) is { } box)
+                {
+                    list.Add((i, what, box.Centre, box.Size));
+                }
+            }
+        }
+
+        return list;
     }
 
     private static (int X, int Z) CellOf(Vector3 p) => ((int)MathF.Round(p.X / BoardGeometry.Cell), (int)MathF.Round(p.Z / BoardGeometry.Cell));

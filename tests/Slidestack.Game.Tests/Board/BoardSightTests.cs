@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Slidestack.Engine.UI;
 using Xunit.Abstractions;
 
 namespace Slidestack.Game.Tests.Board;
@@ -11,8 +12,8 @@ namespace Slidestack.Game.Tests.Board;
 [Collection("GameState")]
 public sealed class BoardSightTests(ITestOutputHelper output)
 {
-    /// <summary>Sample spacing in pixels of the 1080x1920 test screen (7 px at 540x960).</summary>
-    private const float Step = 14f;
+    /// <summary>Sample spacing in pixels of the 1080x1920 test screen (8 px at 540x960).</summary>
+    private const float Step = 16f;
 
     [Fact]
     public void Every_stack_and_the_cells_beside_it_stay_in_sight_wherever_play_goes()
@@ -25,6 +26,7 @@ public sealed class BoardSightTests(ITestOutputHelper output)
         var faults = new List<string>();
         var positions = 0;
         var (leastStack, leastCell, mostLent) = (1f, 1f, 0f);
+        var leastDigits = float.MaxValue;
         foreach (var level in player.Library.Levels)
         {
             foreach (var moves in new[] { level.Solution, RandomPlay(rng, level) })
@@ -51,6 +53,27 @@ public sealed class BoardSightTests(ITestOutputHelper output)
                         }
                     }
 
+                    // Every piece shows its key as keys are used: labels and badges of two pieces never meet.
+                    var keys = Objects.FindComponent<KeyboardPlay>();
+                    if (keys is not null)
+                    {
+                        keys.keysInUse = true;
+                        player.Host.Step();
+                    }
+
+                    var labels = BoardSight.Labels(player.Host, pieces, keys);
+                    foreach (var a in labels)
+                    {
+                        leastDigits = MathF.Min(leastDigits, a.What == "count" ? a.Size.Y * 960 / player.Host.ScreenSize.Y : float.MaxValue);
+                        foreach (var b in labels)
+                        {
+                            if (a.Piece < b.Piece && MathF.Abs(a.Centre.X - b.Centre.X) < ((a.Size.X + b.Size.X) / 2) - 1 && MathF.Abs(a.Centre.Y - b.Centre.Y) < ((a.Size.Y + b.Size.Y) / 2) - 1)
+                            {
+                                faults.Add($"{at}: the {a.What} of piece {a.Piece} meets the {b.What} of piece {b.Piece} [{a.Centre - b.Centre} {a.Size} {b.Size}]");
+                            }
+                        }
+                    }
+
                     foreach (var c in cells)
                     {
                         leastCell = MathF.Min(leastCell, c.Visible);
@@ -65,7 +88,8 @@ public sealed class BoardSightTests(ITestOutputHelper output)
         }
 
         player.AtRest = null;
-        output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels in {clock.Elapsed.TotalSeconds:F1} s: least visible stack {leastStack:P0}, least visible free cell {leastCell:P0}, most of a stack lent to one seen through it {mostLent:P0}");
+        output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels in {clock.Elapsed.TotalSeconds:F1} s: least visible stack {leastStack:P0}, least visible free cell {leastCell:P0}, most of a stack lent to one seen through it {mostLent:P0}, least count digits {leastDigits:F1} px at 540x960");
+        Assert.True(leastDigits >= 20f, $"count digits {leastDigits:F1} px tall at 540x960");
         Assert.True(positions > 4 * player.Library.Levels.Count, $"{positions} positions");
         Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(8))}");
     }

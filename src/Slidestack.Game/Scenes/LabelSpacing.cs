@@ -1,0 +1,103 @@
+using Slidestack.Game.game;
+
+namespace Slidestack.Game.Scenes;
+
+/// <summary>
+/// Keeps the count labels and key badges of different pieces apart on the screen: where a column
+/// leans towards its neighbour's (the camera sees tall columns from above), labels that would meet
+/// are pushed apart along the way they overlap least, each by half, a little at a time.
+/// </summary>
+public sealed class LabelSpacing : Component
+{
+    /// <summary>Space kept between two pieces' labels, in pixels of a 1920-pixel-high game area.</summary>
+    public const float Gap = 6f;
+
+    private static readonly Vector2 Reference = new(1080, 1920);
+    private readonly List<(int Piece, TextLabel3D Label, Vector2 Centre, Vector2 Size)> _boxes = new();
+
+    public List<swipe2> pieces = new();
+    public KeyboardPlay? keys;
+
+    protected override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        if (Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        _boxes.Clear();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (!SceneObject.IsAlive(pieces[i]))
+            {
+                continue;
+            }
+
+            Add(cam, i, pieces[i].Numbers);
+            Add(cam, i, keys?.Badge(i));
+        }
+
+        for (var round = 0; round < 12; round++)
+        {
+            var moved = false;
+            for (var a = 0; a < _boxes.Count; a++)
+            {
+                for (var b = a + 1; b < _boxes.Count; b++)
+                {
+                    if (_boxes[a].Piece != _boxes[b].Piece)
+                    {
+                        moved |= PushApart(a, b);
+                    }
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        foreach (var box in _boxes)
+        {
+            box.Label.ScreenOffset += (box.Centre - Start(cam, box.Label)) / Reference.Y;
+        }
+    }
+
+    private void Add(Camera cam, int piece, TextLabel3D? label)
+    {
+        if (label is null || !SceneObject.IsAlive(label))
+        {
+            return;
+        }
+
+        label.ScreenOffset = Vector2.Zero;
+        if (label.IsActiveAndEnabled && LabelLayout.Bounds(label, cam, Reference) is { } box)
+        {
+            _boxes.Add((piece, label, box.Centre, box.Size));
+        }
+    }
+
+    private static Vector2 Start(Camera cam, TextLabel3D label) => LabelLayout.Bounds(label, cam, Reference)?.Centre ?? Vector2.Zero;
+
+    private bool PushApart(int a, int b)
+    {
+        var (pa, la, ca, sa) = _boxes[a];
+        var (pb, lb, cb, sb) = _boxes[b];
+        var d = cb - ca;
+        var overlapX = ((sa.X + sb.X) / 2) + Gap - MathF.Abs(d.X);
+        var overlapY = ((sa.Y + sb.Y) / 2) + Gap - MathF.Abs(d.Y);
+        if (overlapX <= 0 || overlapY <= 0)
+        {
+            return false;
+        }
+
+        var push = overlapX < overlapY
+            ? new Vector2((d.X >= 0 ? 1 : -1) * overlapX, 0)
+            : new Vector2(0, (d.Y >= 0 ? 1 : -1) * overlapY);
+        _boxes[a] = (pa, la, ca - (push / 2), sa);
+        _boxes[b] = (pb, lb, cb + (push / 2), sb);
+        return true;
+    }
+}
