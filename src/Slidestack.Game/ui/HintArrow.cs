@@ -15,6 +15,9 @@ public sealed class HintArrow : Component
 
     public float nudge = 16f;
 
+    /// <summary>How far above the top of its stack the count label stands, world units.</summary>
+    private const float LabelRise = 0.3f;
+
     private RectTransform? _rect;
 
     public swipe2? Piece { get; private set; }
@@ -67,9 +70,16 @@ public sealed class HintArrow : Component
             return;
         }
 
-        var p = cam.WorldToScreenPoint(Top(Piece), EngineHost.Current.ScreenSize);
+        var screen = EngineHost.Current.ScreenSize;
+        var top = Top(Piece);
+        var p = cam.WorldToScreenPoint(top, screen);
         var at = new Vector2(p.X, p.Y) / scale;
-        var push = reach + (nudge * (0.5f + (0.5f * MathF.Sin(Time.Elapsed * 6f))));
+
+        // The count label stands above the top: an arrow heading its way starts beyond it.
+        var label = cam.WorldToScreenPoint(top + new Vector3(0, LabelRise, 0), screen);
+        var toLabel = (new Vector2(label.X, label.Y) / scale) - at;
+        var clear = Piece.stackList.Count > 0 ? MathF.Max(0, Vector2.Dot(dir, toLabel)) : 0;
+        var push = reach + clear + (nudge * (0.5f + (0.5f * MathF.Sin(Time.Elapsed * 6f))));
         _rect.AnchorMin = Vector2.Zero;
         _rect.AnchorMax = Vector2.Zero;
         _rect.AnchoredPosition = at + (dir * push);

@@ -10,7 +10,7 @@ namespace Slidestack.App.Tests.Game;
 public sealed class KeyboardWindowTests
 {
     [MouseFact]
-    public async Task The_keyboard_alone_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
+    public async Task The_keyboard_alone_asks_for_the_hint_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
     {
         using var folder = new TempFolder();
         var data = folder.Path;
@@ -29,6 +29,7 @@ public sealed class KeyboardWindowTests
         var (outText, errText) = (await output, await errors);
         var log = File.ReadAllLines(Path.Combine(data, "log", "slidestack.log"));
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {outText} {errText} {string.Join(" | ", log.TakeLast(10))}");
+        Assert.Contains("Hint: 0" + ArrowForLevelOne()[0], log);
         Assert.Contains("WIN!!!!!", log);
         Assert.Contains("2", log);
 

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Plays the first level with the keyboard only: Enter on the start screen, the solution's arrow on
-# the board (one piece, no selection needed), Enter on the win panel, then Ctrl+Q. Runs inside
+# Plays the first level with the keyboard only: Enter on the start screen, H for the hint, the
+# solution's arrow on the board (one piece, no selection needed), Enter on the win panel, then Ctrl+Q. Runs inside
 # xvfb-run (or any X display). The pointer is only parked over the window so the keys reach it.
 # Every step waits for the log line that shows the game is ready for it, never for a fixed time.
 # Arguments:
@@ -22,6 +22,9 @@ xdotool windowfocus "$win" 2>/dev/null || true
 wait_line 'Scene 0 loaded.' 60
 xdotool key Return
 wait_line 'Scene 1 loaded.' 30
+# H asks for the hint: the first move of a shortest win (the only move here), as the log names it.
+xdotool key h
+wait_line "Hint: 0${arrow:0:1}" 30
 xdotool key "$arrow"
 wait_line 'WIN!!!!!' 30
 # The win panel opens a few seconds after the win; Enter before that does nothing, so Enter is
