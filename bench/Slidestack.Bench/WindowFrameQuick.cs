@@ -143,7 +143,7 @@ public static class WindowFrameQuick
         Console.WriteLine($"scene: {content}; {msaaText}; {frames} frames each, alternating blocks of {BlockFrames}");
         Console.WriteLine($"bare Raylib-cs loop: median {bareMedian:F3} ms");
         Console.WriteLine($"game host:           median {hostMedian:F3} ms");
-        Console.WriteLine($"ratio host/bare: {ratio:F2} (target <= 1.3)");
+        Console.WriteLine($"ratio host/bare: {ratio:F2} (target <= 1.2)");
         Console.WriteLine($"host drawing allocated per frame: {drawBytes / (double)frames:F1} bytes (target 0)");
         Console.WriteLine($"host whole frame allocated per frame: {frameBytes / (double)frames:F1} bytes");
         var what = scene switch
@@ -157,7 +157,7 @@ public static class WindowFrameQuick
             what += $" without {(without == "canvas" ? "its canvases" : "soft shadows")} (diagnosis)";
         }
 
-        ResultRow.Write($"Window frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(hostMedian)} / {ResultRow.Ms(bareMedian)}; drawing {drawBytes / (double)frames:F0} B/frame", "ratio <= 1.3", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.3)}, ratio {ratio:F2}");
+        ResultRow.Write($"Window frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(hostMedian)} / {ResultRow.Ms(bareMedian)}; drawing {drawBytes / (double)frames:F0} B/frame", "ratio <= 1.2", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.2)}, ratio {ratio:F2}");
         return 0;
     }
 

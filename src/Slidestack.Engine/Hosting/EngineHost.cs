@@ -152,6 +152,11 @@ public abstract class EngineHost : IDisposable
             return false;
         }
 
+        if (ActiveSceneIndex >= 0 && SceneStarted)
+        {
+            OnSceneReplacing();
+        }
+
         World.ClearForLoad();
         ActiveSceneIndex = index;
         var scene = new SceneBuild(index);
@@ -179,6 +184,11 @@ public abstract class EngineHost : IDisposable
     {
         _current = this;
         Loop.RunFrame(realDelta, DrawFrame);
+    }
+
+    /// <summary>Called just before a started scene is taken down for another, while it is still whole.</summary>
+    protected virtual void OnSceneReplacing()
+    {
     }
 
     /// <summary>Drawing; the headless host draws nothing.</summary>

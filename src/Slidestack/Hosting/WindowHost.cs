@@ -166,6 +166,9 @@ public sealed class WindowHost : EngineHost
 
     private int? _lastFrame;
 
+    // The frames of the next scene that are not ready to be drawn show the last picture of this one.
+    protected override void OnSceneReplacing() => _renderer.HoldPicture(this, Letterbox);
+
     protected override void Draw()
     {
         FrameCount += Loop.LastFrameSteps;

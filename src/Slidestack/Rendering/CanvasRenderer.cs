@@ -72,18 +72,20 @@ public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, Fon
         {
             var drop = MathF.Max(2f, MathF.Min(half.X, half.Y) * 0.08f);
             var shadowAlpha = 0.32f * alpha * image.Color.A;
+            // An opaque, upright element hides the core of its own shadow: that part is not blended.
+            var covered = rotation == 0 && color.A == 255 ? drop : 0;
             painter.SetFrame(center + new Vector2(0, drop), rotation);
             switch (image.Shape)
             {
                 case ImageShape.Circle:
-                    painter.SoftShadow(Vector2.Zero, new Vector2(MathF.Min(half.X, half.Y)), MathF.Min(half.X, half.Y), drop * 1.6f, shadowAlpha);
+                    painter.SoftShadow(Vector2.Zero, new Vector2(MathF.Min(half.X, half.Y)), MathF.Min(half.X, half.Y), drop * 1.6f, shadowAlpha, covered);
                     break;
                 case ImageShape.Sprite:
                     var k = MathF.Min(half.X, half.Y);
                     painter.SoftShadow(Vector2.Zero, new Vector2(k * 0.8f), k * 0.8f, drop * 1.6f, shadowAlpha * 0.7f);
                     break;
                 default:
-                    painter.SoftShadow(Vector2.Zero, half, image.Shape == ImageShape.Rect ? 0 : radius, drop * 1.6f, shadowAlpha);
+                    painter.SoftShadow(Vector2.Zero, half, image.Shape == ImageShape.Rect ? 0 : radius, drop * 1.6f, shadowAlpha, covered);
                     break;
             }
         }

@@ -37,6 +37,23 @@ public sealed class FrameRenderer : IDisposable
             return;
         }
 
+        DrawScene(host, box);
+        DrawOverlay(host, box);
+        _painter.End();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Keeps a picture of the scene as it is now, for the frames of the next one that are not ready to be drawn.</summary>
+    public void HoldPicture(EngineHost host, Letterbox box) => _held.Keep(() =>
+    {
+        DrawScene(host, box);
+        _painter.End();
+        Raylib.EndScissorMode();
+    });
+
+    /// <summary>The game's picture without the overlay; leaves the painter begun and the game area scissored.</summary>
+    private void DrawScene(EngineHost host, Letterbox box)
+    {
         var camera = Camera.Main;
         var background = camera?.Background ?? Palette.DefaultBackground;
         // Clear to the game's background, then paint the bars: one full-window fill, not two.
@@ -55,11 +72,6 @@ public sealed class FrameRenderer : IDisposable
         }
 
         _canvas.Draw(host.World, box, host.PressedButton);
-        _held.Keep();
-
-        DrawOverlay(host, box);
-        _painter.End();
-        Raylib.EndScissorMode();
     }
 
     /// <summary>Frames whose scene is half set up (behind a full-screen ad, say): the last complete picture, the overlay over it.</summary>

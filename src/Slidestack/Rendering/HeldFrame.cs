@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slidestack.Engine;
 
@@ -7,29 +6,25 @@ namespace Slidestack.App.Rendering;
 /// <summary>
 /// The last complete picture of the game, for frames whose scene is only half set up: a scene
 /// that has been built but has not run its starts yet (empty labels, no pieces, panels still up),
-/// as happens behind a full-screen ad that pauses the game right after a level advance. Every
-/// complete frame is copied on the graphics card (a framebuffer blit, no read-back); a frame of an
-/// unstarted scene shows the copy instead, with the overlay drawn over it.
+/// as in the frame of a level advance, or behind a full-screen ad that pauses the game right after
+/// one. The picture is drawn once, into a texture, when a started scene is about to be replaced
+/// (nothing is copied in ordinary frames); a frame of an unstarted scene shows it instead, with the
+/// overlay drawn over it.
 /// </summary>
-public sealed partial class HeldFrame : IDisposable
+public sealed class HeldFrame : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int Framebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000;
-
     private RenderTexture2D _target;
     private bool _has;
     private bool _kept;
 
-    /// <summary>A complete frame has been kept since the copy was (re)made.</summary>
+    /// <summary>A complete picture has been kept since the texture was (re)made.</summary>
     public bool HasFrame => _has && _kept;
 
     /// <summary>The scene must not be drawn: it has been built and has not started.</summary>
     public static bool SceneUnfit(EngineHost host) => !host.SceneStarted;
 
-    /// <summary>Copies what has been drawn so far this frame (call before the overlay).</summary>
-    public void Keep()
+    /// <summary>Draws the picture of the scene as it is now into the texture, with <paramref name="draw"/>.</summary>
+    public void Keep(Action draw)
     {
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
@@ -51,12 +46,9 @@ public sealed partial class HeldFrame : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        Rlgl.EnableScissorTest();
+        Raylib.BeginTextureMode(_target);
+        draw();
+        Raylib.EndTextureMode();
         _kept = true;
     }
 
@@ -68,17 +60,13 @@ public sealed partial class HeldFrame : IDisposable
             return;
         }
 
-        // Framebuffer rows run bottom-up: a negative source height turns the copy the right way up.
+        // Texture rows run bottom-up: a negative source height turns the picture the right way up.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0, Color.White);
     }
 
     public void Dispose() => Release();
-
-    // rlgl's blit from the read framebuffer to the draw framebuffer (Raylib-cs binds it without its arguments).
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private void Release()
     {

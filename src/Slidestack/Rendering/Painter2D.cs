@@ -12,7 +12,8 @@ namespace Slidestack.App.Rendering;
 public sealed class Painter2D
 {
     private const int MaxPoints = 256;
-    private readonly Vector2[] _points = new Vector2[MaxPoints];
+    private Vector2[] _points = new Vector2[MaxPoints];
+    private Vector2[] _outer = new Vector2[MaxPoints];
     private Vector2 _origin;
     private Vector2 _ux = new(1, 0);
     private Vector2 _uy = new(0, -1);
@@ -164,15 +165,122 @@ public sealed class Painter2D
         Fan(centroid / count, count, color);
     }
 
-    /// <summary>A soft shadow: stacked translucent rounded rectangles growing outwards.</summary>
-    public void SoftShadow(Vector2 center, Vector2 half, float radius, float spread, float alpha)
+    /// <summary>
+    /// A soft shadow: five translucent rounded rectangles growing outwards, as if stacked. Each pixel is
+    /// blended once: the core with the alpha of all five layers together, each band outside it with the
+    /// alpha of the layers that cover it, so the look is that of the stack at a fifth of the blending.
+    /// <paramref name="coveredAbove"/> &gt; 0 says an opaque shape of the same size and corners will be drawn
+    /// over the shadow that far up (the shadow's own element): the core under it is left out.
+    /// </summary>
+    public void SoftShadow(Vector2 center, Vector2 half, float radius, float spread, float alpha, float coveredAbove = 0)
+    {
+        const int Layers = 5;
+        var layerAlpha = (byte)Math.Clamp(alpha * 255f / Layers, 0f, 255f);
+        if (layerAlpha == 0)
+        {
+            return;
+        }
+
+        // Every layer's corners turn about the same centres: the radius grows with the rectangle.
+        var core = Math.Clamp(radius, 0, MathF.Min(half.X, half.Y));
+        if (core + (spread / Layers) < 0.5f)
+        {
+            StackedShadow(center, half, radius, spread, layerAlpha);
+            return;
+        }
+
+        var seg = Math.Clamp((int)((core + spread) / 2.5f), 3, 16);
+        var corners = half - new Vector2(core, core);
+        var n = ShadowOutline(_points, center, corners, core + (spread / Layers), seg);
+        if (!ShadowCore(center, half, core, coveredAbove, seg, n, ShadowColor(layerAlpha, Layers)))
+        {
+            Fan(center, n, ShadowColor(layerAlpha, Layers));
+        }
+
+        for (var i = 2; i <= Layers; i++)
+        {
+            ShadowOutline(_outer, center, corners, core + (spread * i / Layers), seg);
+            var color = ShadowColor(layerAlpha, Layers + 1 - i);
+            for (var k = 0; k < n; k++)
+            {
+                var next = (k + 1) % n;
+                Quad(_points[k], _outer[k], _outer[next], _points[next], color);
+            }
+
+            (_points, _outer) = (_outer, _points);
+        }
+    }
+
+    /// <summary>
+    /// The core of a shadow (outline in <see cref="_points"/>) less what the element drawn over it hides: a ring from
+    /// the outline in to a rounded rectangle inside both the core and the element (1 px in from both, so the
+    /// element's own coarser corners still cover it). False when no such hole fits.
+    /// </summary>
+    private bool ShadowCore(Vector2 center, Vector2 half, float core, float coveredAbove, int seg, int n, RlColor color)
+    {
+        if (coveredAbove <= 0)
+        {
+            return false;
+        }
+
+        // Corners turn about the element's own corner centres, 1 px tighter; where that does not fit (round
+        // shapes), the shape drawn 1 px plus half the drop in all round, which lies inside both as well.
+        var holeHalf = new Vector2(half.X, half.Y - (coveredAbove * 0.5f)) - Vector2.One;
+        var holeRadius = MathF.Max(core - 1f, 0f);
+        if (holeHalf.X < holeRadius || holeHalf.Y < holeRadius)
+        {
+            var inset = (coveredAbove * 0.5f) + 1f;
+            holeHalf = half - new Vector2(inset, inset);
+            holeRadius = MathF.Max(core - inset, 0f);
+            if (holeHalf.X < holeRadius || holeHalf.Y < holeRadius || holeHalf.X <= 0 || holeHalf.Y <= 0)
+            {
+                return false;
+            }
+        }
+
+        var holeCenter = center + new Vector2(0, coveredAbove * 0.5f);
+        ShadowOutline(_outer, holeCenter, holeHalf - new Vector2(holeRadius, holeRadius), holeRadius, seg);
+        for (var k = 0; k < n; k++)
+        {
+            var next = (k + 1) % n;
+            Quad(_outer[k], _points[k], _points[next], _outer[next], color);
+        }
+
+        return true;
+    }
+
+    /// <summary>One colour blended once that looks like <paramref name="layers"/> layers of <paramref name="layerAlpha"/> blended over each other.</summary>
+    private static RlColor ShadowColor(byte layerAlpha, int layers)
+    {
+        var clear = MathF.Pow(1f - (layerAlpha / 255f), layers);
+        return new RlColor((byte)40, (byte)44, (byte)70, (byte)MathF.Round((1f - clear) * 255f));
+    }
+
+    private static int ShadowOutline(Vector2[] points, Vector2 center, Vector2 corners, float r, int seg)
+    {
+        var n = 0;
+        var step = MathF.PI * 0.5f / seg;
+        ReadOnlySpan<Vector2> quadrants = [new(1, 1), new(-1, 1), new(-1, -1), new(1, -1)];
+        for (var q = 0; q < 4; q++)
+        {
+            var c = center + (corners * quadrants[q]);
+            for (var i = 0; i <= seg; i++)
+            {
+                points[n++] = Polar(c, r, (MathF.PI * 0.5f * q) + (step * i));
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The layers one over another, for shadows too small to be banded.</summary>
+    private void StackedShadow(Vector2 center, Vector2 half, float radius, float spread, byte layerAlpha)
     {
         const int Layers = 5;
         for (var i = Layers; i >= 1; i--)
         {
             var grow = spread * i / Layers;
-            var a = (byte)Math.Clamp(alpha * 255f / Layers, 0f, 255f);
-            RoundRect(center, half + new Vector2(grow, grow), radius + grow, new RlColor((byte)40, (byte)44, (byte)70, a));
+            RoundRect(center, half + new Vector2(grow, grow), radius + grow, new RlColor((byte)40, (byte)44, (byte)70, layerAlpha));
         }
     }
 
