@@ -150,6 +150,21 @@ public sealed class ColumnSight : PressRouter
         }
     }
 
+    /// <summary>The index of the piece whose drawn box the ray meets first, or −1 when it meets none.</summary>
+    public int PieceAlong(Ray ray)
+    {
+        var (best, found) = (float.MaxValue, -1);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (SceneObject.IsAlive(pieces[i]) && NearestHit(pieces[i], ray).At is var at && at < best)
+            {
+                (best, found) = (at, i);
+            }
+        }
+
+        return found;
+    }
+
     private (float At, bool Glass) NearestHit(swipe2 piece, Ray ray)
     {
         var best = float.MaxValue;
@@ -175,7 +190,7 @@ public sealed class ColumnSight : PressRouter
     }
 
     /// <summary>Where the ray enters the renderer's box, or float.MaxValue when it misses.</summary>
-    private static float Hit(MeshRenderer r, Ray ray)
+    internal static float Hit(MeshRenderer r, Ray ray)
     {
         if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal))
         {

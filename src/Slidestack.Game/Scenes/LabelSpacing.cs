@@ -5,7 +5,9 @@ namespace Slidestack.Game.Scenes;
 /// <summary>
 /// Keeps the count labels and key badges of different pieces apart on the screen: where a column
 /// leans towards its neighbour's (the camera sees tall columns from above), labels that would meet
-/// are pushed apart along the way they overlap least, each by half, a little at a time.
+/// are pushed apart along the way they overlap least, each by half, a little at a time. A key
+/// badge takes the first corner of its column's top that the camera sees on that column (or on
+/// the floor), so it is never drawn on another stack.
 /// </summary>
 public sealed class LabelSpacing : Component
 {
@@ -15,8 +17,14 @@ public sealed class LabelSpacing : Component
     private static readonly Vector2 Reference = new(1080, 1920);
     private readonly List<(int Piece, TextLabel3D Label, Vector2 Centre, Vector2 Size)> _boxes = new();
 
+    /// <summary>The corners of a column's top a badge may take, relative to its count: front left first.</summary>
+    private static readonly Vector3[] Corners = [new(-0.3f, 0, -0.3f), new(0.3f, 0, -0.3f), new(-0.3f, 0, 0.3f), new(0.3f, 0, 0.3f)];
+
     public List<swipe2> pieces = new();
     public KeyboardPlay? keys;
+
+    /// <summary>What the camera sees of the columns, to place badges.</summary>
+    public ColumnSight? sight;
 
     protected override void Update() => Refresh();
 
@@ -35,6 +43,7 @@ public sealed class LabelSpacing : Component
                 continue;
             }
 
+            PlaceBadge(cam, i);
             Add(cam, i, pieces[i].Numbers);
             Add(cam, i, keys?.Badge(i));
         }
@@ -63,6 +72,28 @@ public sealed class LabelSpacing : Component
         {
             box.Label.ScreenOffset += (box.Centre - Start(cam, box.Label)) / Reference.Y;
         }
+    }
+
+    private void PlaceBadge(Camera cam, int piece)
+    {
+        if (keys?.Badge(piece) is not { } badge || !SceneObject.IsAlive(badge) || !badge.IsActiveAndEnabled || pieces[piece].Numbers is not { } count || !SceneObject.IsAlive(count))
+        {
+            return;
+        }
+
+        var top = count.Transform.Position;
+        foreach (var corner in Corners)
+        {
+            var p = cam.WorldToScreenPoint(top + corner, Reference);
+            var seen = sight?.PieceAlong(cam.ScreenPointToRay(new Vector2(p.X, p.Y), Reference)) ?? -1;
+            if (seen < 0 || seen == piece || pieces[seen].stackList.Count == 0)
+            {
+                badge.Transform.Position = top + corner;
+                return;
+            }
+        }
+
+        badge.Transform.Position = top + Corners[0];
     }
 
     private void Add(Camera cam, int piece, TextLabel3D? label)

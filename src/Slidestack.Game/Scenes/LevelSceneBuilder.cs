@@ -227,8 +227,8 @@ public static class LevelSceneBuilder
         });
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
         obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
-        obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells });
-        obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard });
+        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells });
+        obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard, sight = sight });
         return obj;
     }
 }

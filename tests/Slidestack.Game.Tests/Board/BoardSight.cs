@@ -81,6 +81,25 @@ internal sealed class BoardSight
         return (stacks, cells);
     }
 
+    /// <summary>The piece whose box is nearest along the ray through this screen point, or −1 for none (floor, walls, laid tiles).</summary>
+    public static int PieceSeenAt(HeadlessHost host, IReadOnlyList<swipe2> pieces, Vector2 point)
+    {
+        var sight = new BoardSight(host, 1f);
+        sight.Collect(pieces);
+        var ray = sight._camera.ScreenPointToRay(point, host.ScreenSize);
+        var (best, piece) = (float.MaxValue, -1);
+        foreach (var b in sight._boxes)
+        {
+            var d = b.Hit(ray.Origin, ray.Direction);
+            if (d >= 0 && d < best)
+            {
+                (best, piece) = (d, b.Piece);
+            }
+        }
+
+        return piece;
+    }
+
     /// <summary>The screen boxes of every count label and shown key badge, by piece (the real layout of the window's labels).</summary>
     public static List<(int Piece, string What, Vector2 Centre, Vector2 Size)> Labels(HeadlessHost host, IReadOnlyList<swipe2> pieces, KeyboardPlay? keys)
     {

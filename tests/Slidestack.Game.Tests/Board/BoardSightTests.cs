@@ -64,6 +64,12 @@ public sealed class BoardSightTests(ITestOutputHelper output)
                     var labels = BoardSight.Labels(player.Host, pieces, keys);
                     foreach (var a in labels)
                     {
+                        // A key badge is drawn on its own column's top, never over another stack.
+                        if (a.What == "badge" && BoardSight.PieceSeenAt(player.Host, pieces, a.Centre) is var under && under >= 0 && under != a.Piece && pieces[under].stackList.Count > 0)
+                        {
+                            faults.Add($"{at}: the badge of piece {a.Piece} is drawn over the stack of piece {under}");
+                        }
+
                         leastDigits = MathF.Min(leastDigits, a.What == "count" ? a.Size.Y * 960 / player.Host.ScreenSize.Y : float.MaxValue);
                         foreach (var b in labels)
                         {
