@@ -24,7 +24,7 @@ public static class EngineFrameScene
     {
         var host = new HeadlessHost(new EngineHostOptions { Seed = 1 });
         host.Scenes.Register(1, Populate);
-        host.LoadSceneNow(1);
+        host.Loads.LoadNow(1);
         return host;
     }
 

@@ -26,9 +26,9 @@ public static class GameFrameScene
         GameSetup.Install(host);
         var level = LevelLoader.Parse(Level, 1, "bench");
         host.Scenes.Register(500, scene => LevelSceneBuilder.Build(scene, level));
-        host.LoadSceneNow(0);
+        host.Loads.LoadNow(0);
         host.Step();
-        host.LoadSceneNow(500);
+        host.Loads.LoadNow(500);
         host.Step(5);
         return host;
     }

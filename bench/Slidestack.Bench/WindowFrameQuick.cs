@@ -80,16 +80,16 @@ public static class WindowFrameQuick
             if (scene == "synthetic")
             {
                 host.Scenes.Register(0, WindowFrameScene.Build);
-                host.LoadSceneNow(0);
+                host.Loads.LoadNow(0);
                 bareFrame = new BareLoop(host.Renderer.Fonts).Frame;
                 content = $"{WindowFrameScene.Stacks} stacks, {WindowFrameScene.Stacks * WindowFrameScene.TilesPerStack} tiles, a canvas panel";
             }
             else
             {
                 GameContent.Install(host, options);
-                host.LoadSceneNow(0);
+                host.Loads.LoadNow(0);
                 host.Frame();
-                host.LoadSceneNow(number);
+                host.Loads.LoadNow(number);
                 Settle(host);
                 if (scene == "luck")
                 {

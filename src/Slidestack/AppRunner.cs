@@ -100,7 +100,7 @@ public static class AppRunner
         }
 
         HostStarted(host, paths);
-        return host.LoadSceneNow(0);
+        return host.Loads.LoadNow(0);
     }
 
     private static int RunWindow(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)

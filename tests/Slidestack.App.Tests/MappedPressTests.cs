@@ -55,7 +55,7 @@ public sealed class MappedPressTests
         var box = Letterbox.Fit(1000, 1000);
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = box.GameSize });
         host.Scenes.Register(0, WindowTestScene.Build);
-        host.LoadSceneNow(0);
+        host.Loads.LoadNow(0);
         host.Step();
         var button = host.World.Find("Play Button")!;
         var label = host.World.Find("Label")!.GetComponent<Text>()!;
@@ -79,7 +79,7 @@ public sealed class MappedPressTests
             left = Cube(scene, "left", new Vector3(-1.5f, 0, 0));
             right = Cube(scene, "right", new Vector3(1.5f, 0, 0));
         });
-        host.LoadSceneNow(0);
+        host.Loads.LoadNow(0);
         host.Step();
         return (left!, right!, camera!);
     }

@@ -18,7 +18,7 @@ public sealed class ViewProjectionTests : IDisposable
     {
         Camera? cam = null;
         _host.Scenes.Register(0, s => cam = SceneKit.AddCamera(s, position, target, up, 50f, Color.White));
-        _host.LoadSceneNow(0);
+        _host.Loads.LoadNow(0);
         return cam!;
     }
 

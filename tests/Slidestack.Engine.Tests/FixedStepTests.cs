@@ -94,7 +94,7 @@ public sealed class FixedStepTests : IDisposable
         var journal = new Journal();
         host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe { Label = "first", Journal = journal }).OnUpdate = _ => SceneLoader.Load(1));
         host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }));
-        host.LoadSceneNow(0);
+        host.Loads.LoadNow(0);
         host.Drawn = () => journal.Add("draw");
 
         // Start-up: even a frame with no time in it runs the first step before drawing.
@@ -124,7 +124,7 @@ public sealed class FixedStepTests : IDisposable
         using var host = new CountingHost();
         host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ => SceneLoader.Load(1));
         host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe()));
-        host.LoadSceneNow(0);
+        host.Loads.LoadNow(0);
 
         // Long frames: more steps are due than the cap lets run, and a new scene wants one more.
         host.RunCapped(0.1f, cap);

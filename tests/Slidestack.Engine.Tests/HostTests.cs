@@ -87,14 +87,14 @@ public sealed class HostTests
         host.Step(3);
         ad.Modal = true;
         host.Step(5);
-        Assert.True(host.Paused);
+        Assert.True(host.Loop.Paused);
         ad.Modal = false;
         host.Step(2);
 
         Assert.Equal(10, ad.Updates);
         Assert.Equal(5, probe.UpdateCount);
         Assert.Equal(5, host.Clock.FrameCount);
-        Assert.False(host.Paused);
+        Assert.False(host.Loop.Paused);
     }
 
     [Fact]
@@ -176,21 +176,21 @@ public sealed class HostTests
         using var host = new HeadlessHost();
         var journal = new Journal();
         host.Scenes.Register(1, scene => scene.Add("level").AddComponent(new Probe { Label = "L", Journal = journal }));
-        host.LoadSceneNow(1);
+        host.Loads.LoadNow(1);
         host.Step();
-        Assert.True(host.SceneStarted);
+        Assert.True(host.Loads.Started);
 
         var ad = new FakeAd { Modal = true };
-        host.LoadScene(1);
+        host.Loads.Request(1);
         host.Overlay.Add(ad);
         host.Step(4);
-        Assert.True(host.Paused);
-        Assert.False(host.SceneStarted);
+        Assert.True(host.Loop.Paused);
+        Assert.False(host.Loads.Started);
         Assert.Equal(1, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));
 
         ad.Modal = false;
         host.Step();
-        Assert.True(host.SceneStarted);
+        Assert.True(host.Loads.Started);
         Assert.Equal(2, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));
     }
 
@@ -209,12 +209,12 @@ public sealed class HostTests
 
         host.Press(centre);
         host.Step();
-        Assert.Same(button, host.PressedButton);
+        Assert.Same(button, host.Loop.PressedButton);
         host.Step(2);
-        Assert.Same(button, host.PressedButton);
+        Assert.Same(button, host.Loop.PressedButton);
         host.Release(centre);
         host.Step();
-        Assert.Null(host.PressedButton);
+        Assert.Null(host.Loop.PressedButton);
     }
 
     private sealed class RecordingAudio : Audio.IAudioBackend

@@ -20,7 +20,7 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void A_load_requested_mid_frame_takes_effect_after_that_frame()
     {
-        Assert.True(_host.LoadSceneNow(0));
+        Assert.True(_host.Loads.LoadNow(0));
         var keeper = Scene.LiveProbe("keeper", _journal, name: "Keeper");
         keeper.Owner.MarkKeepAcrossLoads();
         var late = Scene.LiveProbe("late", _journal);
@@ -53,7 +53,7 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void A_child_marked_to_survive_becomes_a_root_and_survives()
     {
-        _host.LoadSceneNow(0);
+        _host.Loads.LoadNow(0);
         var holder = Scene.Live("holder");
         var child = Scene.Child(holder, "kept");
         child.MarkKeepAcrossLoads();
@@ -71,7 +71,7 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
-        _host.LoadSceneNow(1);
+        _host.Loads.LoadNow(1);
         SceneLoader.Load(301);
         _host.Step(2);
 
@@ -90,7 +90,7 @@ public sealed class SceneLoadTests : IDisposable
             throw new InvalidOperationException("bad level");
         });
 
-        Assert.True(_host.LoadSceneNow(9));
+        Assert.True(_host.Loads.LoadNow(9));
 
         Assert.Contains("Scene 9 failed to build: InvalidOperationException: bad level", _host.LogLines);
         Assert.NotNull(Objects.Find("partial"));

@@ -20,8 +20,6 @@ public abstract class EngineHost : IDisposable
     private static readonly List<Action> StaticResetters = new();
     private static volatile EngineHost? _current;
 
-    private int? _pendingLoad;
-
     protected EngineHost(EngineHostOptions options)
     {
         ResetStatics();
@@ -30,6 +28,7 @@ public abstract class EngineHost : IDisposable
         Random = new SharedRandom(options.Seed);
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
         World = new World(Clock);
+        Loads = new SceneLoads(World, Scenes);
         ScreenSize = options.ScreenSize;
         Browser = options.Browser ?? new RecordingBrowser();
         Loop = new FrameLoop(this);
@@ -63,6 +62,9 @@ public abstract class EngineHost : IDisposable
 
     public SceneRegistry Scenes { get; } = new();
 
+    /// <summary>Scene loads: the requested load, the active index, and whether the new scene has started.</summary>
+    public SceneLoads Loads { get; }
+
     public ResourceRegistry Resources { get; } = new();
 
     public InputState Input { get; } = new();
@@ -88,26 +90,6 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>Size of the game area in pixels (the letterboxed 9:16 area in a window).</summary>
     public Vector2 ScreenSize { get; set; }
-
-    public int ActiveSceneIndex { get; private set; } = -1;
-
-    /// <summary>A full-screen overlay (test ad) is up: game frames are paused.</summary>
-    public bool Paused { get; internal set; }
-
-    /// <summary>A scene was built after the last step began: its components have not started yet.</summary>
-    internal bool SceneBuiltSinceStep { get; set; }
-
-    /// <summary>
-    /// The active scene has run the starts of one step since it was built. A scene built while a
-    /// full-screen overlay pauses the game has not: it is only half set up, and is not drawn so.
-    /// </summary>
-    public bool SceneStarted { get; internal set; }
-
-    /// <summary>The button under a press that has not been released yet (drawn pressed).</summary>
-    public UI.Button? PressedButton => Loop.PressedButton;
-
-    /// <summary>Raised after a scene has been built (at start-up or by a requested load), with its build index.</summary>
-    public event Action<int>? SceneLoaded;
 
     /// <summary>
     /// Registers a reset of class-wide state, run whenever a host starts (before its constructor
@@ -139,43 +121,6 @@ public abstract class EngineHost : IDisposable
     /// <summary>Makes this host the one the static accessors reach.</summary>
     public void MakeCurrent() => _current = this;
 
-    /// <summary>Requests a scene by build index; it replaces the current scene after this frame.</summary>
-    public void LoadScene(int index) => _pendingLoad = index;
-
-    /// <summary>Builds a scene at once (start-up); later changes go through <see cref="LoadScene"/>.</summary>
-    public bool LoadSceneNow(int index)
-    {
-        var build = Scenes.Find(index);
-        if (build is null)
-        {
-            Log.Write($"Scene with build index {index} could not be loaded: no such scene.");
-            return false;
-        }
-
-        if (ActiveSceneIndex >= 0 && SceneStarted)
-        {
-            OnSceneReplacing();
-        }
-
-        World.ClearForLoad();
-        ActiveSceneIndex = index;
-        var scene = new SceneBuild(index);
-        try
-        {
-            build(scene);
-        }
-        catch (Exception e)
-        {
-            Log.Write($"Scene {index} failed to build: {e.GetType().Name}: {e.Message}");
-        }
-
-        World.SpawnMany(scene.Roots);
-        SceneBuiltSinceStep = true;
-        SceneStarted = false;
-        SceneLoaded?.Invoke(index);
-        return true;
-    }
-
     /// <summary>
     /// One displayed frame of <paramref name="realDelta"/> seconds of real time: the fixed steps that
     /// are due (none, one or several), then drawing.
@@ -186,24 +131,9 @@ public abstract class EngineHost : IDisposable
         Loop.RunFrame(realDelta, DrawFrame);
     }
 
-    /// <summary>Called just before a started scene is taken down for another, while it is still whole.</summary>
-    protected virtual void OnSceneReplacing()
-    {
-    }
-
     /// <summary>Drawing; the headless host draws nothing.</summary>
     protected virtual void Draw()
     {
-    }
-
-    /// <summary>End of a step: a requested scene load replaces the scene.</summary>
-    internal void ApplyPendingLoad()
-    {
-        if (_pendingLoad is int index)
-        {
-            _pendingLoad = null;
-            LoadSceneNow(index);
-        }
     }
 
     public virtual void Dispose()

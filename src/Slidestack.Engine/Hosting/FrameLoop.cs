@@ -36,6 +36,9 @@ public sealed class FrameLoop
 
     public StepAccumulator Accumulator => _accumulator;
 
+    /// <summary>A modal overlay (a full-screen ad, the pause card) held the last step's game phases.</summary>
+    public bool Paused { get; private set; }
+
     /// <summary>The button under a press that has not been released yet.</summary>
     public UI.Button? PressedButton => _pointer.Pressed;
 
@@ -53,7 +56,7 @@ public sealed class FrameLoop
 
         // A scene built since the last step has not started (its Start sets it up): it is never
         // drawn so. One step runs first, taken early from the time to come.
-        for (var extra = 0; _host.SceneBuiltSinceStep && extra < 2 && steps < maxSteps; extra++)
+        for (var extra = 0; _host.Loads.BuiltSinceStep && extra < 2 && steps < maxSteps; extra++)
         {
             _accumulator.TakeEarly();
             Step();
@@ -87,7 +90,7 @@ public sealed class FrameLoop
     {
         var host = _host;
         host.MakeCurrent();
-        host.SceneBuiltSinceStep = false;
+        host.Loads.StepBegins();
         host.Input.BeginFrame();
         host.MainQueue.Drain();
         var heldByOverlay = host.Overlay.Modal;
@@ -100,7 +103,7 @@ public sealed class FrameLoop
         }
 
         var paused = host.Overlay.Modal;
-        host.Paused = paused;
+        Paused = paused;
         if (paused != _wasPaused)
         {
             host.Audio.SetPaused(paused);
@@ -111,7 +114,7 @@ public sealed class FrameLoop
         {
             host.Clock.AdvanceStep();
             host.World.RunStarts();
-            host.SceneStarted = true;
+            host.Loads.StartsRan();
             _pointer.Deliver(host.World, host.Input, host.ScreenSize);
             host.World.RunUpdates();
             host.World.RunRoutines();
@@ -119,6 +122,6 @@ public sealed class FrameLoop
         }
 
         host.World.ApplyDestroys();
-        host.ApplyPendingLoad();
+        host.Loads.ApplyRequested();
     }
 }

@@ -128,11 +128,11 @@ public sealed class LevelPlayer : IDisposable
     {
         if (!SceneObject.IsAlive(MyData.InsTance))
         {
-            Host.LoadSceneNow(0);
+            Host.Loads.LoadNow(0);
             Host.Step();
         }
 
-        Host.LoadSceneNow(index);
+        Host.Loads.LoadNow(index);
         Host.Step();
     }
 

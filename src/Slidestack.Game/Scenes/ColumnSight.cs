@@ -13,7 +13,7 @@ namespace Slidestack.Game.Scenes;
 public sealed class ColumnSight : PressRouter
 {
     /// <summary>Opacity of a see-through tile.</summary>
-    public const float GlassAlpha = 0.3f;
+    public const float GlassAlpha = 0.45f;
 
     /// <summary>A tile turns see-through when it covers more than this share of a stack's or a cell's outline.</summary>
     public const float CoverShare = 0.03f;
@@ -30,15 +30,25 @@ public sealed class ColumnSight : PressRouter
     /// <summary>The level's cells, to tell free floor from walls and empty space.</summary>
     public Cell[,]? cells;
 
+    private int _seen;
+
     protected override void Update() => Refresh();
 
-    /// <summary>Decides which carried tiles are see-through for the pieces where they stand now.</summary>
+    /// <summary>Decides which carried tiles are see-through for the pieces where they stand now (again only once something has moved).</summary>
     public void Refresh()
     {
         if (Camera.Main is not { } cam)
         {
             return;
         }
+
+        var board = Signature(cam);
+        if (board == _seen)
+        {
+            return;
+        }
+
+        _seen = board;
 
         CollectTargets(cam);
         var keep = new List<MeshRenderer>();
@@ -82,6 +92,31 @@ public sealed class ColumnSight : PressRouter
             r.Color = r.Color.WithAlpha(GlassAlpha);
             _glass.Add(r);
         }
+    }
+
+    /// <summary>A digest of what decides the see-through tiles: the camera, the pieces and their tiles, the objects on the board.</summary>
+    private int Signature(Camera cam)
+    {
+        var hash = new HashCode();
+        hash.Add(cam.Transform.Position);
+        hash.Add(cam.Transform.Rotation);
+        hash.Add(cam.FieldOfView);
+        hash.Add(EngineHost.Current.World.Roots.Count);
+        foreach (var piece in pieces)
+        {
+            if (SceneObject.IsAlive(piece))
+            {
+                hash.Add(piece.Transform.Position);
+                hash.Add(piece.stackList.Count);
+                if (piece.stackList.Count > 0)
+                {
+                    hash.Add(piece.stackList[^1].Transform.Position);
+                    hash.Add(piece.stackList[^1].Transform.Rotation);
+                }
+            }
+        }
+
+        return hash.ToHashCode();
     }
 
     /// <summary>Whether this renderer is drawn see-through now.</summary>

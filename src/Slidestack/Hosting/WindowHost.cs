@@ -65,7 +65,10 @@ public sealed class WindowHost : EngineHost
         ScreenSize = Letterbox.GameSize;
         Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
         _renderer = new FrameRenderer(faces);
-        SceneLoaded += static index => Log.Write($"Scene {index} loaded.");
+        Loads.Loaded += static index => Log.Write($"Scene {index} loaded.");
+
+        // The frames of the next scene that are not ready to be drawn show the last picture of this one.
+        Loads.Replacing += () => _renderer.HoldPicture(this, Letterbox);
     }
 
     /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
@@ -165,9 +168,6 @@ public sealed class WindowHost : EngineHost
     }
 
     private int? _lastFrame;
-
-    // The frames of the next scene that are not ready to be drawn show the last picture of this one.
-    protected override void OnSceneReplacing() => _renderer.HoldPicture(this, Letterbox);
 
     protected override void Draw()
     {

@@ -71,7 +71,7 @@ public sealed class FrameRenderer : IDisposable
             _labels.Draw(host.World, camera, box);
         }
 
-        _canvas.Draw(host.World, box, host.PressedButton);
+        _canvas.Draw(host.World, box, host.Loop.PressedButton);
     }
 
     /// <summary>Frames whose scene is half set up (behind a full-screen ad, say): the last complete picture, the overlay over it.</summary>

@@ -32,7 +32,7 @@ public sealed class AllNetworksWeightedTests
         });
         bed.UseConfig(AdsConfig.With((Google, 3), (FaceBook, 1), (IronSource, 2), (Unity, 1), (Pangle, 0)));
         bed.Host.Scenes.Register(952, scene => AdsFacadeObjects.Add(scene));
-        bed.Host.LoadSceneNow(952);
+        bed.Host.Loads.LoadNow(952);
         bed.Frame();
         var ads = OrvAdsManager.Instance!;
         bed.Until(() => ads.rewardWorkerManager is not null, 2, "the managers");

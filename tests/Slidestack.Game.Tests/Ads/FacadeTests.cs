@@ -62,7 +62,7 @@ public sealed class FacadeTests
         var facade = Start(bed, fakes);
         bed.Host.Scenes.Register(951, scene => scene.Add("Other"));
 
-        bed.Host.LoadScene(951);
+        bed.Host.Loads.Request(951);
         bed.Frame(2);
 
         Assert.False(facade.IsDestroyed);

@@ -35,7 +35,7 @@ public sealed class IronSourcePauseAndHotkeyTests
     {
         using var game = new GameHarness(withAds: true);
         game.StartLevel(TwoRows);
-        var level = game.Host.ActiveSceneIndex;
+        var level = game.Host.Loads.ActiveIndex;
         var piece = game.Piece(1);
         game.Swipe(piece, BoardDir.Right);
         game.Settle();
@@ -50,7 +50,7 @@ public sealed class IronSourcePauseAndHotkeyTests
         Assert.NotNull(overlay);
         Assert.True(overlay.Closable);
         Assert.True(game.Host.Overlay.Modal);
-        Assert.Equal(level, game.Host.ActiveSceneIndex);
+        Assert.Equal(level, game.Host.Loads.ActiveIndex);
         Assert.Equal(loggedBefore, AdLayerLog.For(game.Host).Lines.Take(loggedBefore.Count));
         var frame = Time.FrameCount;
         game.Host.Swipe(LevelPlayer.PressPoint(game.Host, piece), LevelPlayer.PressPoint(game.Host, piece) - new Vector2(240, 0));
@@ -63,7 +63,7 @@ public sealed class IronSourcePauseAndHotkeyTests
 
         Assert.Null(AdTestOverlay.Current(game.Host));
         Assert.False(game.Host.Overlay.Modal);
-        Assert.Equal(level, game.Host.ActiveSceneIndex);
+        Assert.Equal(level, game.Host.Loads.ActiveIndex);
         Assert.Same(piece, game.Piece(1));
         Assert.Equal(1.2f, piece.Transform.Position.X, 3);
         Assert.Same(facade, OrvAdsManager.Instance);

@@ -52,7 +52,7 @@ public sealed class LiveAllNetworksThreadTests
         host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
             (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
         host.Scenes.Register(951, scene => AdsFacadeObjects.Add(scene));
-        host.LoadSceneNow(951);
+        host.Loads.LoadNow(951);
         var ads = OrvAdsManager.Instance!;
         Spin(host, () => ads.rewardWorkerManager is not null && AdTestPanel.Networks.All(p =>
             ads.rewardWorkerManager.SlotOf(p)!.GetWorkState() == WorkState.LoadSuccess
@@ -111,7 +111,7 @@ public sealed class LiveAllNetworksThreadTests
         host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
             (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
         host.Scenes.Register(953, scene => AdsFacadeObjects.Add(scene));
-        host.LoadSceneNow(953);
+        host.Loads.LoadNow(953);
         var ads = OrvAdsManager.Instance!;
         Spin(host, () => ads.rewardWorkerManager is not null, "the managers");
         return (host, threads, live, ads);

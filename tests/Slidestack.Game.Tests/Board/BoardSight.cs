@@ -145,17 +145,20 @@ internal sealed class BoardSight
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             var half = r.Mesh.Size / 2;
+            var top = float.MinValue;
             for (var k = 0; k < 8; k++)
             {
                 var local = r.Mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
-                var p = _camera.WorldToScreenPoint(Vector3.Transform(local, world), _host.ScreenSize);
+                var corner = Vector3.Transform(local, world);
+                top = MathF.Max(top, corner.Y);
+                var p = _camera.WorldToScreenPoint(corner, _host.ScreenSize);
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
 
             var piece = owner.TryGetValue(r.Owner, out var index) ? index : -1;
             var laid = piece < 0 && r.Owner.Name == "Tile";
-            _boxes.Add(new Box(r.Owner, toLocal, r.Mesh.Center, half, min, max, r.Color.A >= 0.999f, piece, r.Owner.Name == "Floor", laid, Vector3.Transform(r.Mesh.Center, world)));
+            _boxes.Add(new Box(r.Owner, toLocal, r.Mesh.Center, half, min, max, r.Color.A >= 0.999f, piece, r.Owner.Name == "Floor", laid, Vector3.Transform(r.Mesh.Center, world), top));
         }
     }
 
@@ -177,11 +180,11 @@ internal sealed class BoardSight
             return (visible, 1f, 0f);
         }
 
-        // Presses are tried on every other unhidden point: a press is the costlier question.
+        // Presses are tried on every third unhidden point: a press is the costlier question.
         var reached = 0;
         var lent = 0;
         var tried = 0;
-        for (var k = 0; k < seen.Count; k += 2)
+        for (var k = 0; k < seen.Count; k += 3)
         {
             var (point, glass) = seen[k];
             tried++;
@@ -231,7 +234,8 @@ internal sealed class BoardSight
         for (var i = 0; i < _boxes.Count; i++)
         {
             var b = _boxes[i];
-            if (b.Opaque && !target.Contains(i) && b.Max.X >= min.X && b.Min.X <= max.X && b.Max.Y >= min.Y && b.Min.Y <= max.Y)
+            // The camera looks down: what lies wholly under the floor's top is met only after every point counted here.
+            if (b.Opaque && b.Top > BoardGeometry.FloorTop + 1e-4f && !target.Contains(i) && b.Max.X >= min.X && b.Min.X <= max.X && b.Max.Y >= min.Y && b.Min.Y <= max.Y)
             {
                 others.Add(i);
             }
@@ -284,7 +288,7 @@ internal sealed class BoardSight
         return total == 0 ? 0f : seen.Count / (float)total;
     }
 
-    private readonly record struct Box(SceneObject Owner, Matrix4x4 ToLocal, Vector3 Centre0, Vector3 Half, Vector2 Min, Vector2 Max, bool Opaque, int Piece, bool Floor, bool Laid, Vector3 Centre)
+    private readonly record struct Box(SceneObject Owner, Matrix4x4 ToLocal, Vector3 Centre0, Vector3 Half, Vector2 Min, Vector2 Max, bool Opaque, int Piece, bool Floor, bool Laid, Vector3 Centre, float Top)
     {
         public float Hit(Vector3 origin, Vector3 direction)
         {

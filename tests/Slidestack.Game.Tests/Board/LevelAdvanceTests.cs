@@ -19,7 +19,7 @@ public sealed class LevelAdvanceTests
         Winlogic.InsTance!.NextLevel();
         game.Host.Step();
 
-        Assert.Equal(42, game.Host.ActiveSceneIndex);
+        Assert.Equal(42, game.Host.Loads.ActiveIndex);
         Assert.Contains("42", game.Log);
         var levels = game.StatisticsLines()
             .Select(l => JsonDocument.Parse(l).RootElement)

@@ -87,10 +87,10 @@ public sealed class LevelOutcomeTests
         Prefs.SetInt(Loader.LevelKey, stored);
         Winlogic.InsTance!.NextLevel();
         Assert.Equal(expected, Prefs.GetInt(Loader.LevelKey));
-        Assert.Equal(1, game.Host.ActiveSceneIndex);
+        Assert.Equal(1, game.Host.Loads.ActiveIndex);
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Log[^1]);
         game.Host.Step();
-        Assert.Equal(expected, game.Host.ActiveSceneIndex);
+        Assert.Equal(expected, game.Host.Loads.ActiveIndex);
         Assert.Equal(1, MyDataGenr.LevelCount);
     }
 
@@ -101,12 +101,12 @@ public sealed class LevelOutcomeTests
         game.StartScene(3);
         Winlogic.InsTance!.Retry();
         game.Host.Step();
-        Assert.Equal(1, game.Host.ActiveSceneIndex);
+        Assert.Equal(1, game.Host.Loads.ActiveIndex);
 
         Prefs.SetInt(Loader.LevelKey, 4);
         Winlogic.InsTance!.Retry();
         game.Host.Step();
-        Assert.Equal(4, game.Host.ActiveSceneIndex);
+        Assert.Equal(4, game.Host.Loads.ActiveIndex);
     }
 
     [Fact]
@@ -152,11 +152,11 @@ public sealed class LevelOutcomeTests
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "win panel");
 
         game.Host.Click(panel.GetComponent<Slidestack.Game.ui.WinPanelUI>()!.NextButton!);
-        game.Host.RunUntil(() => game.Host.ActiveSceneIndex == 2, 2, "next level");
+        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 2, 2, "next level");
 
         Assert.Equal(2, MyDataGenr.GetMoney());
         Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
-        Assert.Equal(2, game.Host.ActiveSceneIndex);
+        Assert.Equal(2, game.Host.Loads.ActiveIndex);
     }
 
     [Fact]
@@ -170,9 +170,9 @@ public sealed class LevelOutcomeTests
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "lost panel");
 
         game.Host.Click(panel.GetComponent<Slidestack.Game.ui.ClosePanel>()!.RetryBtn!);
-        game.Host.RunUntil(() => game.Host.ActiveSceneIndex == 3, 2, "reload");
+        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 3, 2, "reload");
 
-        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        Assert.Equal(3, game.Host.Loads.ActiveIndex);
         Assert.Equal(0, MyDataGenr.GetMoney());
     }
 }

@@ -30,7 +30,7 @@ public sealed class LevelCatalogTests : IDisposable
         Write("002.json", Good);
 
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Click(Objects.Find("Play")!);
 
@@ -82,7 +82,7 @@ public sealed class LevelCatalogTests : IDisposable
 
         game.Host.Click(Objects.Find("Next")!);
         game.Host.Step();
-        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        Assert.Equal(3, game.Host.Loads.ActiveIndex);
         Assert.Equal(3, Prefs.GetInt(Loader.LevelKey));
 
         // Level 7 plays file 1 again, as the stored levels repeat until 300.

@@ -96,7 +96,7 @@ public sealed class HudTests
         Assert.Equal(0, MyDataGenr.GetMoney());
         Assert.Equal(clicks + 1, sound.PlayCount);
         Assert.NotSame(hud, Hud);
-        Assert.Equal(2, game.Host.ActiveSceneIndex);
+        Assert.Equal(2, game.Host.Loads.ActiveIndex);
         Assert.False(Hud.TipCantRetry!.ActiveSelf);
     }
 
@@ -116,9 +116,9 @@ public sealed class HudTests
         Assert.Equal(clicks + 1, sound.PlayCount);
         Assert.Same(MusicManager.InsTance.Onclick, sound.Clip);
         Assert.Same(hud, Hud);
-        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        Assert.Equal(3, game.Host.Loads.ActiveIndex);
         Assert.Equal(3, Prefs.GetInt(Loader.LevelKey));
-        Assert.False(game.Host.Paused);
+        Assert.False(game.Host.Loop.Paused);
     }
 
     [Fact]
@@ -181,19 +181,19 @@ public sealed class HudTests
         }
 
         game.Host.Click(Hud.SkillBtn!);
-        game.Host.RunUntil(() => Pumped(() => game.Host.Paused), 2, "video up");
+        game.Host.RunUntil(() => Pumped(() => game.Host.Loop.Paused), 2, "video up");
         for (var frame = 0; frame < 5.2f / HeadlessHost.FrameTime; frame++)
         {
             Pumped(() => true);
             game.Host.Step();
         }
 
-        Assert.Equal(3, game.Host.ActiveSceneIndex);
+        Assert.Equal(3, game.Host.Loads.ActiveIndex);
         var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.ScreenSize).Center;
         game.Host.Press(close);
         game.Host.Step();
         game.Host.Release(close);
-        game.Host.RunUntil(() => Pumped(() => game.Host.ActiveSceneIndex == 4), 3, "next level");
+        game.Host.RunUntil(() => Pumped(() => game.Host.Loads.ActiveIndex == 4), 3, "next level");
         Assert.Equal(4, Prefs.GetInt(Loader.LevelKey));
     }
 

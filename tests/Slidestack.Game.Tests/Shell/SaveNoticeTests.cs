@@ -22,14 +22,14 @@ public sealed class SaveNoticeTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "prefs.db"), "MyMoney=12\n");
 
         using var game = new GameHarness(dataDir: _dir);
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
 
         var notice = Objects.Find("SaveNotice");
         Assert.NotNull(notice);
         Assert.Equal("Saved progress was damaged; starting afresh.", notice.GetComponent<Text>()!.Value);
 
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
     }
@@ -43,7 +43,7 @@ public sealed class SaveNoticeTests : IDisposable
         using var game = new GameHarness(dataDir: _dir);
         foreach (var scene in new[] { 0, 0, 1 })
         {
-            game.Host.LoadSceneNow(scene);
+            game.Host.Loads.LoadNow(scene);
             game.Host.Step();
             var notice = Objects.Find("SaveNotice");
             Assert.NotNull(notice);
@@ -55,7 +55,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void The_note_over_the_level_comes_while_the_file_is_locked_and_goes_when_saving_resumes()
     {
         using var game = new GameHarness(dataDir: _dir);
-        game.Host.LoadSceneNow(1);
+        game.Host.Loads.LoadNow(1);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
 
@@ -83,7 +83,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void A_healthy_save_shows_no_notice()
     {
         using var game = new GameHarness(dataDir: _dir);
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
         Assert.NotNull(Objects.Find("Play"));

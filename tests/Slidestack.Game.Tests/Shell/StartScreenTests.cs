@@ -25,7 +25,7 @@ public sealed class StartScreenTests
         using var game = new GameHarness();
         var browser = new NoBrowser();
         game.Host.Browser = browser;
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         var note = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
         Assert.False(note.ActiveSelf);
@@ -63,7 +63,7 @@ public sealed class StartScreenTests
     {
         using var game = new GameHarness();
         game.Host.Browser = new BrowserlessOpener();
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         var note = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
 
@@ -78,7 +78,7 @@ public sealed class StartScreenTests
     public void With_a_browser_no_note_is_shown()
     {
         using var game = new GameHarness();
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Click(Objects.Find("Privacy")!);
         Assert.Null(Objects.Find("PrivacyNote"));
@@ -88,7 +88,7 @@ public sealed class StartScreenTests
     public void The_play_button_sits_below_the_decorative_board()
     {
         using var game = new GameHarness();
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         var cam = Camera.Main!;
         var lowest = float.MaxValue;
@@ -111,10 +111,10 @@ public sealed class StartScreenTests
     public void The_gamepads_A_button_presses_play()
     {
         using var game = new GameHarness();
-        game.Host.LoadSceneNow(0);
+        game.Host.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Input.FeedKey(Key.PadA);
         game.Host.Step(2);
-        Assert.Equal(1, game.Host.ActiveSceneIndex);
+        Assert.Equal(1, game.Host.Loads.ActiveIndex);
     }
 }

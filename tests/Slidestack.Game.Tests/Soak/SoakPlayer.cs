@@ -50,7 +50,7 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>Full-screen ads closed so far.</summary>
     public int AdsClosed { get; private set; }
 
-    public MainUI Hud => Objects.FindComponent<MainUI>() ?? throw new InvalidOperationException("No HUD in scene " + Host.ActiveSceneIndex);
+    public MainUI Hud => Objects.FindComponent<MainUI>() ?? throw new InvalidOperationException("No HUD in scene " + Host.Loads.ActiveIndex);
 
     /// <summary>One frame of 1/60 s: the SDKs' time moves first, then the game's; a closable full-screen ad is closed.</summary>
     public void Frame()
@@ -83,7 +83,7 @@ internal sealed class SoakPlayer : IDisposable
 
         if (!condition())
         {
-            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.ActiveSceneIndex} (paused {Host.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogLines.TakeLast(40))}");
+            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.Loads.ActiveIndex} (paused {Host.Loop.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogLines.TakeLast(40))}");
         }
     }
 
@@ -98,11 +98,11 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>The start scene, then its play button.</summary>
     public void Start()
     {
-        Host.LoadSceneNow(0);
+        Host.Loads.LoadNow(0);
         Frame();
         var play = Objects.FindComponent<Loader>() ?? throw new InvalidOperationException("No start scene controller.");
         play.load();
-        Until(() => Host.ActiveSceneIndex > 0 && Winlogic.InsTance is not null, 5, "the first level");
+        Until(() => Host.Loads.ActiveIndex > 0 && Winlogic.InsTance is not null, 5, "the first level");
         Frame();
     }
 
@@ -220,7 +220,7 @@ internal sealed class SoakPlayer : IDisposable
     }
 
     private void Rest(swipe2[] pieces) =>
-        Until(() => !Host.Paused && pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, 30, "the board at rest");
+        Until(() => !Host.Loop.Paused && pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, 30, "the board at rest");
 
     private void Swipe(swipe2 piece, BoardDir dir)
     {
@@ -238,7 +238,7 @@ internal sealed class SoakPlayer : IDisposable
             }
             catch (PieceHiddenException e)
             {
-                throw new InvalidOperationException($"Scene {Host.ActiveSceneIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogLines.TakeLast(12))}", e);
+                throw new InvalidOperationException($"Scene {Host.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogLines.TakeLast(12))}", e);
             }
         }
 

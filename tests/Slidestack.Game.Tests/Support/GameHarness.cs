@@ -52,11 +52,11 @@ public sealed class GameHarness : IDisposable
     {
         if (!SceneObject.IsAlive(MyData.InsTance))
         {
-            Host.LoadSceneNow(0);
+            Host.Loads.LoadNow(0);
             Host.Step();
         }
 
-        Host.LoadSceneNow(index);
+        Host.Loads.LoadNow(index);
         Host.Step();
     }
 

@@ -42,7 +42,7 @@ public sealed class LuckBed : IDisposable
         AdSandbox.Install(Sandbox);
         Library = PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Clock });
         GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
-        Host.LoadSceneNow(0);
+        Host.Loads.LoadNow(0);
         Frame();
     }
 
@@ -63,7 +63,7 @@ public sealed class LuckBed : IDisposable
     /// <summary>Loads level 1 and finds (or builds) its luck panel and effects layer.</summary>
     public void StartLevel()
     {
-        Host.LoadSceneNow(1);
+        Host.Loads.LoadNow(1);
         Frame();
         var canvas = Objects.Find(CanvasResource.Name) ?? throw new InvalidOperationException("No canvas.");
         Panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);

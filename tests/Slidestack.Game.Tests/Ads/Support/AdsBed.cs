@@ -94,7 +94,7 @@ internal sealed class AdsBed : IDisposable
             wire?.Invoke(facade);
             obj.AddComponent(facade);
         });
-        Host.LoadSceneNow(950);
+        Host.Loads.LoadNow(950);
         Frame();
         return OrvAdsManager.Instance ?? throw new InvalidOperationException("The facade did not start.");
     }
