@@ -9,6 +9,7 @@ namespace Slidestack.App;
 public static class AppContent
 {
     private static readonly Dictionary<string, Action<EngineHost, AppOptions>> Installers = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, PreviewWarmUp> WarmUps = new(StringComparer.Ordinal);
 
     static AppContent()
     {
@@ -43,6 +44,23 @@ public static class AppContent
         lock (Installers)
         {
             Installers[sceneName] = install;
+        }
+    }
+
+    /// <summary>Content that is brought to its screen before the first frame (the previews).</summary>
+    public static void RegisterWarmUp(string sceneName, PreviewWarmUp warmUp)
+    {
+        lock (Installers)
+        {
+            WarmUps[sceneName] = warmUp;
+        }
+    }
+
+    public static PreviewWarmUp? WarmUpOf(string sceneName)
+    {
+        lock (Installers)
+        {
+            return WarmUps.GetValueOrDefault(sceneName);
         }
     }
 

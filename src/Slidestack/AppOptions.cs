@@ -11,6 +11,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>--width or --height was given: the window opens at that size, not at the last run's.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Save a PNG of the window to this file after <see cref="Frames"/> frames, then exit.</summary>
     public string? Screenshot { get; init; }
 

@@ -100,7 +100,13 @@ public static class AppRunner
         }
 
         HostStarted(host, paths);
-        return host.Loads.LoadNow(0);
+        if (!host.Loads.LoadNow(0))
+        {
+            return false;
+        }
+
+        AppContent.WarmUpOf(options.Scene)?.Run(host);
+        return true;
     }
 
     private static int RunWindow(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)

@@ -91,6 +91,11 @@ public abstract class EngineHost : IDisposable
     /// <summary>Size of the game area in pixels (the letterboxed 9:16 area in a window).</summary>
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>The game asked to end the run (the pause card's Quit); the host's loop stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>
     /// Registers a reset of class-wide state, run whenever a host starts (before its constructor
     /// returns). This is the one mechanism: an assembly registers its resets once, from a module

@@ -42,6 +42,12 @@ public enum Key
     /// <summary>Gamepad face button Y (north): shows a hint.</summary>
     PadY,
     F9,
+
+    /// <summary>Pauses a level (the keyboard's P).</summary>
+    P,
+
+    /// <summary>Gamepad Start: pauses a level.</summary>
+    PadStart,
     Count,
 }
 

@@ -15,6 +15,7 @@ public static class CanvasResource
     {
         var canvas = Ui.Canvas(Name, sortOrder: 10);
         var adapt = canvas.AddComponent(new Adaptivemanagement());
+        canvas.AddComponent(new PauseKeys());
 
         var connect = Ui.Stretch("Connect", canvas);
         var hud = HudLayout.Build(canvas, connect);

@@ -85,6 +85,7 @@ internal sealed class RootOptions
     {
         Width = parse.GetValue(Width),
         Height = parse.GetValue(Height),
+        SizeGiven = parse.GetResult(Width) is { Implicit: false } || parse.GetResult(Height) is { Implicit: false },
         Screenshot = parse.GetValue(Screenshot)?.FullName,
         Frames = parse.GetValue(Frames),
         DataDir = parse.GetValue(DataDir)?.FullName,

@@ -10,7 +10,7 @@ public static class RealtimeLoop
     {
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
         var count = 0;
-        while (!AppLifetime.QuitRequested && (frames is not int n || count < n))
+        while (!AppLifetime.QuitRequested && !host.QuitRequested && (frames is not int n || count < n))
         {
             host.Step();
             count++;

@@ -26,6 +26,11 @@ public sealed class WindowHost : EngineHost
     private bool _screenshotTaken;
     private bool _screenshotFailed;
     private bool _closed;
+    private readonly string _settingsPath;
+    private WindowSettings _windowed;
+
+    // Lines of the window's start-up, written once the log sinks are in place (see Announce).
+    private readonly List<string> _startLines = new();
 
     public WindowHost(AppOptions options, AppPaths paths)
         : base(new EngineHostOptions
@@ -37,6 +42,9 @@ public sealed class WindowHost : EngineHost
         })
     {
         _options = options;
+        _settingsPath = WindowSettings.PathIn(paths.DataDir);
+        var remembered = RememberedWindow(options, _settingsPath, _startLines.Add);
+        _windowed = remembered ?? new WindowSettings(options.Width, options.Height, null, null, false);
         if (DisplayProbe.Problem() is { } problem)
         {
             _closed = true;
@@ -48,7 +56,7 @@ public sealed class WindowHost : EngineHost
         var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Multisampling ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Slidestack");
+        Raylib.InitWindow(_windowed.Width, _windowed.Height, "Slidestack");
         if (!Raylib.IsWindowReady())
         {
             _closed = true;
@@ -61,6 +69,11 @@ public sealed class WindowHost : EngineHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (remembered is not null)
+        {
+            _startLines.Add(PlaceAsBefore(remembered));
+        }
+
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenSize = Letterbox.GameSize;
         Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
@@ -101,6 +114,12 @@ public sealed class WindowHost : EngineHost
     /// <summary>Opens the sound device and logs what the window, font and sound came up with (call once the log sinks are in place).</summary>
     public void Announce()
     {
+        foreach (var line in _startLines)
+        {
+            Log.Write(line);
+        }
+
+        _startLines.Clear();
         Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {Letterbox.Width}x{Letterbox.Height}.");
         _renderer.Fonts.Announce();
         Audio.Dispose();
@@ -116,7 +135,7 @@ public sealed class WindowHost : EngineHost
     {
         _screenshotPath = screenshot;
         var limit = frames ?? (screenshot is null ? (int?)null : 30);
-        while (!_closed && !AppLifetime.QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || FrameCount < n))
+        while (!_closed && !AppLifetime.QuitRequested && !QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || FrameCount < n))
         {
             Frame(limit);
         }
@@ -144,7 +163,12 @@ public sealed class WindowHost : EngineHost
         Focus.Set(Raylib.IsWindowFocused());
         if ((actions & WindowActions.ToggleFullscreen) != 0)
         {
+            NoteWindowed();
             Raylib.ToggleBorderlessWindowed();
+        }
+        else if ((DrawnFrames & 31) == 0)
+        {
+            NoteWindowed();
         }
 
         if ((actions & WindowActions.Quit) != 0)
@@ -194,6 +218,53 @@ public sealed class WindowHost : EngineHost
         }
     }
 
+    /// <summary>
+    /// The last run's window, unless this run names a size or takes a screenshot (those open exactly
+    /// as asked). A file that cannot be used is named in the log once and ignored.
+    /// </summary>
+    private static WindowSettings? RememberedWindow(AppOptions options, string path, Action<string> log) =>
+        options.SizeGiven || options.Screenshot is not null ? null : WindowSettings.Load(path, log);
+
+    /// <summary>Moves the window where it was (when that spot is on a monitor) and makes it fullscreen again if it was.</summary>
+    private static string PlaceAsBefore(WindowSettings s)
+    {
+        if (s.X is int x && s.Y is int y && OnSomeMonitor(x, y))
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        if (s.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return $"Window settings: the window opens as it was left, {s.Width}x{s.Height}{(s.Fullscreen ? ", fullscreen" : string.Empty)}.";
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) && y < at.Y + Raylib.GetMonitorHeight(m))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Notes the window's size and place while it is not fullscreen: what the next run reopens.</summary>
+    private void NoteWindowed()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var at = Raylib.GetWindowPosition();
+            _windowed = new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+        }
+    }
+
     public override void Dispose()
     {
         if (_closed)
@@ -202,6 +273,12 @@ public sealed class WindowHost : EngineHost
         }
 
         _closed = true;
+        if (_options.Screenshot is null)
+        {
+            NoteWindowed();
+            (_windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(_settingsPath, Log.Write);
+        }
+
         base.Dispose();
         _renderer.Dispose();
         if (Raylib.IsAudioDeviceReady())

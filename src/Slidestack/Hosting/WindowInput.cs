@@ -28,7 +28,7 @@ public sealed class WindowInput
         (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3),
         (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1),
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
-        (KeyboardKey.J, Key.J), (KeyboardKey.H, Key.H),
+        (KeyboardKey.J, Key.J), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P),
     ];
 
     /// <summary>Gamepad buttons: the D-pad swipes like the arrows, A presses, B backs out, Y shows a hint, the shoulders pick a piece.</summary>
@@ -38,7 +38,7 @@ public sealed class WindowInput
         (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
         (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
         (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
-        (GamepadButton.RightFaceUp, Key.PadY),
+        (GamepadButton.RightFaceUp, Key.PadY), (GamepadButton.MiddleRight, Key.PadStart),
     ];
 
     private static readonly Dictionary<KeyboardKey, Key> KeyLookup = BuildLookup();

@@ -16,6 +16,7 @@ namespace Slidestack.App.Scenes;
 /// "preview-win" and "preview-lost" (the panels over the largest board, 7x9), "preview-coins" (the
 /// win's coin burst held in the air), and
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
+/// "preview-pause" (the pause card over level 12),
 /// "preview-hint" (the hint's arrow on a five-piece level) and "preview-nowin" (the note after the
 /// move that leaves no win).
 /// </summary>
@@ -59,6 +60,7 @@ public static class ScreenPreviews
         ["preview-coins"] = CoinsInFlight,
         ["preview-lost"] = Lost,
         ["preview-interstitial"] = Interstitial,
+        ["preview-pause"] = Pause,
         ["preview-hint"] = Hint,
         ["preview-nowin"] = NoWin,
     };
@@ -68,6 +70,13 @@ public static class ScreenPreviews
         foreach (var name in Scripts.Keys)
         {
             AppContent.Register(name, (host, options) => Install(host, options, Scripts[name]));
+            // The interstitial's screen is up once its ad is (the game's routines stand still under it).
+            AppContent.RegisterWarmUp(name, name switch
+            {
+                "preview-interstitial" => new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: true),
+                "preview-pause" => new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: false),
+                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false),
+            });
         }
     }
 
@@ -103,6 +112,7 @@ public static class ScreenPreviews
         MyDataGenr.SaveMoeny(19);
         yield return Load(2);
         Objects.FindComponent<MainUI>()!.RetryBtn!.Click();
+        yield return Wait.Seconds(MainUI.TipFadeIn + 0.05f);
     }
 
     private static IEnumerator Win()
@@ -115,6 +125,9 @@ public static class ScreenPreviews
             yield return Key(arrow);
             yield return Wait.Seconds(1.2f);
         }
+
+        // Up once the count has reached "+2" and the coins have set off.
+        yield return Wait.Until(() => Winlogic.InsTance?.winpanel?.GetComponent<WinPanelUI>() is { isnext: true });
     }
 
     /// <summary>The win with the coin burst held in the air after bursting out, for a look at it.</summary>
@@ -123,6 +136,8 @@ public static class ScreenPreviews
         yield return Win();
         yield return Wait.Until(() => TipsManager.Instance is not null);
         TipsManager.Instance!.timeToStop = 600;
+        yield return Wait.Until(() => TipsManager.Instance!.isPlaying);
+        yield return Wait.Seconds(0.4f);
     }
 
     private static IEnumerator Lost()
@@ -130,6 +145,7 @@ public static class ScreenPreviews
         yield return Load(StuckScene);
         yield return Key(Engine.Input.Key.D1);
         yield return Key(Engine.Input.Key.Left);
+        yield return Wait.Until(() => Winlogic.InsTance?.LostPanel is { ActiveSelf: true } panel && panel.GetComponent<ClosePanel>()?.RetryBtn?.Owner.GetComponent<Engine.UI.Image>() is { Alpha: >= 0.999f });
     }
 
     /// <summary>A five-piece level with the hint's arrow on the first move of a shortest win.</summary>
@@ -147,6 +163,14 @@ public static class ScreenPreviews
         yield return Load(DoomedScene);
         yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
+    }
+
+    /// <summary>Level 12 paused: the pause card over the level (the level stands still under it).</summary>
+    private static IEnumerator Pause()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(12);
+        yield return Key(Engine.Input.Key.Escape);
     }
 
     private static IEnumerator Interstitial()
@@ -172,17 +196,25 @@ public static class ScreenPreviews
     }
 }
 
-/// <summary>Runs a preview script across scene loads.</summary>
+/// <summary>Runs a preview script across scene loads; <see cref="Done"/> once its screen is up.</summary>
 public sealed class PreviewDriver : Component
 {
     public Func<IEnumerator>? Script { get; set; }
+
+    public bool Done { get; private set; }
 
     protected override void Start()
     {
         Owner.MarkKeepAcrossLoads();
         if (Script is not null)
         {
-            StartRoutine(Script());
+            StartRoutine(Run(Script()));
         }
+    }
+
+    private IEnumerator Run(IEnumerator script)
+    {
+        yield return script;
+        Done = true;
     }
 }
