@@ -84,7 +84,27 @@ if [ "$part" != headless ]; then
                 "${window[@]}" "${bench[@]}" window-frame --scene "$scene" --msaa off --without "$without"
         done
     done
-    run "first frame against a bare Raylib-cs window" "${window[@]}" "${bench[@]}" first-frame 5 --app "$bin/slidestack.dll"
+    run "first frame against a bare Raylib-cs window (framework-dependent builds)" "${window[@]}" "${bench[@]}" first-frame 5 --app "$bin/slidestack.dll"
+    # The release (NativeAOT) against the bare window compiled the same way, and its size.
+    release="$out/release"
+    bare_native="$out/bare-native"
+    say ""
+    say "== the release  (load average $(cut -d' ' -f1-3 /proc/loadavg))"
+    "$root/tools/publish-and-measure.sh" "$release" 2>&1 | tee -a "$log"
+    dotnet publish "$root/bench/Slidestack.BareWindow" -c Release -r linux-x64 -o "$bare_native" -nologo -v quiet >"$out/bare-publish.log" 2>&1
+    run "first frame and peak memory: the release against a native bare Raylib-cs window" "${window[@]}" "${bench[@]}" first-frame 5 --app "$release/slidestack" --bare "$bare_native/Slidestack.BareWindow"
+    dotnet build -c Release "$root/bench/Slidestack.BareWindow" -nologo -v quiet >/dev/null 2>&1
+    run "idle CPU: the release resting, against a bare Raylib-cs window at 60 fps" "${window[@]}" "$root/tools/idle-cpu.sh" "$release/slidestack" 8 3
+fi
+
+if [ "$part" = all ]; then
+    say ""
+    say "== the test suite, wall time  (load average $(cut -d' ' -f1-3 /proc/loadavg))"
+    start=$(date +%s.%N)
+    (cd "$root" && "${window[@]}" dotnet test >"$out/test.log" 2>&1) || say "(the suite failed: $out/test.log)"
+    end=$(date +%s.%N)
+    suite=$(awk -v a="$start" -v b="$end" 'BEGIN { printf "%.0f", b - a }')
+    say "row: \`dotnet test\` wall time (build check included), load average $(cut -d' ' -f1 /proc/loadavg) | $suite s | < 30 s | $(awk -v s="$suite" 'BEGIN { print (s < 30) ? "met" : "MISSED" }')"
 fi
 
 if [ "$bdn" = --bdn ]; then

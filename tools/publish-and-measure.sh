@@ -11,5 +11,7 @@ dotnet publish src/Slidestack -c Release -r linux-x64 -o "$out" >/dev/null
 [ -x "$out/slidestack" ] || { echo "no native program in $out" >&2; exit 1; }
 [ ! -e "$out/slidestack.dll" ] || { echo "$out holds slidestack.dll: not a native build" >&2; exit 1; }
 bytes=$(du -sb "$out" | cut -f1)
-echo "release $out: $(awk -v b="$bytes" 'BEGIN { printf "%.1f MB", b / 1000000 }') in $(find "$out" -type f | wc -l) files (target <= 40 MB)"
+mb=$(awk -v b="$bytes" 'BEGIN { printf "%.1f", b / 1000000 }')
+echo "release $out: $mb MB in $(find "$out" -type f | wc -l) files (target <= 40 MB)"
 echo "  program $(du -b "$out/slidestack" | cut -f1) bytes; native libraries: $(cd "$out" && ls ./*.so | tr '\n' ' ')"
+echo "row: Release size (NativeAOT program, raylib, e_sqlite3, levels, resources) | $mb MB | <= 40 MB | $(awk -v m="$mb" 'BEGIN { print (m <= 40) ? "met" : "MISSED" }'), ratio $(awk -v m="$mb" 'BEGIN { printf "%.2f", m / 40 }')"

@@ -11,8 +11,10 @@ namespace Slidestack.Bench;
 /// Start-up against a bare Raylib-cs program, in alternating fresh processes with the same window size and flags:
 /// the time from process start to the first frame on screen (as each process reports it, and as seen from here),
 /// and the resident memory once the start screen has settled. The game keeps one data folder across its runs, as a
-/// returning player does (its start-up profile included); its very first launch is reported on its own. Arguments: [runs] [--app path/to/slidestack.dll]
-/// [--settle seconds]. Needs a display (xvfb-run).
+/// returning player does (its start-up profile included); its very first launch (a fresh data folder) is measured
+/// in as many runs of its own. Memory is the peak resident set (VmHWM) once the start screen has settled.
+/// Arguments: [runs] [--app slidestack.dll or the release's slidestack] [--bare Slidestack.BareWindow.dll or its native
+/// build] [--settle seconds]. A path ending in .dll runs through the dotnet host. Needs a display (xvfb-run).
 /// </summary>
 public static partial class FirstFrameQuick
 {
@@ -24,12 +26,16 @@ public static partial class FirstFrameQuick
         var runs = 5;
         var app = Path.Combine(AppContext.BaseDirectory, "slidestack.dll");
         var settle = 3.0;
+        var bareApp = Path.Combine(AppContext.BaseDirectory, "Slidestack.BareWindow.dll");
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--app":
                     app = Path.GetFullPath(args[++i]);
+                    break;
+                case "--bare":
+                    bareApp = Path.GetFullPath(args[++i]);
                     break;
                 case "--settle":
                     settle = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -48,23 +54,25 @@ public static partial class FirstFrameQuick
             return 2;
         }
 
-        var bareDll = Path.Combine(AppContext.BaseDirectory, "Slidestack.BareWindow.dll");
         var flags = ((uint)WindowHost.WindowFlags).ToString(CultureInfo.InvariantCulture);
         var size = new[] { Width.ToString(CultureInfo.InvariantCulture), Height.ToString(CultureInfo.InvariantCulture) };
         var bare = new List<Sample>();
         var game = new List<Sample>();
 
-        // One data folder for every game run, as a returning player has: the first run (a first launch, with no
-        // start-up profile yet) is reported on its own, the others are measured against the bare program.
+        // One data folder for the returning player's runs (its first run, a first launch, is not counted), and a
+        // fresh folder for each first-launch run.
         var data = Directory.CreateTempSubdirectory("slidestack-first-frame-").FullName;
-        string[] gameArgs = [app, "--verbose", "--data-dir", data, "--width", size[0], "--height", size[1], "--frames", "1000000"];
-        var firstLaunch = Measure(gameArgs, settle);
-        Console.WriteLine($"first launch: game {firstLaunch}");
+        string[] GameArgs(string folder) => [app, "--verbose", "--data-dir", folder, "--width", size[0], "--height", size[1], "--frames", "1000000"];
+        _ = Measure(GameArgs(data), settle);
+        var first = new List<Sample>();
         for (var r = 0; r < runs; r++)
         {
-            bare.Add(Measure([bareDll, .. size, flags, regular, bold], settle));
-            game.Add(Measure(gameArgs, settle));
-            Console.WriteLine($"run {r + 1}: bare {bare[^1]}; game {game[^1]}");
+            bare.Add(Measure([bareApp, .. size, flags, regular, bold], settle));
+            game.Add(Measure(GameArgs(data), settle));
+            var fresh = Directory.CreateTempSubdirectory("slidestack-first-launch-").FullName;
+            first.Add(Measure(GameArgs(fresh), settle));
+            Directory.Delete(fresh, recursive: true);
+            Console.WriteLine($"run {r + 1}: bare {bare[^1]}; game returning {game[^1]}; game first launch {first[^1]}");
         }
 
         Directory.Delete(data, recursive: true);
@@ -75,27 +83,31 @@ public static partial class FirstFrameQuick
         var gameSeen = Median(game.Select(s => s.SeenMs));
         var bareRss = Median(bare.Select(s => s.ResidentMiB));
         var gameRss = Median(game.Select(s => s.ResidentMiB));
-        Console.WriteLine($"window {Width}x{Height}, flags {WindowHost.WindowFlags}; {runs} runs each, alternating; medians; app {app}");
-        Console.WriteLine($"first frame, from process start: bare {bareFirst:F0} ms, game {gameFirst:F0} ms, ratio {gameFirst / bareFirst:F2} (target <= 1.5 and < 1000 ms)");
-        Console.WriteLine($"first launch (no start-up profile yet): game {firstLaunch.ReportedMs:F0} ms, ratio {firstLaunch.ReportedMs / bareFirst:F2}");
+        var firstFirst = Median(first.Select(s => s.ReportedMs));
+        var firstRss = Median(first.Select(s => s.ResidentMiB));
+        var kind = $"{Path.GetFileName(app)} against {Path.GetFileName(bareApp)}";
+        Console.WriteLine($"window {Width}x{Height}, flags {WindowHost.WindowFlags}; {runs} runs each, alternating; medians; app {app}; bare {bareApp}");
+        Console.WriteLine($"first frame, from process start: bare {bareFirst:F0} ms, game returning {gameFirst:F0} ms (ratio {gameFirst / bareFirst:F2}), first launch {firstFirst:F0} ms (ratio {firstFirst / bareFirst:F2}); target <= 1.1");
         Console.WriteLine($"first frame, seen from here:     bare {bareSeen:F0} ms, game {gameSeen:F0} ms, ratio {gameSeen / bareSeen:F2}");
-        Console.WriteLine($"resident after {settle:F1} s:          bare {bareRss:F1} MiB, game {gameRss:F1} MiB, difference {gameRss - bareRss:F1} MiB (target <= 40)");
+        Console.WriteLine($"peak resident after {settle:F1} s:     bare {bareRss:F1} MiB, game {gameRss:F1} MiB (first launch {firstRss:F1} MiB), difference {gameRss - bareRss:F1} MiB (target <= 20)");
         var ratio = gameFirst / bareFirst;
-        ResultRow.Write($"First frame from process start, returning player: game / bare Raylib-cs window (median of {runs})", $"{gameFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.5 and < 1000 ms", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.5 && gameFirst < 1000)}, ratio {ratio:F2}");
-        ResultRow.Write("First frame, very first launch (no start-up profile yet)", $"{firstLaunch.ReportedMs:F0} ms", "ratio <= 1.5 and < 1000 ms", $"{ResultRow.Met(Math.Round(firstLaunch.ReportedMs / bareFirst, 2) <= 1.5 && firstLaunch.ReportedMs < 1000)}, ratio {firstLaunch.ReportedMs / bareFirst:F2}");
-        ResultRow.Write($"Resident memory {settle:F0} s after start: game / bare", $"{gameRss:F1} MiB / {bareRss:F1} MiB", "difference <= 40 MiB", $"{ResultRow.Met(gameRss - bareRss <= 40)}, +{gameRss - bareRss:F1} MiB");
+        var firstRatio = firstFirst / bareFirst;
+        ResultRow.Write($"First frame from process start, returning player ({kind}, median of {runs})", $"{gameFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.1", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.1)}, ratio {ratio:F2}");
+        ResultRow.Write($"First frame from process start, first launch, fresh data folder ({kind}, median of {runs})", $"{firstFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.1", $"{ResultRow.Met(Math.Round(firstRatio, 2) <= 1.1)}, ratio {firstRatio:F2}");
+        ResultRow.Write($"Peak resident memory, start screen settled {settle:F0} s ({kind})", $"{gameRss:F1} MiB / {bareRss:F1} MiB (first launch {firstRss:F1} MiB)", "difference <= 20 MiB", $"{ResultRow.Met(Math.Max(gameRss, firstRss) - bareRss <= 20)}, +{Math.Max(gameRss, firstRss) - bareRss:F1} MiB");
         return 0;
     }
 
     private static Sample Measure(string[] args, double settleSeconds)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var native = !args[0].EndsWith(".dll", StringComparison.Ordinal);
+        var info = new ProcessStartInfo(native ? args[0] : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in args)
+        foreach (var a in native ? args.Skip(1) : args)
         {
             info.ArgumentList.Add(a);
         }
@@ -142,9 +154,9 @@ public static partial class FirstFrameQuick
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
             {
-                var kb = long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                var kb = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
                 return kb / 1024.0;
             }
         }

@@ -20,6 +20,8 @@ namespace Slidestack.App.Hosting;
 public sealed class WindowHost : EngineHost
 {
     private readonly WindowInput _input = new();
+    private readonly IdlePacer _pacer = new();
+    private bool _paced = true;
     private readonly FrameRenderer _renderer;
     private readonly AppOptions _options;
     private string? _screenshotPath;
@@ -107,7 +109,11 @@ public sealed class WindowHost : EngineHost
     public long LastDrawAllocatedBytes { get; private set; }
 
     /// <summary>Frame pacing: 60 frames a second with vsync by default; benchmarks turn it off.</summary>
-    public void SetFrameCap(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetFrameCap(int fps)
+    {
+        _paced = false;
+        Raylib.SetTargetFPS(fps);
+    }
 
     public FrameRenderer Renderer => _renderer;
 
@@ -189,7 +195,17 @@ public sealed class WindowHost : EngineHost
         {
             Loop.RunFrame(Raylib.GetFrameTime(), DrawFrame, left);
         }
+
+        // A game at rest (no input, nothing moving) draws fewer frames; the steps keep their fixed length.
+        if (_paced && !StepEveryFrame && _pacer.Update(this, actions != 0 || InputCame(), Raylib.GetFrameTime()))
+        {
+            Raylib.SetTargetFPS(_pacer.Resting ? IdlePacer.RestingFps : IdlePacer.ActiveFps);
+        }
     }
+
+    private bool InputCame() =>
+        Input.KeysPressed.Count > 0 || Input.PointerHeld || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetMouseWheelMove() != 0
+        || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0 || Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
 
     private int? _lastFrame;
 
