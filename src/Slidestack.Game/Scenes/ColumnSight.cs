@@ -22,7 +22,7 @@ public sealed class ColumnSight : PressRouter
     private static readonly Vector2 Reference = new(1080, 1920);
 
     private readonly List<MeshRenderer> _glass = new();
-    private readonly List<(int Piece, Vector2[] Hull, float Area, Vector3 At, bool IsCell)> _targets = new();
+    private readonly List<(int Piece, Vector2[] Hull, float Area, Vector3 At, bool IsCell, Vector4 Box)> _targets = new();
     private readonly HashSet<(int, int)> _occupied = new();
 
     public List<swipe2> pieces = new();
@@ -34,10 +34,16 @@ public sealed class ColumnSight : PressRouter
 
     protected override void Update() => Refresh();
 
-    /// <summary>Decides which carried tiles are see-through for the pieces where they stand now (again only once something has moved).</summary>
+    /// <summary>Decides which carried tiles are see-through for the pieces where they rest now (again only once something has moved).</summary>
     public void Refresh()
     {
         if (Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        // Decided for the board at rest: a sliding piece keeps what it had until it stops.
+        if (Sliding())
         {
             return;
         }
@@ -92,6 +98,19 @@ public sealed class ColumnSight : PressRouter
             r.Color = r.Color.WithAlpha(GlassAlpha);
             _glass.Add(r);
         }
+    }
+
+    private bool Sliding()
+    {
+        foreach (var piece in pieces)
+        {
+            if (SceneObject.IsAlive(piece) && piece.ismoved)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A digest of what decides the see-through tiles: the camera, the pieces and their tiles, the objects on the board.</summary>
@@ -163,24 +182,41 @@ public sealed class ColumnSight : PressRouter
         return (solidFirst ?? glassFirst)?.Owner;
     }
 
+    private List<MeshRenderer>? _walls;
+
     /// <summary>The drawn obstacles that are not pieces: laid tiles and walls (the ring of empty space around the board is not drawn).</summary>
-    private static IEnumerable<MeshRenderer> Blocks()
+    private IEnumerable<MeshRenderer> Blocks()
     {
-        foreach (var root in EngineHost.Current.World.Roots)
+        var roots = EngineHost.Current.World.Roots;
+        if (_walls is null)
         {
-            if (root.Name == "Tile" && root.GetComponent<MeshRenderer>() is { Mesh: not null } laid)
+            // Walls never move: found once.
+            _walls = new List<MeshRenderer>();
+            foreach (var root in roots)
             {
-                yield return laid;
-            }
-            else if (root.Name == "Board")
-            {
-                foreach (var child in root.Transform.Children)
+                if (root.Name == "Board")
                 {
-                    if (child.Owner.Name == "Wall" && child.Owner.GetComponent<MeshRenderer>() is { Mesh: not null } wall)
+                    foreach (var child in root.Transform.Children)
                     {
-                        yield return wall;
+                        if (child.Owner.Name == "Wall" && child.Owner.GetComponent<MeshRenderer>() is { Mesh: not null } wall)
+                        {
+                            _walls.Add(wall);
+                        }
                     }
                 }
+            }
+        }
+
+        foreach (var wall in _walls)
+        {
+            yield return wall;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name == "Tile" && roots[i].GetComponent<MeshRenderer>() is { Mesh: not null } laid)
+            {
+                yield return laid;
             }
         }
     }
@@ -227,7 +263,15 @@ public sealed class ColumnSight : PressRouter
     /// <summary>Where the ray enters the renderer's box, or float.MaxValue when it misses.</summary>
     internal static float Hit(MeshRenderer r, Ray ray)
     {
-        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || !Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal))
+        if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled)
+        {
+            return float.MaxValue;
+        }
+
+        // Far from the ray (more than a cell and a half): no need for the exact test.
+        var toCentre = r.Transform.Position - ray.Origin;
+        var along = Vector3.Dot(toCentre, ray.Direction);
+        if ((toCentre - (ray.Direction * along)).LengthSquared() > 0.81f || !Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal))
         {
             return float.MaxValue;
         }
@@ -307,7 +351,7 @@ public sealed class ColumnSight : PressRouter
             }
 
             var hull = ScreenHull.Of(points[..n]);
-            _targets.Add((i, hull, ScreenHull.Area(hull), piece.Transform.Position, false));
+            _targets.Add((i, hull, ScreenHull.Area(hull), piece.Transform.Position, false, Bounds(hull)));
             AddFreeNeighbours(cam, i, CellOf(piece.Transform.Position));
         }
     }
@@ -338,7 +382,7 @@ public sealed class ColumnSight : PressRouter
             }
 
             var hull = ScreenHull.Of(corners);
-            _targets.Add((piece, hull, ScreenHull.Area(hull), centre, true));
+            _targets.Add((piece, hull, ScreenHull.Area(hull), centre, true, Bounds(hull)));
         }
     }
 
@@ -347,15 +391,19 @@ public sealed class ColumnSight : PressRouter
     {
         Span<Vector2> points = stackalloc Vector2[8];
         Corners(cam, tile, points);
-        var hull = ScreenHull.Of(points);
+        var box = Bounds(points);
+        Vector2[]? hull = null;
         var at = tile.Transform.Position;
         var eye = cam.Transform.Position;
         foreach (var target in _targets)
         {
-            if (target.Area <= 0 || (!target.IsCell && target.Piece == piece) || (stacksOnly && target.IsCell))
+            if (target.Area <= 0 || (!target.IsCell && target.Piece == piece) || (stacksOnly && target.IsCell)
+                || box.X > target.Box.Z || box.Z < target.Box.X || box.Y > target.Box.W || box.W < target.Box.Y)
             {
                 continue;
             }
+
+            hull ??= ScreenHull.Of(points);
 
             // A cell lies under every tile; another column is behind when a plane between the two has the camera on the tile's side.
             if (!target.IsCell && !InFront(at, target.At, eye))
@@ -370,6 +418,20 @@ public sealed class ColumnSight : PressRouter
         }
 
         return false;
+    }
+
+    /// <summary>The screen rectangle (min x, min y, max x, max y) around the points.</summary>
+    private static Vector4 Bounds(ReadOnlySpan<Vector2> points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
     private static bool InFront(Vector3 a, Vector3 b, Vector3 eye)

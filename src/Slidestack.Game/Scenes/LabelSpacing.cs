@@ -26,14 +26,37 @@ public sealed class LabelSpacing : Component
     /// <summary>What the camera sees of the columns, to place badges.</summary>
     public ColumnSight? sight;
 
+    private int _seen;
+
     protected override void Update() => Refresh();
 
+    /// <summary>Places the badges and spaces the labels for where they stand now (again only once one has moved).</summary>
     public void Refresh()
     {
         if (Camera.Main is not { } cam)
         {
             return;
         }
+
+        var hash = new HashCode();
+        hash.Add(cam.Transform.Position);
+        hash.Add(cam.FieldOfView);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (SceneObject.IsAlive(pieces[i]))
+            {
+                hash.Add(pieces[i].Numbers is { } n && SceneObject.IsAlive(n) ? n.Transform.Position : Vector3.Zero);
+                hash.Add(pieces[i].stackList.Count);
+                hash.Add(keys?.Badge(i) is { } b && SceneObject.IsAlive(b) && b.IsActiveAndEnabled);
+            }
+        }
+
+        if (hash.ToHashCode() == _seen)
+        {
+            return;
+        }
+
+        _seen = hash.ToHashCode();
 
         _boxes.Clear();
         for (var i = 0; i < pieces.Count; i++)
