@@ -3,6 +3,7 @@ using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.App;
 
@@ -82,6 +83,7 @@ public static class AppRunner
     {
         StartupReport.Announce(host, Console.Error);
         host.DeepLinks.LaunchUrl = options.DeepLink;
+        AdSandbox.UseHost(host);
         if (!AppContent.TryGet(options.Scene, out var install))
         {
             Log.Write($"Unknown scene '{options.Scene}'.");

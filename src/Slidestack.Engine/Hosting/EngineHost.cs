@@ -73,6 +73,9 @@ public abstract class EngineHost : IDisposable
 
     public OverlayLayer Overlay { get; } = new();
 
+    /// <summary>Services ticked with each step's time at the start of the step (see <see cref="FrameLoop"/>).</summary>
+    public StepServices StepServices { get; } = new();
+
     public DeepLinkSource DeepLinks { get; } = new();
 
     /// <summary>Focus of the app's window, reported by the window host.</summary>

@@ -7,6 +7,7 @@ namespace Slidestack.Engine;
 /// runs the steps that are due (each exactly 1/60 s of game time), feeds the audio, and is drawn
 /// once. One step:
 /// <list type="number">
+/// <item>the host's step services ticked with the step's time;</item>
 /// <item>input published (a press or key seen at a poll goes to one step only);</item>
 /// <item>the main-thread queue drained; the overlay updated (a modal overlay pauses the game phases);</item>
 /// <item>Start of components not yet started;</item>
@@ -20,6 +21,7 @@ namespace Slidestack.Engine;
 public sealed class FrameLoop
 {
     private static readonly float StepDelta = (float)Core.FrameClock.StepSeconds;
+    private static readonly TimeSpan StepTime = TimeSpan.FromSeconds(StepDelta);
 
     // Audio is fed the real time of a frame, at most this much: after a stall it does not rush ahead.
     private const float MaxAudioFrameSeconds = 0.1f;
@@ -90,6 +92,7 @@ public sealed class FrameLoop
     {
         var host = _host;
         host.MakeCurrent();
+        host.StepServices.Tick(StepTime);
         host.Loads.StepBegins();
         host.Input.BeginFrame();
         host.MainQueue.Drain();

@@ -26,7 +26,8 @@ public sealed class AdsInitManager
     /// start-up, and that completion must meet the final count (with FaceBook the only counted
     /// network it is the one completion that will ever come).
     /// </remarks>
-    public AdsInitManager(AdsDataIDManager adsDataIDManager, Action? AdsLoadFinishCallback)
+    /// <param name="focus">The app's focus, passed on to the SDKs that hear of pauses (IronSource).</param>
+    public AdsInitManager(AdsDataIDManager adsDataIDManager, Action? AdsLoadFinishCallback, AppFocus? focus = null)
     {
         this.AdsLoadFinishCallback = AdsLoadFinishCallback;
         adsLoadNum = 0;
@@ -57,7 +58,7 @@ public sealed class AdsInitManager
 
         if (d.IronSourceAds)
         {
-            ironSourceAds = new IronSourceAds(d.IronSourceAppID.Trim(), AdsLoadFinish);
+            ironSourceAds = new IronSourceAds(d.IronSourceAppID.Trim(), AdsLoadFinish, focus);
         }
 
         if (d.PangleAds)

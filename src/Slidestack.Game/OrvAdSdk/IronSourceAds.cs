@@ -6,21 +6,21 @@ namespace Slidestack.Game.OrvAdSdk;
 
 /// <summary>
 /// Starts the IronSource SDK with its app key and reports the completion when the SDK's
-/// initialisation-completed event arrives (handled on the main thread). The app's focus changes
-/// reach the SDK as pause (focus lost) and resume (focus gained).
+/// initialisation-completed event arrives (handled on the main thread). The changes of the app focus
+/// it is given reach the SDK as pause (focus lost) and resume (focus gained).
 /// </summary>
 public sealed class IronSourceAds : AdsBase
 {
     internal readonly string appKey;
     private Action? completion;
 
-    public IronSourceAds(string ADAppID, Action callback)
+    public IronSourceAds(string ADAppID, Action callback, AppFocus? focus)
     {
         appKey = ADAppID;
         InitAds(callback);
-        if (EngineHost.CurrentOrNull is { } host)
+        if (focus is not null)
         {
-            host.Focus.Changed += focused => OnApplicationPause(!focused);
+            focus.Changed += focused => OnApplicationPause(!focused);
         }
     }
 

@@ -166,7 +166,7 @@ public sealed class OrvAdsManager : Component
     private void Init()
     {
         adsDataIDManager = AdsDataIDLoader.Load(OrvAdsConstants.AdsDataIDManagerAndroidResPath);
-        Guarded("the ad SDKs could not be started", () => adsInitManager = new AdsInitManager(adsDataIDManager, CreateManagers));
+        Guarded("the ad SDKs could not be started", () => adsInitManager = new AdsInitManager(adsDataIDManager, CreateManagers, EngineHost.Current.Focus));
         Guarded("the analytics SDK could not be started", () =>
         {
             UmengAnalytics.Start(adsDataIDManager.UMengID.Trim(), "Google Play");

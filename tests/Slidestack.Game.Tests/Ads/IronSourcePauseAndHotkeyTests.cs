@@ -14,7 +14,7 @@ public sealed class IronSourcePauseAndHotkeyTests
     public void Losing_and_regaining_window_focus_pauses_and_resumes_the_IronSource_sdk()
     {
         using var bed = new AdsBed();
-        _ = new IronSourceAds("key", () => { });
+        _ = new IronSourceAds("key", () => { }, bed.Host.Focus);
         bed.Host.LogCapture.Clear();
 
         bed.Host.Focus.Set(false);

@@ -48,7 +48,7 @@ public sealed class LiveAllNetworksThreadTests
         var threads = new ThreadLog(Environment.CurrentManagedThreadId);
         host.Logger.Add(threads);
         using var live = AdSandbox.CreateLive(settings);
-        AdSandbox.Install(live);
+        AdSandbox.Install(live, host);
         host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
             (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
         host.Scenes.Register(951, scene => AdsFacadeObjects.Add(scene));
@@ -107,7 +107,7 @@ public sealed class LiveAllNetworksThreadTests
         var threads = new ThreadLog(Environment.CurrentManagedThreadId);
         host.Logger.Add(threads);
         var live = AdSandbox.CreateLive(settings);
-        AdSandbox.Install(live);
+        AdSandbox.Install(live, host);
         host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
             (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
         host.Scenes.Register(953, scene => AdsFacadeObjects.Add(scene));
@@ -273,7 +273,7 @@ public sealed class LiveAllNetworksThreadTests
         var threads = new ThreadLog(Environment.CurrentManagedThreadId);
         host.Logger.Add(threads);
         using var live = AdSandbox.CreateLive(new SandboxSettings());
-        AdSandbox.Install(live);
+        AdSandbox.Install(live, host);
 
         _ = new UnityAds(string.Empty);
         Spin(host, () => host.LogLines.Contains("HXUnity UnityAds Init Message: Error = InvalidArgument, message = Game id is empty."), "the failed start-up");
@@ -290,9 +290,9 @@ public sealed class LiveAllNetworksThreadTests
         for (var i = 0; i < 1000; i++)
         {
             using var live = AdSandbox.CreateLive(settings);
-            AdSandbox.Install(live);
+            AdSandbox.Install(live, host);
             var reported = 0;
-            _ = new IronSourceAds("key", () => reported++);
+            _ = new IronSourceAds("key", () => reported++, host.Focus);
 
             // The completion is raised on the SDK's thread and waits in the main-thread queue; a lost one never arrives.
             Assert.True(SpinWait.SpinUntil(() => host.MainQueue.Pending > 0, TimeSpan.FromSeconds(5)), $"start-up {i} lost its completion");

@@ -15,7 +15,7 @@ public sealed class LiveSdkThreadTests
         settings.Networks[AdSandbox.Google] = new NetworkSettings { InitDelayMs = 0, LoadLatencyMs = [0, 0], FillRate = 1 };
         using var host = new HeadlessHost();
         using var live = AdSandbox.CreateLive(settings);
-        AdSandbox.Install(live);
+        AdSandbox.Install(live, host);
         live.GoogleNetwork.MarkInitialized();
 
         var worker = new GoogleRewardWorker("live-unit");

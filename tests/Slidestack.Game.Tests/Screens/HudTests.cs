@@ -159,41 +159,24 @@ public sealed class HudTests
     [Fact]
     public void The_HUD_asks_for_the_banner_and_skip_level_after_a_watched_video_plays_the_next_level()
     {
-        using var game = new GameHarness(withAds: true);
-        var manual = Slidestack.Sdks.Ads.Sandbox.AdSandbox.Current.Manual!;
+        using var game = new GameHarness(withAds: true, sdkTimeMoves: true);
         game.StartScene(3);
         Prefs.SetInt(Loader.LevelKey, 3);
-        game.Host.RunUntil(() =>
-        {
-            manual.RunAll();
-            return OrvAdSdk.OrvAdsManager.Instance!.rewardWorkerManager?.googleRewardWorker?.GetWorkState() == OrvAdSdk.WorkState.LoadSuccess;
-        }, 10, "a loaded rewarded video");
+        game.Host.RunUntil(() => OrvAdSdk.OrvAdsManager.Instance!.rewardWorkerManager?.googleRewardWorker?.GetWorkState() == OrvAdSdk.WorkState.LoadSuccess, 10, "a loaded rewarded video");
         var bannersBefore = game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal));
         game.StartScene(3);
         Assert.True(game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal)) > bannersBefore, "the level's HUD asked for the banner");
 
-        // The SDK's own events run on its scheduler: advance it with the game.
-        bool Pumped(Func<bool> condition)
-        {
-            manual.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
-            manual.RunAll();
-            return condition();
-        }
-
         game.Host.Click(Hud.SkillBtn!);
-        game.Host.RunUntil(() => Pumped(() => game.Host.Loop.Paused), 2, "video up");
-        for (var frame = 0; frame < 5.2f / HeadlessHost.FrameTime; frame++)
-        {
-            Pumped(() => true);
-            game.Host.Step();
-        }
+        game.Host.RunUntil(() => game.Host.Loop.Paused, 2, "video up");
+        game.Host.RunFor(5.2f);
 
         Assert.Equal(3, game.Host.Loads.ActiveIndex);
         var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.ScreenSize).Center;
         game.Host.Press(close);
         game.Host.Step();
         game.Host.Release(close);
-        game.Host.RunUntil(() => Pumped(() => game.Host.Loads.ActiveIndex == 4), 3, "next level");
+        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 4, 3, "next level");
         Assert.Equal(4, Prefs.GetInt(Loader.LevelKey));
     }
 

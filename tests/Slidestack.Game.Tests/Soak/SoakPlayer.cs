@@ -36,7 +36,7 @@ internal sealed class SoakPlayer : IDisposable
         }
 
         Sandbox = AdSandbox.CreateManual(settings);
-        AdSandbox.Install(Sandbox);
+        AdSandbox.Install(Sandbox, Host, driveScheduler: true);
         PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });
         Library = GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
     }
@@ -55,7 +55,6 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>One frame of 1/60 s: the SDKs' time moves first, then the game's; a closable full-screen ad is closed.</summary>
     public void Frame()
     {
-        Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
         Host.Step();
         if (Host.Overlay.Items.OfType<FullScreenTestAd>().FirstOrDefault(a => a.Modal && a.CanClose && a is not TestRewardedAd { RewardEarned: false }) is { } ad)
         {
@@ -213,11 +212,7 @@ internal sealed class SoakPlayer : IDisposable
         Step();
     }
 
-    private void Step()
-    {
-        Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
-        Host.Step();
-    }
+    private void Step() => Host.Step();
 
     private void Rest(swipe2[] pieces) =>
         Until(() => !Host.Loop.Paused && pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, 30, "the board at rest");

@@ -10,13 +10,14 @@ public sealed class GameHarness : IDisposable
     private readonly List<Level> _extra = new();
 
     /// <param name="withAds">Puts the ads facade in the start scene, over the companion library and a manual ad sandbox.</param>
-    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null)
+    /// <param name="sdkTimeMoves">The host's frames move the manual sandbox's time (without, the SDKs never answer).</param>
+    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null, bool sdkTimeMoves = false)
     {
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir });
         if (withAds)
         {
             PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });
-            AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings { Seed = seed }));
+            AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings { Seed = seed }), Host, driveScheduler: sdkTimeMoves);
         }
 
         Library = GameSetup.Install(Host, new GameSetupOptions { WithAds = withAds, LevelsFolder = levelsFolder });

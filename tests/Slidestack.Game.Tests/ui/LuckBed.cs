@@ -39,7 +39,7 @@ public sealed class LuckBed : IDisposable
         }
 
         Sandbox = AdSandbox.CreateManual(settings);
-        AdSandbox.Install(Sandbox);
+        AdSandbox.Install(Sandbox, Host, driveScheduler: true);
         Library = PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Clock });
         GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
         Host.Loads.LoadNow(0);
@@ -83,14 +83,8 @@ public sealed class LuckBed : IDisposable
         Seconds(0.85);
     }
 
-    public void Frame(int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
-            Host.Step();
-        }
-    }
+    /// <summary>Frames of the host: in each, the SDKs' time moves by a frame first.</summary>
+    public void Frame(int n = 1) => Host.Step(n);
 
     public void Seconds(double s) => Frame((int)Math.Ceiling((s / HeadlessHost.FrameTime) - 1e-6));
 

@@ -148,7 +148,7 @@ public sealed class GoogleRewardedAdTests
         settings.Networks["Google"] = new Slidestack.Sdks.Ads.Sandbox.NetworkSettings { InitDelayMs = 0, LoadLatencyMs = [0, 5], FillRate = 1 };
         using var host = new Slidestack.Engine.HeadlessHost();
         using var live = Slidestack.Sdks.Ads.Sandbox.AdSandbox.CreateLive(settings);
-        Slidestack.Sdks.Ads.Sandbox.AdSandbox.Install(live);
+        Slidestack.Sdks.Ads.Sandbox.AdSandbox.Install(live, host);
         var init = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var loaded = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
 

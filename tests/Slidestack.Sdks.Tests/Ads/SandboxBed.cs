@@ -4,7 +4,7 @@ using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.Sdks.Tests.Ads;
 
-/// <summary>A headless host with a manual ad sandbox installed; frames advance the SDK's time too.</summary>
+/// <summary>A headless host with a manual ad sandbox installed on it; the host's frames advance the SDK's time too.</summary>
 internal sealed class SandboxBed : IDisposable
 {
     private readonly ConcurrentQueue<string> _events = new();
@@ -17,7 +17,7 @@ internal sealed class SandboxBed : IDisposable
         google?.Invoke(g);
         settings.Networks[AdSandbox.Google] = g;
         Sandbox = AdSandbox.CreateManual(settings);
-        AdSandbox.Install(Sandbox);
+        AdSandbox.Install(Sandbox, Host, driveScheduler: true);
     }
 
     public HeadlessHost Host { get; }
@@ -33,15 +33,8 @@ internal sealed class SandboxBed : IDisposable
 
     public void Record(string e) => _events.Enqueue(e);
 
-    /// <summary>One frame: the SDK's time moves by a frame, then the host runs the frame.</summary>
-    public void Frame(int n = 1)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Scheduler.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
-            Host.Step();
-        }
-    }
+    /// <summary>Frames of the host: in each, the SDK's time moves by a frame first.</summary>
+    public void Frame(int n = 1) => Host.Step(n);
 
     public void Seconds(double s) => Frame((int)Math.Ceiling(s / HeadlessHost.FrameTime));
 

@@ -1,4 +1,3 @@
-using Slidestack.Engine;
 using Slidestack.Engine.Core;
 using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.Ads.TestAds;
@@ -56,9 +55,9 @@ public sealed class AdView : AudienceNetworkAd
         : base(placementId)
     {
         Size = size;
-        _banner = new TestBannerAd(AdSandbox.FaceBook) { Visible = false };
+        _banner = new TestBannerAd(AdSandbox.FaceBook, Network.Overlay) { Visible = false };
         _banner.Clicked = OpenPage;
-        EngineHost.CurrentOrNull?.Overlay.Add(_banner);
+        _banner.Place();
     }
 
     public AdSize Size { get; }
@@ -134,7 +133,7 @@ public sealed class AdView : AudienceNetworkAd
         base.Dispose();
         _load?.Cancel();
         _banner.Visible = false;
-        EngineHost.CurrentOrNull?.Overlay.Remove(_banner);
+        _banner.Remove();
     }
 
     private void OpenPage()
@@ -194,7 +193,7 @@ public abstract class FullScreenAudienceNetworkAd : AudienceNetworkAd
     /// <summary>Shows the loaded ad; false (and nothing happens) when there is none, it was disposed of, or another full-screen ad is up.</summary>
     protected bool ShowUnit(FullScreenTestAd ad, Action? impression, Action? closed)
     {
-        if (IsDisposed || !IsValid() || NetworkSandbox.FullScreenAdUp)
+        if (IsDisposed || !IsValid() || Network.FullScreenAdUp)
         {
             return false;
         }

@@ -1,4 +1,3 @@
-using Slidestack.Engine;
 using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.Ads.TestAds;
 
@@ -23,8 +22,8 @@ public sealed class BannerView
         Size = size;
         Position = position;
         _network = MobileAds.Network;
-        _banner = new TestBannerAd(AdSandbox.Google) { Visible = true, Clicked = OpenLandingPage };
-        EngineHost.CurrentOrNull?.Overlay.Add(_banner);
+        _banner = new TestBannerAd(AdSandbox.Google, _network.Overlay) { Visible = true, Clicked = OpenLandingPage };
+        _banner.Place();
     }
 
     public event EventHandler<EventArgs>? OnAdLoaded;
@@ -99,7 +98,7 @@ public sealed class BannerView
         }
 
         _banner.Visible = false;
-        EngineHost.CurrentOrNull?.Overlay.Remove(_banner);
+        _banner.Remove();
     }
 
     private void OpenLandingPage()

@@ -1,4 +1,3 @@
-using Slidestack.Engine;
 using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.Ads.TestAds;
 
@@ -23,10 +22,10 @@ internal sealed class IronSourceBanner(IronSourceAgent agent)
         _ = size;
         _ = position;
         Destroy();
-        var banner = new TestBannerAd(AdSandbox.IronSource) { Visible = !_hidden };
+        var banner = new TestBannerAd(AdSandbox.IronSource, agent.Sandbox.Overlay) { Visible = !_hidden };
         banner.Clicked = () => OpenPage(banner);
         Current = banner;
-        EngineHost.CurrentOrNull?.Overlay.Add(banner);
+        banner.Place();
         _load = agent.Sandbox.RequestLoad(IronSourceAgent.BannerPlacement, "banner", outcome =>
         {
             if (outcome.Filled)
@@ -70,7 +69,7 @@ internal sealed class IronSourceBanner(IronSourceAgent agent)
         if (Current is { } b)
         {
             b.Visible = false;
-            EngineHost.CurrentOrNull?.Overlay.Remove(b);
+            b.Remove();
             Current = null;
         }
     }

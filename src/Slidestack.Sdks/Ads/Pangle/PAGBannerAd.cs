@@ -1,4 +1,3 @@
-using Slidestack.Engine;
 using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.Ads.TestAds;
 
@@ -20,10 +19,10 @@ public sealed class PAGBannerAd
     {
         SlotId = slotId ?? string.Empty;
         _network = PAGSdk.Network;
-        Banner = new TestBannerAd(AdSandbox.Pangle) { Visible = false };
+        Banner = new TestBannerAd(AdSandbox.Pangle, _network.Overlay) { Visible = false };
         Banner.Clicked = () => _network.Raise(() => OnAdClicked?.Invoke());
         Banner.Dismissed = Dismiss;
-        EngineHost.CurrentOrNull?.Overlay.Add(Banner);
+        Banner.Place();
     }
 
     public event Action? OnAdLoaded;
@@ -103,7 +102,7 @@ public sealed class PAGBannerAd
         _destroyed = true;
         _load?.Cancel();
         Banner.Visible = false;
-        EngineHost.CurrentOrNull?.Overlay.Remove(Banner);
+        Banner.Remove();
     }
 
     private void Dismiss()

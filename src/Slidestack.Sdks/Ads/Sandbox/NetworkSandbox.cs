@@ -1,4 +1,3 @@
-using Slidestack.Engine;
 using Slidestack.Engine.Overlay;
 using Slidestack.Engine.Platform;
 
@@ -7,7 +6,7 @@ namespace Slidestack.Sdks.Ads.Sandbox;
 /// <summary>
 /// One network's test-ad service: its settings, its own random stream and its own scheduler (the
 /// SDK's thread). It starts up, decides and times loads, decides show failures and puts test ads on
-/// the host's overlay. The SDK stand-ins of every network are built on it.
+/// the overlay of the host its sandbox was installed on. The SDK stand-ins of every network are built on it.
 /// </summary>
 public sealed class NetworkSandbox
 {
@@ -18,10 +17,12 @@ public sealed class NetworkSandbox
     private volatile bool _initialized;
     private volatile bool _initFailed;
     private int _initCalls;
+    private readonly SandboxHost _host;
     private IOverlayItem? _showing;
 
-    internal NetworkSandbox(string name, NetworkSettings settings, ISdkScheduler scheduler, int seed)
+    internal NetworkSandbox(string name, NetworkSettings settings, ISdkScheduler scheduler, int seed, SandboxHost host)
     {
+        _host = host;
         Name = name;
         Settings = settings;
         Scheduler = scheduler;
@@ -36,6 +37,9 @@ public sealed class NetworkSandbox
     public NetworkSettings Settings { get; }
 
     public ISdkScheduler Scheduler { get; }
+
+    /// <summary>The overlay the host handed over, where this network's test ads go; null on no host.</summary>
+    public OverlayLayer? Overlay => _host.Overlay;
 
     /// <summary>Whether a start-up has completed successfully.</summary>
     public bool Initialized => _initialized;
@@ -155,11 +159,11 @@ public sealed class NetworkSandbox
     /// Whether a full-screen test ad of any network is on screen (main thread). Only one is up at a
     /// time: a show while one is up fails through the showing network's own failure report.
     /// </summary>
-    public static bool FullScreenAdUp
+    public bool FullScreenAdUp
     {
         get
         {
-            var items = EngineHost.CurrentOrNull?.Overlay.Items;
+            var items = Overlay?.Items;
             if (items is null)
             {
                 return false;
@@ -194,7 +198,7 @@ public sealed class NetworkSandbox
     {
         CheckCaller("showing an ad");
         _showing = ad;
-        EngineHost.CurrentOrNull?.Overlay.Add(ad);
+        Overlay?.Add(ad);
     }
 
     /// <summary>Takes a test ad off the overlay; call on the main thread.</summary>
@@ -205,7 +209,7 @@ public sealed class NetworkSandbox
             _showing = null;
         }
 
-        EngineHost.CurrentOrNull?.Overlay.Remove(ad);
+        Overlay?.Remove(ad);
     }
 
     internal static void ReportError(string network, Exception e) =>

@@ -87,7 +87,7 @@ internal sealed class SandboxAdUnit
             return false;
         }
 
-        if (NetworkSandbox.FullScreenAdUp)
+        if (_network.FullScreenAdUp)
         {
             // The loaded ad stays loaded: it can be shown once the other ad has closed.
             _network.Raise(() => onFailedToShow(AnotherAdUp));

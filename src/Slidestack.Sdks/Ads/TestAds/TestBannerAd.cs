@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slidestack.Engine;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
 
@@ -8,9 +7,10 @@ namespace Slidestack.Sdks.Ads.TestAds;
 /// <summary>
 /// A test banner: a strip in the 320x50 proportion at the bottom of the game area, labelled "Test Ad"
 /// and the network's name. It draws only while it is both loaded and visible. A press on it, when no
-/// full-screen ad is up, reports a click (the SDK then opens its landing page).
+/// full-screen ad is up, reports a click (the SDK then opens its landing page). It goes on the overlay
+/// its network's sandbox was handed (none: it is put nowhere).
 /// </summary>
-public sealed class TestBannerAd(string network) : IOverlayItem
+public sealed class TestBannerAd(string network, OverlayLayer? overlay) : IOverlayItem
 {
     private volatile bool _loaded;
     private readonly string _caption = TestAdStyle.Brand(network).Name + " banner";
@@ -28,6 +28,12 @@ public sealed class TestBannerAd(string network) : IOverlayItem
     }
 
     public bool OnScreen => Visible && Loaded;
+
+    /// <summary>Puts the banner on its overlay (main thread).</summary>
+    public void Place() => overlay?.Add(this);
+
+    /// <summary>Takes the banner off its overlay (main thread).</summary>
+    public void Remove() => overlay?.Remove(this);
 
     public bool Modal => false;
 
@@ -58,7 +64,7 @@ public sealed class TestBannerAd(string network) : IOverlayItem
 
     public void Update(float stepDelta, InputState input, Vector2 screenSize)
     {
-        if (!OnScreen || !input.PointerDown || EngineHost.CurrentOrNull?.Overlay.Modal == true)
+        if (!OnScreen || !input.PointerDown || overlay?.Modal == true)
         {
             return;
         }

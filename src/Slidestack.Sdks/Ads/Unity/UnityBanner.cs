@@ -1,4 +1,3 @@
-using Slidestack.Engine;
 using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.Ads.TestAds;
 
@@ -30,7 +29,7 @@ public sealed class UnityBanner
     {
         var id = placementId ?? string.Empty;
         Release();
-        var banner = new TestBannerAd(AdSandbox.Unity) { Visible = false };
+        var banner = new TestBannerAd(AdSandbox.Unity, _network.Overlay) { Visible = false };
         banner.Clicked = () =>
         {
             if (_shown?.ClickCallback is { } click)
@@ -39,7 +38,7 @@ public sealed class UnityBanner
             }
         };
         Current = banner;
-        EngineHost.CurrentOrNull?.Overlay.Add(banner);
+        banner.Place();
         if (!_network.Initialized)
         {
             _network.Raise(() => options?.ErrorCallback?.Invoke("Unity Ads is not initialized."));
@@ -105,7 +104,7 @@ public sealed class UnityBanner
         if (Current is { } old)
         {
             old.Visible = false;
-            EngineHost.CurrentOrNull?.Overlay.Remove(old);
+            old.Remove();
             Current = null;
         }
     }

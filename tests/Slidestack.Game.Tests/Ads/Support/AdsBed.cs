@@ -4,8 +4,8 @@ using Slidestack.Sdks.Ads.Sandbox;
 namespace Slidestack.Game.Tests.Ads.Support;
 
 /// <summary>
-/// A headless host with a manual ad sandbox: the SDKs' time moves with the frames, so SDK work
-/// (start-up, loads, events) happens in a repeatable order without real waiting.
+/// A headless host with a manual ad sandbox installed on it: the host's frames move the SDKs' time,
+/// so SDK work (start-up, loads, events) happens in a repeatable order without real waiting.
 /// </summary>
 internal sealed class AdsBed : IDisposable
 {
@@ -31,7 +31,10 @@ internal sealed class AdsBed : IDisposable
 
         sandbox?.Invoke(settings);
         Sandbox = AdSandbox.CreateManual(settings);
-        AdSandbox.Install(Sandbox);
+        AdSandbox.Install(Sandbox, Host, driveScheduler: true);
+
+        // The SDKs' work of a step runs first; what follows it in the step is the host's own frame.
+        Host.StepServices.Add(new FrameMark(this));
     }
 
     public HeadlessHost Host { get; }
@@ -45,13 +48,11 @@ internal sealed class AdsBed : IDisposable
 
     public IReadOnlyList<string> Log => Host.LogLines;
 
-    /// <summary>Frames of 1/60 s: the SDKs' time moves first, then the host runs the frame.</summary>
+    /// <summary>Frames of 1/60 s: in each, the SDKs' time moves first, then the host runs the frame.</summary>
     public void Frame(int n = 1)
     {
         for (var i = 0; i < n; i++)
         {
-            Sandbox.Manual!.Advance(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
-            InHostFrame = true;
             try
             {
                 Host.Step();
@@ -97,6 +98,11 @@ internal sealed class AdsBed : IDisposable
         Host.Loads.LoadNow(950);
         Frame();
         return OrvAdsManager.Instance ?? throw new InvalidOperationException("The facade did not start.");
+    }
+
+    private sealed class FrameMark(AdsBed bed) : IStepService
+    {
+        public void Tick(TimeSpan stepTime) => bed.InHostFrame = true;
     }
 
     public void Dispose()

@@ -1,0 +1,26 @@
+using Slidestack.Engine;
+using Slidestack.Engine.Overlay;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.Sdks.Ads.Sandbox;
+
+/// <summary>
+/// What a sandbox was handed by the host it was installed on: the overlay its test ads go on and the
+/// main-thread queue. Before a host is handed over (or after a sandbox is installed on none) both
+/// are null: an ad is then put on no screen.
+/// </summary>
+public sealed class SandboxHost
+{
+    private volatile OverlayLayer? _overlay;
+    private volatile MainThreadQueue? _mainQueue;
+
+    public OverlayLayer? Overlay => _overlay;
+
+    public MainThreadQueue? MainQueue => _mainQueue;
+
+    internal void HandOver(EngineHost? host)
+    {
+        _overlay = host?.Overlay;
+        _mainQueue = host?.MainQueue;
+    }
+}
