@@ -38,7 +38,7 @@ public sealed class VoiceMixerTests
         var renderThread = -1;
         var clip = AudioClip.Deferred("slow", Rate, Rate, () =>
         {
-            renderThread = Environment.CurrentManagedThreadId;
+            Volatile.Write(ref renderThread, Environment.CurrentManagedThreadId);
             Assert.True(release.Wait(TimeSpan.FromSeconds(30)), "the test never released the render");
             return Constant(0.5f, Rate);
         });
@@ -49,6 +49,9 @@ public sealed class VoiceMixerTests
         Assert.Equal(0, voice.Position);
         Assert.True(voice.IsPlaying);
 
+        // The render has begun while this thread still runs the test, so it cannot be on this thread
+        // (after the await below the pool may hand this very thread to a late render).
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref renderThread) != -1, TimeSpan.FromSeconds(30)), "the render never began");
         release.Set();
         await clip.Prepare().WaitAsync(TimeSpan.FromSeconds(30));
         var output = Mix(200);

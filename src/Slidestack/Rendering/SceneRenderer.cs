@@ -66,12 +66,15 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            if (r.Color.A < 0.999f || r.Highlight)
+            // A highlighted (selected) column is drawn whole even where it would be see-through: its rim is
+            // made of the hidden sides of a larger box, which only solid faces keep behind the column.
+            var glass = r.Color.A < 0.999f && !r.Highlight;
+            if (glass || r.Highlight)
             {
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
             }
 
-            if (r.Color.A >= 0.999f)
+            if (!glass)
             {
                 DrawSolid(r, 1f);
             }
@@ -104,11 +107,12 @@ public sealed class SceneRenderer
     {
         var world = r.Transform.WorldMatrix;
         var g = BoxGeometry.Of(r.Mesh!, world);
-        DrawFaces(ref g, world, r.Color, alpha, sides: !IsDecal(r.Mesh!));
+        var color = r.Color.WithAlpha(1f);
+        DrawFaces(ref g, world, color, alpha, sides: !IsDecal(r.Mesh!));
         if (r.Outline)
         {
             var outline = BoxGeometry.Of(r.Mesh!, world, 1.004f);
-            DrawEdges(ref outline, r.Color.Shade(0.62f).ToRl(alpha * 0.9f));
+            DrawEdges(ref outline, color.Shade(0.62f).ToRl(alpha * 0.9f));
         }
     }
 
@@ -272,7 +276,7 @@ public sealed class SceneRenderer
         foreach (var (r, _) in _transparent)
         {
             var world = r.Transform.WorldMatrix;
-            if (r.Color.A < 0.999f)
+            if (r.Color.A < 0.999f && !r.Highlight)
             {
                 var g = BoxGeometry.Of(r.Mesh!, world);
                 DrawFaces(ref g, world, r.Color, 1f);
