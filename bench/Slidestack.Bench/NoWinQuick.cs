@@ -4,6 +4,7 @@ using Slidestack.Engine;
 using Slidestack.Game;
 using Slidestack.Game.game;
 using Slidestack.Game.Levels;
+using Slidestack.Game.Scenes.Replay;
 
 namespace Slidestack.Bench;
 
@@ -122,13 +123,7 @@ public static class NoWinQuick
     private static void Swipe(HeadlessHost host, swipe2 piece, BoardDir dir)
     {
         var from = LevelPlayer.PressPoint(host, piece);
-        var step = dir switch
-        {
-            BoardDir.Right => new System.Numerics.Vector2(1, 0),
-            BoardDir.Left => new System.Numerics.Vector2(-1, 0),
-            BoardDir.Forward => new System.Numerics.Vector2(0, 1),
-            _ => new System.Numerics.Vector2(0, -1),
-        };
+        var step = LevelPlayer.ScreenVector(dir);
         host.Swipe(from, from + (step * 240f), frames: 2);
     }
 }

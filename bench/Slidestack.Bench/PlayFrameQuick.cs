@@ -4,6 +4,7 @@ using Slidestack.Engine;
 using Slidestack.Game;
 using Slidestack.Game.game;
 using Slidestack.Game.Levels;
+using Slidestack.Game.Scenes.Replay;
 
 namespace Slidestack.Bench;
 
@@ -101,13 +102,7 @@ public static class PlayFrameQuick
     private static void Swipe(HeadlessHost host, swipe2 piece, BoardDir dir, Samples into)
     {
         var from = LevelPlayer.PressPoint(host, piece);
-        var step = dir switch
-        {
-            BoardDir.Right => new System.Numerics.Vector2(1, 0),
-            BoardDir.Left => new System.Numerics.Vector2(-1, 0),
-            BoardDir.Forward => new System.Numerics.Vector2(0, 1),
-            _ => new System.Numerics.Vector2(0, -1),
-        };
+        var step = LevelPlayer.ScreenVector(dir);
         var to = from + (step * 240f);
         host.Press(from);
         Timed(host, into);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Slidestack.Game;
 using Slidestack.Game.Levels;
+using Slidestack.Game.Scenes.Replay;
 
 namespace Slidestack.Bench;
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Slidestack.Game.Levels;
+using Slidestack.Game.Scenes.Replay;
 
 namespace Slidestack.App.Commands;
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Slidestack.Game.Levels;
+using Slidestack.Game.Scenes.Replay;
 
 namespace Slidestack.App.Commands;
 

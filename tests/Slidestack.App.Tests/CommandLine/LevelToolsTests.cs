@@ -118,7 +118,7 @@ public sealed class LevelToolsTests
     [Fact]
     public void Play_reports_a_move_no_press_can_make_as_one_line_and_exit_code_2()
     {
-        using var player = new Slidestack.Game.Levels.LevelPlayer();
+        using var player = new Slidestack.Game.Scenes.Replay.LevelPlayer();
         var level = player.Library.Catalog.For(259).Level!;
         // Level 259 as stored, under a sheet that takes every press: no piece can be reached.
         player.Host.Scenes.Register(259, scene =>

@@ -42,8 +42,8 @@ public sealed class DisplayRateTests
         var second = game.Piece(2);
         var frame = 1f / hz;
 
-        var seconds = SwipeAndSettle(game, first, GameHarness.ScreenVector(BoardDir.Forward), frame, out var steps);
-        SwipeAndSettle(game, second, GameHarness.ScreenVector(BoardDir.Backward), frame, out _);
+        var seconds = SwipeAndSettle(game, first, LevelPlayer.ScreenVector(BoardDir.Forward), frame, out var steps);
+        SwipeAndSettle(game, second, LevelPlayer.ScreenVector(BoardDir.Backward), frame, out _);
 
         return (seconds, steps, Board(game));
     }

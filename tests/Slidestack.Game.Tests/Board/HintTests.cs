@@ -91,7 +91,7 @@ public sealed class HintTests
         Assert.Contains("Hint: " + MoveText.Format(shown), game.Log);
 
         // The arrow points where a drag of that move goes on screen, and it leaves with the move.
-        var drag = GameHarness.ScreenVector(shown.Dir);
+        var drag = LevelPlayer.ScreenVector(shown.Dir);
         Assert.True(Vector2.Dot(Arrow.ScreenDirection()!.Value, drag) > 0.7f, $"arrow {Arrow.ScreenDirection()} for {shown.Dir}");
         game.Swipe(game.Piece(shown.Piece + 1), shown.Dir);
         game.Settle();

@@ -18,8 +18,6 @@ namespace Slidestack.Game.Tests.Soak;
 /// </summary>
 internal sealed class SoakPlayer : IDisposable
 {
-    private const float DragPixels = 240f;
-
     public SoakPlayer(double fillRate, int seed)
     {
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed });
@@ -220,38 +218,17 @@ internal sealed class SoakPlayer : IDisposable
     private void Swipe(swipe2 piece, BoardDir dir)
     {
         Vector2 from;
-        for (var wait = 0; ; wait++)
+        try
         {
-            try
-            {
-                from = LevelPlayer.PressPoint(Host, piece);
-                break;
-            }
-            catch (PieceHiddenException) when (wait < 60 && piece.turn is { IsBusy: true })
-            {
-                Frame();
-            }
-            catch (PieceHiddenException e)
-            {
-                throw new InvalidOperationException($"Scene {Host.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogLines.TakeLast(12))}", e);
-            }
+            from = LevelPlayer.PressPointWhenSeen(Host, piece, Frame);
+        }
+        catch (PieceHiddenException e)
+        {
+            throw new InvalidOperationException($"Scene {Host.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogLines.TakeLast(12))}", e);
         }
 
-        var step = dir switch
-        {
-            BoardDir.Right => new Vector2(1, 0),
-            BoardDir.Left => new Vector2(-1, 0),
-            BoardDir.Forward => new Vector2(0, 1),
-            _ => new Vector2(0, -1),
-        };
-        var to = from + (step * DragPixels);
         Log.Write($"soak: swipe {piece.Owner.Name} {dir} from {from}");
-        Host.Press(from);
-        Step();
-        Host.MovePointer(Vector2.Lerp(from, to, 0.5f));
-        Step();
-        Host.Release(to);
-        Step();
+        Host.Swipe(from, from + (LevelPlayer.ScreenVector(dir) * LevelPlayer.DragPixels), frames: 2);
     }
 
     public void Dispose()

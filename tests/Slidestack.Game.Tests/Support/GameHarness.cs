@@ -49,17 +49,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>Builds a scene the way the game reaches it: the start scene's run-wide objects first.</summary>
-    public void StartScene(int index)
-    {
-        if (!SceneObject.IsAlive(MyData.InsTance))
-        {
-            Host.Loads.LoadNow(0);
-            Host.Step();
-        }
-
-        Host.Loads.LoadNow(index);
-        Host.Step();
-    }
+    public void StartScene(int index) => LevelPlayer.StartScene(Host, index);
 
     public swipe2 Piece(int number) =>
         Objects.Find("Stack" + number)?.GetComponent<swipe2>() ?? throw new InvalidOperationException($"No piece {number}.");
@@ -75,18 +65,10 @@ public sealed class GameHarness : IDisposable
     public void Swipe(swipe2 piece, Vector2 direction)
     {
         var from = LevelPlayer.PressPoint(Host, piece);
-        Host.Swipe(from, from + (Vector2.Normalize(direction) * 240f));
+        Host.Swipe(from, from + (Vector2.Normalize(direction) * LevelPlayer.DragPixels));
     }
 
-    public void Swipe(swipe2 piece, BoardDir dir) => Swipe(piece, ScreenVector(dir));
-
-    public static Vector2 ScreenVector(BoardDir dir) => dir switch
-    {
-        BoardDir.Right => new Vector2(1, 0),
-        BoardDir.Left => new Vector2(-1, 0),
-        BoardDir.Forward => new Vector2(0, 1),
-        _ => new Vector2(0, -1),
-    };
+    public void Swipe(swipe2 piece, BoardDir dir) => Swipe(piece, LevelPlayer.ScreenVector(dir));
 
     /// <summary>Steps until no piece is moving.</summary>
     public void Settle(float timeout = 10)

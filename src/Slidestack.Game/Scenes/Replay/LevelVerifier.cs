@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Slidestack.Game.Levels;
 
-namespace Slidestack.Game.Levels;
+namespace Slidestack.Game.Scenes.Replay;
 
 /// <summary>The outcome of checking a level folder.</summary>
 public sealed record VerifyReport(

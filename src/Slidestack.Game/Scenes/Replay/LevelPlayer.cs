@@ -1,7 +1,7 @@
 using Slidestack.Game.game;
-using Slidestack.Game.Scenes;
+using Slidestack.Game.Levels;
 
-namespace Slidestack.Game.Levels;
+namespace Slidestack.Game.Scenes.Replay;
 
 /// <summary>A move whose piece no press can reach, because taller objects hide it from the camera.</summary>
 public sealed class PieceHiddenException(string message) : InvalidOperationException(message);
@@ -14,7 +14,8 @@ public sealed class PieceHiddenException(string message) : InvalidOperationExcep
 /// </summary>
 public sealed class LevelPlayer : IDisposable
 {
-    private const float DragPixels = 240f;
+    /// <summary>Length of a move's drag on the screen.</summary>
+    public const float DragPixels = 240f;
     private const float SettleTimeout = 30f;
     private static readonly UiHitTest UiHits = new();
     private int _adHoc = 1000;
@@ -68,7 +69,7 @@ public sealed class LevelPlayer : IDisposable
     /// </param>
     private PlayResult Run(int sceneIndex, Level level, IReadOnlyList<Move> moves, IReadOnlyList<int>? overlapFrames)
     {
-        StartScene(sceneIndex);
+        StartScene(Host, sceneIndex);
         var pieces = Pieces(level.Pieces.Count);
         var refused = 0;
         var ignored = 0;
@@ -124,16 +125,17 @@ public sealed class LevelPlayer : IDisposable
         return new PlayResult(level.Number, outcome, refused, pieces.Select(p => CellOf(p)).ToList(), ignored) { Position = position };
     }
 
-    private void StartScene(int index)
+    /// <summary>Builds a scene the way the game reaches it: the start scene's run-wide objects first.</summary>
+    public static void StartScene(HeadlessHost host, int index)
     {
         if (!SceneObject.IsAlive(MyData.InsTance))
         {
-            Host.Loads.LoadNow(0);
-            Host.Step();
+            host.Loads.LoadNow(0);
+            host.Step();
         }
 
-        Host.Loads.LoadNow(index);
-        Host.Step();
+        host.Loads.LoadNow(index);
+        host.Step();
     }
 
     private static swipe2[] Pieces(int count)
@@ -174,29 +176,36 @@ public sealed class LevelPlayer : IDisposable
 
     private void Swipe(swipe2 piece, BoardDir dir)
     {
-        // A piece passing in front may hide this one for a moment: wait for it, as a player would.
-        Vector2 from;
+        var from = PressPointWhenSeen(Host, piece, () => Host.Step());
+        Host.Swipe(from, from + (ScreenVector(dir) * DragPixels), frames: 2);
+    }
+
+    /// <summary>The screen direction of a move's drag (x right, y up): right and left across, forward (+z) up, backward down.</summary>
+    public static Vector2 ScreenVector(BoardDir dir) => dir switch
+    {
+        BoardDir.Right => new Vector2(1, 0),
+        BoardDir.Left => new Vector2(-1, 0),
+        BoardDir.Forward => new Vector2(0, 1),
+        _ => new Vector2(0, -1),
+    };
+
+    /// <summary>
+    /// <see cref="PressPoint"/>, but a piece passing in front may hide this one for a moment: while its
+    /// turn is under way, <paramref name="step"/> runs a frame and the press is tried again, as a player would wait.
+    /// </summary>
+    public static Vector2 PressPointWhenSeen(EngineHost host, swipe2 piece, Action step)
+    {
         for (var wait = 0; ; wait++)
         {
             try
             {
-                from = PressPoint(Host, piece);
-                break;
+                return PressPoint(host, piece);
             }
             catch (PieceHiddenException) when (wait < 60 && piece.turn is { IsBusy: true })
             {
-                Host.Step();
+                step();
             }
         }
-
-        var step = dir switch
-        {
-            BoardDir.Right => new Vector2(1, 0),
-            BoardDir.Left => new Vector2(-1, 0),
-            BoardDir.Forward => new Vector2(0, 1),
-            _ => new Vector2(0, -1),
-        };
-        Host.Swipe(from, from + (step * DragPixels), frames: 2);
     }
 
     /// <summary>A screen point whose press reaches this piece: on its top face or its front, wherever no other object hides it.</summary>
