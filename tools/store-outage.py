@@ -127,19 +127,16 @@ def disk_case(app):
         game = Game(app, data)
         game.wait_writes(30)
         filler = os.path.join(mount, "filler")
-        with open(filler, "wb") as f:
-            try:
-                while True:
-                    f.write(b"\0" * 65536)
-                    f.flush()
-            except OSError:
-                pass
-            try:
-                while True:
-                    f.write(b"\0" * 512)
-                    f.flush()
-            except OSError:
-                pass
+        try:
+            with open(filler, "wb", buffering=0) as f:
+                for size in (65536, 512):
+                    try:
+                        while True:
+                            f.write(b"\0" * size)
+                    except OSError:
+                        pass
+        except OSError:
+            pass  # already full
         full_at = game.writes()[-1][1]
         game.wait_for(lambda l: "(the disk is full); the game keeps its changes" in l, "line saying the disk is full")
         game.wait_writes(60)

@@ -30,15 +30,17 @@ public sealed partial class StoreOutageProcessTests : IDisposable
         var data = Path.Combine(mount, "data");
         // In the namespace: the game in the background; a helper fills the disk and frees it when the test says,
         // then ends the game with SIGTERM; afterwards the store is read back with sqlite3 inside the namespace.
+        // Each wait of the helper gives up after a minute, so a failed test leaves nothing running.
         var script = $"""
+            waitfor() ( n=0; until [ -e "$1" ] || [ $n -ge 3000 ]; do sleep 0.02; n=$((n+1)); done )
             mount -t tmpfs -o size=4m tmpfs '{mount}' && mkdir -p '{data}' || exit 97
             "$0" "$@" & game=$!
             (
-              until [ -e '{flags}/fill' ]; do sleep 0.02; done
+              waitfor '{flags}/fill'
               cat /dev/zero > '{mount}/filler' 2>/dev/null; touch '{flags}/filled'
-              until [ -e '{flags}/free' ]; do sleep 0.02; done
+              waitfor '{flags}/free'
               rm -f '{mount}/filler'
-              until [ -e '{flags}/stop' ]; do sleep 0.02; done
+              waitfor '{flags}/stop'
               kill -TERM $game
             ) &
             wait $game; code=$?

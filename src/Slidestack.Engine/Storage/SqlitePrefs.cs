@@ -288,7 +288,6 @@ public sealed class SqlitePrefs : IPrefs
             Exec(connection, "PRAGMA journal_mode = WAL");
             Exec(connection, "PRAGMA synchronous = FULL");
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
-            StoreFile.Tighten(Path);
             return connection;
         }
         catch

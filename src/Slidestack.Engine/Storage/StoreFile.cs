@@ -6,7 +6,10 @@ namespace Slidestack.Engine.Storage;
 /// The store's files on disk before SQLite opens them: a link, pipe, socket or device in place of
 /// the save or its -wal or -shm file is moved aside (one line each), a missing save is made empty
 /// and private, and an existing one (with its -wal and -shm) is tightened to 0600 through the open
-/// file. A folder in the save's place is left for the opener to describe.
+/// file. A folder in the save's place is left for the opener to describe. All of this happens before
+/// the store's connection opens: closing a file of the save in this process while SQLite has it open
+/// would drop SQLite's POSIX locks on it, and another program could then truncate the shared memory
+/// under the game's mapping.
 /// </summary>
 internal static class StoreFile
 {
@@ -36,7 +39,7 @@ internal static class StoreFile
         return saveLine;
     }
 
-    /// <summary>Tightens the journal files SQLite made or found (they take the save's mode when new).</summary>
+    /// <summary>Tightens journal files left from an earlier run (SQLite gives new ones the save's mode).</summary>
     public static void Tighten(string path)
     {
         foreach (var side in new[] { "-wal", "-shm" })

@@ -24,7 +24,7 @@ public sealed class SaveNotice : Component
 
     /// <summary>Adds the (hidden) line under the level number of the level canvas.</summary>
     public static void AddToLevel(SceneObject canvas) =>
-        Add(canvas, new Vector2(0, -235), new Vector2(700, 50), 32, startScreen: false);
+        Add(canvas, new Vector2(0, -240), new Vector2(1040, 64), 40, startScreen: false);
 
     private static void Add(SceneObject canvas, Vector2 position, Vector2 box, float size, bool startScreen)
     {
