@@ -131,8 +131,8 @@ public sealed class StoreFaultProcessTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(db));
     }
 
-    [NamespaceFact]
-    public void A_full_disk_plays_without_saving()
+    /// <summary>A data folder that a test mounts a small tmpfs on, and the environment that puts the save in it.</summary>
+    private (string Full, Dictionary<string, string?> Env) FullDiskFolders()
     {
         var full = Path.Combine(_dir, "full");
         Directory.CreateDirectory(full);
@@ -142,6 +142,13 @@ public sealed class StoreFaultProcessTests : IDisposable
             ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
             ["XDG_RUNTIME_DIR"] = null,
         };
+        return (full, env);
+    }
+
+    [NamespaceFact]
+    public void A_full_disk_plays_without_saving()
+    {
+        var (full, env) = FullDiskFolders();
         var setup = $"mount -t tmpfs -o size=128k tmpfs '{full}' && mkdir -p '{full}/slidestack' && (dd if=/dev/zero of='{full}/filler' bs=4k 2>/dev/null || true)";
 
         using var app = Play(Namespaces.Wrap(setup), env);
@@ -159,14 +166,7 @@ public sealed class StoreFaultProcessTests : IDisposable
             seed.SetInt("MyMoney", 77);
         }
 
-        var full = Path.Combine(_dir, "full");
-        Directory.CreateDirectory(full);
-        var env = new Dictionary<string, string?>
-        {
-            ["XDG_DATA_HOME"] = full,
-            ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
-            ["XDG_RUNTIME_DIR"] = null,
-        };
+        var (full, env) = FullDiskFolders();
         var setup = $"mount -t tmpfs -o size=256k tmpfs '{full}' && mkdir -p '{full}/slidestack' && cp '{_dir}/seed.db' '{full}/slidestack/prefs.db' && (cat /dev/zero > '{full}/filler' 2>/dev/null || true)";
 
         using var app = Play(Namespaces.Wrap(setup), env);
