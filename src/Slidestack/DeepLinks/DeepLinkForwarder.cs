@@ -25,16 +25,19 @@ public static class DeepLinkForwarder
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(1);
 
     public static ForwardResult TryForward(string folder, string link, out string detail, TimeSpan? timeout = null) =>
-        TrySend(folder, link, out detail, timeout);
+        TrySend(SocketFolder.SocketPath(folder), link, out detail, timeout);
 
     /// <summary>Asks the running instance to bring its window to the front.</summary>
     public static ForwardResult TryRaise(string folder, out string detail, TimeSpan? timeout = null) =>
-        TrySend(folder, DeepLinkListener.RaiseMessage, out detail, timeout);
+        TrySend(SocketFolder.SocketPath(folder), DeepLinkListener.RaiseMessage, out detail, timeout);
 
-    private static ForwardResult TrySend(string folder, string message, out string detail, TimeSpan? timeout)
+    /// <summary>Hands <paramref name="message"/> (a link, or the raise request) to the socket at <paramref name="path"/>.</summary>
+    public static ForwardResult TrySendTo(string path, string message, out string detail, TimeSpan? timeout = null) =>
+        TrySend(path, message, out detail, timeout);
+
+    private static ForwardResult TrySend(string path, string message, out string detail, TimeSpan? timeout)
     {
         detail = string.Empty;
-        var path = SocketFolder.SocketPath(folder);
         if (!UnixFiles.Supported || UnixFiles.Stat(path) is null)
         {
             return ForwardResult.NoInstance;

@@ -78,10 +78,15 @@ public sealed class DeepLinkListener : IDisposable
             return null;
         }
 
-        var listener = Bind(SocketFolder.SocketPath(folder), deliver, raise, held, clientTimeout ?? DefaultClientTimeout);
+        var socketPath = SocketFolder.SocketPath(folder);
+        var listener = Bind(socketPath, deliver, raise, held, clientTimeout ?? DefaultClientTimeout);
         if (listener is null)
         {
             held.Dispose();
+        }
+        else
+        {
+            held.NoteSocket(socketPath);
         }
 
         return listener;

@@ -50,11 +50,12 @@ public static class DesktopDeepLinks
         }
 
         var waitUntil = DateTime.UtcNow + (ownerWait ?? DefaultOwnerWait);
+        var ownSocket = SocketFolder.SocketPath(runtimeDir);
         while (true)
         {
-            var result = usable is not null
-                ? DeepLinkForwarder.TryForward(runtimeDir, usable, out var detail, timeout)
-                : DeepLinkForwarder.TryRaise(runtimeDir, out detail, timeout);
+            // The holder of the save's lock notes its socket there: a launch whose runtime folder differs finds it so.
+            var socket = InstanceLock.NotedSocket(lockFolder) is { } noted && noted != ownSocket && File.Exists(noted) ? noted : ownSocket;
+            var result = DeepLinkForwarder.TrySendTo(socket, usable ?? DeepLinkListener.RaiseMessage, out var detail, timeout);
             switch (result)
             {
                 case ForwardResult.Handed:

@@ -37,6 +37,46 @@ public sealed partial class InstanceLock : IDisposable
     /// <summary>Blocks until the other holder has gone; null when the lock file cannot be made.</summary>
     public static InstanceLock? WaitFor(string folder) => Acquire(folder, wait: true);
 
+    /// <summary>The longest socket path the lock file holds (a Unix socket path is at most 108 bytes).</summary>
+    private const int MaxNoteBytes = 1024;
+
+    /// <summary>
+    /// Writes the holder's socket path into the lock file, so a launch on the same save whose runtime
+    /// folder differs still finds the running instance.
+    /// </summary>
+    public void NoteSocket(string socketPath)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(socketPath + "\n");
+        if (bytes.Length > MaxNoteBytes)
+        {
+            return;
+        }
+
+        try
+        {
+            RandomAccess.SetLength(_handle, 0);
+            RandomAccess.Write(_handle, bytes, 0);
+        }
+        catch (IOException)
+        {
+            // The note only helps other launches find this one; the lock itself still holds.
+        }
+    }
+
+    /// <summary>The socket path the lock's holder noted in <paramref name="folder"/>, or null when none is readable.</summary>
+    public static string? NotedSocket(string folder)
+    {
+        try
+        {
+            var text = System.Text.Encoding.UTF8.GetString(OutsideFiles.ReadAll(PathIn(folder), MaxNoteBytes)).Trim();
+            return text.Length > 0 && Path.IsPathRooted(text) && !text.Contains('\0') ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutsideFileException)
+        {
+            return null;
+        }
+    }
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _released, 1) != 0)

@@ -81,6 +81,26 @@ public sealed class InstanceDecisionTests : IDisposable
         Assert.False(File.Exists(InstanceLock.PathIn(RunB)), "nothing is locked in the runtime folder");
     }
 
+    [Fact]
+    public void A_launch_on_the_same_save_with_another_runtime_folder_reaches_the_running_instance()
+    {
+        var got = new List<string>();
+        var raised = 0;
+        using var first = DeepLinkListener.TryStart(RunA, false, got.Add, raise: () => raised++, lockFolder: Data);
+        Assert.NotNull(first);
+
+        var linked = DesktopDeepLinks.BeforeLaunch("slidestack://spin?token=T9", RunB, _out, _err, Guard, ownerWait: Guard, lockDir: Data);
+        var plain = DesktopDeepLinks.BeforeLaunch(null, RunB, _out, _err, Guard, askToRaise: true, ownerWait: Guard, lockDir: Data);
+
+        Assert.Equal((0, 0), (linked, plain));
+        Assert.Equal(["slidestack://spin?token=T9"], got);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref raised) == 1, Guard), "the running instance was asked to come to the front");
+        Assert.Equal(
+            ["slidestack: handed the link to the running instance", "slidestack: the game is already running; asked it to come to the front"],
+            _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal(string.Empty, _err.ToString());
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(120, false)]
