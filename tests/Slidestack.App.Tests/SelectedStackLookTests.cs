@@ -10,18 +10,9 @@ namespace Slidestack.App.Tests;
 public sealed class SelectedStackLookTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private readonly string _dir = AppProcess.TempDir();
+    private readonly TempFolder _dir = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     // The mint of stack 3 at any shade its faces get; no other stack or board colour is like it.
     private static bool IsMint(byte r, byte g, byte b) => g > r + 25 && g > b + 30 && g > 110;
@@ -29,9 +20,9 @@ public sealed class SelectedStackLookTests : IDisposable
     [WindowFact]
     public void The_selected_stack_is_drawn_in_its_own_colour()
     {
-        var png = Path.Combine(_dir, "keys.png");
+        var png = Path.Combine(_dir.Path, "keys.png");
         var run = AppProcess.Run(true, Timeout, "--scene", "preview-keys", "--screenshot", png, "--frames", "30",
-            "--width", "540", "--height", "960", "--data-dir", Path.Combine(_dir, "data"));
+            "--width", "540", "--height", "960", "--data-dir", Path.Combine(_dir.Path, "data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Decode(File.ReadAllBytes(png));
 
