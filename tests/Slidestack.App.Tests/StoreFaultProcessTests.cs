@@ -141,6 +141,9 @@ public sealed class StoreFaultProcessTests : IDisposable
             ["XDG_DATA_HOME"] = full,
             ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
             ["XDG_RUNTIME_DIR"] = null,
+
+            // Without a runtime folder the game falls back to one under the temp folder: this test's own.
+            ["TMPDIR"] = _dir,
         };
         return (full, env);
     }

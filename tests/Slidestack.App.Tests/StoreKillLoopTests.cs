@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using System.Text.RegularExpressions;
 using Slidestack.App.Scenes;
 using Slidestack.App.Tests.DeepLinks;
 using Slidestack.App.Tests.Support;
@@ -12,7 +11,7 @@ namespace Slidestack.App.Tests;
 /// that were really written.
 /// </summary>
 [SupportedOSPlatform("linux")]
-public sealed partial class StoreKillLoopTests : IDisposable
+public sealed class StoreKillLoopTests : IDisposable
 {
     private const int Kills = 6; // one per entry of writesBeforeKill
     private static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
@@ -29,8 +28,8 @@ public sealed partial class StoreKillLoopTests : IDisposable
         for (var kill = 0; kill <= Kills; kill++)
         {
             using var app = new RunningApp("--headless", "--scene", StoreChurnScene.Name, "--data-dir", _dir);
-            Assert.True(Eventually.Holds(() => Opened().Match(app.Log).Success, Guard), app.ToString());
-            var opened = Opened().Match(app.Log);
+            Assert.True(Eventually.Holds(() => StoreChurnLines.Opened().Match(app.Log).Success, Guard), app.ToString());
+            var opened = StoreChurnLines.Opened().Match(app.Log);
             var money = int.Parse(opened.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             var level = int.Parse(opened.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal("clean", opened.Groups[3].Value);
@@ -47,18 +46,12 @@ public sealed partial class StoreKillLoopTests : IDisposable
 
             // Let a random number of writes land, then kill without warning.
             var target = writesBeforeKill[kill];
-            Assert.True(Eventually.Holds(() => Wrote().Matches(app.Log).Count >= target, Guard), app.ToString());
+            Assert.True(Eventually.Holds(() => StoreChurnLines.Wrote().Matches(app.Log).Count >= target, Guard), app.ToString());
             app.Signal(9);
             Assert.True(app.WaitForExit(Guard));
-            var writes = Wrote().Matches(app.Log);
+            var writes = StoreChurnLines.Wrote().Matches(app.Log);
             acked = int.Parse(writes[^1].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
         }
     }
-
-    [GeneratedRegex(@"^Store churn: opened MyMoney=(-?\d+) LEVELTOPLAY=(\d+) store=(.*)$", RegexOptions.Multiline)]
-    private static partial Regex Opened();
-
-    [GeneratedRegex(@"^Store churn: wrote MyMoney=(-?\d+) LEVELTOPLAY=(\d+)$", RegexOptions.Multiline)]
-    private static partial Regex Wrote();
 }

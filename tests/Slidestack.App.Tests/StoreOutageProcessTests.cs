@@ -1,5 +1,4 @@
 using System.Runtime.Versioning;
-using System.Text.RegularExpressions;
 using Slidestack.App.Scenes;
 using Slidestack.App.Tests.DeepLinks;
 using Slidestack.App.Tests.Support;
@@ -13,7 +12,7 @@ namespace Slidestack.App.Tests;
 /// (tools/store-outage.py runs this and a 2 s lock with the frame gaps measured.)
 /// </summary>
 [SupportedOSPlatform("linux")]
-public sealed partial class StoreOutageProcessTests : IDisposable
+public sealed class StoreOutageProcessTests : IDisposable
 {
     private static readonly TimeSpan Guard = TimeSpan.FromSeconds(60);
     private readonly string _dir = SocketTestSupport.NewFolder();
@@ -49,23 +48,20 @@ public sealed partial class StoreOutageProcessTests : IDisposable
             """;
         using var app = new RunningApp(["unshare", "-rm", "sh", "-c", script], null, "--headless", "--verbose", "--scene", StoreChurnScene.Name, "--data-dir", data);
 
-        Assert.True(Eventually.Holds(() => Wrote().Matches(app.Output).Count >= 30, Guard), app.ToString());
+        Assert.True(Eventually.Holds(() => StoreChurnLines.Wrote().Matches(app.Output).Count >= 30, Guard), app.ToString());
         File.WriteAllText(Path.Combine(flags, "fill"), string.Empty);
         Assert.True(Eventually.Holds(() => app.Output.Contains($"Saved state at {data}/prefs.db cannot be written (the disk is full); the game keeps its changes and saves them as soon as the file takes them.", StringComparison.Ordinal), Guard), app.ToString());
-        var atFull = Wrote().Matches(app.Output).Count;
-        Assert.True(Eventually.Holds(() => Wrote().Matches(app.Output).Count >= atFull + 60, Guard), app.ToString());
+        var atFull = StoreChurnLines.Wrote().Matches(app.Output).Count;
+        Assert.True(Eventually.Holds(() => StoreChurnLines.Wrote().Matches(app.Output).Count >= atFull + 60, Guard), app.ToString());
         File.WriteAllText(Path.Combine(flags, "free"), string.Empty);
         Assert.True(Eventually.Holds(() => app.Output.Contains($"Saved state at {data}/prefs.db takes writes again; every change is saved.", StringComparison.Ordinal), Guard), app.ToString());
-        var atResume = Wrote().Matches(app.Output).Count;
-        Assert.True(Eventually.Holds(() => Wrote().Matches(app.Output).Count >= atResume + 20, Guard), app.ToString());
+        var atResume = StoreChurnLines.Wrote().Matches(app.Output).Count;
+        Assert.True(Eventually.Holds(() => StoreChurnLines.Wrote().Matches(app.Output).Count >= atResume + 20, Guard), app.ToString());
         File.WriteAllText(Path.Combine(flags, "stop"), string.Empty);
         Assert.True(app.WaitForExit(Guard), app.ToString());
 
         Assert.Equal(143, app.ExitCode);
-        var last = Wrote().Matches(app.Output)[^1];
+        var last = StoreChurnLines.Wrote().Matches(app.Output)[^1];
         Assert.Contains($"store: LEVELTOPLAY={last.Groups[2].Value} MyMoney={last.Groups[1].Value}", app.Output.Split('\n'));
     }
-
-    [GeneratedRegex(@"^Store churn: wrote MyMoney=(-?\d+) LEVELTOPLAY=(\d+)$", RegexOptions.Multiline)]
-    private static partial Regex Wrote();
 }

@@ -88,7 +88,7 @@ public sealed class SingleInstanceTests : IDisposable
             first.Stop();
             Assert.Empty(Directory.GetFiles(xdg, "slidestack-*.sock"));
 
-            using var without = new RunningApp(null, new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = null }, "--headless", "--frames", "5", "--data-dir", deep);
+            using var without = new RunningApp(null, new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = null, ["TMPDIR"] = _dataDir }, "--headless", "--frames", "5", "--data-dir", deep);
             Assert.True(without.WaitForExit(Start), without.ToString());
             Assert.Contains($"Deep links: not listening for other launches: the socket path would be longer than {SocketFolder.MaxSocketPathBytes} bytes and $XDG_RUNTIME_DIR is not set to a usable folder for a shorter one", without.Output);
         }
