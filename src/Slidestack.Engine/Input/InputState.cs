@@ -24,7 +24,7 @@ public enum Key
     D5,
     J,
 
-    /// <summary>H: shows a hint.</summary>
+    /// <summary>The keyboard's H.</summary>
     H,
 
     /// <summary>Gamepad face button A (south): presses the focused button.</summary>
@@ -39,14 +39,14 @@ public enum Key
     /// <summary>Gamepad right shoulder: next piece.</summary>
     PadRightShoulder,
 
-    /// <summary>Gamepad face button Y (north): shows a hint.</summary>
+    /// <summary>Gamepad face button Y (north).</summary>
     PadY,
     F9,
 
-    /// <summary>Pauses a level (the keyboard's P).</summary>
+    /// <summary>The keyboard's P.</summary>
     P,
 
-    /// <summary>Gamepad Start: pauses a level.</summary>
+    /// <summary>Gamepad Start.</summary>
     PadStart,
     Count,
 }

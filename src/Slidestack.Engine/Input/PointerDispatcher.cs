@@ -54,7 +54,7 @@ public sealed class PointerDispatcher
 
     private static void PressBoard(World world, Vector2 screenPoint, Vector2 screenSize)
     {
-        if (BoardTarget(world, screenPoint, screenSize) is not { } target)
+        if (WorldTarget(world, screenPoint, screenSize) is not { } target)
         {
             return;
         }
@@ -74,7 +74,7 @@ public sealed class PointerDispatcher
     /// The object a press at this screen point reaches in the 3D world (UI aside): what the scene's
     /// <see cref="PressRouter"/> names, else the nearest collider on the main camera's ray.
     /// </summary>
-    public static SceneObject? BoardTarget(World world, Vector2 screenPoint, Vector2 screenSize)
+    public static SceneObject? WorldTarget(World world, Vector2 screenPoint, Vector2 screenSize)
     {
         var cam = Camera.Main;
         if (cam is null)

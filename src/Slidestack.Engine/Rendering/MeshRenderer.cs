@@ -35,7 +35,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws an outline around the shape (tiles read as separate blocks).</summary>
     public bool Outline { get; set; } = true;
 
-    /// <summary>Extra emphasis (a selected piece); drawn as a thick rim that leaves the faces their own colour.</summary>
+    /// <summary>Extra emphasis (a selected object); drawn as a thick rim that leaves the faces their own colour.</summary>
     public bool Highlight { get; set; }
 
     /// <summary>The colour of the highlight's rim.</summary>

@@ -188,7 +188,7 @@ internal sealed class BoardSight
         {
             var (point, glass) = seen[k];
             tried++;
-            var target = PointerDispatcher.BoardTarget(_host.World, point, _host.ScreenSize);
+            var target = PointerDispatcher.WorldTarget(_host.World, point, _host.ScreenSize);
             if (target == piece.Owner)
             {
                 reached++;

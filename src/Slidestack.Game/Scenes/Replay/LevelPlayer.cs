@@ -241,7 +241,7 @@ public sealed class LevelPlayer : IDisposable
                 continue;
             }
 
-            if (PointerDispatcher.BoardTarget(host.World, screen, host.ScreenSize) == piece.Owner)
+            if (PointerDispatcher.WorldTarget(host.World, screen, host.ScreenSize) == piece.Owner)
             {
                 return screen;
             }
