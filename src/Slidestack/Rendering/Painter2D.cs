@@ -12,6 +12,12 @@ namespace Slidestack.App.Rendering;
 public sealed class Painter2D
 {
     private const int MaxPoints = 256;
+
+    /// <summary>How far (pixels) a solid rounded edge may stray from its arc: under a quarter pixel, which multisampling does not show.</summary>
+    public const float EdgeTolerance = 0.25f;
+
+    /// <summary>The same for the bands of a soft shadow, whose edges are a fifth of its alpha apart.</summary>
+    public const float ShadowTolerance = 0.75f;
     private Vector2[] _points = new Vector2[MaxPoints];
     private Vector2[] _outer = new Vector2[MaxPoints];
     private Vector2 _origin;
@@ -79,27 +85,30 @@ public sealed class Painter2D
             return;
         }
 
-        var seg = Math.Clamp((int)(radius / 2.5f), 3, 16);
+        var seg = CornerSegments(radius, EdgeTolerance);
         var n = 0;
         Corner(center + new Vector2(half.X - radius, half.Y - radius), radius, 0f, seg, ref n);
         Corner(center + new Vector2(-half.X + radius, half.Y - radius), radius, MathF.PI * 0.5f, seg, ref n);
         Corner(center + new Vector2(-half.X + radius, -half.Y + radius), radius, MathF.PI, seg, ref n);
         Corner(center + new Vector2(half.X - radius, -half.Y + radius), radius, MathF.PI * 1.5f, seg, ref n);
-        Fan(center, n, color);
+        Convex(n, color);
     }
 
     public void Circle(Vector2 center, float radius, RlColor color) => Ellipse(center, new Vector2(radius, radius), color);
 
     public void Ellipse(Vector2 center, Vector2 radii, RlColor color)
     {
-        var seg = Math.Clamp((int)(MathF.Max(radii.X, radii.Y) * 0.6f), 16, 96);
+        // Large ellipses get a segment per 1.7 px of radius; small ones (dots, round line ends) no more than keep
+        // their outline within a quarter pixel of the curve.
+        var r = MathF.Max(radii.X, radii.Y);
+        var seg = Math.Clamp(Math.Min(Math.Max((int)(r * 0.6f), 16), CornerSegments(r, EdgeTolerance) * 4), 6, 96);
         for (var i = 0; i < seg; i++)
         {
             var (s, c) = MathF.SinCos(i * MathF.Tau / seg);
             _points[i] = center + new Vector2(c * radii.X, s * radii.Y);
         }
 
-        Fan(center, seg, color);
+        Convex(seg, color);
     }
 
     /// <summary>A ring segment between two radii from angle <paramref name="from"/> to <paramref name="to"/> (radians, counter-clockwise).</summary>
@@ -125,6 +134,19 @@ public sealed class Painter2D
     {
         var span = to - from;
         var seg = Math.Clamp((int)(MathF.Abs(span) * radius * 0.25f), 4, MaxPoints - 2);
+        if (MathF.Abs(span) <= MathF.PI)
+        {
+            // Up to a half turn the wedge is convex: one strip instead of triangles that all meet at the centre.
+            _points[0] = center;
+            for (var i = 0; i <= seg; i++)
+            {
+                _points[i + 1] = Polar(center, radius, from + (span * i / seg));
+            }
+
+            Convex(seg + 2, color);
+            return;
+        }
+
         var prev = Polar(center, radius, from);
         for (var i = 1; i <= seg; i++)
         {
@@ -167,8 +189,8 @@ public sealed class Painter2D
 
     /// <summary>
     /// A soft shadow: five translucent rounded rectangles growing outwards, as if stacked. Each pixel is
-    /// blended once: the core with the alpha of all five layers together, each band outside it with the
-    /// alpha of the layers that cover it, so the look is that of the stack at a fifth of the blending.
+    /// blended once: the core with the alpha of all five layers together, the ring outside it shading down
+    /// through the alphas of the layers that cover it, so the look is that of the stack at a fifth of the blending.
     /// <paramref name="coveredAbove"/> &gt; 0 says an opaque shape of the same size and corners will be drawn
     /// over the shadow that far up (the shadow's own element): the core under it is left out.
     /// </summary>
@@ -189,26 +211,20 @@ public sealed class Painter2D
             return;
         }
 
-        var seg = Math.Clamp((int)((core + spread) / 2.5f), 3, 16);
+        // The bands are soft: their corners may stray further from a true arc than a solid edge may.
+        var seg = CornerSegments(core + spread, ShadowTolerance);
         var corners = half - new Vector2(core, core);
         var n = ShadowOutline(_points, center, corners, core + (spread / Layers), seg);
         if (!ShadowCore(center, half, core, coveredAbove, seg, n, ShadowColor(layerAlpha, Layers)))
         {
-            Fan(center, n, ShadowColor(layerAlpha, Layers));
+            Convex(n, ShadowColor(layerAlpha, Layers));
         }
 
-        for (var i = 2; i <= Layers; i++)
-        {
-            ShadowOutline(_outer, center, corners, core + (spread * i / Layers), seg);
-            var color = ShadowColor(layerAlpha, Layers + 1 - i);
-            for (var k = 0; k < n; k++)
-            {
-                var next = (k + 1) % n;
-                Quad(_points[k], _outer[k], _outer[next], _points[next], color);
-            }
-
-            (_points, _outer) = (_outer, _points);
-        }
+        // Outside the core one ring runs out to the edge, its alpha falling evenly from four and a half layers to
+        // half a layer: the steps of the four outer bands, smoothed through their middles, in a quarter of the
+        // triangles (the bands are under a pixel wide on most elements, and each thin triangle costs).
+        ShadowOutline(_outer, center, corners, core + spread, seg);
+        Ring(_points, _outer, n, ShadowColor(layerAlpha, Layers - 0.5f), ShadowColor(layerAlpha, 0.5f));
     }
 
     /// <summary>
@@ -240,17 +256,62 @@ public sealed class Painter2D
 
         var holeCenter = center + new Vector2(0, coveredAbove * 0.5f);
         ShadowOutline(_outer, holeCenter, holeHalf - new Vector2(holeRadius, holeRadius), holeRadius, seg);
-        for (var k = 0; k < n; k++)
-        {
-            var next = (k + 1) % n;
-            Quad(_outer[k], _points[k], _points[next], _outer[next], color);
-        }
+        Ring(_outer, _points, n, color);
 
         return true;
     }
 
+    /// <summary>The band between two closed outlines of <paramref name="n"/> points each, in one batch of triangles.</summary>
+    private void Ring(Vector2[] inner, Vector2[] outer, int n, RlColor color) => Ring(inner, outer, n, color, color);
+
+    /// <summary>The same band shading from <paramref name="innerColor"/> on the inner outline to <paramref name="outerColor"/> on the outer one.</summary>
+    private void Ring(Vector2[] inner, Vector2[] outer, int n, RlColor innerColor, RlColor outerColor)
+    {
+        if ((innerColor.A == 0 && outerColor.A == 0) || n < 2)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var k = 0; k < n; k++)
+        {
+            var next = (k + 1) % n;
+            VertexIn(inner[k], innerColor);
+            VertexIn(outer[k], outerColor);
+            VertexIn(outer[next], outerColor);
+            VertexIn(inner[k], innerColor);
+            VertexIn(outer[next], outerColor);
+            VertexIn(inner[next], innerColor);
+        }
+
+        Rlgl.End();
+    }
+
+    private void VertexIn(Vector2 local, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(local);
+    }
+
+    /// <summary>
+    /// Segments for a quarter turn of radius <paramref name="radius"/> so that no chord strays more than
+    /// <paramref name="tolerance"/> pixels inside the arc: the fewest triangles (the software rasteriser pays for
+    /// each one) for an edge that looks round.
+    /// </summary>
+    public static int CornerSegments(float radius, float tolerance)
+    {
+        if (radius <= tolerance)
+        {
+            return 1;
+        }
+
+        var half = MathF.Acos(1f - (tolerance / radius));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.25f / half), 1, 16);
+    }
+
     /// <summary>One colour blended once that looks like <paramref name="layers"/> layers of <paramref name="layerAlpha"/> blended over each other.</summary>
-    private static RlColor ShadowColor(byte layerAlpha, int layers)
+    private static RlColor ShadowColor(byte layerAlpha, float layers)
     {
         var clear = MathF.Pow(1f - (layerAlpha / 255f), layers);
         return new RlColor((byte)40, (byte)44, (byte)70, (byte)MathF.Round((1f - clear) * 255f));
@@ -296,6 +357,46 @@ public sealed class Painter2D
         {
             _points[n++] = Polar(c, r, start + (MathF.PI * 0.5f * i / seg));
         }
+    }
+
+    /// <summary>
+    /// A convex outline (<see cref="_points"/>) filled as a zigzag strip across it. A fan from the centre would do,
+    /// but the software rasteriser shades every 4x4 block a triangle touches, and all of a fan's triangles
+    /// touch the blocks at its centre; strip triangles cross the shape side by side.
+    /// </summary>
+    private void Convex(int n, RlColor color)
+    {
+        if (color.A == 0 || n < 3)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(_points[0]);
+        Vertex(_points[1]);
+        Vertex(_points[n - 1]);
+        var (lo, hi) = (1, n - 1);
+        for (var low = true; hi - lo > 1; low = !low)
+        {
+            if (low)
+            {
+                Vertex(_points[lo]);
+                Vertex(_points[lo + 1]);
+                Vertex(_points[hi]);
+                lo++;
+            }
+            else
+            {
+                Vertex(_points[lo]);
+                Vertex(_points[hi - 1]);
+                Vertex(_points[hi]);
+                hi--;
+            }
+        }
+
+        Rlgl.End();
     }
 
     private void Fan(Vector2 center, int n, RlColor color)

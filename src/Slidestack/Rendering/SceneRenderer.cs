@@ -269,7 +269,7 @@ public sealed class SceneRenderer
         }
 
         // Far to near.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(new FarFirst());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(FarFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var pulse = 0.75f + (0.25f * MathF.Sin((float)Raylib.GetTime() * 5f));
@@ -351,8 +351,6 @@ public sealed class SceneRenderer
 
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    private readonly struct FarFirst : IComparer<(MeshRenderer Renderer, float Depth)>
-    {
-        public int Compare((MeshRenderer Renderer, float Depth) x, (MeshRenderer Renderer, float Depth) y) => y.Depth.CompareTo(x.Depth);
-    }
+    // A cached delegate: sorting through a struct comparer boxes it and wraps it in a new delegate every frame.
+    private static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarFirst = static (x, y) => y.Depth.CompareTo(x.Depth);
 }
