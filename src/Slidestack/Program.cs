@@ -8,6 +8,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        Hosting.NativeHeap.StartingUp();
         try
         {
             return Cli.Run(args);

@@ -34,20 +34,23 @@ public static class OutsideFiles
             throw new OutsideFileException($"the file is {stat.Size} bytes; at most {maxBytes} are read", stat.Size);
         }
 
-        return ReadWithin(handle, maxBytes);
+        return ReadWithin(handle, stat.Size, maxBytes);
     }
 
-    private static byte[] ReadWithin(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long maxBytes)
+    /// <summary>
+    /// Reads to the end into a buffer of the size the file had when it was opened (one byte more, so a file that
+    /// grew is seen at once); a file that grew is read on in larger buffers, never past the limit.
+    /// </summary>
+    private static byte[] ReadWithin(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long size, long maxBytes)
     {
-        var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
-        using var bytes = new MemoryStream();
+        var buffer = new byte[Math.Min(size, maxBytes) + 1];
         long offset = 0;
         while (true)
         {
-            var n = RandomAccess.Read(handle, buffer, offset);
+            var n = RandomAccess.Read(handle, buffer.AsSpan((int)offset), offset);
             if (n == 0)
             {
-                return bytes.ToArray();
+                return offset == buffer.Length ? buffer : buffer.AsSpan(0, (int)offset).ToArray();
             }
 
             offset += n;
@@ -56,7 +59,10 @@ public static class OutsideFiles
                 throw new OutsideFileException($"the file grew past {maxBytes} bytes while it was read", offset);
             }
 
-            bytes.Write(buffer, 0, n);
+            if (offset == buffer.Length)
+            {
+                Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), maxBytes + 1));
+            }
         }
     }
 

@@ -40,17 +40,13 @@ public static class LevelLoader
             throw new LevelDataException($"{source} (level {number}): the file cannot be read ({e.Message}).");
         }
 
-        string text;
-        try
-        {
-            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
-        }
-        catch (System.Text.DecoderFallbackException)
+        // Parsed from the bytes themselves: no string of the whole file is made on the way.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
         {
             throw new LevelDataException($"{source} (level {number}): the file is not UTF-8 text.");
         }
 
-        return Parse(text, number, source);
+        return Build(Deserialize(() => JsonSerializer.Deserialize(bytes, LevelDataJson.Default.LevelData), number, source), number, source);
     }
 
     /// <summary>Every levels/NNN.json in the folder, numbered 1, 2, 3 ... without gaps.</summary>
@@ -82,23 +78,27 @@ public static class LevelLoader
         return levels;
     }
 
-    public static Level Parse(string json, int number, string source)
+    public static Level Parse(string json, int number, string source) =>
+        Build(Deserialize(() => JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData), number, source), number, source);
+
+    private static LevelData Deserialize(Func<LevelData?> read, int number, string source)
     {
-        string Where() => $"{source} (level {number})";
         LevelData? data;
         try
         {
-            data = JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData);
+            data = read();
         }
         catch (JsonException e)
         {
-            throw new LevelDataException($"{Where()}: not valid JSON ({e.Message}).");
+            throw new LevelDataException($"{source} (level {number}): not valid JSON ({e.Message}).");
         }
 
-        if (data is null)
-        {
-            throw new LevelDataException($"{Where()}: empty file.");
-        }
+        return data ?? throw new LevelDataException($"{source} (level {number}): empty file.");
+    }
+
+    private static Level Build(LevelData data, int number, string source)
+    {
+        string Where() => $"{source} (level {number})";
 
         var width = data.Width ?? throw new LevelDataException($"{Where()}: missing field \"width\".");
         var height = data.Height ?? throw new LevelDataException($"{Where()}: missing field \"height\".");

@@ -231,6 +231,7 @@ public sealed class WindowHost : EngineHost
             Log.Write(FirstFrameLine(first));
             StartupClock.Mark("first frame");
             Log.Write(StartupClock.Summary());
+            NativeHeap.Running();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Slidestack.Engine.Platform;
 
@@ -54,23 +55,62 @@ internal sealed unsafe class FaceImage
         _size = size;
     }
 
+    /// <summary>Font files larger than this are not fonts the game can use.</summary>
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>The glyphs of a TrueType file at a size, or null when the file cannot be read or holds no font.</summary>
     public static FaceImage? Rasterise(string path, int size, int[] codepoints)
     {
-        byte[] data;
+        // The file is needed only while its glyphs are rasterised: it is read into C memory freed right after,
+        // not into a managed array the collector would keep committed long after start-up.
+        byte* data = null;
         try
         {
-            data = File.ReadAllBytes(path);
+            var length = ReadWhole(path, out data);
+            return length > 0 ? Rasterise(data, length, size, codepoints) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
+    }
 
-        fixed (byte* file = data)
+    /// <summary>The file's bytes in C memory (the caller frees <paramref name="data"/>); 0 for an empty or oversized file.</summary>
+    private static int ReadWhole(string path, out byte* data)
+    {
+        data = null;
+        using var handle = File.OpenHandle(path);
+        var length = RandomAccess.GetLength(handle);
+        if (length <= 0 || length > MaxFileBytes)
+        {
+            return 0;
+        }
+
+        data = (byte*)NativeMemory.Alloc((nuint)length);
+        var read = 0;
+        while (read < length)
+        {
+            var n = RandomAccess.Read(handle, new Span<byte>(data + read, (int)length - read), read);
+            if (n == 0)
+            {
+                break;
+            }
+
+            read += n;
+        }
+
+        return read;
+    }
+
+    private static FaceImage? Rasterise(byte* file, int length, int size, int[] codepoints)
+    {
         fixed (int* points = codepoints)
         {
-            var glyphs = Raylib.LoadFontData(file, data.Length, size, points, codepoints.Length, FontType.Default);
+            var glyphs = Raylib.LoadFontData(file, length, size, points, codepoints.Length, FontType.Default);
             if (glyphs is null)
             {
                 return null;

@@ -1,0 +1,64 @@
+using Slidestack.Engine.Files;
+
+namespace Slidestack.Engine.Tests;
+
+public sealed class OutsideFilesTests : IDisposable
+{
+    private const long Limit = 64 * 1024;
+    private readonly string _dir = Directory.CreateTempSubdirectory("slidestack-outside-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string Write(int length)
+    {
+        var path = Path.Combine(_dir, $"file-{length}");
+        var bytes = new byte[length];
+        for (var i = 0; i < length; i++)
+        {
+            bytes[i] = (byte)(i * 31 + length);
+        }
+
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(170)]
+    [InlineData(4096)]
+    [InlineData(65535)]
+    [InlineData(65536)]
+    public void A_file_within_the_limit_is_read_byte_for_byte(int length)
+    {
+        var path = Write(length);
+
+        Assert.Equal(File.ReadAllBytes(path), OutsideFiles.ReadAll(path, Limit));
+    }
+
+    [Fact]
+    public void A_file_one_byte_over_the_limit_is_refused_with_its_size()
+    {
+        var path = Write((int)Limit + 1);
+
+        var refused = Assert.Throws<OutsideFileException>(() => OutsideFiles.ReadAll(path, Limit));
+
+        Assert.Equal(Limit + 1, refused.TooLargeBytes);
+    }
+
+    [Fact]
+    public void A_small_file_costs_about_its_own_size_whatever_the_limit()
+    {
+        // Start-up reads hundreds of small level files on worker threads: a buffer the size of the limit for each
+        // one made megabytes of garbage the collector then kept committed.
+        var path = Write(200);
+        _ = OutsideFiles.ReadAll(path, Limit);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = OutsideFiles.ReadAll(path, Limit);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200, bytes.Length);
+        Assert.True(allocated < 4096, $"reading 200 bytes allocated {allocated} bytes");
+    }
+}
