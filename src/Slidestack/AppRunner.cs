@@ -159,6 +159,7 @@ public static class AppRunner
             return 1;
         }
 
+        NativeHeap.Running();
         RealtimeLoop.Run(host, options.Frames);
         Log.Write("Headless run ended.");
         return 0;
