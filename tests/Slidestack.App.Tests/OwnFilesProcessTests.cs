@@ -24,7 +24,8 @@ public sealed class OwnFilesProcessTests : IDisposable
     {
         var home = Path.Combine(_dir, "home");
         Directory.CreateDirectory(home);
-        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null };
+        // The socket goes to a runtime folder of the test's own, never to the shared fallback under /tmp.
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null, ["XDG_RUNTIME_DIR"] = Path.Combine(_dir, "run") };
 
         using var app = new RunningApp(["sh", "-c", "umask 000; exec \"$0\" \"$@\""], env, "--headless", "--verbose", "--frames", "20");
         Assert.True(app.WaitForExit(Guard), app.ToString());
