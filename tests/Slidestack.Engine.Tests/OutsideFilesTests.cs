@@ -61,4 +61,25 @@ public sealed class OutsideFilesTests : IDisposable
         Assert.Equal(200, bytes.Length);
         Assert.True(allocated < 4096, $"reading 200 bytes allocated {allocated} bytes");
     }
+
+    // The kernel's own files say they are empty and then give text: a file that turns out larger than it said.
+    private const string SaysEmpty = "/proc/self/status";
+
+    [Fact]
+    public void A_file_longer_than_it_said_is_read_to_its_end()
+    {
+        var text = System.Text.Encoding.UTF8.GetString(OutsideFiles.ReadAll(SaysEmpty, Limit));
+
+        Assert.StartsWith("Name:", text, StringComparison.Ordinal);
+        Assert.Contains("\nVmRSS:", text, StringComparison.Ordinal);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_grows_past_the_limit_while_it_is_read_is_refused()
+    {
+        var refused = Assert.Throws<OutsideFileException>(() => OutsideFiles.ReadAll(SaysEmpty, 64));
+
+        Assert.Contains("grew past 64 bytes", refused.Message, StringComparison.Ordinal);
+    }
 }
