@@ -108,8 +108,13 @@ def lock_case(app, hold):
         shutil.rmtree(data, ignore_errors=True)
 
 
+PRIVATE_MOUNTS = "SLIDESTACK_OUTAGE_PRIVATE_MOUNTS"
+
+
 def disk_case(app):
-    if os.geteuid() != 0:
+    # The tmpfs is always made in a mount namespace of this run's own, also when run as root, so a killed run
+    # leaves no mount behind: the namespace goes with its last process.
+    if os.environ.get(PRIVATE_MOUNTS) != "1":
         if shutil.which("unshare") is None:
             print("SKIP: unshare is not installed")
             return SKIP
@@ -117,7 +122,8 @@ def disk_case(app):
         if probe.returncode != 0:
             print(f"SKIP: unshare -rm is not allowed here ({probe.stderr.strip()})")
             return SKIP
-        return subprocess.call(["unshare", "-rm", sys.executable, os.path.abspath(__file__), "disk", "--app", app])
+        env = dict(os.environ, **{PRIVATE_MOUNTS: "1"})
+        return subprocess.call(["unshare", "-rm", sys.executable, os.path.abspath(__file__), "disk", "--app", app], env=env)
     mount = tempfile.mkdtemp(prefix="slidestack-disk-")
     try:
         if subprocess.call(["mount", "-t", "tmpfs", "-o", "size=4m", "tmpfs", mount]) != 0:
