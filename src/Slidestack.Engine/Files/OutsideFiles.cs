@@ -50,7 +50,7 @@ public static class OutsideFiles
             var n = RandomAccess.Read(handle, buffer.AsSpan((int)offset), offset);
             if (n == 0)
             {
-                return offset == buffer.Length ? buffer : buffer.AsSpan(0, (int)offset).ToArray();
+                return buffer.AsSpan(0, (int)offset).ToArray();
             }
 
             offset += n;
