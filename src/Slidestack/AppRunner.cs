@@ -113,6 +113,8 @@ public static class AppRunner
 
     private static int RunWindow(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
+        // The window's start (fonts, the driver, the store) frees large blocks the C heap would otherwise keep.
+        NativeHeap.StartingUp();
         WindowHost window;
         try
         {
@@ -159,7 +161,6 @@ public static class AppRunner
             return 1;
         }
 
-        NativeHeap.Running();
         RealtimeLoop.Run(host, options.Frames);
         Log.Write("Headless run ended.");
         return 0;

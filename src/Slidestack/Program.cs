@@ -8,7 +8,6 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        Hosting.NativeHeap.StartingUp();
         try
         {
             return Cli.Run(args);

@@ -17,7 +17,7 @@ internal static partial class NativeHeap
     private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
-    /// <summary>Large blocks from their own mappings, returned when freed (call first thing).</summary>
+    /// <summary>Large blocks from their own mappings, returned when freed (call before the window opens).</summary>
     public static void StartingUp() => Set(MmapThreshold, 128 * 1024);
 
     /// <summary>The steady regime for frames (call once the first frame is drawn).</summary>
