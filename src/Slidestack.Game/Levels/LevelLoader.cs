@@ -46,7 +46,7 @@ public static class LevelLoader
             throw new LevelDataException($"{source} (level {number}): the file is not UTF-8 text.");
         }
 
-        return Build(Deserialize(() => JsonSerializer.Deserialize(bytes, LevelDataJson.Default.LevelData), number, source), number, source);
+        return Parse(bytes, number, source);
     }
 
     /// <summary>Every levels/NNN.json in the folder, numbered 1, 2, 3 ... without gaps.</summary>
@@ -78,27 +78,25 @@ public static class LevelLoader
         return levels;
     }
 
-    public static Level Parse(string json, int number, string source) =>
-        Build(Deserialize(() => JsonSerializer.Deserialize(json, LevelDataJson.Default.LevelData), number, source), number, source);
+    public static Level Parse(string json, int number, string source) => Parse(System.Text.Encoding.UTF8.GetBytes(json), number, source);
 
-    private static LevelData Deserialize(Func<LevelData?> read, int number, string source)
+    private static Level Parse(ReadOnlySpan<byte> utf8, int number, string source)
     {
+        string Where() => $"{source} (level {number})";
         LevelData? data;
         try
         {
-            data = read();
+            data = JsonSerializer.Deserialize(utf8, LevelDataJson.Default.LevelData);
         }
         catch (JsonException e)
         {
-            throw new LevelDataException($"{source} (level {number}): not valid JSON ({e.Message}).");
+            throw new LevelDataException($"{Where()}: not valid JSON ({e.Message}).");
         }
 
-        return data ?? throw new LevelDataException($"{source} (level {number}): empty file.");
-    }
-
-    private static Level Build(LevelData data, int number, string source)
-    {
-        string Where() => $"{source} (level {number})";
+        if (data is null)
+        {
+            throw new LevelDataException($"{Where()}: empty file.");
+        }
 
         var width = data.Width ?? throw new LevelDataException($"{Where()}: missing field \"width\".");
         var height = data.Height ?? throw new LevelDataException($"{Where()}: missing field \"height\".");
