@@ -3,6 +3,7 @@ using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Engine.Storage;
 using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.App;
@@ -68,15 +69,54 @@ public static class AppRunner
     public static string StartupProfileName(AppOptions options) =>
         $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
 
-    /// <summary>Deep-link intake before a host exists: a link or a raise request for a running instance ends this launch.</summary>
+    /// <summary>
+    /// Before a host exists, a run on the player's save takes the save's lock; when another game holds it, a link
+    /// or a raise request goes to that game, or the launch says the save is in use: either way this launch ends.
+    /// Content that plays on a store in memory takes neither the lock nor the socket.
+    /// </summary>
     private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
-        DesktopDeepLinks.BeforeLaunch(
-            options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
-            askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
+        !AppContent.UsesSave(options.Scene)
+            ? null
+            : DesktopDeepLinks.BeforeLaunch(
+                options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
+                askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
+
+    /// <summary>
+    /// The store of a run: null (the save itself) when the run holds the save's lock; a store in memory for content
+    /// that must not touch the save, and for a run whose save cannot be locked (what the save holds, nothing written).
+    /// </summary>
+    public static Func<IPrefs>? StoreFor(AppOptions options, AppPaths paths)
+    {
+        if (!AppContent.UsesSave(options.Scene))
+        {
+            return static () => new MemoryPrefs();
+        }
+
+        if (DesktopDeepLinks.LockProblem is not { } problem)
+        {
+            return null;
+        }
+
+        var file = paths.PrefsFile;
+        return () =>
+        {
+            var report = new StoreReport(
+                $"Saved state at {file} cannot be locked against a second game ({problem}); playing without saving.",
+                "Progress is not being saved: the save cannot be locked.",
+                Saving: false);
+            Log.Write(report.LogLine);
+            return new MemoryPrefs(PrefsOpener.ReadWhatCanBeRead(file), report);
+        };
+    }
 
     /// <summary>Services that need the live host (the deep-link listener), before scene 0 is built.</summary>
-    private static void HostStarted(EngineHost host, AppPaths paths) =>
-        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
+    private static void HostStarted(EngineHost host, AppOptions options, AppPaths paths)
+    {
+        if (AppContent.UsesSave(options.Scene))
+        {
+            DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
+        }
+    }
 
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
@@ -101,7 +141,7 @@ public static class AppRunner
             return false;
         }
 
-        HostStarted(host, paths);
+        HostStarted(host, options, paths);
         if (!host.Loads.LoadNow(0))
         {
             return false;
@@ -118,7 +158,7 @@ public static class AppRunner
         WindowHost window;
         try
         {
-            window = new WindowHost(options, paths);
+            window = new WindowHost(options, paths, StoreFor(options, paths));
         }
         catch (WindowUnavailableException e)
         {
@@ -151,6 +191,7 @@ public static class AppRunner
             Seed = options.Seed,
             DataDir = paths.DataDir,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+            Store = StoreFor(options, paths),
         });
         host.Logger.Add(consoleLog);
         host.Logger.Add(fileLog);

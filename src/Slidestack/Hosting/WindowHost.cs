@@ -34,13 +34,14 @@ public sealed class WindowHost : EngineHost
     // Lines of the window's start-up, written once the log sinks are in place (see Announce).
     private readonly List<string> _startLines = new();
 
-    public WindowHost(AppOptions options, AppPaths paths)
+    public WindowHost(AppOptions options, AppPaths paths, Func<IPrefs>? storeFactory = null)
         : base(new EngineHostOptions
         {
             Seed = options.Seed,
             DataDir = paths.DataDir,
             ScreenSize = Letterbox.Fit(options.Width, options.Height).GameSize,
             Browser = new DesktopBrowser(),
+            Store = storeFactory,
         })
     {
         _options = options;
@@ -54,7 +55,7 @@ public sealed class WindowHost : EngineHost
         }
 
         // Opening the store and rasterising the fonts need no window: they run on workers while the window opens.
-        var store = Task.Run(() => PrefsOpener.Open(paths.PrefsFile, TimeProvider));
+        var store = Task.Run(() => Options.Store?.Invoke() ?? PrefsOpener.Open(paths.PrefsFile, TimeProvider));
         var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Multisampling ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint);
