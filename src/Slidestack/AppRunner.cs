@@ -17,7 +17,7 @@ public static class AppRunner
     {
         StartupClock.Mark("runner");
         AppLifetime.Reset();
-        using var signals = AppSignals.Listen();
+        using var run = AppSignals.RunStarted();
         if (UnixFile.Supported)
         {
             // Whatever the caller's umask, what the game makes is the player's alone: folders 0700 (parents such as

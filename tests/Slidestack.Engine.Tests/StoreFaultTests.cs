@@ -260,9 +260,10 @@ public sealed class StoreFaultTests : IDisposable
 
         using var holder = Lock();
 
-        using (var host = Host())
+        var host = Host();
+        using (host)
         {
-            Assert.Contains($"Saved state at {DbPath} is in use by another program; playing without saving.", host.LogLines);
+            Assert.Contains($"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.", host.LogLines);
             Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
             Assert.Equal(99, Prefs.GetInt("MyMoney"));
             Assert.Equal("yesterday", Prefs.GetString("lastday"));
@@ -270,10 +271,45 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal(5, Prefs.GetInt("MyMoney"));
         }
 
+        // Still locked when the game closed: the change is named, never written over the other program's lock.
+        Assert.Contains($"Saved state at {DbPath}: 1 change(s) could not be saved before the game closed (the save file is in use).", host.LogLines);
         holder.Close();
         using var again = new SqlitePrefs(DbPath);
         Assert.Equal(99, again.GetInt("MyMoney"));
         Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_locked_when_the_game_starts_is_written_in_full_once_the_lock_goes_and_the_note_goes(bool exclusive)
+    {
+        using (var prefs = new SqlitePrefs(DbPath))
+        {
+            prefs.SetInt("MyMoney", 5);
+            prefs.SetString("lastday", "yesterday");
+        }
+
+        var holder = exclusive ? Lock() : HoldWriteLock();
+        using var host = Host();
+        Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
+        for (var money = 6; money <= 631; money++)
+        {
+            Prefs.SetInt("MyMoney", money);
+        }
+
+        Prefs.SetInt("LEVELTOPLAY", 7);
+        holder.Dispose();
+
+        Assert.True(SpinWait.SpinUntil(() => Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.Contains($"Saved state at {DbPath} opens again; 2 change(s) made meanwhile are written to it.", host.LogLines);
+        Assert.Equal(631L, ReadInt("MyMoney"));
+        Assert.Equal(7L, ReadInt("LEVELTOPLAY"));
+        Assert.Equal("yesterday", Prefs.GetString("lastday"));
+
+        // From then on every change goes straight to the file.
+        Prefs.SetInt("MyMoney", 632);
+        Assert.Equal(632L, ReadInt("MyMoney"));
     }
 
     [Fact]

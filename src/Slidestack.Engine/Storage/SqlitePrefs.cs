@@ -19,7 +19,8 @@ public sealed class SqlitePrefs : IPrefs
     private const int BusyTimeoutMs = 250;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    private static readonly TimeSpan FlushOnClose = TimeSpan.FromSeconds(2);
+    /// <summary>How long a closing store waits for writes the file has not taken yet.</summary>
+    public static readonly TimeSpan FlushOnClose = TimeSpan.FromSeconds(2);
     private readonly SqliteConnection _connection;
     private readonly DirectWrite _direct;
     private readonly StoreWriter _writer;

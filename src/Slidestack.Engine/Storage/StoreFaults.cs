@@ -55,6 +55,9 @@ internal static class StoreFaults
         };
     }
 
+    /// <summary>Whether a failure passes by itself: the file busy or locked by another program, or the disk full.</summary>
+    public static bool IsPassing(int sqliteCode) => (sqliteCode & 0xFF) is Busy or Locked or Full;
+
     /// <summary>Whether the file system under the save has no room left for a page.</summary>
     public static bool DiskFull(string path)
     {
