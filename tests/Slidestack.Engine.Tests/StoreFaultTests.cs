@@ -29,7 +29,27 @@ public sealed class StoreFaultTests : IDisposable
         { "CREATE TABLE prefs(key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES('MyMoney', '5');", "not this game's store: its prefs table has the columns key,value" },
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES('MyMoney', 'i', NULL, NULL);", "1 row(s) hold missing or mistyped values" },
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES('lastday', 's', NULL, NULL), ('MyMoney', 'i', 'lots', NULL);", "2 row(s) hold missing or mistyped values" },
+        { "CREATE VIEW prefs(key, kind, ival, sval) AS SELECT 'MyMoney', 'i', 999999, NULL;", "not this game's store: its prefs is a view, not a table" },
     };
+
+    [Fact]
+    public async Task A_view_over_an_endless_query_in_place_of_the_table_is_moved_aside_without_being_read()
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE VIEW prefs(key, kind, ival, sval) AS WITH RECURSIVE r(n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM r) SELECT 'k' || n, 'i', n, NULL FROM r;";
+            cmd.ExecuteNonQuery();
+        }
+
+        var opening = Task.Run(() => PrefsOpener.Open(DbPath, new FakeTimeProvider(Now)));
+
+        using var prefs = await opening.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.IsType<SqlitePrefs>(prefs);
+        Assert.True(File.Exists(DbPath + ".corrupt-20261223T110509Z"));
+        Assert.False(prefs.HasKey("k1"));
+    }
 
     [Theory]
     [MemberData(nameof(ForeignFiles))]

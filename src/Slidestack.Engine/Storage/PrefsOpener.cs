@@ -72,7 +72,14 @@ public static class PrefsOpener
             }.ToString();
             using var c = new SqliteConnection(cs);
             c.Open();
+            using var bound = StoreFaults.Bounded(c);
             using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs'";
+            if (cmd.ExecuteScalar() as string != "table")
+            {
+                return values;
+            }
+
             cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
             using var r = cmd.ExecuteReader();
             while (r.Read())

@@ -50,7 +50,11 @@ public sealed class SqlitePrefs : IPrefs
         _openReport = _report;
         try
         {
-            _values = ReadAll(_connection);
+            using (StoreFaults.Bounded(_connection))
+            {
+                _values = ReadAll(_connection);
+            }
+
             Exec(_connection, "PRAGMA busy_timeout = 0");
             _direct = new DirectWrite(_connection);
         }
@@ -267,6 +271,7 @@ public sealed class SqlitePrefs : IPrefs
         {
             connection.Open();
             Exec(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            using var bound = StoreFaults.Bounded(connection);
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
