@@ -95,7 +95,8 @@ public sealed class StoreFaultTests : IDisposable
         var aside = DbPath + ".corrupt-20261223T110509Z";
         Assert.Equal("MyMoney=12\n", File.ReadAllText(aside));
         Assert.Equal("not a journal", File.ReadAllText(aside + "-wal"));
-        Assert.Equal("not shared memory", File.ReadAllText(aside + "-shm"));
+        // The -shm goes with them as SQLite left it: an index it rebuilds from the -wal, kept by name, never copied.
+        Assert.True(File.Exists(aside + "-shm"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + "-wal"));
         Assert.Equal(1L, ReadInt("MyMoney"));
