@@ -49,7 +49,11 @@ public static class AppRunner
         using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
         using var consoleFolding = new RepeatFoldingLogSink(new ConsoleLogSink());
         ILogSink consoleLog = options.Verbose ? consoleFolding : new ConsoleEcho(consoleFolding);
-        return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+        var exit = options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+
+        // The runtime writes the profile by its name at exit: what was planted there during the run goes aside first.
+        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
+        return exit;
     }
 
     /// <summary>The runtime writes the profile through its name: a link or special file there is moved aside first, a looser file tightened.</summary>
@@ -169,8 +173,7 @@ public static class AppRunner
 
         StartupClock.Mark("window");
         using var host = window;
-        host.Logger.Add(consoleLog);
-        host.Logger.Add(fileLog);
+        AddSinks(host, window.TakeEarlyLines(), consoleLog, fileLog);
         StartupReport.WriteSummary(options, paths, $"window {options.Width}x{options.Height}", Console.Out);
         host.Announce();
         if (!Install(host, options, paths))
@@ -184,6 +187,21 @@ public static class AppRunner
         return exit;
     }
 
+    /// <summary>Adds the run's sinks, first giving them the lines the host logged before they existed (the store's start among them).</summary>
+    private static void AddSinks(EngineHost host, IReadOnlyList<string> early, ILogSink consoleLog, ILogSink fileLog)
+    {
+        // The store's report is said once more, to stderr too, when the content is installed (StartupReport.Announce).
+        var report = host.Prefs?.Report?.LogLine;
+        foreach (var line in early.Where(l => l != report))
+        {
+            consoleLog.Write(line);
+            fileLog.Write(line);
+        }
+
+        host.Logger.Add(consoleLog);
+        host.Logger.Add(fileLog);
+    }
+
     private static int RunHeadless(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         using var host = new HeadlessHost(new EngineHostOptions
@@ -193,8 +211,7 @@ public static class AppRunner
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             Store = StoreFor(options, paths),
         });
-        host.Logger.Add(consoleLog);
-        host.Logger.Add(fileLog);
+        AddSinks(host, host.LogLines.ToArray(), consoleLog, fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
         StartupReport.WriteSummary(options, paths, $"headless {options.Width}x{options.Height}", Console.Out);
         if (!Install(host, options, paths))

@@ -102,7 +102,7 @@ public sealed class StoreFaultProcessTests : IDisposable
             using var app = Play(more: ["--data-dir", Data]);
 
             Assert.Equal(0, app.ExitCode);
-            Assert.Contains($"slidestack: Saved state at {db} is in use by another program; playing without saving.", app.Errors.Split('\n'));
+            Assert.Contains($"slidestack: Saved state at {db} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.", app.Errors.Split('\n'));
         }
         finally
         {
@@ -157,7 +157,7 @@ public sealed class StoreFaultProcessTests : IDisposable
         using var app = Play(Namespaces.Wrap(setup), env);
 
         Assert.Equal(0, app.ExitCode);
-        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
+        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); the game keeps its changes and saves them as soon as the file takes them.", app.Errors.Split('\n'));
         Assert.Contains("Headless run ended.", app.Log);
     }
 
@@ -175,7 +175,7 @@ public sealed class StoreFaultProcessTests : IDisposable
         using var app = Play(Namespaces.Wrap(setup), env);
 
         Assert.Equal(0, app.ExitCode);
-        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
+        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); the game keeps its changes and saves them as soon as the file takes them.", app.Errors.Split('\n'));
     }
 
     [NamespaceFact]

@@ -17,7 +17,8 @@ internal static class StoreFile
     public static string? Prepare(string path, Action<string> report)
     {
         string? saveLine = null;
-        foreach (var side in new[] { string.Empty, "-wal", "-shm" })
+        // The -journal too: SQLite opens it by name, and a dangling link there would stop every write with no word why.
+        foreach (var side in new[] { string.Empty, "-wal", "-shm", "-journal" })
         {
             OwnFiles.MoveAsideIfNotAFile(path + side, line =>
             {

@@ -53,7 +53,7 @@ public static class DesktopDeepLinks
         var inUse = $"slidestack: the save in {lockFolder} is in use by another running game; this launch exits";
         while (true)
         {
-            if (TakeLockIfFree(lockFolder, out var lockProblem))
+            if (TakeLockIfFree(lockFolder, out var lockProblem, line => error.WriteLine("slidestack: " + line)))
             {
                 return null;
             }
@@ -191,7 +191,7 @@ public static class DesktopDeepLinks
 
     private static string? _earlyLockFolder;
 
-    private static bool TakeLockIfFree(string folder, out string? problem)
+    private static bool TakeLockIfFree(string folder, out string? problem, Action<string> report)
     {
         problem = null;
         if (!OperatingSystem.IsLinux())
@@ -208,7 +208,7 @@ public static class DesktopDeepLinks
             }
         }
 
-        if (InstanceLock.TryAcquire(folder, out problem) is not { } taken)
+        if (InstanceLock.TryAcquire(folder, out problem, report) is not { } taken)
         {
             return false;
         }

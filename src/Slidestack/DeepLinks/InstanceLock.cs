@@ -32,16 +32,16 @@ public sealed partial class InstanceLock : IDisposable
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>The lock when no other instance holds it, else null (also when the lock file cannot be made).</summary>
-    public static InstanceLock? TryAcquire(string folder) => Acquire(folder, wait: false, out _);
+    public static InstanceLock? TryAcquire(string folder) => Acquire(folder, wait: false, out _, null);
 
     /// <summary>
     /// The lock when no other instance holds it; else null, with <paramref name="problem"/> saying why
     /// when the lock file itself cannot be made or locked (null when another instance holds it).
     /// </summary>
-    public static InstanceLock? TryAcquire(string folder, out string? problem) => Acquire(folder, wait: false, out problem);
+    public static InstanceLock? TryAcquire(string folder, out string? problem, Action<string>? report = null) => Acquire(folder, wait: false, out problem, report);
 
     /// <summary>Blocks until the other holder has gone; null when the lock file cannot be made.</summary>
-    public static InstanceLock? WaitFor(string folder) => Acquire(folder, wait: true, out _);
+    public static InstanceLock? WaitFor(string folder) => Acquire(folder, wait: true, out _, null);
 
     /// <summary>What the holder notes in place of a socket path when it cannot listen: later launches need not wait for it.</summary>
     public const string NoSocketNote = "no socket";
@@ -108,7 +108,7 @@ public sealed partial class InstanceLock : IDisposable
         _handle.Dispose();
     }
 
-    private static InstanceLock? Acquire(string folder, bool wait, out string? problem)
+    private static InstanceLock? Acquire(string folder, bool wait, out string? problem, Action<string>? report)
     {
         problem = null;
         if (!OperatingSystem.IsLinux())
@@ -119,7 +119,7 @@ public sealed partial class InstanceLock : IDisposable
         SafeFileHandle handle;
         try
         {
-            handle = OwnFiles.OpenHandle(PathIn(folder), Log.Write);
+            handle = OwnFiles.OpenHandle(PathIn(folder), report ?? Log.Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,6 +31,12 @@ public sealed class WindowHost : EngineHost
     private readonly string _settingsPath;
     private WindowSettings _windowed;
 
+    // Every line logged while the window starts (the store's among them), until the run's sinks take over.
+    private readonly EarlyLines _early = new();
+
+    /// <summary>The lines logged before the run's own sinks were added; from now on nothing more is kept.</summary>
+    public IReadOnlyList<string> TakeEarlyLines() => _early.Take();
+
     // Lines of the window's start-up, written once the log sinks are in place (see Announce).
     private readonly List<string> _startLines = new();
 
@@ -44,6 +50,7 @@ public sealed class WindowHost : EngineHost
             Store = storeFactory,
         })
     {
+        Logger.Add(_early);
         _options = options;
         _settingsPath = WindowSettings.PathIn(paths.DataDir);
         var remembered = RememberedWindow(options, _settingsPath, _startLines.Add);
