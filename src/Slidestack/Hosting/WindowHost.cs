@@ -66,7 +66,9 @@ public sealed class WindowHost : EngineHost
         var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Multisampling ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_windowed.Width, _windowed.Height, "Slidestack");
+        // A remembered size is known to fit only once the monitor is: the window opens no larger than asked for by
+        // default and takes the remembered size, kept within its monitor, right after.
+        Raylib.InitWindow(remembered is null ? _windowed.Width : Math.Min(_windowed.Width, options.Width), remembered is null ? _windowed.Height : Math.Min(_windowed.Height, options.Height), "Slidestack");
         if (!Raylib.IsWindowReady())
         {
             _closed = true;
@@ -81,6 +83,9 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (remembered is not null)
         {
+            remembered = WithinMonitor(remembered, _startLines.Add);
+            _windowed = remembered;
+            Raylib.SetWindowSize(remembered.Width, remembered.Height);
             _startLines.Add(PlaceAsBefore(remembered));
         }
 
@@ -249,6 +254,29 @@ public sealed class WindowHost : EngineHost
     /// </summary>
     private static WindowSettings? RememberedWindow(AppOptions options, string path, Action<string> log) =>
         options.SizeGiven || options.Screenshot is not null ? null : WindowSettings.Load(path, log);
+
+    /// <summary>The remembered size and place kept within the monitor the window opened on (one line when they had to change).</summary>
+    private static WindowSettings WithinMonitor(WindowSettings s, Action<string> log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw <= 0 || mh <= 0)
+        {
+            return s;
+        }
+
+        var at = Raylib.GetMonitorPosition(monitor);
+        var (w, h) = (Math.Clamp(s.Width, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, mw)), Math.Clamp(s.Height, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, mh)));
+        int? x = s.X is int sx ? Math.Clamp(sx, (int)at.X, (int)at.X + mw - w) : null;
+        int? y = s.Y is int sy ? Math.Clamp(sy, (int)at.Y, (int)at.Y + mh - h) : null;
+        var kept = s with { Width = w, Height = h, X = x, Y = y };
+        if (kept != s)
+        {
+            log($"Window settings: the remembered window {s.Width}x{s.Height} does not fit the {mw}x{mh} monitor; it opens at {w}x{h}.");
+        }
+
+        return kept;
+    }
 
     /// <summary>Moves the window where it was (when that spot is on a monitor) and makes it fullscreen again if it was.</summary>
     private static string PlaceAsBefore(WindowSettings s)
