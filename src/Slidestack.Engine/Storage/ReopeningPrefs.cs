@@ -183,7 +183,6 @@ public sealed class ReopeningPrefs : IPrefs
             return false;
         }
 
-        int written;
         lock (_gate)
         {
             foreach (var (key, value) in _changed)
@@ -191,12 +190,12 @@ public sealed class ReopeningPrefs : IPrefs
                 Write(file, key, value);
             }
 
-            written = _changed.Count;
+            // Said before the store is the file's, so whoever sees the note gone finds the line.
+            Log.Write($"Saved state at {Path} opens again; {_changed.Count} change(s) made meanwhile are written to it.");
             _changed.Clear();
             _file = file;
         }
 
-        Log.Write($"Saved state at {Path} opens again; {written} change(s) made meanwhile are written to it.");
         return true;
     }
 
