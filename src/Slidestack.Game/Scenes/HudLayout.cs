@@ -13,6 +13,9 @@ public static class HudLayout
     /// <summary>Canvas height of the middle of the bottom button row.</summary>
     public const float ButtonRowY = 300;
 
+    /// <summary>How far the top row (level number, music switch, coin counter) reaches down from the canvas top.</summary>
+    public const float TopRowDepth = 125 + 65;
+
     public static MainUI Build(SceneObject canvas, SceneObject connect)
     {
         var hud = connect.AddComponent(new MainUI());

@@ -65,8 +65,25 @@ public static class ScreenPreviews
         ["preview-nowin"] = NoWin,
     };
 
+    /// <summary>Previews of any level N: "preview-level-N" (its start), "preview-keys-N" (keys in use, stack 1 selected), "preview-hint-N" (the hint shown).</summary>
+    public static readonly IReadOnlyDictionary<string, Func<int, IEnumerator>> LevelScripts = new Dictionary<string, Func<int, IEnumerator>>
+    {
+        ["preview-level"] = LevelStart,
+        ["preview-keys"] = LevelKeys,
+        ["preview-hint"] = LevelHintShown,
+    };
+
     public static void Register()
     {
+        foreach (var (prefix, script) in LevelScripts)
+        {
+            AppContent.RegisterNumbered(
+                prefix,
+                Winlogic.LastLevel,
+                n => (host, options) => Install(host, options, () => script(n)),
+                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false));
+        }
+
         foreach (var name in Scripts.Keys)
         {
             AppContent.Register(name, (host, options) => Install(host, options, Scripts[name]));
@@ -92,6 +109,26 @@ public static class ScreenPreviews
             start(scene);
             scene.Add("Preview").AddComponent(new PreviewDriver { Script = script });
         });
+    }
+
+    private static IEnumerator LevelStart(int level)
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(level);
+    }
+
+    private static IEnumerator LevelKeys(int level)
+    {
+        yield return LevelStart(level);
+        yield return Key(Engine.Input.Key.D1);
+    }
+
+    private static IEnumerator LevelHintShown(int level)
+    {
+        yield return LevelStart(level);
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>() is { Ready: true });
+        yield return Key(Engine.Input.Key.H);
+        yield return Wait.Seconds(0.3f);
     }
 
     private static IEnumerator Hud()

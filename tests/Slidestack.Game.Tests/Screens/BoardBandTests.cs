@@ -3,7 +3,11 @@ using Slidestack.Game.Tests.Support;
 
 namespace Slidestack.Game.Tests.Screens;
 
-/// <summary>Every board, up to the largest the level files allow (7x9), stays clear of the panels' sheet and the top HUD.</summary>
+/// <summary>
+/// Every board, up to the largest the level files allow (7x9), fills the band between the hint
+/// button over the bottom button row and the HUD's top row: as tall as the band or as wide as the
+/// screen allows, and never over either row.
+/// </summary>
 [Collection("GameState")]
 public sealed class BoardBandTests
 {
@@ -14,7 +18,7 @@ public sealed class BoardBandTests
     [InlineData(6, 6)]
     [InlineData(7, 1)]
     [InlineData(7, 9)]
-    public void The_board_and_its_stacks_sit_between_the_sheet_and_the_top_row(int width, int depth)
+    public void The_board_and_its_stacks_fill_the_band_between_the_button_rows_and_the_top_row(int width, int depth)
     {
         using var game = new GameHarness();
         var row = new string('.', width);
@@ -39,9 +43,13 @@ public sealed class BoardBandTests
         }
 
         Assert.True(high > low);
-        Assert.True(low > PanelLayout.SheetHeight * perUnit, $"board bottom {low / perUnit} is under the sheet top {PanelLayout.SheetHeight}");
-        Assert.True(high < 1780 * perUnit, $"board top {high / perUnit} reaches the HUD row");
+        Assert.True(low > (HintLayout.ButtonY + (HintLayout.ButtonHeight / 2)) * perUnit, $"board bottom {low / perUnit} reaches the hint button");
+        Assert.True(high < (1920 - HudLayout.TopRowDepth) * perUnit, $"board top {high / perUnit} reaches the HUD row");
         Assert.True(left > 0 && right < screen.X, $"board spans {left}..{right} of {screen.X}");
+
+        // Filled: the board takes nearly all of the band's height or nearly all of the screen's width.
+        var band = (PanelLayout.BoardBandTop - PanelLayout.BoardBandBottom) * perUnit;
+        Assert.True((high - low) > 0.82f * band || (right - left) > 0.82f * screen.X, $"board {high - low:F0} of a {band:F0} band high, {right - left:F0} of {screen.X} wide");
     }
 
     /// <summary>Floor, walls, pieces and their tiles (the background and the camera's props are not the board).</summary>
