@@ -99,10 +99,10 @@ public static class HudLayout
         var hand = Ui.Node("Hand", connect, Vector2.Zero, new Vector2(540, 900), new Vector2(190, 190));
         Ui.Sprite(hand, "hand", Color.FromHex(0xFFE2C6), Palette.Ink);
         var pointer = hand.AddComponent<PointAtPiece>();
-        var hint = Ui.Node("Hint", hand, new Vector2(0.5f, 0), new Vector2(60, -60), new Vector2(560, 84));
+        var hint = Ui.Node("Hint", hand, new Vector2(0.5f, 0), new Vector2(60, -60), new Vector2(700, 84));
         pointer.hint = hint.GetComponent<RectTransform>();
         Ui.Image(hint, Palette.Ink.WithAlpha(0.85f), ImageShape.RoundedRect, 42, raycast: false);
-        pointer.caption = Ui.Label(hint, "Text", PointAtPiece.MouseTip, 42, Palette.Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 80), bold: true);
+        pointer.caption = Ui.Label(hint, "Text", PointAtPiece.MouseTip, 42, Palette.Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 80), bold: true);
         return hand;
     }
 

@@ -33,13 +33,13 @@ public sealed class PointAtPiece : Component
     private float _shownFor;
 
     /// <summary>The caption for a player on keys: the arrow key of the move (the D-pad the same way).</summary>
-    public static string KeyTip(BoardDir dir) => dir switch
+    public static string KeyTip(BoardDir dir) => "Press " + dir switch
     {
-        BoardDir.Right => "Press the Right arrow key",
-        BoardDir.Left => "Press the Left arrow key",
-        BoardDir.Forward => "Press the Up arrow key",
-        _ => "Press the Down arrow key",
-    };
+        BoardDir.Right => "Right",
+        BoardDir.Left => "Left",
+        BoardDir.Forward => "Up",
+        _ => "Down",
+    } + " (arrow key or D-pad)";
 
     /// <summary>The fingertip's point on the canvas now (canvas units, y up), or null while there is nothing to point at.</summary>
     public Vector2? Fingertip { get; private set; }
