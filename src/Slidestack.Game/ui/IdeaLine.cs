@@ -66,9 +66,18 @@ public sealed class IdeaLine : Component
 
     protected override void Update()
     {
-        if (line is not null && line.ActiveSelf && _pieces.Any(p => SceneObject.IsAlive(p) && p.ismoved))
+        if (line is null || !line.ActiveSelf)
         {
-            line.SetActive(false);
+            return;
+        }
+
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            if (SceneObject.IsAlive(_pieces[i]) && _pieces[i].ismoved)
+            {
+                line.SetActive(false);
+                return;
+            }
         }
     }
 }

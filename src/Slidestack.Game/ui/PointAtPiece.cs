@@ -31,6 +31,7 @@ public sealed class PointAtPiece : Component
 
     private RectTransform? _rect;
     private float _shownFor;
+    private (swipe2 Piece, Move Move, (int X, int Z) Stop)? _first;
 
     /// <summary>The caption for a player on keys: the arrow key of the move (the D-pad the same way).</summary>
     public static string KeyTip(BoardDir dir) => "Press " + dir switch
@@ -111,8 +112,18 @@ public sealed class PointAtPiece : Component
 
     private static float Ease(float x) => x * x * (3 - (2 * x));
 
-    /// <summary>The first move of the stored solution: its piece, the move, and the cell the piece stops on.</summary>
-    private static (swipe2 Piece, Move Move, (int X, int Z) Stop)? FirstMove()
+    /// <summary>The first move of the stored solution: its piece, the move, and the cell the piece stops on (found once a scene).</summary>
+    private (swipe2 Piece, Move Move, (int X, int Z) Stop)? FirstMove()
+    {
+        if (_first is not { } first || !SceneObject.IsAlive(first.Piece))
+        {
+            _first = FindFirstMove();
+        }
+
+        return _first;
+    }
+
+    private static (swipe2 Piece, Move Move, (int X, int Z) Stop)? FindFirstMove()
     {
         var hintOwner = Objects.FindComponent<LevelHint>();
         var level = hintOwner?.level;
