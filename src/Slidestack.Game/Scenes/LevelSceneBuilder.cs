@@ -36,10 +36,13 @@ public static class LevelSceneBuilder
         var depth = (level.Height - 1) * BoardGeometry.Cell;
         var centre = new Vector3(width / 2, 0, depth / 2);
         var tallest = level.Pieces.Count == 0 ? 0 : level.Pieces.Max(p => p.Tiles);
-        var (fov, pitch) = FrameBoard(width, depth, (BoardGeometry.TileSpacing * tallest) + 0.45f);
+        var column = (BoardGeometry.TileSpacing * tallest) + 0.45f;
+        var (fov, pitch) = FrameBoard(width, depth, column);
         camera.FieldOfView = fov;
         cam.Transform.LocalPosition = new Vector3(centre.X, CameraHeight, centre.Z - CameraBack);
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, 0, 0));
+        var (sheetFov, sheetPitch) = FrameBoard(width, depth, column, PanelLayout.SheetHeight + 30);
+        cam.AddComponent(new BoardFrame { play = (fov, pitch), overSheet = (sheetFov, sheetPitch) });
         return cam;
     }
 
@@ -62,12 +65,14 @@ public static class LevelSceneBuilder
     /// columns hide no more of the pieces behind them. The frame holds the board's box from the
     /// bottom of its rim to the top of the tallest column (with its count label) on any cell, as the
     /// camera sees it: as tall as the band, or as wide as the screen where the board is wide.
+    /// <paramref name="bandBottom"/> raises the band's lower edge (canvas units), to frame the board
+    /// above the panels' sheet.
     /// </summary>
-    public static (float FieldOfView, float Pitch) FrameBoard(float width, float depth, float columnHeight = 0)
+    public static (float FieldOfView, float Pitch) FrameBoard(float width, float depth, float columnHeight = 0, float bandBottom = PanelLayout.BoardBandBottom)
     {
         const float aspect = 9f / 16f;
         // The band in normalised device units (y up, -1 bottom, +1 top), and the width kept free of the screen's edges.
-        var bandBottom = (PanelLayout.BoardBandBottom / 960f) - 1f;
+        var bottom = (bandBottom / 960f) - 1f;
         var bandTop = (PanelLayout.BoardBandTop / 960f) - 1f;
         var sideLimit = 1f - (2 * SideAir / 1080f);
 
@@ -91,7 +96,7 @@ public static class LevelSceneBuilder
 
         // The narrowest view whose band holds the board's angles: found by halving.
         var span = highest - lowest;
-        float Spread(float t) => MathF.Atan(t * bandTop) - MathF.Atan(t * bandBottom);
+        float Spread(float t) => MathF.Atan(t * bandTop) - MathF.Atan(t * bottom);
         var (lo, hi) = (0.01f, 4f);
         for (var i = 0; i < 40; i++)
         {
@@ -104,7 +109,7 @@ public static class LevelSceneBuilder
         for (var round = 0; round < 6; round++)
         {
             // Centre the board's angles in the band's, then widen the view where the board's sides leave the screen.
-            pitch = ((MathF.Atan(tanHalf * bandTop) + MathF.Atan(tanHalf * bandBottom)) / 2) - ((highest + lowest) / 2);
+            pitch = ((MathF.Atan(tanHalf * bandTop) + MathF.Atan(tanHalf * bottom)) / 2) - ((highest + lowest) / 2);
             var (sin, cos) = MathF.SinCos(pitch);
             var need = 0f;
             foreach (var c in corners)
