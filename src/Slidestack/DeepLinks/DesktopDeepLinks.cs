@@ -213,6 +213,8 @@ public static class DesktopDeepLinks
             return false;
         }
 
+        taken.ClearNote();
+
         lock (Gate)
         {
             _earlyLock?.Dispose();

@@ -49,6 +49,19 @@ public sealed partial class InstanceLock : IDisposable
     /// <summary>Notes that the holder takes no links (its socket could not be made), so a later launch stops waiting for it.</summary>
     public void NoteNoSocket() => Note(NoSocketNote);
 
+    /// <summary>Clears what an earlier holder noted (a new holder has not said yet whether it listens).</summary>
+    public void ClearNote()
+    {
+        try
+        {
+            RandomAccess.SetLength(_handle, 0);
+        }
+        catch (IOException)
+        {
+            // A stale note only makes a later launch wait or give up sooner; the lock itself holds.
+        }
+    }
+
     /// <summary>Whether the lock's holder in <paramref name="folder"/> noted that it takes no links.</summary>
     public static bool NotedNoSocket(string folder) => ReadNote(folder) == NoSocketNote;
 

@@ -200,6 +200,19 @@ public sealed class InstanceDecisionTests : IDisposable
     }
 
     [Fact]
+    public void A_new_holder_clears_the_note_of_an_earlier_one_that_had_no_socket()
+    {
+        using (var earlier = InstanceLock.TryAcquire(Data)!)
+        {
+            earlier.NoteNoSocket();
+        }
+
+        Assert.Null(DesktopDeepLinks.BeforeLaunch(null, RunA, _out, _err, Guard, askToRaise: true, lockDir: Data));
+
+        Assert.False(InstanceLock.NotedNoSocket(Data));
+    }
+
+    [Fact]
     public void A_launch_keeps_the_save_s_lock_when_its_socket_cannot_be_made()
     {
         Assert.Null(DesktopDeepLinks.BeforeLaunch(null, RunA, _out, _err, Guard, askToRaise: true, lockDir: Data));
