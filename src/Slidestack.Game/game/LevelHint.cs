@@ -142,9 +142,16 @@ public sealed class LevelHint : Component
 
         HideAll();
         Log.Write(EndedLine);
-        if (Winlogic.InsTance?.LostPanel?.Transform.Find("Content")?.Find("Bg")?.Find("Line")?.Owner.GetComponent<Text>() is { } line)
+        var content = Winlogic.InsTance?.LostPanel?.Transform.Find("Content");
+        if (content?.Find("Bg")?.Find("Line")?.Owner.GetComponent<Text>() is { } line)
         {
             line.Value = NoWinNote.LostLine;
+        }
+
+        // Moves were left: the title says why the level ended instead of "No moves left".
+        if (content?.Find("Title")?.Find("Heading")?.Owner.GetComponent<Text>() is { } heading)
+        {
+            heading.Value = NoWinNote.LostTitle;
         }
 
         Winlogic.InsTance?.EndLevel();

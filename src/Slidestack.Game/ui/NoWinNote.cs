@@ -12,6 +12,9 @@ public sealed class NoWinNote : Component
 
     /// <summary>The lost panel's line when the level was ended from this note (no stack is boxed in then).</summary>
     public const string LostLine = "No win was left. Try again, it is free.";
+    /// <summary>The lost panel's title when the level was ended from this note.</summary>
+    public const string LostTitle = "No win left";
+
     public const float FadeIn = 0.2f;
 
     public Text? text;
