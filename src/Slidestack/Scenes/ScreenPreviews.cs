@@ -17,8 +17,8 @@ namespace Slidestack.App.Scenes;
 /// win's coin burst held in the air), and
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
 /// "preview-pause" (the pause card over level 12),
-/// "preview-hint" (the hint's arrow on a five-piece level) and "preview-nowin" (the note after the
-/// move that leaves no win).
+/// "preview-hint" (the hint's arrow on a five-piece level), "preview-nowin" (the note after the
+/// move that leaves no win) and "preview-retry" (the question the HUD's paid retry asks).
 /// </summary>
 public static class ScreenPreviews
 {
@@ -63,6 +63,7 @@ public static class ScreenPreviews
         ["preview-pause"] = Pause,
         ["preview-hint"] = Hint,
         ["preview-nowin"] = NoWin,
+        ["preview-retry"] = RetryQuestion,
     };
 
     public static void Register()
@@ -163,6 +164,15 @@ public static class ScreenPreviews
         yield return Load(DoomedScene);
         yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
+    }
+
+    /// <summary>Level 12 with the question the HUD's paid retry asks first.</summary>
+    private static IEnumerator RetryQuestion()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(12);
+        Objects.FindComponent<MainUI>()!.RetryBtn!.Click();
+        yield return null;
     }
 
     /// <summary>Level 12 paused: the pause card over the level (the level stands still under it).</summary>
