@@ -18,7 +18,8 @@ namespace Slidestack.App.Scenes;
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
 /// "preview-pause" (the pause card over level 12),
 /// "preview-hint" (the hint's arrow on a five-piece level), "preview-nowin" (the note after the
-/// move that leaves no win) and "preview-retry" (the question the HUD's paid retry asks).
+/// move that leaves no win), "preview-ended" (the lost panel after "End level" on that note) and
+/// "preview-retry" (the question the HUD's paid retry asks).
 /// </summary>
 public static class ScreenPreviews
 {
@@ -64,6 +65,7 @@ public static class ScreenPreviews
         ["preview-hint"] = Hint,
         ["preview-nowin"] = NoWin,
         ["preview-retry"] = RetryQuestion,
+        ["preview-ended"] = Ended,
     };
 
     public static void Register()
@@ -164,6 +166,15 @@ public static class ScreenPreviews
         yield return Load(DoomedScene);
         yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
+    }
+
+    /// <summary>The level ended from the no-win note: the lost panel, fully shown, says why.</summary>
+    private static IEnumerator Ended()
+    {
+        yield return NoWin();
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>()?.note is { } n && n.Owner.ActiveSelf);
+        Objects.FindComponent<LevelHint>()!.note!.end!.Click();
+        yield return Wait.Until(() => Winlogic.InsTance?.LostPanel is { ActiveSelf: true } panel && panel.GetComponent<ClosePanel>()?.RetryBtn?.Owner.GetComponent<Engine.UI.Image>() is { Alpha: >= 0.999f });
     }
 
     /// <summary>Level 12 with the question the HUD's paid retry asks first.</summary>
