@@ -166,13 +166,13 @@ public static class ScreenPreviews
         yield return Load(DoomedScene);
         yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>()?.note is { } n && n.Owner.ActiveSelf && n.group is { Alpha: >= 0.999f });
     }
 
     /// <summary>The level ended from the no-win note: the lost panel, fully shown, says why.</summary>
     private static IEnumerator Ended()
     {
         yield return NoWin();
-        yield return Wait.Until(() => Objects.FindComponent<LevelHint>()?.note is { } n && n.Owner.ActiveSelf);
         Objects.FindComponent<LevelHint>()!.note!.end!.Click();
         yield return Wait.Until(() => Winlogic.InsTance?.LostPanel is { ActiveSelf: true } panel && panel.GetComponent<ClosePanel>()?.RetryBtn?.Owner.GetComponent<Engine.UI.Image>() is { Alpha: >= 0.999f });
     }
