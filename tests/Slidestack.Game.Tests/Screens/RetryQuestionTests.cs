@@ -93,6 +93,26 @@ public sealed class RetryQuestionTests
     }
 
     [Fact]
+    public void The_HUD_retry_key_asks_too_and_Enter_then_retries()
+    {
+        using var game = new GameHarness();
+        MyDataGenr.SaveMoeny(35);
+        Prefs.SetInt(Loader.LevelKey, 2);
+        game.StartScene(2);
+        var hud = Hud;
+        game.Host.Input.FeedKey(MainUI.RetryKey);
+        game.Host.Step(2);
+        Assert.True(hud.RetryCard!.IsOpen);
+        Assert.Equal(35, MyDataGenr.GetMoney());
+        Assert.Same(hud, Hud);
+
+        game.Host.Input.FeedKey(Key.Enter);
+        game.Host.Step(2);
+        Assert.Equal(15, MyDataGenr.GetMoney());
+        Assert.NotSame(hud, Hud);
+    }
+
+    [Fact]
     public void The_focus_ring_sits_behind_the_focused_button()
     {
         using var game = new GameHarness();
