@@ -8,8 +8,11 @@ namespace Slidestack.App;
 /// when the process is busy elsewhere (start-up blocked on a file, a long load), it exits on its
 /// own after a short grace period.
 /// </summary>
-public static class AppSignals
+public static partial class AppSignals
 {
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
+    private static readonly nint SigIgn = 1;
     public static readonly TimeSpan Grace = TimeSpan.FromSeconds(1);
 
     private static Timer? _watchdog;
@@ -38,6 +41,36 @@ public static class AppSignals
 
         return new Registrations(regs);
     }
+
+    /// <summary>
+    /// A launcher that runs the game in the background (a shell's job, nohup) hands it SIGINT, and some
+    /// SIGTERM, set to be ignored; the runtime then never takes them and Ctrl+C or a kill would not end the run.
+    /// Put back the default for both before anything installs a handler, so that <see cref="Listen"/> takes them
+    /// whatever the process inherited. Called first thing in Main.
+    /// </summary>
+    public static unsafe void UndoInheritedIgnore()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // struct sigaction starts with its handler on Linux and macOS; the rest is read into spare room.
+        var old = stackalloc byte[512];
+        foreach (var signal in new[] { SigInt, SigTerm })
+        {
+            if (SigAction(signal, null, old) == 0 && *(nint*)old == SigIgn)
+            {
+                _ = Signal(signal, 0);
+            }
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "sigaction")]
+    private static unsafe partial int SigAction(int signal, byte* action, byte* old);
+
+    [LibraryImport("libc", EntryPoint = "signal")]
+    private static partial nint Signal(int signal, nint handler);
 
     private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
     {

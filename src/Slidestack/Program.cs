@@ -8,6 +8,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        AppSignals.UndoInheritedIgnore();
         try
         {
             return Cli.Run(args);
