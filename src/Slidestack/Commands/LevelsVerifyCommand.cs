@@ -25,6 +25,11 @@ public static class LevelsVerifyCommand
         };
         command.SetAction(parse =>
         {
+            if (ToolCommand.MissingFolder(parse, dir) is { } missing)
+            {
+                return missing;
+            }
+
             var folder = ToolCommand.FolderOf(parse, dir);
             var output = parse.InvocationConfiguration.Output;
             VerifyReport report;
