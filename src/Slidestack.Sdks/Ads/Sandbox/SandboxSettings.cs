@@ -163,9 +163,14 @@ public sealed class SandboxSettings
             problem = "the file is not UTF-8 text";
             return new SandboxSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (JsonException e)
         {
-            problem = $"{e.GetType().Name}: {e.Message}";
+            problem = $"it is not valid JSON: {e.Message}";
+            return new SandboxSettings();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
             return new SandboxSettings();
         }
     }
