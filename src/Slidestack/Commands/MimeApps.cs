@@ -43,6 +43,10 @@ public static class MimeApps
         return true;
     }
 
+    /// <summary>Whether the file holds nothing but blank lines and an empty [Default Applications] section.</summary>
+    public static bool IsEmpty(string file) =>
+        InstallFiles.IsRegularFile(file) && File.ReadAllLines(file).All(l => l.Trim().Length == 0 || l.Trim() == "[Default Applications]");
+
     private static void Write(string file, IEnumerable<string> lines) =>
         InstallFiles.WriteReplacing(file, System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => l + "\n"))));
 }
