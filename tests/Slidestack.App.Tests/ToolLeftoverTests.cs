@@ -24,7 +24,7 @@ public sealed class ToolLeftoverTests
     {
         var script = Path.Combine(RepoRoot(), "tools", "bench-all.sh");
         var info = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-rm", "sh", "-c", "mount -t tmpfs tmpfs /tmp && { bash \"$0\" bogus; echo \"exit $?\"; } && ls -A /tmp", script })
+        foreach (var a in new[] { "-rm", "sh", "-c", "s=$(cat \"$0\") && mount -t tmpfs tmpfs /tmp && { bash -c \"$s\" /bench-all.sh bogus; echo \"exit $?\"; } && ls -A /tmp", script })
         {
             info.ArgumentList.Add(a);
         }
