@@ -20,8 +20,8 @@ public static class NamedFiles
                 return Refuse(error, $"--ads-sandbox {sandbox}: no such file.");
             }
 
-            SandboxSettings.Load(sandbox, out var problem);
-            if (problem is not null)
+            // A regular file is read here; anything else (a pipe, a device) is left to the run, which logs why it is not used.
+            if (Commands.InstallFiles.IsRegularFile(sandbox) && Unusable(sandbox) is { } problem)
             {
                 return Refuse(error, $"--ads-sandbox {sandbox}: not a usable sandbox file ({problem}).");
             }
@@ -33,6 +33,12 @@ public static class NamedFiles
         }
 
         return null;
+    }
+
+    private static string? Unusable(string sandbox)
+    {
+        SandboxSettings.Load(sandbox, out var problem);
+        return problem;
     }
 
     private static int Refuse(TextWriter error, string line)

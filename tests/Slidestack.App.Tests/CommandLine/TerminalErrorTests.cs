@@ -4,6 +4,7 @@ using Slidestack.App.Tests.Support;
 namespace Slidestack.App.Tests.CommandLine;
 
 /// <summary>Every refused launch or tool run says what is wrong in one line on the terminal, with its exit code.</summary>
+[Collection("GameState")]
 public sealed class TerminalErrorTests : IDisposable
 {
     private readonly TempFolder _folder = new();

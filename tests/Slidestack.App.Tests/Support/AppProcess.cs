@@ -100,6 +100,8 @@ public static class AppProcess
             grouped.ArgumentList.Add(a);
         }
 
+        // The caller's environment exactly, variables it removed too.
+        grouped.Environment.Clear();
         foreach (var (key, value) in info.Environment)
         {
             grouped.Environment[key] = value;
