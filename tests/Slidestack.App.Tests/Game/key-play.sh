@@ -49,6 +49,14 @@ press "$arrow" 'WIN!!!!!' 15
 # The win panel opens a few seconds after the win; Enter before that does nothing, so Enter is
 # pressed until Next has reported the level it advanced to.
 press Return '2' 30
-xdotool key ctrl+q
+# Ctrl+Q counts only while Ctrl is down in a frame: Ctrl is held, and Q pressed until the game has exited.
+xdotool keydown ctrl
+for ((try = 1; try <= 30; try++)); do
+  xdotool mousemove --window "$win" 270 20 2>/dev/null || true
+  xdotool key q
+  timeout 2 tail --pid="$pid" -f /dev/null && break
+done
+xdotool keyup ctrl 2>/dev/null || true
+kill -0 "$pid" 2>/dev/null && fail "the game did not quit on Ctrl+Q"
 wait $pid
 trap - EXIT

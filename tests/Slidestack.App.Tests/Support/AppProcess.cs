@@ -114,7 +114,10 @@ public static class AppProcess
         var exited = p.WaitForExit(timeout);
         if (!exited)
         {
-            // setsid runs the command in its own process (not a group leader when started from here), so its id is the group's.
+            // setsid runs the command in its own process (not a group leader when started from here), so its id is the
+            // group's. SIGTERM first, so that scripts remove what they made (own-display.sh its folder), then SIGKILL.
+            _ = KillGroup(p.Id, 15);
+            p.WaitForExit(TimeSpan.FromSeconds(5));
             _ = KillGroup(p.Id, 9);
             p.Kill(entireProcessTree: true);
         }
