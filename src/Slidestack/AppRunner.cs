@@ -25,6 +25,11 @@ public static class AppRunner
             UnixFile.SetUmask(0x3F);
         }
 
+        if (NamedFiles.Check(options, Console.Error) is int missing)
+        {
+            return missing;
+        }
+
         var paths = AppPaths.Resolve(options.DataDir);
         if (StartupFolders.Prepare(ref paths, Console.Error, options.DataDir is not null) is int unusable)
         {
@@ -38,11 +43,17 @@ public static class AppRunner
 
         // The runtime records which methods start-up compiles and, on later starts, compiles them ahead on other
         // cores while this thread opens the window. The profile lives beside the log; a launch that only hands its
-        // link on has stopped above, so it never replaces the profile with its own short one; each kind of start
-        // (scene, window or headless) keeps its own.
-        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
-        System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
+        // link on has stopped above, so it never replaces the profile with its own short one. A player starts the
+        // game in a window or headless: each of the two keeps one profile; the other scenes are looks a developer
+        // opens now and then, where a profile would only pile up, so they keep none (and profiles of older versions,
+        // one per scene, are removed).
+        RemoveOtherProfiles(paths.LogDir, StartupProfileName(options));
+        if (StartupProfileName(options) is { } profile)
+        {
+            GuardProfile(Path.Combine(paths.LogDir, profile));
+            System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
+            System.Runtime.ProfileOptimization.StartProfile(profile);
+        }
 
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
         // The file gets the whole debug log; the console only its warnings and errors, unless --verbose.
@@ -52,7 +63,11 @@ public static class AppRunner
         var exit = options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
 
         // The runtime writes the profile by its name at exit: what was planted there during the run goes aside first.
-        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
+        if (StartupProfileName(options) is { } written)
+        {
+            GuardProfile(Path.Combine(paths.LogDir, written));
+        }
+
         return exit;
     }
 
@@ -69,9 +84,38 @@ public static class AppRunner
         }
     }
 
-    /// <summary>The file of the start-up profile for this kind of start (a known scene name, so a plain file name).</summary>
-    public static string StartupProfileName(AppOptions options) =>
-        $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
+    /// <summary>The two start-up profiles a player's starts keep.</summary>
+    public static readonly IReadOnlyList<string> ProfileNames = ["startup-window.jitprofile", "startup-headless.jitprofile"];
+
+    /// <summary>The file of the start-up profile for this kind of start: the game in a window or headless; none for the other scenes.</summary>
+    public static string? StartupProfileName(AppOptions options) =>
+        options.Scene != GameContent.Name ? null : ProfileNames[options.Headless ? 1 : 0];
+
+    /// <summary>Removes start-up profiles this version no longer writes (one per scene, before): plain files only, never through a link.</summary>
+    private static void RemoveOtherProfiles(string logDir, string? keep)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(logDir, "startup-*.jitprofile"))
+            {
+                var name = Path.GetFileName(file);
+                if (ProfileNames.Contains(name, StringComparer.Ordinal) || name == keep)
+                {
+                    continue;
+                }
+
+                var info = new FileInfo(file);
+                if (info.LinkTarget is null && (info.Attributes & FileAttributes.ReparsePoint) == 0)
+                {
+                    info.Delete();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only old files left in place.
+        }
+    }
 
     /// <summary>
     /// Before a host exists, a run on the player's save takes the save's lock; when another game holds it, a link

@@ -10,8 +10,11 @@ namespace Slidestack.App;
 /// process is busy elsewhere (start-up blocked on a file, a long load), it exits on its own once that
 /// shutdown has had its time. Outside a run (parsing the command line, after the run) it exits at once.
 /// </summary>
-public static class AppSignals
+public static partial class AppSignals
 {
+    private const int SigInt = 2;
+    private const int SigTerm = 15;
+    private static readonly nint SigIgn = 1;
     /// <summary>How long a run has to shut down after a signal: the store's own wait for its writes (twice, for a save opened late) and a margin.</summary>
     public static readonly TimeSpan Grace = Engine.Storage.SqlitePrefs.FlushOnClose * 2 + TimeSpan.FromSeconds(1);
 
@@ -64,6 +67,36 @@ public static class AppSignals
         Volatile.Write(ref _running, 1);
         return new RunEnd();
     }
+
+    /// <summary>
+    /// A launcher that runs the game in the background (a shell's job, nohup) hands it SIGINT, and some
+    /// SIGTERM, set to be ignored; the runtime then never takes them and Ctrl+C or a kill would not end the run.
+    /// Put back the default for both before anything installs a handler, so that <see cref="Listen"/> takes them
+    /// whatever the process inherited. Called first thing in Main.
+    /// </summary>
+    public static unsafe void UndoInheritedIgnore()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        // struct sigaction starts with its handler on Linux and macOS; the rest is read into spare room.
+        var old = stackalloc byte[512];
+        foreach (var signal in new[] { SigInt, SigTerm })
+        {
+            if (SigAction(signal, null, old) == 0 && *(nint*)old == SigIgn)
+            {
+                _ = Signal(signal, 0);
+            }
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "sigaction")]
+    private static unsafe partial int SigAction(int signal, byte* action, byte* old);
+
+    [LibraryImport("libc", EntryPoint = "signal")]
+    private static partial nint Signal(int signal, nint handler);
 
     private sealed class RunEnd : IDisposable
     {

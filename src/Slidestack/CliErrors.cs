@@ -15,7 +15,7 @@ public static class CliErrors
     {
         foreach (var e in parse.Errors)
         {
-            if (!IsLeftOverOfAPassedOnWord(e))
+            if (!IsLeftOverOfAPassedOnWord(e) && !IsMissingSubcommandOfAnUnknownWord(parse, e))
             {
                 error.WriteLine(Redact(Unquoted(e.Message, parse.Tokens.Select(t => t.Value))));
             }
@@ -31,6 +31,13 @@ public static class CliErrors
     private static bool IsLeftOverOfAPassedOnWord(ParseError e) =>
         e.SymbolResult is ArgumentResult { Tokens.Count: 0 } argument
         && argument.Argument.Name == CommandLine.RootOptions.UrlName;
+
+    // "slidestack levels bogus": the unknown word is reported as unrecognized; that the command then lacks its
+    // subcommand is the same mistake told a second time.
+    private static bool IsMissingSubcommandOfAnUnknownWord(ParseResult parse, ParseError e) =>
+        parse.UnmatchedTokens.Count > 0
+        && e.SymbolResult is CommandResult { Command.Subcommands.Count: > 0 }
+        && !parse.UnmatchedTokens.Any(t => e.Message.Contains(t, StringComparison.Ordinal));
 
     /// <summary>"slidestack", or "slidestack levels verify" for an error in a subcommand's line.</summary>
     private static string CommandPath(ParseResult parse)

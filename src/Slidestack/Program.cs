@@ -8,6 +8,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        AppSignals.UndoInheritedIgnore();
         // Before anything else, so no SIGINT or SIGTERM finds the default action (which would end the process by the signal).
         AppSignals.Listen();
         try

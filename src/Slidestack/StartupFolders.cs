@@ -121,6 +121,9 @@ public static class StartupFolders
     {
         UnauthorizedAccessException => "permission denied",
         DirectoryNotFoundException => "a part of the path is missing or is a file",
+
+        // mkdir's ENOENT where the parent exists (a virtual file system such as /proc takes no new folders).
+        FileNotFoundException => "no folder can be made there",
         _ => FirstLine(e.Message),
     };
 

@@ -187,7 +187,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     {
         var ro = Path.Combine(_dir, "ro");
         Directory.CreateDirectory(ro);
-        var shot = Path.Combine(ro, "sub", "shot.png");
+        var shot = Path.Combine(ro, "shot.png");
         var wrapper = Namespaces.Wrap($"mount --bind '{ro}' '{ro}' && mount -o remount,bind,ro '{ro}'");
         if (AppProcess.OwnDisplay is { } ownDisplay)
         {

@@ -59,7 +59,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Single(run.LogLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Start-up: runner \d+ ms, window \d+ ms, scene 0 \d+ ms, first frame \d+ ms\.$"));
         Assert.Contains(run.LogLines, l => l == "Font: DejaVuSans.ttf, bold DejaVuSans-Bold.ttf.");
         Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.db")), "a screen test plays on a store in memory, never on the save");
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "log", "startup-window-test.jitprofile")), "the start-up profile for the next launch");
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "data", "log"), "*.jitprofile"));
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "data", "log", "slidestack.log")));
     }
 

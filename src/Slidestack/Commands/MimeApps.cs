@@ -77,6 +77,10 @@ public static class MimeApps
         return System.Text.Encoding.UTF8.GetString(bytes).Split('\n') is var all && all.Length > 0 && all[^1].Length == 0 ? all[..^1] : all;
     }
 
+    /// <summary>Whether the file holds nothing but blank lines and an empty [Default Applications] section.</summary>
+    public static bool IsEmpty(string file) =>
+        InstallFiles.IsRegularFile(file) && ReadLines(file).All(l => l.Trim().Length == 0 || l.Trim() == "[Default Applications]");
+
     private static void Write(string file, IEnumerable<string> lines) =>
         InstallFiles.WriteReplacing(file, System.Text.Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => l + "\n"))));
 }
