@@ -169,4 +169,10 @@ public sealed record EngineHostOptions
 
     /// <summary>Folder for saved state, the log file and sockets; a temp folder in tests.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>
+    /// A headless host keeps every log line in memory (for tests that assert on lines); without it, only the
+    /// newest <see cref="HeadlessHost.LogTailLines"/>, so a run of hours stays flat in memory.
+    /// </summary>
+    public bool FullLogCapture { get; init; }
 }
