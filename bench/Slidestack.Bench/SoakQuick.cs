@@ -8,7 +8,10 @@ namespace Slidestack.Bench;
 /// <summary>
 /// The stored set replayed again and again on one headless host for a while, as `levels verify` and `play`
 /// replay it: the resident memory (RSS) once the first pass has warmed everything up, and at the end. A host
-/// that kept something of every game (its log lines, say) grows here. Arguments: [minutes] [folder].
+/// that kept something of every game (its log lines, say) grows here. Both figures are taken after a full, compacting
+/// collection, so they show what is kept rather than how much garbage the collector had not yet reclaimed at that
+/// moment (that swings by about 10 MiB from pass to pass); the peak is the largest RSS seen between passes, uncollected.
+/// Arguments: [minutes] [folder].
 /// </summary>
 public static class SoakQuick
 {
@@ -41,7 +44,7 @@ public static class SoakQuick
             peak = Math.Max(peak, rss);
             if (passes == 1)
             {
-                rssStart = rss;
+                rssStart = CollectedRssMiB();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass 1 done at {clock.Elapsed.TotalSeconds:F0} s: rss {rss:F1} MiB (at launch {rssLaunch:F1} MiB)"));
             }
             else if (clock.Elapsed.TotalSeconds >= nextReport)
@@ -51,17 +54,28 @@ public static class SoakQuick
             }
         }
 
-        var rssEnd = RssMiB();
+        var rssUncollected = RssMiB();
+        var rssEnd = CollectedRssMiB();
         var growth = rssEnd - rssStart;
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: rss start {rssStart:F1} MiB end {rssEnd:F1} MiB"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{passes} passes of {levels.Count} levels ({games} games) in {seconds:F0} s; peak rss {peak:F1} MiB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{passes} passes of {levels.Count} levels ({games} games) in {seconds:F0} s; rss at the end before the collection {rssUncollected:F1} MiB, peak {peak:F1} MiB"));
         ResultRow.Write(
-            string.Create(CultureInfo.InvariantCulture, $"Resident memory over a {seconds / 60:F1}-minute headless replay of the level set ({games} games): end - start (start = after the first pass)"),
+            string.Create(CultureInfo.InvariantCulture, $"Resident memory over a {seconds / 60:F1}-minute headless replay of the level set ({games} games): end - start (start = after the first pass; both after a full collection)"),
             string.Create(CultureInfo.InvariantCulture, $"{rssStart:F1} -> {rssEnd:F1} MiB, {growth:+0.0;-0.0} MiB (peak {peak:F1})"),
             string.Create(CultureInfo.InvariantCulture, $"<= +{Target:F0} MiB after 10 minutes"),
             string.Create(CultureInfo.InvariantCulture, $"{ResultRow.Met(growth <= Target)}, {growth / Target:F2} of the allowance"));
         return 0;
+    }
+
+    /// <summary>The resident set after a full, compacting collection.</summary>
+    private static double CollectedRssMiB()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return RssMiB();
     }
 
     /// <summary>The process's resident set now (VmRSS of /proc/self/status), in MiB.</summary>
