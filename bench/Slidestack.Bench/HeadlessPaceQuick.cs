@@ -27,7 +27,7 @@ public static class HeadlessPaceQuick
         var wall = clock.Elapsed.TotalSeconds;
         var rate = stepped / wall;
         var off = (rate / 60) - 1;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless pace: {stepped} frames in {wall:F3} s of wall time: {rate:F3} frames/s ({off * 100:+0.00;-0.00} %)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless pace: {stepped} frames in {wall:F3} s of wall time: {rate:F3} frames/s ({(off >= 0 ? "+" : "-")}{Math.Abs(off) * 100:F2} %)"));
         ResultRow.Write(
             string.Create(CultureInfo.InvariantCulture, $"Paced headless run (`--headless`), frames per second of wall time over {wall:F0} s"),
             string.Create(CultureInfo.InvariantCulture, $"{rate:F3} frames/s"),
