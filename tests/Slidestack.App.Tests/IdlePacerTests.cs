@@ -71,7 +71,7 @@ public sealed class IdlePacerTests : IDisposable
         var lid = _box.Transform.GetChild(0);
         Tweens.Scale(lid, new Vector3(2, 2, 2), 1f).SetLoops(-1, LoopKind.Yoyo);
         Assert.True(Run(40, () => _host.Tweens.Advance(Frame)), "only the endless loop plays");
-        Assert.Equal(IdlePacer.AmbientFps, _pacer.Fps);
+        Assert.Equal(IdlePacer.RestingFps, _pacer.Fps);
 
         _box.Transform.LocalPosition += new Vector3(0.01f, 0, 0);
         Assert.True(_pacer.Update(_host, false, Frame));

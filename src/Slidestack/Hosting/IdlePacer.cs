@@ -10,14 +10,13 @@ namespace Slidestack.App.Hosting;
 /// appeared, frames are capped at <see cref="RestingFps"/> a second; the first input or motion brings back
 /// <see cref="ActiveFps"/> (a resting frame is at most 100 ms, so input is seen within one). An endless loop (the
 /// won board's tiles breathing under the win panel) never ends, so it does not hold the full rate: the objects it
-/// drives are left out of the motion check and it plays on at <see cref="AmbientFps"/>. The steps keep their fixed
+/// drives are left out of the motion check and it plays on at the resting rate. The steps keep their fixed
 /// 1/60 s: a resting frame runs the few that its real time makes due.
 /// </summary>
 public sealed class IdlePacer
 {
     public const int ActiveFps = 60;
     public const int RestingFps = 10;
-    public const int AmbientFps = 15;
     private const float RestAfterSeconds = 0.5f;
     private readonly HashSet<SceneObject> _endless = new();
     private long _digest;
@@ -26,7 +25,7 @@ public sealed class IdlePacer
     /// <summary>Whether frames are at a resting rate.</summary>
     public bool Resting { get; private set; }
 
-    /// <summary>The frame rate now: <see cref="ActiveFps"/>, or at rest <see cref="RestingFps"/> (<see cref="AmbientFps"/> while an endless loop plays).</summary>
+    /// <summary>The frame rate now: <see cref="ActiveFps"/>, or <see cref="RestingFps"/> at rest.</summary>
     public int Fps { get; private set; } = ActiveFps;
 
     /// <summary>Takes one frame into account; true when the frame rate changes.</summary>
@@ -39,7 +38,7 @@ public sealed class IdlePacer
         _digest = digest;
         _quiet = active ? 0 : _quiet + seconds;
         Resting = _quiet >= RestAfterSeconds;
-        var fps = !Resting ? ActiveFps : _endless.Count > 0 ? AmbientFps : RestingFps;
+        var fps = Resting ? RestingFps : ActiveFps;
         if (fps == Fps)
         {
             return false;
