@@ -3,6 +3,7 @@ using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Engine.Storage;
 using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.App;
@@ -16,7 +17,7 @@ public static class AppRunner
     {
         StartupClock.Mark("runner");
         AppLifetime.Reset();
-        using var signals = AppSignals.Listen();
+        using var run = AppSignals.RunStarted();
         if (UnixFile.Supported)
         {
             // Whatever the caller's umask, what the game makes is the player's alone: folders 0700 (parents such as
@@ -48,7 +49,11 @@ public static class AppRunner
         using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
         using var consoleFolding = new RepeatFoldingLogSink(new ConsoleLogSink());
         ILogSink consoleLog = options.Verbose ? consoleFolding : new ConsoleEcho(consoleFolding);
-        return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+        var exit = options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+
+        // The runtime writes the profile by its name at exit: what was planted there during the run goes aside first.
+        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
+        return exit;
     }
 
     /// <summary>The runtime writes the profile through its name: a link or special file there is moved aside first, a looser file tightened.</summary>
@@ -68,15 +73,54 @@ public static class AppRunner
     public static string StartupProfileName(AppOptions options) =>
         $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
 
-    /// <summary>Deep-link intake before a host exists: a link or a raise request for a running instance ends this launch.</summary>
+    /// <summary>
+    /// Before a host exists, a run on the player's save takes the save's lock; when another game holds it, a link
+    /// or a raise request goes to that game, or the launch says the save is in use: either way this launch ends.
+    /// Content that plays on a store in memory takes neither the lock nor the socket.
+    /// </summary>
     private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
-        DesktopDeepLinks.BeforeLaunch(
-            options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
-            askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
+        !AppContent.UsesSave(options.Scene)
+            ? null
+            : DesktopDeepLinks.BeforeLaunch(
+                options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
+                askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
+
+    /// <summary>
+    /// The store of a run: null (the save itself) when the run holds the save's lock; a store in memory for content
+    /// that must not touch the save, and for a run whose save cannot be locked (what the save holds, nothing written).
+    /// </summary>
+    public static Func<IPrefs>? StoreFor(AppOptions options, AppPaths paths)
+    {
+        if (!AppContent.UsesSave(options.Scene))
+        {
+            return static () => new MemoryPrefs();
+        }
+
+        if (DesktopDeepLinks.LockProblem is not { } problem)
+        {
+            return null;
+        }
+
+        var file = paths.PrefsFile;
+        return () =>
+        {
+            var report = new StoreReport(
+                $"Saved state at {file} cannot be locked against a second game ({problem}); playing without saving.",
+                "Progress is not being saved: the save cannot be locked.",
+                Saving: false);
+            Log.Write(report.LogLine);
+            return new MemoryPrefs(PrefsOpener.ReadWhatCanBeRead(file), report);
+        };
+    }
 
     /// <summary>Services that need the live host (the deep-link listener), before scene 0 is built.</summary>
-    private static void HostStarted(EngineHost host, AppPaths paths) =>
-        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
+    private static void HostStarted(EngineHost host, AppOptions options, AppPaths paths)
+    {
+        if (AppContent.UsesSave(options.Scene))
+        {
+            DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
+        }
+    }
 
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
@@ -101,7 +145,7 @@ public static class AppRunner
             return false;
         }
 
-        HostStarted(host, paths);
+        HostStarted(host, options, paths);
         if (!host.Loads.LoadNow(0))
         {
             return false;
@@ -118,7 +162,7 @@ public static class AppRunner
         WindowHost window;
         try
         {
-            window = new WindowHost(options, paths);
+            window = new WindowHost(options, paths, StoreFor(options, paths));
         }
         catch (WindowUnavailableException e)
         {
@@ -129,8 +173,7 @@ public static class AppRunner
 
         StartupClock.Mark("window");
         using var host = window;
-        host.Logger.Add(consoleLog);
-        host.Logger.Add(fileLog);
+        AddSinks(host, window.TakeEarlyLines(), consoleLog, fileLog);
         StartupReport.WriteSummary(options, paths, $"window {options.Width}x{options.Height}", Console.Out);
         host.Announce();
         if (!Install(host, options, paths))
@@ -144,6 +187,21 @@ public static class AppRunner
         return exit;
     }
 
+    /// <summary>Adds the run's sinks, first giving them the lines the host logged before they existed (the store's start among them).</summary>
+    private static void AddSinks(EngineHost host, IReadOnlyList<string> early, ILogSink consoleLog, ILogSink fileLog)
+    {
+        // The store's report is said once more, to stderr too, when the content is installed (StartupReport.Announce).
+        var report = host.Prefs?.Report?.LogLine;
+        foreach (var line in early.Where(l => l != report))
+        {
+            consoleLog.Write(line);
+            fileLog.Write(line);
+        }
+
+        host.Logger.Add(consoleLog);
+        host.Logger.Add(fileLog);
+    }
+
     private static int RunHeadless(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         using var host = new HeadlessHost(new EngineHostOptions
@@ -151,9 +209,9 @@ public static class AppRunner
             Seed = options.Seed,
             DataDir = paths.DataDir,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+            Store = StoreFor(options, paths),
         });
-        host.Logger.Add(consoleLog);
-        host.Logger.Add(fileLog);
+        AddSinks(host, host.LogLines.ToArray(), consoleLog, fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
         StartupReport.WriteSummary(options, paths, $"headless {options.Width}x{options.Height}", Console.Out);
         if (!Install(host, options, paths))

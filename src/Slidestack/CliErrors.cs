@@ -17,7 +17,7 @@ public static class CliErrors
         {
             if (!IsLeftOverOfAPassedOnWord(e))
             {
-                error.WriteLine(Redact(e.Message));
+                error.WriteLine(Redact(Unquoted(e.Message, parse.Tokens.Select(t => t.Value))));
             }
         }
 
@@ -67,8 +67,21 @@ public static class CliErrors
 
     private static string Cut(string text)
     {
-        const string marker = "token=";
-        var at = text.IndexOf(marker, StringComparison.OrdinalIgnoreCase);
-        return at < 0 ? text : string.Concat(text.AsSpan(0, at), marker);
+        var at = Game.native.TokenMarker.IndexOf(text);
+        return at < 0 ? text : string.Concat(text.AsSpan(0, at), Game.native.TokenMarker.Marker);
+    }
+
+    /// <summary>Whether a word looks like a link (a scheme, a query, an escape): such a word is never quoted back.</summary>
+    public static bool LooksLikeLink(string word) => word.AsSpan().IndexOfAny(":/?&=%") >= 0 || Game.native.TokenMarker.IndexOf(word) >= 0;
+
+    /// <summary>The message with every word of <paramref name="words"/> that looks like a link replaced by its length.</summary>
+    public static string Unquoted(string message, IEnumerable<string> words)
+    {
+        foreach (var w in words.Where(w => w.Length > 0 && LooksLikeLink(w)).OrderByDescending(w => w.Length))
+        {
+            message = message.Replace(w, $"(a link of {System.Text.Encoding.UTF8.GetByteCount(w)} bytes, not shown)", StringComparison.Ordinal);
+        }
+
+        return message;
     }
 }

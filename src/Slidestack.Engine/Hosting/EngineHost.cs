@@ -175,4 +175,7 @@ public sealed record EngineHostOptions
     /// newest <see cref="HeadlessHost.LogTailLines"/>, so a run of hours stays flat in memory.
     /// </summary>
     public bool FullLogCapture { get; init; }
+
+    /// <summary>Makes the host's store instead of opening the save in <see cref="DataDir"/> (a store in memory for content that must not touch the save).</summary>
+    public Func<Storage.IPrefs>? Store { get; init; }
 }

@@ -27,7 +27,7 @@ public sealed class HeadlessHost : EngineHost
         Directory.CreateDirectory(DataDir);
         LogCapture = Options.FullLogCapture ? new CaptureLogSink() : CaptureLogSink.KeepLast(LogTailLines);
         Logger.Add(LogCapture);
-        Prefs = PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
+        Prefs = Options.Store?.Invoke() ?? PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
     }
 
     public string DataDir { get; }

@@ -83,7 +83,7 @@ internal static partial class CliValues
             var value = r.Tokens[^1].Value;
             if (!IsAddress(value))
             {
-                r.AddError($"{name}: '{value}' is not an absolute address{CliErrors.ExampleEnding}");
+                r.AddError($"{name}: the value is not an absolute address{CliErrors.ExampleEnding}");
             }
 
             return value;

@@ -27,6 +27,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
     /// <summary>Copies <paramref name="buildDir"/> into place and writes the entry, the icon and the link; the exit code.</summary>
     public int Install(string buildDir)
     {
+        InstallPrivacy.Begin(layout);
         var source = Path.GetFullPath(buildDir).TrimEnd('/');
         if (!BuildSelection.IsBuild(source))
         {
@@ -96,6 +97,8 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
             Icon = InstallLayout.IconName,
             XdgMime = XdgMime,
         };
+        // xdg-mime writes a temporary file of a fixed name beside mimeapps.list: nothing of another's may stand there.
+        InstallPrivacy.ClearFixedTemporary(layout.MimeAppsFile + ".new", output);
         var code = registration.SetDefault(output, error, sayWhenMissing: false);
         if (code == 3)
         {
@@ -118,6 +121,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
     /// <summary>Removes what the install recorded and still finds as it made it, and puts back what it moved aside; the exit code.</summary>
     public int Uninstall()
     {
+        InstallPrivacy.Begin(layout);
         var record = InstallRecord.Load(RecordFile);
         if (record is null)
         {
@@ -140,7 +144,12 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         {
             foreach (var made in Enumerable.Reverse(record.Files))
             {
-                if (InstallRecord.StillOurs(made))
+                if (!InstallPrivacy.IsInstallPath(layout, made.Path))
+                {
+                    // The record is a file in the user's folders; whatever it says, only the install's own paths are removed.
+                    error.WriteLine($"slidestack: {made.Path} is not where the install puts files; it is left alone");
+                }
+                else if (InstallRecord.StillOurs(made))
                 {
                     File.Delete(made.Path);
                     removed++;
@@ -157,7 +166,11 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
 
             foreach (var aside in record.MovedAside)
             {
-                if (!InstallFiles.Occupied(aside.Path) && InstallFiles.Occupied(aside.Aside))
+                if (!InstallPrivacy.IsInstallPath(layout, aside.Path) || !aside.Aside.StartsWith(aside.Path + ".", StringComparison.Ordinal) || aside.Aside.Contains("/..", StringComparison.Ordinal))
+                {
+                    error.WriteLine($"slidestack: {aside.Path} is not where the install puts files; it is left alone");
+                }
+                else if (!InstallFiles.Occupied(aside.Path) && InstallFiles.Occupied(aside.Aside))
                 {
                     File.Move(aside.Aside, aside.Path);
                     output.WriteLine($"Put back your own {aside.Path}");
