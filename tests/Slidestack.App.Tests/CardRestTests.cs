@@ -16,6 +16,8 @@ public sealed class CardRestTests
     [InlineData("preview-nowin")]
     [InlineData("window-luckwheel")]
     [InlineData("preview-keys")]
+    [InlineData("preview-retry")]
+    [InlineData("preview-ended")]
     public void A_screen_under_a_card_rests_once_its_animations_end_and_wakes_at_the_first_input(string scene)
     {
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = new System.Numerics.Vector2(540, 960) });
