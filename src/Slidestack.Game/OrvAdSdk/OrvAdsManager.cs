@@ -1,4 +1,3 @@
-using System.Collections;
 using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 using Slidestack.Game.native;
@@ -24,53 +23,29 @@ public sealed class OrvAdsManager : Component
 
     internal AdsDataIDManager adsDataIDManager = new();
     internal AdsInitManager? adsInitManager;
-    internal BannerWorkerManager? bannerWorkerManager;
-    internal InterstitialWorkerManager? interstitialWorkerManager;
-    internal RewardWorkerManager? rewardWorkerManager;
     internal ProcessDeepLinkMngr? processDeepLinkMngr;
-    internal readonly Dictionary<string, Action?> DeepLinkDic = new(StringComparer.Ordinal);
 
-    /// <summary>Task types whose routine is waiting for an action: one routine per type at most.</summary>
-    private readonly HashSet<string> _waitingTypes = new(StringComparer.Ordinal);
+    // The owners of the requests and the task table; made again in Awake so that a copy has its own.
+    private AdRequests _ads = new();
+    private DeepLinkTasks _links;
 
-    /// <summary>Types of links that came before the task table was filled (the launch link).</summary>
-    private Dictionary<string, int>? _earlyTypes = new(StringComparer.Ordinal);
+    public OrvAdsManager() => _links = new DeepLinkTasks(this);
+
+    internal BannerWorkerManager? bannerWorkerManager => _ads.Banner;
+    internal InterstitialWorkerManager? interstitialWorkerManager => _ads.Interstitial;
+    internal RewardWorkerManager? rewardWorkerManager => _ads.Reward;
+
+    /// <summary>Task id to the action a deep link of that type opens; the keys are the configured tasks.</summary>
+    internal Dictionary<string, Action?> DeepLinkDic => _links.Table;
 
     /// <summary>Makes the managers' workers; the default knows the networks of this build.</summary>
     internal AdsWorkerCatalog WorkerCatalog { get; set; } = AdsWorkerCatalog.Default;
 
-    public void ShowBannerAd()
-    {
-        if (bannerWorkerManager is null)
-        {
-            Log.Write("HXUnity ShowBannerAd: the ad managers are not ready yet; request ignored.");
-            return;
-        }
+    public void ShowBannerAd() => _ads.ShowBanner();
 
-        bannerWorkerManager.ShowAd();
-    }
+    public void HideBannerAd() => _ads.HideBanner();
 
-    public void HideBannerAd()
-    {
-        if (bannerWorkerManager is null)
-        {
-            Log.Write("HXUnity HideBannerAd: the ad managers are not ready yet; request ignored.");
-            return;
-        }
-
-        bannerWorkerManager.HideAd();
-    }
-
-    public void ShowInterstitialAd()
-    {
-        if (interstitialWorkerManager is null)
-        {
-            Log.Write("HXUnity ShowInterstitialAd: the ad managers are not ready yet; request ignored.");
-            return;
-        }
-
-        interstitialWorkerManager.ShowAd();
-    }
+    public void ShowInterstitialAd() => _ads.ShowInterstitial();
 
     /// <summary>
     /// A rewarded video picked by weight. A watched video is reported to the companion library right
@@ -85,80 +60,31 @@ public sealed class OrvAdsManager : Component
             successCallback?.Invoke();
         }
 
-        if (rewardWorkerManager is not null)
-        {
-            rewardWorkerManager.ShowAd(Wrapper, noAdsCallback);
-        }
-        else
-        {
-            noAdsCallback?.Invoke();
-        }
+        _ads.ShowReward(Wrapper, noAdsCallback);
     }
 
-    public void ShowBannerAd(AdsPlatform adsPlatform, Action? failCallback)
-    {
-        if (bannerWorkerManager is null)
-        {
-            Log.Write($"HXUnity ShowBannerAd({adsPlatform}): the ad managers are not ready yet.");
-            failCallback?.Invoke();
-            return;
-        }
+    public void ShowBannerAd(AdsPlatform adsPlatform, Action? failCallback) => _ads.ShowBanner(adsPlatform, failCallback);
 
-        bannerWorkerManager.ShowAd(adsPlatform, failCallback);
-    }
-
-    public void ShowInterstitialAd(AdsPlatform adsPlatform, Action? failCallback)
-    {
-        if (interstitialWorkerManager is null)
-        {
-            Log.Write($"HXUnity ShowInterstitialAd({adsPlatform}): the ad managers are not ready yet.");
-            failCallback?.Invoke();
-            return;
-        }
-
-        interstitialWorkerManager.ShowAd(adsPlatform, failCallback);
-    }
+    public void ShowInterstitialAd(AdsPlatform adsPlatform, Action? failCallback) => _ads.ShowInterstitial(adsPlatform, failCallback);
 
     /// <summary>The named network's rewarded video, with the game's callbacks as given: no watched-video report.</summary>
-    public void ShowRewardAd(AdsPlatform adsPlatform, Action? successCallback, Action? noAdsCallback)
-    {
-        if (rewardWorkerManager is null)
-        {
-            Log.Write($"HXUnity ShowRewardAd({adsPlatform}): the ad managers are not ready yet.");
-            noAdsCallback?.Invoke();
-            return;
-        }
+    public void ShowRewardAd(AdsPlatform adsPlatform, Action? successCallback, Action? noAdsCallback) =>
+        _ads.ShowReward(adsPlatform, successCallback, noAdsCallback);
 
-        rewardWorkerManager.ShowAd(adsPlatform, successCallback, noAdsCallback);
-    }
+    public bool GetHasTokenStatistics() => StatisticsBridge.HasToken();
 
-    public bool GetHasTokenStatistics()
-    {
-        var has = false;
-        Bridge("getHasToken", b => has = b.GetHasToken());
-        return has;
-    }
+    public void UpdateLuckWheelStatistics() => StatisticsBridge.UpdateLuckWheel();
 
-    public void UpdateLuckWheelStatistics() => Bridge("updateLuckWheel", b => b.UpdateLuckWheel());
-
-    public void UpdateLevelStatistics(int levelNum) => Bridge("updateLevel", b => b.UpdateLevel(levelNum));
+    public void UpdateLevelStatistics(int levelNum) => StatisticsBridge.UpdateLevel(levelNum);
 
     /// <summary>Registers the action a deep link of type <paramref name="taskID"/> opens, replacing an earlier one.</summary>
-    public void AddDeepLinkTask(string taskID, Action? task)
-    {
-        if (taskID is not null && DeepLinkDic.ContainsKey(taskID))
-        {
-            DeepLinkDic[taskID] = task;
-        }
-        else
-        {
-            Log.Write("HXUnity The taskID is error ! Please check!");
-        }
-    }
+    public void AddDeepLinkTask(string taskID, Action? task) => _links.Add(taskID, task);
 
     protected override void Awake()
     {
         Instance = this;
+        _ads = new AdRequests();
+        _links = new DeepLinkTasks(this);
         Owner.MarkKeepAcrossLoads();
         Init();
     }
@@ -172,116 +98,36 @@ public sealed class OrvAdsManager : Component
             UmengAnalytics.Start(adsDataIDManager.UMengID.Trim(), "Google Play");
             UmengAnalytics.SetLogEnabled(true);
         });
-        Bridge("init", b => b.Init(adsDataIDManager.isLocal, (int)adsDataIDManager.MobileType));
-        Bridge("initStatistics", b => b.InitStatistics(adsDataIDManager.MobileApiKey.Trim()));
+        StatisticsBridge.Init(adsDataIDManager);
         processDeepLinkMngr = new ProcessDeepLinkMngr(DeepLinkCallback);
         InitDeepLinkDic();
-        var early = _earlyTypes!;
-        _earlyTypes = null;
-        foreach (var (type, bytes) in early)
-        {
-            WaitForTask(type, bytes);
-        }
     }
 
     /// <summary>Run by the SDK initialiser when the awaited SDKs have reported; a repeat replaces the managers.</summary>
-    private void CreateManagers()
-    {
-        bannerWorkerManager?.Retire();
-        interstitialWorkerManager?.Retire();
-        rewardWorkerManager?.Retire();
-        bannerWorkerManager = new BannerWorkerManager(adsDataIDManager, facebookBannerHandler, WorkerCatalog);
-        interstitialWorkerManager = new InterstitialWorkerManager(adsDataIDManager, facebookInterstitialHandler, WorkerCatalog);
-        rewardWorkerManager = new RewardWorkerManager(adsDataIDManager, facebookRewardHandler, WorkerCatalog);
-    }
+    private void CreateManagers() =>
+        _ads.Create(adsDataIDManager, facebookBannerHandler, facebookInterstitialHandler, facebookRewardHandler, WorkerCatalog);
 
-    private void WatchAdVideoStatistics() => Bridge("watchAdVideo", b => b.WatchAdVideo());
+    private static void WatchAdVideoStatistics() => StatisticsBridge.WatchAdVideo();
 
-    /// <summary>The configured task ids, each once, with no action yet.</summary>
-    private void InitDeepLinkDic()
-    {
-        foreach (var id in adsDataIDManager.tasks)
-        {
-            if (!DeepLinkDic.TryAdd(id, null))
-            {
-                Log.Write($"HXUnity The taskID \"{id}\" is listed more than once in the ad configuration; it is kept once.");
-            }
-        }
-    }
+    /// <summary>The configured task ids, each once, with no action yet; links that came before start waiting.</summary>
+    private void InitDeepLinkDic() => _links.Fill(adsDataIDManager.tasks);
 
     /// <summary>Task-type routines waiting now (for tests and diagnostics).</summary>
-    internal int WaitingDeepLinkRoutines => _waitingTypes.Count;
+    internal int WaitingDeepLinkRoutines => _links.Waiting;
 
     /// <summary>Whether a link's task of this type waits for a level to register it (the start screen says so).</summary>
-    public bool DeepLinkTaskWaits(string type) => _waitingTypes.Contains(type);
+    public bool DeepLinkTaskWaits(string type) => _links.Waits(type);
 
-    /// <summary>
-    /// A link opens its task's panel and passes its token on at once. Outside input must not make
-    /// work that lasts: a type that is no task starts nothing (it could never open), and a link of
-    /// a type that is already waiting joins that wait instead of starting a second routine.
-    /// </summary>
+    /// <summary>A link opens its task's panel once the task has an action, and passes its token on at once.</summary>
     private void DeepLinkCallback(string type, string token)
     {
         // The link as it arrived (the intake keeps it): its size is what the log may say of a type it cannot name.
         var bytes = System.Text.Encoding.UTF8.GetByteCount(ProcessDeepLinkMngr.Instance?.deeplinkURL is { Length: > 0 } link ? link : type);
-        if (_earlyTypes is { } early)
-        {
-            early.TryAdd(type, bytes);
-        }
-        else
-        {
-            WaitForTask(type, bytes);
-        }
-
+        _links.Arrived(type, bytes);
         SetAndroidToken(token);
     }
 
-    private void WaitForTask(string type, int linkBytes)
-    {
-        if (!DeepLinkDic.ContainsKey(type))
-        {
-            Log.Write($"HXUnity {Named(type, linkBytes)} ignored: no such task.");
-        }
-        else if (_waitingTypes.Add(type))
-        {
-            StartRoutine(OpenTypePanel(type));
-        }
-    }
-
-    /// <summary>Waits, checking once a frame, until the task has an action; then runs it once.</summary>
-    private IEnumerator OpenTypePanel(string type)
-    {
-        Action? task;
-        try
-        {
-            while (!DeepLinkDic.TryGetValue(type, out task) || task is null)
-            {
-                yield return null;
-            }
-        }
-        finally
-        {
-            _waitingTypes.Remove(type);
-        }
-
-        Log.Write("HXUnity 打开面板操作，type:" + type);
-        task();
-    }
-
-    /// <summary>
-    /// A link of an unknown type as it may be logged: by its type when that is a short run of plain letters, else
-    /// only by its size (a type of any other form may hold a token written so that no marker finds it).
-    /// </summary>
-    public static string Named(string type, int linkBytes) =>
-        type.Length is > 0 and <= 40 && type.All(char.IsAsciiLetter)
-            ? $"deep link of type \"{type}\""
-            : $"a link of {linkBytes} bytes";
-
-    private void SetAndroidToken(string token)
-    {
-        Log.Write("HXUnity 给安卓送去token，token:");
-        Bridge("setToken", b => b.setStatisticsToken(token));
-    }
+    private static void SetAndroidToken(string token) => StatisticsBridge.SetToken(token);
 
     /// <summary>A start-up step whose failure is logged, so that the steps after it still run.</summary>
     private static void Guarded(string what, Action step)
@@ -293,22 +139,6 @@ public sealed class OrvAdsManager : Component
         catch (Exception e)
         {
             Log.Write($"HXUnity Error: {what}: {e.GetType().Name}: {e.Message}");
-        }
-    }
-
-    /// <summary>
-    /// One call into the companion library. A failure is logged by the exception's kind only (its
-    /// text could carry the token) and the start-up or request goes on.
-    /// </summary>
-    private static void Bridge(string call, Action<OrvOnlineGameHelper> body)
-    {
-        try
-        {
-            body(OrvOnlineGameHelper.Instance);
-        }
-        catch (Exception e)
-        {
-            Log.Write($"HXUnity Error: the companion library call \"{call}\" failed ({e.GetType().Name}).");
         }
     }
 }

@@ -49,7 +49,7 @@ public static class LuckWheelArt
             sector.Transform.LocalEulerAngles = new Vector3(0, 0, 60 * k);
             var image = Ui.Sprite(sector, "wheel-sector", SectorColors[k - 1], Palette.Darker(SectorColors[k - 1], 0.9f));
             image.RaycastTarget = false;
-            var coins = ui.LuckUI.PrizeCoins[k - 1];
+            var coins = ui.LuckOdds.PrizeCoins[k - 1];
             Ui.Label(sector, "Coins", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 92, Palette.Card, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.36f), new Vector2(180, 110), bold: true);
             if (coins == 6)
             {

@@ -1,28 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Slidestack.Game.game;
-using Slidestack.Game.OrvAdSdk;
 
 namespace Slidestack.Game.ui;
 
 /// <summary>The spin of <see cref="LuckUI"/>: the video, the draw, the turn, the prize and the cool-down.</summary>
 public sealed partial class LuckUI
 {
-    /// <summary>Coins of prizes 1 to 6.</summary>
-    public static readonly int[] PrizeCoins = [10, 6, 5, 4, 3, 2];
-
-    private void InitLotter()
-    {
-        Lotteryodds = new OrderedDictionary<int, float>
-        {
-            { 1, 0.01f },
-            { 2, 0.05f },
-            { 3, 0.19f },
-            { 4, 0.2f },
-            { 5, 0.4f },
-            { 6, 0.15f },
-        };
-    }
+    private void InitLotter() => Lotteryodds = LuckOdds.Create();
 
     private void LookVideoBtnFun()
     {
@@ -33,25 +18,11 @@ public sealed partial class LuckUI
             return;
         }
 
-        Prefs.SetString(LastDayKey, today.ToString(CultureInfo.CurrentCulture));
-        if (!IsLuck)
+        LuckDay.Store(today);
+        if (IsLuck)
         {
-            return;
+            SpinVideo.Request(VideoWatched);
         }
-
-        if (OrvAdsManager.Instance is not { } ads)
-        {
-            Log.Write("LuckUI: no ads facade, so no video and no spin.");
-            return;
-        }
-
-        ads.ShowRewardAd(
-            () =>
-            {
-                VideoWatched();
-                OrvAdsManager.Instance?.UpdateLuckWheelStatistics();
-            },
-            null);
     }
 
     /// <summary>
@@ -67,8 +38,8 @@ public sealed partial class LuckUI
         }
 
         MyDataGenr.ChangeLuckCount(1);
-        _owed = CoinsOf(BackstageLuck(Lotteryodds ?? []));
-        Log.Write($"LuckUI: the video ended after the wheel closed; {_owed} coins are paid now.");
+        _debt.Owe(LuckOdds.CoinsOf(BackstageLuck(Lotteryodds ?? [])));
+        Log.Write($"LuckUI: the video ended after the wheel closed; {_debt.Owed} coins are paid now.");
         Pay();
     }
 
@@ -81,8 +52,7 @@ public sealed partial class LuckUI
         IsClose = false;
         Lock?.Owner.SetActive(true);
         var num = BackstageLuck(Lotteryodds ?? []);
-        _owed = CoinsOf(num);
-        _unsettled = true;
+        _debt.Owe(LuckOdds.CoinsOf(num));
         if (imgPanelBG is not null)
         {
             imgPanelBG.Enabled = true;
@@ -107,42 +77,17 @@ public sealed partial class LuckUI
         });
     }
 
-    private int BackstageLuck(OrderedDictionary<int, float> dic) => Pick(dic, Rng.Range(1, 101));
-
-    /// <summary>The first prize whose running share of 100 reaches <paramref name="r"/>; 0 when none does.</summary>
-    internal static int Pick(OrderedDictionary<int, float> dic, int r)
-    {
-        var sum = 0f;
-        foreach (var (_, weight) in dic)
-        {
-            sum += weight;
-        }
-
-        var total = 0f;
-        foreach (var (index, weight) in dic)
-        {
-            total += weight / sum * 100f;
-            if (total >= r)
-            {
-                Log.Write("抽到了" + index);
-                return index;
-            }
-        }
-
-        return 0;
-    }
-
-    private static int CoinsOf(int num) => num is >= 1 and <= 6 ? PrizeCoins[num - 1] : num;
+    private int BackstageLuck(OrderedDictionary<int, float> dic) => LuckOdds.Pick(dic, Rng.Range(1, 101));
 
     private void GetPrize(int num)
     {
-        if (!_unsettled || !Owner.ActiveInHierarchy)
+        if (!_debt.Unsettled || !Owner.ActiveInHierarchy)
         {
             // Paid already, when the wheel was put away during its turn.
             return;
         }
 
-        ShowGetMoney(CoinsOf(num));
+        ShowGetMoney(LuckOdds.CoinsOf(num));
     }
 
     private void ShowGetMoney(int coins)
@@ -237,13 +182,7 @@ public sealed partial class LuckUI
     /// <summary>Pays the coins owed by the latest spin, once, and gives the music back if the prize had muted it.</summary>
     private void Pay()
     {
-        var coins = _owed;
-        _owed = 0;
-        _unsettled = false;
-        if (coins > 0)
-        {
-            MyDataGenr.Change(coins);
-        }
+        _debt.Settle();
 
         if (_musicHeld && MusicManager.InsTance is not null && Sfx.instance is not null)
         {

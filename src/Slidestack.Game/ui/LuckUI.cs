@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slidestack.Game.game;
 
 namespace Slidestack.Game.ui;
@@ -47,23 +46,22 @@ public sealed partial class LuckUI : Component
     // The exit is under way: no spin is taken until the wheel opens again.
     private bool _closing;
 
-    // A counted spin whose prize is not paid yet, and its coins: paid even if the wheel goes away first.
-    private bool _unsettled;
-    private int _owed;
+    // A counted spin whose prize is not paid yet: paid even if the wheel goes away first.
+    private PrizeDebt _debt = new();
 
     // The music was muted for the prize and is still to be given back.
     private bool _musicHeld;
 
-    // The alpha each graphic was designed with: "shown" fades go back to it.
-    private Dictionary<Graphic, float> _shownAlpha = new();
+    private const float Step = ShownFades.Step;
+
+    // The fades and moves of the panel's graphics, back to their designed alphas.
+    private ShownFades _fades = null!;
 
     protected override void Awake()
     {
-        _shownAlpha = new Dictionary<Graphic, float>();
-        foreach (var g in Owner.GetComponentsInChildren<Graphic>(includeInactive: true))
-        {
-            _shownAlpha[g] = g.Alpha;
-        }
+        _debt = new PrizeDebt();
+        _fades = new ShownFades(Owner);
+        _fades.Capture();
     }
 
     protected override void Start()
@@ -84,7 +82,7 @@ public sealed partial class LuckUI : Component
         PointCoinsHere();
         ShowMoney();
         today = Time.LocalNow.DateTime;
-        lastday = ReadLastDay();
+        lastday = LuckDay.Read();
         if (Isreset())
         {
             MyDataGenr.ClearLuckCount();
@@ -107,9 +105,9 @@ public sealed partial class LuckUI : Component
     protected override void OnDisable()
     {
         PanelStack.Closed(Owner);
-        if (_unsettled)
+        if (_debt.Unsettled)
         {
-            Log.Write($"LuckUI: the wheel went away before its prize arrived; {_owed} coins are paid now.");
+            Log.Write($"LuckUI: the wheel went away before its prize arrived; {_debt.Owed} coins are paid now.");
             Pay();
         }
 
@@ -159,14 +157,14 @@ public sealed partial class LuckUI : Component
 
     private void InitUIPos()
     {
-        SetBackdrop(0);
-        SetAlpha(RotateLight, 0);
-        SetAlpha(RedPoint, 0);
-        SetAlpha(LuckBtn, 0);
-        SetAlpha(CloseBtn, 0);
-        SetAlpha(imgAdv, 0);
-        SetAlpha(Title, 0);
-        SetAlpha(LuckCount, 0);
+        _fades.SetBackdrop(0);
+        _fades.SetAlpha(RotateLight, 0);
+        _fades.SetAlpha(RedPoint, 0);
+        _fades.SetAlpha(LuckBtn, 0);
+        _fades.SetAlpha(CloseBtn, 0);
+        _fades.SetAlpha(imgAdv, 0);
+        _fades.SetAlpha(Title, 0);
+        _fades.SetAlpha(LuckCount, 0);
         if (RotateBG is not null)
         {
             RotateBG.AnchoredPosition = RotateBG.AnchoredPosition with { Y = 2000 };
@@ -187,19 +185,19 @@ public sealed partial class LuckUI : Component
 
     private void ShowLuckUI()
     {
-        FadeBackdrop(1).OnComplete(() =>
+        _fades.FadeBackdrop(1).OnComplete(() =>
         {
-            MoveBy(RotateBG, -2000);
-            MoveBy(RotateFill, 2000).OnComplete(() =>
+            _fades.MoveBy(RotateBG, -2000);
+            _fades.MoveBy(RotateFill, 2000).OnComplete(() =>
             {
-                FadeShown(Title, 1);
-                FadeShown(RedPoint, 1).OnComplete(() =>
+                _fades.FadeShown(Title, 1);
+                _fades.FadeShown(RedPoint, 1).OnComplete(() =>
                 {
-                    FadeShown(RotateLight, 1);
-                    FadeShown(LuckBtn, 1);
-                    FadeShown(CloseBtn, 1);
-                    FadeShown(imgAdv, 1);
-                    FadeShown(LuckCount, 1);
+                    _fades.FadeShown(RotateLight, 1);
+                    _fades.FadeShown(LuckBtn, 1);
+                    _fades.FadeShown(CloseBtn, 1);
+                    _fades.FadeShown(imgAdv, 1);
+                    _fades.FadeShown(LuckCount, 1);
                     if (cdTime <= 0)
                     {
                         CDTimeObj?.SetActive(false);
@@ -223,18 +221,18 @@ public sealed partial class LuckUI : Component
 
         _closing = true;
         Lock?.Owner.SetActive(false);
-        FadeShown(LuckCount, 0);
-        FadeShown(LuckBtn, 0);
-        FadeShown(imgAdv, 0);
-        FadeShown(CloseBtn, 0).OnComplete(() =>
+        _fades.FadeShown(LuckCount, 0);
+        _fades.FadeShown(LuckBtn, 0);
+        _fades.FadeShown(imgAdv, 0);
+        _fades.FadeShown(CloseBtn, 0).OnComplete(() =>
         {
-            FadeShown(Title, 0);
-            FadeShown(RotateLight, 0);
-            FadeShown(RedPoint, 0).OnComplete(() =>
+            _fades.FadeShown(Title, 0);
+            _fades.FadeShown(RotateLight, 0);
+            _fades.FadeShown(RedPoint, 0).OnComplete(() =>
             {
-                MoveBy(RotateFill, -2000);
-                MoveBy(RotateBG, 2000).OnComplete(() =>
-                    FadeBackdrop(0).OnComplete(() => Owner.SetActive(false)));
+                _fades.MoveBy(RotateFill, -2000);
+                _fades.MoveBy(RotateBG, 2000).OnComplete(() =>
+                    _fades.FadeBackdrop(0).OnComplete(() => Owner.SetActive(false)));
             });
         });
     }
@@ -243,30 +241,9 @@ public sealed partial class LuckUI : Component
     {
         if (LuckCount is not null)
         {
-            LuckCount.Value = CountText.Of(count) + "/20";
+            LuckCount.Value = LuckDay.CountLabel(count);
         }
     }
 
-    private DateTime ReadLastDay()
-    {
-        var text = Prefs.HasKey(LastDayKey) ? Prefs.GetString(LastDayKey) : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var day)
-            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
-        {
-            return day;
-        }
-
-        Log.Write($"LuckUI: the stored \"{LastDayKey}\" text '{text}' is not a date; it counts as the earliest date.");
-        return DateTime.MinValue;
-    }
-
-    private bool Isreset()
-    {
-        if (lastday.Year == today.Year && lastday.Month == today.Month && lastday.Day == today.Day)
-        {
-            return false;
-        }
-
-        return lastday < today;
-    }
+    private bool Isreset() => LuckDay.IsNewDay(lastday, today);
 }

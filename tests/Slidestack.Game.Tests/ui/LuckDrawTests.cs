@@ -24,7 +24,7 @@ public sealed class LuckDrawTests
         bed.StartLevel();
         bed.Open();
 
-        Assert.Equal(prize, LuckUI.Pick(bed.Luck.Lotteryodds!, r));
+        Assert.Equal(prize, LuckOdds.Pick(bed.Luck.Lotteryodds!, r));
         Assert.Equal("抽到了" + prize, bed.Log[^1]);
     }
 
@@ -45,14 +45,14 @@ public sealed class LuckDrawTests
     public void Weights_are_shares_of_their_sum(int r, int prize)
     {
         using var bed = new LuckBed();
-        Assert.Equal(prize, LuckUI.Pick(new OrderedDictionary<int, float> { { 1, 2f }, { 2, 2f } }, r));
+        Assert.Equal(prize, LuckOdds.Pick(new OrderedDictionary<int, float> { { 1, 2f }, { 2, 2f } }, r));
     }
 
     [Fact]
     public void A_draw_beyond_every_share_wins_nothing()
     {
         using var bed = new LuckBed();
-        Assert.Equal(0, LuckUI.Pick(new OrderedDictionary<int, float> { { 1, 1f } }, 101));
+        Assert.Equal(0, LuckOdds.Pick(new OrderedDictionary<int, float> { { 1, 1f } }, 101));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class LuckDrawTests
             var label = sector.Find("Coins")!.Owner.GetComponent<Text>()!;
             var at = CanvasSpace.PositionOf(label.Owner) - centre;
 
-            Assert.Equal(LuckUI.PrizeCoins[k - 1].ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
+            Assert.Equal(LuckOdds.PrizeCoins[k - 1].ToString(System.Globalization.CultureInfo.InvariantCulture), label.Value);
             Assert.True(MathF.Abs(at.X) < 1e-3f && at.Y > 0, $"prize {k} rests at {at}");
             Assert.True(pointer.Y > centre.Y + at.Y && MathF.Abs(pointer.X - centre.X) < 1e-3f);
         }
