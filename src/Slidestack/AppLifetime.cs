@@ -1,13 +1,9 @@
+using Slidestack.Engine;
+
 namespace Slidestack.App;
 
-/// <summary>A quit request from anywhere (a signal, a menu, Ctrl+Q); the frame loop ends after the current frame.</summary>
+/// <summary>The process's one quit request: signals set it, and every host of a run obeys it (see <see cref="EngineHostOptions.Quit"/>).</summary>
 public static class AppLifetime
 {
-    private static volatile bool _quit;
-
-    public static bool QuitRequested => _quit;
-
-    public static void RequestQuit() => _quit = true;
-
-    internal static void Reset() => _quit = false;
+    public static QuitFlag Quit { get; } = new();
 }

@@ -16,7 +16,7 @@ public static class AppRunner
     private static int RunUntilDone(AppOptions options)
     {
         StartupClock.Mark("runner");
-        AppLifetime.Reset();
+        AppLifetime.Quit.Reset();
         using var run = AppSignals.RunStarted();
         if (UnixFile.Supported)
         {
@@ -254,6 +254,7 @@ public static class AppRunner
             DataDir = paths.DataDir,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
             Store = StoreFor(options, paths),
+            Quit = AppLifetime.Quit,
         });
         AddSinks(host, host.LogLines.ToArray(), consoleLog, fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");

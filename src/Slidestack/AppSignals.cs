@@ -53,7 +53,7 @@ public static partial class AppSignals
                         Environment.Exit(code);
                     }
 
-                    AppLifetime.RequestQuit();
+                    AppLifetime.Quit.Request();
                     Interlocked.CompareExchange(ref _watchdog, new Timer(_ => Environment.Exit(code), null, Grace, Timeout.InfiniteTimeSpan), null);
                 }));
             }

@@ -1,4 +1,5 @@
 using Slidestack.Engine;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App;
@@ -16,9 +17,9 @@ public sealed record PreviewWarmUp(Func<bool> Ready, bool RealTime)
     /// <summary>Runs the warm-up; returns the steps it took.</summary>
     public int Run(EngineHost host)
     {
-        using var timer = RealTime ? new PeriodicTimer(TimeSpan.FromSeconds(HeadlessHost.FrameTime)) : null;
+        using var timer = RealTime ? new PeriodicTimer(TimeSpan.FromSeconds((float)FrameClock.StepSeconds)) : null;
         var steps = 0;
-        while (steps < MaxSteps && !Ready() && !AppLifetime.QuitRequested)
+        while (steps < MaxSteps && !Ready() && !host.QuitRequested)
         {
             host.Loop.Step();
             steps++;

@@ -29,7 +29,7 @@ public sealed class FixedStepTests : IDisposable
 
         Assert.Equal(120, Time.FrameCount);
         Assert.Equal(120, deltas.Count);
-        Assert.All(deltas, d => Assert.Equal(HeadlessHost.FrameTime, d));
+        Assert.All(deltas, d => Assert.Equal((float)FrameClock.StepSeconds, d));
         Assert.Equal(2.0, _host.Clock.Time, 4);
     }
 
@@ -42,7 +42,7 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(0, accumulator.Pending, 9);
         Assert.Equal(0, accumulator.Add(0.01f));
         Assert.Equal(1, accumulator.Add(0.01f));
-        Assert.Equal(0.02 - StepAccumulator.StepSeconds, accumulator.Pending, 6);
+        Assert.Equal(0.02 - FrameClock.StepSeconds, accumulator.Pending, 6);
         Assert.Equal(0, accumulator.Add(float.PositiveInfinity));
     }
 
@@ -132,6 +132,37 @@ public sealed class FixedStepTests : IDisposable
 
         Assert.Equal([cap, cap], host.StepsPerDraw);
         Assert.Equal(2 * cap, host.Clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]
+    public void A_stalled_frame_that_builds_scenes_runs_no_more_steps_than_the_one_cap_and_drops_the_rest(float stall)
+    {
+        using var host = new CountingHost();
+        var journal = new Journal();
+        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ =>
+        {
+            if (Time.FrameCount == StepAccumulator.MaxStepsPerFrame)
+            {
+                SceneLoader.Load(1);
+            }
+        });
+        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }).OnUpdate = _ => SceneLoader.Load(2));
+        host.Scenes.Register(2, s => s.Add("third").AddComponent(new Probe { Label = "third", Journal = journal }));
+        host.Loads.LoadNow(0);
+
+        // The last catch-up step builds a scene whose first step builds another: the new scenes wait for the next frame.
+        host.RunFrame(stall);
+        Assert.Equal([StepAccumulator.MaxStepsPerFrame], host.StepsPerDraw);
+        Assert.DoesNotContain("second:Start@6", journal.Entries);
+
+        // Nothing of the stall is owed: the next frame of one sixtieth runs the waiting scene's step, and the
+        // first step of the scene that one builds, taken early.
+        host.RunFrame(1f / 60);
+        Assert.Equal([StepAccumulator.MaxStepsPerFrame, 2], host.StepsPerDraw);
+        Assert.Contains("second:Start@6", journal.Entries);
+        Assert.Contains("third:Start@7", journal.Entries);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.Engine.Tests;
@@ -21,7 +22,7 @@ public sealed class StepServiceTests
         host.Step();
 
         // The time of one step, as the frames of a headless host count it.
-        var step = TimeSpan.FromSeconds(HeadlessHost.FrameTime);
+        var step = TimeSpan.FromSeconds((float)FrameClock.StepSeconds);
         Assert.Equal(
             [$"a {step}", $"b {step}", "queued before", "posted by a", $"a {step}", $"b {step}", "posted by a", $"b {step}"],
             journal);

@@ -14,7 +14,7 @@ public sealed class TimeTests
         host.Step(30);
 
         Assert.Equal(30, Time.FrameCount);
-        Assert.Equal(HeadlessHost.FrameTime, Time.DeltaTime);
+        Assert.Equal((float)FrameClock.StepSeconds, Time.DeltaTime);
         Assert.Equal(0.5f, Time.Elapsed, 4);
         Assert.Equal(0.02f, Time.FixedDeltaTime);
     }
@@ -36,7 +36,7 @@ public sealed class TimeTests
         Assert.Equal(steps / 60f, Time.Elapsed, 5);
         if (steps > 0)
         {
-            Assert.Equal(HeadlessHost.FrameTime, Time.DeltaTime);
+            Assert.Equal((float)FrameClock.StepSeconds, Time.DeltaTime);
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class TweenTests : IDisposable
             Tweens.Tweens.RotateZ(obj.Transform, to, duration);
         }
 
-        var frames = (int)MathF.Ceiling(duration / HeadlessHost.FrameTime) + 2;
+        var frames = (int)MathF.Ceiling(duration / (float)FrameClock.StepSeconds) + 2;
         for (var i = 0; i < frames; i++)
         {
             _host.Step();

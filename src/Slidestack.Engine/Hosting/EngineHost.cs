@@ -31,6 +31,7 @@ public abstract class EngineHost : IDisposable
         Loads = new SceneLoads(World, Scenes);
         ScreenSize = options.ScreenSize;
         Browser = options.Browser ?? new RecordingBrowser();
+        Quit = options.Quit ?? new QuitFlag();
         Loop = new FrameLoop(this);
         DrawFrame = Draw;
         _current = this;
@@ -94,10 +95,13 @@ public abstract class EngineHost : IDisposable
     /// <summary>Size of the game area in pixels (the letterboxed 9:16 area in a window).</summary>
     public Vector2 ScreenSize { get; set; }
 
-    /// <summary>The game asked to end the run (the pause card's Quit); the host's loop stops after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>The run's one quit request (the host's own unless the options hand it the process's).</summary>
+    public QuitFlag Quit { get; }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>The run is to end (the pause card's Quit, Ctrl+Q, a signal); the host's loop stops after this frame.</summary>
+    public bool QuitRequested => Quit.Requested;
+
+    public void RequestQuit() => Quit.Request();
 
     /// <summary>
     /// Registers a reset of class-wide state, run whenever a host starts (before its constructor
@@ -175,6 +179,9 @@ public sealed record EngineHostOptions
     /// newest <see cref="HeadlessHost.LogTailLines"/>, so a run of hours stays flat in memory.
     /// </summary>
     public bool FullLogCapture { get; init; }
+
+    /// <summary>The quit request the host's loop obeys; the app hands every host of a run the process's one.</summary>
+    public QuitFlag? Quit { get; init; }
 
     /// <summary>Makes the host's store instead of opening the save in <see cref="DataDir"/> (a store in memory for content that must not touch the save).</summary>
     public Func<Storage.IPrefs>? Store { get; init; }

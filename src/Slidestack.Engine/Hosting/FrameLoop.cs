@@ -20,8 +20,7 @@ namespace Slidestack.Engine;
 /// </summary>
 public sealed class FrameLoop
 {
-    private static readonly float StepDelta = (float)Core.FrameClock.StepSeconds;
-    private static readonly TimeSpan StepTime = TimeSpan.FromSeconds(StepDelta);
+    private static readonly TimeSpan StepTime = TimeSpan.FromSeconds((float)Core.FrameClock.StepSeconds);
 
     // Audio is fed the real time of a frame, at most this much: after a stall it does not rush ahead.
     private const float MaxAudioFrameSeconds = 0.1f;
@@ -36,6 +35,12 @@ public sealed class FrameLoop
     /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz).</summary>
     public int LastFrameSteps { get; private set; }
 
+    /// <summary>
+    /// Steps run by displayed frames so far, those a modal overlay held among them (a warm-up's lone
+    /// <see cref="Step"/> calls are not frames): what a run of a set number of frames counts.
+    /// </summary>
+    public long DisplayedSteps { get; private set; }
+
     public StepAccumulator Accumulator => _accumulator;
 
     /// <summary>A modal overlay (a full-screen ad, the pause card) held the last step's game phases.</summary>
@@ -45,20 +50,24 @@ public sealed class FrameLoop
     public UI.Button? PressedButton => _pointer.Pressed;
 
     /// <summary>
-    /// One displayed frame of <paramref name="realDelta"/> seconds: the due steps (never more than
-    /// <paramref name="maxSteps"/>, which a run of a set number of frames passes), audio, then drawing.
+    /// One displayed frame of <paramref name="realDelta"/> seconds: the due steps, audio, then drawing.
+    /// The steps of a frame stay within one cap, <see cref="StepAccumulator.MaxStepsPerFrame"/>, a new
+    /// scene's first step counted with the catch-up steps, and within <paramref name="maxSteps"/>,
+    /// which a run of a set number of frames passes.
     /// </summary>
     public void RunFrame(float realDelta, Action draw, int maxSteps = int.MaxValue)
     {
-        var steps = _accumulator.Add(realDelta, maxSteps);
+        var cap = Math.Min(maxSteps, StepAccumulator.MaxStepsPerFrame);
+        var steps = _accumulator.Add(realDelta, cap);
         for (var i = 0; i < steps; i++)
         {
             Step();
         }
 
-        // A scene built since the last step has not started (its Start sets it up): it is never
-        // drawn so. One step runs first, taken early from the time to come.
-        for (var extra = 0; _host.Loads.BuiltSinceStep && extra < 2 && steps < maxSteps; extra++)
+        // A scene built since the last step has not started (its Start sets it up): its first step
+        // runs now, taken early from the time to come, if the cap leaves room; a window shows the
+        // last picture of the scene before in a frame where it does not.
+        while (_host.Loads.BuiltSinceStep && steps < cap)
         {
             _accumulator.TakeEarly();
             Step();
@@ -83,6 +92,7 @@ public sealed class FrameLoop
 
     private void FinishFrame(float realDelta, Action draw)
     {
+        DisplayedSteps += LastFrameSteps;
         _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, MaxAudioFrameSeconds) : 0f);
         draw();
     }
@@ -97,7 +107,7 @@ public sealed class FrameLoop
         host.Input.BeginFrame();
         host.MainQueue.Drain();
         var heldByOverlay = host.Overlay.Modal;
-        host.Overlay.Update(StepDelta, host.Input, host.ScreenSize);
+        host.Overlay.Update((float)Core.FrameClock.StepSeconds, host.Input, host.ScreenSize);
         if (heldByOverlay)
         {
             // The step's keys and press went to the full-screen overlay that was up when it began (an Esc

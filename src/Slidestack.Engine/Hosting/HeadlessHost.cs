@@ -13,8 +13,6 @@ namespace Slidestack.Engine;
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
-    public const float FrameTime = (float)StepAccumulator.StepSeconds;
-
     /// <summary>Lines a host keeps in memory unless it was asked for the full capture.</summary>
     public const int LogTailLines = 2000;
     private readonly bool _ownsDataDir;
@@ -55,14 +53,14 @@ public sealed class HeadlessHost : EngineHost
 
     public void RunFor(float seconds)
     {
-        var frames = (int)MathF.Ceiling((seconds / FrameTime) - 1e-4f);
+        var frames = (int)MathF.Ceiling((seconds / (float)Core.FrameClock.StepSeconds) - 1e-4f);
         Step(Math.Max(frames, 0));
     }
 
     /// <summary>Steps until the condition holds; fails with a clear message after the timeout (virtual seconds).</summary>
     public void RunUntil(Func<bool> condition, float timeoutSeconds, string? what = null)
     {
-        var limit = (int)MathF.Ceiling(timeoutSeconds / FrameTime);
+        var limit = (int)MathF.Ceiling(timeoutSeconds / (float)Core.FrameClock.StepSeconds);
         for (var i = 0; i < limit; i++)
         {
             if (condition())
@@ -84,7 +82,7 @@ public sealed class HeadlessHost : EngineHost
     private void StepFrame()
     {
         MakeCurrent();
-        Loop.RunSteps(1, FrameTime, DrawFrame);
+        Loop.RunSteps(1, (float)Core.FrameClock.StepSeconds, DrawFrame);
     }
 
     public void Press(Vector2 screen)

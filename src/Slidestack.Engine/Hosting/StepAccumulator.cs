@@ -8,10 +8,7 @@ namespace Slidestack.Engine;
 /// </summary>
 public sealed class StepAccumulator
 {
-    /// <summary>The logic step: exactly 1/60 s whatever the display rate.</summary>
-    public const double StepSeconds = Core.FrameClock.StepSeconds;
-
-    /// <summary>The one catch-up cap: a frame runs at most this many steps (full speed down to 12 frames a second).</summary>
+    /// <summary>The one cap: a frame runs at most this many steps, a new scene's first step among them (full speed down to 12 frames a second).</summary>
     public const int MaxStepsPerFrame = 5;
 
     // Frame times come in as floats (1/60f is a little over 1/60): a step is due once the time is
@@ -37,25 +34,25 @@ public sealed class StepAccumulator
         }
 
         var due = 0;
-        while (_pending + Tolerance >= StepSeconds && due < MaxStepsPerFrame)
+        while (_pending + Tolerance >= Core.FrameClock.StepSeconds && due < MaxStepsPerFrame)
         {
-            _pending -= StepSeconds;
+            _pending -= Core.FrameClock.StepSeconds;
             due++;
         }
 
-        if (_pending + Tolerance >= StepSeconds)
+        if (_pending + Tolerance >= Core.FrameClock.StepSeconds)
         {
             // Past the cap: the rest of the stall is dropped.
             _pending = 0;
         }
 
         var steps = Math.Min(due, Math.Max(limit, 0));
-        _pending += (due - steps) * StepSeconds;
+        _pending += (due - steps) * Core.FrameClock.StepSeconds;
         return steps;
     }
 
     /// <summary>Takes one step early (a new scene's first step before it is drawn); the frames that follow pay it back.</summary>
-    public void TakeEarly() => _pending -= StepSeconds;
+    public void TakeEarly() => _pending -= Core.FrameClock.StepSeconds;
 
     public void Reset() => _pending = 0;
 }

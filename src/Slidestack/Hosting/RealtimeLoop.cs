@@ -1,4 +1,5 @@
 using Slidestack.Engine;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.Hosting;
@@ -8,9 +9,9 @@ public static class RealtimeLoop
 {
     public static int Run(HeadlessHost host, int? frames)
     {
-        var pacer = new FramePacer(TimeProvider.System, 1 / StepAccumulator.StepSeconds);
+        var pacer = new FramePacer(TimeProvider.System, 1 / FrameClock.StepSeconds);
         var count = 0;
-        while (!AppLifetime.QuitRequested && !host.QuitRequested && (frames is not int n || count < n))
+        while (!host.QuitRequested && (frames is not int n || count < n))
         {
             host.Step();
             count++;

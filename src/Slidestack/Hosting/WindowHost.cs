@@ -48,6 +48,7 @@ public sealed class WindowHost : EngineHost
             ScreenSize = Letterbox.Fit(options.Width, options.Height).GameSize,
             Browser = new DesktopBrowser(),
             Store = storeFactory,
+            Quit = AppLifetime.Quit,
         })
     {
         Logger.Add(_early);
@@ -109,9 +110,6 @@ public sealed class WindowHost : EngineHost
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
-    /// <summary>Game frames (fixed logic steps) run so far; <c>--frames N</c> counts these.</summary>
-    public int FrameCount { get; private set; }
-
     /// <summary>Displayed frames drawn so far.</summary>
     public int DrawnFrames { get; private set; }
 
@@ -154,7 +152,7 @@ public sealed class WindowHost : EngineHost
     {
         _screenshotPath = screenshot;
         var limit = frames ?? (screenshot is null ? (int?)null : 30);
-        while (!_closed && !AppLifetime.QuitRequested && !QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || FrameCount < n))
+        while (!_closed && !QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || Loop.DisplayedSteps < n))
         {
             Frame(limit);
         }
@@ -162,7 +160,7 @@ public sealed class WindowHost : EngineHost
         if (_screenshotPath is not null && !_screenshotTaken && !_closed && !Raylib.WindowShouldClose())
         {
             // Asked to quit before the screenshot's frame: one more step, drawn and saved, so the picture is not lost.
-            Frame(FrameCount + 1);
+            Frame((int)Loop.DisplayedSteps + 1);
         }
 
         if (_screenshotPath is not null && !_screenshotTaken)
@@ -192,13 +190,13 @@ public sealed class WindowHost : EngineHost
 
         if ((actions & WindowActions.Quit) != 0)
         {
-            AppLifetime.RequestQuit();
+            RequestQuit();
         }
 
         _lastFrame = lastFrame;
 
         // The run loop counts the game frames a --frames run asks for: the steps left are the frame's limit.
-        var left = lastFrame is int last ? Math.Max(last - FrameCount, 0) : int.MaxValue;
+        var left = lastFrame is int last ? (int)Math.Max(last - Loop.DisplayedSteps, 0) : int.MaxValue;
         MakeCurrent();
         if (StepEveryFrame)
         {
@@ -224,13 +222,12 @@ public sealed class WindowHost : EngineHost
 
     protected override void Draw()
     {
-        FrameCount += Loop.LastFrameSteps;
         DrawnFrames++;
         Raylib.BeginDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(this, Letterbox);
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && FrameCount >= last)
+        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && Loop.DisplayedSteps >= last)
         {
             _screenshotTaken = true;
             _screenshotFailed = !Screenshot.Save(_screenshotPath);

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Slidestack.Engine.Platform;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Overlay;
+using Slidestack.Engine.Platform;
 using Slidestack.Game.OrvAdSdk;
 using Slidestack.Game.Scenes;
 using Slidestack.Game.ui;
@@ -72,7 +73,7 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>Frames until the condition holds; throws after the timeout (game seconds).</summary>
     public void Until(Func<bool> condition, double timeout, string what)
     {
-        var frames = (int)Math.Ceiling(timeout / HeadlessHost.FrameTime);
+        var frames = (int)Math.Ceiling(timeout / (float)FrameClock.StepSeconds);
         for (var i = 0; i < frames && !condition(); i++)
         {
             Frame();
@@ -86,7 +87,7 @@ internal sealed class SoakPlayer : IDisposable
 
     public void Seconds(double s)
     {
-        for (var i = 0; i < (int)Math.Ceiling(s / HeadlessHost.FrameTime); i++)
+        for (var i = 0; i < (int)Math.Ceiling(s / (float)FrameClock.StepSeconds); i++)
         {
             Frame();
         }

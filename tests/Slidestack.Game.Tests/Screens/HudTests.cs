@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Engine.UI;
 using Slidestack.Game.Tests.Support;
 using Slidestack.Game.ui;
@@ -62,7 +63,7 @@ public sealed class HudTests
         var group = hud.TipCantRetry!.GetComponent<CanvasGroup>()!;
 
         game.Host.Click(hud.RetryBtn!);
-        var shownAt = game.Host.Clock.Time - HeadlessHost.FrameTime;
+        var shownAt = game.Host.Clock.Time - (float)FrameClock.StepSeconds;
         Assert.True(hud.TipCantRetry.ActiveSelf);
         Assert.True(hud.isShow);
         game.Host.RunFor(1);

@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 using Slidestack.Engine.UI;
 using Slidestack.Game.ui;
@@ -149,7 +150,7 @@ public sealed class CoinBurstTests
             frames++;
         }
 
-        Assert.InRange(frames * HeadlessHost.FrameTime, 1.0f, 1.0f + (4 * HeadlessHost.FrameTime));
+        Assert.InRange(frames * (float)FrameClock.StepSeconds, 1.0f, 1.0f + (4 * (float)FrameClock.StepSeconds));
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Slidestack.Engine.Platform;
 using Microsoft.Extensions.Time.Testing;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Input;
+using Slidestack.Engine.Platform;
 using Slidestack.Engine.UI;
 using Slidestack.Game.OrvAdSdk;
 using Slidestack.Game.Scenes;
@@ -86,11 +87,11 @@ public sealed class LuckBed : IDisposable
     /// <summary>Frames of the host: in each, the SDKs' time moves by a frame first.</summary>
     public void Frame(int n = 1) => Host.Step(n);
 
-    public void Seconds(double s) => Frame((int)Math.Ceiling((s / HeadlessHost.FrameTime) - 1e-6));
+    public void Seconds(double s) => Frame((int)Math.Ceiling((s / (float)FrameClock.StepSeconds) - 1e-6));
 
     public void Until(Func<bool> condition, double timeout, string what)
     {
-        var frames = (int)Math.Ceiling(timeout / HeadlessHost.FrameTime);
+        var frames = (int)Math.Ceiling(timeout / (float)FrameClock.StepSeconds);
         for (var i = 0; i < frames && !condition(); i++)
         {
             Frame();

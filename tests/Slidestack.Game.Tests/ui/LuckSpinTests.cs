@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.UI;
 using Slidestack.Game.Scenes;
@@ -103,7 +104,7 @@ public sealed class LuckSpinTests
 
         Assert.Equal(-2640, turned, 1);
         Assert.Equal(180, fill.LocalEulerAngles.Z, 2);
-        Assert.InRange((frames + 1) * HeadlessHost.FrameTime, 8f, 8f + (3 * HeadlessHost.FrameTime));
+        Assert.InRange((frames + 1) * (float)FrameClock.StepSeconds, 8f, 8f + (3 * (float)FrameClock.StepSeconds));
         Assert.True(bed.Luck.GetMoney!.Owner.ActiveSelf);
 
         static float Delta(float from, float to)
@@ -163,7 +164,7 @@ public sealed class LuckSpinTests
         var perCoin = (int)MathF.Ceiling((0.1f / Time.FixedDeltaTime) - 1e-3f);
         Assert.InRange(tenAt, (10 * perCoin) - 1, 10 * (perCoin + 1));
         // Then a 1 s pause and the 0.2 s fade.
-        Assert.InRange((frames - tenAt) * HeadlessHost.FrameTime, 1.2f - (2 * HeadlessHost.FrameTime), 1.2f + (3 * HeadlessHost.FrameTime));
+        Assert.InRange((frames - tenAt) * (float)FrameClock.StepSeconds, 1.2f - (2 * (float)FrameClock.StepSeconds), 1.2f + (3 * (float)FrameClock.StepSeconds));
 
         Assert.Same(MusicManager.InsTance!.FylCois, Sfx.instance!.Source!.Clip);
         Assert.Equal(0, MusicManager.InsTance.Music!.Volume);
@@ -206,9 +207,9 @@ public sealed class LuckSpinTests
         }
 
         Assert.Equal(["5S", "4S", "3S", "2S", "1S", "0S"], changes.Select(c => c.Text));
-        var seconds = changes.Select(c => MathF.Round(c.Frame * HeadlessHost.FrameTime, 1)).ToArray();
+        var seconds = changes.Select(c => MathF.Round(c.Frame * (float)FrameClock.StepSeconds, 1)).ToArray();
         Assert.Equal([0f, 2f, 3f, 4f, 5f, 6f], seconds);
-        Assert.InRange(frames * HeadlessHost.FrameTime, 5.99f, 6.05f);
+        Assert.InRange(frames * (float)FrameClock.StepSeconds, 5.99f, 6.05f);
         Assert.True(bed.Luck.IsLuck);
         Assert.False(bed.Luck.Lock!.Owner.ActiveSelf);
         Assert.Equal(0, LuckUI.cdTime);

@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Engine.UI;
 using Slidestack.Game.ui;
 
@@ -29,10 +30,10 @@ public sealed class HintTests
             frames++;
         }
 
-        var seconds = frames * HeadlessHost.FrameTime;
+        var seconds = frames * (float)FrameClock.StepSeconds;
         var expected = 0.5f + (delay / 2) + 0.5f;
         // Each chained tween starts in the frame after the one it follows.
-        Assert.InRange(seconds, expected, expected + (4 * HeadlessHost.FrameTime));
+        Assert.InRange(seconds, expected, expected + (4 * (float)FrameClock.StepSeconds));
         Assert.False(bed.Tips.onShow);
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
     }
@@ -126,7 +127,7 @@ public sealed class CountUpTests
 
         Assert.Equal(["5", "7", "10", "12", "15", "17", "20", "22", "25"], changes.Select(c => c.Value));
         // One write per 0.1 s of game time: the ninth change lands 0.9 s after the first write.
-        Assert.InRange(changes[^1].Frame * HeadlessHost.FrameTime, 0.9f, 0.9f + (2 * HeadlessHost.FrameTime));
+        Assert.InRange(changes[^1].Frame * (float)FrameClock.StepSeconds, 0.9f, 0.9f + (2 * (float)FrameClock.StepSeconds));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Slidestack.Engine.Core;
 using Slidestack.Engine;
 using Slidestack.Sdks.Ads.Sandbox;
 
@@ -43,7 +44,7 @@ internal sealed class SandboxBed : IDisposable
     /// <summary>Frames of the host: in each, the SDK's time moves by a frame first.</summary>
     public void Frame(int n = 1) => Host.Step(n);
 
-    public void Seconds(double s) => Frame((int)Math.Ceiling(s / HeadlessHost.FrameTime));
+    public void Seconds(double s) => Frame((int)Math.Ceiling(s / (float)FrameClock.StepSeconds));
 
     /// <summary>Starts Google's SDK and lets its start-up finish.</summary>
     public void StartGoogle()

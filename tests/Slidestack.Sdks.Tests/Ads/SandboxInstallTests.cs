@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Engine;
 using Slidestack.Sdks.Ads.Sandbox;
 
@@ -18,7 +19,7 @@ public sealed class SandboxInstallTests
 
         host.Step(30);
 
-        Assert.Equal(TimeSpan.FromSeconds(HeadlessHost.FrameTime) * expectedSteps, sandbox.Manual!.Now);
+        Assert.Equal(TimeSpan.FromSeconds((float)FrameClock.StepSeconds) * expectedSteps, sandbox.Manual!.Now);
         Assert.Same(host.Overlay, sandbox.Host.Overlay);
         Assert.Same(host.MainQueue, sandbox.Host.MainQueue);
         Assert.Same(host.Overlay, sandbox[AdSandbox.Google].Overlay);
@@ -36,7 +37,7 @@ public sealed class SandboxInstallTests
 
         host.Step(5);
 
-        Assert.Equal(TimeSpan.FromSeconds(HeadlessHost.FrameTime), first.Manual!.Now);
+        Assert.Equal(TimeSpan.FromSeconds((float)FrameClock.StepSeconds), first.Manual!.Now);
         Assert.Equal(TimeSpan.Zero, second.Manual!.Now);
         Assert.Equal(0, host.StepServices.Count);
         Assert.Null(second[AdSandbox.Unity].Overlay);

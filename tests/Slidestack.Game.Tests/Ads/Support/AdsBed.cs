@@ -1,3 +1,4 @@
+using Slidestack.Engine.Core;
 using Slidestack.Game.OrvAdSdk;
 using Slidestack.Sdks.Ads.Sandbox;
 
@@ -64,12 +65,12 @@ internal sealed class AdsBed : IDisposable
         }
     }
 
-    public void Seconds(double s) => Frame((int)Math.Ceiling((s / HeadlessHost.FrameTime) - 1e-6));
+    public void Seconds(double s) => Frame((int)Math.Ceiling((s / (float)FrameClock.StepSeconds) - 1e-6));
 
     /// <summary>Frames until the condition holds; fails after the timeout (game seconds).</summary>
     public void Until(Func<bool> condition, double timeout, string what)
     {
-        var frames = (int)Math.Ceiling(timeout / HeadlessHost.FrameTime);
+        var frames = (int)Math.Ceiling(timeout / (float)FrameClock.StepSeconds);
         for (var i = 0; i < frames && !condition(); i++)
         {
             Frame();
