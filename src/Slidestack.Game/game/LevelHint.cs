@@ -34,6 +34,7 @@ public sealed class LevelHint : Component
     private SolverMap? _map;
     private MainThreadQueue? _queue;
     private bool _searching;
+    private Task? _searchTask;
     private BoardState? _failedFrom;
     private BoardState? _position;
     private bool _requested;
@@ -60,6 +61,9 @@ public sealed class LevelHint : Component
 
     /// <summary>The move the arrow shows, or null.</summary>
     public Move? Shown { get; private set; }
+
+    /// <summary>The worker's search of the position while one runs; its answer (a hint, the no-win note) is posted when it ends.</summary>
+    public Task? PendingSearch => _searching ? _searchTask : null;
 
     protected override void Start()
     {
@@ -245,7 +249,7 @@ public sealed class LevelHint : Component
         var rules = new BoardRules(level!, from);
         var queue = _queue!;
         var cancel = _cancel.Token;
-        _ = Task.Run(() =>
+        _searchTask = Task.Run(() =>
         {
             SolverMap? map = null;
             string? failure = null;
