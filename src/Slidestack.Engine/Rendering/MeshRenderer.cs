@@ -40,4 +40,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The colour of the highlight's rim.</summary>
     public Color HighlightColor { get; set; } = new(0.12f, 0.16f, 0.28f);
+
+    /// <summary>A world-space shift of the drawing only (a short nudge or shake); the object, its colliders and its rays stay put.</summary>
+    public Vector3 DrawOffset { get; set; }
 }

@@ -2,7 +2,9 @@ namespace Slidestack.Game.game;
 
 /// <summary>
 /// A stack piece: builds its tile column when it starts, is selected by a press, classifies the
-/// swipe on release, and slides cell by cell laying one tile per cell it leaves.
+/// swipe on release, and slides cell by cell laying one tile per cell it leaves. A release within
+/// the dead zone of its press is a tap (it selects, nothing moves); past it, a drag within 30° of
+/// an axis moves the piece, any other drag shakes it; a refused move bumps it toward the blocker.
 /// </summary>
 public sealed partial class swipe2 : Component
 {
@@ -95,7 +97,11 @@ public sealed partial class swipe2 : Component
         var p = Pointer.Position;
         mouseDownPos = new Vector3(p.X, p.Y, 0);
         isselected = true;
+        Pressed?.Invoke(this);
     }
+
+    /// <summary>Raised when the pointer presses this piece (the keys' selection follows it).</summary>
+    public event Action<swipe2>? Pressed;
 
     protected override void Update()
     {
@@ -141,6 +147,7 @@ public sealed partial class swipe2 : Component
         }
 
         LookAhead();
+        Animate();
         _keyRelease = null;
     }
 
@@ -202,6 +209,20 @@ public sealed partial class swipe2 : Component
         if (turn is { IsLost: true })
         {
             // The level is lost: the board stays as it is under the lost panel.
+            return;
+        }
+
+        // A press that hardly travelled is a tap: it selected the piece and moves nothing.
+        if (_keyRelease is null && new Vector2(diff.X, diff.Y).Length() < DeadZonePixels())
+        {
+            diffPos = Vector3.Zero;
+            return;
+        }
+
+        // A drag that names no direction moves nothing: the piece shakes to say so.
+        if (DirectionOf(diffPos.X, diffPos.Y) == Direction.none)
+        {
+            Shake();
             return;
         }
 
@@ -276,6 +297,7 @@ public sealed partial class swipe2 : Component
         if (blocked)
         {
             stacks.iswrongmove = true;
+            Bump(unit);
             return;
         }
 
