@@ -6,9 +6,8 @@ namespace Slidestack.Game.Scenes;
 /// <summary>
 /// Keeps every stack and the free cells beside it in sight. Where a tile a piece carries covers,
 /// as the camera sees it, a part of another stack or of a free floor cell next to a stack with
-/// tiles, that tile turns see-through. A press goes to what the player sees there: the nearest
-/// solid stack along the ray (a see-through tile in front lets it through), else the nearest
-/// see-through one; walls and laid tiles in front keep it, as they are drawn.
+/// tiles, that tile turns see-through. A press goes to the stack the player sees there (see
+/// <see cref="PressView"/>).
 /// </summary>
 public sealed class ColumnSight : PressRouter
 {
@@ -141,45 +140,38 @@ public sealed class ColumnSight : PressRouter
     /// <summary>Whether this renderer is drawn see-through now.</summary>
     public bool IsGlass(MeshRenderer r) => _glass.Contains(r);
 
-    public override SceneObject? Route(Ray ray)
+    /// <summary>What the image shows where, copied for the board as it is drawn now.</summary>
+    public PressView View { get; } = new();
+
+    /// <summary>The key badges, which a press names their stack by as a count label does.</summary>
+    public KeyboardPlay? keys;
+
+    private readonly List<MeshRenderer> _blocks = new();
+
+    /// <summary>Copies the board as it is drawn now into <see cref="View"/>.</summary>
+    public void CaptureView()
     {
-        var blocker = float.MaxValue;
+        if (Camera.Main is not { } cam)
+        {
+            return;
+        }
+
+        _blocks.Clear();
         foreach (var block in Blocks())
         {
-            if (!_glass.Contains(block))
-            {
-                blocker = MathF.Min(blocker, Hit(block, ray));
-            }
+            _blocks.Add(block);
         }
 
-        swipe2? glassFirst = null;
-        var glassAt = float.MaxValue;
-        swipe2? solidFirst = null;
-        var solidAt = float.MaxValue;
-        foreach (var piece in pieces)
-        {
-            if (!SceneObject.IsAlive(piece))
-            {
-                continue;
-            }
+        View.Capture(cam, pieces, _blocks, keys);
+    }
 
-            var (at, glass) = NearestHit(piece, ray);
-            if (at >= blocker)
-            {
-                continue;
-            }
-
-            if (glass && at < glassAt)
-            {
-                (glassFirst, glassAt) = (piece, at);
-            }
-            else if (!glass && at < solidAt)
-            {
-                (solidFirst, solidAt) = (piece, at);
-            }
-        }
-
-        return (solidFirst ?? glassFirst)?.Owner;
+    /// <summary>A press goes to the stack seen there (see <see cref="PressView"/>), or to nothing.</summary>
+    public override bool Route(Ray ray, Vector2 screenPoint, Vector2 screenSize, out SceneObject? target)
+    {
+        CaptureView();
+        var piece = View.PressAt(screenPoint, screenSize);
+        target = piece >= 0 ? pieces[piece].Owner : null;
+        return true;
     }
 
     private List<MeshRenderer>? _walls;

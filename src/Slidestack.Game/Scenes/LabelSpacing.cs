@@ -59,6 +59,7 @@ public sealed class LabelSpacing : Component
         _seen = hash.ToHashCode();
 
         _boxes.Clear();
+        sight?.CaptureView();
         for (var i = 0; i < pieces.Count; i++)
         {
             if (!SceneObject.IsAlive(pieces[i]))
@@ -67,7 +68,7 @@ public sealed class LabelSpacing : Component
             }
 
             PlaceBadge(cam, i);
-            Add(cam, i, pieces[i].Numbers);
+            Add(cam, i, pieces[i].Numbers, overOwn: true);
             Add(cam, i, keys?.Badge(i));
         }
 
@@ -119,7 +120,7 @@ public sealed class LabelSpacing : Component
         badge.Transform.Position = top + Corners[0];
     }
 
-    private void Add(Camera cam, int piece, TextLabel3D? label)
+    private void Add(Camera cam, int piece, TextLabel3D? label, bool overOwn = false)
     {
         if (label is null || !SceneObject.IsAlive(label))
         {
@@ -129,8 +130,67 @@ public sealed class LabelSpacing : Component
         label.ScreenOffset = Vector2.Zero;
         if (label.IsActiveAndEnabled && LabelLayout.Bounds(label, cam, Reference) is { } box)
         {
-            _boxes.Add((piece, label, box.Centre, box.Size));
+            _boxes.Add((piece, label, overOwn ? OverOwnColumn(cam, piece, box.Centre) : box.Centre, box.Size));
         }
+    }
+
+    /// <summary>Where a count is seen over its own stack: its column's top, else the nearest point of its column where the camera sees that stack.</summary>
+    private Vector2 OverOwnColumn(Camera cam, int piece, Vector2 start)
+    {
+        if (sight is null || SeenAt(start) == piece)
+        {
+            return start;
+        }
+
+        var column = pieces[piece];
+        var foot = column.Transform.Position;
+        var top = column.Numbers!.Transform.Position;
+        var (best, found) = (float.MaxValue, start);
+        for (var k = 0; k < ColumnPoints.Length; k++)
+        {
+            var (dx, down, dz) = (ColumnPoints[k].X, ColumnPoints[k].Y, ColumnPoints[k].Z);
+            var world = new Vector3(top.X + dx, top.Y - down, top.Z + dz);
+            if (world.Y < foot.Y)
+            {
+                continue;
+            }
+
+            var p = cam.WorldToScreenPoint(world, Reference);
+            var at = new Vector2(p.X, p.Y);
+            if (Vector2.DistanceSquared(at, start) < best && SeenAt(at) == piece)
+            {
+                (best, found) = (Vector2.DistanceSquared(at, start), at);
+            }
+        }
+
+        return found;
+    }
+
+    private int SeenAt(Vector2 at) => sight!.View.PieceAt(sight.View.RayThrough(at, Reference), at, Reference, labels: false);
+
+    /// <summary>Points of a column a count may move to: across its top, then down its front face (x, depth below the top, z).</summary>
+    private static readonly Vector3[] ColumnPoints = BuildColumnPoints();
+
+    private static Vector3[] BuildColumnPoints()
+    {
+        var points = new List<Vector3>();
+        foreach (var dz in new[] { 0f, 0.1f, 0.2f, -0.1f, -0.2f })
+        {
+            foreach (var dx in new[] { 0f, -0.15f, 0.15f })
+            {
+                points.Add(new Vector3(dx, 0, dz));
+            }
+        }
+
+        for (var down = 0.1f; down < 2.2f; down += 0.1f)
+        {
+            foreach (var dx in new[] { 0f, -0.15f, 0.15f })
+            {
+                points.Add(new Vector3(dx, down, -0.28f));
+            }
+        }
+
+        return points.ToArray();
     }
 
     private static Vector2 Start(Camera cam, TextLabel3D label) => LabelLayout.Bounds(label, cam, Reference)?.Centre ?? Vector2.Zero;

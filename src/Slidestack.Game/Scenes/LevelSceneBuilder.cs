@@ -227,7 +227,7 @@ public static class LevelSceneBuilder
         });
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
         obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
-        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells });
+        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells, keys = keyboard });
         obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard, sight = sight });
         return obj;
     }

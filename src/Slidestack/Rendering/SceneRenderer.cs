@@ -275,8 +275,9 @@ public sealed class SceneRenderer
             return;
         }
 
-        // Far to near.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(FarFirst);
+        // Near to far: where see-through parts overlap, the farther one is laid over the nearer, so a
+        // column seen through another shows through it (the nearer is see-through to show it).
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(NearFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var pulse = 0.75f + (0.25f * MathF.Sin((float)Raylib.GetTime() * 5f));
@@ -365,5 +366,5 @@ public sealed class SceneRenderer
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     // A cached delegate: sorting through a struct comparer boxes it and wraps it in a new delegate every frame.
-    private static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarFirst = static (x, y) => y.Depth.CompareTo(x.Depth);
+    private static readonly Comparison<(MeshRenderer Renderer, float Depth)> NearFirst = static (x, y) => x.Depth.CompareTo(y.Depth);
 }

@@ -1,0 +1,269 @@
+using Slidestack.Engine.UI;
+using Slidestack.Game.game;
+
+namespace Slidestack.Game.Scenes;
+
+/// <summary>
+/// Which stack the drawn image shows at a screen point, taken from a copy of the board's boxes:
+/// a count label or key badge there names its own stack (labels are drawn over everything);
+/// otherwise the boxes along the camera ray are laid over each other as the renderer blends them
+/// (the nearest opaque box first, then the see-through ones in front of it, nearest first, each of
+/// opacity a taking a of the colour), and the stack whose boxes give the point the largest share
+/// of its colour is the one seen.
+/// Walls, laid tiles and emptied pieces take their share for no stack. The copy is taken by
+/// <see cref="Capture"/>; <see cref="PieceAt"/> only reads it, so it may be asked from many threads.
+/// </summary>
+public sealed class PressView
+{
+    /// <summary>At most this many boxes along one ray are laid over each other (a ray meets far fewer).</summary>
+    private const int MaxLayers = 48;
+
+    /// <summary>Screens are measured in this game area's shape; a point is compared in units of the screen's height.</summary>
+    private static readonly Vector2 Reference = new(1080, 1920);
+
+    private readonly List<Box> _boxes = new();
+    private readonly List<(int Piece, Vector2 Min, Vector2 Max)> _labels = new();
+    private int _pieces;
+
+    /// <summary>Copies the boxes of the pieces and of <paramref name="blocks"/> (walls, laid tiles) and the labels' screen boxes, as they are drawn now.</summary>
+    public void Capture(Camera cam, IReadOnlyList<swipe2> pieces, IReadOnlyList<MeshRenderer> blocks, KeyboardPlay? keys)
+    {
+        _boxes.Clear();
+        _labels.Clear();
+        _pieces = pieces.Count;
+        var t = cam.Transform;
+        (_eye, _forward, _right, _up) = (t.Position, t.Forward, t.Right, t.Up);
+        _tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (!SceneObject.IsAlive(piece))
+            {
+                continue;
+            }
+
+            var owner = piece.stackList.Count > 0 ? i : -1;
+            Add(cam, piece.Owner.GetComponent<MeshRenderer>(), owner);
+            for (var k = 0; k < piece.stackList.Count; k++)
+            {
+                Add(cam, piece.stackList[k].GetComponent<MeshRenderer>(), owner);
+            }
+
+            if (owner >= 0)
+            {
+                AddLabel(cam, i, piece.Numbers);
+                AddLabel(cam, i, keys?.Badge(i));
+            }
+        }
+
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            Add(cam, blocks[i], -1);
+        }
+    }
+
+    /// <summary>How far around a point that meets no stack a press looks for one (a drawn edge reaches past its box), in units of the screen's height.</summary>
+    public const float EdgeReach = 1.5f / 960f;
+
+    private static readonly Vector2[] Around = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private Vector3 _right;
+    private Vector3 _up;
+    private float _tanHalf;
+
+    /// <summary>
+    /// The index of the stack a press at this screen point (y up) selects, or −1: the stack seen there,
+    /// else the one seen nearest within <see cref="EdgeReach"/>.
+    /// </summary>
+    public int PressAt(Vector2 screenPoint, Vector2 screenSize)
+    {
+        var seen = PieceAt(RayThrough(screenPoint, screenSize), screenPoint, screenSize);
+        for (var i = 0; seen < 0 && i < Around.Length; i++)
+        {
+            var p = screenPoint + (Around[i] * (EdgeReach * screenSize.Y));
+            seen = PieceAt(RayThrough(p, screenSize), p, screenSize);
+        }
+
+        return seen;
+    }
+
+    /// <summary>The camera ray through a screen point, as the camera copied by <see cref="Capture"/> casts it.</summary>
+    public Ray RayThrough(Vector2 screenPoint, Vector2 screenSize)
+    {
+        var ndcX = (screenPoint.X / screenSize.X * 2f) - 1f;
+        var ndcY = (screenPoint.Y / screenSize.Y * 2f) - 1f;
+        var dir = _forward + (_right * (ndcX * _tanHalf * screenSize.X / screenSize.Y)) + (_up * (ndcY * _tanHalf));
+        return new Ray(_eye, Vector3.Normalize(dir));
+    }
+
+    /// <summary>The index of the stack seen at this screen point (with this ray through it), or −1 where no stack is seen.</summary>
+    public int PieceAt(Ray ray, Vector2 screenPoint, Vector2 screenSize, bool labels = true)
+    {
+        if (labels)
+        {
+            var at = screenPoint / screenSize.Y;
+            var (best, found) = (float.MaxValue, -1);
+            foreach (var (piece, min, max) in _labels)
+            {
+                if (at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y && Vector2.DistanceSquared(at, (min + max) / 2) is var d && d < best)
+                {
+                    (best, found) = (d, piece);
+                }
+            }
+
+            if (found >= 0)
+            {
+                return found;
+            }
+        }
+
+        Span<(float At, int Piece, float Alpha)> layers = stackalloc (float, int, float)[MaxLayers];
+        var n = 0;
+        var p = screenPoint / screenSize.Y;
+        foreach (var box in _boxes)
+        {
+            if (p.X < box.Min.X || p.X > box.Max.X || p.Y < box.Min.Y || p.Y > box.Max.Y)
+            {
+                continue;
+            }
+
+            var t = box.Hit(ray);
+            if (t == float.MaxValue || (box.Piece >= 0 && ray.Origin.Y + (ray.Direction.Y * t) < BoardGeometry.FloorTop - 1e-4f))
+            {
+                // Missed, or met only where the floor covers it.
+                continue;
+            }
+
+            // Nearest first.
+            var j = n < MaxLayers ? n++ : n - 1;
+            while (j > 0 && layers[j - 1].At > t)
+            {
+                layers[j] = layers[j - 1];
+                j--;
+            }
+
+            layers[j] = (t, box.Piece, box.Alpha);
+        }
+
+        // The nearest opaque box is the ground; the see-through ones in front of it are laid on in
+        // the renderer's order, nearest first, so the farther of two takes the larger share.
+        var ground = 0;
+        while (ground < n && layers[ground].Alpha < 1f)
+        {
+            ground++;
+        }
+
+        Span<float> shares = stackalloc float[Math.Max(_pieces, 1)];
+        var left = 1f;
+        for (var k = ground - 1; k >= 0; k--)
+        {
+            var (_, piece, alpha) = layers[k];
+            if (piece >= 0)
+            {
+                shares[piece] += left * alpha;
+            }
+
+            left *= 1f - alpha;
+        }
+
+        if (ground < n && layers[ground].Piece >= 0)
+        {
+            shares[layers[ground].Piece] += left;
+        }
+
+        var (most, seen) = (0f, -1);
+        for (var i = 0; i < _pieces; i++)
+        {
+            if (shares[i] > most)
+            {
+                (most, seen) = (shares[i], i);
+            }
+        }
+
+        return seen;
+    }
+
+    private void Add(Camera cam, MeshRenderer? r, int piece)
+    {
+        if (r is not { Mesh: { } mesh } || !r.IsActiveAndEnabled || r.Color.A <= 0.001f || !Matrix4x4.Invert(r.Transform.WorldMatrix, out var toLocal))
+        {
+            return;
+        }
+
+        var world = r.Transform.WorldMatrix;
+        var centre = Vector3.Transform(mesh.Center, world);
+        var half = mesh.Size / 2;
+        var reach = Vector3.TransformNormal(new Vector3(half.X, 0, 0), world).Length() + Vector3.TransformNormal(new Vector3(0, half.Y, 0), world).Length()
+            + Vector3.TransformNormal(new Vector3(0, 0, half.Z), world).Length();
+        // Its outline on the screen, in units of the screen's height (a little wider, for rounding).
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var k = 0; k < 8; k++)
+        {
+            var local = mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+            var q = cam.WorldToScreenPoint(Vector3.Transform(local, world), Reference);
+            min = Vector2.Min(min, new Vector2(q.X, q.Y));
+            max = Vector2.Max(max, new Vector2(q.X, q.Y));
+        }
+
+        var pad = new Vector2(2f);
+        _boxes.Add(new Box(toLocal, mesh.Center, half, centre, (reach * reach) + 1e-3f, piece, r.Color.A >= 0.999f ? 1f : r.Color.A, (min - pad) / Reference.Y, (max + pad) / Reference.Y));
+    }
+
+    private void AddLabel(Camera cam, int piece, TextLabel3D? label)
+    {
+        if (label is null || !SceneObject.IsAlive(label) || !label.IsActiveAndEnabled || label.Text.Length == 0)
+        {
+            return;
+        }
+
+        // Kept in units of the screen's height, so any screen size of the same shape reads them.
+        if (LabelLayout.Bounds(label, cam, Reference) is { } box)
+        {
+            _labels.Add((piece, (box.Centre - (box.Size / 2)) / Reference.Y, (box.Centre + (box.Size / 2)) / Reference.Y));
+        }
+    }
+
+    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 MeshCentre, Vector3 Half, Vector3 WorldCentre, float Reach2, int Piece, float Alpha, Vector2 Min, Vector2 Max)
+    {
+        /// <summary>Where the ray enters the box, or float.MaxValue when it misses.</summary>
+        public float Hit(Ray ray)
+        {
+            var toCentre = WorldCentre - ray.Origin;
+            var along = Vector3.Dot(toCentre, ray.Direction);
+            if ((toCentre - (ray.Direction * along)).LengthSquared() > Reach2)
+            {
+                return float.MaxValue;
+            }
+
+            var o = Vector3.Transform(ray.Origin, ToLocal) - MeshCentre;
+            var d = Vector3.TransformNormal(ray.Direction, ToLocal);
+            var tMin = float.NegativeInfinity;
+            var tMax = float.PositiveInfinity;
+            return Slab(o.X, d.X, Half.X, ref tMin, ref tMax) && Slab(o.Y, d.Y, Half.Y, ref tMin, ref tMax) && Slab(o.Z, d.Z, Half.Z, ref tMin, ref tMax) && tMin >= 0
+                ? tMin
+                : float.MaxValue;
+        }
+
+        private static bool Slab(float o, float d, float half, ref float tMin, ref float tMax)
+        {
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                return o >= -half && o <= half;
+            }
+
+            var t0 = (-half - o) / d;
+            var t1 = (half - o) / d;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+
+            tMin = MathF.Max(tMin, t0);
+            tMax = MathF.Min(tMax, t1);
+            return tMin <= tMax;
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Slidestack.Engine.Input;
+using Xunit.Abstractions;
+
+namespace Slidestack.Game.Tests.Board;
+
+/// <summary>
+/// A press selects the stack the player sees there, at every pixel of a 540x960 window, at every
+/// position the levels reach: each level's start, each rest of its stored solution and of three
+/// random legal plays, played through the real game (see <see cref="PressSight"/>).
+/// </summary>
+[Collection("GameState")]
+public sealed class PressSweepTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// Presses measured on the board: the level, the solution's moves played first, the window pixel
+    /// (y down). The last two lie on a stack's drawn edge: the stack seen within a pixel and a half.
+    /// </summary>
+    [Theory]
+    [InlineData(242, 0, 156, 215)]
+    [InlineData(295, 0, 269, 217)]
+    [InlineData(132, 3, 147, 238)]
+    [InlineData(281, 7, 421, 334)]
+    [InlineData(154, 4, 224, 304)]
+    [InlineData(157, 6, 217, 453)]
+    public void A_press_selects_the_stack_seen_there(int number, int played, float x, float y)
+    {
+        using var player = new LevelPlayer();
+        var level = player.Library.Catalog.For(number).Level!;
+        int? seen = null;
+        int? pressed = null;
+        player.AtRest = moves =>
+        {
+            if (moves == played && seen is null)
+            {
+                var pieces = Pieces(level.Pieces.Count);
+                var at = PressSight.GameArea(player.Host, new Vector2(x, y));
+                seen = PressSight.SeenNear(player.Host, pieces, at);
+                pressed = PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, at, player.Host.ScreenSize));
+            }
+        };
+        player.Play(number, level.Solution.Take(played).ToList());
+        output.WriteLine($"level {number} after {played}: seen {seen}, pressed {pressed}");
+        Assert.True(seen >= 0, $"no stack is seen at or beside ({x}, {y})");
+        Assert.Equal(seen, pressed);
+    }
+
+    [Fact]
+    public void On_level_242_at_the_start_every_count_label_sits_over_its_own_column_and_a_press_on_it_selects_its_stack()
+    {
+        using var player = new LevelPlayer();
+        var level = player.Library.Catalog.For(242).Level!;
+        PressSight.Result? result = null;
+        player.AtRest = moves => result ??= PressSight.Measure(player.Host, Pieces(level.Pieces.Count));
+        player.Play(242, []);
+        Assert.NotNull(result);
+        Assert.NotEmpty(result!.Labels);
+        Assert.All(result.Labels, l => Assert.True(l.Under == l.Piece && l.Pressed == l.Piece, $"the label of stack {l.Piece} is over stack {l.Under} and a press on it selects {l.Pressed}"));
+    }
+
+    private static swipe2[] Pieces(int count) =>
+        Enumerable.Range(1, count).Select(i => Objects.Find("Stack" + i)!.GetComponent<swipe2>()!).ToArray();
+
+    [Fact]
+    public void Every_pixel_of_every_stack_selects_the_stack_seen_there_wherever_play_goes()
+    {
+        var clock = Stopwatch.StartNew();
+        using var player = new LevelPlayer();
+#pragma warning disable RS0030 // Seeded test data, not game randomness.
+        var rng = new Random(25);
+#pragma warning restore RS0030
+        var faults = new List<string>();
+        var positions = 0;
+        var pixels = 0L;
+        var (leastSeen, leastUnhidden) = (1f, 1f);
+        var leastAt = string.Empty;
+        var mostMixed = 0f;
+        var seenPositions = new HashSet<string>();
+        foreach (var level in player.Library.Levels)
+        {
+            var plays = new List<IReadOnlyList<Move>> { level.Solution };
+            for (var k = 0; k < 3; k++)
+            {
+                plays.Add(RandomPlay(rng, level));
+            }
+
+            foreach (var moves in plays)
+            {
+                swipe2[]? pieces = null;
+                player.AtRest = played =>
+                {
+                    pieces ??= Pieces(level.Pieces.Count);
+                    var key = level.Number + ":" + string.Join(';', pieces.Select(p => $"{p.Transform.Position}/{p.stackList.Count}"));
+                    if (!seenPositions.Add(key))
+                    {
+                        return;
+                    }
+
+                    positions++;
+                    var at = $"level {level.Number} after \"{string.Join(' ', moves.Take(played).Select(MoveText.Format))}\"";
+                    var result = PressSight.Measure(player.Host, pieces);
+                    if (result.NoneOnStack > 0)
+                    {
+                        faults.Add($"{at}: {result.NoneOnStack} pixels of a stack select nothing, the first at {result.FirstNone}");
+                    }
+
+                    foreach (var s in result.Stacks)
+                    {
+                        pixels += s.Seen;
+                        var share = s.Seen == 0 ? 1f : s.SeenSelect / (float)s.Seen;
+                        var unhidden = s.Unhidden == 0 ? 1f : s.UnhiddenSelect / (float)s.Unhidden;
+                        mostMixed = MathF.Max(mostMixed, s.Seen == 0 ? 0 : result.Mixed[s.Piece] / (float)s.Seen);
+                        if (share < leastSeen)
+                        {
+                            (leastSeen, leastAt) = (share, $"{at}, stack {s.Piece}");
+                        }
+
+                        leastUnhidden = MathF.Min(leastUnhidden, unhidden);
+                        if (share < 0.95f)
+                        {
+                            faults.Add($"{at}: a press selects stack {s.Piece} on {share:P1} of the {s.Seen} pixels where it is seen");
+                        }
+
+                        if (s.Seen > 0)
+                        {
+                            var centre = PressSight.GameArea(player.Host, s.PatchCentre);
+                            var target = PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, centre, player.Host.ScreenSize));
+                            if (target != s.Piece)
+                            {
+                                faults.Add($"{at}: the centre {s.PatchCentre} of stack {s.Piece}'s largest patch selects {target}");
+                            }
+                        }
+                    }
+
+                    foreach (var (piece, centre, under, pressed) in result.Labels)
+                    {
+                        if (under != piece || pressed != piece)
+                        {
+                            faults.Add($"{at}: the label of stack {piece} at {centre} lies over stack {under}, a press on it selects {pressed}");
+                        }
+                    }
+                };
+                player.Play(level.Number, moves);
+            }
+        }
+
+        player.AtRest = null;
+        output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels, {pixels} stack pixels, in {clock.Elapsed.TotalSeconds:F1} s: least share of a stack's seen pixels that select it {leastSeen:P1} ({leastAt}); of its unhidden pixels {leastUnhidden:P1}; most of a stack's seen pixels with a quarter of another's colour {mostMixed:P0}");
+        Assert.True(positions > 4 * player.Library.Levels.Count, $"{positions} positions");
+        Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(8))}");
+    }
+
+    /// <summary>Legal moves chosen at random until the level is decided or runs a few moves past its solution's length.</summary>
+    private static List<Move> RandomPlay(Random rng, Level level)
+    {
+        var board = new BoardRules(level);
+        var moves = new List<Move>();
+        for (var i = 0; i < level.Solution.Count + 3 && !board.IsWon && !board.IsLost; i++)
+        {
+            var legal = new List<Move>();
+            for (var p = 0; p < level.Pieces.Count; p++)
+            {
+                foreach (var dir in Level.Directions)
+                {
+                    if (board.TryMove(board.State, p, dir, out _))
+                    {
+                        legal.Add(new Move(p, dir));
+                    }
+                }
+            }
+
+            if (legal.Count == 0)
+            {
+                break;
+            }
+
+            var move = legal[rng.Next(legal.Count)];
+            moves.Add(move);
+            board.Apply(move);
+        }
+
+        return moves;
+    }
+}
