@@ -31,6 +31,9 @@ public sealed class ColumnSight : PressRouter
 
     private int _seen;
 
+    /// <summary>How many times the see-through tiles were decided (what is seen where may have changed since).</summary>
+    public int Decisions { get; private set; }
+
     protected override void Update() => Refresh();
 
     /// <summary>Decides which carried tiles are see-through for the pieces where they rest now (again only once something has moved).</summary>
@@ -97,6 +100,8 @@ public sealed class ColumnSight : PressRouter
             r.Color = r.Color.WithAlpha(GlassAlpha);
             _glass.Add(r);
         }
+
+        Decisions++;
     }
 
     private bool Sliding()

@@ -41,6 +41,7 @@ public sealed class LabelSpacing : Component
         var hash = new HashCode();
         hash.Add(cam.Transform.Position);
         hash.Add(cam.FieldOfView);
+        hash.Add(sight?.Decisions);
         for (var i = 0; i < pieces.Count; i++)
         {
             if (SceneObject.IsAlive(pieces[i]))
@@ -59,6 +60,7 @@ public sealed class LabelSpacing : Component
         _seen = hash.ToHashCode();
 
         _boxes.Clear();
+        _cam = cam;
         sight?.CaptureView();
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -207,11 +209,82 @@ public sealed class LabelSpacing : Component
             return false;
         }
 
-        var push = overlapX < overlapY
-            ? new Vector2((d.X >= 0 ? 1 : -1) * overlapX, 0)
-            : new Vector2(0, (d.Y >= 0 ? 1 : -1) * overlapY);
-        _boxes[a] = (pa, la, ca - (push / 2), sa);
-        _boxes[b] = (pb, lb, cb + (push / 2), sb);
+        var across = new Vector2((d.X >= 0 ? 1 : -1) * overlapX, 0);
+        var along = new Vector2(0, (d.Y >= 0 ? 1 : -1) * overlapY);
+        var (first, second) = overlapX < overlapY ? (across, along) : (along, across);
+
+        // Each by half the way they overlap least, else one of them the whole way, else the other way:
+        // the first of these that leaves every count over its own column.
+        Span<(Vector2 A, Vector2 B)> ways =
+        [
+            (first / 2, first / 2), (Vector2.Zero, first), (first, Vector2.Zero),
+            (second / 2, second / 2), (Vector2.Zero, second), (second, Vector2.Zero),
+        ];
+        foreach (var (wa, wb) in ways)
+        {
+            if (OverOwn(pa, la, ca - wa) && OverOwn(pb, lb, cb + wb))
+            {
+                _boxes[a] = (pa, la, ca - wa, sa);
+                _boxes[b] = (pb, lb, cb + wb, sb);
+                return true;
+            }
+        }
+
+        // Else a count moves to another point of its own column, clear of the other label.
+        if (FreeSpot(pa, la, sa, cb, sb) is { } spotA)
+        {
+            _boxes[a] = (pa, la, spotA, sa);
+            return true;
+        }
+
+        if (FreeSpot(pb, lb, sb, ca, sa) is { } spotB)
+        {
+            _boxes[b] = (pb, lb, spotB, sb);
+            return true;
+        }
+
+        _boxes[a] = (pa, la, ca - (first / 2), sa);
+        _boxes[b] = (pb, lb, cb + (first / 2), sb);
         return true;
     }
+
+    private Camera? _cam;
+
+    /// <summary>The point of a count's own column nearest its own top that the camera sees on it and that keeps it clear of another label, or null.</summary>
+    private Vector2? FreeSpot(int piece, TextLabel3D label, Vector2 size, Vector2 other, Vector2 otherSize)
+    {
+        if (sight is null || _cam is null || label != pieces[piece].Numbers)
+        {
+            return null;
+        }
+
+        var top = label.Transform.Position;
+        var foot = pieces[piece].Transform.Position;
+        var home = _cam.WorldToScreenPoint(top, Reference);
+        Vector2? found = null;
+        var best = float.MaxValue;
+        foreach (var point in ColumnPoints)
+        {
+            var world = new Vector3(top.X + point.X, top.Y - point.Y, top.Z + point.Z);
+            if (world.Y < foot.Y)
+            {
+                continue;
+            }
+
+            var p = _cam.WorldToScreenPoint(world, Reference);
+            var at = new Vector2(p.X, p.Y);
+            var clear = MathF.Abs(at.X - other.X) >= ((size.X + otherSize.X) / 2) + Gap || MathF.Abs(at.Y - other.Y) >= ((size.Y + otherSize.Y) / 2) + Gap;
+            var distance = Vector2.DistanceSquared(at, new Vector2(home.X, home.Y));
+            if (clear && distance < best && SeenAt(at) == piece)
+            {
+                (best, found) = (distance, at);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Whether a label may stand here: a key badge anywhere, a count only over its own column.</summary>
+    private bool OverOwn(int piece, TextLabel3D label, Vector2 centre) =>
+        sight is null || label != pieces[piece].Numbers || SeenAt(centre) == piece;
 }

@@ -56,11 +56,28 @@ public sealed class PressView
             }
         }
 
+        // A wall or laid tile matters only where it may stand in front of a stack.
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var box in _boxes)
+        {
+            if (box.Piece >= 0)
+            {
+                (min, max) = (Vector2.Min(min, box.Min), Vector2.Max(max, box.Max));
+            }
+        }
+
         for (var i = 0; i < blocks.Count; i++)
         {
+            var before = _boxes.Count;
             Add(cam, blocks[i], -1);
+            if (_boxes.Count > before && !Overlaps(_boxes[^1], min, max))
+            {
+                _boxes.RemoveAt(_boxes.Count - 1);
+            }
         }
     }
+
+    private static bool Overlaps(in Box box, Vector2 min, Vector2 max) => box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y;
 
     /// <summary>How far around a point that meets no stack a press looks for one (a drawn edge reaches past its box), in units of the screen's height.</summary>
     public const float EdgeReach = 1.5f / 960f;

@@ -58,7 +58,8 @@ internal sealed class PressSight
 
         foreach (var r in host.World.All<MeshRenderer>())
         {
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.Owner.Name == BackgroundResource.Name || r.Color.A <= 0.001f)
+            // The floor lies wholly under the floor's top, where no part of a stack is drawn: it is only ever the ground.
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.Owner.Name == BackgroundResource.Name || r.Owner.Name == "Floor" || r.Color.A <= 0.001f)
             {
                 continue;
             }
@@ -167,6 +168,20 @@ internal sealed class PressSight
 
         var w = Math.Max(0, x1 - x0 + 1);
         var h = Math.Max(0, y1 - y0 + 1);
+        var wanted = new bool[w * h];
+        foreach (var (min, max) in areas)
+        {
+            var (ax, bx) = ((int)(min.X * Width / _screen.X) - 1, (int)(max.X * Width / _screen.X) + 1);
+            var (ay, by) = ((int)((_screen.Y - max.Y) * Height / _screen.Y) - 1, (int)((_screen.Y - min.Y) * Height / _screen.Y) + 1);
+            for (var y = Math.Max(ay, y0); y <= Math.Min(by, y1); y++)
+            {
+                for (var x = Math.Max(ax, x0); x <= Math.Min(bx, x1); x++)
+                {
+                    wanted[((y - y0) * w) + x - x0] = true;
+                }
+            }
+        }
+
         var seenAt = new sbyte[w * h];
         var pressedAt = new sbyte[w * h];
         var unhiddenAt = new int[w * h];
@@ -178,7 +193,7 @@ internal sealed class PressSight
             {
                 var i = (row * w) + col;
                 var point = PixelCentre(x0 + col, y0 + row);
-                if (!Inside(areas, point))
+                if (!wanted[i])
                 {
                     seenAt[i] = pressedAt[i] = -1;
                     continue;
@@ -189,7 +204,8 @@ internal sealed class PressSight
                 seenAt[i] = (sbyte)seen;
                 unhiddenAt[i] = unhidden;
                 mixedAt[i] = mixed;
-                pressedAt[i] = (sbyte)view.PressAt(point, _screen);
+                // Where no stack is seen a press may select what it likes (the edge of one nearby, say).
+                pressedAt[i] = seen < 0 && unhidden == 0 ? (sbyte)-1 : (sbyte)view.PressAt(point, _screen);
             }
         });
 
@@ -271,19 +287,6 @@ internal sealed class PressSight
 
     /// <summary>A window pixel (x, y down) in game-area pixels.</summary>
     public static Vector2 GameArea(HeadlessHost host, Vector2 window) => new(window.X * host.ScreenSize.X / Width, (Height - window.Y) * host.ScreenSize.Y / Height);
-
-    private static bool Inside(List<(Vector2 Min, Vector2 Max)> areas, Vector2 p)
-    {
-        foreach (var (min, max) in areas)
-        {
-            if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>The stack seen along the ray (−1: none), a bit per stack that gives the pixel any share, and whether a second stack gives a quarter of it.</summary>
     private (int Seen, int Unhidden, bool Mixed) Seen(Ray ray, Vector2 point, Span<float> shares)

@@ -45,14 +45,17 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         Assert.Equal(seen, pressed);
     }
 
-    [Fact]
-    public void On_level_242_at_the_start_every_count_label_sits_over_its_own_column_and_a_press_on_it_selects_its_stack()
+    [Theory]
+    [InlineData(242, "")]
+    [InlineData(132, "0U 0L 1L")]
+    public void Every_count_label_sits_over_its_own_column_and_a_press_on_it_selects_its_stack(int number, string moves)
     {
         using var player = new LevelPlayer();
-        var level = player.Library.Catalog.For(242).Level!;
+        var level = player.Library.Catalog.For(number).Level!;
+        Assert.True(MoveText.TryParse(moves, level.Pieces.Count, out var played, out _));
         PressSight.Result? result = null;
-        player.AtRest = moves => result ??= PressSight.Measure(player.Host, Pieces(level.Pieces.Count));
-        player.Play(242, []);
+        player.AtRest = at => result = at == played.Count ? PressSight.Measure(player.Host, Pieces(level.Pieces.Count)) : null;
+        player.Play(number, played);
         Assert.NotNull(result);
         Assert.NotEmpty(result!.Labels);
         Assert.All(result.Labels, l => Assert.True(l.Under == l.Piece && l.Pressed == l.Piece, $"the label of stack {l.Piece} is over stack {l.Under} and a press on it selects {l.Pressed}"));
