@@ -233,8 +233,16 @@ public sealed partial class swipe2 : Component
             return;
         }
 
+        _byKey = _keyRelease is not null;
         Classify(diffPos.X, diffPos.Y);
+        _byKey = false;
     }
+
+    /// <summary>The swipe being classified came from a key.</summary>
+    private bool _byKey;
+
+    /// <summary>Raised when a key's swipe starts a move: the direction, where the piece starts and the tiles it carries.</summary>
+    public event Action<swipe2, Direction, Vector3, int>? KeyMoved;
 
     private void HoldIfSwipe(Vector2 drag)
     {
@@ -308,5 +316,9 @@ public sealed partial class swipe2 : Component
         dir = unit;
         ismoved = true;
         stacks.iswrongmove = false;
+        if (_byKey)
+        {
+            KeyMoved?.Invoke(this, direction, Transform.Position, stackList.Count);
+        }
     }
 }

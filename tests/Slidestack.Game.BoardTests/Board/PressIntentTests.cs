@@ -1,5 +1,6 @@
 using Slidestack.Engine.Input;
 using Slidestack.Game.Scenes;
+using Slidestack.Game.Scenes.Replay;
 using Slidestack.Game.Scenes.Sounds;
 using Slidestack.Game.Tests.Support;
 
@@ -162,5 +163,63 @@ public sealed class PressIntentTests
         Assert.InRange(reach, 0.05f, swipe2.BumpReach);
         Assert.Equal(Vector3.Zero, piece.stackList[^1].GetComponent<MeshRenderer>()!.DrawOffset);
         Assert.Equal(0f, piece.Transform.Position.X);
+    }
+
+    private static PathPreview Preview => Objects.FindComponent<PathPreview>()!;
+
+    private static List<Vector2> MarkedCells() =>
+        Preview.Marks.Take(Preview.Marked).Select(m => new Vector2(MathF.Round(m.Transform.Position.X / BoardGeometry.Cell), MathF.Round(m.Transform.Position.Z / BoardGeometry.Cell))).ToList();
+
+    [Theory]
+    [InlineData("......", 3, 3)]
+    [InlineData("...#..", 3, 2)]
+    [InlineData(".#....", 3, 0)]
+    [InlineData("......", 8, 5)]
+    public void Mid_drag_the_cells_the_move_would_lay_show_and_they_are_the_cells_it_lays(string row, int tiles, int expected)
+    {
+        using var game = new GameHarness();
+        game.StartLevel($$"""{ "width": 6, "height": 2, "floor": ["......", "{{row}}"], "pieces": [ { "x": 0, "z": 0, "tiles": {{tiles}} } ], "solution": [] }""");
+        var piece = game.Piece(1);
+        var from = LevelPlayer.PressPoint(game.Host, piece);
+        game.Host.Press(from);
+        game.Host.Step();
+        Assert.Equal(0, Preview.Marked);
+
+        // Within the dead zone: nothing yet.
+        game.Host.MovePointer(from + new Vector2(piece.DeadZonePixels() / 2, 0));
+        game.Host.Step();
+        Assert.Equal(0, Preview.Marked);
+
+        game.Host.MovePointer(from + new Vector2(120, 20));
+        game.Host.Step();
+        Assert.Equal(expected, Preview.Marked);
+        var marked = MarkedCells();
+        Assert.All(Preview.Marks.Take(Preview.Marked), m => Assert.InRange(m.Color.A, 0.2f, 0.6f));
+
+        // Out of the cones: gone; back in: shown again.
+        game.Host.MovePointer(from + new Vector2(120, 110));
+        game.Host.Step();
+        Assert.Equal(0, Preview.Marked);
+        game.Host.MovePointer(from + new Vector2(120, 0));
+        game.Host.Step();
+        Assert.Equal(expected, Preview.Marked);
+
+        game.Host.Release(from + new Vector2(120, 0));
+        game.Host.Step();
+        Assert.Equal(0, Preview.Marked);
+        game.Settle();
+        var laid = game.Host.World.Roots.Where(r => r.Name == "Tile").Select(t => new Vector2(MathF.Round(t.Transform.Position.X / BoardGeometry.Cell), MathF.Round(t.Transform.Position.Z / BoardGeometry.Cell))).ToList();
+        Assert.Equal(laid.Order(Comparer<Vector2>.Create((a, b) => a.X.CompareTo(b.X))), marked);
+    }
+
+    [Fact]
+    public void A_key_move_shows_the_cells_it_lays_for_a_moment()
+    {
+        using var game = new GameHarness();
+        game.StartLevel("""{ "width": 6, "height": 2, "floor": ["......", "......"], "pieces": [ { "x": 0, "z": 0, "tiles": 3 } ], "solution": [] }""");
+        game.Host.Input.FeedKey(Key.Right);
+        game.Host.Step(2);
+        Assert.Equal(3, Preview.Marked);
+        game.Host.RunUntil(() => Preview.Marked == 0, 2, "the marks gone");
     }
 }
