@@ -17,6 +17,17 @@ public sealed class ColumnSight : PressRouter
     /// <summary>A tile turns see-through when it covers more than this share of a stack's or a cell's outline.</summary>
     public const float CoverShare = 0.03f;
 
+    /// <summary>
+    /// A see-through wall's colour: a deeper shade of the wall's, which laid over the board at
+    /// <see cref="GlassAlpha"/> gives the wall's own colour back, so a wall still reads as a wall.
+    /// </summary>
+    public static readonly Color WallSeenThrough = new(
+        Deepen(Palette.Wall.R, Palette.Board.R), Deepen(Palette.Wall.G, Palette.Board.G), Deepen(Palette.Wall.B, Palette.Board.B), GlassAlpha);
+
+    private static float Deepen(float wall, float under) => Math.Clamp((wall - ((1 - GlassAlpha) * under)) / GlassAlpha, 0f, 1f);
+
+    private static bool IsWall(MeshRenderer r) => r.Owner.Name == "Wall";
+
     /// <summary>Projections are compared in the game area's shape; the size itself does not matter.</summary>
     private static readonly Vector2 Reference = new(1080, 1920);
 
@@ -90,14 +101,14 @@ public sealed class ColumnSight : PressRouter
         {
             if (SceneObject.IsAlive(r) && !keep.Contains(r))
             {
-                r.Color = r.Color.WithAlpha(1f);
+                r.Color = IsWall(r) ? Palette.Wall : r.Color.WithAlpha(1f);
             }
         }
 
         _glass.Clear();
         foreach (var r in keep)
         {
-            r.Color = r.Color.WithAlpha(GlassAlpha);
+            r.Color = IsWall(r) ? WallSeenThrough : r.Color.WithAlpha(GlassAlpha);
             _glass.Add(r);
         }
 

@@ -29,6 +29,8 @@ internal sealed class PressSight
     private readonly Vector3 _up;
     private readonly float _tanHalf;
     private readonly int _pieces;
+    private int[][]? _rows;
+    private int _rowTop;
 
     /// <summary>Per stack: pixels where it is seen, of those where a press selects it; pixels where it is unhidden, of those where a press selects it.</summary>
     public readonly record struct StackPress(int Piece, int Seen, int SeenSelect, int Unhidden, int UnhiddenSelect, Vector2 PatchCentre);
@@ -168,6 +170,27 @@ internal sealed class PressSight
 
         var w = Math.Max(0, x1 - x0 + 1);
         var h = Math.Max(0, y1 - y0 + 1);
+
+        // The boxes that may cover each window row.
+        var lists = new List<int>[h];
+        for (var r = 0; r < h; r++)
+        {
+            lists[r] = new List<int>();
+        }
+
+        for (var k = 0; k < _boxes.Count; k++)
+        {
+            var b = _boxes[k];
+            var top = (int)((_screen.Y - b.Max.Y - 1) * Height / _screen.Y) - 1;
+            var bottom = (int)((_screen.Y - b.Min.Y + 1) * Height / _screen.Y) + 1;
+            for (var r = Math.Max(top, y0); r <= Math.Min(bottom, y1); r++)
+            {
+                lists[r - y0].Add(k);
+            }
+        }
+
+        _rows = lists.Select(l => l.ToArray()).ToArray();
+        _rowTop = y0;
         var wanted = new bool[w * h];
         foreach (var (min, max) in areas)
         {
@@ -209,6 +232,7 @@ internal sealed class PressSight
             }
         });
 
+        _rows = null;
         var stacks = new List<StackPress>();
         var mixedCount = new int[_pieces];
         var none = 0;
@@ -294,8 +318,11 @@ internal sealed class PressSight
         shares.Clear();
         Span<(float At, int Piece, float Alpha)> hits = stackalloc (float, int, float)[64];
         var n = 0;
-        foreach (var b in _boxes)
+        var near = _rows is { } rows && rows.Length > 0 ? rows[Math.Clamp((int)((_screen.Y - point.Y) * Height / _screen.Y) - _rowTop, 0, rows.Length - 1)] : null;
+        var candidates = near?.Length ?? _boxes.Count;
+        for (var q = 0; q < candidates; q++)
         {
+            var b = _boxes[near is null ? q : near[q]];
             if (point.X < b.Min.X - 1 || point.X > b.Max.X + 1 || point.Y < b.Min.Y - 1 || point.Y > b.Max.Y + 1)
             {
                 continue;
@@ -311,7 +338,19 @@ internal sealed class PressSight
             hits[n++] = (t, b.Piece, b.Alpha);
         }
 
-        hits[..n].Sort(static (a, b) => a.At.CompareTo(b.At));
+        for (var a = 1; a < n; a++)
+        {
+            var hit = hits[a];
+            var j = a;
+            while (j > 0 && hits[j - 1].At > hit.At)
+            {
+                hits[j] = hits[j - 1];
+                j--;
+            }
+
+            hits[j] = hit;
+        }
+
         var ground = 0;
         while (ground < n && hits[ground].Alpha < 1f)
         {
