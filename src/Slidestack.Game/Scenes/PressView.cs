@@ -75,7 +75,30 @@ public sealed class PressView
                 _boxes.RemoveAt(_boxes.Count - 1);
             }
         }
+
+        // Each band of the screen's height lists the boxes that reach into it.
+        foreach (var band in _bands)
+        {
+            band.Clear();
+        }
+
+        for (var i = 0; i < _boxes.Count; i++)
+        {
+            var (from, to) = (Band(_boxes[i].Min.Y), Band(_boxes[i].Max.Y));
+            for (var b = from; b <= to; b++)
+            {
+                _bands[b].Add(i);
+            }
+        }
     }
+
+    /// <summary>The screen's height is cut into this many bands, to look only at the boxes near a point.</summary>
+    private const int Bands = 96;
+
+    private readonly List<int>[] _bands = Enumerable.Range(0, Bands).Select(_ => new List<int>()).ToArray();
+
+    /// <summary>The band of a height in units of the screen's height.</summary>
+    private static int Band(float y) => Math.Clamp((int)(y * Bands), 0, Bands - 1);
 
     private static bool Overlaps(in Box box, Vector2 min, Vector2 max) => box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y;
 
@@ -139,8 +162,10 @@ public sealed class PressView
         Span<(float At, int Piece, float Alpha)> layers = stackalloc (float, int, float)[MaxLayers];
         var n = 0;
         var p = screenPoint / screenSize.Y;
-        foreach (var box in _boxes)
+        var near = _bands[Band(p.Y)];
+        for (var q = 0; q < near.Count; q++)
         {
+            var box = _boxes[near[q]];
             if (p.X < box.Min.X || p.X > box.Max.X || p.Y < box.Min.Y || p.Y > box.Max.Y)
             {
                 continue;

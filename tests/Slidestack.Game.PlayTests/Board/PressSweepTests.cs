@@ -14,16 +14,17 @@ public sealed class PressSweepTests(ITestOutputHelper output)
 {
     /// <summary>
     /// Presses measured on the board: the level, the solution's moves played first, the window pixel
-    /// (y down). The last two lie on a stack's drawn edge: the stack seen within a pixel and a half.
+    /// (y down), and the stack drawn there (0-based; on level 242 the pink "3" behind the green "7").
+    /// The last two lie on a stack's drawn edge: the stack seen within a pixel and a half.
     /// </summary>
     [Theory]
-    [InlineData(242, 0, 156, 215)]
-    [InlineData(295, 0, 269, 217)]
-    [InlineData(132, 3, 147, 238)]
-    [InlineData(281, 7, 421, 334)]
-    [InlineData(154, 4, 224, 304)]
-    [InlineData(157, 6, 217, 453)]
-    public void A_press_selects_the_stack_seen_there(int number, int played, float x, float y)
+    [InlineData(242, 0, 156, 215, 0)]
+    [InlineData(295, 0, 269, 217, 3)]
+    [InlineData(132, 3, 147, 238, 1)]
+    [InlineData(281, 7, 421, 334, 3)]
+    [InlineData(154, 4, 224, 304, 0)]
+    [InlineData(157, 6, 217, 453, 3)]
+    public void A_press_selects_the_stack_seen_there(int number, int played, float x, float y, int stack)
     {
         using var player = new LevelPlayer();
         var level = player.Library.Catalog.For(number).Level!;
@@ -41,8 +42,8 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         };
         player.Play(number, level.Solution.Take(played).ToList());
         output.WriteLine($"level {number} after {played}: seen {seen}, pressed {pressed}");
-        Assert.True(seen >= 0, $"no stack is seen at or beside ({x}, {y})");
-        Assert.Equal(seen, pressed);
+        Assert.Equal(stack, seen);
+        Assert.Equal(stack, pressed);
     }
 
     [Theory]
@@ -79,6 +80,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         var leastAt = string.Empty;
         var mostMixed = 0f;
         var seenPositions = new HashSet<string>();
+        var measuring = new Stopwatch();
         foreach (var level in player.Library.Levels)
         {
             var plays = new List<IReadOnlyList<Move>> { level.Solution };
@@ -101,7 +103,9 @@ public sealed class PressSweepTests(ITestOutputHelper output)
 
                     positions++;
                     var at = $"level {level.Number} after \"{string.Join(' ', moves.Take(played).Select(MoveText.Format))}\"";
+                    measuring.Start();
                     var result = PressSight.Measure(player.Host, pieces);
+                    measuring.Stop();
                     if (result.NoneOnStack > 0)
                     {
                         faults.Add($"{at}: {result.NoneOnStack} pixels of a stack select nothing, the first at {result.FirstNone}");
@@ -148,7 +152,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         }
 
         player.AtRest = null;
-        output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels, {pixels} stack pixels, in {clock.Elapsed.TotalSeconds:F1} s: least share of a stack's seen pixels that select it {leastSeen:P1} ({leastAt}); of its unhidden pixels {leastUnhidden:P1}; most of a stack's seen pixels with a quarter of another's colour {mostMixed:P0}");
+        output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels, {pixels} stack pixels, in {clock.Elapsed.TotalSeconds:F1} s ({measuring.Elapsed.TotalSeconds:F1} s measuring): least share of a stack's seen pixels that select it {leastSeen:P1} ({leastAt}); of its unhidden pixels {leastUnhidden:P1}; most of a stack's seen pixels with a quarter of another's colour {mostMixed:P0}");
         Assert.True(positions > 4 * player.Library.Levels.Count, $"{positions} positions");
         Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(8))}");
     }
