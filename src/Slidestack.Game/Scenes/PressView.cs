@@ -16,7 +16,7 @@ namespace Slidestack.Game.Scenes;
 public sealed class PressView
 {
     /// <summary>At most this many boxes along one ray are laid over each other (a ray meets far fewer).</summary>
-    private const int MaxLayers = 48;
+    private const int MaxLayers = 32;
 
     /// <summary>Screens are measured in this game area's shape; a point is compared in units of the screen's height.</summary>
     private static readonly Vector2 Reference = new(1080, 1920);
@@ -163,9 +163,10 @@ public sealed class PressView
         var n = 0;
         var p = screenPoint / screenSize.Y;
         var near = _bands[Band(p.Y)];
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes);
         for (var q = 0; q < near.Count; q++)
         {
-            var box = _boxes[near[q]];
+            ref readonly var box = ref boxes[near[q]];
             if (p.X < box.Min.X || p.X > box.Max.X || p.Y < box.Min.Y || p.Y > box.Max.Y)
             {
                 continue;

@@ -12,12 +12,12 @@ public sealed partial class swipe2
     public const float MinDeadZone = 6f;
 
     /// <summary>How far a refused move nudges the piece toward what blocks it, in world units, and for how long.</summary>
-    public const float BumpReach = 0.09f;
+    public const float BumpReach = 0.14f;
 
     public const float BumpSeconds = 0.2f;
 
     /// <summary>How far a drag that names no direction shakes the piece from side to side, and for how long.</summary>
-    public const float ShakeReach = 0.035f;
+    public const float ShakeReach = 0.05f;
 
     public const float ShakeSeconds = 0.3f;
 

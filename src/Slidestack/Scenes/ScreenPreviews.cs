@@ -17,8 +17,8 @@ namespace Slidestack.App.Scenes;
 /// win's coin burst held in the air), and
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
 /// "preview-pause" (the pause card over level 12),
-/// "preview-hint" (the hint's arrow on a five-piece level) and "preview-nowin" (the note after the
-/// move that leaves no win).
+/// "preview-hint" (the hint's arrow on a five-piece level), "preview-nowin" (the note after the
+/// move that leaves no win) and "preview-bump" (a refused move, the piece nudged toward the edge).
 /// </summary>
 public static class ScreenPreviews
 {
@@ -63,6 +63,7 @@ public static class ScreenPreviews
         ["preview-pause"] = Pause,
         ["preview-hint"] = Hint,
         ["preview-nowin"] = NoWin,
+        ["preview-bump"] = Bump,
     };
 
     public static void Register()
@@ -155,6 +156,16 @@ public static class ScreenPreviews
         yield return Load(121);
         yield return Wait.Until(() => Objects.FindComponent<LevelHint>() is { Ready: true });
         yield return Key(Engine.Input.Key.H);
+    }
+
+    /// <summary>A refused move on the largest board: the first piece, at the board's left edge, sent left, at the height of its bump.</summary>
+    private static IEnumerator Bump()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(LargestScene);
+        yield return Key(Engine.Input.Key.D1);
+        EngineHost.Current.Input.FeedKey(Engine.Input.Key.Left);
+        yield return Wait.Seconds(swipe2.BumpSeconds * 0.3f);
     }
 
     /// <summary>The move that leaves no win, and the note that says so.</summary>

@@ -316,13 +316,14 @@ internal sealed class PressSight
     private (int Seen, int Unhidden, bool Mixed) Seen(Ray ray, Vector2 point, Span<float> shares)
     {
         shares.Clear();
-        Span<(float At, int Piece, float Alpha)> hits = stackalloc (float, int, float)[64];
+        Span<(float At, int Piece, float Alpha)> hits = stackalloc (float, int, float)[40];
         var n = 0;
         var near = _rows is { } rows && rows.Length > 0 ? rows[Math.Clamp((int)((_screen.Y - point.Y) * Height / _screen.Y) - _rowTop, 0, rows.Length - 1)] : null;
         var candidates = near?.Length ?? _boxes.Count;
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes);
         for (var q = 0; q < candidates; q++)
         {
-            var b = _boxes[near is null ? q : near[q]];
+            ref readonly var b = ref boxes[near is null ? q : near[q]];
             if (point.X < b.Min.X - 1 || point.X > b.Max.X + 1 || point.Y < b.Min.Y - 1 || point.Y > b.Max.Y + 1)
             {
                 continue;
@@ -358,7 +359,7 @@ internal sealed class PressSight
         }
 
         // The ground drawn first, then the see-through boxes in front of it, nearest first.
-        Span<(int Piece, float Alpha)> layers = stackalloc (int, float)[65];
+        Span<(int Piece, float Alpha)> layers = stackalloc (int, float)[41];
         var count = 0;
         if (ground < n)
         {
