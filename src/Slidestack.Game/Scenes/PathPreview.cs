@@ -4,7 +4,8 @@ using Slidestack.Game.Levels;
 namespace Slidestack.Game.Scenes;
 
 /// <summary>
-/// Shows faintly, in the piece's colour, the cells a move would lay tiles on: while a drag of a
+/// Shows faintly, in the piece's colour, the cells a move would lay tiles on (and fainter still the
+/// cell where the piece comes to rest): while a drag of a
 /// piece is past the dead zone and within a cone (gone on release or when the drag leaves the
 /// cones), and for a moment when a key starts a move. The cells are found as the piece finds its
 /// way: a step is taken while nothing stands within the look-ahead ray and tiles are left.
@@ -13,6 +14,9 @@ public sealed class PathPreview : Component
 {
     /// <summary>Opacity of a marked cell.</summary>
     public const float MarkAlpha = 0.38f;
+
+    /// <summary>Opacity of the mark on the cell where the piece comes to rest.</summary>
+    public const float RestAlpha = 0.16f;
 
     /// <summary>How long the cells a key move lays stay marked.</summary>
     public const float KeyShowSeconds = 0.35f;
@@ -26,15 +30,15 @@ public sealed class PathPreview : Component
     private (int Piece, swipe2.Direction Dir, Vector3 At, int Tiles) _keyMove = (-1, swipe2.Direction.none, default, 0);
     private float _keyLeft;
 
-    /// <summary>How many cells are marked now.</summary>
+    /// <summary>How many cells are marked now as laid (the mark after them is the cell of rest).</summary>
     public int Marked { get; private set; }
 
-    /// <summary>The marks, in order from the piece's cell outward (the first <see cref="Marked"/> are shown).</summary>
+    /// <summary>The marks, in order from the piece's cell outward (the first <see cref="Marked"/> are the cells laid, the next the cell of rest).</summary>
     public IReadOnlyList<MeshRenderer> Marks => _marks;
 
     protected override void Start()
     {
-        for (var i = 0; i < BoardState.MaxTiles; i++)
+        for (var i = 0; i <= BoardState.MaxTiles; i++)
         {
             var mark = Objects.Create("PathMark");
             _marks.Add(mark.AddComponent(new MeshRenderer { Mesh = MarkMesh, Outline = false }));
@@ -84,17 +88,20 @@ public sealed class PathPreview : Component
     private void Show(int piece, swipe2.Direction dir, Vector3 from, int tiles)
     {
         var n = piece < 0 ? 0 : Lays(from, Step(dir), tiles);
-        var color = n > 0 ? Colour(pieces[piece]).WithAlpha(MarkAlpha) : Color.White;
+        var color = n > 0 ? Colour(pieces[piece]) : Color.White;
         var step = Step(dir);
+
+        // The cells laid, and more faintly the cell where the piece comes to rest.
+        var shown = n > 0 ? n + 1 : 0;
         for (var i = 0; i < _marks.Count; i++)
         {
             var mark = _marks[i];
-            var show = i < n;
+            var show = i < shown;
             if (show)
             {
                 var at = from + (step * (i * BoardGeometry.Cell));
                 mark.Transform.Position = new Vector3(at.X, BoardGeometry.FloorTop + 0.004f, at.Z);
-                mark.Color = color;
+                mark.Color = color.WithAlpha(i < n ? MarkAlpha : RestAlpha);
             }
 
             if (mark.Owner.ActiveSelf != show)

@@ -195,6 +195,8 @@ public sealed class PressIntentTests
         Assert.Equal(expected, Preview.Marked);
         var marked = MarkedCells();
         Assert.All(Preview.Marks.Take(Preview.Marked), m => Assert.InRange(m.Color.A, 0.2f, 0.6f));
+        var rest = Preview.Marks[Preview.Marked];
+        Assert.Equal(expected > 0, rest.Owner.ActiveSelf);
 
         // Out of the cones: gone; back in: shown again.
         game.Host.MovePointer(from + new Vector2(120, 110));
@@ -210,6 +212,11 @@ public sealed class PressIntentTests
         game.Settle();
         var laid = game.Host.World.Roots.Where(r => r.Name == "Tile").Select(t => new Vector2(MathF.Round(t.Transform.Position.X / BoardGeometry.Cell), MathF.Round(t.Transform.Position.Z / BoardGeometry.Cell))).ToList();
         Assert.Equal(laid.Order(Comparer<Vector2>.Create((a, b) => a.X.CompareTo(b.X))), marked);
+        if (expected > 0)
+        {
+            Assert.Equal(expected * BoardGeometry.Cell, piece.Transform.Position.X, 3);
+            Assert.Equal(expected * BoardGeometry.Cell, rest.Transform.Position.X, 3);
+        }
     }
 
     [Fact]
