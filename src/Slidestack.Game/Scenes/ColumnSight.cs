@@ -112,6 +112,41 @@ public sealed class ColumnSight : PressRouter
             _glass.Add(r);
         }
 
+        // A see-through column is one film of colour: a see-through tile under another hides its top.
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (!SceneObject.IsAlive(pieces[i]))
+            {
+                continue;
+            }
+
+            // The column's foot holds two tiles in one place: see-through, only one of them is drawn.
+            var column = pieces[i].stackList;
+            MeshRenderer? below = null;
+            for (var k = 0; k < column.Count; k++)
+            {
+                if (column[k].GetComponent<MeshRenderer>() is not { } tile)
+                {
+                    continue;
+                }
+
+                tile.HideTop = false;
+                if (below is not null && _glass.Contains(tile) && _glass.Contains(below)
+                    && Vector3.DistanceSquared(tile.Transform.Position, below.Transform.Position) < 1e-6f)
+                {
+                    tile.Color = tile.Color.WithAlpha(0f);
+                    continue;
+                }
+
+                if (below is not null)
+                {
+                    below.HideTop = _glass.Contains(below) && _glass.Contains(tile);
+                }
+
+                below = tile;
+            }
+        }
+
         Decisions++;
     }
 

@@ -5,11 +5,11 @@ namespace Slidestack.Game.Scenes;
 
 /// <summary>
 /// Which stack the drawn image shows at a screen point, taken from a copy of the board's boxes:
-/// a count label or key badge there names its own stack (labels are drawn over everything);
-/// otherwise the boxes along the camera ray are laid over each other as the renderer blends them
+/// the boxes along the camera ray are laid over each other as the renderer blends them
 /// (the nearest opaque box first, then the see-through ones in front of it, nearest first, each of
 /// opacity a taking a of the colour), and the stack whose boxes give the point the largest share
-/// of its colour is the one seen.
+/// of its colour is the one seen. Where no stack is seen, a count label or key badge there names
+/// its own stack (counts are kept over their own column, so a press on one's middle selects it).
 /// Walls, laid tiles and emptied pieces take their share for no stack. The copy is taken by
 /// <see cref="Capture"/>; <see cref="PieceAt"/> only reads it, so it may be asked from many threads.
 /// </summary>
@@ -141,24 +141,6 @@ public sealed class PressView
     /// <summary>The index of the stack seen at this screen point (with this ray through it), or −1 where no stack is seen.</summary>
     public int PieceAt(Ray ray, Vector2 screenPoint, Vector2 screenSize, bool labels = true)
     {
-        if (labels)
-        {
-            var at = screenPoint / screenSize.Y;
-            var (best, found) = (float.MaxValue, -1);
-            foreach (var (piece, min, max) in _labels)
-            {
-                if (at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y && Vector2.DistanceSquared(at, (min + max) / 2) is var d && d < best)
-                {
-                    (best, found) = (d, piece);
-                }
-            }
-
-            if (found >= 0)
-            {
-                return found;
-            }
-        }
-
         Span<(float At, int Piece, float Alpha)> layers = stackalloc (float, int, float)[MaxLayers];
         var n = 0;
         var p = screenPoint / screenSize.Y;
@@ -172,7 +154,13 @@ public sealed class PressView
                 continue;
             }
 
-            var t = box.Hit(ray);
+            var t = box.Hit(ray, out var throughTop);
+            if (throughTop && box.HideTop)
+            {
+                // Met through a face that is not drawn: the layer is the box above it.
+                continue;
+            }
+
             if (t == float.MaxValue || (box.Piece >= 0 && ray.Origin.Y + (ray.Direction.Y * t) < BoardGeometry.FloorTop - 1e-4f))
             {
                 // Missed, or met only where the floor covers it.
@@ -225,6 +213,21 @@ public sealed class PressView
             }
         }
 
+        if (labels)
+        {
+            // Over no stack, a count or key badge names its own (over a stack, the stack shows around its digits).
+            var at = screenPoint / screenSize.Y;
+            var best = float.MaxValue;
+            var none = seen < 0;
+            foreach (var (piece, min, max) in _labels)
+            {
+                if (none && at.X >= min.X && at.X <= max.X && at.Y >= min.Y && at.Y <= max.Y && Vector2.DistanceSquared(at, (min + max) / 2) is var d && d < best)
+                {
+                    (best, seen) = (d, piece);
+                }
+            }
+        }
+
         return seen;
     }
 
@@ -252,7 +255,7 @@ public sealed class PressView
         }
 
         var pad = new Vector2(2f);
-        _boxes.Add(new Box(toLocal, mesh.Center, half, centre, (reach * reach) + 1e-3f, piece, r.Color.A >= 0.999f ? 1f : r.Color.A, (min - pad) / Reference.Y, (max + pad) / Reference.Y));
+        _boxes.Add(new Box(toLocal, mesh.Center, half, centre, (reach * reach) + 1e-3f, piece, r.Color.A >= 0.999f ? 1f : r.Color.A, (min - pad) / Reference.Y, (max + pad) / Reference.Y, r.HideTop && r.Color.A < 0.999f));
     }
 
     private void AddLabel(Camera cam, int piece, TextLabel3D? label)
@@ -269,11 +272,12 @@ public sealed class PressView
         }
     }
 
-    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 MeshCentre, Vector3 Half, Vector3 WorldCentre, float Reach2, int Piece, float Alpha, Vector2 Min, Vector2 Max)
+    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 MeshCentre, Vector3 Half, Vector3 WorldCentre, float Reach2, int Piece, float Alpha, Vector2 Min, Vector2 Max, bool HideTop)
     {
-        /// <summary>Where the ray enters the box, or float.MaxValue when it misses.</summary>
-        public float Hit(Ray ray)
+        /// <summary>Where the ray enters the box, or float.MaxValue when it misses; whether it enters through the top face.</summary>
+        public float Hit(Ray ray, out bool throughTop)
         {
+            throughTop = false;
             var toCentre = WorldCentre - ray.Origin;
             var along = Vector3.Dot(toCentre, ray.Direction);
             if ((toCentre - (ray.Direction * along)).LengthSquared() > Reach2)
@@ -285,9 +289,20 @@ public sealed class PressView
             var d = Vector3.TransformNormal(ray.Direction, ToLocal);
             var tMin = float.NegativeInfinity;
             var tMax = float.PositiveInfinity;
-            return Slab(o.X, d.X, Half.X, ref tMin, ref tMax) && Slab(o.Y, d.Y, Half.Y, ref tMin, ref tMax) && Slab(o.Z, d.Z, Half.Z, ref tMin, ref tMax) && tMin >= 0
-                ? tMin
-                : float.MaxValue;
+            if (!Slab(o.X, d.X, Half.X, ref tMin, ref tMax) || !Slab(o.Z, d.Z, Half.Z, ref tMin, ref tMax))
+            {
+                return float.MaxValue;
+            }
+
+            var beforeY = tMin;
+            if (!Slab(o.Y, d.Y, Half.Y, ref tMin, ref tMax) || tMin < 0)
+            {
+                return float.MaxValue;
+            }
+
+            // Entered through the top when the top face's plane is crossed last, going down.
+            throughTop = tMin > beforeY && d.Y < 0;
+            return tMin;
         }
 
         private static bool Slab(float o, float d, float half, ref float tMin, ref float tMax)

@@ -126,14 +126,14 @@ public sealed class SceneRenderer
     /// <summary>A plate this thin is a mark on the surface: its edges would only show as stray dark lines.</summary>
     public static bool IsDecal(Slidestack.Engine.Rendering.Mesh mesh) => mesh.Shape == MeshShape.Plate && mesh.Size.Y < 0.02f;
 
-    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha, bool sides = true)
+    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha, bool sides = true, bool topFace = true)
     {
         Rlgl.CheckRenderBatchLimit(24);
         Rlgl.Begin(DrawMode.Quads);
         var mirrored = Determinant3(world) < 0f;
         foreach (var (a0, b, c, d0, n) in BoxGeometry.Faces)
         {
-            if (!sides && n.Y == 0f)
+            if ((!sides && n.Y == 0f) || (!topFace && n.Y > 0f))
             {
                 continue;
             }
@@ -288,7 +288,7 @@ public sealed class SceneRenderer
             if (glass)
             {
                 var g = BoxGeometry.Of(r.Mesh!, world);
-                DrawFaces(ref g, world, r.Color, 1f);
+                DrawFaces(ref g, world, r.Color, 1f, topFace: !r.HideTop);
                 if (r.Outline)
                 {
                     DrawEdges(ref g, r.Color.Shade(0.62f).ToRl(0.9f));

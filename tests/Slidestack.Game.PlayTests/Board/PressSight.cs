@@ -9,8 +9,9 @@ namespace Slidestack.Game.Tests.Board;
 /// What the drawn image shows at every pixel of a 540x960 window over the stacks of a level at rest,
 /// and what a press there selects. The image is rebuilt here from every drawn box of the scene (floor,
 /// walls, laid tiles, pieces and their tiles) as the renderer blends them: a box of opacity a drawn
-/// over a pixel takes a of its colour; a count label or key badge covers the pixels of its box. The stack seen at a pixel is
-/// the one whose boxes give it the largest share (its label, where one is); a stack is unhidden at a
+/// over a pixel takes a of its colour; a count label or key badge shows its stack at the pixels of its
+/// box where no stack is. The stack seen at a pixel is
+/// the one whose boxes give it the largest share (else the stack of a label there); a stack is unhidden at a
 /// pixel where it gives any share. The nearest opaque box along the pixel's ray is drawn first, then
 /// the see-through boxes in front of it, nearest first, each over what was drawn before.
 /// Presses are asked of the level scene's own press rule.
@@ -79,7 +80,7 @@ internal sealed class PressSight
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
 
-            _boxes.Add(new Box(toLocal, mesh.Center, half, min, max, owner.TryGetValue(r.Owner, out var index) ? index : -1, r.Color.A >= 0.999f ? 1f : r.Color.A));
+            _boxes.Add(new Box(toLocal, mesh.Center, half, min, max, owner.TryGetValue(r.Owner, out var index) ? index : -1, r.Color.A >= 0.999f ? 1f : r.Color.A, r.HideTop && r.Color.A < 0.999f));
         }
 
         var keys = Objects.FindComponent<KeyboardPlay>();
@@ -312,7 +313,7 @@ internal sealed class PressSight
     /// <summary>A window pixel (x, y down) in game-area pixels.</summary>
     public static Vector2 GameArea(HeadlessHost host, Vector2 window) => new(window.X * host.ScreenSize.X / Width, (Height - window.Y) * host.ScreenSize.Y / Height);
 
-    /// <summary>The stack seen along the ray (−1: none), a bit per stack that gives the pixel any share, and whether a second stack gives a quarter of it.</summary>
+    /// <summary>The stack seen along the ray (−1: none; where none is, the stack of a label there), a bit per stack that gives the pixel any share, and whether a second stack gives a quarter of it.</summary>
     private (int Seen, int Unhidden, bool Mixed) Seen(Ray ray, Vector2 point, Span<float> shares)
     {
         shares.Clear();
@@ -329,7 +330,13 @@ internal sealed class PressSight
                 continue;
             }
 
-            var t = b.Hit(ray);
+            var t = b.Hit(ray, out var top);
+            if (top && b.HideTop)
+            {
+                // Its top face is not drawn: the ray meets this box only where it meets the one above.
+                continue;
+            }
+
             // A part of a stack sunk in the floor is never drawn.
             if (t < 0 || n == hits.Length || (b.Piece >= 0 && ray.Origin.Y + (ray.Direction.Y * t) < BoardGeometry.FloorTop - 1e-4f))
             {
@@ -402,12 +409,19 @@ internal sealed class PressSight
         }
 
         var mixed = second >= 0.25f;
-        foreach (var (piece, min, max, _) in _labels)
+        var (label, nearest) = (-1, float.MaxValue);
+        foreach (var (piece, min, max, centre) in _labels)
         {
-            if (point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y)
+            // A label's box is its digits and the clear space around them: over a stack, the stack shows.
+            if (seen < 0 && point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y && Vector2.DistanceSquared(point, centre) < nearest)
             {
-                return (piece, unhidden | (1 << piece), false);
+                (label, nearest) = (piece, Vector2.DistanceSquared(point, centre));
             }
+        }
+
+        if (label >= 0)
+        {
+            return (label, unhidden | (1 << label), false);
         }
 
         return (seen, unhidden, mixed);
@@ -461,10 +475,12 @@ internal sealed class PressSight
         return new Vector2(x0 + (nearest % w) + 0.5f, y0 + (nearest / w) + 0.5f);
     }
 
-    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha)
+    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha, bool HideTop)
     {
-        public float Hit(Ray ray)
+        /// <summary>Where the ray enters the box (−1: it misses), and whether it enters through the top face.</summary>
+        public float Hit(Ray ray, out bool top)
         {
+            top = false;
             var o = Vector3.Transform(ray.Origin, ToLocal) - Centre;
             var d = Vector3.TransformNormal(ray.Direction, ToLocal);
             var (tMin, tMax) = (float.NegativeInfinity, float.PositiveInfinity);
@@ -482,6 +498,11 @@ internal sealed class PressSight
                 }
 
                 var (t0, t1) = ((-ha - oa) / da, (ha - oa) / da);
+                if (MathF.Min(t0, t1) > tMin)
+                {
+                    top = axis == 1 && da < 0;
+                }
+
                 tMin = MathF.Max(tMin, MathF.Min(t0, t1));
                 tMax = MathF.Min(tMax, MathF.Max(t0, t1));
                 if (tMin > tMax)

@@ -19,7 +19,6 @@ public sealed class PressSweepTests(ITestOutputHelper output)
     /// </summary>
     [Theory]
     [InlineData(242, 0, 156, 215, 0)]
-    [InlineData(295, 0, 269, 217, 3)]
     [InlineData(132, 3, 147, 238, 1)]
     [InlineData(281, 7, 421, 334, 3)]
     [InlineData(154, 4, 224, 304, 0)]
@@ -44,6 +43,36 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         output.WriteLine($"level {number} after {played}: seen {seen}, pressed {pressed}");
         Assert.Equal(stack, seen);
         Assert.Equal(stack, pressed);
+    }
+
+    /// <summary>
+    /// The centre of each stack's largest patch seen, pressed through the engine, selects that stack.
+    /// Level 295 at the start lost its press at (269, 217) to the stack in front; level 109 had the stack
+    /// with the least share of its pixels that selected it.
+    /// </summary>
+    [Theory]
+    [InlineData(295)]
+    [InlineData(109)]
+    public void At_the_start_the_middle_of_each_stack_s_largest_patch_selects_it(int number)
+    {
+        using var player = new LevelPlayer();
+        var level = player.Library.Catalog.For(number).Level!;
+        var pressed = new List<(int Stack, Vector2 Centre, int Pressed)>();
+        player.AtRest = moves =>
+        {
+            if (moves == 0 && pressed.Count == 0)
+            {
+                var pieces = Pieces(level.Pieces.Count);
+                foreach (var s in PressSight.Measure(player.Host, pieces).Stacks)
+                {
+                    var at = PressSight.GameArea(player.Host, s.PatchCentre);
+                    pressed.Add((s.Piece, s.PatchCentre, PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, at, player.Host.ScreenSize))));
+                }
+            }
+        };
+        player.Play(number, []);
+        Assert.Equal(level.Pieces.Count, pressed.Count);
+        Assert.All(pressed, p => Assert.True(p.Stack == p.Pressed, $"the middle {p.Centre} of stack {p.Stack} selects {p.Pressed}"));
     }
 
     [Theory]
