@@ -42,7 +42,8 @@ public sealed class PressView
                 continue;
             }
 
-            var owner = piece.stackList.Count > 0 ? i : -1;
+            // An emptied piece is drawn like a laid tile; a press that meets nothing else reaches it.
+            var owner = piece.stackList.Count > 0 ? i : Emptied(i);
             Add(cam, piece.Owner.GetComponent<MeshRenderer>(), owner);
             for (var k = 0; k < piece.stackList.Count; k++)
             {
@@ -199,6 +200,7 @@ public sealed class PressView
             left *= 1f - alpha;
         }
 
+        var emptied = ground < n && layers[ground].Piece <= Emptied(0) ? Emptied(layers[ground].Piece) : -1;
         if (ground < n && layers[ground].Piece >= 0)
         {
             shares[layers[ground].Piece] += left;
@@ -228,8 +230,12 @@ public sealed class PressView
             }
         }
 
-        return seen;
+        return seen < 0 ? emptied : seen;
     }
+
+    /// <summary>The owner code of the box of an emptied piece, and back (its own inverse).</summary>
+    private static int Emptied(int piece) => -2 - piece;
+
 
     private void Add(Camera cam, MeshRenderer? r, int piece)
     {
