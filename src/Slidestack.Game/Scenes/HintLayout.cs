@@ -15,12 +15,15 @@ public static class HintLayout
     /// <summary>Canvas height of the middle of the hint button: above the "not enough coins" tip, below the board.</summary>
     public const float ButtonY = HudLayout.ButtonRowY + 340;
 
+    /// <summary>Canvas height of the hint button.</summary>
+    public const float ButtonHeight = 110;
+
     /// <summary>Canvas height of the middle of the no-win note.</summary>
     public const float NoteY = HudLayout.ButtonRowY + 360;
 
     public static (Button Button, HintArrow Arrow, NoWinNote Note) Build(SceneObject connect)
     {
-        var button = Ui.FacedButton(connect, "HintBtn", ButtonCaption, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(0, ButtonY), new Vector2(300, 110), 46, "star");
+        var button = Ui.FacedButton(connect, "HintBtn", ButtonCaption, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(0, ButtonY), new Vector2(300, ButtonHeight), 46, "star");
         Ui.Follow(Ui.Label(button.Owner, "Keys", "H", 30, Palette.Card.WithAlpha(0.75f), new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(40, 40)), button.Owner.GetComponent<Image>()!);
         return (button, Arrow(connect), Note(connect));
     }

@@ -29,6 +29,7 @@ public sealed class WindowInput
         (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1),
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
         (KeyboardKey.J, Key.J), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P),
+        (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
     ];
 
     /// <summary>Gamepad buttons: the D-pad swipes like the arrows, A presses, B backs out, Y shows a hint, the shoulders pick a piece.</summary>

@@ -66,8 +66,26 @@ public static class ScreenPreviews
         ["preview-bump"] = Bump,
     };
 
+    /// <summary>Previews of any level N: "preview-level-N" (its start), "preview-keys-N" (keys in use, stack 1 selected), "preview-hint-N" (the hint shown), "preview-moves-N" (half its stored solution played).</summary>
+    public static readonly IReadOnlyDictionary<string, Func<int, IEnumerator>> LevelScripts = new Dictionary<string, Func<int, IEnumerator>>
+    {
+        ["preview-level"] = LevelStart,
+        ["preview-keys"] = LevelKeys,
+        ["preview-hint"] = LevelHintShown,
+        ["preview-moves"] = LevelHalfPlayed,
+    };
+
     public static void Register()
     {
+        foreach (var (prefix, script) in LevelScripts)
+        {
+            AppContent.RegisterNumbered(
+                prefix,
+                Winlogic.LastLevel,
+                n => (host, options) => Install(host, options, () => script(n)),
+                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false));
+        }
+
         foreach (var name in Scripts.Keys)
         {
             AppContent.Register(name, (host, options) => Install(host, options, Scripts[name]));
@@ -93,6 +111,40 @@ public static class ScreenPreviews
             start(scene);
             scene.Add("Preview").AddComponent(new PreviewDriver { Script = script });
         });
+    }
+
+    private static IEnumerator LevelStart(int level)
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(level);
+    }
+
+    private static IEnumerator LevelKeys(int level)
+    {
+        yield return LevelStart(level);
+        yield return Key(Engine.Input.Key.D1);
+    }
+
+    private static IEnumerator LevelHintShown(int level)
+    {
+        yield return LevelStart(level);
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>() is { Ready: true });
+        yield return Key(Engine.Input.Key.H);
+        yield return Wait.Seconds(0.3f);
+    }
+
+    private static IEnumerator LevelHalfPlayed(int level)
+    {
+        yield return LevelStart(level);
+        var solution = Objects.FindComponent<LevelHint>()!.level!.Solution;
+        Key[] select = [Engine.Input.Key.D1, Engine.Input.Key.D2, Engine.Input.Key.D3, Engine.Input.Key.D4, Engine.Input.Key.D5];
+        foreach (var move in solution.Take(Math.Max(1, solution.Count / 2)))
+        {
+            yield return Key(select[move.Piece]);
+            yield return Key(move.Dir switch { BoardDir.Right => Engine.Input.Key.Right, BoardDir.Left => Engine.Input.Key.Left, BoardDir.Forward => Engine.Input.Key.Up, _ => Engine.Input.Key.Down });
+            yield return Wait.Until(() => Objects.FindComponent<KeyboardPlay>()!.pieces.All(p => !p.ismoved));
+            yield return Wait.Seconds(0.2f);
+        }
     }
 
     private static IEnumerator Hud()
