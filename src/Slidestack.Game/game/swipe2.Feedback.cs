@@ -11,6 +11,9 @@ public sealed partial class swipe2
     /// <summary>The dead zone never shrinks below this many pixels of a 960-pixel-high game area (a hand's tremor).</summary>
     public const float MinDeadZone = 6f;
 
+    /// <summary>Nor grows past this many (on large cells a short deliberate drag still moves).</summary>
+    public const float MaxDeadZone = 12f;
+
     /// <summary>How far a refused move nudges the piece toward what blocks it, in world units, and for how long.</summary>
     public const float BumpReach = 0.14f;
 
@@ -42,11 +45,12 @@ public sealed partial class swipe2
     /// <summary>Raised when a move of this piece is refused, with the direction of what blocks it.</summary>
     public event Action<swipe2, Vector3>? Bumped;
 
-    /// <summary>The dead zone in pixels of the game area: a share of one cell's width where the piece stands on the screen.</summary>
+    /// <summary>The dead zone in pixels of the game area: a share of one cell's width where the piece stands on the screen, within bounds.</summary>
     public float DeadZonePixels()
     {
         var screen = EngineHost.Current.ScreenSize;
         var floor = MinDeadZone * screen.Y / 960f;
+        var ceiling = MaxDeadZone * screen.Y / 960f;
         if (Camera.Main is not { } cam)
         {
             return floor;
@@ -56,7 +60,7 @@ public sealed partial class swipe2
         var a = cam.WorldToScreenPoint(at, screen);
         var b = cam.WorldToScreenPoint(at + new Vector3(BoardGeometry.Cell, 0, 0), screen);
         var cell = new Vector2(b.X - a.X, b.Y - a.Y).Length();
-        return MathF.Max(floor, DeadZoneCells * cell);
+        return Math.Clamp(DeadZoneCells * cell, floor, ceiling);
     }
 
     /// <summary>

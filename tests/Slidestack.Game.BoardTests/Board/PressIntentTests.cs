@@ -9,20 +9,13 @@ namespace Slidestack.Game.Tests.Board;
 /// <summary>
 /// A press means what the hand meant: a release within the dead zone is a tap that selects the
 /// piece and moves nothing, a drag past it within 30° of an axis moves, any other drag shakes the
-/// piece, and a refused move bumps it toward what blocks it. Points are given in pixels of a
+/// piece, and a refused move bumps it toward what blocks it. Offsets of a tap are given in pixels of a
 /// 540x960 window (y down), as a player's mouse would give them.
 /// </summary>
 [Collection("GameState")]
-public sealed class PressIntentTests
+public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static KeyboardPlay Keys => Objects.FindComponent<KeyboardPlay>()!;
-
-    /// <summary>A point of a 540x960 window (y down) in the headless game area (y up).</summary>
-    private static Vector2 Window(GameHarness game, float x, float y)
-    {
-        var size = game.Host.ScreenSize;
-        return new Vector2(x * size.X / 540f, (960f - y) * size.Y / 960f);
-    }
 
     private static void Drag(GameHarness game, Vector2 from, Vector2 to)
     {
@@ -46,14 +39,18 @@ public sealed class PressIntentTests
         using var game = new GameHarness();
         game.StartScene(32);
         var pieces = game.AllPieces().ToList();
-        var from = Window(game, 270, 450);
+
+        // The pink "5", pressed where the camera sees it (at (270, 450) of a 540x960 window before the board grew).
+        var five = pieces.Single(p => p.stackList.Count == 5);
+        var from = LevelPlayer.PressPoint(game.Host, five);
         game.Host.Press(from);
         game.Host.Step();
         var pressed = PressedPiece(game);
-        Assert.NotNull(pressed);
+        Assert.Same(five, pressed);
         Assert.True(pressed!.Owner.GetComponent<MeshRenderer>()!.Highlight, "the pressed piece lights at once");
 
-        game.Host.Release(Window(game, 270 + dx, 450 + dy));
+        var scale = game.Host.ScreenSize.Y / 960f;
+        game.Host.Release(from + (new Vector2(dx, -dy) * scale));
         game.Host.Step(3);
         Assert.All(pieces, p => Assert.False(p.ismoved, $"{p.Owner.Name} moved on a tap"));
         Assert.Equal(pieces.IndexOf(pressed), Keys.selected);
@@ -67,7 +64,7 @@ public sealed class PressIntentTests
     }
 
     [Fact]
-    public void The_dead_zone_is_a_fifth_of_a_cell_on_the_screen()
+    public void The_dead_zone_is_a_fifth_of_a_cell_on_the_screen_within_6_to_12_pixels_at_540x960()
     {
         using var game = new GameHarness();
         game.StartScene(32);
@@ -76,8 +73,9 @@ public sealed class PressIntentTests
         var a = cam.WorldToScreenPoint(piece.Transform.Position, game.Host.ScreenSize);
         var b = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(BoardGeometry.Cell, 0, 0), game.Host.ScreenSize);
         var cell = MathF.Abs(b.X - a.X);
-        Assert.Equal(MathF.Max(cell * swipe2.DeadZoneCells, swipe2.MinDeadZone * 2), piece.DeadZonePixels(), 2);
-        Assert.InRange(piece.DeadZonePixels() / 2, 6f, 20f);
+        Assert.Equal(Math.Clamp(cell * swipe2.DeadZoneCells, swipe2.MinDeadZone * 2, swipe2.MaxDeadZone * 2), piece.DeadZonePixels(), 2);
+        output.WriteLine($"a cell {cell / 2:F1} px, the dead zone {piece.DeadZonePixels() / 2:F1} px at 540x960");
+        Assert.InRange(piece.DeadZonePixels() / 2, 6f, 12f);
     }
 
     [Theory]
@@ -94,7 +92,7 @@ public sealed class PressIntentTests
             """);
         var piece = game.Piece(1);
         var from = game.ScreenPointOf(piece);
-        Drag(game, from, from + new Vector2(dx, dy));
+        Drag(game, from, from + (Vector2.Normalize(new Vector2(dx, dy)) * piece.DeadZonePixels() * 1.5f));
         Assert.True(piece.ismoved);
         Assert.Equal(expected, piece.input);
     }
@@ -112,7 +110,7 @@ public sealed class PressIntentTests
             """);
         var piece = game.Piece(1);
         var from = game.ScreenPointOf(piece);
-        Drag(game, from, from + new Vector2(dx, dy));
+        Drag(game, from, from + (Vector2.Normalize(new Vector2(dx, dy)) * piece.DeadZonePixels() * 1.5f));
         Assert.False(piece.ismoved);
         Assert.Equal(swipe2.Nudge.shake, piece.NudgeUnderWay);
         var shifts = new List<float>();

@@ -13,36 +13,41 @@ namespace Slidestack.Game.Tests.Board;
 public sealed class PressSweepTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// Presses measured on the board: the level, the solution's moves played first, the window pixel
-    /// (y down), and the stack drawn there (0-based; on level 242 the pink "3" behind the green "7").
-    /// The last two lie on a stack's drawn edge: the stack seen within a pixel and a half.
+    /// Positions where presses went wrong (the level, the moves of its stored solution played first):
+    /// on 242 the middle of the pink "3" behind the green "7" selected the "7"; on 132 and 281 the
+    /// middle of a stack selected another; on 154 and 157 a point on a stack's drawn edge selected
+    /// nothing. Every pixel there is measured, the middles pressed through the engine.
     /// </summary>
     [Theory]
-    [InlineData(242, 0, 156, 215, 0)]
-    [InlineData(132, 3, 147, 238, 1)]
-    [InlineData(281, 7, 421, 334, 3)]
-    [InlineData(154, 4, 224, 304, 0)]
-    [InlineData(157, 6, 217, 453, 3)]
-    public void A_press_selects_the_stack_seen_there(int number, int played, float x, float y, int stack)
+    [InlineData(242, 0)]
+    [InlineData(132, 3)]
+    [InlineData(281, 7)]
+    [InlineData(154, 4)]
+    [InlineData(157, 6)]
+    public void At_a_position_where_presses_went_wrong_each_press_selects_the_stack_seen_there(int number, int played)
     {
         using var player = new LevelPlayer();
         var level = player.Library.Catalog.For(number).Level!;
-        int? seen = null;
-        int? pressed = null;
+        PressSight.Result? result = null;
+        var middles = new List<(int Stack, Vector2 Centre, int Pressed)>();
         player.AtRest = moves =>
         {
-            if (moves == played && seen is null)
+            if (moves == played && result is null)
             {
                 var pieces = Pieces(level.Pieces.Count);
-                var at = PressSight.GameArea(player.Host, new Vector2(x, y));
-                seen = PressSight.SeenNear(player.Host, pieces, at);
-                pressed = PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, at, player.Host.ScreenSize));
+                result = PressSight.Measure(player.Host, pieces);
+                foreach (var s in result.Stacks)
+                {
+                    var at = PressSight.GameArea(player.Host, s.PatchCentre);
+                    middles.Add((s.Piece, s.PatchCentre, PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, at, player.Host.ScreenSize))));
+                }
             }
         };
         player.Play(number, level.Solution.Take(played).ToList());
-        output.WriteLine($"level {number} after {played}: seen {seen}, pressed {pressed}");
-        Assert.Equal(stack, seen);
-        Assert.Equal(stack, pressed);
+        Assert.NotNull(result);
+        Assert.True(result!.NoneOnStack == 0, $"{result.NoneOnStack} pixels of a stack select nothing, the first at {result.FirstNone}");
+        Assert.All(result.Stacks, s => Assert.True(s.SeenSelect == s.Seen, $"stack {s.Piece}: {s.Seen - s.SeenSelect} of {s.Seen} pixels where it is seen select another"));
+        Assert.All(middles, m => Assert.True(m.Stack == m.Pressed, $"the middle {m.Centre} of stack {m.Stack} selects {m.Pressed}"));
     }
 
     /// <summary>
