@@ -7,8 +7,9 @@ namespace Slidestack.Game.Scenes;
 /// Which stack the drawn image shows at a screen point, taken from a copy of the board's boxes:
 /// the boxes along the camera ray are laid over each other as the renderer blends them
 /// (the nearest opaque box first, then the see-through ones in front of it, nearest first, each of
-/// opacity a taking a of the colour), and the stack whose boxes give the point the largest share
-/// of its colour is the one seen. Where no stack is seen, a count label or key badge there names
+/// opacity a taking a of the colour): a stack's solid box met first is the stack seen (what the
+/// see-through parts in front are see-through for), else the stack whose boxes give the point the
+/// largest share of its colour. Where no stack is seen, a count label or key badge there names
 /// its own stack (counts are kept over their own column, so a press on one's middle selects it).
 /// Walls, laid tiles and emptied pieces take their share for no stack. The copy is taken by
 /// <see cref="Capture"/>; <see cref="PieceAt"/> only reads it, so it may be asked from many threads.
@@ -206,12 +207,18 @@ public sealed class PressView
             shares[layers[ground].Piece] += left;
         }
 
-        var (most, seen) = (0f, -1);
-        for (var i = 0; i < _pieces; i++)
+        // A solid part of a stack seen through see-through columns is what they are see-through for;
+        // else the stack with the largest share.
+        var seen = ground < n && layers[ground].Piece >= 0 ? layers[ground].Piece : -1;
+        if (seen < 0)
         {
-            if (shares[i] > most)
+            var most = 0f;
+            for (var i = 0; i < _pieces; i++)
             {
-                (most, seen) = (shares[i], i);
+                if (shares[i] > most)
+                {
+                    (most, seen) = (shares[i], i);
+                }
             }
         }
 

@@ -11,7 +11,8 @@ namespace Slidestack.Game.Tests.Board;
 /// walls, laid tiles, pieces and their tiles) as the renderer blends them: a box of opacity a drawn
 /// over a pixel takes a of its colour; a count label or key badge shows its stack at the pixels of its
 /// box where no stack is. The stack seen at a pixel is
-/// the one whose boxes give it the largest share (else the stack of a label there); a stack is unhidden at a
+/// the one whose solid box the ray meets first behind see-through ones, else the one whose boxes give
+/// it the largest share (else the stack of a label there); a stack is unhidden at a
 /// pixel where it gives any share. The nearest opaque box along the pixel's ray is drawn first, then
 /// the see-through boxes in front of it, nearest first, each over what was drawn before.
 /// Presses are asked of the level scene's own press rule.
@@ -406,6 +407,12 @@ internal sealed class PressSight
             {
                 second = MathF.Max(second, shares[p]);
             }
+        }
+
+        // A solid part of a stack seen through see-through parts is the stack seen.
+        if (ground < n && hits[ground].Piece >= 0)
+        {
+            seen = hits[ground].Piece;
         }
 
         var mixed = second >= 0.25f;
