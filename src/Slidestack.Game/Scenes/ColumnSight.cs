@@ -207,10 +207,24 @@ public sealed class ColumnSight : PressRouter
             return;
         }
 
+        // Filled without an enumerator: labels are spaced (and this is asked) every frame a piece moves.
         _blocks.Clear();
-        foreach (var block in Blocks())
+        if (_walls is null)
         {
-            _blocks.Add(block);
+            foreach (var _ in Blocks())
+            {
+                break;
+            }
+        }
+
+        _blocks.AddRange(_walls!);
+        var roots = EngineHost.Current.World.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name == "Tile" && roots[i].GetComponent<MeshRenderer>() is { Mesh: not null } laid)
+            {
+                _blocks.Add(laid);
+            }
         }
 
         View.Capture(cam, pieces, _blocks, keys);
