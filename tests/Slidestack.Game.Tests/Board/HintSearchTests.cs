@@ -121,4 +121,19 @@ public sealed class HintSearchTests
         Assert.False(Hint.arrow.Owner.ActiveSelf, "the arrow stayed on a sliding stack");
         Assert.Null(Hint.Shown);
     }
+
+    [Fact]
+    public void The_no_win_note_fades_in_to_full_strength()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(SolverMapTests.Doomed);
+        Until(game, () => Hint.Ready, "the map did not come back");
+        Play(game, 2, BoardDir.Left);
+        var note = Hint.note!;
+        Assert.True(note.Owner.ActiveSelf);
+        var group = Assert.IsType<Slidestack.Engine.UI.CanvasGroup>(note.group);
+        Assert.True(group.Alpha < 1, "the note did not fade in");
+        game.Host.RunFor(NoWinNote.FadeIn + 0.1f);
+        Assert.Equal(1, group.Alpha, 3);
+    }
 }
