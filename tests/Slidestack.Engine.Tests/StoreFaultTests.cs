@@ -313,6 +313,29 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_and_texts_kept_while_the_file_was_locked_come_back_as_numbers_and_texts_in_the_next_run()
+    {
+        using (var host = Host())
+        {
+            var store = (SqlitePrefs)host.Prefs;
+            using (var holder = HoldWriteLock())
+            {
+                Prefs.SetInt("LEVELTOPLAY", 4);
+                Prefs.SetString("lastday", "today");
+                Assert.True(store.PendingWrites > 0);
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        }
+
+        SqliteConnection.ClearAllPools();
+        using var next = Host();
+        Assert.Null(Prefs.Report);
+        Assert.Equal(4, Prefs.GetInt("LEVELTOPLAY", -1));
+        Assert.Equal("today", Prefs.GetString("lastday", "none"));
+    }
+
+    [Fact]
     public void A_store_closed_while_the_file_is_still_locked_says_how_many_changes_were_lost()
     {
         var host = Host();
