@@ -336,6 +336,27 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_second_lock_later_in_the_run_is_waited_out_like_the_first()
+    {
+        using var host = Host();
+        var store = (SqlitePrefs)host.Prefs;
+        for (var outage = 1; outage <= 2; outage++)
+        {
+            using (var holder = HoldWriteLock())
+            {
+                Prefs.SetInt("MyMoney", outage * 10);
+                Assert.True(store.PendingWrites > 0);
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), $"outage {outage}: " + string.Join("\n", host.LogLines));
+            Assert.Equal(outage * 10L, ReadInt("MyMoney"));
+
+            // Idle between the two: the writer waits for the next change.
+            host.Step(3);
+        }
+    }
+
+    [Fact]
     public void A_store_closed_while_the_file_is_still_locked_says_how_many_changes_were_lost()
     {
         var host = Host();
