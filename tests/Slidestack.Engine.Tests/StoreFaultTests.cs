@@ -357,6 +357,25 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_store_closed_after_it_caught_up_closes_the_file_with_its_writer()
+    {
+        var host = Host();
+        var store = (SqlitePrefs)host.Prefs;
+        using (var holder = HoldWriteLock())
+        {
+            Prefs.SetInt("MyMoney", 5);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        host.Dispose();
+        SqliteConnection.ClearAllPools();
+
+        // Every connection to the save is closed: the last one to go folds the log into the file and removes it.
+        Assert.False(File.Exists(DbPath + "-wal"), "a connection to the save is still open");
+        Assert.Equal(5L, ReadInt("MyMoney"));
+    }
+
+    [Fact]
     public void A_store_closed_while_the_file_is_still_locked_says_how_many_changes_were_lost()
     {
         var host = Host();
