@@ -5,7 +5,7 @@ namespace Slidestack.Game.Tests.Board;
 /// <summary>
 /// What the board draws see-through, as a player sees it in the level scene: a wall, laid tile or
 /// carried tile turns see-through only where it hides a stack, and stays solid everywhere else,
-/// also after the pieces move.
+/// also after the pieces move; a press reaches what is drawn there.
 /// </summary>
 [Collection("GameState")]
 public sealed class SightTests
@@ -49,9 +49,16 @@ public sealed class SightTests
         Assert.Contains(drawn, d => d.What.StartsWith("wall", StringComparison.Ordinal));
         Assert.All(drawn, d => Assert.True(d.Alpha == 1, $"{d.What} is drawn see-through ({d.Alpha})"));
 
-        game.Swipe(game.Piece(1), BoardDir.Left);
+        var piece = game.Piece(1);
+        var before = game.ScreenPointOf(piece);
+        game.Swipe(piece, BoardDir.Left);
         game.Settle();
         game.Host.Step(2);
+
+        // Presses follow the stack to where it stands now.
+        var world = EngineHost.Current.World;
+        Assert.Same(piece.Owner, Slidestack.Engine.Input.PointerDispatcher.WorldTarget(world, game.ScreenPointOf(piece), game.Host.ScreenSize));
+        Assert.NotSame(piece.Owner, Slidestack.Engine.Input.PointerDispatcher.WorldTarget(world, before, game.Host.ScreenSize));
         drawn = Drawn(game);
         Assert.Contains(drawn, d => d.What.StartsWith("laid", StringComparison.Ordinal));
         Assert.All(drawn, d => Assert.True(d.Alpha == 1, $"{d.What} is drawn see-through ({d.Alpha})"));
@@ -71,5 +78,24 @@ public sealed class SightTests
         game.Host.Step(2);
         wall = Drawn(game).Single(d => d.What.StartsWith("wall", StringComparison.Ordinal));
         Assert.True(wall.Alpha == 1, $"the wall stays see-through after the stack behind it left ({wall.Alpha})");
+    }
+
+    [Fact]
+    public void A_press_on_a_solid_wall_stays_on_the_wall_even_where_an_empty_stack_stands_behind_it()
+    {
+        using var game = new GameHarness();
+        game.StartLevel("""{ "width": 3, "height": 3, "floor": ["...", ".#.", "..."], "pieces": [ { "x": 0, "z": 2, "tiles": 1 }, { "x": 2, "z": 0, "tiles": 2 } ], "solution": [] }""");
+        game.Swipe(game.Piece(1), BoardDir.Right);
+        game.Settle();
+        game.Host.Step(2);
+        var empty = game.Piece(1);
+        Assert.Empty(empty.stackList);
+        Assert.True(Drawn(game).Single(d => d.What.StartsWith("wall", StringComparison.Ordinal)).Alpha == 1, "the wall in front of an empty stack is drawn solid");
+
+        // A point of the empty stack's plate just behind the wall, as the camera sees it: the wall is drawn over it.
+        var cam = Camera.Main!;
+        var behind = cam.WorldToScreenPoint(empty.Transform.Position + new Vector3(0, 0, -0.25f), game.Host.ScreenSize);
+        var target = Slidestack.Engine.Input.PointerDispatcher.WorldTarget(EngineHost.Current.World, new Vector2(behind.X, behind.Y), game.Host.ScreenSize);
+        Assert.Equal("Wall", target?.Name);
     }
 }
