@@ -7,14 +7,20 @@
 #   tools/bench-all.sh window          only the window and first-frame figures
 #   tools/bench-all.sh all --bdn       also the BenchmarkDotNet suites (MemoryDiagnoser, short job; about 2 min)
 #
-# The full output goes to $BENCH_OUT (default: a folder under /tmp); the table is printed at the end.
+# The full output goes to $BENCH_OUT when it is set (kept); else to a temporary folder removed at the end.
+# The table is printed at the end.
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
 part="${1:-all}"
 bdn="${2:-}"
-out="${BENCH_OUT:-$(mktemp -d /tmp/slidestack-bench-XXXXXX)}"
-mkdir -p "$out"
+if [ -n "${BENCH_OUT:-}" ]; then
+    out="$BENCH_OUT"
+    mkdir -p "$out"
+else
+    out="$(mktemp -d "${TMPDIR:-/tmp}/slidestack-bench-XXXXXX")"
+    trap 'rm -rf "$out"' EXIT
+fi
 log="$out/bench.log"
 : >"$log"
 
@@ -120,4 +126,8 @@ say "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)"
     grep '^row: ' "$log" | sed 's/^row: /| /; s/$/ |/'
 } | tee "$out/table.md"
 echo ""
-echo "full output: $log; table: $out/table.md"
+if [ -n "${BENCH_OUT:-}" ]; then
+    echo "full output: $log; table: $out/table.md"
+else
+    echo "(the full output is not kept: set BENCH_OUT=DIR to keep it)"
+fi

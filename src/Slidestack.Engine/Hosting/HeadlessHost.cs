@@ -24,7 +24,7 @@ public sealed class HeadlessHost : EngineHost
         Directory.CreateDirectory(DataDir);
         LogCapture = new CaptureLogSink();
         Logger.Add(LogCapture);
-        Prefs = PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
+        Prefs = Options.Store?.Invoke() ?? PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
     }
 
     public string DataDir { get; }
