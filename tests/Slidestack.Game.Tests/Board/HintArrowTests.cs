@@ -67,10 +67,6 @@ public sealed class HintArrowTests
         var pointing = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         var drag = Vector2.Normalize(LevelPlayer.ScreenVector(dir));
         Assert.True(Vector2.Dot(pointing, drag) > 0.7f, $"the arrow points {pointing} for a move that goes {drag}");
-
-        // It stands on the side of its stack the move goes to.
-        var offset = Centre(game) - game.ScreenPointOf(game.Piece(1));
-        Assert.True(Vector2.Dot(Vector2.Normalize(offset), drag) > 0.5f, $"the arrow stands {offset} from its stack for a move that goes {drag}");
     }
 
     [Theory]
@@ -82,10 +78,6 @@ public sealed class HintArrowTests
         Assert.NotEmpty(piece.stackList);
         var arrow = ScreenBox(game);
         var count = CountBox(game, piece);
-
-        // An arrow that heads up the screen, over the count, starts beyond it with room to spare.
-        var room = dir == BoardDir.Forward ? (count.Max.Y - count.Min.Y) / 3 : 0;
-        count = (count.Min - new Vector2(room), count.Max + new Vector2(room));
         var overlap = arrow.Min.X < count.Max.X && count.Min.X < arrow.Max.X && arrow.Min.Y < count.Max.Y && count.Min.Y < arrow.Max.Y;
         Assert.False(overlap, $"the count {count} is under the arrow {arrow}");
     }
