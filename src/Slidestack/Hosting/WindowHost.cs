@@ -212,7 +212,7 @@ public sealed class WindowHost : EngineHost
         // A game at rest (no input, nothing moving) draws fewer frames; the steps keep their fixed length.
         if (_paced && !StepEveryFrame && _pacer.Update(this, actions != 0 || InputCame(), Raylib.GetFrameTime()))
         {
-            Raylib.SetTargetFPS(_pacer.Resting ? IdlePacer.RestingFps : IdlePacer.ActiveFps);
+            Raylib.SetTargetFPS(_pacer.Fps);
         }
     }
 
