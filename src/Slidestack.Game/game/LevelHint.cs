@@ -29,6 +29,9 @@ public sealed class LevelHint : Component
     public HintArrow? arrow;
     public NoWinNote? note;
 
+    /// <summary>The search the worker runs (the solver's map, within <see cref="MaxStates"/>); tests stand in a search they control.</summary>
+    internal Func<BoardRules, CancellationToken, SolverMap?> search = static (rules, cancel) => LevelSolver.TryMap(rules, MaxStates, cancel);
+
     private BoardReading? _reading;
     private BoardRules? _rules;
     private SolverMap? _map;
@@ -249,13 +252,14 @@ public sealed class LevelHint : Component
         var rules = new BoardRules(level!, from);
         var queue = _queue!;
         var cancel = _cancel.Token;
+        var search = this.search;
         _searchTask = Task.Run(() =>
         {
             SolverMap? map = null;
             string? failure = null;
             try
             {
-                map = LevelSolver.TryMap(rules, MaxStates, cancel);
+                map = search(rules, cancel);
             }
             catch (OperationCanceledException)
             {
