@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Slidestack.Engine.Platform;
 using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.AdTest;
 using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Ads.Support;
 using Slidestack.Sdks.Ads.Sandbox;

@@ -1,9 +1,10 @@
 using Slidestack.Engine.Platform;
 using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.Scenes;
 using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.PlumVault;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>
 /// The stand-alone ad test scene (<c>--scene ads-test</c>): the ads facade on an empty scene with the
@@ -45,9 +46,10 @@ public static class AdTestScene
         camera.AddComponent(new Camera { Background = Palette.Sky });
         if (OrvAdsManager.Instance is null)
         {
+            AdLayerLog.For(EngineHost.Current);
             AdsFacadeObjects.Add(scene);
         }
 
-        AdTestOverlay.Open(EngineHost.Current, closable: false, Environment.GetEnvironmentVariable(PressVariable));
+        AdTestOverlay.Open(EngineHost.Current, new SandboxAdTestSdks(EngineHost.Current), closable: false, Environment.GetEnvironmentVariable(PressVariable));
     }
 }
