@@ -24,7 +24,7 @@ public static class AppContent
         Scenes.ScreenPreviews.Register();
         Register(Slidestack.Game.Scenes.LuckWheelTestScene.Name, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: false));
         Register(Slidestack.Game.Scenes.LuckWheelTestScene.SpinName, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: true));
-        Register(Slidestack.Game.AdTest.AdTestScene.Name, (host, options) => Slidestack.Game.AdTest.AdTestScene.Install(host, options.AdsSandbox));
+        Register(Slidestack.Game.AdTest.AdTestScene.Name, (host, _) => Slidestack.Game.AdTest.AdTestScene.Install(host));
     }
 
     public static IReadOnlyCollection<string> Names
