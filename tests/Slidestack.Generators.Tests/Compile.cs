@@ -36,7 +36,7 @@ internal static class Compile
 
     public static CSharpCompilation Of(params string[] sources) => CSharpCompilation.Create(
         "Sample",
-        sources.Select(s => CSharpSyntaxTree.ParseText(s)),
+        sources.Select((s, i) => CSharpSyntaxTree.ParseText(s, path: $"Source{i}.cs")),
         Framework,
         new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
 

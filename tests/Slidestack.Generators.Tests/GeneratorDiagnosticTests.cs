@@ -1,3 +1,4 @@
+using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis;
 
 namespace Slidestack.Generators.Tests;
@@ -11,17 +12,19 @@ public sealed class GeneratorDiagnosticTests
     [InlineData("private protected")]
     public void A_component_nested_out_of_reach_is_refused_with_SLSG001_naming_it(string access)
     {
-        var (diagnostics, _) = Compile.Generate(Compile.Engine, $$"""
+        var source = $$"""
             public class Outer
             {
                 {{access}} sealed class Hidden : Slidestack.Engine.Core.Component { }
             }
-            """);
+            """;
+        var (diagnostics, _) = Compile.Generate(Compile.Engine, source);
 
         var d = Assert.Single(diagnostics);
         Assert.Equal(("SLSG001", DiagnosticSeverity.Error), (d.Id, d.Severity));
         Assert.Contains("'Outer.Hidden' is out of reach", d.GetMessage(), StringComparison.Ordinal);
-        Assert.Equal("Hidden", d.Location.SourceTree!.GetText().ToString(d.Location.SourceSpan));
+        Assert.Equal("Source1.cs", d.Location.GetLineSpan().Path);
+        Assert.Equal("Hidden", source.Substring(d.Location.SourceSpan.Start, d.Location.SourceSpan.Length));
     }
 
     [Fact]
@@ -60,4 +63,25 @@ public sealed class GeneratorDiagnosticTests
         Assert.Empty(diagnostics);
         Assert.Single(output.SyntaxTrees);
     }
+
+    [Fact]
+    public void An_edit_elsewhere_reuses_the_code_of_every_class_and_a_changed_class_is_made_again()
+    {
+        var options = new GeneratorDriverOptions(IncrementalGeneratorOutputKind.None, trackIncrementalGeneratorSteps: true);
+        GeneratorDriver driver = CSharpGeneratorDriver.Create([new ComponentCodeGenerator().AsSourceGenerator()], driverOptions: options);
+        var first = Compile.Of(Compile.Engine, "public sealed class A : Slidestack.Engine.Core.Component { }", "public sealed class B : Slidestack.Engine.Core.Component { }");
+        driver = driver.RunGenerators(first);
+
+        var edited = first.AddSyntaxTrees(CSharpSyntaxTree.ParseText("public static class Elsewhere { }", path: "Elsewhere.cs"));
+        driver = driver.RunGenerators(edited);
+        Assert.All(Outputs(driver), r => Assert.True(r is IncrementalStepRunReason.Cached or IncrementalStepRunReason.Unchanged, r.ToString()));
+
+        var b = edited.SyntaxTrees.Single(t => t.FilePath == "Source2.cs");
+        driver = driver.RunGenerators(edited.ReplaceSyntaxTree(b, CSharpSyntaxTree.ParseText("public sealed class B : Slidestack.Engine.Core.Component { public Slidestack.Engine.Core.SceneObject Target; }", path: "Source2.cs")));
+        Assert.Contains(IncrementalStepRunReason.Modified, Outputs(driver));
+    }
+
+    private static IEnumerable<IncrementalStepRunReason> Outputs(GeneratorDriver driver) =>
+        driver.GetRunResult().Results.Single().TrackedSteps[ComponentCodeGenerator.TypeCodeStep]
+            .SelectMany(step => step.Outputs).Select(o => o.Reason);
 }
