@@ -22,10 +22,24 @@ public static class AppContent
         Register(GameContent.Name, GameContent.Install);
         Register(Scenes.StoreChurnScene.Name, Scenes.StoreChurnScene.Install);
         Scenes.ScreenPreviews.Register();
-        Register(Slidestack.Game.Scenes.LuckWheelTestScene.Name, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: false));
-        Register(Slidestack.Game.Scenes.LuckWheelTestScene.SpinName, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: true));
+        foreach (var spin in new[] { false, true })
+        {
+            var name = spin ? Slidestack.Game.Scenes.LuckWheelTestScene.SpinName : Slidestack.Game.Scenes.LuckWheelTestScene.Name;
+            Register(name, (host, options) =>
+            {
+                GameContent.Install(host, options);
+                Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin);
+            });
+            RegisterWarmUp(name, new PreviewWarmUp(() => Slidestack.Game.Scenes.LuckWheelTestScene.Shown(spin), RealTime: false));
+        }
         Register(Slidestack.Game.AdTest.AdTestScene.Name, (host, _) => Slidestack.Game.AdTest.AdTestScene.Install(host));
     }
+
+    /// <summary>
+    /// Whether a scene plays on the player's save (the game, and the store test that churns it); every
+    /// other scene (previews, screen and ad tests) plays on a store of its own in memory.
+    /// </summary>
+    public static bool UsesSave(string sceneName) => sceneName is GameContent.Name or Scenes.StoreChurnScene.Name;
 
     public static IReadOnlyCollection<string> Names
     {

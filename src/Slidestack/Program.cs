@@ -8,9 +8,12 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        AppSignals.UndoInheritedIgnore();
+        // Before anything else, so no SIGINT or SIGTERM finds the default action (which would end the process by the signal).
+        AppSignals.Listen();
         try
         {
-            return Cli.Run(args);
+            return AppSignals.ExitCode(Cli.Run(args));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

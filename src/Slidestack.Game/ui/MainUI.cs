@@ -41,6 +41,9 @@ public sealed class MainUI : Component
     public SceneObject? ISORV;
     public SceneObject? Hand;
     public SceneObject? TipCantRetry;
+
+    /// <summary>The question a paid retry asks first ("Retry for 20 coins?"); without it the retry pays at once.</summary>
+    public RetryQuestion? RetryCard;
     public int levelcount;
     public bool isShow;
 
@@ -102,6 +105,26 @@ public sealed class MainUI : Component
             return;
         }
 
+        if (MyDataGenr.GetMoney() < RetryPrice)
+        {
+            ShowTipCantRetry();
+            return;
+        }
+
+        if (RetryCard is not null)
+        {
+            MusicManager.InsTance?.PlayOnClick();
+            RetryCard.onRetry ??= PaidRetry;
+            RetryCard.Ask();
+            return;
+        }
+
+        PaidRetry();
+    }
+
+    /// <summary>The retry, paid: 20 coins, taken in the same frame as the level is reloaded (the tip when they are gone).</summary>
+    public void PaidRetry()
+    {
         if (MyDataGenr.GetMoney() < RetryPrice)
         {
             ShowTipCantRetry();
