@@ -2,9 +2,10 @@ namespace Slidestack.Engine;
 
 /// <summary>
 /// Turns real frame durations into a whole number of fixed logic steps (an accumulator in the manner
-/// of FNA's fixed time step), with one cap: at most <see cref="MaxStepsPerFrame"/> steps catch up in a
-/// frame, and time beyond them is dropped, so a stall (debugger, window drag) never teleports pieces
-/// and a slow machine slows the game down instead of falling ever further behind.
+/// of FNA's fixed time step), with one cap: at most <see cref="MaxStepsPerFrame"/> steps in a frame,
+/// catch-up steps and a new scene's first step taken early (<see cref="TakeEarly"/>) counted together,
+/// and time beyond them is dropped, so a stall (debugger, window drag) never teleports objects and a
+/// slow machine slows the game down instead of falling ever further behind.
 /// </summary>
 public sealed class StepAccumulator
 {

@@ -83,6 +83,7 @@ public sealed class OrvAdsManager : Component
     protected override void Awake()
     {
         Instance = this;
+        SdkEventRelay.HandOver(EngineHost.Current.MainQueue);
         _ads = new AdRequests();
         _links = new DeepLinkTasks(this);
         Owner.MarkKeepAcrossLoads();
