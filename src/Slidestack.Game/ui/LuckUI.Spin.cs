@@ -33,7 +33,7 @@ public sealed partial class LuckUI
             return;
         }
 
-        Prefs.SetString(LastDayKey, today.ToString(CultureInfo.CurrentCulture));
+        Prefs.SetString(SaveKeys.LastDay, today.ToString(CultureInfo.CurrentCulture));
         if (!IsLuck)
         {
             return;

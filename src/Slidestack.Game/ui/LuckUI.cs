@@ -12,7 +12,7 @@ namespace Slidestack.Game.ui;
 public sealed partial class LuckUI : Component
 {
     public const int DailySpins = 20;
-    public const string LastDayKey = "lastday";
+    public const string LastDayKey = SaveKeys.LastDay;
 
     public SceneObject? CoisIcon;
     public Image? RotateLight;
@@ -249,14 +249,14 @@ public sealed partial class LuckUI : Component
 
     private DateTime ReadLastDay()
     {
-        var text = Prefs.HasKey(LastDayKey) ? Prefs.GetString(LastDayKey) : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
+        var text = Prefs.HasKey(SaveKeys.LastDay) ? Prefs.GetString(SaveKeys.LastDay) : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var day)
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
         {
             return day;
         }
 
-        Log.Write($"LuckUI: the stored \"{LastDayKey}\" text '{text}' is not a date; it counts as the earliest date.");
+        Log.Write($"LuckUI: the stored \"{SaveKeys.LastDay}\" text '{text}' is not a date; it counts as the earliest date.");
         return DateTime.MinValue;
     }
 
