@@ -9,7 +9,7 @@ namespace Slidestack.Game.ui;
 /// and are added to the money when they arrive. At most 20 spins a calendar day ("MyLuckCount",
 /// cleared on the first opening of a later day); a cool-down follows every prize.
 /// </summary>
-public sealed partial class LuckUI : Component
+public sealed partial class LuckUI : Panel
 {
     public const int DailySpins = 20;
     public const string LastDayKey = SaveKeys.LastDay;
@@ -35,8 +35,6 @@ public sealed partial class LuckUI : Component
     public OrderedDictionary<int, float>? Lotteryodds;
     public DateTime today;
     public DateTime lastday;
-    public bool curren;
-    public int volumes;
 
     /// <summary>Cool-down seconds left: one value for the whole run, kept across scene loads.</summary>
     public static int cdTime;
@@ -50,9 +48,6 @@ public sealed partial class LuckUI : Component
     // A counted spin whose prize is not paid yet, and its coins: paid even if the wheel goes away first.
     private bool _unsettled;
     private int _owed;
-
-    // The music was muted for the prize and is still to be given back.
-    private bool _musicHeld;
 
     // The alpha each graphic was designed with: "shown" fades go back to it.
     private Dictionary<Graphic, float> _shownAlpha = new();
@@ -79,7 +74,7 @@ public sealed partial class LuckUI : Component
         _openedFrame = Time.FrameCount;
         _closing = false;
         IsClose = true;
-        PanelStack.Opened(Owner);
+        base.OnEnable();
         InitUIPos();
         PointCoinsHere();
         ShowMoney();
@@ -106,7 +101,7 @@ public sealed partial class LuckUI : Component
     /// <summary>Put away during a spin (a load, a deep link): the drawn prize is paid now, not lost with the turn.</summary>
     protected override void OnDisable()
     {
-        PanelStack.Closed(Owner);
+        base.OnDisable();
         if (_unsettled)
         {
             Log.Write($"LuckUI: the wheel went away before its prize arrived; {_owed} coins are paid now.");
@@ -123,7 +118,7 @@ public sealed partial class LuckUI : Component
 
     protected override void Update()
     {
-        if (Time.FrameCount == _openedFrame || !PanelStack.IsTop(Owner))
+        if (Time.FrameCount == _openedFrame || !OnTop)
         {
             return;
         }
