@@ -23,6 +23,7 @@ internal sealed class StoreWriter : IDisposable
     private bool _inFlight;
     private bool _stopping;
     private bool _abandoned;
+    private bool _spacing;
     private DateTimeOffset _stopBy;
 
     public StoreWriter(Func<SqliteConnection> open, Action<SqliteException> failed, Action caughtUp, TimeSpan firstRetry, TimeSpan maxRetry, TimeProvider clock)
@@ -105,6 +106,18 @@ internal sealed class StoreWriter : IDisposable
             }
 
             return left;
+        }
+    }
+
+    /// <summary>The writer waits on its clock before its next try.</summary>
+    internal bool Spacing
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _spacing;
+            }
         }
     }
 
@@ -201,7 +214,9 @@ internal sealed class StoreWriter : IDisposable
 
             // The clock's timer wakes the wait; so does a stop request, which may bring the end nearer.
             using var wake = _clock.CreateTimer(_ => Wake(), null, left, Timeout.InfiniteTimeSpan);
+            _spacing = true;
             Monitor.Wait(_gate);
+            _spacing = false;
         }
     }
 
@@ -209,6 +224,7 @@ internal sealed class StoreWriter : IDisposable
     {
         lock (_gate)
         {
+            _spacing = false;
             Monitor.PulseAll(_gate);
         }
     }
