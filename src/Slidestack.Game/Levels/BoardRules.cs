@@ -71,9 +71,6 @@ public sealed class BoardRules
 
     public BoardRules Clone() => new(_level, _state);
 
-    /// <summary>A text that is equal for equal states (pieces and laid tiles).</summary>
-    public string StateKey() => $"{_state.Laid:X16}{_state.Packed:X16}";
-
     public bool IsFree(int x, int z, int ignorePiece = -1) =>
         x >= 0 && z >= 0 && x < _level.Width && z < _level.Height && (Blocked(_state, ignorePiece) & Bit(x, z)) == 0;
 
@@ -115,7 +112,12 @@ public sealed class BoardRules
     }
 
     /// <summary>Plays one move from <paramref name="s"/>; false (and no change) when it is refused or the piece is empty.</summary>
-    public bool TryMove(in BoardState s, int piece, BoardDir dir, out BoardState next) =>
+    /// <remarks>
+    /// <paramref name="s"/> is taken by value, so a caller may pass the variable that receives <paramref name="next"/>
+    /// (an <c>in</c> parameter would alias it: anything that sets <paramref name="next"/> first, as a mutation
+    /// tool's build does to every <c>out</c> parameter, would clear the position being read).
+    /// </remarks>
+    public bool TryMove(BoardState s, int piece, BoardDir dir, out BoardState next) =>
         Slide(s, piece, Blocked(s, piece), dir, out next);
 
     /// <summary>

@@ -75,7 +75,7 @@ public sealed class ClosePanel : Panel
             .ThenFade(0, Step, Title)
             .ThenFade(0, Step, Icon)
             .ThenFade(0, Step, Backdrop, Bg)
-            .Then(Closed)
+            .ThenDo(Closed)
             .Play();
     }
 

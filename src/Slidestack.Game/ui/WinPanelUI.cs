@@ -83,7 +83,7 @@ public sealed class WinPanelUI : Panel
             .ThenFade(1, Step, Title)
             .ThenFade(1, Step, StackBG)
             .ThenFade(1, Step, Fill, CoisTxt)
-            .Then(() =>
+            .ThenDo(() =>
             {
                 // The next button fades in while the reward counts up.
                 if (NextImage is { } next)
@@ -143,7 +143,7 @@ public sealed class WinPanelUI : Panel
             .ThenFade(0, Step, StackBG)
             .ThenFade(0, Step, Title)
             .ThenFade(0, Step, Backdrop)
-            .Then(() =>
+            .ThenDo(() =>
             {
                 Winlogic.InsTance?.NextLevel();
                 RestoreMusic();
