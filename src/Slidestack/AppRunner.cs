@@ -70,13 +70,11 @@ public static class AppRunner
 
     /// <summary>Deep-link intake before a host exists: a link or a raise request for a running instance ends this launch.</summary>
     private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
-        DesktopDeepLinks.BeforeLaunch(
-            options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
-            askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
+        Platform.DesktopSystem.SingleInstance.BeforeLaunch(
+            options.DeepLink, paths, Console.Out, Console.Error, askToRaise: options.Frames is null && options.Screenshot is null);
 
     /// <summary>Services that need the live host (the deep-link listener), before scene 0 is built.</summary>
-    private static void HostStarted(EngineHost host, AppPaths paths) =>
-        DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
+    private static void HostStarted(EngineHost host, AppPaths paths) => Platform.DesktopSystem.SingleInstance.HostStarted(host, paths);
 
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)

@@ -6,7 +6,9 @@ namespace Slidestack.App;
 /// SIGINT and SIGTERM end the run at any point, always with the usual code (128 + signal number:
 /// 130 and 143). The frame loops stop after the current frame and the run shuts down cleanly;
 /// when the process is busy elsewhere (start-up blocked on a file, a long load), it exits on its
-/// own after a short grace period.
+/// own after a short grace period. On Windows, Ctrl+C is SIGINT and closing the console window (SIGHUP there) ends the
+/// run as SIGINT does, with 130; as Windows ends the process once its handler returns, that handler waits for the run
+/// to shut down (the save written), within the grace period.
 /// </summary>
 public static class AppSignals
 {
@@ -24,8 +26,12 @@ public static class AppSignals
     public static IDisposable Listen()
     {
         Volatile.Write(ref _received, 0);
+        var ended = new ManualResetEventSlim();
         var regs = new List<PosixSignalRegistration>();
-        foreach (var (signal, code) in new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGTERM, 143) })
+        var signals = OperatingSystem.IsWindows()
+            ? new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGHUP, 130), (PosixSignal.SIGTERM, 143) }
+            : new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGTERM, 143) };
+        foreach (var (signal, code) in signals)
         {
             regs.Add(PosixSignalRegistration.Create(signal, ctx =>
             {
@@ -33,16 +39,21 @@ public static class AppSignals
                 Interlocked.CompareExchange(ref _received, code, 0);
                 AppLifetime.RequestQuit();
                 Interlocked.CompareExchange(ref _watchdog, new Timer(_ => Environment.Exit(code), null, Grace, Timeout.InfiniteTimeSpan), null);
+                if (OperatingSystem.IsWindows() && signal == PosixSignal.SIGHUP)
+                {
+                    ended.Wait(Grace);
+                }
             }));
         }
 
-        return new Registrations(regs);
+        return new Registrations(regs, ended);
     }
 
-    private sealed class Registrations(List<PosixSignalRegistration> regs) : IDisposable
+    private sealed class Registrations(List<PosixSignalRegistration> regs, ManualResetEventSlim ended) : IDisposable
     {
         public void Dispose()
         {
+            ended.Set();
             foreach (var r in regs)
             {
                 r.Dispose();

@@ -8,6 +8,11 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            Platform.ConsoleAttach.ToParent();
+        }
+
         try
         {
             return Cli.Run(args);

@@ -18,7 +18,7 @@ public static class InstallCommand
         command.Options.Add(to);
         command.Options.Add(force);
         command.SetAction(parse =>
-            new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error) { Force = parse.GetValue(force) }.Install(AppContext.BaseDirectory));
+            Platform.DesktopSystem.Installation.Install(AppContext.BaseDirectory, parse.GetValue(to)?.FullName, parse.GetValue(force), Console.Out, Console.Error));
         return command;
     }
 }

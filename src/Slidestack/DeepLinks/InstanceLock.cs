@@ -84,12 +84,21 @@ public sealed partial class InstanceLock : IDisposable
             return;
         }
 
-        _ = flock((int)_handle.DangerousGetHandle(), LockRelease);
+        if (!OperatingSystem.IsWindows())
+        {
+            _ = flock((int)_handle.DangerousGetHandle(), LockRelease);
+        }
+
         _handle.Dispose();
     }
 
     private static InstanceLock? Acquire(string folder, bool wait)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return AcquireUnshared(folder, wait);
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -120,6 +129,30 @@ public sealed partial class InstanceLock : IDisposable
 
             handle.Dispose();
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Windows: the lock is the file itself, opened without sharing (no other open of it succeeds while it is held);
+    /// the system closes it when its holder dies. A wait tries again every 100 ms.
+    /// </summary>
+    private static InstanceLock? AcquireUnshared(string folder, bool wait)
+    {
+        while (true)
+        {
+            try
+            {
+                return new InstanceLock(OwnFiles.OpenHandle(PathIn(folder), shared: false, Log.Write));
+            }
+            catch (IOException e) when (wait && e is not DirectoryNotFoundException && Directory.Exists(folder))
+            {
+                using var pause = new ManualResetEventSlim();
+                pause.Wait(TimeSpan.FromMilliseconds(100));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
         }
     }
 
