@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The Windows release, proven under Wine: publishes it (dotnet publish -r win-x64) and, in a fresh Wine prefix,
 #   1. the start screen and level 1 drawn as the Linux build draws them (tools/png-diff.py, within 1% of pixels);
-#   2. the command-line tools: play and levels verify;
+#   2. the command-line tools: play and levels verify; the file rules (a folder, a file over its limit);
 #   3. level 1 won with the keyboard, and the save read back (the next level, the coins);
 #   4. Ctrl+C in the console ends the game as SIGINT does: exit 130, the window closed cleanly;
 #   5. a second launch hands its link to the running game through the pipe (one window; the wheel opens);
@@ -80,6 +80,15 @@ play=$("$wine" "$exe" play --level 5 --moves "0R 0U" 2>&1) || fail "play: $play"
 verify=$("$wine" "$exe" levels verify 2>&1) || fail "levels verify: $verify"
 [[ "$verify" == *"levels: all pass"* ]] || fail "levels verify printed: $verify"
 step "play and levels verify: ${verify%%;*}"
+
+# The file rules: a file from outside is read only when it is a regular file within its size limit.
+data=$work/files; mkdir -p "$data/folder.json"; head -c 3000000 /dev/zero >"$data/big.json"
+for f in folder.json big.json; do
+  "$wine" "$exe" --headless --frames 2 --data-dir "$(win "$data")" --ads-sandbox "$(win "$data/$f")" >/dev/null 2>&1 || fail "a run with the sandbox file $f"
+done
+grep -qF "folder.json' could not be read (it is a folder, not a regular file)" "$data/log/slidestack.log" || fail "a folder was read as a file"
+grep -qF "big.json' could not be read (the file is 3000000 bytes; at most" "$data/log/slidestack.log" || fail "a file over the limit was read"
+step "a folder and a file over the limit are refused as files from outside"
 
 wait_line() { # LINE SECONDS LOG: true once LOG holds LINE as a whole line
   local end=$((SECONDS + $2))
