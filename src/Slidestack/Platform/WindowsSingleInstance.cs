@@ -22,6 +22,7 @@ public sealed class WindowsSingleInstance : ISingleInstance
     private readonly object _gate = new();
     private InstanceLock? _lock;
     private WindowsPipeListener? _listener;
+    private bool _stopped;
 
     /// <summary>The pipe of the game on the save in <paramref name="dataDir"/>, for this user.</summary>
     public static string PipeName(string dataDir)
@@ -97,29 +98,66 @@ public sealed class WindowsSingleInstance : ISingleInstance
             }
         }
 
-        if (!TakeLock(paths.DataDir))
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        if (TakeLock(paths.DataDir))
         {
-            Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
+            Listen(host, paths.DataDir);
             return;
         }
 
+        Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
+        var waiter = new Thread(() =>
+        {
+            if (InstanceLock.WaitFor(paths.DataDir) is not { } taken)
+            {
+                return;
+            }
+
+            lock (_gate)
+            {
+                if (_stopped)
+                {
+                    taken.Dispose();
+                    return;
+                }
+
+                _lock = taken;
+            }
+
+            host.MainQueue.Post(() =>
+            {
+                Log.Write("Deep links: the other instance has exited; this one takes over");
+                Listen(host, paths.DataDir);
+            });
+        })
+        { IsBackground = true, Name = "instance lock waiter" };
+        waiter.Start();
+    }
+
+    private void Listen(EngineHost host, string dataDir)
+    {
         var listener = WindowsPipeListener.TryStart(
-            PipeName(paths.DataDir),
+            PipeName(dataDir),
             url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)),
             () => host.MainQueue.Post(() => WindowRaise.Raise(host)));
         lock (_gate)
         {
+            if (_stopped)
+            {
+                listener.Dispose();
+                return;
+            }
+
             _listener?.Dispose();
             _listener = listener;
         }
-
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
     }
 
     public void Stop()
     {
         lock (_gate)
         {
+            _stopped = true;
             _listener?.Dispose();
             _listener = null;
             _lock?.Dispose();
