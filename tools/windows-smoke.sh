@@ -97,6 +97,24 @@ wait_line() { # LINE SECONDS LOG: true once LOG holds LINE as a whole line
     sleep 0.1
   done
 }
+wait_exit() { # PID SECONDS: the exit code of PID (started by this script), or a failure once SECONDS have passed
+  local end=$((SECONDS + $2))
+  while kill -0 "$1" 2>/dev/null; do
+    (( SECONDS < end )) || fail "a game did not exit within $2 s"
+    sleep 0.1
+  done
+  wait "$1"
+}
+quit_game() { # PID: Ctrl+Q, held as a person holds it, until the game exits (at most 10 tries); its exit code
+  local try end
+  for try in $(seq 1 10); do
+    xdotool keydown ctrl; sleep 0.08; xdotool key --delay 80 q; xdotool keyup ctrl
+    end=$((SECONDS + 6))
+    while kill -0 "$1" 2>/dev/null && (( SECONDS < end )); do sleep 0.1; done
+    kill -0 "$1" 2>/dev/null || break
+  done
+  wait_exit "$1" 1
+}
 window_of() { xdotool search --sync --onlyvisible --name '^Slidestack$' | head -n 1; }
 
 # 3. Level 1 won by keys; the save read back.
@@ -110,8 +128,10 @@ w=$(window_of); xdotool mousemove --window "$w" 270 20; xdotool windowfocus "$w"
 xdotool key Return; wait_line 'Scene 1 loaded.' 30 "$log" || fail "Enter did not start level 1"
 xdotool key h; wait_line "Hint: 0$hint" 30 "$log" || fail "H showed no hint"
 xdotool key "$arrow"; wait_line 'WIN!!!!!' 30 "$log" || fail "the arrow did not win level 1"
-for try in $(seq 1 20); do xdotool key Return; wait_line '2' 1 "$log" && break; done
-xdotool key ctrl+q; wait "$keys" || fail "the game did not exit 0 after Ctrl+Q"
+# The win panel opens a few seconds after the win: Enter is pressed until Next reports the level it advanced to.
+for try in $(seq 1 60); do xdotool key Return; wait_line '2' 1 "$log" && break; done
+wait_line '2' 0 "$log" || fail "Enter on the win panel did not go on to level 2"
+quit_game "$keys" || fail "the game did not exit 0 after Ctrl+Q"
 level=$(sqlite3 "$data/prefs.db" "select ival from prefs where key='LEVELTOPLAY'")
 coins=$(sqlite3 "$data/prefs.db" "select ival from prefs where key='MyMoney'")
 [[ "$level" == 2 ]] || fail "the save says level $level after the win"
@@ -146,7 +166,7 @@ w=$(window_of); xdotool mousemove --window "$w" 270 20; xdotool windowfocus "$w"
 xdotool key Return
 wait_line 'HXUnity 打开面板操作，type:spin' 30 "$log" || fail "the wheel did not open for the link"
 ! grep -q SECRET "$log" || fail "the token is in the log"
-xdotool key ctrl+q; wait "$first" || true
+quit_game "$first" || fail "the game did not exit 0 after Ctrl+Q"
 step "a second launch handed its link over the pipe; one window; the wheel opened"
 
 # 6. Install and uninstall.
