@@ -31,6 +31,7 @@ public static class GameStatics
         native.OrvOnlineGameHelper.ResetInstance();
         OrvAdSdk.OrvAdsManager.Instance = null;
         SaveNotice.Shown = false;
+        StartKeyboard.PlayedByKeys = false;
         PanelStack.Reset();
         OrvAdSdk.networks.Pangle.PangleBannerWorker._bannerController = null;
         OrvAdSdk.networks.Pangle.PangleInterstitialWorker._interstitialAdController = null;

@@ -10,6 +10,7 @@ public static class AppContent
 {
     private static readonly Dictionary<string, Action<EngineHost, AppOptions>> Installers = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, PreviewWarmUp> WarmUps = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (int Max, Func<int, Action<EngineHost, AppOptions>> Install, Func<int, PreviewWarmUp> WarmUp)> Numbered = new(StringComparer.Ordinal);
 
     static AppContent()
     {
@@ -21,8 +22,16 @@ public static class AppContent
         Register(GameContent.Name, GameContent.Install);
         Register(Scenes.StoreChurnScene.Name, Scenes.StoreChurnScene.Install);
         Scenes.ScreenPreviews.Register();
-        Register(Slidestack.Game.Scenes.LuckWheelTestScene.Name, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: false));
-        Register(Slidestack.Game.Scenes.LuckWheelTestScene.SpinName, (host, _) => Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin: true));
+        foreach (var spin in new[] { false, true })
+        {
+            var name = spin ? Slidestack.Game.Scenes.LuckWheelTestScene.SpinName : Slidestack.Game.Scenes.LuckWheelTestScene.Name;
+            Register(name, (host, options) =>
+            {
+                GameContent.Install(host, options);
+                Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin);
+            });
+            RegisterWarmUp(name, new PreviewWarmUp(() => Slidestack.Game.Scenes.LuckWheelTestScene.Shown(spin), RealTime: false));
+        }
         Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
 
@@ -32,7 +41,7 @@ public static class AppContent
         {
             lock (Installers)
             {
-                return Installers.Keys.Order(StringComparer.Ordinal).ToArray();
+                return Installers.Keys.Concat(Numbered.Keys.Select(p => p + "-N")).Order(StringComparer.Ordinal).ToArray();
             }
         }
     }
@@ -44,6 +53,16 @@ public static class AppContent
         lock (Installers)
         {
             Installers[sceneName] = install;
+        }
+    }
+
+    /// <summary>Content named "<paramref name="prefix"/>-N" for N from 1 to <paramref name="max"/> (a preview of level N), brought to its screen before the first frame.</summary>
+    public static void RegisterNumbered(string prefix, int max, Func<int, Action<EngineHost, AppOptions>> install, Func<int, PreviewWarmUp> warmUp)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(prefix);
+        lock (Installers)
+        {
+            Numbered[prefix] = (max, install, warmUp);
         }
     }
 
@@ -60,7 +79,8 @@ public static class AppContent
     {
         lock (Installers)
         {
-            return WarmUps.GetValueOrDefault(sceneName);
+            return WarmUps.TryGetValue(sceneName, out var warmUp) ? warmUp
+                : FindNumbered(sceneName) is ({ } entry, var n) ? entry.WarmUp(n) : null;
         }
     }
 
@@ -68,7 +88,32 @@ public static class AppContent
     {
         lock (Installers)
         {
-            return Installers.TryGetValue(sceneName, out install!);
+            if (Installers.TryGetValue(sceneName, out install!))
+            {
+                return true;
+            }
+
+            if (FindNumbered(sceneName) is ({ } entry, var n))
+            {
+                install = entry.Install(n);
+                return true;
+            }
+
+            return false;
         }
+    }
+
+    /// <summary>The numbered content a name such as "preview-level-12" asks for, and its number.</summary>
+    private static ((int Max, Func<int, Action<EngineHost, AppOptions>> Install, Func<int, PreviewWarmUp> WarmUp)? Entry, int N) FindNumbered(string sceneName)
+    {
+        var dash = sceneName.LastIndexOf('-');
+        if (dash > 0 && Numbered.TryGetValue(sceneName[..dash], out var entry)
+            && int.TryParse(sceneName.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n >= 1 && n <= entry.Max)
+        {
+            return (entry, n);
+        }
+
+        return (null, 0);
     }
 }

@@ -25,10 +25,15 @@ public sealed class LuckWheelWindowTests : IDisposable
         Math.Abs(r - (c.R * 255)) <= tolerance && Math.Abs(g - (c.G * 255)) <= tolerance && Math.Abs(b - (c.B * 255)) <= tolerance;
 
     [WindowFact]
-    public void The_wheel_at_rest_shows_the_pointer_over_the_prize_6_sector()
+    public void The_wheel_at_rest_shows_the_pointer_over_the_prize_6_sector() => WheelAtRest("100");
+
+    [WindowFact]
+    public void The_wheel_is_up_at_the_first_frame_asked_for() => WheelAtRest("1");
+
+    private void WheelAtRest(string frames)
     {
         var png = Path.Combine(_dir, "wheel.png");
-        var run = AppProcess.Run(true, Timeout, "--scene", LuckWheelTestScene.Name, "--screenshot", png, "--frames", "100",
+        var run = AppProcess.Run(true, Timeout, "--scene", LuckWheelTestScene.Name, "--screenshot", png, "--frames", frames,
             "--width", "540", "--height", "960", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("抽奖次数：0", run.LogLines);

@@ -15,11 +15,28 @@ public sealed class PreviewTests : IDisposable
     [InlineData("preview-coins")]
     [InlineData("preview-lost")]
     [InlineData("preview-interstitial")]
+    [InlineData("preview-hint-13")]
+    [InlineData("preview-moves-300")]
     public void A_preview_reaches_its_screen_before_its_first_frame(string scene)
     {
         var run = AppProcess.Run(false, Timeout, "--headless", "--scene", scene, "--frames", "1", "--data-dir", Path.Combine(_dir, scene));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains(run.Log.Split('\n'), l => l.StartsWith("Preview: the screen is up after ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("preview-level-1", true)]
+    [InlineData("preview-keys-300", true)]
+    [InlineData("preview-level-0", false)]
+    [InlineData("preview-level-301", false)]
+    [InlineData("preview-level-+5", false)]
+    [InlineData("preview-level-", false)]
+    [InlineData("preview-levels-5", false)]
+    public void A_level_preview_is_named_by_a_level_of_the_set(string scene, bool known)
+    {
+        Assert.Equal(known, AppContent.TryGet(scene, out _));
+        Assert.Equal(known, AppContent.WarmUpOf(scene) is not null);
+        Assert.Contains("preview-level-N", AppContent.Names);
     }
 
     [Fact]

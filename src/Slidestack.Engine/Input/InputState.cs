@@ -48,6 +48,15 @@ public enum Key
 
     /// <summary>Gamepad Start.</summary>
     PadStart,
+
+    /// <summary>The keyboard's R.</summary>
+    R,
+
+    /// <summary>The keyboard's S.</summary>
+    S,
+
+    /// <summary>The keyboard's W.</summary>
+    W,
     Count,
 }
 

@@ -30,6 +30,9 @@ public interface IOverlayPainter
     void Text(string text, float x, float y, float size, Color color, bool centered = false);
 
     float MeasureText(string text, float size);
+
+    /// <summary>Text in the bold face, placed as <see cref="Text"/>; a painter without one draws the regular face.</summary>
+    void BoldText(string text, float x, float y, float size, Color color, bool centered = false) => Text(text, x, y, size, color, centered);
 }
 
 /// <summary>The host-owned layer of overlay items, drawn last.</summary>

@@ -19,4 +19,7 @@ public sealed class TextLabel3D : Component
 
     /// <summary>A rounded plate drawn behind the letters (a key cap), or none.</summary>
     public Color? Plate { get; set; }
+
+    /// <summary>The key cap's lip: a darker edge under the plate, so it reads as a key (none: a soft shadow).</summary>
+    public Color? PlateLip { get; set; }
 }

@@ -23,6 +23,7 @@ public static class CanvasResource
         var counter = HudLayout.CoinCounter(canvas);
         WinPanelLayout.Build(canvas, adapt);
         LostPanelLayout.Build(canvas, adapt);
+        hud.RetryCard = RetryQuestionLayout.Build(canvas);
         hud.LuckUI = LuckWheelPanel.Build(canvas);
         var tips = TipsLayer.Build(canvas);
         tips.coinTargetTrans = counter.Owner.Transform.Find("Coin")?.Owner;

@@ -13,6 +13,9 @@ public static class HudLayout
     /// <summary>Canvas height of the middle of the bottom button row.</summary>
     public const float ButtonRowY = 300;
 
+    /// <summary>How far the top row (level number, music switch, coin counter) reaches down from the canvas top.</summary>
+    public const float TopRowDepth = 125 + 65;
+
     public static MainUI Build(SceneObject canvas, SceneObject connect)
     {
         var hud = connect.AddComponent(new MainUI());
@@ -30,9 +33,13 @@ public static class HudLayout
         hud.RetryBtn = PriceButton(connect);
         hud.SkillBtn = SkipButton(connect);
         hud.LuckBtn = Ui.FacedButton(connect, "LuckBtn", "Spin", Palette.Pieces[3], new Vector2(0.5f, 0), new Vector2(345, ButtonRowY), new Vector2(310, 150), 54, "wheel");
+        KeyCap(hud.RetryBtn, MainUI.RetryKeyName);
+        KeyCap(hud.SkillBtn, MainUI.SkipKeyName);
+        KeyCap(hud.LuckBtn, MainUI.SpinKeyName);
 
         HintLayout.Build(connect);
         hud.Hand = Hand(connect);
+        IdeaLine(connect);
         hud.TipCantRetry = Tip(connect);
         return hud;
     }
@@ -48,6 +55,10 @@ public static class HudLayout
         text.Align = TextAlign.Center;
         return counter.AddComponent(new ChangeCoisTxt());
     }
+
+    /// <summary>The key that presses a button, small in its bottom right corner (as the hint button shows its H).</summary>
+    private static void KeyCap(Button button, string key) =>
+        Ui.Follow(Ui.Label(button.Owner, "Keys", key, 34, Palette.Card.WithAlpha(0.85f), new Vector2(1, 0), new Vector2(-42, 46), new Vector2(40, 40), bold: true), button.Owner.GetComponent<Image>()!);
 
     private static Button RoundButton(SceneObject parent, string name, string icon, Color face, Vector2 anchor, Vector2 position, float size)
     {
@@ -88,11 +99,22 @@ public static class HudLayout
         var hand = Ui.Node("Hand", connect, Vector2.Zero, new Vector2(540, 900), new Vector2(190, 190));
         Ui.Sprite(hand, "hand", Color.FromHex(0xFFE2C6), Palette.Ink);
         var pointer = hand.AddComponent<PointAtPiece>();
-        var hint = Ui.Node("Hint", hand, new Vector2(0.5f, 0), new Vector2(60, -60), new Vector2(560, 84));
+        var hint = Ui.Node("Hint", hand, new Vector2(0.5f, 0), new Vector2(60, -60), new Vector2(700, 84));
         pointer.hint = hint.GetComponent<RectTransform>();
         Ui.Image(hint, Palette.Ink.WithAlpha(0.85f), ImageShape.RoundedRect, 42, raycast: false);
-        Ui.Label(hint, "Text", "Drag the stack to slide it", 42, Palette.Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 80), bold: true);
+        pointer.caption = Ui.Label(hint, "Text", PointAtPiece.MouseTip, 42, Palette.Card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 80), bold: true);
         return hand;
+    }
+
+    /// <summary>The line that tells a new idea: a white pill over the strip above the button row (the "not enough coins" tip draws over it).</summary>
+    private static IdeaLine IdeaLine(SceneObject connect)
+    {
+        var line = Ui.Node("IdeaLine", connect, new Vector2(0.5f, 0), new Vector2(0, ButtonRowY + 170), new Vector2(900, 100));
+        Ui.Image(line, Palette.Card, ImageShape.RoundedRect, 50, shadow: true, raycast: false);
+        var text = Ui.Label(line, "Text", string.Empty, 40, Palette.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 90), bold: true);
+        text.Align = TextAlign.Center;
+        line.SetActive(false);
+        return connect.AddComponent(new IdeaLine { line = line, text = text });
     }
 
     /// <summary>"Not enough coins": a dark pill above the retry button, faded in by its group.</summary>

@@ -6,8 +6,8 @@ namespace Slidestack.Game.Scenes;
 /// Keeps the count labels and key badges of different pieces apart on the screen: where a column
 /// leans towards its neighbour's (the camera sees tall columns from above), labels that would meet
 /// are pushed apart along the way they overlap least, each by half, a little at a time. A key
-/// badge takes the first corner of its column's top that the camera sees on that column (or on
-/// the floor), so it is never drawn on another stack.
+/// badge takes the first spot on the front of its column's foot (else a corner of its top) that the camera sees
+/// on that column (or on the floor), so it is never drawn on another stack.
 /// </summary>
 public sealed class LabelSpacing : Component
 {
@@ -17,7 +17,10 @@ public sealed class LabelSpacing : Component
     private static readonly Vector2 Reference = new(1080, 1920);
     private readonly List<(int Piece, TextLabel3D Label, Vector2 Centre, Vector2 Size)> _boxes = new();
 
-    /// <summary>The corners of a column's top a badge may take, relative to its count: front left first.</summary>
+    /// <summary>The spots of a column's foot a badge may take, relative to its piece: the middle of its front edge, then its front corners.</summary>
+    private static readonly Vector3[] Feet = [KeyboardPlay.BadgeOffset, KeyboardPlay.BadgeOffset with { X = -0.3f }, KeyboardPlay.BadgeOffset with { X = 0.3f }];
+
+    /// <summary>The corners of a column's top a badge may take where both front feet are hidden, relative to its count: front left first.</summary>
     private static readonly Vector3[] Corners = [new(-0.3f, 0, -0.3f), new(0.3f, 0, -0.3f), new(-0.3f, 0, 0.3f), new(0.3f, 0, 0.3f)];
 
     public List<swipe2> pieces = new();
@@ -105,13 +108,14 @@ public sealed class LabelSpacing : Component
         }
 
         var top = count.Transform.Position;
-        foreach (var corner in Corners)
+        var foot = pieces[piece].Transform.Position;
+        foreach (var spot in Feet.Select(f => foot + f).Concat(Corners.Select(c => top + c)))
         {
-            var p = cam.WorldToScreenPoint(top + corner, Reference);
+            var p = cam.WorldToScreenPoint(spot, Reference);
             var seen = sight?.PieceAlong(cam.ScreenPointToRay(new Vector2(p.X, p.Y), Reference)) ?? -1;
             if (seen < 0 || seen == piece || pieces[seen].stackList.Count == 0)
             {
-                badge.Transform.Position = top + corner;
+                badge.Transform.Position = spot;
                 return;
             }
         }

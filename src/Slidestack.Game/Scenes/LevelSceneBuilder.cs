@@ -36,10 +36,13 @@ public static class LevelSceneBuilder
         var depth = (level.Height - 1) * BoardGeometry.Cell;
         var centre = new Vector3(width / 2, 0, depth / 2);
         var tallest = level.Pieces.Count == 0 ? 0 : level.Pieces.Max(p => p.Tiles);
-        var (fov, pitch) = FrameBoard(width, depth, (BoardGeometry.TileSpacing * tallest) + 0.45f);
+        var column = (BoardGeometry.TileSpacing * tallest) + 0.45f;
+        var (fov, pitch) = FrameBoard(width, depth, column);
         camera.FieldOfView = fov;
         cam.Transform.LocalPosition = new Vector3(centre.X, CameraHeight, centre.Z - CameraBack);
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, 0, 0));
+        var (sheetFov, sheetPitch) = FrameBoard(width, depth, column, PanelLayout.SheetHeight + 30);
+        cam.AddComponent(new BoardFrame { play = (fov, pitch), overSheet = (sheetFov, sheetPitch) });
         return cam;
     }
 
@@ -52,35 +55,75 @@ public static class LevelSceneBuilder
     /// </summary>
     public static readonly float CameraBack = (CameraHeight / MathF.Tan(CameraPitch * MathF.PI / 180f)) + 0.35f;
 
+    /// <summary>What the frame keeps beside the board on screen, canvas units each side.</summary>
+    private const float SideAir = 24f;
+
     /// <summary>
-    /// The field of view and the pitch (degrees down) that frame a board of this size inside the
-    /// canvas band kept for it, between the HUD at the top and the panels' sheet at the bottom, so
-    /// no panel ever covers the board. The camera keeps its place and tilts a little further down
-    /// instead of stepping back, so tall columns hide no more of the pieces behind them. The tallest
-    /// column (with its count label) may stand at the far edge and is kept inside too.
+    /// The field of view and the pitch (degrees down) that frame a board of this size as large as
+    /// the canvas band kept for it allows, between the HUD's top row and the hint button over the
+    /// bottom button row. The camera keeps its place and tilts instead of stepping back, so tall
+    /// columns hide no more of the pieces behind them. The frame holds the board's box from the
+    /// bottom of its rim to the top of the tallest column (with its count label) on any cell, as the
+    /// camera sees it: as tall as the band, or as wide as the screen where the board is wide.
+    /// <paramref name="bandBottom"/> raises the band's lower edge (canvas units), to frame the board
+    /// above the panels' sheet.
     /// </summary>
-    public static (float FieldOfView, float Pitch) FrameBoard(float width, float depth, float columnHeight = 0)
+    public static (float FieldOfView, float Pitch) FrameBoard(float width, float depth, float columnHeight = 0, float bandBottom = PanelLayout.BoardBandBottom)
     {
         const float aspect = 9f / 16f;
-        // The band in normalised device units (y up, -1 bottom, +1 top).
-        var bandCentre = ((PanelLayout.BoardBandBottom + PanelLayout.BoardBandTop) / 1920f) - 1f;
-        var bandHalf = (PanelLayout.BoardBandTop - PanelLayout.BoardBandBottom) / 1920f;
-        var toCentre = MathF.Sqrt((CameraHeight * CameraHeight) + (CameraBack * CameraBack));
-        var elevation = MathF.Atan2(CameraHeight, CameraBack);
-        var halfWidth = (width / 2) + 0.9f;
-        var pitch = CameraPitch * MathF.PI / 180f;
-        var tanHalf = 0.5f;
+        // The band in normalised device units (y up, -1 bottom, +1 top), and the width kept free of the screen's edges.
+        var bottom = (bandBottom / 960f) - 1f;
+        var bandTop = (PanelLayout.BoardBandTop / 960f) - 1f;
+        var sideLimit = 1f - (2 * SideAir / 1080f);
+
+        // The board's box relative to the camera (the camera looks along +z from before the centre).
+        const float rim = BoardGeometry.Cell / 2;
+        var (halfX, halfZ) = ((width / 2) + rim, (depth / 2) + rim);
+        var (low, high) = (BoardGeometry.PieceHeight - 0.26f, BoardGeometry.PieceHeight + MathF.Max(columnHeight, 0.2f));
+        Span<Vector3> corners = stackalloc Vector3[8];
         for (var i = 0; i < 8; i++)
         {
+            corners[i] = new Vector3((i & 1) == 0 ? -halfX : halfX, ((i & 2) == 0 ? low : high) - CameraHeight, ((i & 4) == 0 ? -halfZ : halfZ) + CameraBack);
+        }
+
+        // Each corner's angle above the look direction at pitch 0 (looking flat ahead); a pitch of p turns every one by p.
+        var (lowest, highest) = (float.MaxValue, float.MinValue);
+        foreach (var c in corners)
+        {
+            var angle = MathF.Atan2(c.Y, c.Z);
+            (lowest, highest) = (MathF.Min(lowest, angle), MathF.Max(highest, angle));
+        }
+
+        // The narrowest view whose band holds the board's angles: found by halving.
+        var span = highest - lowest;
+        float Spread(float t) => MathF.Atan(t * bandTop) - MathF.Atan(t * bottom);
+        var (lo, hi) = (0.01f, 4f);
+        for (var i = 0; i < 40; i++)
+        {
+            var mid = (lo + hi) / 2;
+            (lo, hi) = Spread(mid) < span ? (mid, hi) : (lo, mid);
+        }
+
+        var tanHalf = hi;
+        var pitch = 0f;
+        for (var round = 0; round < 6; round++)
+        {
+            // Centre the board's angles in the band's, then widen the view where the board's sides leave the screen.
+            pitch = ((MathF.Atan(tanHalf * bandTop) + MathF.Atan(tanHalf * bottom)) / 2) - ((highest + lowest) / 2);
             var (sin, cos) = MathF.SinCos(pitch);
-            var forward = toCentre * MathF.Cos(pitch - elevation);
-            // What stands up at the far edge shows above the floor's far edge on screen.
-            var rise = columnHeight * cos;
-            var halfExtent = (((depth / 2) + 0.75f) * sin) + (rise / 2);
-            tanHalf = MathF.Max(halfWidth / (forward * aspect), halfExtent / (forward * bandHalf));
-            // Tilt until the board (with its columns) is centred in the band on screen.
-            var centreOnScreen = bandCentre - (rise / 2 / (forward * tanHalf));
-            pitch = elevation + MathF.Atan(centreOnScreen * tanHalf);
+            var need = 0f;
+            foreach (var c in corners)
+            {
+                var forward = (c.Z * cos) - (c.Y * sin);
+                need = MathF.Max(need, MathF.Abs(c.X) / (forward * aspect * sideLimit));
+            }
+
+            if (need <= tanHalf)
+            {
+                break;
+            }
+
+            tanHalf = need;
         }
 
         var fov = Math.Clamp(2 * MathF.Atan(tanHalf) * 180f / MathF.PI, 20f, 80f);

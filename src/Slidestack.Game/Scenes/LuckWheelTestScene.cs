@@ -5,7 +5,7 @@ namespace Slidestack.Game.Scenes;
 
 /// <summary>
 /// A look at the luck wheel in a level: level 1 is built as scene 0, and the wheel opens over it
-/// a few frames in. The "-spin" variant starts a spin as soon as the wheel is fully shown, as a
+/// a few frames in (brought up before the first frame is drawn). The "-spin" variant starts a spin as soon as the wheel is fully shown, as a
 /// watched video would, for screenshots of the turning wheel.
 /// </summary>
 public static class LuckWheelTestScene
@@ -13,9 +13,9 @@ public static class LuckWheelTestScene
     public const string Name = "window-luckwheel";
     public const string SpinName = "window-luckwheel-spin";
 
+    /// <summary>Puts the demo on a host that has the game installed (with its ads, so the wheel's Spin can play a video).</summary>
     public static void Install(EngineHost host, bool spin)
     {
-        GameSetup.Install(host);
         var start = host.Scenes.Find(0)!;
         host.Scenes.Register(0, scene =>
         {
@@ -25,6 +25,11 @@ public static class LuckWheelTestScene
             demo.AddComponent(new Demo { Spin = spin });
         });
     }
+
+    /// <summary>The scene's screen is up: the wheel fully shown, and with <paramref name="spin"/> turning.</summary>
+    public static bool Shown(bool spin) =>
+        Objects.FindComponent<LuckUI>() is { } luck && luck.Owner.ActiveInHierarchy
+        && luck.LuckBtn?.Owner.GetComponent<Image>() is { Alpha: >= 0.999f } && (!spin || !luck.IsClose);
 
     internal sealed class Demo : Component
     {

@@ -33,4 +33,10 @@ public static class Palette
     public static readonly Color Selected = Color.FromHex(0x1E2640);
 
     public static Color Darker(Color c, float by = 0.78f) => new(c.R * by, c.G * by, c.B * by, c.A);
+
+    /// <summary>How far a laid tile's colour goes toward the board's: a laid tile reads as a mark on the floor, a stack (even of one tile) as a block of full colour.</summary>
+    public const float LaidFade = 0.5f;
+
+    /// <summary>The colour of a tile a stack has laid: its stack's colour, faded toward the board's.</summary>
+    public static Color Laid(Color c) => new(c.R + ((Board.R - c.R) * LaidFade), c.G + ((Board.G - c.G) * LaidFade), c.B + ((Board.B - c.B) * LaidFade), c.A);
 }

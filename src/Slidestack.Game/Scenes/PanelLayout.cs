@@ -1,19 +1,21 @@
 namespace Slidestack.Game.Scenes;
 
 /// <summary>
-/// Where the win and lost panels sit: a sheet across the bottom of the canvas, up to the lower
-/// edge of the board's band, so the board above stays in full view. The camera frames every
-/// board inside <see cref="BoardBandBottom"/> … <see cref="BoardBandTop"/>.
+/// Where the win and lost panels sit: a sheet across the bottom of the canvas, over the button
+/// rows and the near edge of the board. The camera frames every board inside
+/// <see cref="BoardBandBottom"/> … <see cref="BoardBandTop"/>: the whole band between the hint
+/// button (above the bottom button row) and the top row of the HUD.
 /// </summary>
 public static class PanelLayout
 {
     /// <summary>Height of the bottom sheet (canvas units from the bottom).</summary>
     public const float SheetHeight = 800;
 
-    /// <summary>The board's band on the canvas (y up, reference height 1920).</summary>
-    public const float BoardBandBottom = 830;
+    /// <summary>The board's band on the canvas (y up, reference height 1920): from a little above the hint button's top…</summary>
+    public const float BoardBandBottom = HintLayout.ButtonY + (HintLayout.ButtonHeight / 2) + 15;
 
-    public const float BoardBandTop = 1690;
+    /// <summary>…to a little under the bottom of the HUD's top row (the level number, the music switch, the coins).</summary>
+    public const float BoardBandTop = 1920 - HudLayout.TopRowDepth - 10;
 
     /// <summary>Bottom of the panel cards: above the banner strip.</summary>
     public const float CardBottom = 200;

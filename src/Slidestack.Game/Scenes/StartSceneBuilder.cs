@@ -27,6 +27,11 @@ public static class StartSceneBuilder
         LinkNotice.AddTo(canvas);
         Ui.Label(canvas, "Subtitle", "Slide every stack until it is empty", 52, Palette.InkSoft, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(1000, 90));
 
+        // Where the player stands: the level the play button starts, and the coins (the HUD's counter).
+        var level = Ui.Label(canvas, "LevelToPlay", "Level 1", 56, Palette.Ink, new Vector2(0.5f, 0), new Vector2(0, 596), new Vector2(700, 80), bold: true);
+        canvas.AddComponent(new LevelToPlayText { text = level });
+        HudLayout.CoinCounter(canvas);
+
         var play = Ui.Button(canvas, "Play", "PLAY", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(620, 210), 96, "play");
         play.AddListener(loader.load);
 

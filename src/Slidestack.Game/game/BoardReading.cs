@@ -24,6 +24,13 @@ public sealed class BoardReading
 
     public Level Level => _level;
 
+    /// <summary>The cells some piece has stood on so far (kept to take a move back).</summary>
+    public ulong Visited
+    {
+        get => _visited;
+        set => _visited = value;
+    }
+
     /// <summary>Notes the cells the pieces stand on now.</summary>
     public void Sample()
     {

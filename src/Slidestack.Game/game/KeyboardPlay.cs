@@ -5,7 +5,7 @@ namespace Slidestack.Game.game;
 /// buttons select a piece; the arrow keys (or the D-pad and left stick, which the host reports as
 /// arrows) swipe it through the piece's own swipe classification. An arrow with no piece selected
 /// selects the first piece that still holds tiles (piece 1 at the start) and moves it at once. While keys are in use every piece with tiles shows
-/// its number key beside it; a press of the pointer hides them again. The selected piece and its
+/// its number key as a key cap at its foot; a press of the pointer hides them again. The selected piece and its
 /// column are highlighted; a laid tile leaves the highlight.
 /// </summary>
 public sealed class KeyboardPlay : Component
@@ -15,8 +15,8 @@ public sealed class KeyboardPlay : Component
     /// <summary>Length of the virtual drag in screen pixels.</summary>
     private const float DragPixels = 200f;
 
-    /// <summary>Where a number badge sits relative to its piece's count: on the column's top, at its front left corner.</summary>
-    private static readonly Vector3 BadgeOffset = new(-0.3f, 0, -0.3f);
+    /// <summary>Where a number badge sits relative to its piece: at the column's foot, in the middle of its front edge (the count stands on its top).</summary>
+    public static readonly Vector3 BadgeOffset = new(0, -0.02f, -0.33f);
 
     public List<swipe2> pieces = new();
     public int selected = -1;
@@ -34,10 +34,12 @@ public sealed class KeyboardPlay : Component
             var badge = Objects.Create("KeyBadge" + (i + 1));
             var label = badge.AddComponent(new TextLabel3D
             {
+                // A key cap, unlike a count: dark letters on a light square with a darker lip.
                 Text = CountText.Of(i + 1),
-                Color = Color.White,
-                Size = 0.17f,
-                Plate = Color.FromHex(0x3A4660).WithAlpha(0.9f),
+                Color = Color.FromHex(0x2E3A52),
+                Size = 0.2f,
+                Plate = Color.FromHex(0xFFF6D8),
+                PlateLip = Color.FromHex(0x8A7A4E),
             });
             _badges.Add(label);
         }
@@ -232,11 +234,12 @@ public sealed class KeyboardPlay : Component
             if (badge.Owner.ActiveSelf != show)
             {
                 badge.Owner.SetActive(show);
-            }
 
-            if (show)
-            {
-                badge.Transform.Position = (pieces[i].Numbers?.Transform.Position ?? pieces[i].Transform.Position) + BadgeOffset;
+                // Its first place; the label spacing then keeps it on a foot or top corner the camera sees.
+                if (show)
+                {
+                    badge.Transform.Position = pieces[i].Transform.Position + BadgeOffset;
+                }
             }
         }
     }

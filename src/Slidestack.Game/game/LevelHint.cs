@@ -9,7 +9,7 @@ namespace Slidestack.Game.game;
 /// from then on each position is one lookup, so no frame ever waits for a search. H, the gamepad's Y
 /// or the HUD's hint button shows the first move of a shortest win as an arrow on its stack (free).
 /// Right after the move that leaves no win, a note says so and offers to end the level now, which
-/// runs the level's own lost sequence and its free retry. A position the map does not hold (or a map
+/// runs the level's own lost sequence and its free retry, or to take that move back (free). A position the map does not hold (or a map
 /// too large to build) is searched again from where the board stands.
 /// </summary>
 public sealed class LevelHint : Component
@@ -20,6 +20,7 @@ public sealed class LevelHint : Component
     public const string HintLine = "Hint: ";
     public const string NoWinLine = "No win left";
     public const string EndedLine = "Level ended with no win left";
+    public const string TakenBackLine = "Took back the move that left no win";
 
     public Level? level;
     public List<swipe2> pieces = new();
@@ -37,6 +38,11 @@ public sealed class LevelHint : Component
     private BoardState? _position;
     private bool _requested;
     private bool _noWinNoted;
+
+    // The board at its latest rest, and at the rest before it (the position before the latest move).
+    private BoardSnapshot? _atRest;
+    private BoardSnapshot? _beforeLast;
+    private BoardState? _positionBeforeLast;
     private SceneObject? _luckPanel;
     private readonly CancellationTokenSource _cancel = new();
 
@@ -68,6 +74,7 @@ public sealed class LevelHint : Component
         hintButton?.AddListener(RequestHint);
         note?.end?.AddListener(EndLevel);
         note?.keep?.AddListener(() => note.Hide());
+        note?.takeBack?.AddListener(TakeBack);
         arrow?.Hide();
         note?.Hide();
     }
@@ -99,6 +106,9 @@ public sealed class LevelHint : Component
             var now = _reading.Read();
             if (_position != now)
             {
+                _positionBeforeLast = _position;
+                _beforeLast = _atRest;
+                _atRest = BoardSnapshot.Take(pieces, _reading);
                 _position = now;
                 HideArrow();
                 Evaluate();
@@ -142,12 +152,42 @@ public sealed class LevelHint : Component
 
         HideAll();
         Log.Write(EndedLine);
-        if (Winlogic.InsTance?.LostPanel?.Transform.Find("Content")?.Find("Bg")?.Find("Line")?.Owner.GetComponent<Text>() is { } line)
+        var content = Winlogic.InsTance?.LostPanel?.Transform.Find("Content");
+        if (content?.Find("Bg")?.Find("Line")?.Owner.GetComponent<Text>() is { } line)
         {
             line.Value = NoWinNote.LostLine;
         }
 
+        // Moves were left: the title says why the level ended instead of "No moves left".
+        if (content?.Find("Title")?.Find("Heading")?.Owner.GetComponent<Text>() is { } heading)
+        {
+            heading.Value = NoWinNote.LostTitle;
+        }
+
         Winlogic.InsTance?.EndLevel();
+    }
+
+    /// <summary>
+    /// The note's third choice: the board goes back to where it rested before the move that left no win,
+    /// free, and play goes on from there (the note may come again after another such move).
+    /// </summary>
+    public void TakeBack()
+    {
+        if (Decided() || !AtRest() || _beforeLast is null || _positionBeforeLast is not { } before || note is null || !note.Owner.ActiveSelf)
+        {
+            return;
+        }
+
+        MusicManager.InsTance?.PlayOnClick();
+        _beforeLast.Restore(_reading!);
+        _atRest = _beforeLast;
+        _beforeLast = null;
+        _position = before;
+        _positionBeforeLast = null;
+        _noWinNoted = false;
+        HideAll();
+        keyboard?.Select(-1);
+        Log.Write(TakenBackLine);
     }
 
     /// <summary>The position the pieces stand in now, read from the board.</summary>

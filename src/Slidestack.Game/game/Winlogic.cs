@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Slidestack.Game.OrvAdSdk;
 
 namespace Slidestack.Game.game;
@@ -98,13 +99,18 @@ public sealed class Winlogic : Component
 
     public void Retry() => SceneLoader.Load(Prefs.GetInt(Loader.LevelKey, 1));
 
-    // The advance of this won level is stored already (with its reward, at the next press).
+    // The advance of this level is stored already (its win, or the win panel's Next).
     private bool _advanceSaved;
 
+    // The reward of this level's win is in the store already.
+    private bool _winPaid;
+
+    /// <summary>This level's win (its advance and its reward) is in the store.</summary>
+    public bool WinSaved => _winPaid;
+
     /// <summary>
-    /// Stores the level that follows this one, at once: the win panel calls it in the same frame as it
-    /// pays the reward, so a quit before the level changes can neither keep the coins without the
-    /// advance nor pay the same win twice. The later <see cref="NextLevel"/> loads what is stored.
+    /// Stores the level that follows this one, at once; the later <see cref="NextLevel"/> loads what is
+    /// stored. Called once per level (later calls do nothing).
     /// </summary>
     public void SaveAdvance()
     {
@@ -117,6 +123,26 @@ public sealed class Winlogic : Component
         _advanceSaved = true;
     }
 
+    /// <summary>
+    /// Stores the win of this level the moment it is won: first the advance, then the reward (so a
+    /// process killed between the two writes can lose the reward, never pay it twice). No money event is
+    /// raised: the counters count the reward up when the win panel's Next is pressed. Once per level.
+    /// </summary>
+    public void SaveWin()
+    {
+        if (_winPaid)
+        {
+            return;
+        }
+
+        SaveAdvance();
+        MyDataGenr.SaveMoeny(PaidBalance(MyDataGenr.GetMoney(), ui.WinPanelUI.Reward));
+        _winPaid = true;
+        Log.Write(string.Create(CultureInfo.InvariantCulture, $"Win saved: level {Prefs.GetInt(Loader.LevelKey, 1)} next, {MyDataGenr.GetMoney()} coins."));
+    }
+
+    private static int PaidBalance(int money, int reward) => (int)Math.Clamp((long)money + reward, 0, int.MaxValue);
+
     private static int Following(int level) => level + 1 > LastLevel ? 1 : level + 1;
 
     public void NextLevel()
@@ -124,7 +150,7 @@ public sealed class Winlogic : Component
         var level = _advanceSaved ? Prefs.GetInt(Loader.LevelKey, 1) : Following(Prefs.GetInt(Loader.LevelKey, 1));
         Prefs.SetInt(Loader.LevelKey, level);
         SceneLoader.Load(level);
-        Log.Write(Prefs.GetInt(Loader.LevelKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Write(Prefs.GetInt(Loader.LevelKey).ToString(CultureInfo.InvariantCulture));
         OrvAdsManager.Instance?.UpdateLevelStatistics(level);
         MyDataGenr.LevelCount += 1;
         var r = Rng.Range(1, 1001);
@@ -171,6 +197,7 @@ public sealed class Winlogic : Component
 
             if (!once)
             {
+                SaveWin();
                 StartRoutine(WinSequence());
                 StartRoutine(CelebrationSequence());
                 once = true;

@@ -26,6 +26,11 @@ public sealed partial class swipe2
             var tile = stackList[0];
             tile.Transform.Position = Transform.Position;
             tile.Transform.SetParent(null, keepWorld: true);
+            if (tile.GetComponent<MeshRenderer>() is { } look)
+            {
+                look.Color = Scenes.Palette.Laid(look.Color);
+            }
+
             Sfx.instance?.sinblock();
             Sfx.instance?.movement();
             stackList.RemoveAt(0);

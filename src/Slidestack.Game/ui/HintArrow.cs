@@ -5,8 +5,9 @@ using Slidestack.Game.Scenes;
 namespace Slidestack.Game.ui;
 
 /// <summary>
-/// The hint's arrow: stands on the top of the hinted stack on screen and points the way the move
-/// goes there (the board's direction as the camera shows it), nudging gently that way.
+/// The hint's arrow: stands by the hinted stack on screen, clear of every count label and of the
+/// cell the move goes to, and points the way the move goes there (the board's direction as the
+/// camera shows it), nudging gently that way.
 /// </summary>
 public sealed class HintArrow : Component
 {
@@ -14,9 +15,6 @@ public sealed class HintArrow : Component
     public float reach = 85f;
 
     public float nudge = 16f;
-
-    /// <summary>How far above the top of its stack the count label stands, world units.</summary>
-    private const float LabelRise = 0.3f;
 
     private RectTransform? _rect;
 
@@ -62,6 +60,9 @@ public sealed class HintArrow : Component
         return d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : null;
     }
 
+    /// <summary>The arrow's box on the canvas, as <see cref="Place"/> keeps it clear (its square, widened by the nudge).</summary>
+    public const float Box = 150f;
+
     private void Place()
     {
         if (_rect is null || Piece is null || !SceneObject.IsAlive(Piece) || Camera.Main is not { } cam || CanvasScale() is not float scale
@@ -71,20 +72,74 @@ public sealed class HintArrow : Component
         }
 
         var screen = EngineHost.Current.ScreenSize;
-        var top = Top(Piece);
-        var p = cam.WorldToScreenPoint(top, screen);
-        var at = new Vector2(p.X, p.Y) / scale;
-
-        // The count label stands above the top: an arrow heading its way starts beyond it.
-        var label = cam.WorldToScreenPoint(top + new Vector3(0, LabelRise, 0), screen);
-        var toLabel = (new Vector2(label.X, label.Y) / scale) - at;
-        var clear = Piece.stackList.Count > 0 ? MathF.Max(0, Vector2.Dot(dir, toLabel)) : 0;
-        var push = reach + clear + (nudge * (0.5f + (0.5f * MathF.Sin(Time.Elapsed * 6f))));
+        var at = Flat(cam.WorldToScreenPoint(Top(Piece), screen)) / scale;
+        var centre = ClearSpot(cam, screen, scale, at, dir);
+        var wave = nudge * (MathF.Sin(Time.Elapsed * 6f) * 0.5f);
         _rect.AnchorMin = Vector2.Zero;
         _rect.AnchorMax = Vector2.Zero;
-        _rect.AnchoredPosition = at + (dir * push);
+        _rect.AnchoredPosition = centre + (dir * wave);
         Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI);
     }
+
+    /// <summary>
+    /// Where the arrow stands: the first place, going out from the stack's top, whose box covers
+    /// neither a count label nor the cell the move goes to. It tries behind the stack (pushing it the
+    /// way it goes), then beside it, then past the cell; failing all, behind it at the last distance.
+    /// </summary>
+    private Vector2 ClearSpot(Camera cam, Vector2 screen, float scale, Vector2 at, Vector2 dir)
+    {
+        var blocked = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var piece in Objects.FindComponent<LevelHint>()?.pieces ?? [])
+        {
+            if (SceneObject.IsAlive(piece) && piece.Numbers is { } label && SceneObject.IsAlive(label) && label.IsActiveAndEnabled
+                && LabelLayout.Bounds(label, cam, screen) is { } b)
+            {
+                blocked.Add(((b.Centre - (b.Size / 2)) / scale, (b.Centre + (b.Size / 2)) / scale));
+            }
+        }
+
+        var target = TargetCell(cam, screen, scale);
+        blocked.Add(target);
+        var side = new Vector2(-dir.Y, dir.X);
+        var past = ((target.Min + target.Max) / 2) - at;
+        var ways = new[] { -dir, side, -side, dir };
+        var half = (Box + nudge) / 2;
+        for (var distance = reach; distance <= reach + 240; distance += 15)
+        {
+            foreach (var way in ways)
+            {
+                var c = at + (way * distance) + (way == dir ? past : Vector2.Zero);
+                var box = (c - new Vector2(half), c + new Vector2(half));
+                if (!blocked.Any(b => Overlap(b, box)))
+                {
+                    return c;
+                }
+            }
+        }
+
+        return at - (dir * (reach + 240));
+    }
+
+    /// <summary>The canvas box of the cell the hinted move goes to.</summary>
+    private (Vector2 Min, Vector2 Max) TargetCell(Camera cam, Vector2 screen, float scale)
+    {
+        var (dx, dz) = Level.Step(Dir);
+        var centre = Piece!.Transform.Position + new Vector3(dx * BoardGeometry.Cell, 0, dz * BoardGeometry.Cell);
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        const float half = BoardGeometry.Cell / 2;
+        foreach (var corner in new[] { new Vector3(-half, 0, -half), new Vector3(half, 0, -half), new Vector3(-half, 0, half), new Vector3(half, 0, half) })
+        {
+            var p = Flat(cam.WorldToScreenPoint(centre + corner with { Y = BoardGeometry.FloorTop - centre.Y }, screen)) / scale;
+            (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        }
+
+        return (min, max);
+    }
+
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     private float? CanvasScale()
     {

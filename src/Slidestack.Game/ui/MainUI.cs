@@ -17,6 +17,19 @@ public sealed class MainUI : Component
     public const float TipFadeIn = 0.3f;
     public const float TipHold = 3f;
 
+    /// <summary>The keys of the HUD's row, shown on the buttons: R retries, S skips, W spins the luck wheel.</summary>
+    public const Key RetryKey = Key.R;
+
+    public const Key SkipKey = Key.S;
+
+    public const Key SpinKey = Key.W;
+
+    public const string RetryKeyName = "R";
+
+    public const string SkipKeyName = "S";
+
+    public const string SpinKeyName = "W";
+
     public Button? RetryBtn;
     public Button? SkillBtn;
     public Button? LuckBtn;
@@ -28,6 +41,9 @@ public sealed class MainUI : Component
     public SceneObject? ISORV;
     public SceneObject? Hand;
     public SceneObject? TipCantRetry;
+
+    /// <summary>The question a paid retry asks first ("Retry for 20 coins?"); without it the retry pays at once.</summary>
+    public RetryQuestion? RetryCard;
     public int levelcount;
     public bool isShow;
 
@@ -53,9 +69,25 @@ public sealed class MainUI : Component
 
     protected override void Update()
     {
+        // The row's keys press the buttons themselves, so a key does whatever a click does.
+        if (!Covered)
+        {
+            PressOnKey(RetryKey, RetryBtn);
+            PressOnKey(SkipKey, SkillBtn);
+            PressOnKey(SpinKey, LuckBtn);
+        }
+
         if (levelcount == 1 && (Pointer.Down || ArrowPressed()) && Hand is not null && Hand.ActiveSelf)
         {
             Hand.SetActive(false);
+        }
+    }
+
+    private static void PressOnKey(Key key, Button? button)
+    {
+        if (button is not null && button.IsActiveAndEnabled && Pointer.KeyPressed(key))
+        {
+            button.Click();
         }
     }
 
@@ -73,6 +105,26 @@ public sealed class MainUI : Component
             return;
         }
 
+        if (MyDataGenr.GetMoney() < RetryPrice)
+        {
+            ShowTipCantRetry();
+            return;
+        }
+
+        if (RetryCard is not null)
+        {
+            MusicManager.InsTance?.PlayOnClick();
+            RetryCard.onRetry ??= PaidRetry;
+            RetryCard.Ask();
+            return;
+        }
+
+        PaidRetry();
+    }
+
+    /// <summary>The retry, paid: 20 coins, taken in the same frame as the level is reloaded (the tip when they are gone).</summary>
+    public void PaidRetry()
+    {
         if (MyDataGenr.GetMoney() < RetryPrice)
         {
             ShowTipCantRetry();

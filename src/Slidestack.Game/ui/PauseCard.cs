@@ -161,7 +161,7 @@ public sealed class PauseCard : IOverlayItem
         var card = CardBounds(screenSize);
         painter.FillRoundRect(card.X, card.Y - (10 * s), card.Width, card.Height, 60 * s, Palette.Shade);
         painter.FillRoundRect(card.X, card.Y, card.Width, card.Height, 60 * s, Palette.Card);
-        painter.Text("Paused", card.X + (card.Width / 2), card.Y + card.Height - (170 * s), 92 * s, Palette.Ink, centered: true);
+        painter.BoldText("Paused", card.X + (card.Width / 2), card.Y + card.Height - (170 * s), 92 * s, Palette.Ink, centered: true);
         for (var i = 0; i < Choices; i++)
         {
             var choice = (Choice)i;
@@ -173,9 +173,13 @@ public sealed class PauseCard : IOverlayItem
                 painter.FillRoundRect(r.X - ring, r.Y - ring, r.Width + (2 * ring), r.Height + (2 * ring), radius + ring, Palette.Ink);
             }
 
-            painter.FillRoundRect(r.X, r.Y, r.Width, r.Height, radius, FaceOf(choice));
+            // The game's button: a white base with its shadow below, the coloured face inset, a bold caption.
+            var inset = 9 * s;
+            painter.FillRoundRect(r.X, r.Y - (8 * s), r.Width, r.Height, radius, Palette.Shade);
+            painter.FillRoundRect(r.X, r.Y, r.Width, r.Height, radius, Palette.Card);
+            painter.FillRoundRect(r.X + inset, r.Y + inset, r.Width - (2 * inset), r.Height - (2 * inset), radius - inset, FaceOf(choice));
             var size = 60 * s;
-            painter.Text(LabelOf(choice), r.X + (r.Width / 2), r.Y + ((r.Height - size) / 2), size, Palette.Card, centered: true);
+            painter.BoldText(LabelOf(choice), r.X + (r.Width / 2), r.Y + ((r.Height - size) / 2), size, Palette.Card, centered: true);
         }
 
         var hint = 36 * s;
@@ -191,9 +195,9 @@ public sealed class PauseCard : IOverlayItem
 
     private static Color FaceOf(Choice choice) => choice switch
     {
-        Choice.Resume => Palette.Darker(Palette.Go, 0.86f),
-        Choice.Music => Palette.Darker(Palette.Pieces[1], 0.86f),
-        _ => Palette.Darker(Palette.Warn, 0.9f),
+        Choice.Resume => Palette.Go,
+        Choice.Music => Palette.Pieces[1],
+        _ => Palette.Warn,
     };
 }
 

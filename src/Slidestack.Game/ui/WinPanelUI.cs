@@ -6,8 +6,9 @@ namespace Slidestack.Game.ui;
 
 /// <summary>
 /// The win panel: its pieces fade in one after another, the reward text counts "+0", "+1", "+2",
-/// coins burst from the reward text to the panel's coin icon, and the next button pays the reward,
-/// fades the panel out and advances to the next level. The music is muted while it is open.
+/// coins burst from the reward text to the panel's coin icon, and the next button fades the panel out
+/// and advances to the next level. The reward and the advance are stored when the level is won (so a quit
+/// on the panel keeps them); Next lets the coin counters count the reward up. The music is muted while it is open.
 /// The next button acts once per opening.
 /// </summary>
 public sealed class WinPanelUI : Component
@@ -15,6 +16,9 @@ public sealed class WinPanelUI : Component
     public const int Reward = 2;
     public const float Step = 0.2f;
     public const float CountUnit = 0.1f;
+
+    /// <summary>The log line of each opening.</summary>
+    public const string OpenedLine = "Win panel open.";
 
     public Button? NextButton;
     public Image? Title;
@@ -39,6 +43,7 @@ public sealed class WinPanelUI : Component
     {
         PanelStack.Opened(Owner);
         _closing = false;
+        Log.Write(OpenedLine);
         InitWinPaneUI();
         if (TipsManager.Instance is { } tips)
         {
@@ -157,9 +162,17 @@ public sealed class WinPanelUI : Component
             })
             .Play();
 
-        // The advance and the reward are stored together, now; the level changes after the fade.
-        Winlogic.InsTance?.SaveAdvance();
-        MyDataGenr.Change(Reward);
+        // The win is in the store since the moment it was won (advance, then reward); the press raises the
+        // money event, so the counters count the reward up now. A panel opened without a level's win pays here.
+        if (Winlogic.InsTance is { } level)
+        {
+            level.SaveWin();
+            MyDataGenr.Change(0);
+        }
+        else
+        {
+            MyDataGenr.Change(Reward);
+        }
     }
 
     private void SetReward(string text)

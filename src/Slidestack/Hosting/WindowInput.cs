@@ -29,6 +29,7 @@ public sealed class WindowInput
         (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Kp1, Key.D1),
         (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5),
         (KeyboardKey.J, Key.J), (KeyboardKey.H, Key.H), (KeyboardKey.P, Key.P),
+        (KeyboardKey.R, Key.R), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
     ];
 
     /// <summary>Gamepad buttons: the D-pad swipes like the arrows, A presses, B backs out, Y shows a hint, the shoulders pick a piece.</summary>
@@ -53,7 +54,10 @@ public sealed class WindowInput
         // (a tap pressed and released between two polls is in the queue; the key state is not).
         // A held key is queued once, when it goes down.
         var actions = WindowActions.None;
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Ctrl counts as held when it is down now or went up since the last poll: a quick Ctrl+Q tap whose
+        // Ctrl went down in the frame before (so it is not in this queue) and up in this one still quits.
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyReleased(KeyboardKey.LeftControl) || Raylib.IsKeyReleased(KeyboardKey.RightControl);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             actions |= Feed(input, (KeyboardKey)code, ref ctrl);

@@ -45,8 +45,10 @@ public sealed class LabelRenderer(FontSet fonts)
                 // A key cap: a rounded plate a little larger than the letters.
                 var plateSize = LabelLayout.PlateSize(extent, size);
                 var rect = new Raylib_cs.Rectangle(at.X - (plateSize.X / 2), at.Y - (plateSize.Y / 2), plateSize.X, plateSize.Y);
-                Raylib_cs.Raylib.DrawRectangleRounded(rect with { Y = rect.Y + MathF.Max(2f, size * 0.1f) }, 0.45f, 8, new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.3f * plate.A).ToRl());
-                Raylib_cs.Raylib.DrawRectangleRounded(rect, 0.45f, 8, plate.ToRl());
+                var lip = label.PlateLip ?? new Slidestack.Engine.Rendering.Color(0.1f, 0.12f, 0.22f, 0.3f * plate.A);
+                var roundness = label.PlateLip is null ? 0.45f : 0.3f;
+                Raylib_cs.Raylib.DrawRectangleRounded(rect with { Y = rect.Y + MathF.Max(2f, size * (label.PlateLip is null ? 0.1f : 0.16f)) }, roundness, 8, lip.ToRl());
+                Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, 8, plate.ToRl());
             }
 
             // Light letters sit on a soft dark shadow, dark ones on a light rim that parts them from the tile's edges.

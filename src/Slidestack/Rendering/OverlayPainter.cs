@@ -36,5 +36,17 @@ public sealed class OverlayPainter(Painter2D painter, FontSet fonts) : IOverlayP
         fonts.Draw(text, topLeft, size, color.ToRl());
     }
 
+    public void BoldText(string text, float x, float y, float size, EngineColor color, bool centered = false)
+    {
+        if (size <= 0)
+        {
+            return;
+        }
+
+        var left = centered ? x - (fonts.Measure(text, size, bold: true).X * 0.5f) : x;
+        var topLeft = _box.GameToWindow(new Vector2(left, y + size));
+        fonts.Draw(text, topLeft, size, color.ToRl(), bold: true);
+    }
+
     public float MeasureText(string text, float size) => size <= 0 ? 0 : fonts.Measure(text, size).X;
 }

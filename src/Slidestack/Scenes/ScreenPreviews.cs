@@ -17,8 +17,9 @@ namespace Slidestack.App.Scenes;
 /// win's coin burst held in the air), and
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
 /// "preview-pause" (the pause card over level 12),
-/// "preview-hint" (the hint's arrow on a five-piece level) and "preview-nowin" (the note after the
-/// move that leaves no win).
+/// "preview-hint" (the hint's arrow on a five-piece level), "preview-nowin" (the note after the
+/// move that leaves no win), "preview-ended" (the lost panel after "End level" on that note) and
+/// "preview-retry" (the question the HUD's paid retry asks).
 /// </summary>
 public static class ScreenPreviews
 {
@@ -63,10 +64,30 @@ public static class ScreenPreviews
         ["preview-pause"] = Pause,
         ["preview-hint"] = Hint,
         ["preview-nowin"] = NoWin,
+        ["preview-retry"] = RetryQuestion,
+        ["preview-ended"] = Ended,
+    };
+
+    /// <summary>Previews of any level N: "preview-level-N" (its start), "preview-keys-N" (keys in use, stack 1 selected), "preview-hint-N" (the hint shown), "preview-moves-N" (half its stored solution played).</summary>
+    public static readonly IReadOnlyDictionary<string, Func<int, IEnumerator>> LevelScripts = new Dictionary<string, Func<int, IEnumerator>>
+    {
+        ["preview-level"] = LevelStart,
+        ["preview-keys"] = LevelKeys,
+        ["preview-hint"] = LevelHintShown,
+        ["preview-moves"] = LevelHalfPlayed,
     };
 
     public static void Register()
     {
+        foreach (var (prefix, script) in LevelScripts)
+        {
+            AppContent.RegisterNumbered(
+                prefix,
+                Winlogic.LastLevel,
+                n => (host, options) => Install(host, options, () => script(n)),
+                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false));
+        }
+
         foreach (var name in Scripts.Keys)
         {
             AppContent.Register(name, (host, options) => Install(host, options, Scripts[name]));
@@ -92,6 +113,40 @@ public static class ScreenPreviews
             start(scene);
             scene.Add("Preview").AddComponent(new PreviewDriver { Script = script });
         });
+    }
+
+    private static IEnumerator LevelStart(int level)
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(level);
+    }
+
+    private static IEnumerator LevelKeys(int level)
+    {
+        yield return LevelStart(level);
+        yield return Key(Engine.Input.Key.D1);
+    }
+
+    private static IEnumerator LevelHintShown(int level)
+    {
+        yield return LevelStart(level);
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>() is { Ready: true });
+        yield return Key(Engine.Input.Key.H);
+        yield return Wait.Seconds(0.3f);
+    }
+
+    private static IEnumerator LevelHalfPlayed(int level)
+    {
+        yield return LevelStart(level);
+        var solution = Objects.FindComponent<LevelHint>()!.level!.Solution;
+        Key[] select = [Engine.Input.Key.D1, Engine.Input.Key.D2, Engine.Input.Key.D3, Engine.Input.Key.D4, Engine.Input.Key.D5];
+        foreach (var move in solution.Take(Math.Max(1, solution.Count / 2)))
+        {
+            yield return Key(select[move.Piece]);
+            yield return Key(move.Dir switch { BoardDir.Right => Engine.Input.Key.Right, BoardDir.Left => Engine.Input.Key.Left, BoardDir.Forward => Engine.Input.Key.Up, _ => Engine.Input.Key.Down });
+            yield return Wait.Until(() => Objects.FindComponent<KeyboardPlay>()!.pieces.All(p => !p.ismoved));
+            yield return Wait.Seconds(0.2f);
+        }
     }
 
     private static IEnumerator Hud()
@@ -163,6 +218,24 @@ public static class ScreenPreviews
         yield return Load(DoomedScene);
         yield return Key(Engine.Input.Key.D2);
         yield return Key(Engine.Input.Key.Left);
+        yield return Wait.Until(() => Objects.FindComponent<LevelHint>()?.note is { } n && n.Owner.ActiveSelf && n.group is { Alpha: >= 0.999f });
+    }
+
+    /// <summary>The level ended from the no-win note: the lost panel, fully shown, says why.</summary>
+    private static IEnumerator Ended()
+    {
+        yield return NoWin();
+        Objects.FindComponent<LevelHint>()!.note!.end!.Click();
+        yield return Wait.Until(() => Winlogic.InsTance?.LostPanel is { ActiveSelf: true } panel && panel.GetComponent<ClosePanel>()?.RetryBtn?.Owner.GetComponent<Engine.UI.Image>() is { Alpha: >= 0.999f });
+    }
+
+    /// <summary>Level 12 with the question the HUD's paid retry asks first.</summary>
+    private static IEnumerator RetryQuestion()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(12);
+        Objects.FindComponent<MainUI>()!.RetryBtn!.Click();
+        yield return null;
     }
 
     /// <summary>Level 12 paused: the pause card over the level (the level stands still under it).</summary>

@@ -83,6 +83,8 @@ public sealed class SoakTests(ITestOutputHelper output)
                 if (MyDataGenr.GetMoney() >= MainUI.RetryPrice)
                 {
                     soak.Click(soak.Hud.RetryBtn!.Owner);
+                    Assert.True(soak.Hud.RetryCard!.IsOpen, "A paid retry asks first.");
+                    soak.Click(soak.Hud.RetryCard.retry!.Owner);
                     soak.NewScene(before, 5, "the retried level");
                     expectedMoney -= MainUI.RetryPrice;
                     retries++;

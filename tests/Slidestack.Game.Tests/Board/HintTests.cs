@@ -124,7 +124,8 @@ public sealed class HintTests
         }
 
         Assert.Equal(shortest, played);
-        Assert.Equal(0, MyDataGenr.GetMoney());
+        // Hints are free: the balance holds only the win's reward, stored when the level was won.
+        Assert.Equal(WinPanelUI.Reward, MyDataGenr.GetMoney());
     }
 
     [Fact]
@@ -197,6 +198,8 @@ public sealed class HintTests
         game.Host.RunUntil(() => Winlogic.InsTance!.LostPanel!.ActiveSelf, 2, "lost panel");
         Assert.InRange(game.Host.Clock.Time - endedAt, 0.45, 0.55);
         Assert.Equal(NoWinNote.LostLine, Winlogic.InsTance!.LostPanel!.Transform.Find("Content")!.Find("Bg")!.Find("Line")!.Owner.GetComponent<Text>()!.Value);
+        // Moves were left, so the title does not say there were none.
+        Assert.Equal("No win left", Winlogic.InsTance.LostPanel.Transform.Find("Content")!.Find("Title")!.Find("Heading")!.Owner.GetComponent<Text>()!.Value);
 
         // The board stays as it was ended: a swipe moves nothing.
         var first = game.Piece(1);
@@ -274,7 +277,8 @@ public sealed class HintTests
         Assert.False(Note.Owner.ActiveSelf);
         Assert.DoesNotContain(game.Log.Skip(logged), l => l.StartsWith(LevelHint.HintLine, StringComparison.Ordinal) || l == LevelHint.EndedLine);
         Assert.Equal(scene, SceneLoader.ActiveIndex);
-        Assert.Equal(30, MyDataGenr.GetMoney());
+        // Nothing is paid or taken under a panel (a won level's reward is stored at the win).
+        Assert.Equal(panel == "won" ? 30 + WinPanelUI.Reward : 30, MyDataGenr.GetMoney());
 
         static SceneObject Lose(GameHarness game)
         {

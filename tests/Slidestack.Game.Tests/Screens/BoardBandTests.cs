@@ -3,7 +3,11 @@ using Slidestack.Game.Tests.Support;
 
 namespace Slidestack.Game.Tests.Screens;
 
-/// <summary>Every board, up to the largest the level files allow (7x9), stays clear of the panels' sheet and the top HUD.</summary>
+/// <summary>
+/// Every board, up to the largest the level files allow (7x9), fills the band between the hint
+/// button over the bottom button row and the HUD's top row: as tall as the band or as wide as the
+/// screen allows, and never over either row.
+/// </summary>
 [Collection("GameState")]
 public sealed class BoardBandTests
 {
@@ -14,7 +18,7 @@ public sealed class BoardBandTests
     [InlineData(6, 6)]
     [InlineData(7, 1)]
     [InlineData(7, 9)]
-    public void The_board_and_its_stacks_sit_between_the_sheet_and_the_top_row(int width, int depth)
+    public void The_board_and_its_stacks_fill_the_band_between_the_button_rows_and_the_top_row(int width, int depth)
     {
         using var game = new GameHarness();
         var row = new string('.', width);
@@ -22,9 +26,47 @@ public sealed class BoardBandTests
         // A tall stack in the far corner and one in the near corner.
         game.StartLevel($$"""{ "width": {{width}}, "height": {{depth}}, "floor": [{{floor}}], "pieces": [ { "x": 0, "z": 0, "tiles": 8 }, { "x": {{width - 1}}, "z": {{depth - 1}}, "tiles": 8 } ], "solution": [] }""");
         game.Host.Step();
-        var cam = Camera.Main!;
         var screen = game.Host.ScreenSize;
         var perUnit = screen.Y / 1920f;
+        var (low, high, left, right) = Extent(game);
+
+        Assert.True(high > low);
+        Assert.True(low > (HintLayout.ButtonY + (HintLayout.ButtonHeight / 2)) * perUnit, $"board bottom {low / perUnit} reaches the hint button");
+        Assert.True(high < (1920 - HudLayout.TopRowDepth) * perUnit, $"board top {high / perUnit} reaches the HUD row");
+        Assert.True(left > 0 && right < screen.X, $"board spans {left}..{right} of {screen.X}");
+
+        // Filled: the board takes nearly all of the band's height or nearly all of the screen's width.
+        var band = (PanelLayout.BoardBandTop - PanelLayout.BoardBandBottom) * perUnit;
+        Assert.True((high - low) > 0.82f * band || (right - left) > 0.82f * screen.X, $"board {high - low:F0} of a {band:F0} band high, {right - left:F0} of {screen.X} wide");
+    }
+
+    [Fact]
+    public void While_the_lost_panel_is_up_the_board_is_framed_above_its_sheet()
+    {
+        using var game = new GameHarness();
+        // Stack 1 slides left and boxes stack 2 in, in the near row of a 7x9 board.
+        game.StartLevel("""
+            { "width": 7, "height": 9,
+              "floor": [".......", ".......", ".......", ".......", ".......", ".......", ".......", "#......", "......."],
+              "pieces": [ { "x": 2, "z": 0, "tiles": 2 }, { "x": 0, "z": 0, "tiles": 4 } ], "solution": [] }
+            """);
+        game.Host.Step();
+        var perUnit = game.Host.ScreenSize.Y / 1920f;
+        Assert.True(Extent(game).Low < PanelLayout.SheetHeight * perUnit, "in play the board reaches below the sheet's top");
+
+        game.Swipe(game.Piece(1), LevelPlayer.ScreenVector(BoardDir.Left));
+        game.Host.RunUntil(() => Winlogic.InsTance!.LostPanel!.ActiveSelf, 5, "lost panel");
+        game.Host.RunFor(1);
+        var (low, high, _, _) = Extent(game);
+        Assert.True(low > PanelLayout.SheetHeight * perUnit, $"board bottom {low / perUnit} is under the sheet top {PanelLayout.SheetHeight}");
+        Assert.True(high < (1920 - HudLayout.TopRowDepth) * perUnit, $"board top {high / perUnit} reaches the HUD row");
+    }
+
+    /// <summary>The screen box (y up) of everything on the board: floor, walls, pieces and tiles.</summary>
+    private static (float Low, float High, float Left, float Right) Extent(GameHarness game)
+    {
+        var cam = Camera.Main!;
+        var screen = game.Host.ScreenSize;
         float low = float.MaxValue, high = float.MinValue, left = float.MaxValue, right = float.MinValue;
         foreach (var r in game.Host.World.All<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null && OnBoard(r.Owner)))
         {
@@ -38,10 +80,7 @@ public sealed class BoardBandTests
             }
         }
 
-        Assert.True(high > low);
-        Assert.True(low > PanelLayout.SheetHeight * perUnit, $"board bottom {low / perUnit} is under the sheet top {PanelLayout.SheetHeight}");
-        Assert.True(high < 1780 * perUnit, $"board top {high / perUnit} reaches the HUD row");
-        Assert.True(left > 0 && right < screen.X, $"board spans {left}..{right} of {screen.X}");
+        return (low, high, left, right);
     }
 
     /// <summary>Floor, walls, pieces and their tiles (the background and the camera's props are not the board).</summary>

@@ -79,7 +79,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Retry_with_20_coins_takes_them_in_the_same_frame_and_reloads_the_level()
+    public void Retry_with_20_coins_asks_first_and_its_Retry_takes_them_in_the_same_frame_and_reloads_the_level()
     {
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(20);
@@ -92,9 +92,18 @@ public sealed class HudTests
         game.Host.Step();
         game.Host.Release(game.Host.ScreenPointOf(hud.RetryBtn.Owner)!.Value);
         game.Host.Step();
+        Assert.True(hud.RetryCard!.IsOpen);
+        Assert.Equal(20, MyDataGenr.GetMoney());
+        Assert.Same(hud, Hud);
+
+        var at = game.Host.ScreenPointOf(hud.RetryCard.retry!.Owner)!.Value;
+        game.Host.Press(at);
+        game.Host.Step();
+        game.Host.Release(at);
+        game.Host.Step();
 
         Assert.Equal(0, MyDataGenr.GetMoney());
-        Assert.Equal(clicks + 1, sound.PlayCount);
+        Assert.Equal(clicks + 2, sound.PlayCount);
         Assert.NotSame(hud, Hud);
         Assert.Equal(2, game.Host.Loads.ActiveIndex);
         Assert.False(Hud.TipCantRetry!.ActiveSelf);

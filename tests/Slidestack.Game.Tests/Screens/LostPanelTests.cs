@@ -27,6 +27,7 @@ public sealed class LostPanelTests
         game.Host.RunUntil(() => retryImage.Alpha >= 0.999f, 2, "retry shown");
         Assert.InRange(game.Host.Clock.Time - openedAt, 0.78, 0.84);
         Assert.All(new[] { panel.Bg!, panel.Icon!, panel.Title! }, i => Assert.Equal(Color.White, i.Color));
+        Assert.Equal("No moves left", panel.Title!.Owner.Transform.Find("Heading")!.Owner.GetComponent<Text>()!.Value);
     }
 
     [Fact]

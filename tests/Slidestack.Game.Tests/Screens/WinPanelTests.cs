@@ -10,7 +10,7 @@ namespace Slidestack.Game.Tests.Screens;
 public sealed class WinPanelTests
 {
     [Fact]
-    public void Winning_with_ten_coins_counts_the_reward_flies_coins_pays_two_at_the_press_and_loads_the_next_level_a_second_later()
+    public void Winning_with_ten_coins_stores_two_at_the_win_counts_the_reward_flies_coins_counts_the_counters_up_at_the_press_and_loads_the_next_level_a_second_later()
     {
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(10);
@@ -46,10 +46,12 @@ public sealed class WinPanelTests
         Assert.Equal(1, panel.NextButton!.Owner.GetComponent<Image>()!.Alpha, 3);
         Assert.Equal("+2", panel.CoisTxt!.Value);
         Assert.True(panel.isnext);
-        Assert.Equal(10, MyDataGenr.GetMoney());
+        // The reward and the advance are in the store since the win; the counters still show the old balance.
+        Assert.Equal((12, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
 
         var counters = ScreenBed.Canvas.GetComponentsInChildren<ChangeCoisTxt>().Where(c => c.IsActiveAndEnabled).ToList();
         Assert.NotEmpty(counters);
+        Assert.All(counters, c => Assert.Equal("10", c.Coistext!.Value));
         var music = MusicManager.InsTance!;
         var clicks = music.Sound!.PlayCount;
         game.Host.Click(panel.NextButton);
@@ -103,7 +105,8 @@ public sealed class WinPanelTests
         Assert.Equal(1, bursts);
         Assert.False(tips.isPlaying);
         Assert.Equal(plays + 1, sfx.PlayCount);
-        Assert.Equal(10, MyDataGenr.GetMoney());
+        Assert.Equal(12, MyDataGenr.GetMoney());
+        Assert.Equal("10", Counter.Value);
     }
 
     [Fact]

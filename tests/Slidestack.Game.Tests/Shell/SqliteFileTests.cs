@@ -45,7 +45,8 @@ public sealed class SqliteFileTests
             }
 
             var rows = Query(Path.Combine(dir, "prefs.db"), "SELECT key || '=' || ival FROM prefs WHERE kind = 'i' ORDER BY key;");
-            Assert.Equal(["LEVELTOPLAY=2", "MyMoney=30", "MyMusic=0", "MySound=0"], rows);
+            // Level 2 told its idea (the turn, bit 1) once, for good.
+            Assert.Equal(["IDEASSEEN=2", "LEVELTOPLAY=2", "MyMoney=30", "MyMusic=0", "MySound=0"], rows);
         }
         finally
         {

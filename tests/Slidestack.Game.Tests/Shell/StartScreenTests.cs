@@ -19,6 +19,29 @@ public sealed class StartScreenTests
         }
     }
 
+    [Theory]
+    [InlineData(null, null, "Level 1", "0")]
+    [InlineData(57, 35, "Level 57", "35")]
+    public void The_start_screen_shows_the_level_to_play_and_the_coins(int? level, int? money, string levelText, string coins)
+    {
+        using var game = new GameHarness();
+        if (level is int l)
+        {
+            Prefs.SetInt("LEVELTOPLAY", l);
+        }
+
+        if (money is int m)
+        {
+            Prefs.SetInt("MyMoney", m);
+        }
+
+        game.Host.Loads.LoadNow(0);
+        game.Host.Step(2);
+        var canvas = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform;
+        Assert.Equal(levelText, canvas.Find("LevelToPlay")!.Owner.GetComponent<Text>()!.Value);
+        Assert.Equal(coins, canvas.Find("CoinCounter")!.Find("Text")!.Owner.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void Without_a_browser_the_privacy_control_shows_the_address_on_screen_for_a_few_seconds()
     {
