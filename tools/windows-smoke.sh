@@ -142,7 +142,8 @@ data=$work/ctrlc; log=$data/log/slidestack.log; mkdir -p "$data"; mkfifo "$work/
 ( set +e; script -qfec "'$wine' '$exe' --data-dir '$(win "$data")'" /dev/null <"$work/keys.fifo" >"$work/ctrlc.out" 2>&1; echo "exit=$?" >"$work/ctrlc.code" ) &
 pids+=($!)
 exec 7>"$work/keys.fifo"
-wait_line 'Scene 0 loaded.' 60 "$log" || fail "the game did not start in a console"
+# Ctrl+C on the game on screen (its first frame drawn), as a player presses it.
+end=$((SECONDS + 60)); until grep -q '^First frame drawn' "$log" 2>/dev/null; do (( SECONDS < end )) || fail "the game did not start in a console"; sleep 0.1; done
 printf '\003' >&7
 end=$((SECONDS + 30)); until [[ -s "$work/ctrlc.code" ]] || (( SECONDS > end )); do sleep 0.1; done
 exec 7>&-
