@@ -7,14 +7,24 @@
 #   tools/bench-all.sh window          only the window and first-frame figures
 #   tools/bench-all.sh all --bdn       also the BenchmarkDotNet suites (MemoryDiagnoser, short job; about 2 min)
 #
-# The full output goes to $BENCH_OUT (default: a folder under /tmp); the table is printed at the end.
+# SOAK_MINUTES (default 10) sets the length of the soak: the level set replayed on one headless host.
+# Besides the table it prints, to be read from outside: "soak: rss start A MiB end B MiB",
+# "idle under cards: max ratio X" and "main thread host/bare: level X wheel Y".
+#
+# The full output goes to $BENCH_OUT when it is set (kept); else to a temporary folder removed at the end.
+# The table is printed at the end.
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/.." && pwd)"
 part="${1:-all}"
 bdn="${2:-}"
-out="${BENCH_OUT:-$(mktemp -d /tmp/slidestack-bench-XXXXXX)}"
-mkdir -p "$out"
+if [ -n "${BENCH_OUT:-}" ]; then
+    out="$BENCH_OUT"
+    mkdir -p "$out"
+else
+    out="$(mktemp -d "${TMPDIR:-/tmp}/slidestack-bench-XXXXXX")"
+    trap 'rm -rf "$out"' EXIT
+fi
 log="$out/bench.log"
 : >"$log"
 
@@ -61,6 +71,8 @@ if [ "$part" != window ]; then
     run "whole 300-level replay and simulation rate" "${bench[@]}" replay
     run "the hint's level maps and lookups" "${bench[@]}" hint
     run "moves from leaving no win to the no-win note" "${bench[@]}" no-win
+    run "a paced headless run (the --headless loop) against the step rate, one minute" "${bench[@]}" headless-pace 60
+    run "soak: the level set replayed on one headless host for ${SOAK_MINUTES:-10} minutes" "${bench[@]}" soak "${SOAK_MINUTES:-10}"
     say ""
     say "== levels verify, end to end (a fresh process)  (load average $(cut -d' ' -f1-3 /proc/loadavg))"
     start=$(date +%s.%N)
@@ -71,12 +83,18 @@ if [ "$part" != window ]; then
 fi
 
 if [ "$part" != headless ]; then
+    declare -A main_thread
     for scene in level luck synthetic; do
         for msaa in on off; do
             run "window frame: $scene scene, multisampling $msaa, against a bare Raylib-cs loop" \
                 "${window[@]}" "${bench[@]}" window-frame --scene "$scene" --msaa "$msaa"
+            if [ "$msaa" = on ]; then
+                main_thread[$scene]=$(grep '^main thread ratio: ' "$log" | tail -n 1 | cut -d' ' -f4)
+            fi
         done
     done
+    say ""
+    say "main thread host/bare: level ${main_thread[level]:-?} wheel ${main_thread[luck]:-?}"
     # Diagnosis of the window rows: the same scenes with the canvases' soft shadows off, and with no canvas at all.
     for scene in level luck; do
         for without in shadows canvas; do
@@ -94,7 +112,7 @@ if [ "$part" != headless ]; then
     dotnet publish "$root/bench/Slidestack.BareWindow" -c Release -r linux-x64 -o "$bare_native" -nologo -v quiet >"$out/bare-publish.log" 2>&1
     run "first frame and peak memory: the release against a native bare Raylib-cs window" "${window[@]}" "${bench[@]}" first-frame 5 --app "$release/slidestack" --bare "$bare_native/Slidestack.BareWindow"
     dotnet build -c Release "$root/bench/Slidestack.BareWindow" -nologo -v quiet >/dev/null 2>&1
-    run "idle CPU: the release resting, against a bare Raylib-cs window at 60 fps" "${window[@]}" "$root/tools/idle-cpu.sh" "$release/slidestack" 8 3
+    run "idle CPU: the release resting on every screen and under every card, against a bare Raylib-cs window at 60 fps" "${window[@]}" "$root/tools/idle-cpu.sh" "$release/slidestack" 8 3
 fi
 
 if [ "$part" = all ]; then
@@ -120,4 +138,8 @@ say "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)"
     grep '^row: ' "$log" | sed 's/^row: /| /; s/$/ |/'
 } | tee "$out/table.md"
 echo ""
-echo "full output: $log; table: $out/table.md"
+if [ -n "${BENCH_OUT:-}" ]; then
+    echo "full output: $log; table: $out/table.md"
+else
+    echo "(the full output is not kept: set BENCH_OUT=DIR to keep it)"
+fi

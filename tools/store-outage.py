@@ -3,6 +3,10 @@
 
   tools/store-outage.py lock [--hold 2] [--app path/to/slidestack.dll]
       another SQLite connection holds a write lock on prefs.db for --hold seconds mid-play
+  tools/store-outage.py start-lock [--hold 2] [--app ...]
+      the save is locked (BEGIN EXCLUSIVE) before the game starts and released --hold seconds later
+  tools/store-outage.py signal [--hold 1.5] [--app ...]
+      a write lock mid-play, SIGTERM to the game, the lock released --hold seconds after the signal
   tools/store-outage.py disk [--app ...]
       the data folder is a 4 MiB tmpfs (made inside `unshare -rm`, re-run under it when needed);
       a filler file takes every free byte, then is removed
@@ -108,6 +112,52 @@ def lock_case(app, hold):
         shutil.rmtree(data, ignore_errors=True)
 
 
+def start_lock_case(app, hold):
+    data = tempfile.mkdtemp(prefix="slidestack-outage-")
+    try:
+        seed = Game(app, data)
+        seed.wait_writes(5)
+        finish(seed)
+        holder = sqlite3.connect(os.path.join(data, "prefs.db"), timeout=5, isolation_level=None)
+        holder.execute("BEGIN EXCLUSIVE")
+        game = Game(app, data)
+        game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
+        time.sleep(hold)  # the outage itself: the lock is held this long after the start
+        reached = game.writes()[-1][1] if game.writes() else None
+        holder.execute("ROLLBACK")
+        holder.close()
+        game.wait_for(lambda l: " opens again; " in l, "line saying the save opened again")
+        game.wait_writes(30)
+        code = finish(game)
+        print(f"save locked at the start, released {hold} s later at MyMoney={reached}")
+        return check_file(data, game, code)
+    finally:
+        shutil.rmtree(data, ignore_errors=True)
+
+
+def signal_case(app, hold):
+    data = tempfile.mkdtemp(prefix="slidestack-outage-")
+    try:
+        game = Game(app, data)
+        game.wait_writes(30)
+        holder = sqlite3.connect(os.path.join(data, "prefs.db"), timeout=5, isolation_level=None)
+        holder.execute("BEGIN IMMEDIATE")
+        game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
+        game.wait_writes(60)
+        sent = time.monotonic()
+        game.p.send_signal(signal.SIGTERM)
+        time.sleep(hold)  # the outage goes on this long after the signal
+        holder.execute("ROLLBACK")
+        holder.close()
+        code = game.p.wait(30)
+        took = time.monotonic() - sent
+        lost = [l for l in game.lines if "could not be saved before the game closed" in l]
+        print(f"lock released {hold} s after SIGTERM; exit {took:.2f} s after the signal; line on what was lost: {lost[0] if lost else 'none'}")
+        return check_file(data, game, code)
+    finally:
+        shutil.rmtree(data, ignore_errors=True)
+
+
 PRIVATE_MOUNTS = "SLIDESTACK_OUTAGE_PRIVATE_MOUNTS"
 
 
@@ -160,14 +210,20 @@ def disk_case(app):
 
 def main():
     ap = argparse.ArgumentParser()
-    ap.add_argument("case", choices=["lock", "disk"])
+    ap.add_argument("case", choices=["lock", "start-lock", "signal", "disk"])
     ap.add_argument("--hold", type=float, default=2.0)
     ap.add_argument("--app", default=os.path.join(os.path.dirname(__file__), "..", "src", "Slidestack", "bin", "Release", "net10.0", "slidestack.dll"))
     args = ap.parse_args()
     if not os.path.exists(args.app):
         sys.exit(f"no app at {args.app}: run 'dotnet build -c Release src/Slidestack' first or pass --app")
     args.app = os.path.abspath(args.app)
-    return lock_case(args.app, args.hold) if args.case == "lock" else disk_case(args.app)
+    if args.case == "lock":
+        return lock_case(args.app, args.hold)
+    if args.case == "start-lock":
+        return start_lock_case(args.app, args.hold)
+    if args.case == "signal":
+        return signal_case(args.app, args.hold)
+    return disk_case(args.app)
 
 
 if __name__ == "__main__":

@@ -6,10 +6,12 @@
 together: an instance is killed with SIGKILL (leaving its socket behind), then two start at the same
 moment on the same data folder; exactly one must listen, and the other must ask it to come to the front
 and exit 0.
-takeover: a first instance listens, a second one plays with --frames (so it does not hand over); when the
-first gets SIGTERM the second must say it takes over and then listen.
-other runtime folder: the same two starts with different XDG_RUNTIME_DIR values on one save; only one may
-hold the save's lock (the other says another instance is listening).
+refused: a first instance listens, a second one starts with --frames (so it asks nothing of the first): it must
+say the save is in use and exit 3, and the first still listens.
+other runtime folder: the same two starts with different XDG_RUNTIME_DIR values on one save; the second must
+not play it (it says the save is in use and exits 3).
+no socket: the first instance's runtime folder is mode 0755, so it cannot listen; a plain second start on the
+same save must say the save is in use and exit 3, never play.
 
 Exit code 0 when every trial held; prints the counts for docs/reliability.md.
 """
@@ -17,8 +19,8 @@ import argparse, os, shutil, signal, subprocess, sys, tempfile, threading, time
 
 LISTENING = "Deep links: listening for links from other launches"
 RAISED = "slidestack: the game is already running; asked it to come to the front"
-NOT_LISTENING = "Deep links: another instance is listening; this one takes no links from other launches"
-TAKES_OVER = "Deep links: the other instance has exited; this one takes over"
+IN_USE = "is in use by another running game; this launch exits"
+SAVE_LINE = "Save: "
 
 
 class App:
@@ -65,41 +67,49 @@ def together(app, data):
     return ok
 
 
-def takeover(app, data):
+def refused(app, data):
     first = App(app, data)
     first.wait(LISTENING)
     second = App(app, data, "--frames", "1000000")
-    ok = second.wait(NOT_LISTENING)
+    code = second.p.wait(60)
+    ok = code == 3 and any(IN_USE in l for l in second.lines) and not any(l.startswith(SAVE_LINE) for l in second.lines)
+    ok = ok and first.p.poll() is None
     first.stop()
-    ok = ok and second.wait(TAKES_OVER) and second.wait(LISTENING)
-    second.stop()
     return ok
 
 
-def other_runtime(app, data, scratch):
+def run_env(app, env, *more):
+    p = subprocess.Popen(["dotnet", app, "--headless", "--verbose", *more], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, bufsize=1, env=env)
+    lines = []
+    threading.Thread(target=lambda: [lines.append(l.rstrip("\n")) for l in p.stdout], daemon=True).start()
+    return p, lines
+
+
+def other_runtime(app, data, scratch, runtime_mode=0o700):
     env_a = dict(os.environ, XDG_RUNTIME_DIR=os.path.join(scratch, "ra"))
-    env_b = dict(os.environ, XDG_RUNTIME_DIR=os.path.join(scratch, "rb"))
+    env_b = dict(os.environ, XDG_RUNTIME_DIR=os.path.join(scratch, "rb") if runtime_mode == 0o700 else os.path.join(scratch, "ra"))
     for d in ("ra", "rb"):
-        os.makedirs(os.path.join(scratch, d), mode=0o700, exist_ok=True)
+        os.makedirs(os.path.join(scratch, d), exist_ok=True)
+        os.chmod(os.path.join(scratch, d), runtime_mode)
     # Without --data-dir the runtime folder comes from XDG_RUNTIME_DIR; the save from XDG_DATA_HOME.
     for env in (env_a, env_b):
         env["XDG_DATA_HOME"] = data
         env["XDG_STATE_HOME"] = os.path.join(scratch, "state")
-    first = subprocess.Popen(["dotnet", app, "--headless", "--verbose"], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, bufsize=1, env=env_a)
-    lines_a, lines_b = [], []
-    threading.Thread(target=lambda: [lines_a.append(l.rstrip("\n")) for l in first.stdout], daemon=True).start()
+    first, lines_a = run_env(app, env_a)
     end = time.monotonic() + 60
-    while time.monotonic() < end and LISTENING not in lines_a:
+    while time.monotonic() < end and not any(l.startswith(SAVE_LINE) for l in lines_a):
         time.sleep(0.01)
-    second = subprocess.Popen(["dotnet", app, "--headless", "--verbose", "--frames", "1000000"], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, bufsize=1, env=env_b)
-    threading.Thread(target=lambda: [lines_b.append(l.rstrip("\n")) for l in second.stdout], daemon=True).start()
-    end = time.monotonic() + 60
-    while time.monotonic() < end and NOT_LISTENING not in lines_b and LISTENING not in lines_b:
-        time.sleep(0.01)
-    ok = NOT_LISTENING in lines_b and LISTENING not in lines_b
+    second, lines_b = run_env(app, env_b, *(("--frames", "1000000") if runtime_mode == 0o700 else ()))
+    try:
+        code = second.wait(60)
+    except subprocess.TimeoutExpired:
+        code = None
+    time.sleep(0.2)
+    ok = code == 3 and any(IN_USE in l for l in lines_b) and not any(l.startswith(SAVE_LINE) for l in lines_b) and first.poll() is None
     for p in (first, second):
-        p.send_signal(signal.SIGTERM)
-        p.wait(30)
+        if p.poll() is None:
+            p.send_signal(signal.SIGTERM)
+            p.wait(30)
     return ok
 
 
@@ -110,14 +120,19 @@ def main():
     args = ap.parse_args()
     if not os.path.exists(args.app):
         sys.exit(f"no app at {args.app}: run 'dotnet build -c Release src/Slidestack' first or pass --app")
-    counts = {"together": 0, "takeover": 0, "other runtime folder": 0}
+    counts = {"together": 0, "refused": 0, "other runtime folder": 0, "no socket": 0}
     started = time.time()
     for _ in range(args.trials):
-        for name, case in (("together", together), ("takeover", takeover), ("other runtime folder", None)):
+        for name, case in (("together", together), ("refused", refused), ("other runtime folder", None), ("no socket", "no socket")):
             scratch = tempfile.mkdtemp(prefix="slidestack-two-")
             data = os.path.join(scratch, "data")
             try:
-                ok = other_runtime(args.app, data, scratch) if case is None else case(args.app, data)
+                if case is None:
+                    ok = other_runtime(args.app, data, scratch)
+                elif case == "no socket":
+                    ok = other_runtime(args.app, data, scratch, runtime_mode=0o755)
+                else:
+                    ok = case(args.app, data)
             finally:
                 shutil.rmtree(scratch, ignore_errors=True)
             counts[name] += 1 if ok else 0

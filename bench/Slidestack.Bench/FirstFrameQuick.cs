@@ -8,7 +8,8 @@ using Slidestack.App.Rendering;
 namespace Slidestack.Bench;
 
 /// <summary>
-/// Start-up against a bare Raylib-cs program, in alternating fresh processes with the same window size and flags:
+/// Start-up against a minimal Raylib-cs program (a clear and five shapes a frame, no font: the bare window's --minimal), in
+/// alternating fresh processes with the same window size and flags:
 /// the time from process start to the first frame on screen (as each process reports it, and as seen from here),
 /// and the resident memory once the start screen has settled. The game keeps one data folder across its runs, as a
 /// returning player does (its start-up profile included); its very first launch (a fresh data folder) is measured
@@ -46,14 +47,6 @@ public static partial class FirstFrameQuick
             }
         }
 
-        var regular = FontLocator.Locate("DejaVuSans.ttf", "DejaVu Sans");
-        var bold = FontLocator.Locate("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
-        if (regular is null || bold is null)
-        {
-            Console.Error.WriteLine("first-frame needs DejaVu Sans (regular and bold) for the bare program.");
-            return 2;
-        }
-
         var flags = ((uint)WindowHost.WindowFlags).ToString(CultureInfo.InvariantCulture);
         var size = new[] { Width.ToString(CultureInfo.InvariantCulture), Height.ToString(CultureInfo.InvariantCulture) };
         var bare = new List<Sample>();
@@ -67,7 +60,7 @@ public static partial class FirstFrameQuick
         var first = new List<Sample>();
         for (var r = 0; r < runs; r++)
         {
-            bare.Add(Measure([bareApp, .. size, flags, regular, bold], settle));
+            bare.Add(Measure([bareApp, .. size, flags, "--minimal"], settle));
             game.Add(Measure(GameArgs(data), settle));
             var fresh = Directory.CreateTempSubdirectory("slidestack-first-launch-").FullName;
             first.Add(Measure(GameArgs(fresh), settle));
@@ -87,14 +80,14 @@ public static partial class FirstFrameQuick
         var firstRss = Median(first.Select(s => s.ResidentMiB));
         var kind = $"{Path.GetFileName(app)} against {Path.GetFileName(bareApp)}";
         Console.WriteLine($"window {Width}x{Height}, flags {WindowHost.WindowFlags}; {runs} runs each, alternating; medians; app {app}; bare {bareApp}");
-        Console.WriteLine($"first frame, from process start: bare {bareFirst:F0} ms, game returning {gameFirst:F0} ms (ratio {gameFirst / bareFirst:F2}), first launch {firstFirst:F0} ms (ratio {firstFirst / bareFirst:F2}); target <= 1.1");
+        Console.WriteLine($"first frame, from process start: bare {bareFirst:F0} ms, game returning {gameFirst:F0} ms (ratio {gameFirst / bareFirst:F2}), first launch {firstFirst:F0} ms (ratio {firstFirst / bareFirst:F2}); target <= 1.05");
         Console.WriteLine($"first frame, seen from here:     bare {bareSeen:F0} ms, game {gameSeen:F0} ms, ratio {gameSeen / bareSeen:F2}");
-        Console.WriteLine($"peak resident after {settle:F1} s:     bare {bareRss:F1} MiB, game {gameRss:F1} MiB (first launch {firstRss:F1} MiB), difference {gameRss - bareRss:F1} MiB (target <= 20)");
+        Console.WriteLine($"peak resident after {settle:F1} s:     bare {bareRss:F1} MiB, game {gameRss:F1} MiB (first launch {firstRss:F1} MiB), difference {gameRss - bareRss:F1} MiB (target <= 10)");
         var ratio = gameFirst / bareFirst;
         var firstRatio = firstFirst / bareFirst;
-        ResultRow.Write($"First frame from process start, returning player ({kind}, median of {runs})", $"{gameFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.1", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.1)}, ratio {ratio:F2}");
-        ResultRow.Write($"First frame from process start, first launch, fresh data folder ({kind}, median of {runs})", $"{firstFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.1", $"{ResultRow.Met(Math.Round(firstRatio, 2) <= 1.1)}, ratio {firstRatio:F2}");
-        ResultRow.Write($"Peak resident memory, start screen settled {settle:F0} s ({kind})", $"{gameRss:F1} MiB / {bareRss:F1} MiB (first launch {firstRss:F1} MiB)", "difference <= 20 MiB", $"{ResultRow.Met(Math.Max(gameRss, firstRss) - bareRss <= 20)}, +{Math.Max(gameRss, firstRss) - bareRss:F1} MiB");
+        ResultRow.Write($"First frame from process start, returning player ({kind}, median of {runs})", $"{gameFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.05", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.05)}, ratio {ratio:F2}");
+        ResultRow.Write($"First frame from process start, first launch, fresh data folder ({kind}, median of {runs})", $"{firstFirst:F0} ms / {bareFirst:F0} ms", "ratio <= 1.05", $"{ResultRow.Met(Math.Round(firstRatio, 2) <= 1.05)}, ratio {firstRatio:F2}");
+        ResultRow.Write($"Peak resident memory, start screen settled {settle:F0} s ({kind})", $"{gameRss:F1} MiB / {bareRss:F1} MiB (first launch {firstRss:F1} MiB)", "difference <= 10 MiB", $"{ResultRow.Met(Math.Max(gameRss, firstRss) - bareRss <= 10)}, +{Math.Max(gameRss, firstRss) - bareRss:F1} MiB");
         return 0;
     }
 

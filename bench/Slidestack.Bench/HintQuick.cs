@@ -17,10 +17,14 @@ public static class HintQuick
         var folder = args.Length > 0 ? args[0] : GameSetup.DefaultLevelsFolder;
         var levels = LevelCatalog.Load(folder).Levels;
 
-        // One warm-up pass, so the JIT is not counted against the first level.
-        foreach (var level in levels.Take(20))
+        // Warm-up passes over the whole set until the JIT has compiled the walk fully (its recursion runs the first,
+        // unoptimised code for a while; the release is compiled ahead of time and never runs that).
+        for (var pass = 0; pass < 3; pass++)
         {
-            _ = LevelSolver.TryMap(new BoardRules(level), LevelHint.MaxStates);
+            foreach (var level in levels)
+            {
+                _ = LevelSolver.TryMap(new BoardRules(level), LevelHint.MaxStates);
+            }
         }
 
         var maps = new Samples();

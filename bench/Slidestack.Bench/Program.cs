@@ -16,6 +16,8 @@ public static class Program
         ["play-frame"] = PlayFrameQuick.Run,
         ["scene-build"] = SceneBuildQuick.Run,
         ["replay"] = ReplayQuick.Run,
+        ["soak"] = SoakQuick.Run,
+        ["headless-pace"] = HeadlessPaceQuick.Run,
         ["hint"] = HintQuick.Run,
         ["no-win"] = NoWinQuick.Run,
     };

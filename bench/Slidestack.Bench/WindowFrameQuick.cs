@@ -69,6 +69,8 @@ public static class WindowFrameQuick
         paths.CreateAll();
         var bare = new List<double>(Blocks * BlockFrames);
         var hosted = new List<double>(Blocks * BlockFrames);
+        var bareCpu = new List<double>(Blocks * BlockFrames);
+        var hostedCpu = new List<double>(Blocks * BlockFrames);
         long drawBytes = 0;
         long frameBytes = 0;
         string content;
@@ -109,24 +111,29 @@ public static class WindowFrameQuick
                 var measured = block >= WarmUpBlocks;
                 for (var f = 0; f < BlockFrames; f++)
                 {
+                    var cpu = ThreadCpu.Ms();
                     var start = Stopwatch.GetTimestamp();
                     bareFrame();
                     if (measured)
                     {
                         bare.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        bareCpu.Add(ThreadCpu.Ms() - cpu);
                     }
                 }
 
                 for (var f = 0; f < BlockFrames; f++)
                 {
                     var before = GC.GetAllocatedBytesForCurrentThread();
+                    var cpu = ThreadCpu.Ms();
                     var start = Stopwatch.GetTimestamp();
                     host.Frame();
                     var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    var cpuUsed = ThreadCpu.Ms() - cpu;
                     var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                     if (measured)
                     {
                         hosted.Add(elapsed);
+                        hostedCpu.Add(cpuUsed);
                         frameBytes += allocated;
                         drawBytes += host.LastDrawAllocatedBytes;
                     }
@@ -143,7 +150,10 @@ public static class WindowFrameQuick
         Console.WriteLine($"scene: {content}; {msaaText}; {frames} frames each, alternating blocks of {BlockFrames}");
         Console.WriteLine($"bare Raylib-cs loop: median {bareMedian:F3} ms");
         Console.WriteLine($"game host:           median {hostMedian:F3} ms");
-        Console.WriteLine($"ratio host/bare: {ratio:F2} (target <= 1.2)");
+        Console.WriteLine($"ratio host/bare: {ratio:F2} (target <= 1.1)");
+        var cpuRatio = Median(hostedCpu) / Median(bareCpu);
+        Console.WriteLine($"main thread CPU per frame: game {Median(hostedCpu):F3} ms, bare {Median(bareCpu):F3} ms (medians)");
+        Console.WriteLine($"main thread ratio: {cpuRatio:F2}");
         Console.WriteLine($"host drawing allocated per frame: {drawBytes / (double)frames:F1} bytes (target 0)");
         Console.WriteLine($"host whole frame allocated per frame: {frameBytes / (double)frames:F1} bytes");
         var what = scene switch
@@ -157,7 +167,8 @@ public static class WindowFrameQuick
             what += $" without {(without == "canvas" ? "its canvases" : "soft shadows")} (diagnosis)";
         }
 
-        ResultRow.Write($"Window frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(hostMedian)} / {ResultRow.Ms(bareMedian)}; drawing {drawBytes / (double)frames:F0} B/frame", "ratio <= 1.2", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.2)}, ratio {ratio:F2}");
+        ResultRow.Write($"Window frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(hostMedian)} / {ResultRow.Ms(bareMedian)}; drawing {drawBytes / (double)frames:F0} B/frame", "ratio <= 1.1", $"{ResultRow.Met(Math.Round(ratio, 2) <= 1.1)}, ratio {ratio:F2}");
+        ResultRow.Write($"Main-thread CPU per frame, {what}, {msaaText}: game / bare Raylib-cs (median)", $"{ResultRow.Ms(Median(hostedCpu))} / {ResultRow.Ms(Median(bareCpu))}", "ratio <= 1.15", $"{ResultRow.Met(Math.Round(cpuRatio, 2) <= 1.15)}, ratio {cpuRatio:F2}");
         return 0;
     }
 

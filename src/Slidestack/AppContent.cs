@@ -35,6 +35,12 @@ public static class AppContent
         Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
     }
 
+    /// <summary>
+    /// Whether a scene plays on the player's save (the game, and the store test that churns it); every
+    /// other scene (previews, screen and ad tests) plays on a store of its own in memory.
+    /// </summary>
+    public static bool UsesSave(string sceneName) => sceneName is GameContent.Name or Scenes.StoreChurnScene.Name;
+
     public static IReadOnlyCollection<string> Names
     {
         get

@@ -3,6 +3,7 @@ using Slidestack.App.Hosting;
 using Slidestack.Engine;
 using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Engine.Storage;
 using Slidestack.Sdks.Ads.Sandbox;
 
 namespace Slidestack.App;
@@ -16,12 +17,17 @@ public static class AppRunner
     {
         StartupClock.Mark("runner");
         AppLifetime.Reset();
-        using var signals = AppSignals.Listen();
+        using var run = AppSignals.RunStarted();
         if (UnixFile.Supported)
         {
             // Whatever the caller's umask, what the game makes is the player's alone: folders 0700 (parents such as
             // ~/.local too), files 0600, also those that SQLite and the runtime create (the journal, the JIT profile).
             UnixFile.SetUmask(0x3F);
+        }
+
+        if (NamedFiles.Check(options, Console.Error) is int missing)
+        {
+            return missing;
         }
 
         var paths = AppPaths.Resolve(options.DataDir);
@@ -37,18 +43,32 @@ public static class AppRunner
 
         // The runtime records which methods start-up compiles and, on later starts, compiles them ahead on other
         // cores while this thread opens the window. The profile lives beside the log; a launch that only hands its
-        // link on has stopped above, so it never replaces the profile with its own short one; each kind of start
-        // (scene, window or headless) keeps its own.
-        GuardProfile(Path.Combine(paths.LogDir, StartupProfileName(options)));
-        System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
-        System.Runtime.ProfileOptimization.StartProfile(StartupProfileName(options));
+        // link on has stopped above, so it never replaces the profile with its own short one. A player starts the
+        // game in a window or headless: each of the two keeps one profile; the other scenes are looks a developer
+        // opens now and then, where a profile would only pile up, so they keep none (and profiles of older versions,
+        // one per scene, are removed).
+        RemoveOtherProfiles(paths.LogDir, StartupProfileName(options));
+        if (StartupProfileName(options) is { } profile)
+        {
+            GuardProfile(Path.Combine(paths.LogDir, profile));
+            System.Runtime.ProfileOptimization.SetProfileRoot(paths.LogDir);
+            System.Runtime.ProfileOptimization.StartProfile(profile);
+        }
 
         // The console and the file get each run of identical lines once, then a count (a won level logs every frame).
         // The file gets the whole debug log; the console only its warnings and errors, unless --verbose.
         using var fileLog = new RepeatFoldingLogSink(new FileLogSink(paths.LogFile));
         using var consoleFolding = new RepeatFoldingLogSink(new ConsoleLogSink());
         ILogSink consoleLog = options.Verbose ? consoleFolding : new ConsoleEcho(consoleFolding);
-        return options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+        var exit = options.Headless ? RunHeadless(options, paths, consoleLog, fileLog) : RunWindow(options, paths, consoleLog, fileLog);
+
+        // The runtime writes the profile by its name at exit: what was planted there during the run goes aside first.
+        if (StartupProfileName(options) is { } written)
+        {
+            GuardProfile(Path.Combine(paths.LogDir, written));
+        }
+
+        return exit;
     }
 
     /// <summary>The runtime writes the profile through its name: a link or special file there is moved aside first, a looser file tightened.</summary>
@@ -64,17 +84,86 @@ public static class AppRunner
         }
     }
 
-    /// <summary>The file of the start-up profile for this kind of start (a known scene name, so a plain file name).</summary>
-    public static string StartupProfileName(AppOptions options) =>
-        $"startup-{options.Scene}{(options.Headless ? "-headless" : string.Empty)}.jitprofile";
+    /// <summary>The two start-up profiles a player's starts keep.</summary>
+    public static readonly IReadOnlyList<string> ProfileNames = ["startup-window.jitprofile", "startup-headless.jitprofile"];
 
-    /// <summary>Deep-link intake before a host exists: a link or a raise request for a running instance ends this launch.</summary>
+    /// <summary>The file of the start-up profile for this kind of start: the game in a window or headless; none for the other scenes.</summary>
+    public static string? StartupProfileName(AppOptions options) =>
+        options.Scene != GameContent.Name ? null : ProfileNames[options.Headless ? 1 : 0];
+
+    /// <summary>Removes start-up profiles this version no longer writes (one per scene, before): plain files only, never through a link.</summary>
+    private static void RemoveOtherProfiles(string logDir, string? keep)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(logDir, "startup-*.jitprofile"))
+            {
+                var name = Path.GetFileName(file);
+                if (ProfileNames.Contains(name, StringComparer.Ordinal) || name == keep)
+                {
+                    continue;
+                }
+
+                var info = new FileInfo(file);
+                if (info.LinkTarget is null && (info.Attributes & FileAttributes.ReparsePoint) == 0)
+                {
+                    info.Delete();
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only old files left in place.
+        }
+    }
+
+    /// <summary>
+    /// Before a host exists, a run on the player's save takes the save's lock; when another game holds it, a link
+    /// or a raise request goes to that game, or the launch says the save is in use: either way this launch ends.
+    /// Content that plays on a store in memory takes neither the lock nor the socket.
+    /// </summary>
     private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
-        Platform.DesktopSystem.SingleInstance.BeforeLaunch(
-            options.DeepLink, paths, Console.Out, Console.Error, askToRaise: options.Frames is null && options.Screenshot is null);
+        !AppContent.UsesSave(options.Scene)
+            ? null
+            : Platform.DesktopSystem.SingleInstance.BeforeLaunch(
+                options.DeepLink, paths, Console.Out, Console.Error, askToRaise: options.Frames is null && options.Screenshot is null);
+
+    /// <summary>
+    /// The store of a run: null (the save itself) when the run holds the save's lock; a store in memory for content
+    /// that must not touch the save, and for a run whose save cannot be locked (what the save holds, nothing written).
+    /// </summary>
+    public static Func<IPrefs>? StoreFor(AppOptions options, AppPaths paths)
+    {
+        if (!AppContent.UsesSave(options.Scene))
+        {
+            return static () => new MemoryPrefs();
+        }
+
+        if (Platform.DesktopSystem.SingleInstance.LockProblem is not { } problem)
+        {
+            return null;
+        }
+
+        var file = paths.PrefsFile;
+        return () =>
+        {
+            var report = new StoreReport(
+                $"Saved state at {file} cannot be locked against a second game ({problem}); playing without saving.",
+                "Progress is not being saved: the save cannot be locked.",
+                Saving: false);
+            Log.Write(report.LogLine);
+            return new MemoryPrefs(PrefsOpener.ReadWhatCanBeRead(file), report);
+        };
+    }
 
     /// <summary>Services that need the live host (the deep-link listener), before scene 0 is built.</summary>
-    private static void HostStarted(EngineHost host, AppPaths paths) => Platform.DesktopSystem.SingleInstance.HostStarted(host, paths);
+    private static void HostStarted(EngineHost host, AppOptions options, AppPaths paths)
+    {
+        if (AppContent.UsesSave(options.Scene))
+        {
+            Platform.DesktopSystem.SingleInstance.HostStarted(host, paths);
+        }
+    }
 
     /// <summary>Puts the chosen content on a host and builds scene 0.</summary>
     public static bool Install(EngineHost host, AppOptions options, AppPaths paths)
@@ -99,7 +188,7 @@ public static class AppRunner
             return false;
         }
 
-        HostStarted(host, paths);
+        HostStarted(host, options, paths);
         if (!host.Loads.LoadNow(0))
         {
             return false;
@@ -116,7 +205,7 @@ public static class AppRunner
         WindowHost window;
         try
         {
-            window = new WindowHost(options, paths);
+            window = new WindowHost(options, paths, StoreFor(options, paths));
         }
         catch (WindowUnavailableException e)
         {
@@ -127,8 +216,7 @@ public static class AppRunner
 
         StartupClock.Mark("window");
         using var host = window;
-        host.Logger.Add(consoleLog);
-        host.Logger.Add(fileLog);
+        AddSinks(host, window.TakeEarlyLines(), consoleLog, fileLog);
         StartupReport.WriteSummary(options, paths, $"window {options.Width}x{options.Height}", Console.Out);
         host.Announce();
         if (!Install(host, options, paths))
@@ -142,6 +230,21 @@ public static class AppRunner
         return exit;
     }
 
+    /// <summary>Adds the run's sinks, first giving them the lines the host logged before they existed (the store's start among them).</summary>
+    private static void AddSinks(EngineHost host, IReadOnlyList<string> early, ILogSink consoleLog, ILogSink fileLog)
+    {
+        // The store's report is said once more, to stderr too, when the content is installed (StartupReport.Announce).
+        var report = host.Prefs?.Report?.LogLine;
+        foreach (var line in early.Where(l => l != report))
+        {
+            consoleLog.Write(line);
+            fileLog.Write(line);
+        }
+
+        host.Logger.Add(consoleLog);
+        host.Logger.Add(fileLog);
+    }
+
     private static int RunHeadless(AppOptions options, AppPaths paths, ILogSink consoleLog, ILogSink fileLog)
     {
         using var host = new HeadlessHost(new EngineHostOptions
@@ -149,9 +252,9 @@ public static class AppRunner
             Seed = options.Seed,
             DataDir = paths.DataDir,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+            Store = StoreFor(options, paths),
         });
-        host.Logger.Add(consoleLog);
-        host.Logger.Add(fileLog);
+        AddSinks(host, host.LogLines.ToArray(), consoleLog, fileLog);
         Log.Write($"Headless run at {options.Width}x{options.Height}, scene '{options.Scene}'.");
         StartupReport.WriteSummary(options, paths, $"headless {options.Width}x{options.Height}", Console.Out);
         if (!Install(host, options, paths))

@@ -15,9 +15,9 @@ public static class CliErrors
     {
         foreach (var e in parse.Errors)
         {
-            if (!IsLeftOverOfAPassedOnWord(e))
+            if (!IsLeftOverOfAPassedOnWord(e) && !IsMissingSubcommandOfAnUnknownWord(parse, e))
             {
-                error.WriteLine(Redact(e.Message));
+                error.WriteLine(Redact(Unquoted(e.Message, parse.Tokens.Select(t => t.Value))));
             }
         }
 
@@ -31,6 +31,13 @@ public static class CliErrors
     private static bool IsLeftOverOfAPassedOnWord(ParseError e) =>
         e.SymbolResult is ArgumentResult { Tokens.Count: 0 } argument
         && argument.Argument.Name == CommandLine.RootOptions.UrlName;
+
+    // "slidestack levels bogus": the unknown word is reported as unrecognized; that the command then lacks its
+    // subcommand is the same mistake told a second time.
+    private static bool IsMissingSubcommandOfAnUnknownWord(ParseResult parse, ParseError e) =>
+        parse.UnmatchedTokens.Count > 0
+        && e.SymbolResult is CommandResult { Command.Subcommands.Count: > 0 }
+        && !parse.UnmatchedTokens.Any(t => e.Message.Contains(t, StringComparison.Ordinal));
 
     /// <summary>"slidestack", or "slidestack levels verify" for an error in a subcommand's line.</summary>
     private static string CommandPath(ParseResult parse)
@@ -67,8 +74,21 @@ public static class CliErrors
 
     private static string Cut(string text)
     {
-        const string marker = "token=";
-        var at = text.IndexOf(marker, StringComparison.OrdinalIgnoreCase);
-        return at < 0 ? text : string.Concat(text.AsSpan(0, at), marker);
+        var at = Game.native.TokenMarker.IndexOf(text);
+        return at < 0 ? text : string.Concat(text.AsSpan(0, at), Game.native.TokenMarker.Marker);
+    }
+
+    /// <summary>Whether a word looks like a link (a scheme, a query, an escape): such a word is never quoted back.</summary>
+    public static bool LooksLikeLink(string word) => word.AsSpan().IndexOfAny(":/?&=%") >= 0 || Game.native.TokenMarker.IndexOf(word) >= 0;
+
+    /// <summary>The message with every word of <paramref name="words"/> that looks like a link replaced by its length.</summary>
+    public static string Unquoted(string message, IEnumerable<string> words)
+    {
+        foreach (var w in words.Where(w => w.Length > 0 && LooksLikeLink(w)).OrderByDescending(w => w.Length))
+        {
+            message = message.Replace(w, $"(a link of {System.Text.Encoding.UTF8.GetByteCount(w)} bytes, not shown)", StringComparison.Ordinal);
+        }
+
+        return message;
     }
 }

@@ -13,9 +13,12 @@ public static class Program
             Platform.ConsoleAttach.ToParent();
         }
 
+        AppSignals.UndoInheritedIgnore();
+        // Before anything else, so no SIGINT or SIGTERM finds the default action (which would end the process by the signal).
+        AppSignals.Listen();
         try
         {
-            return Cli.Run(args);
+            return AppSignals.ExitCode(Cli.Run(args));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

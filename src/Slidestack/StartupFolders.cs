@@ -18,7 +18,8 @@ public static class StartupFolders
     /// <summary>Null when the run can go on with <paramref name="paths"/> (possibly with a moved log), else the exit code.</summary>
     public static int? Prepare(ref AppPaths paths, TextWriter error, bool dataDirGiven)
     {
-        if (MakeFolder(paths.DataDir, tighten: !dataDirGiven) is { } problem)
+        // A folder the game names itself is its own and is checked like its files; a folder given on the command line is the user's.
+        if (MakeFolder(paths.DataDir, tighten: !dataDirGiven, report: dataDirGiven ? null : error) is { } problem)
         {
             error.WriteLine($"slidestack: cannot use the data folder {paths.DataDir}: {problem}");
             return UnusableDataFolder;
@@ -42,11 +43,27 @@ public static class StartupFolders
         return null;
     }
 
-    /// <summary>Null when the folder exists (made 0700 if new, tightened to 0700 when <paramref name="tighten"/>), else why not.</summary>
-    public static string? MakeFolder(string folder, bool tighten)
+    /// <summary>
+    /// Null when the folder exists (made 0700 if new, tightened to 0700 when <paramref name="tighten"/>), else why not.
+    /// With <paramref name="report"/>, a link, pipe, socket or device in the folder's place is moved aside (one line
+    /// there) and a folder made instead: nothing is made or tightened through a link.
+    /// </summary>
+    public static string? MakeFolder(string folder, bool tighten, TextWriter? report = null)
     {
         try
         {
+            if (report is not null && UnixFile.Supported && UnixFile.StatPath(folder) is { } stat
+                && (stat.Mode & UnixFile.TypeMask) is not (UnixFile.TypeDirectory or UnixFile.TypeRegular))
+            {
+                var aside = OwnFiles.AsideName(folder, DateTimeOffset.UtcNow);
+                if (!UnixFile.Rename(folder, aside))
+                {
+                    return $"it is {UnixFile.Describe(stat.Mode)}, not a folder, and cannot be moved aside";
+                }
+
+                report.WriteLine($"slidestack: {folder} was {UnixFile.Describe(stat.Mode)}, not a folder; moved it to {aside} and made a new folder.");
+            }
+
             if (File.Exists(folder) && !Directory.Exists(folder))
             {
                 return "it is a file, not a folder";
@@ -79,7 +96,7 @@ public static class StartupFolders
     /// <summary>Null when the log file can be appended to (made 0600), else why not.</summary>
     private static string? PrepareLog(string folder)
     {
-        if (MakeFolder(folder, tighten: true) is { } problem)
+        if (MakeFolder(folder, tighten: true, report: Console.Error) is { } problem)
         {
             return problem;
         }
@@ -104,6 +121,9 @@ public static class StartupFolders
     {
         UnauthorizedAccessException => "permission denied",
         DirectoryNotFoundException => "a part of the path is missing or is a file",
+
+        // mkdir's ENOENT where the parent exists (a virtual file system such as /proc takes no new folders).
+        FileNotFoundException => "no folder can be made there",
         _ => FirstLine(e.Message),
     };
 

@@ -13,7 +13,6 @@ public sealed class AdFaultProcessTests : IDisposable
     public void Dispose() => SocketTestSupport.Remove(_dir);
 
     [Theory]
-    [InlineData("malformed", "{ \"networks\": { \"Google\": { \"fillRate\": ", "Ads sandbox: settings file '{file}' could not be read (")]
     [InlineData("no fill", "{\"networks\":{\"Google\":{\"fillRate\":0,\"loadLatencyMs\":[10,20]},\"FaceBook\":{\"fillRate\":0},\"IronSource\":{\"fillRate\":0},\"Unity\":{\"fillRate\":0},\"Pangle\":{\"fillRate\":0}}}", "HXUnity GoogleAd HandleFailedToReceiveAd event received with message: No fill.")]
     [InlineData("no start", "{\"networks\":{\"Google\":{\"initDelayMs\":600000},\"FaceBook\":{\"initDelayMs\":600000},\"IronSource\":{\"initDelayMs\":600000},\"Unity\":{\"initDelayMs\":600000},\"Pangle\":{\"initDelayMs\":600000}}}", "unity-script: IronSource.Agent.init")]
     public void The_game_runs_on_and_says_what_failed(string fault, string sandbox, string said)

@@ -110,7 +110,7 @@ public sealed class CliTests
     [InlineData("--frames", "2.5", "--frames: '2.5' is not a whole number.")]
     [InlineData("--frames", "0", "--frames must be at least 1.")]
     [InlineData("--height", "99999", "--height must be between 64 and 16384.")]
-    [InlineData("--deeplink", "spin", "--deeplink: 'spin' is not an absolute address (for example slidestack://spin?token=TOKEN).")]
+    [InlineData("--deeplink", "spin", "--deeplink: the value is not an absolute address (for example slidestack://spin?token=TOKEN).")]
     [InlineData("--data-dir", "", "--data-dir: '' is not a folder name.")]
     [InlineData("--screenshot", " ", "--screenshot: ' ' is not a file name.")]
     [InlineData("--ads-sandbox", "", "--ads-sandbox: '' is not a file name.")]

@@ -59,8 +59,27 @@ public sealed class IdlePacerTests : IDisposable
                 break;
         }
 
+        Assert.Equal(IdlePacer.RestingFps, _pacer.Fps);
         Assert.True(_pacer.Update(_host, input, Frame));
         Assert.False(_pacer.Resting);
+        Assert.Equal(IdlePacer.ActiveFps, _pacer.Fps);
+    }
+
+    [Fact]
+    public void An_endless_loop_does_not_hold_the_full_rate_but_anything_else_moving_beside_it_does()
+    {
+        var lid = _box.Transform.GetChild(0);
+        Tweens.Scale(lid, new Vector3(2, 2, 2), 1f).SetLoops(-1, LoopKind.Yoyo);
+        Assert.True(Run(40, () => _host.Tweens.Advance(Frame)), "only the endless loop plays");
+        Assert.Equal(IdlePacer.RestingFps, _pacer.Fps);
+
+        _box.Transform.LocalPosition += new Vector3(0.01f, 0, 0);
+        Assert.True(_pacer.Update(_host, false, Frame));
+        Assert.False(_pacer.Resting);
+
+        Assert.True(Run(40, () => _host.Tweens.Advance(Frame)));
+        lid.Owner.SetActive(false);
+        Assert.True(_pacer.Update(_host, false, Frame), "the looping object turning off is a change");
     }
 
     /// <summary>Frames of 1/60 s with no input, each after <paramref name="each"/>; whether the pacer rests after them.</summary>

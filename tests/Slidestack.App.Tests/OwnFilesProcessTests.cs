@@ -49,7 +49,7 @@ public sealed class OwnFilesProcessTests : IDisposable
         var elsewhere = Path.Combine(_dir, "elsewhere");
         Directory.CreateDirectory(Path.Combine(data, "log"));
         Directory.CreateDirectory(elsewhere);
-        string[] planted = ["statistics.jsonl", "install.json", "slidestack.lock", "log/slidestack.log", "log/startup-game-headless.jitprofile"];
+        string[] planted = ["statistics.jsonl", "install.json", "slidestack.lock", "log/slidestack.log", "log/startup-headless.jitprofile"];
         foreach (var name in planted)
         {
             var victim = Path.Combine(elsewhere, Path.GetFileName(name));

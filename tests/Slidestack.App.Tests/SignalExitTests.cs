@@ -13,12 +13,17 @@ public sealed class SignalExitTests : IDisposable
 
     public void Dispose() => SocketTestSupport.Remove(_dir);
 
+    /// <summary>As a shell's background job or nohup starts it: both signals set to be ignored before the app starts.</summary>
+    private static readonly string[] IgnoringParent = ["sh", "-c", "trap '' INT TERM; exec \"$0\" \"$@\""];
+
     [Theory]
-    [InlineData(2, 130)]
-    [InlineData(15, 143)]
-    public void A_signal_mid_play_ends_the_run_cleanly_with_its_code(int signal, int code)
+    [InlineData(2, 130, false)]
+    [InlineData(15, 143, false)]
+    [InlineData(2, 130, true)]
+    [InlineData(15, 143, true)]
+    public void A_signal_mid_play_ends_the_run_cleanly_with_its_code_also_when_the_parent_ignored_it(int signal, int code, bool ignoredByParent)
     {
-        using var app = new RunningApp("--headless", "--verbose", "--data-dir", _dir);
+        using var app = new RunningApp(ignoredByParent ? IgnoringParent : null, null, "--headless", "--verbose", "--data-dir", _dir);
         Assert.True(app.WaitForLine("Deep links: listening for links from other launches", Guard), app.ToString());
 
         app.Signal(signal);

@@ -32,7 +32,8 @@ public sealed class StartupFoldersTests : IDisposable
     public void The_apps_own_folders_are_tightened_and_an_old_log_file_too()
     {
         var home = Path.Combine(_dir, "home");
-        var paths = AppPaths.Resolve(null, _ => null, home);
+        // The runtime folder in this test's folder too: without one the app would make its fallback in the temp folder.
+        var paths = AppPaths.Resolve(null, name => name == "XDG_RUNTIME_DIR" ? Path.Combine(_dir, "run") : null, home);
         Directory.CreateDirectory(paths.DataDir);
         Directory.CreateDirectory(paths.LogDir);
         File.SetUnixFileMode(paths.DataDir, (UnixFileMode)0x1ED);

@@ -102,7 +102,7 @@ public sealed class StoreFaultProcessTests : IDisposable
             using var app = Play(more: ["--data-dir", Data]);
 
             Assert.Equal(0, app.ExitCode);
-            Assert.Contains($"slidestack: Saved state at {db} is in use by another program; playing without saving.", app.Errors.Split('\n'));
+            Assert.Contains($"slidestack: Saved state at {db} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.", app.Errors.Split('\n'));
         }
         finally
         {
@@ -129,6 +129,10 @@ public sealed class StoreFaultProcessTests : IDisposable
         Assert.Contains(app.Errors.Split('\n'), l => l.StartsWith($"slidestack: Saved state at {db} cannot ", StringComparison.Ordinal) && l.EndsWith("; playing without saving.", StringComparison.Ordinal));
         Assert.Contains("Headless run ended.", app.Output);
         Assert.Equal(before, File.ReadAllBytes(db));
+
+        // What the folder cannot do is said as it is, not taken for another game.
+        Assert.Contains($"slidestack: the save's lock {Data}/slidestack.lock cannot be used ({Data}/slidestack.lock: the file system is read-only); playing without saving", app.Errors.Split('\n'));
+        Assert.DoesNotContain("another instance", app.All, StringComparison.Ordinal);
     }
 
     /// <summary>A data folder that a test mounts a small tmpfs on, and the environment that puts the save in it.</summary>
@@ -157,7 +161,7 @@ public sealed class StoreFaultProcessTests : IDisposable
         using var app = Play(Namespaces.Wrap(setup), env);
 
         Assert.Equal(0, app.ExitCode);
-        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
+        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); the game keeps its changes and saves them as soon as the file takes them.", app.Errors.Split('\n'));
         Assert.Contains("Headless run ended.", app.Log);
     }
 
@@ -175,7 +179,7 @@ public sealed class StoreFaultProcessTests : IDisposable
         using var app = Play(Namespaces.Wrap(setup), env);
 
         Assert.Equal(0, app.ExitCode);
-        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); playing without saving.", app.Errors.Split('\n'));
+        Assert.Contains($"slidestack: Saved state at {full}/slidestack/prefs.db cannot be written (the disk is full); the game keeps its changes and saves them as soon as the file takes them.", app.Errors.Split('\n'));
     }
 
     [NamespaceFact]
@@ -183,7 +187,7 @@ public sealed class StoreFaultProcessTests : IDisposable
     {
         var ro = Path.Combine(_dir, "ro");
         Directory.CreateDirectory(ro);
-        var shot = Path.Combine(ro, "sub", "shot.png");
+        var shot = Path.Combine(ro, "shot.png");
         var wrapper = Namespaces.Wrap($"mount --bind '{ro}' '{ro}' && mount -o remount,bind,ro '{ro}'");
         if (AppProcess.OwnDisplay is { } ownDisplay)
         {

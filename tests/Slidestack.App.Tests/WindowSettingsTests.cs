@@ -78,14 +78,14 @@ public sealed class WindowSettingsTests : IDisposable
     public void The_window_reopens_at_the_size_it_was_left_unless_a_size_is_asked_for()
     {
         var data = Path.Combine(_dir, "data");
-        var first = AppProcess.Run(true, TimeSpan.FromSeconds(90), "--scene", "window-test", "--frames", "5", "--width", "603", "--height", "1072", "--data-dir", data);
+        var first = AppProcess.Run(true, TimeSpan.FromSeconds(90), "--scene", "window-test", "--frames", "5", "--width", "603", "--height", "1000", "--data-dir", data);
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Equal(603, WindowSettings.Load(WindowSettings.PathIn(data), _log.Add)!.Width);
 
         var second = AppProcess.Run(true, TimeSpan.FromSeconds(90), "--scene", "window-test", "--frames", "5", "--data-dir", data);
         Assert.True(second.ExitCode == 0, second.ToString());
-        Assert.Contains("Window 603x1072, game area 603x1072.", second.Log, StringComparison.Ordinal);
-        Assert.Contains("Window settings: the window opens as it was left, 603x1072.", second.Log, StringComparison.Ordinal);
+        Assert.Contains("Window 603x1000, game area 558x992.", second.Log, StringComparison.Ordinal);
+        Assert.Contains("Window settings: the window opens as it was left, 603x1000.", second.Log, StringComparison.Ordinal);
 
         var third = AppProcess.Run(true, TimeSpan.FromSeconds(90), "--scene", "window-test", "--frames", "5", "--width", "540", "--height", "960", "--data-dir", data);
         Assert.Contains("Window 540x960, game area 540x960.", third.Log, StringComparison.Ordinal);

@@ -58,8 +58,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Single(run.LogLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^First frame drawn \d+ ms after the process started\.$"));
         Assert.Single(run.LogLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Start-up: runner \d+ ms, window \d+ ms, scene 0 \d+ ms, first frame \d+ ms\.$"));
         Assert.Contains(run.LogLines, l => l == "Font: DejaVuSans.ttf, bold DejaVuSans-Bold.ttf.");
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "prefs.db")));
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "log", "startup-window-test.jitprofile")), "the start-up profile for the next launch");
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.db")), "a screen test plays on a store in memory, never on the save");
+        Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "data", "log"), "*.jitprofile"));
         Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "data", "log", "slidestack.log")));
     }
 
@@ -110,7 +110,7 @@ public sealed class WindowSmokeTests : IDisposable
         var run = AppProcess.Run(false, Timeout, "--headless", "--scene", "window-test", "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Headless run ended.", run.LogLines);
-        Assert.True(File.Exists(Path.Combine(_dir, "data", "prefs.db")));
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "prefs.db")), "a screen test plays on a store in memory, never on the save");
         Assert.DoesNotContain(run.LogLines, l => l == AudioSetup.SilentLine);
         Assert.DoesNotContain(run.Lines, l => l == AudioSetup.SilentLine);
     }

@@ -211,6 +211,34 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_disk_that_fills_and_frees_again_takes_lines_again_and_says_how_many_were_dropped()
+    {
+        var path = Path.Combine(_dir, "full.log");
+        var full = true;
+        var now = 0L;
+        using var sink = new FileLogSink(
+            path,
+            FileLogSink.DefaultMaxBytes,
+            p => full ? new FileStream("/dev/full", FileMode.Append, FileAccess.Write, FileShare.ReadWrite) : new FileStream(p, FileMode.Append, FileAccess.Write),
+            _reports.Add,
+            () => now);
+
+        sink.Write("lost while full");
+        now += 500;
+        sink.Write("lost too");
+        full = false;
+        now += 400;
+        sink.Write("too soon to look again");
+        now += 200;
+        sink.Write("back");
+        sink.Write("and on");
+
+        Assert.False(sink.Failed);
+        Assert.Equal([$"log: {path} takes lines again; 3 line(s) were dropped.", "back", "and on"], File.ReadAllLines(path));
+        Assert.Contains("log lines are dropped until it takes them again", Assert.Single(_reports), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_drops_lines_says_so_once_and_never_throws()
     {
         var notAFolder = Path.Combine(_dir, "file");

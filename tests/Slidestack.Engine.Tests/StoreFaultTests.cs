@@ -29,7 +29,27 @@ public sealed class StoreFaultTests : IDisposable
         { "CREATE TABLE prefs(key TEXT PRIMARY KEY, value TEXT); INSERT INTO prefs VALUES('MyMoney', '5');", "not this game's store: its prefs table has the columns key,value" },
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES('MyMoney', 'i', NULL, NULL);", "1 row(s) hold missing or mistyped values" },
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID; INSERT INTO prefs VALUES('lastday', 's', NULL, NULL), ('MyMoney', 'i', 'lots', NULL);", "2 row(s) hold missing or mistyped values" },
+        { "CREATE VIEW prefs(key, kind, ival, sval) AS SELECT 'MyMoney', 'i', 999999, NULL;", "not this game's store: its prefs is a view, not a table" },
     };
+
+    [Fact]
+    public async Task A_view_over_an_endless_query_in_place_of_the_table_is_moved_aside_without_being_read()
+    {
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE VIEW prefs(key, kind, ival, sval) AS WITH RECURSIVE r(n) AS (SELECT 1 UNION ALL SELECT n + 1 FROM r) SELECT 'k' || n, 'i', n, NULL FROM r;";
+            cmd.ExecuteNonQuery();
+        }
+
+        var opening = Task.Run(() => PrefsOpener.Open(DbPath, new FakeTimeProvider(Now)));
+
+        using var prefs = await opening.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.IsType<SqlitePrefs>(prefs);
+        Assert.True(File.Exists(DbPath + ".corrupt-20261223T110509Z"));
+        Assert.False(prefs.HasKey("k1"));
+    }
 
     [Theory]
     [MemberData(nameof(ForeignFiles))]
@@ -75,7 +95,8 @@ public sealed class StoreFaultTests : IDisposable
         var aside = DbPath + ".corrupt-20261223T110509Z";
         Assert.Equal("MyMoney=12\n", File.ReadAllText(aside));
         Assert.Equal("not a journal", File.ReadAllText(aside + "-wal"));
-        Assert.Equal("not shared memory", File.ReadAllText(aside + "-shm"));
+        // The -shm goes with them as SQLite left it: an index it rebuilds from the -wal, kept by name, never copied.
+        Assert.True(File.Exists(aside + "-shm"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + "-wal"));
         Assert.Equal(1L, ReadInt("MyMoney"));
@@ -260,9 +281,10 @@ public sealed class StoreFaultTests : IDisposable
 
         using var holder = Lock();
 
-        using (var host = Host())
+        var host = Host();
+        using (host)
         {
-            Assert.Contains($"Saved state at {DbPath} is in use by another program; playing without saving.", host.LogLines);
+            Assert.Contains($"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.", host.LogLines);
             Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
             Assert.Equal(99, Prefs.GetInt("MyMoney"));
             Assert.Equal("yesterday", Prefs.GetString("lastday"));
@@ -270,10 +292,45 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal(5, Prefs.GetInt("MyMoney"));
         }
 
+        // Still locked when the game closed: the change is named, never written over the other program's lock.
+        Assert.Contains($"Saved state at {DbPath}: 1 change(s) could not be saved before the game closed (the save file is in use).", host.LogLines);
         holder.Close();
         using var again = new SqlitePrefs(DbPath);
         Assert.Equal(99, again.GetInt("MyMoney"));
         Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_locked_when_the_game_starts_is_written_in_full_once_the_lock_goes_and_the_note_goes(bool exclusive)
+    {
+        using (var prefs = new SqlitePrefs(DbPath))
+        {
+            prefs.SetInt("MyMoney", 5);
+            prefs.SetString("lastday", "yesterday");
+        }
+
+        var holder = exclusive ? Lock() : HoldWriteLock();
+        using var host = Host();
+        Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
+        for (var money = 6; money <= 631; money++)
+        {
+            Prefs.SetInt("MyMoney", money);
+        }
+
+        Prefs.SetInt("LEVELTOPLAY", 7);
+        holder.Dispose();
+
+        Assert.True(SpinWait.SpinUntil(() => Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.Contains($"Saved state at {DbPath} opens again; 2 change(s) made meanwhile are written to it.", host.LogLines);
+        Assert.Equal(631L, ReadInt("MyMoney"));
+        Assert.Equal(7L, ReadInt("LEVELTOPLAY"));
+        Assert.Equal("yesterday", Prefs.GetString("lastday"));
+
+        // From then on every change goes straight to the file.
+        Prefs.SetInt("MyMoney", 632);
+        Assert.Equal(632L, ReadInt("MyMoney"));
     }
 
     [Fact]

@@ -101,6 +101,12 @@ public static partial class UnixFile
     /// <summary>Sets the process umask and returns the one before.</summary>
     public static uint SetUmask(uint mask) => umask(mask);
 
+    /// <summary>A second name for the file at <paramref name="existing"/> (link(2), never following a link); false when it cannot be made.</summary>
+    public static bool HardLink(string existing, string newName) => link(existing, newName) == 0;
+
+    /// <summary>rename(2): moves the name itself (a link stays a link, whatever it points at); false when it cannot.</summary>
+    public static bool Rename(string from, string to) => rename(from, to) == 0;
+
     /// <summary>What a path holds, in a few words, from its type bits.</summary>
     public static string Describe(uint mode) => (mode & TypeMask) switch
     {
@@ -137,6 +143,12 @@ public static partial class UnixFile
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int open(string path, int flags, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "rename", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int rename(string from, string to);
+
+    [LibraryImport("libc", EntryPoint = "link", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int link(string existing, string newName);
 
     [LibraryImport("libc", EntryPoint = "fchmod", SetLastError = true)]
     private static partial int fchmod(int fd, uint mode);

@@ -34,6 +34,9 @@ public static partial class WindowsFile
     public const int ErrFileExists = 80;
     public const int ErrAlreadyExists = 183;
 
+    /// <summary>The HRESULT of the exception for a file another open holds without sharing.</summary>
+    public const int SharingViolation = unchecked((int)0x80070020);
+
     private const uint AttributeDirectory = 0x10;
     private const uint AttributeReparsePoint = 0x400;
     private const uint FlagOpenReparsePoint = 0x00200000;
@@ -82,7 +85,7 @@ public static partial class WindowsFile
     {
         ErrFileNotFound or ErrPathNotFound => new DirectoryNotFoundException($"{path}: it or its folder does not exist"),
         ErrAccessDenied => new UnauthorizedAccessException($"{path}: permission denied"),
-        ErrSharingViolation => new IOException($"{path}: another program has it open"),
+        ErrSharingViolation => new IOException($"{path}: another program has it open", SharingViolation),
         ErrFileExists or ErrAlreadyExists => new IOException($"{path}: something is already there"),
         _ => new IOException($"{path} cannot be opened (error {error})"),
     };

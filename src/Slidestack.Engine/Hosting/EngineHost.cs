@@ -169,4 +169,13 @@ public sealed record EngineHostOptions
 
     /// <summary>Folder for saved state, the log file and sockets; a temp folder in tests.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>
+    /// A headless host keeps every log line in memory (for tests that assert on lines); without it, only the
+    /// newest <see cref="HeadlessHost.LogTailLines"/>, so a run of hours stays flat in memory.
+    /// </summary>
+    public bool FullLogCapture { get; init; }
+
+    /// <summary>Makes the host's store instead of opening the save in <see cref="DataDir"/> (a store in memory for content that must not touch the save).</summary>
+    public Func<Storage.IPrefs>? Store { get; init; }
 }

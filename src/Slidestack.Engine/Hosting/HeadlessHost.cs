@@ -7,13 +7,16 @@ namespace Slidestack.Engine;
 
 /// <summary>
 /// A host without a window: a virtual clock stepped by the caller, a scripted pointer, a fixed
-/// screen size, a captured log, a seeded random generator and a store in a temp folder. Each
+/// screen size, a captured log (its newest lines, or every line when asked), a seeded random generator and a store in a temp folder. Each
 /// <see cref="Step"/> is one displayed frame of exactly one 1/60 s logic step; <see cref="EngineHost.RunFrame"/>
 /// drives it with any real frame duration instead, as a window would.
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
     public const float FrameTime = (float)StepAccumulator.StepSeconds;
+
+    /// <summary>Lines a host keeps in memory unless it was asked for the full capture.</summary>
+    public const int LogTailLines = 2000;
     private readonly bool _ownsDataDir;
 
     public HeadlessHost(EngineHostOptions? options = null)
@@ -22,16 +25,20 @@ public sealed class HeadlessHost : EngineHost
         DataDir = Options.DataDir ?? CreateTempDir();
         _ownsDataDir = Options.DataDir is null;
         Directory.CreateDirectory(DataDir);
-        LogCapture = new CaptureLogSink();
+        LogCapture = Options.FullLogCapture ? new CaptureLogSink() : CaptureLogSink.KeepLast(LogTailLines);
         Logger.Add(LogCapture);
-        Prefs = PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
+        Prefs = Options.Store?.Invoke() ?? PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
     }
 
     public string DataDir { get; }
 
     public CaptureLogSink LogCapture { get; }
 
+    /// <summary>Every line logged; throws when a bounded capture has already dropped some (see <see cref="EngineHostOptions.FullLogCapture"/>).</summary>
     public IReadOnlyList<string> LogLines => LogCapture.Lines;
+
+    /// <summary>The newest log lines, at most <paramref name="count"/>, for failure messages.</summary>
+    public IReadOnlyList<string> LogTail(int count) => LogCapture.Tail(count);
 
     public RecordingBrowser? RecordingBrowser => Browser as RecordingBrowser;
 
@@ -68,7 +75,7 @@ public sealed class HeadlessHost : EngineHost
 
         if (!condition())
         {
-            var tail = string.Join(" | ", LogLines.TakeLast(8));
+            var tail = string.Join(" | ", LogTail(8));
             throw new TimeoutException($"Condition {what ?? "(unnamed)"} did not hold within {timeoutSeconds} s of game time. Last log lines: {tail}");
         }
     }

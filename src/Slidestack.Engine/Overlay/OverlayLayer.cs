@@ -13,6 +13,12 @@ public interface IOverlayItem
     /// <summary>While true the game's frame loop and music pause and no press reaches the game.</summary>
     bool Modal { get; }
 
+    /// <summary>
+    /// Whether the item's look may change with no input (an ad's countdown, a moving picture). A host that draws
+    /// less often while nothing changes keeps its full rate while any item says so; by default a modal item does.
+    /// </summary>
+    bool Animating => Modal;
+
     /// <summary>Called every logic step on the main thread, paused or not, with the step's time (1/60 s).</summary>
     void Update(float stepDelta, InputState input, Vector2 screenSize);
 
@@ -50,6 +56,23 @@ public sealed class OverlayLayer
             foreach (var item in _items)
             {
                 if (item.Modal)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Whether any item's look may change with no input (see <see cref="IOverlayItem.Animating"/>).</summary>
+    public bool Animating
+    {
+        get
+        {
+            foreach (var item in _items)
+            {
+                if (item.Animating)
                 {
                     return true;
                 }

@@ -6,7 +6,8 @@ namespace Slidestack.Engine.Platform;
 /// Appends lines to a file, flushed on every line so nothing is lost on a crash. When the file reaches
 /// <see cref="MaxBytes"/> it is renamed to "<c>name.1</c>" (replacing the one before) and a new file is started,
 /// so the log holds at most two files' worth. A file that cannot be opened or written (unwritable folder, full
-/// disk) never throws into the game: the sink drops lines from then on and says so once on standard error.
+/// disk) never throws into the game: the sink drops lines and says so once on standard error, tries the file again
+/// at most once every <see cref="RetryEvery"/> as lines come, and once it takes lines again says how many were dropped.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -26,9 +27,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
     }
 
-    /// <summary>With the stream opener replaced (tests hand in a stream that fails) and where to say that it failed.</summary>
-    public FileLogSink(string path, long maxBytes, Func<string, Stream> open, Action<string>? reportFailure = null)
+    /// <summary>How often a failed file is tried again (while lines come).</summary>
+    public static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
+
+    private readonly Func<long> _milliseconds;
+    private long _retryAt;
+    private long _dropped;
+
+    /// <summary>With the stream opener replaced (tests hand in a stream that fails), where to say that it failed, and the clock of the retries (milliseconds).</summary>
+    public FileLogSink(string path, long maxBytes, Func<string, Stream> open, Action<string>? reportFailure = null, Func<long>? milliseconds = null)
     {
+        _milliseconds = milliseconds ?? (static () => Environment.TickCount64);
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         ArgumentNullException.ThrowIfNull(open);
@@ -66,8 +75,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            if (_failed || _disposed || _writer is null)
+            if (_disposed)
             {
+                return;
+            }
+
+            if ((_failed || _writer is null) && !Reopened())
+            {
+                _dropped++;
                 return;
             }
 
@@ -77,12 +92,47 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 return;
             }
 
-            Guard("written", () =>
+            if (!Guard("written", () =>
             {
                 _writer!.WriteLine(line);
                 _length += bytes;
+            }))
+            {
+                _dropped++;
+            }
+        }
+    }
+
+    /// <summary>Once the retry time has come, opens the file again; true when it takes lines again (and says how many were dropped).</summary>
+    private bool Reopened()
+    {
+        var now = _milliseconds();
+        if (now < _retryAt)
+        {
+            return false;
+        }
+
+        _retryAt = now + (long)RetryEvery.TotalMilliseconds;
+        var wasFailed = _failed;
+        _failed = false;
+        if (!Guard("opened", Open, quiet: true))
+        {
+            _failed = true;
+            return false;
+        }
+
+        if (wasFailed || _dropped > 0)
+        {
+            var note = $"log: {Path} takes lines again; {_dropped} line(s) were dropped.";
+            _dropped = 0;
+            Guard("written", () =>
+            {
+                _writer!.WriteLine(note);
+                _length += Utf8.GetByteCount(note) + 1;
             });
         }
+
+        return !_failed;
     }
 
     public void Dispose()
@@ -143,7 +193,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     // Runs a file operation; on an I/O failure marks the sink failed, says so once and returns false.
-    private bool Guard(string what, Action action)
+    private bool Guard(string what, Action action, bool quiet = false)
     {
         try
         {
@@ -155,7 +205,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (!_failed)
             {
                 _failed = true;
-                _report($"log: {Path} could not be {what} ({e.Message}); log lines are dropped from now on.");
+                _retryAt = _milliseconds() + (long)RetryEvery.TotalMilliseconds;
+                if (!quiet)
+                {
+                    _report($"log: {Path} could not be {what} ({e.Message}); log lines are dropped until it takes them again.");
+                }
             }
 
             try

@@ -25,6 +25,17 @@ public static class PrefsOpener
             var (reason, player) = e is SqliteException s
                 ? (StoreFaults.Describe(s.SqliteExtendedErrorCode, full, s.Message), StoreFaults.PlayerReason(s.SqliteExtendedErrorCode, full))
                 : ("cannot be opened (" + StoreFaults.WhyNotOpened(full) + ")", "the save file cannot be written");
+            if (Passing(e, full))
+            {
+                // Busy, locked or a full disk pass: the save is opened again as soon as it can be, and written in full.
+                var retried = new StoreReport(
+                    $"Saved state at {full} {reason}; the game keeps its changes and saves them as soon as the file takes them.",
+                    $"Progress is not being saved: {player}.",
+                    Saving: false);
+                Log.Write(retried.LogLine);
+                return new ReopeningPrefs(full, () => new SqlitePrefs(full, clock), ReadWhatCanBeRead(full), retried, RetryFirst, RetryMax, SqlitePrefs.FlushOnClose);
+            }
+
             var report = new StoreReport(
                 $"Saved state at {full} {reason}; playing without saving.",
                 $"Progress is not being saved: {player}.",
@@ -33,6 +44,13 @@ public static class PrefsOpener
             return new MemoryPrefs(ReadWhatCanBeRead(full), report);
         }
     }
+
+    private static readonly TimeSpan RetryFirst = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan RetryMax = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Whether what stopped the open passes by itself (another program's lock, a full disk), as a mid-play outage does.</summary>
+    private static bool Passing(Exception e, string path) =>
+        (e is SqliteException s && StoreFaults.IsPassing(s.SqliteExtendedErrorCode)) || StoreFaults.DiskFull(path);
 
     /// <summary>The rows of a store that cannot be opened for writing, read from the file as it stands; empty when it cannot be read either.</summary>
     public static IReadOnlyDictionary<string, PrefValue> ReadWhatCanBeRead(string path)
@@ -54,7 +72,14 @@ public static class PrefsOpener
             }.ToString();
             using var c = new SqliteConnection(cs);
             c.Open();
+            using var bound = StoreFaults.Bounded(c);
             using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs'";
+            if (cmd.ExecuteScalar() as string != "table")
+            {
+                return values;
+            }
+
             cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
             using var r = cmd.ExecuteReader();
             while (r.Read())

@@ -19,7 +19,8 @@ public sealed class SqlitePrefs : IPrefs
     private const int BusyTimeoutMs = 250;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    private static readonly TimeSpan FlushOnClose = TimeSpan.FromSeconds(2);
+    /// <summary>How long a closing store waits for writes the file has not taken yet.</summary>
+    public static readonly TimeSpan FlushOnClose = TimeSpan.FromSeconds(2);
     private readonly SqliteConnection _connection;
     private readonly DirectWrite _direct;
     private readonly StoreWriter _writer;
@@ -49,7 +50,11 @@ public sealed class SqlitePrefs : IPrefs
         _openReport = _report;
         try
         {
-            _values = ReadAll(_connection);
+            using (StoreFaults.Bounded(_connection))
+            {
+                _values = ReadAll(_connection);
+            }
+
             Exec(_connection, "PRAGMA busy_timeout = 0");
             _direct = new DirectWrite(_connection);
         }
@@ -266,6 +271,7 @@ public sealed class SqlitePrefs : IPrefs
         {
             connection.Open();
             Exec(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            using var bound = StoreFaults.Bounded(connection);
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";

@@ -35,8 +35,23 @@ internal static class StoreFaults
             Full => "cannot be written (the disk is full)",
             IoError => $"cannot be read or written (input/output error {sqliteCode}{(string.IsNullOrEmpty(message) ? string.Empty : ": " + FirstLine(message))})",
             CantOpen => "cannot be opened (" + WhyNotOpened(path) + ")",
+            Interrupted => $"cannot be opened (it could not be read within {ReadBound.TotalSeconds:0} s)",
+            Constraint => "cannot be written (a value breaks a rule of the file's prefs table)",
             _ => $"cannot be opened (SQLite error {sqliteCode})",
         };
+    }
+
+    private const int Interrupted = 9;
+    private const int Constraint = 19;
+
+    /// <summary>The longest a read of the save may take before it is given up (a file built to make reads endless).</summary>
+    public static readonly TimeSpan ReadBound = TimeSpan.FromSeconds(5);
+
+    /// <summary>Interrupts whatever <paramref name="connection"/> runs once <see cref="ReadBound"/> has passed, until disposed.</summary>
+    public static IDisposable Bounded(SqliteConnection connection)
+    {
+        var handle = connection.Handle;
+        return new Timer(_ => SQLitePCL.raw.sqlite3_interrupt(handle), null, ReadBound, Timeout.InfiniteTimeSpan);
     }
 
     public static string PlayerReason(int sqliteCode, string? path = null)
@@ -54,6 +69,9 @@ internal static class StoreFaults
             _ => "the save file cannot be written",
         };
     }
+
+    /// <summary>Whether a failure passes by itself: the file busy or locked by another program, or the disk full.</summary>
+    public static bool IsPassing(int sqliteCode) => (sqliteCode & 0xFF) is Busy or Locked or Full;
 
     /// <summary>Whether the file system under the save has no room left for a page.</summary>
     public static bool DiskFull(string path)
@@ -132,6 +150,13 @@ internal static class StoreFaults
         if (cmd.ExecuteScalar() is string other)
         {
             return $"not this game's store: it holds '{Short(other)}'";
+        }
+
+        // Only a table is a save: a view of that name (an endless query among them) or any other object is not.
+        cmd.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs' AND type <> 'table' LIMIT 1";
+        if (cmd.ExecuteScalar() is string kind)
+        {
+            return $"not this game's store: its prefs is a {Short(kind)}, not a table";
         }
 
         cmd.CommandText = "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('prefs') ORDER BY cid)";

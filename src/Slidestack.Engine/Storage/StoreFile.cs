@@ -17,7 +17,8 @@ internal static class StoreFile
     public static string? Prepare(string path, Action<string> report)
     {
         string? saveLine = null;
-        foreach (var side in new[] { string.Empty, "-wal", "-shm" })
+        // The -journal too: SQLite opens it by name, and a dangling link there would stop every write with no word why.
+        foreach (var side in new[] { string.Empty, "-wal", "-shm", "-journal" })
         {
             OwnFiles.MoveAsideIfNotAFile(path + side, line =>
             {
@@ -55,37 +56,64 @@ internal static class StoreFile
         }
     }
 
-    /// <summary>Copies of the save's -wal and -shm files as they are before SQLite opens them (side, copy).</summary>
+    /// <summary>
+    /// Second names (hard links) for the save's -wal and -shm files as they are before SQLite opens them
+    /// (side, name): nothing is copied, however large the file, and the contents stay reachable when SQLite
+    /// removes the files of a save it cannot open. What a start killed before it dropped them left behind
+    /// is removed first.
+    /// </summary>
     public static List<(string Side, string Copy)> KeepJournals(string path)
     {
         var kept = new List<(string, string)>();
+        DropLeftovers(path);
+        if (!UnixFile.Supported)
+        {
+            return kept;
+        }
+
         foreach (var side in new[] { "-wal", "-shm" })
         {
-            if (!File.Exists(path + side))
+            // Only a regular file gets a second name (a link there was moved aside before this).
+            if (UnixFile.StatPath(path + side) is not { } stat || (stat.Mode & UnixFile.TypeMask) != UnixFile.TypeRegular)
             {
                 continue;
             }
 
             var copy = $"{path}{side}.kept-{Environment.ProcessId}";
-            try
+            TryDelete(copy);
+            if (UnixFile.HardLink(path + side, copy))
             {
-                File.Delete(copy);
-                using (var source = new FileStream(path + side, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-                using (var target = OwnFiles.CreateNew(copy))
-                {
-                    source.CopyTo(target);
-                }
-
                 kept.Add((side, copy));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Without a copy the journal is only moved if SQLite left it in place.
-                TryDelete(copy);
             }
         }
 
         return kept;
+    }
+
+    /// <summary>Removes the second names that starts which were killed before they dropped them left (their process is gone).</summary>
+    private static void DropLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        try
+        {
+            foreach (var side in new[] { "-wal", "-shm" })
+            {
+                foreach (var left in Directory.EnumerateFiles(folder, name + side + ".kept-*"))
+                {
+                    var pid = left[(left.LastIndexOf('-') + 1)..];
+                    if (int.TryParse(pid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id)
+                        && (id == Environment.ProcessId || !Directory.Exists("/proc/" + id)))
+                    {
+                        TryDelete(left);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; the next start tries again.
+        }
     }
 
     /// <summary>The -wal and -shm of a damaged save go aside with it: the files themselves when still there, else the copies.</summary>

@@ -33,6 +33,9 @@ public sealed class Tween
     /// <summary>Number of plays; -1 loops without end.</summary>
     public int Loops { get; private set; } = 1;
 
+    /// <summary>Whether the tween loops without end: it never finishes on its own.</summary>
+    public bool Endless => Loops < 0;
+
     public LoopKind LoopKind { get; private set; }
 
     public Func<float, float> Ease { get; private set; } = Easing.Default;

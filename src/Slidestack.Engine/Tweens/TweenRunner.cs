@@ -11,6 +11,50 @@ public sealed class TweenRunner
 
     public int Count => _active.Count + _added.Count;
 
+    /// <summary>Running tweens that will end (all but the endless loops, killed ones aside).</summary>
+    public int EndingCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _active.Count; i++)
+            {
+                n += Ending(_active[i]) ? 1 : 0;
+            }
+
+            for (var i = 0; i < _added.Count; i++)
+            {
+                n += Ending(_added[i]) ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Adds the targets of the running endless loops to <paramref name="into"/> (which is not cleared).</summary>
+    public void EndlessTargets(HashSet<Core.SceneObject> into)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            AddEndless(_active[i], into);
+        }
+
+        for (var i = 0; i < _added.Count; i++)
+        {
+            AddEndless(_added[i], into);
+        }
+    }
+
+    private static bool Ending(Tween t) => !t.Endless && !t.IsKilled && !t.IsDone;
+
+    private static void AddEndless(Tween t, HashSet<Core.SceneObject> into)
+    {
+        if (t.Endless && !t.IsKilled && t.Target is { } target)
+        {
+            into.Add(target);
+        }
+    }
+
     internal Tween Add(Tween tween)
     {
         _added.Add(tween);

@@ -17,6 +17,9 @@ public sealed class BoardRules
 {
     private readonly Level _level;
     private readonly ulong _floor;
+
+    /// <summary>The neighbouring cell of each cell in each direction (−1 beyond the edge): index cell * 4 + direction.</summary>
+    private readonly sbyte[] _neighbours;
     private BoardState _state;
 
     public BoardRules(Level level)
@@ -33,6 +36,7 @@ public sealed class BoardRules
 
         _level = level;
         _floor = FloorMask(level);
+        _neighbours = NeighbourTable(level);
         _state = state;
     }
 
@@ -111,12 +115,52 @@ public sealed class BoardRules
     }
 
     /// <summary>Plays one move from <paramref name="s"/>; false (and no change) when it is refused or the piece is empty.</summary>
-    public bool TryMove(in BoardState s, int piece, BoardDir dir, out BoardState next)
+    public bool TryMove(in BoardState s, int piece, BoardDir dir, out BoardState next) =>
+        Slide(s, piece, Blocked(s, piece), dir, out next);
+
+    /// <summary>
+    /// Every move open from <paramref name="s"/>, piece by piece and in the order of <see cref="Level.Directions"/>:
+    /// the positions after them into <paramref name="next"/> and the moves into <paramref name="moves"/> (room for
+    /// <see cref="MaxMoves"/>); returns how many. <paramref name="lost"/> tells whether a piece that still holds tiles
+    /// has none (<see cref="IsLostState"/>).
+    /// </summary>
+    public int Moves(in BoardState s, Span<BoardState> next, Span<Move> moves, out bool lost)
+    {
+        var n = 0;
+        lost = false;
+        for (var piece = 0; piece < PieceCount; piece++)
+        {
+            if (s.TilesOf(piece) == 0)
+            {
+                continue;
+            }
+
+            var blocked = Blocked(s, piece);
+            var before = n;
+            foreach (var dir in Level.Directions)
+            {
+                if (Slide(s, piece, blocked, dir, out var after))
+                {
+                    next[n] = after;
+                    moves[n] = new Move(piece, dir);
+                    n++;
+                }
+            }
+
+            lost |= n == before;
+        }
+
+        return n;
+    }
+
+    /// <summary>The most moves a position can have: four for each of at most five pieces (all a <see cref="BoardState"/> packs).</summary>
+    public const int MaxMoves = 4 * 5;
+
+    private bool Slide(in BoardState s, int piece, ulong blocked, BoardDir dir, out BoardState next)
     {
         next = s;
         var tiles = s.TilesOf(piece);
         var cell = s.CellOf(piece);
-        var blocked = Blocked(s, piece);
         var ahead = Neighbour(cell, dir);
         if (tiles == 0 || ahead < 0 || (blocked & (1UL << ahead)) != 0)
         {
@@ -142,15 +186,24 @@ public sealed class BoardRules
     }
 
     /// <summary>The neighbouring cell index, or −1 beyond the board's edge.</summary>
-    public int Neighbour(int cell, BoardDir dir)
+    public int Neighbour(int cell, BoardDir dir) => _neighbours[(cell * 4) + (int)dir];
+
+    private static sbyte[] NeighbourTable(Level level)
     {
-        var w = _level.Width;
-        var x = cell % w;
-        var z = cell / w;
-        var (dx, dz) = Level.Step(dir);
-        x += dx;
-        z += dz;
-        return x < 0 || z < 0 || x >= w || z >= _level.Height ? -1 : x + (z * w);
+        var w = level.Width;
+        var table = new sbyte[w * level.Height * 4];
+        for (var cell = 0; cell < w * level.Height; cell++)
+        {
+            foreach (var dir in Level.Directions)
+            {
+                var (dx, dz) = Level.Step(dir);
+                var x = (cell % w) + dx;
+                var z = (cell / w) + dz;
+                table[(cell * 4) + (int)dir] = (sbyte)(x < 0 || z < 0 || x >= w || z >= level.Height ? -1 : x + (z * w));
+            }
+        }
+
+        return table;
     }
 
     private bool AllBlocked(in BoardState s, int piece)

@@ -13,6 +13,16 @@ public readonly record struct BoardState(ulong Laid, ulong Packed)
 
     public int TilesOf(int piece) => (int)((Packed >> ((piece * 11) + 6)) & 0x1F);
 
+    /// <summary>A hash that mixes every bit of both words (the generated one folds each word's halves onto each other).</summary>
+    public override int GetHashCode()
+    {
+        var h = (Laid * 0x9E3779B97F4A7C15UL) ^ Packed;
+        h ^= h >> 31;
+        h *= 0xBF58476D1CE4E5B9UL;
+        h ^= h >> 27;
+        return (int)h ^ (int)(h >> 32);
+    }
+
     public BoardState WithPiece(int piece, int cell, int tiles)
     {
         var shift = piece * 11;

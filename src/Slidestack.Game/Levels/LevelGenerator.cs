@@ -28,7 +28,7 @@ public static class LevelGenerator
     /// <summary>A candidate this close to its target (a share within 20 % of it) ends the search for its level.</summary>
     private static readonly double CloseEnough = Math.Log(1.2);
 
-    /// <param name="playable">A last check of the best candidates in turn, e.g. that its solution can be played through the game.</param>
+    /// <param name="playable">A last check of the best candidates in turn. The game's own set is made without one, so that only the rules and the seed decide it.</param>
     public static IReadOnlyList<GeneratedLevel> Generate(int seed, int count = LevelCount, Action<int, GeneratedLevel>? progress = null, Func<Level, bool>? playable = null, int threads = 4, LevelCurve? curve = null)
     {
         curve ??= LevelCurve.Game;

@@ -127,11 +127,16 @@ public static class LevelSolver
             }
 
             Entry entry;
-            if (board.IsWonState(s))
+            Span<BoardState> next = stackalloc BoardState[BoardRules.MaxMoves];
+            Span<Move> moves = stackalloc Move[BoardRules.MaxMoves];
+            var won = board.IsWonState(s);
+            var lost = false;
+            var legal = won ? 0 : board.Moves(s, next, moves, out lost);
+            if (won)
             {
                 entry = new Entry(0, 1, 1, default);
             }
-            else if (board.IsLostState(s))
+            else if (lost)
             {
                 entry = new Entry(-1, 0, 0, default);
             }
@@ -140,26 +145,16 @@ public static class LevelSolver
                 var distance = -1;
                 var count = 0L;
                 var share = 0.0;
-                var legal = 0;
                 Move best = default;
-                for (var piece = 0; piece < board.PieceCount; piece++)
+                for (var i = 0; i < legal; i++)
                 {
-                    foreach (var dir in Level.Directions)
+                    var child = Visit(next[i]);
+                    share += child.WinShare;
+                    count = Math.Min(cap, count + child.Count);
+                    if (child.Distance >= 0 && (distance < 0 || child.Distance + 1 < distance))
                     {
-                        if (!board.TryMove(s, piece, dir, out var next))
-                        {
-                            continue;
-                        }
-
-                        legal++;
-                        var child = Visit(next);
-                        share += child.WinShare;
-                        count = Math.Min(cap, count + child.Count);
-                        if (child.Distance >= 0 && (distance < 0 || child.Distance + 1 < distance))
-                        {
-                            distance = child.Distance + 1;
-                            best = new Move(piece, dir);
-                        }
+                        distance = child.Distance + 1;
+                        best = moves[i];
                     }
                 }
 

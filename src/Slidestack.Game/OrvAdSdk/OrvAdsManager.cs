@@ -34,7 +34,7 @@ public sealed class OrvAdsManager : Component
     private readonly HashSet<string> _waitingTypes = new(StringComparer.Ordinal);
 
     /// <summary>Types of links that came before the task table was filled (the launch link).</summary>
-    private HashSet<string>? _earlyTypes = new(StringComparer.Ordinal);
+    private Dictionary<string, int>? _earlyTypes = new(StringComparer.Ordinal);
 
     /// <summary>Makes the managers' workers; the default knows the networks of this build.</summary>
     internal AdsWorkerCatalog WorkerCatalog { get; set; } = AdsWorkerCatalog.Default;
@@ -178,9 +178,9 @@ public sealed class OrvAdsManager : Component
         InitDeepLinkDic();
         var early = _earlyTypes!;
         _earlyTypes = null;
-        foreach (var type in early)
+        foreach (var (type, bytes) in early)
         {
-            WaitForTask(type);
+            WaitForTask(type, bytes);
         }
     }
 
@@ -222,23 +222,25 @@ public sealed class OrvAdsManager : Component
     /// </summary>
     private void DeepLinkCallback(string type, string token)
     {
+        // The link as it arrived (the intake keeps it): its size is what the log may say of a type it cannot name.
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(ProcessDeepLinkMngr.Instance?.deeplinkURL is { Length: > 0 } link ? link : type);
         if (_earlyTypes is { } early)
         {
-            early.Add(type);
+            early.TryAdd(type, bytes);
         }
         else
         {
-            WaitForTask(type);
+            WaitForTask(type, bytes);
         }
 
         SetAndroidToken(token);
     }
 
-    private void WaitForTask(string type)
+    private void WaitForTask(string type, int linkBytes)
     {
         if (!DeepLinkDic.ContainsKey(type))
         {
-            Log.Write($"HXUnity deep link of type \"{Printable(type)}\" ignored: no such task.");
+            Log.Write($"HXUnity {Named(type, linkBytes)} ignored: no such task.");
         }
         else if (_waitingTypes.Add(type))
         {
@@ -266,12 +268,14 @@ public sealed class OrvAdsManager : Component
         task();
     }
 
-    /// <summary>A type as it may be logged: short, printable, never a token (the type ends where "token=" starts).</summary>
-    private static string Printable(string type)
-    {
-        var clean = new string(type.Select(c => c is >= ' ' and <= '~' ? c : '?').Take(40).ToArray());
-        return type.Length > 40 ? clean + "..." : clean;
-    }
+    /// <summary>
+    /// A link of an unknown type as it may be logged: by its type when that is a short run of plain letters, else
+    /// only by its size (a type of any other form may hold a token written so that no marker finds it).
+    /// </summary>
+    public static string Named(string type, int linkBytes) =>
+        type.Length is > 0 and <= 40 && type.All(char.IsAsciiLetter)
+            ? $"deep link of type \"{type}\""
+            : $"a link of {linkBytes} bytes";
 
     private void SetAndroidToken(string token)
     {

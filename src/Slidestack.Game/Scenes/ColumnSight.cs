@@ -57,7 +57,8 @@ public sealed class ColumnSight : PressRouter
         _seen = board;
 
         CollectTargets(cam);
-        var keep = new List<MeshRenderer>();
+        var keep = _keep;
+        keep.Clear();
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
@@ -183,6 +184,9 @@ public sealed class ColumnSight : PressRouter
     }
 
     private List<MeshRenderer>? _walls;
+
+    /// <summary>The renderers a refresh turns see-through, kept between refreshes.</summary>
+    private readonly List<MeshRenderer> _keep = new();
 
     /// <summary>The drawn obstacles that are not pieces: laid tiles and walls (the ring of empty space around the board is not drawn).</summary>
     private IEnumerable<MeshRenderer> Blocks()

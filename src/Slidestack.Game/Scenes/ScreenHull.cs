@@ -3,17 +3,21 @@ namespace Slidestack.Game.Scenes;
 /// <summary>Convex outlines on the screen: the hull of projected corners, its area and the area two hulls share.</summary>
 public static class ScreenHull
 {
-    /// <summary>The convex hull of the points, counter-clockwise (y up).</summary>
+    /// <summary>Outlines up to this many points are worked on the stack.</summary>
+    private const int StackPoints = 512;
+
+    /// <summary>The convex hull of the points, counter-clockwise (y up); the one array returned is the only allocation.</summary>
     public static Vector2[] Of(ReadOnlySpan<Vector2> points)
     {
-        var sorted = points.ToArray();
-        Array.Sort(sorted, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var sorted = points.Length <= StackPoints ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        points.CopyTo(sorted);
+        sorted.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         if (sorted.Length < 3)
         {
-            return sorted;
+            return sorted.ToArray();
         }
 
-        var hull = new Vector2[sorted.Length * 2];
+        var hull = sorted.Length * 2 <= StackPoints ? stackalloc Vector2[sorted.Length * 2] : new Vector2[sorted.Length * 2];
         var k = 0;
         for (var i = 0; i < sorted.Length; i++)
         {
@@ -35,7 +39,7 @@ public static class ScreenHull
             hull[k++] = sorted[i];
         }
 
-        return hull[..(k - 1)];
+        return hull[..(k - 1)].ToArray();
     }
 
     public static float Area(ReadOnlySpan<Vector2> polygon)
@@ -51,7 +55,7 @@ public static class ScreenHull
         return MathF.Abs(sum) / 2;
     }
 
-    /// <summary>The area of the overlap of two convex counter-clockwise polygons.</summary>
+    /// <summary>The area of the overlap of two convex counter-clockwise polygons (clipped on the stack: nothing is allocated).</summary>
     public static float Overlap(Vector2[] subject, Vector2[] clip)
     {
         if (subject.Length < 3 || clip.Length < 3)
@@ -59,35 +63,42 @@ public static class ScreenHull
             return 0;
         }
 
-        var output = new List<Vector2>(subject);
-        var input = new List<Vector2>(subject.Length + clip.Length);
-        for (var e = 0; e < clip.Length && output.Count > 0; e++)
+        // Each clipping edge adds at most one vertex.
+        var room = subject.Length + clip.Length;
+        var output = room <= StackPoints ? stackalloc Vector2[room] : new Vector2[room];
+        var input = room <= StackPoints ? stackalloc Vector2[room] : new Vector2[room];
+        subject.CopyTo(output);
+        var count = subject.Length;
+        for (var e = 0; e < clip.Length && count > 0; e++)
         {
             var a = clip[e];
             var b = clip[(e + 1) % clip.Length];
-            (input, output) = (output, input);
-            output.Clear();
-            for (var i = 0; i < input.Count; i++)
+            var swap = input;
+            input = output;
+            output = swap;
+            var inputCount = count;
+            count = 0;
+            for (var i = 0; i < inputCount; i++)
             {
                 var p = input[i];
-                var q = input[(i + 1) % input.Count];
+                var q = input[(i + 1) % inputCount];
                 var pIn = Cross(a, b, p) >= 0;
                 var qIn = Cross(a, b, q) >= 0;
                 if (pIn)
                 {
-                    output.Add(p);
+                    output[count++] = p;
                 }
 
                 if (pIn != qIn)
                 {
                     var dp = Cross(a, b, p);
                     var dq = Cross(a, b, q);
-                    output.Add(p + ((q - p) * (dp / (dp - dq))));
+                    output[count++] = p + ((q - p) * (dp / (dp - dq)));
                 }
             }
         }
 
-        return output.Count < 3 ? 0 : Area(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output));
+        return count < 3 ? 0 : Area(output[..count]);
     }
 
     private static float Cross(Vector2 o, Vector2 a, Vector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));

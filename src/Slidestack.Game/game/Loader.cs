@@ -11,7 +11,18 @@ public sealed class Loader : Component
     /// <summary>Where the address is shown when no browser opens it.</summary>
     public ui.ScreenNote? privacyNote;
 
-    protected override void Start() => Prefs.SetInt(LevelKey, Prefs.GetInt(LevelKey, 1));
+    protected override void Start()
+    {
+        // A stored number that is no level (a save edited or damaged by hand) would leave Play with nothing to load.
+        var level = Prefs.GetInt(LevelKey, 1);
+        if (level is < 1 or > Winlogic.LastLevel)
+        {
+            Log.Write($"The saved level {level} is not a level (1 to {Winlogic.LastLevel}); playing level 1.");
+            level = 1;
+        }
+
+        Prefs.SetInt(LevelKey, level);
+    }
 
     /// <summary>The play control.</summary>
     public void load()

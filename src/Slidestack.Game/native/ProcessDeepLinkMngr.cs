@@ -32,18 +32,8 @@ public class ProcessDeepLinkMngr
         Init();
     }
 
-    /// <summary>The address as it may be logged: cut right after the first "token=" (any case).</summary>
-    public static string Redact(string? url)
-    {
-        if (string.IsNullOrEmpty(url))
-        {
-            return string.Empty;
-        }
-
-        // Case is ignored here so that a look-alike marker ("TOKEN=") cannot smuggle a secret into the log.
-        var at = url.IndexOf(TokenMarker, StringComparison.OrdinalIgnoreCase);
-        return at < 0 ? url : url[..(at + TokenMarker.Length)];
-    }
+    /// <summary>The address as it may be logged: cut right after the first token marker (any case, percent-encoded or not; see <see cref="native.TokenMarker"/>).</summary>
+    public static string Redact(string? url) => string.IsNullOrEmpty(url) ? string.Empty : native.TokenMarker.Cut(url);
 
     /// <summary>
     /// Splits a link: the body is the second non-empty piece between "://" separators; the body's

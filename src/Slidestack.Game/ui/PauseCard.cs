@@ -42,6 +42,9 @@ public sealed class PauseCard : IOverlayItem
 
     public bool Modal => IsOpen;
 
+    /// <summary>The card changes only on input (focus, the music switch), so a window under it may rest.</summary>
+    public bool Animating => false;
+
     public void Open()
     {
         if (IsOpen)

@@ -13,7 +13,7 @@ internal static partial class CliValues
 {
     public static Option<int> Int(string name, string description, int min, int max, int defaultValue) => new(name)
     {
-        Description = $"{description} ({min} to {max}, default {defaultValue})",
+        Description = $"{description} ({min} to {max})",
         HelpName = "N",
         DefaultValueFactory = _ => defaultValue,
         CustomParser = r => ParseInt(r, name, min, max) ?? defaultValue,
@@ -83,7 +83,7 @@ internal static partial class CliValues
             var value = r.Tokens[^1].Value;
             if (!IsAddress(value))
             {
-                r.AddError($"{name}: '{value}' is not an absolute address{CliErrors.ExampleEnding}");
+                r.AddError($"{name}: the value is not an absolute address{CliErrors.ExampleEnding}");
             }
 
             return value;

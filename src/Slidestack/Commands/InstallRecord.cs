@@ -26,6 +26,12 @@ public sealed class InstallRecord
 
     public List<AsideFile> MovedAside { get; set; } = new();
 
+    /// <summary>Folders the install made because they were not there (uninstall removes those left empty).</summary>
+    public List<string> MadeFolders { get; set; } = new();
+
+    /// <summary>Whether the install made mimeapps.list (uninstall removes it when only an empty section is left).</summary>
+    public bool MadeMimeApps { get; set; }
+
     public static InstallRecord? Load(string path)
     {
         if (!InstallFiles.IsRegularFile(path))

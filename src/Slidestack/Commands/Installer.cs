@@ -11,7 +11,7 @@ namespace Slidestack.App.Commands;
 /// alone. A file or link of the user's where the install would put one is kept, unless --force, which moves it
 /// aside and has uninstall put it back. No file is written through a name that is already there.
 /// </summary>
-public sealed class Installer(InstallLayout layout, TextWriter output, TextWriter error)
+public sealed partial class Installer(InstallLayout layout, TextWriter output, TextWriter error)
 {
     /// <summary>The xdg-mime program (a path in tests).</summary>
     public string XdgMime { get; init; } = "xdg-mime";
@@ -27,6 +27,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
     /// <summary>Copies <paramref name="buildDir"/> into place and writes the entry, the icon and the link; the exit code.</summary>
     public int Install(string buildDir)
     {
+        InstallPrivacy.Begin(layout);
         var source = Path.GetFullPath(buildDir).TrimEnd('/');
         if (!BuildSelection.IsBuild(source))
         {
@@ -37,6 +38,8 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         var previous = InstallRecord.Load(RecordFile);
         var record = new InstallRecord();
         record.MovedAside.AddRange(previous?.MovedAside ?? []);
+        record.MadeFolders.AddRange(previous?.MadeFolders ?? []);
+        record.MadeMimeApps = previous?.MadeMimeApps ?? false;
         bool entryPlaced;
         try
         {
@@ -50,7 +53,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
             }
 
             output.WriteLine($"Installed the game in {layout.AppDir}");
-            Directory.CreateDirectory(Path.GetDirectoryName(layout.IconFile)!);
+            MakeFolder(Path.GetDirectoryName(layout.IconFile)!, record);
             if (Place(layout.IconFile, IconPainter.Png(256), previous, record))
             {
                 output.WriteLine($"Wrote the icon {layout.IconFile}");
@@ -59,7 +62,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
             var program = Command()[0];
             if (program.StartsWith(layout.AppDir + "/", StringComparison.Ordinal))
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(layout.BinLink)!);
+                MakeFolder(Path.GetDirectoryName(layout.BinLink)!, record);
                 if (PlaceLink(layout.BinLink, program, previous, record))
                 {
                     output.WriteLine($"Linked {layout.BinLink} -> {program}");
@@ -67,9 +70,14 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
                 }
             }
 
-            Directory.CreateDirectory(layout.ApplicationsDir);
+            MakeFolder(layout.ApplicationsDir, record);
             var entry = Encoding.UTF8.GetBytes(UrlHandlerRegistration.DesktopEntry(Command(), InstallLayout.IconName));
-            entryPlaced = Place(layout.DesktopFile, entry, previous, record);
+            var handler = UrlHandlerRegistration.IsHandlerEntry(layout.DesktopFile);
+            entryPlaced = Place(layout.DesktopFile, entry, previous, record, takeOver: handler);
+            if (handler)
+            {
+                output.WriteLine($"Took over {layout.DesktopFile}, which 'slidestack register-url-handler' wrote: links now open the installed game");
+            }
             if (entryPlaced)
             {
                 output.WriteLine($"Wrote {layout.DesktopFile}");
@@ -96,6 +104,10 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
             Icon = InstallLayout.IconName,
             XdgMime = XdgMime,
         };
+        // xdg-mime writes a temporary file of a fixed name beside mimeapps.list: nothing of another's may stand there.
+        InstallPrivacy.ClearFixedTemporary(layout.MimeAppsFile + ".new", output);
+        var mimeAppsThere = File.Exists(layout.MimeAppsFile);
+        var configThere = Directory.Exists(Path.GetDirectoryName(layout.MimeAppsFile));
         var code = registration.SetDefault(output, error, sayWhenMissing: false);
         if (code == 3)
         {
@@ -104,11 +116,30 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
             {
                 MimeApps.SetDefault(layout.MimeAppsFile);
                 output.WriteLine($"Made slidestack:// open the game in {layout.MimeAppsFile}");
-                return 0;
+                code = 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"slidestack: cannot write {layout.MimeAppsFile}: {e.Message}");
+            }
+        }
+
+        if (!mimeAppsThere && File.Exists(layout.MimeAppsFile))
+        {
+            // Made here (by xdg-mime or above): uninstall may remove it once only its own line would be left.
+            record.MadeMimeApps = true;
+            if (!configThere)
+            {
+                record.MadeFolders.Add(Path.GetDirectoryName(layout.MimeAppsFile)!);
+            }
+
+            try
+            {
+                InstallFiles.WriteReplacing(RecordFile, record.ToJson(), (UnixFileMode)0x180);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"slidestack: cannot update {RecordFile}: {e.Message}");
             }
         }
 
@@ -118,6 +149,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
     /// <summary>Removes what the install recorded and still finds as it made it, and puts back what it moved aside; the exit code.</summary>
     public int Uninstall()
     {
+        InstallPrivacy.Begin(layout);
         var record = InstallRecord.Load(RecordFile);
         if (record is null)
         {
@@ -131,6 +163,11 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
                 error.WriteLine($"slidestack: {layout.AppDir} has no install record ({InstallRecord.FileName}), so it is left alone");
             }
 
+            if (UrlHandlerRegistration.IsHandlerEntry(layout.DesktopFile))
+            {
+                return RemoveHandler();
+            }
+
             output.WriteLine("Nothing to remove: the game is not installed.");
             return 0;
         }
@@ -140,7 +177,12 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         {
             foreach (var made in Enumerable.Reverse(record.Files))
             {
-                if (InstallRecord.StillOurs(made))
+                if (!InstallPrivacy.IsInstallPath(layout, made.Path))
+                {
+                    // The record is a file in the user's folders; whatever it says, only the install's own paths are removed.
+                    error.WriteLine($"slidestack: {made.Path} is not where the install puts files; it is left alone");
+                }
+                else if (InstallRecord.StillOurs(made))
                 {
                     File.Delete(made.Path);
                     removed++;
@@ -157,7 +199,11 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
 
             foreach (var aside in record.MovedAside)
             {
-                if (!InstallFiles.Occupied(aside.Path) && InstallFiles.Occupied(aside.Aside))
+                if (!InstallPrivacy.IsInstallPath(layout, aside.Path) || !aside.Aside.StartsWith(aside.Path + ".", StringComparison.Ordinal) || aside.Aside.Contains("/..", StringComparison.Ordinal))
+                {
+                    error.WriteLine($"slidestack: {aside.Path} is not where the install puts files; it is left alone");
+                }
+                else if (!InstallFiles.Occupied(aside.Path) && InstallFiles.Occupied(aside.Aside))
                 {
                     File.Move(aside.Aside, aside.Path);
                     output.WriteLine($"Put back your own {aside.Path}");
@@ -169,9 +215,24 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
                 output.WriteLine($"Removed the slidestack:// default from {layout.MimeAppsFile}");
             }
 
+            if (record.MadeMimeApps && MimeApps.IsEmpty(layout.MimeAppsFile))
+            {
+                File.Delete(layout.MimeAppsFile);
+                output.WriteLine($"Removed {layout.MimeAppsFile}, which the install made (nothing else was in it)");
+            }
+
             File.Delete(RecordFile);
             File.Delete(layout.Marker);
             RemoveEmptyFolders(layout.AppDir);
+            foreach (var folder in record.MadeFolders.Distinct(StringComparer.Ordinal).OrderByDescending(f => f.Length))
+            {
+                if (Directory.Exists(folder) && new DirectoryInfo(folder).LinkTarget is null && !Directory.EnumerateFileSystemEntries(folder).Any())
+                {
+                    Directory.Delete(folder);
+                    output.WriteLine($"Removed the empty folder {folder}, which the install made");
+                }
+            }
+
             if (Directory.Exists(layout.AppDir))
             {
                 output.WriteLine($"Kept {layout.AppDir}: it holds files the install did not make");
@@ -191,6 +252,27 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         return 0;
     }
 
+    /// <summary>Removes an entry that only <c>register-url-handler</c> made (no install), and its slidestack:// default.</summary>
+    private int RemoveHandler()
+    {
+        try
+        {
+            File.Delete(layout.DesktopFile);
+            output.WriteLine($"Removed {layout.DesktopFile}, the slidestack:// handler that 'slidestack register-url-handler' wrote (the game was not installed)");
+            if (MimeApps.Forget(layout.MimeAppsFile))
+            {
+                output.WriteLine($"Removed the slidestack:// default from {layout.MimeAppsFile}");
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"slidestack: cannot remove the handler {layout.DesktopFile}: {e.Message}");
+            return 2;
+        }
+    }
+
     /// <summary>The installed program: the app host or native program when the build has one, else the dotnet host with the installed dll.</summary>
     public IReadOnlyList<string> Command()
     {
@@ -204,34 +286,14 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         return [dotnet, Path.Combine(layout.AppDir, "slidestack.dll")];
     }
 
-    private static void RemoveEmptyFolders(string dir)
-    {
-        if (!Directory.Exists(dir) || new DirectoryInfo(dir).LinkTarget is not null)
-        {
-            return;
-        }
-
-        foreach (var sub in Directory.GetDirectories(dir))
-        {
-            RemoveEmptyFolders(sub);
-        }
-
-        if (Directory.EnumerateFileSystemEntries(dir).Any())
-        {
-            return;
-        }
-
-        Directory.Delete(dir);
-    }
-
     /// <summary>
     /// Puts <paramref name="bytes"/> at <paramref name="path"/> unless something of the user's is there; true when
     /// the path holds the install's file afterwards (then it is recorded).
     /// </summary>
-    private bool Place(string path, byte[] bytes, InstallRecord? previous, InstallRecord record)
+    private bool Place(string path, byte[] bytes, InstallRecord? previous, InstallRecord record, bool takeOver = false)
     {
         var hash = InstallRecord.HashOf(bytes);
-        var ours = !InstallFiles.Occupied(path)
+        var ours = takeOver || !InstallFiles.Occupied(path)
             || previous?.Files.Any(f => f.Path == path && InstallRecord.StillOurs(f)) == true
             || InstallRecord.HashOf(path) == hash;
         if (!ours && !MoveAside(path, record))
@@ -307,7 +369,7 @@ public sealed class Installer(InstallLayout layout, TextWriter output, TextWrite
         }
 
         var parent = Path.GetDirectoryName(layout.AppDir)!;
-        Directory.CreateDirectory(parent);
+        MakeFolder(parent, record);
         var fresh = Path.Combine(parent, $".{Path.GetFileName(layout.AppDir)}.{Guid.NewGuid():N}.new");
         Directory.CreateDirectory(fresh);
         try

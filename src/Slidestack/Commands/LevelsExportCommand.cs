@@ -17,6 +17,11 @@ public static class LevelsExportCommand
         };
         command.SetAction(parse =>
         {
+            if (ToolCommand.MissingFolder(parse, dir) is { } missing)
+            {
+                return missing;
+            }
+
             if (ToolCommand.Catalog(parse, ToolCommand.FolderOf(parse, dir)) is not { } catalog
                 || ToolCommand.LevelOf(parse, catalog, parse.GetValue(level)) is not { } found)
             {

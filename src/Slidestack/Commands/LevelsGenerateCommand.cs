@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Slidestack.Game.Levels;
-using Slidestack.Game.Scenes.Replay;
 
 namespace Slidestack.App.Commands;
 
@@ -29,8 +28,10 @@ public static class LevelsGenerateCommand
 
             var error = parse.InvocationConfiguration.Error;
             var live = ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected;
-            using var player = new LevelPlayer();
-            var levels = LevelGenerator.Generate(parse.GetValue(seed), parse.GetValue(count), playable: player.WinsAsStored, progress: (n, made) =>
+            // The rules and the seed alone decide the set: no check that plays through the game's scene (presses,
+            // camera) takes part, so a change of how presses reach a piece or of the board's look cannot change the
+            // files; `levels verify` plays every solution through the game afterwards.
+            var levels = LevelGenerator.Generate(parse.GetValue(seed), parse.GetValue(count), progress: (n, made) =>
             {
                 var line = string.Create(CultureInfo.InvariantCulture,
                     $"level {n,3}/{parse.GetValue(count)}: {made.Level.Pieces.Count} pieces, {made.Level.Width}x{made.Level.Height}, random play wins {made.Report.RandomWinShare:P1}");

@@ -25,6 +25,11 @@ public static class PlayCommand
         };
         command.SetAction(parse =>
         {
+            if (ToolCommand.MissingFolder(parse, dir) is { } missing)
+            {
+                return missing;
+            }
+
             var folder = ToolCommand.FolderOf(parse, dir);
             if (ToolCommand.Catalog(parse, folder) is not { } catalog
                 || ToolCommand.LevelOf(parse, catalog, parse.GetValue(level)) is not { } found)
@@ -35,6 +40,13 @@ public static class PlayCommand
             if (!MoveText.TryParse(parse.GetValue(moves) ?? string.Empty, found.Pieces.Count, out var list, out var error))
             {
                 return ToolCommand.Refuse(parse, $"--moves: {error}");
+            }
+
+            // Moves are read leniently on purpose (any run of blanks between them, r as well as R); an empty
+            // --moves plays nothing and prints the start, which says so, as it may be a shell variable left empty.
+            if (parse.GetResult(moves) is { Implicit: false } && list.Count == 0)
+            {
+                parse.InvocationConfiguration.Error.WriteLine("slidestack play: --moves is empty: no move is played; the level's start is printed.");
             }
 
             using var player = new LevelPlayer(folder);

@@ -23,6 +23,18 @@ public class ToolCommand(string name, string description) : Command(name, descri
     internal static string FolderOf(ParseResult parse, Option<DirectoryInfo?> dir) =>
         parse.GetValue(dir)?.FullName ?? GameSetup.DefaultLevelsFolder;
 
+    /// <summary>Exit code 1 after one line when the user named a --dir that does not exist; null when it exists or none was named.</summary>
+    internal static int? MissingFolder(ParseResult parse, Option<DirectoryInfo?> dir)
+    {
+        if (parse.GetValue(dir) is { } given && !Directory.Exists(given.FullName))
+        {
+            parse.InvocationConfiguration.Error.WriteLine($"slidestack {parse.CommandResult.Command.Name}: --dir {given.FullName}: no such folder.");
+            return Failed;
+        }
+
+        return null;
+    }
+
     internal static int Refuse(ParseResult parse, string message)
     {
         parse.InvocationConfiguration.Error.WriteLine($"slidestack {parse.CommandResult.Command.Name}: {message}");

@@ -26,7 +26,7 @@ public sealed class DeepLinkListener : IDisposable
     private readonly Socket _server;
     private readonly Action<string> _deliver;
     private readonly Action? _raise;
-    private readonly InstanceLock _lock;
+    private readonly InstanceLock? _lock;
     private readonly (uint, uint, ulong, long, uint)? _identity;
     private readonly TimeSpan _clientTimeout;
     private readonly CancellationTokenSource _stop = new();
@@ -34,7 +34,7 @@ public sealed class DeepLinkListener : IDisposable
     private readonly Task _loop;
     private int _disposed;
 
-    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, Action? raise, InstanceLock ownerLock, TimeSpan clientTimeout)
+    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, Action? raise, InstanceLock? ownerLock, TimeSpan clientTimeout)
     {
         _server = server;
         SocketPath = socketPath;
@@ -49,38 +49,47 @@ public sealed class DeepLinkListener : IDisposable
     public string SocketPath { get; }
 
     /// <summary>Listens for links from later launches and raises them on <paramref name="host"/>'s main thread.</summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null) =>
-        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock, lockFolder);
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null, bool lockIsLent = false) =>
+        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock, lockFolder, lockIsLent);
 
     /// <summary>
     /// Listens in <paramref name="folder"/>, or returns null with a log line when the folder is not
     /// fit, another instance holds the instance lock or listens, or the socket cannot be made.
     /// <paramref name="ownerLock"/>, when given, is the instance lock already taken; the listener
     /// keeps it (and releases it when it fails to start); else the lock is taken in
-    /// <paramref name="lockFolder"/> (the data folder; the socket folder when not given).
+    /// <paramref name="lockFolder"/> (the data folder; the socket folder when not given). A lock that is
+    /// <paramref name="lockIsLent"/> stays its owner's: the listener neither releases it on failure nor when it closes.
     /// </summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null)
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null, bool lockIsLent = false)
     {
+        var release = ownerLock is null || !lockIsLent;
         ArgumentNullException.ThrowIfNull(deliver);
         var problem = SocketFolder.Problem(folder, mayTighten)
             ?? SocketFolder.SocketPathProblem(folder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
         if (problem is not null)
         {
-            ownerLock?.Dispose();
+            if (release)
+            {
+                ownerLock?.Dispose();
+            }
+
             Log.Write($"Deep links: not listening for other launches: {problem}");
             return null;
         }
 
-        var held = ownerLock ?? InstanceLock.TryAcquire(lockFolder ?? folder);
+        string? lockProblem = null;
+        var held = ownerLock ?? InstanceLock.TryAcquire(lockFolder ?? folder, out lockProblem);
         if (held is null)
         {
-            Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
+            Log.Write(lockProblem is null
+                ? "Deep links: another instance is listening; this one takes no links from other launches"
+                : $"Deep links: not listening for other launches: the save's lock cannot be used ({lockProblem})");
             return null;
         }
 
         var socketPath = SocketFolder.SocketPath(folder);
-        var listener = Bind(socketPath, deliver, raise, held, clientTimeout ?? DefaultClientTimeout);
-        if (listener is null)
+        var listener = Bind(socketPath, deliver, raise, release ? held : null, clientTimeout ?? DefaultClientTimeout);
+        if (listener is null && release)
         {
             held.Dispose();
         }
@@ -92,7 +101,7 @@ public sealed class DeepLinkListener : IDisposable
         return listener;
     }
 
-    private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock held, TimeSpan clientTimeout)
+    private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock? held, TimeSpan clientTimeout)
     {
         if (UnixFiles.Stat(path) is { } existing)
         {
@@ -167,7 +176,7 @@ public sealed class DeepLinkListener : IDisposable
             File.Delete(SocketPath);
         }
 
-        _lock.Dispose();
+        _lock?.Dispose();
     }
 
     private static bool IsLive(string path)

@@ -19,15 +19,19 @@ public static class DesktopDeepLinks
     private static InstanceLock? _earlyLock;
     private static int _generation;
 
+    /// <summary>Exit code of a launch that found its save held by a running game it could not hand anything to.</summary>
+    public const int SaveInUse = 3;
+
     /// <summary>
-    /// Before the host exists: a valid launch link is handed to a running instance if there is one;
-    /// without a link, <paramref name="askToRaise"/> asks the running instance to show its window
-    /// instead of starting a second game on the same save. An instance that holds the instance lock
-    /// but does not listen yet is starting: the launch waits for it (up to <paramref name="ownerWait"/>).
-    /// When no instance runs, this launch takes the lock and will be the one that listens.
-    /// The instance lock is taken in <paramref name="lockDir"/> (the data folder, beside the save;
-    /// the runtime folder when not given). Returns the exit code when this launch is done (the link
-    /// was handed over or refused), else null.
+    /// Before the host exists. The save's lock (in <paramref name="lockDir"/>, beside the save; the
+    /// runtime folder when not given) is taken first, whatever becomes of the socket: a launch that
+    /// gets it plays. When a running game holds it, a valid launch link is handed to that game, and
+    /// without a link <paramref name="askToRaise"/> asks it to show its window; a game that holds the
+    /// lock but does not listen yet is starting, and the launch waits for it (up to <paramref name="ownerWait"/>).
+    /// A launch that can hand nothing over says in one line that the save is in use and ends with
+    /// <see cref="SaveInUse"/>: two games never play one save. A lock file that cannot be made at all
+    /// leaves the launch to play without saving (see <see cref="LockProblem"/>). Returns the exit code
+    /// when this launch is done, else null.
     /// </summary>
     public static int? BeforeLaunch(string? link, string runtimeDir, TextWriter output, TextWriter error, TimeSpan? timeout = null, bool askToRaise = false, TimeSpan? ownerWait = null, string? lockDir = null)
     {
@@ -44,15 +48,29 @@ public static class DesktopDeepLinks
             error.WriteLine($"slidestack: the link does nothing in the game: {useless}");
         }
 
-        if (usable is null && !askToRaise)
-        {
-            return null;
-        }
-
         var waitUntil = DateTime.UtcNow + (ownerWait ?? DefaultOwnerWait);
         var ownSocket = SocketFolder.SocketPath(runtimeDir);
+        var inUse = $"slidestack: the save in {lockFolder} is in use by another running game; this launch exits";
         while (true)
         {
+            if (TakeLockIfFree(lockFolder, out var lockProblem, line => error.WriteLine("slidestack: " + line)))
+            {
+                return null;
+            }
+
+            if (lockProblem is not null)
+            {
+                SetLockProblem(lockProblem);
+                error.WriteLine($"slidestack: the save's lock {InstanceLock.PathIn(lockFolder)} cannot be used ({lockProblem}); playing without saving");
+                return null;
+            }
+
+            if (usable is null && !askToRaise)
+            {
+                error.WriteLine(inUse);
+                return SaveInUse;
+            }
+
             // The holder of the save's lock notes its socket there: a launch whose runtime folder differs finds it so.
             var socket = InstanceLock.NotedSocket(lockFolder) is { } noted && noted != ownSocket && File.Exists(noted) ? noted : ownSocket;
             var result = DeepLinkForwarder.TrySendTo(socket, usable ?? DeepLinkListener.RaiseMessage, out var detail, timeout);
@@ -65,31 +83,41 @@ public static class DesktopDeepLinks
                     error.WriteLine($"slidestack: the link was not handed over: {detail}");
                     return 1;
                 case ForwardResult.NotTaken:
-                    error.WriteLine($"slidestack: the running instance did not answer ({detail}); starting on its own");
-                    return null;
+                    error.WriteLine($"{inUse} (it did not answer: {detail})");
+                    return SaveInUse;
             }
 
-            if (detail.Length > 0)
+            if (InstanceLock.NotedNoSocket(lockFolder) || DateTime.UtcNow >= waitUntil)
             {
-                error.WriteLine($"slidestack: starting on its own: {detail}");
-                return null;
-            }
-
-            if (TakeLockIfFree(lockFolder) || !File.Exists(InstanceLock.PathIn(lockFolder)))
-            {
-                // This launch is the only one, or the folder cannot hold the lock (the listener will say why).
-                return null;
-            }
-
-            if (DateTime.UtcNow >= waitUntil)
-            {
-                error.WriteLine("slidestack: another instance is running but does not take links; starting on its own (links come here once it exits)");
-                return null;
+                error.WriteLine($"{inUse} (it takes no {(usable is null ? "requests" : "links")} from other launches)");
+                return SaveInUse;
             }
 
             // The other instance holds the lock and is still starting: try again shortly.
             using var pause = new ManualResetEventSlim();
             pause.Wait(TimeSpan.FromMilliseconds(50));
+        }
+    }
+
+    private static string? _lockProblem;
+
+    /// <summary>Why this run could not lock its save (it then plays without saving), or null when it holds the lock or never asked.</summary>
+    public static string? LockProblem
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _lockProblem;
+            }
+        }
+    }
+
+    private static void SetLockProblem(string? problem)
+    {
+        lock (Gate)
+        {
+            _lockProblem = problem;
         }
     }
 
@@ -127,14 +155,19 @@ public static class DesktopDeepLinks
         lock (Gate)
         {
             early = _earlyLock;
-            _earlyLock = null;
             generation = _generation;
         }
 
-        var listener = DeepLinkListener.TryStart(runtimeDir, mayTighten, host, raise: raise, ownerLock: early, lockFolder: lockFolder);
+        // The save's lock taken before launch stays with this run, whether or not the socket can be made;
+        // the listener only borrows it.
+        var listener = DeepLinkListener.TryStart(runtimeDir, mayTighten, host, raise: raise, ownerLock: early, lockFolder: lockFolder, lockIsLent: early is not null);
         Keep(listener, generation);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        if (listener is null && SocketFolder.Problem(runtimeDir, mayTighten) is null
+        if (listener is null && early is not null)
+        {
+            early.NoteNoSocket();
+        }
+        else if (listener is null && SocketFolder.Problem(runtimeDir, mayTighten) is null
             && SocketFolder.SocketPathProblem(runtimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")) is null)
         {
             TakeOverLater(host, runtimeDir, lockFolder, mayTighten, raise, generation);
@@ -151,20 +184,43 @@ public static class DesktopDeepLinks
             _listener = null;
             _earlyLock?.Dispose();
             _earlyLock = null;
+            _earlyLockFolder = null;
+            _lockProblem = null;
         }
     }
 
-    private static bool TakeLockIfFree(string runtimeDir)
+    private static string? _earlyLockFolder;
+
+    private static bool TakeLockIfFree(string folder, out string? problem, Action<string> report)
     {
-        if (InstanceLock.TryAcquire(runtimeDir) is not { } taken)
+        problem = null;
+        if (!OperatingSystem.IsLinux())
+        {
+            // No lock of this kind here: the launch goes on as the only one.
+            return true;
+        }
+
+        lock (Gate)
+        {
+            if (_earlyLock is not null && _earlyLockFolder == folder)
+            {
+                return true;
+            }
+        }
+
+        if (InstanceLock.TryAcquire(folder, out problem, report) is not { } taken)
         {
             return false;
         }
+
+        taken.ClearNote();
 
         lock (Gate)
         {
             _earlyLock?.Dispose();
             _earlyLock = taken;
+            _earlyLockFolder = folder;
+            _lockProblem = null;
         }
 
         return true;

@@ -32,10 +32,38 @@ public sealed partial class InstanceLock : IDisposable
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>The lock when no other instance holds it, else null (also when the lock file cannot be made).</summary>
-    public static InstanceLock? TryAcquire(string folder) => Acquire(folder, wait: false);
+    public static InstanceLock? TryAcquire(string folder) => Acquire(folder, wait: false, out _, null);
+
+    /// <summary>
+    /// The lock when no other instance holds it; else null, with <paramref name="problem"/> saying why
+    /// when the lock file itself cannot be made or locked (null when another instance holds it).
+    /// </summary>
+    public static InstanceLock? TryAcquire(string folder, out string? problem, Action<string>? report = null) => Acquire(folder, wait: false, out problem, report);
 
     /// <summary>Blocks until the other holder has gone; null when the lock file cannot be made.</summary>
-    public static InstanceLock? WaitFor(string folder) => Acquire(folder, wait: true);
+    public static InstanceLock? WaitFor(string folder) => Acquire(folder, wait: true, out _, null);
+
+    /// <summary>What the holder notes in place of a socket path when it cannot listen: later launches need not wait for it.</summary>
+    public const string NoSocketNote = "no socket";
+
+    /// <summary>Notes that the holder takes no links (its socket could not be made), so a later launch stops waiting for it.</summary>
+    public void NoteNoSocket() => Note(NoSocketNote);
+
+    /// <summary>Clears what an earlier holder noted (a new holder has not said yet whether it listens).</summary>
+    public void ClearNote()
+    {
+        try
+        {
+            RandomAccess.SetLength(_handle, 0);
+        }
+        catch (IOException)
+        {
+            // A stale note only makes a later launch wait or give up sooner; the lock itself holds.
+        }
+    }
+
+    /// <summary>Whether the lock's holder in <paramref name="folder"/> noted that it takes no links.</summary>
+    public static bool NotedNoSocket(string folder) => ReadNote(folder) == NoSocketNote;
 
     /// <summary>The longest socket path the lock file holds (a Unix socket path is at most 108 bytes).</summary>
     private const int MaxNoteBytes = 1024;
@@ -44,9 +72,11 @@ public sealed partial class InstanceLock : IDisposable
     /// Writes the holder's socket path into the lock file, so a launch on the same save whose runtime
     /// folder differs still finds the running instance.
     /// </summary>
-    public void NoteSocket(string socketPath)
+    public void NoteSocket(string socketPath) => Note(socketPath);
+
+    private void Note(string text)
     {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(socketPath + "\n");
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\n");
         if (bytes.Length > MaxNoteBytes)
         {
             return;
@@ -64,12 +94,15 @@ public sealed partial class InstanceLock : IDisposable
     }
 
     /// <summary>The socket path the lock's holder noted in <paramref name="folder"/>, or null when none is readable.</summary>
-    public static string? NotedSocket(string folder)
+    public static string? NotedSocket(string folder) =>
+        ReadNote(folder) is { } text && Path.IsPathRooted(text) && !text.Contains('\0') ? text : null;
+
+    private static string? ReadNote(string folder)
     {
         try
         {
             var text = System.Text.Encoding.UTF8.GetString(OutsideFiles.ReadAll(PathIn(folder), MaxNoteBytes)).Trim();
-            return text.Length > 0 && Path.IsPathRooted(text) && !text.Contains('\0') ? text : null;
+            return text.Length > 0 ? text : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutsideFileException)
         {
@@ -92,11 +125,12 @@ public sealed partial class InstanceLock : IDisposable
         _handle.Dispose();
     }
 
-    private static InstanceLock? Acquire(string folder, bool wait)
+    private static InstanceLock? Acquire(string folder, bool wait, out string? problem, Action<string>? report)
     {
+        problem = null;
         if (OperatingSystem.IsWindows())
         {
-            return AcquireUnshared(folder, wait);
+            return AcquireUnshared(folder, wait, out problem, report);
         }
 
         if (!OperatingSystem.IsLinux())
@@ -107,10 +141,11 @@ public sealed partial class InstanceLock : IDisposable
         SafeFileHandle handle;
         try
         {
-            handle = OwnFiles.OpenHandle(PathIn(folder), Log.Write);
+            handle = OwnFiles.OpenHandle(PathIn(folder), report ?? Log.Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            problem = e is UnauthorizedAccessException ? "permission denied" : FirstLine(e.Message);
             return null;
         }
 
@@ -127,7 +162,13 @@ public sealed partial class InstanceLock : IDisposable
                 continue;
             }
 
+            var errno = Marshal.GetLastPInvokeError();
             handle.Dispose();
+            if (errno != WouldBlock)
+            {
+                problem = $"the lock cannot be taken (error {errno})";
+            }
+
             return null;
         }
     }
@@ -136,24 +177,39 @@ public sealed partial class InstanceLock : IDisposable
     /// Windows: the lock is the file itself, opened without sharing (no other open of it succeeds while it is held);
     /// the system closes it when its holder dies. A wait tries again every 100 ms.
     /// </summary>
-    private static InstanceLock? AcquireUnshared(string folder, bool wait)
+    private static InstanceLock? AcquireUnshared(string folder, bool wait, out string? problem, Action<string>? report)
     {
+        problem = null;
         while (true)
         {
             try
             {
-                return new InstanceLock(OwnFiles.OpenHandle(PathIn(folder), shared: false, Log.Write));
+                return new InstanceLock(OwnFiles.OpenHandle(PathIn(folder), shared: false, report ?? Log.Write));
             }
-            catch (IOException e) when (wait && e is not DirectoryNotFoundException && Directory.Exists(folder))
+            catch (IOException e) when (e.HResult == WindowsFile.SharingViolation)
             {
+                if (!wait)
+                {
+                    return null;
+                }
+
                 using var pause = new ManualResetEventSlim();
                 pause.Wait(TimeSpan.FromMilliseconds(100));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                problem = e is UnauthorizedAccessException ? "permission denied" : FirstLine(e.Message);
                 return null;
             }
         }
+    }
+
+    private const int WouldBlock = 11;
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf('\n');
+        return (i < 0 ? s : s[..i]).TrimEnd('.', ' ');
     }
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]

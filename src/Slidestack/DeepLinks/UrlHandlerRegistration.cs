@@ -34,7 +34,25 @@ public sealed class UrlHandlerRegistration
     {
         var dataHome = env("XDG_DATA_HOME");
         var root = !string.IsNullOrWhiteSpace(dataHome) && Path.IsPathRooted(dataHome) ? dataHome : Path.Combine(home, ".local", "share");
-        return new UrlHandlerRegistration { ApplicationsDir = Path.Combine(root, "applications"), Command = CommandOfThisProcess() };
+        return new UrlHandlerRegistration { ApplicationsDir = Path.Combine(root, "applications"), Command = CommandOfThisBuild() };
+    }
+
+    /// <summary>
+    /// In a clone, its slidestack.sh (which rebuilds a stale build before it starts it), found above the build
+    /// folder next to the solution; else <see cref="CommandOfThisProcess"/>.
+    /// </summary>
+    public static IReadOnlyList<string> CommandOfThisBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var script = Path.Combine(dir.FullName, "slidestack.sh");
+            if (File.Exists(Path.Combine(dir.FullName, "Slidestack.slnx")) && Commands.InstallFiles.IsRegularFile(script))
+            {
+                return [script];
+            }
+        }
+
+        return CommandOfThisProcess();
     }
 
     /// <summary>The app's own executable, or the dotnet host and the app's dll when it runs as "dotnet slidestack.dll".</summary>
@@ -50,8 +68,33 @@ public sealed class UrlHandlerRegistration
         return [process];
     }
 
+    /// <summary>The line that marks an entry <c>register-url-handler</c> wrote (an install's entry has none).</summary>
+    public const string HandlerMark = "X-Slidestack-Handler=register-url-handler";
+
+    /// <summary>
+    /// Whether the file is an entry that <c>register-url-handler</c> wrote, with this version's mark or in an older
+    /// version's exact form (no icon), so that install and uninstall may take it over as the game's own.
+    /// </summary>
+    public static bool IsHandlerEntry(string path)
+    {
+        if (!Commands.InstallFiles.IsRegularFile(path) || new FileInfo(path).Length > 64 * 1024)
+        {
+            return false;
+        }
+
+        var lines = File.ReadAllLines(path);
+        if (lines.Contains(HandlerMark, StringComparer.Ordinal))
+        {
+            return true;
+        }
+
+        var template = DesktopEntry(["slidestack"]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return lines.Length == template.Length
+            && lines.Zip(template).All(p => p.First.StartsWith("Exec=", StringComparison.Ordinal) ? p.Second.StartsWith("Exec=", StringComparison.Ordinal) : p.First == p.Second);
+    }
+
     /// <summary>The text of the desktop entry.</summary>
-    public static string DesktopEntry(IReadOnlyList<string> command, string? icon = null)
+    public static string DesktopEntry(IReadOnlyList<string> command, string? icon = null, bool handlerOnly = false)
     {
         var exec = string.Join(' ', command.Select(QuoteExecArgument)) + " %u";
         var entry = new StringBuilder()
@@ -70,11 +113,16 @@ public sealed class UrlHandlerRegistration
             entry.Append("Icon=").Append(icon.Replace("\\", "\\\\", StringComparison.Ordinal)).Append('\n');
         }
 
-        return entry
+        entry
             .Append("Terminal=false\n")
             .Append("Categories=Game;\n")
-            .Append("MimeType=").Append(MimeType).Append(";\n")
-            .ToString();
+            .Append("MimeType=").Append(MimeType).Append(";\n");
+        if (handlerOnly)
+        {
+            entry.Append(HandlerMark).Append('\n');
+        }
+
+        return entry.ToString();
     }
 
     /// <summary>
@@ -116,7 +164,7 @@ public sealed class UrlHandlerRegistration
         string entry;
         try
         {
-            entry = DesktopEntry(Command, Icon);
+            entry = DesktopEntry(Command, Icon, handlerOnly: true);
         }
         catch (ArgumentException e)
         {
@@ -135,7 +183,7 @@ public sealed class UrlHandlerRegistration
             return 2;
         }
 
-        output.WriteLine($"Wrote {DesktopFilePath}");
+        output.WriteLine($"Wrote {DesktopFilePath}: slidestack:// links start {string.Join(' ', Command)}");
         return SetDefault(output, error);
     }
 

@@ -8,15 +8,16 @@ public static class RealtimeLoop
 {
     public static int Run(HeadlessHost host, int? frames)
     {
-        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(HeadlessHost.FrameTime));
+        var pacer = new FramePacer(TimeProvider.System, 1 / StepAccumulator.StepSeconds);
         var count = 0;
         while (!AppLifetime.QuitRequested && !host.QuitRequested && (frames is not int n || count < n))
         {
             host.Step();
             count++;
-            if (!BlockingWait.For(timer.WaitForNextTickAsync(), "the headless loop paces its steps to real time"))
+            var wait = pacer.FrameDone();
+            if (wait > TimeSpan.Zero)
             {
-                break;
+                BlockingWait.For(Task.Delay(wait), "the headless loop paces its steps to real time");
             }
         }
 

@@ -31,18 +31,26 @@ public sealed class WindowHost : EngineHost
     private readonly string _settingsPath;
     private WindowSettings _windowed;
 
+    // Every line logged while the window starts (the store's among them), until the run's sinks take over.
+    private readonly EarlyLines _early = new();
+
+    /// <summary>The lines logged before the run's own sinks were added; from now on nothing more is kept.</summary>
+    public IReadOnlyList<string> TakeEarlyLines() => _early.Take();
+
     // Lines of the window's start-up, written once the log sinks are in place (see Announce).
     private readonly List<string> _startLines = new();
 
-    public WindowHost(AppOptions options, AppPaths paths)
+    public WindowHost(AppOptions options, AppPaths paths, Func<IPrefs>? storeFactory = null)
         : base(new EngineHostOptions
         {
             Seed = options.Seed,
             DataDir = paths.DataDir,
             ScreenSize = Letterbox.Fit(options.Width, options.Height).GameSize,
             Browser = new DesktopBrowser(),
+            Store = storeFactory,
         })
     {
+        Logger.Add(_early);
         _options = options;
         _settingsPath = WindowSettings.PathIn(paths.DataDir);
         var remembered = RememberedWindow(options, _settingsPath, _startLines.Add);
@@ -54,11 +62,13 @@ public sealed class WindowHost : EngineHost
         }
 
         // Opening the store and rasterising the fonts need no window: they run on workers while the window opens.
-        var store = Task.Run(() => PrefsOpener.Open(paths.PrefsFile, TimeProvider));
+        var store = Task.Run(() => Options.Store?.Invoke() ?? PrefsOpener.Open(paths.PrefsFile, TimeProvider));
         var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Multisampling ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_windowed.Width, _windowed.Height, "Slidestack");
+        // A remembered size is known to fit only once the monitor is: the window opens no larger than asked for by
+        // default and takes the remembered size, kept within its monitor, right after.
+        Raylib.InitWindow(remembered is null ? _windowed.Width : Math.Min(_windowed.Width, options.Width), remembered is null ? _windowed.Height : Math.Min(_windowed.Height, options.Height), "Slidestack");
         if (!Raylib.IsWindowReady())
         {
             _closed = true;
@@ -73,6 +83,9 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (remembered is not null)
         {
+            remembered = WithinMonitor(remembered, _startLines.Add);
+            _windowed = remembered;
+            Raylib.SetWindowSize(remembered.Width, remembered.Height);
             _startLines.Add(PlaceAsBefore(remembered));
         }
 
@@ -199,7 +212,7 @@ public sealed class WindowHost : EngineHost
         // A game at rest (no input, nothing moving) draws fewer frames; the steps keep their fixed length.
         if (_paced && !StepEveryFrame && _pacer.Update(this, actions != 0 || InputCame(), Raylib.GetFrameTime()))
         {
-            Raylib.SetTargetFPS(_pacer.Resting ? IdlePacer.RestingFps : IdlePacer.ActiveFps);
+            Raylib.SetTargetFPS(_pacer.Fps);
         }
     }
 
@@ -241,6 +254,29 @@ public sealed class WindowHost : EngineHost
     /// </summary>
     private static WindowSettings? RememberedWindow(AppOptions options, string path, Action<string> log) =>
         options.SizeGiven || options.Screenshot is not null ? null : WindowSettings.Load(path, log);
+
+    /// <summary>The remembered size and place kept within the monitor the window opened on (one line when they had to change).</summary>
+    private static WindowSettings WithinMonitor(WindowSettings s, Action<string> log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw <= 0 || mh <= 0)
+        {
+            return s;
+        }
+
+        var at = Raylib.GetMonitorPosition(monitor);
+        var (w, h) = (Math.Clamp(s.Width, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, mw)), Math.Clamp(s.Height, WindowSettings.MinSize, Math.Max(WindowSettings.MinSize, mh)));
+        int? x = s.X is int sx ? Math.Clamp(sx, (int)at.X, (int)at.X + mw - w) : null;
+        int? y = s.Y is int sy ? Math.Clamp(sy, (int)at.Y, (int)at.Y + mh - h) : null;
+        var kept = s with { Width = w, Height = h, X = x, Y = y };
+        if (kept != s)
+        {
+            log($"Window settings: the remembered window {s.Width}x{s.Height} does not fit the {mw}x{mh} monitor; it opens at {w}x{h}.");
+        }
+
+        return kept;
+    }
 
     /// <summary>Moves the window where it was (when that spot is on a monitor) and makes it fullscreen again if it was.</summary>
     private static string PlaceAsBefore(WindowSettings s)

@@ -20,6 +20,9 @@ public interface ISingleInstance
 
     /// <summary>Stops listening and gives up the lock.</summary>
     void Stop();
+
+    /// <summary>Why this run could not lock its save (it then plays without saving), or null when it holds the lock or never asked.</summary>
+    string? LockProblem { get; }
 }
 
 /// <summary>Linux: the flock beside the save and the Unix socket of <see cref="DesktopDeepLinks"/>.</summary>
@@ -32,4 +35,6 @@ public sealed class UnixSingleInstance : ISingleInstance
         DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
 
     public void Stop() => DesktopDeepLinks.Stop();
+
+    public string? LockProblem => DesktopDeepLinks.LockProblem;
 }

@@ -5,6 +5,7 @@ using System.Text;
 using Slidestack.App.DeepLinks;
 using Slidestack.Engine;
 using Slidestack.Engine.Platform;
+using Slidestack.Game.native;
 
 namespace Slidestack.App.Platform;
 
@@ -22,7 +23,7 @@ public sealed class WindowsSingleInstance : ISingleInstance
     private readonly object _gate = new();
     private InstanceLock? _lock;
     private WindowsPipeListener? _listener;
-    private bool _stopped;
+    private string? _lockProblem;
 
     /// <summary>The pipe of the game on the save in <paramref name="dataDir"/>, for this user.</summary>
     public static string PipeName(string dataDir)
@@ -31,6 +32,23 @@ public sealed class WindowsSingleInstance : ISingleInstance
         return "slidestack-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)), 0, 12);
     }
 
+    public string? LockProblem
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lockProblem;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The save's lock is taken first, whatever becomes of the pipe: a launch that gets it plays. When a running game
+    /// holds it, a valid link (or, with <paramref name="askToRaise"/>, the raise request) is handed to that game; a
+    /// launch that can hand nothing over says the save is in use and ends with <see cref="DesktopDeepLinks.SaveInUse"/>.
+    /// A lock file that cannot be made at all leaves the launch to play without saving.
+    /// </summary>
     public int? BeforeLaunch(string? link, AppPaths paths, TextWriter output, TextWriter error, bool askToRaise)
     {
         var usable = link;
@@ -44,15 +62,27 @@ public sealed class WindowsSingleInstance : ISingleInstance
             error.WriteLine($"slidestack: the link does nothing in the game: {useless}");
         }
 
-        if (TakeLock(paths.DataDir) || (usable is null && !askToRaise))
-        {
-            // This launch is the only one on the save (or a screen test that hands nothing over).
-            return null;
-        }
-
+        var inUse = $"slidestack: the save in {paths.DataDir} is in use by another running game; this launch exits";
         var until = DateTime.UtcNow + OwnerWait;
         while (true)
         {
+            if (TakeLock(paths.DataDir, line => error.WriteLine("slidestack: " + line), out var lockProblem))
+            {
+                return null;
+            }
+
+            if (lockProblem is not null)
+            {
+                error.WriteLine($"slidestack: the save's lock {InstanceLock.PathIn(paths.DataDir)} cannot be used ({lockProblem}); playing without saving");
+                return null;
+            }
+
+            if (usable is null && !askToRaise)
+            {
+                error.WriteLine(inUse);
+                return DesktopDeepLinks.SaveInUse;
+            }
+
             var result = WindowsPipeListener.Send(PipeName(paths.DataDir), usable ?? DeepLinkListener.RaiseMessage, out var detail);
             switch (result)
             {
@@ -63,21 +93,17 @@ public sealed class WindowsSingleInstance : ISingleInstance
                     error.WriteLine($"slidestack: the link was not handed over: {detail}");
                     return 1;
                 case ForwardResult.NotTaken:
-                    error.WriteLine($"slidestack: the running instance did not answer ({detail}); starting on its own");
-                    return null;
-            }
-
-            if (TakeLock(paths.DataDir))
-            {
-                return null;
+                    error.WriteLine($"{inUse} (it did not answer: {detail})");
+                    return DesktopDeepLinks.SaveInUse;
             }
 
             if (DateTime.UtcNow >= until)
             {
-                error.WriteLine("slidestack: another instance is running but does not take links; starting on its own (links come here once it exits)");
-                return null;
+                error.WriteLine($"{inUse} (it takes no {(usable is null ? "requests" : "links")} from other launches)");
+                return DesktopDeepLinks.SaveInUse;
             }
 
+            // The game that holds the lock is still starting: try again shortly.
             using var pause = new ManualResetEventSlim();
             pause.Wait(TimeSpan.FromMilliseconds(100));
         }
@@ -98,56 +124,34 @@ public sealed class WindowsSingleInstance : ISingleInstance
             }
         }
 
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        if (TakeLock(paths.DataDir))
+        host.DeepLinks.LinkActivated += _ =>
         {
-            Listen(host, paths.DataDir);
+            if (ProcessDeepLinkMngr.Instance is null)
+            {
+                Log.Write("Deep links: a link arrived; no intake is running yet");
+            }
+        };
+
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        bool held;
+        lock (_gate)
+        {
+            held = _lock is not null;
+        }
+
+        if (!held)
+        {
+            // The save could not be locked (this run plays without saving): the pipe stays with no one.
+            Log.Write("Deep links: not listening for other launches: this run does not hold the save's lock");
             return;
         }
 
-        Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
-        var waiter = new Thread(() =>
-        {
-            if (InstanceLock.WaitFor(paths.DataDir) is not { } taken)
-            {
-                return;
-            }
-
-            lock (_gate)
-            {
-                if (_stopped)
-                {
-                    taken.Dispose();
-                    return;
-                }
-
-                _lock = taken;
-            }
-
-            host.MainQueue.Post(() =>
-            {
-                Log.Write("Deep links: the other instance has exited; this one takes over");
-                Listen(host, paths.DataDir);
-            });
-        })
-        { IsBackground = true, Name = "instance lock waiter" };
-        waiter.Start();
-    }
-
-    private void Listen(EngineHost host, string dataDir)
-    {
         var listener = WindowsPipeListener.TryStart(
-            PipeName(dataDir),
+            PipeName(paths.DataDir),
             url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)),
             () => host.MainQueue.Post(() => WindowRaise.Raise(host)));
         lock (_gate)
         {
-            if (_stopped)
-            {
-                listener.Dispose();
-                return;
-            }
-
             _listener?.Dispose();
             _listener = listener;
         }
@@ -157,7 +161,6 @@ public sealed class WindowsSingleInstance : ISingleInstance
     {
         lock (_gate)
         {
-            _stopped = true;
             _listener?.Dispose();
             _listener = null;
             _lock?.Dispose();
@@ -165,11 +168,17 @@ public sealed class WindowsSingleInstance : ISingleInstance
         }
     }
 
-    private bool TakeLock(string dataDir)
+    private bool TakeLock(string dataDir, Action<string> report, out string? problem)
     {
         lock (_gate)
         {
-            _lock ??= InstanceLock.TryAcquire(dataDir);
+            problem = null;
+            if (_lock is null)
+            {
+                _lock = InstanceLock.TryAcquire(dataDir, out problem, report);
+                _lockProblem = problem;
+            }
+
             return _lock is not null;
         }
     }

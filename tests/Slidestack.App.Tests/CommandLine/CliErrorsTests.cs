@@ -14,6 +14,23 @@ public sealed class CliErrorsTests
     public void Token_values_are_cut_from_error_texts(string message, string expected) =>
         Assert.Equal(expected, App.CliErrors.Redact(message));
 
+    [Theory]
+    [InlineData("slidestack://spin?tok%65n=SECRET")]
+    [InlineData("slidestack://spin?token%3DSECRET")]
+    [InlineData("x:SECRET")]
+    public void A_refused_word_or_address_that_looks_like_a_link_is_never_quoted_back(string link)
+    {
+        foreach (var args in new[] { new[] { "slidestack://spin?token=A", link }, new[] { "--deeplink", "SECRET" + link }, new[] { "--deeplink=" + link.Replace(":", string.Empty, StringComparison.Ordinal) } })
+        {
+            var parse = App.Cli.Build(_ => 0).Parse(args);
+            var error = new StringWriter();
+
+            Assert.Equal(App.Cli.UsageExitCode, App.CliErrors.Report(parse, error));
+
+            Assert.DoesNotContain("SECRET", error.ToString(), StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_bad_command_line_reports_without_the_token_and_fails()
     {
@@ -22,6 +39,6 @@ public sealed class CliErrorsTests
         Assert.Equal(App.Cli.UsageExitCode, App.CliErrors.Report(parse, error));
         Assert.DoesNotContain("SECRET2", error.ToString());
         Assert.DoesNotContain("ONE", error.ToString());
-        Assert.Contains("token=", error.ToString());
+        Assert.Contains("Unrecognized command or argument '(a link of 28 bytes, not shown)'", error.ToString());
     }
 }

@@ -314,4 +314,69 @@ public sealed class InstallCommandTests : IDisposable
         Assert.False(File.Exists(Layout.IconFile));
         Assert.False(InstallFiles.Occupied(Layout.BinLink));
     }
+
+    [Fact]
+    public void Install_takes_over_the_handler_entry_and_uninstall_removes_it_as_it_removes_a_handler_alone()
+    {
+        var build = new UrlHandlerRegistration { ApplicationsDir = Layout.ApplicationsDir, Command = ["/clone/slidestack.sh"], XdgMime = Path.Combine(_dir, "no-xdg-mime") };
+        Assert.Equal(3, App.CommandLine.RegisterUrlHandler.Run(Layout, build, _out, _err));
+        MimeApps.SetDefault(Layout.MimeAppsFile);
+        Assert.True(UrlHandlerRegistration.IsHandlerEntry(Layout.DesktopFile));
+
+        // The handler alone: uninstall removes it and its default.
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.False(File.Exists(Layout.DesktopFile));
+        Assert.DoesNotContain("x-scheme-handler/slidestack=slidestack.desktop", File.ReadAllLines(Layout.MimeAppsFile));
+        Assert.Contains("the slidestack:// handler that 'slidestack register-url-handler' wrote", _out.ToString());
+
+        // Registered again, then installed: the install's entry replaces the handler's, and uninstall removes it.
+        Assert.Equal(3, App.CommandLine.RegisterUrlHandler.Run(Layout, build, _out, _err));
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.DoesNotContain("kept your own", _err.ToString());
+        Assert.Contains("Icon=slidestack", File.ReadAllLines(Layout.DesktopFile));
+        Assert.Contains($"Exec={Path.Combine(Layout.AppDir, "slidestack")} %u", File.ReadAllLines(Layout.DesktopFile));
+        Assert.Equal(0, Installer().Uninstall());
+        Assert.False(File.Exists(Layout.DesktopFile));
+    }
+
+    [Fact]
+    public void A_handler_entry_of_an_older_version_without_its_mark_is_known_and_the_user_s_own_entry_is_not()
+    {
+        Directory.CreateDirectory(Layout.ApplicationsDir);
+        File.WriteAllText(Layout.DesktopFile, UrlHandlerRegistration.DesktopEntry(["/usr/bin/dotnet", "/clone/src/Slidestack/bin/Release/net10.0/slidestack.dll"]));
+        Assert.True(UrlHandlerRegistration.IsHandlerEntry(Layout.DesktopFile));
+        File.WriteAllText(Layout.DesktopFile, "[Desktop Entry]\nName=Mine\nExec=mine %u\n");
+        Assert.False(UrlHandlerRegistration.IsHandlerEntry(Layout.DesktopFile));
+        File.WriteAllText(Layout.DesktopFile, UrlHandlerRegistration.DesktopEntry(["/opt/x"], "slidestack"));
+        Assert.False(UrlHandlerRegistration.IsHandlerEntry(Layout.DesktopFile));
+    }
+
+    [Fact]
+    public void Uninstall_removes_the_folders_and_the_mimeapps_list_the_install_made_once_they_are_empty()
+    {
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.True(File.Exists(Layout.MimeAppsFile));
+
+        Assert.Equal(0, Installer().Uninstall());
+
+        Assert.Empty(Directory.GetFileSystemEntries(home));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "share")), "XDG_DATA_HOME was made by the install and is empty again");
+    }
+
+    [Fact]
+    public void Uninstall_keeps_folders_and_a_mimeapps_list_that_were_there_before()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Layout.BinLink)!);
+        Directory.CreateDirectory(Path.GetDirectoryName(Layout.MimeAppsFile)!);
+        File.WriteAllText(Layout.MimeAppsFile, "[Default Applications]\n");
+
+        Assert.Equal(0, Installer().Install(Build));
+        Assert.Equal(0, Installer().Uninstall());
+
+        Assert.True(Directory.Exists(Path.GetDirectoryName(Layout.BinLink)));
+        Assert.Equal(["[Default Applications]"], File.ReadAllLines(Layout.MimeAppsFile));
+        Assert.False(Directory.Exists(Layout.AppDir));
+    }
 }

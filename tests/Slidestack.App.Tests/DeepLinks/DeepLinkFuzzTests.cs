@@ -19,7 +19,7 @@ public sealed class DeepLinkFuzzTests : IDisposable
     private const string Marker = "ZQXSECRET";
     private const int Messages = 10_000;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(new EngineHostOptions { FullLogCapture = true });
     private readonly string _dir = SocketTestSupport.NewFolder();
 
     public void Dispose()

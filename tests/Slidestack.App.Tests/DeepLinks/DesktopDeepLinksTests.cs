@@ -34,8 +34,12 @@ public sealed class DesktopDeepLinksTests : IDisposable
     public void An_unusable_launch_link_is_ignored_without_quoting_it(string link, string reason)
     {
         using var listener = DeepLinkListener.TryStart(_dir, false, _host);
-        Assert.Null(DesktopDeepLinks.BeforeLaunch(link, _dir, _out, _err));
-        Assert.Equal($"slidestack: the launch address is ignored: {reason}\n", _err.ToString());
+
+        // With the save held and nothing left to hand over, the launch does not play: it says so and ends.
+        Assert.Equal(DesktopDeepLinks.SaveInUse, DesktopDeepLinks.BeforeLaunch(link, _dir, _out, _err));
+        Assert.Equal(
+            $"slidestack: the launch address is ignored: {reason}\nslidestack: the save in {_dir} is in use by another running game; this launch exits\n",
+            _err.ToString());
 
         _host.DeepLinks.LaunchUrl = link;
         DesktopDeepLinks.HostStarted(_host, Path.Combine(_dir, "other"), mayTighten: true);

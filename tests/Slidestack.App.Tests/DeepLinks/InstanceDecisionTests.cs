@@ -177,14 +177,52 @@ public sealed class InstanceDecisionTests : IDisposable
     }
 
     [Fact]
-    public void A_launch_whose_owner_never_listens_starts_on_its_own_after_the_wait()
+    public void A_launch_whose_owner_never_listens_says_the_save_is_in_use_after_the_wait_and_does_not_play()
     {
         using var other = InstanceLock.TryAcquire(Data)!;
 
         var code = DesktopDeepLinks.BeforeLaunch("slidestack://spin?token=T2", RunA, _out, _err, Guard, ownerWait: TimeSpan.FromMilliseconds(200), lockDir: Data);
 
-        Assert.Null(code);
-        Assert.Equal("slidestack: another instance is running but does not take links; starting on its own (links come here once it exits)", _err.ToString().Trim());
+        Assert.Equal(DesktopDeepLinks.SaveInUse, code);
+        Assert.Equal($"slidestack: the save in {Data} is in use by another running game; this launch exits (it takes no links from other launches)", _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_launch_stops_waiting_at_once_when_the_owner_noted_that_it_has_no_socket()
+    {
+        using var other = InstanceLock.TryAcquire(Data)!;
+        other.NoteNoSocket();
+
+        var code = DesktopDeepLinks.BeforeLaunch(null, RunA, _out, _err, Guard, askToRaise: true, ownerWait: TimeSpan.FromMinutes(5), lockDir: Data);
+
+        Assert.Equal(DesktopDeepLinks.SaveInUse, code);
+        Assert.Equal($"slidestack: the save in {Data} is in use by another running game; this launch exits (it takes no requests from other launches)", _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_new_holder_clears_the_note_of_an_earlier_one_that_had_no_socket()
+    {
+        using (var earlier = InstanceLock.TryAcquire(Data)!)
+        {
+            earlier.NoteNoSocket();
+        }
+
+        Assert.Null(DesktopDeepLinks.BeforeLaunch(null, RunA, _out, _err, Guard, askToRaise: true, lockDir: Data));
+
+        Assert.False(InstanceLock.NotedNoSocket(Data));
+    }
+
+    [Fact]
+    public void A_launch_keeps_the_save_s_lock_when_its_socket_cannot_be_made()
+    {
+        Assert.Null(DesktopDeepLinks.BeforeLaunch(null, RunA, _out, _err, Guard, askToRaise: true, lockDir: Data));
+        File.WriteAllText(Path.Combine(RunA, "slidestack.sock"), "not a socket");
+
+        DesktopDeepLinks.HostStarted(_host, RunA, mayTighten: false, lockDir: Data);
+
+        Assert.Contains("Deep links: not listening for other launches: the socket path is taken by something else", _host.LogLines);
+        Assert.Null(InstanceLock.TryAcquire(Data));
+        Assert.True(InstanceLock.NotedNoSocket(Data));
     }
 
     [Fact]

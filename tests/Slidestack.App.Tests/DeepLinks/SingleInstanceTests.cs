@@ -49,23 +49,22 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
-    public void An_instance_that_does_not_listen_takes_over_when_the_first_exits_and_leaves_its_socket_alone()
+    public void A_run_with_frames_on_a_held_save_does_not_play_and_leaves_the_first_s_socket_alone()
     {
         using var first = new RunningApp("--headless", "--verbose", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine(Listening, Start), first.ToString());
         var firstSocket = UnixFiles.Identity(Socket);
 
-        // A run with --frames does not ask to raise the window: it plays on its own without the socket.
+        // A run with --frames does not ask to raise the window; it cannot play the held save either.
         using var second = new RunningApp("--headless", "--verbose", "--frames", "1000000", "--data-dir", _dataDir);
-        Assert.True(second.WaitForLine("Deep links: another instance is listening; this one takes no links from other launches", Start), second.ToString());
+        Assert.True(second.WaitForExit(Start), second.ToString());
+        Assert.Equal(3, second.ExitCode);
+        Assert.Equal($"slidestack: the save in {_dataDir} is in use by another running game; this launch exits\n", second.Errors);
         Assert.Equal(firstSocket, UnixFiles.Identity(Socket));
 
-        first.Stop();
-        Assert.True(second.WaitForLine("Deep links: the other instance has exited; this one takes over", Start), second.ToString());
-        Assert.True(second.WaitForLine(Listening, Start), second.ToString());
         Assert.True(DeepLinkForwarder.TryForward(RunDir, "slidestack://spin?token=T", out var detail, TimeSpan.FromSeconds(5)) == ForwardResult.Handed, detail);
-        Assert.True(second.WaitForLine("Deep links: a link arrived from another launch", Start), second.ToString());
-        second.Stop();
+        Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", Start), first.ToString());
+        first.Stop();
     }
 
     [Fact]

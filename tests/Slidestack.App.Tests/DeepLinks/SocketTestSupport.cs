@@ -11,8 +11,8 @@ internal static class SocketTestSupport
 {
     public static string NewFolder(UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute)
     {
-        // Short paths: a Unix socket path is limited to 107 bytes.
-        var dir = Path.Combine("/tmp", "sdl-" + Guid.NewGuid().ToString("N")[..12]);
+        // Under the temp folder ($TMPDIR), with a short name: a Unix socket path is limited to 107 bytes.
+        var dir = Path.Combine(Path.GetTempPath(), "sdl-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         File.SetUnixFileMode(dir, mode);
         return dir;

@@ -97,6 +97,9 @@ public sealed class UrlHandlerRegistrationTests : IDisposable
         Assert.Equal(expected, registration.ApplicationsDir);
         Assert.NotEmpty(registration.Command);
         Assert.True(File.Exists(registration.Command[^1]), registration.Command[^1]);
+
+        // From a clone's build the links start the clone's slidestack.sh, which rebuilds a stale build first.
+        Assert.Equal("slidestack.sh", Path.GetFileName(Assert.Single(registration.Command)));
     }
 
     private string Script(string name, string text)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slidestack.App.Tests.Support;
 using Slidestack.Engine.Storage;
 using Slidestack.Game;
@@ -10,7 +9,7 @@ namespace Slidestack.App.Tests.Game;
 public sealed class KeyboardWindowTests
 {
     [MouseFact]
-    public async Task The_keyboard_alone_asks_for_the_hint_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
+    public void The_keyboard_alone_asks_for_the_hint_plays_the_first_level_to_the_win_and_Enter_on_Next_pays_two_coins_into_the_store()
     {
         using var folder = new TempFolder();
         var data = folder.Path;
@@ -20,15 +19,12 @@ public sealed class KeyboardWindowTests
             prefs.SetInt("MyMoney", 5);
         }
 
-        var info = AppProcess.Script("key-play.sh", data, ArrowForLevelOne());
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the key script did not finish");
-        p.WaitForExit();
-        var (outText, errText) = (await output, await errors);
-        var log = File.ReadAllLines(Path.Combine(data, "log", "slidestack.log"));
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {outText} {errText} {string.Join(" | ", log.TakeLast(10))}");
+        // Each step of the script waits on the log with a guard of its own; this one only catches a script that
+        // hangs, and then ends its whole process group (display, game, script).
+        var run = AppProcess.RunInOwnGroup(AppProcess.Script("key-play.sh", data, ArrowForLevelOne()), TimeSpan.FromMinutes(5));
+        var logFile = Path.Combine(data, "log", "slidestack.log");
+        var log = File.Exists(logFile) ? File.ReadAllLines(logFile) : [];
+        Assert.True(run.ExitCode == 0, $"{(run.ExitCode == -1 ? "the key script did not finish within 5 minutes" : $"exit {run.ExitCode}")}: {run.Stdout} {run.Stderr} {string.Join(" | ", log.TakeLast(10))}");
         Assert.Contains("Hint: 0" + ArrowForLevelOne()[0], log);
         Assert.Contains("WIN!!!!!", log);
         Assert.Contains("2", log);

@@ -48,19 +48,13 @@ public static class AppProcess
 
         configure?.Invoke(info);
         var log = new AppLogFile(args, name => info.Environment.TryGetValue(name, out var v) ? v : null);
-#pragma warning disable RS0030 // The output tasks are read once the child has exited (or was killed), when they are complete.
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start the app.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        var result = RunInOwnGroup(info, timeout);
+        if (result.ExitCode == -1)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not exit within {timeout.TotalSeconds} s. Output: {stdout.Result}");
+            throw new TimeoutException($"The app did not exit within {timeout.TotalSeconds} s. Output: {result.Stdout}");
         }
 
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result) { Log = log.Text };
-#pragma warning restore RS0030
+        return result with { Log = log.Text };
     }
 
     /// <summary>
@@ -85,6 +79,65 @@ public static class AppProcess
 
         return info;
     }
+
+    /// <summary>
+    /// Runs <paramref name="info"/> as the leader of a process group of its own (through setsid) and waits for it.
+    /// When <paramref name="timeout"/> runs out, the whole group is killed: the script, the X server it started,
+    /// the game and every helper it ran, none left behind. The result then has exit code -1.
+    /// </summary>
+    public static Result RunInOwnGroup(ProcessStartInfo info, TimeSpan timeout)
+    {
+        var grouped = new ProcessStartInfo("setsid")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = info.RedirectStandardOutput,
+            RedirectStandardError = info.RedirectStandardError,
+            WorkingDirectory = info.WorkingDirectory,
+        };
+        grouped.ArgumentList.Add(info.FileName);
+        foreach (var a in info.ArgumentList)
+        {
+            grouped.ArgumentList.Add(a);
+        }
+
+        // The caller's environment exactly, variables it removed too.
+        grouped.Environment.Clear();
+        foreach (var (key, value) in info.Environment)
+        {
+            grouped.Environment[key] = value;
+        }
+
+#pragma warning disable RS0030 // The output tasks are read once the group has exited (or was killed), when they are complete.
+        using var p = Process.Start(grouped) ?? throw new InvalidOperationException("Could not start " + info.FileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var exited = p.WaitForExit(timeout);
+        if (!exited)
+        {
+            // setsid runs the command in its own process (not a group leader when started from here), so its id is the
+            // group's. SIGTERM first, so that scripts remove what they made (own-display.sh its folder), then SIGKILL.
+            _ = KillGroup(p.Id, 15);
+            p.WaitForExit(TimeSpan.FromSeconds(5));
+            _ = KillGroup(p.Id, 9);
+            p.Kill(entireProcessTree: true);
+        }
+
+        p.WaitForExit();
+
+        // A process that escaped the group would hold the pipes open: the output is then what came so far.
+        if (!Task.WaitAll([stdout, stderr], TimeSpan.FromSeconds(10)))
+        {
+            return new Result(-1, stdout.IsCompleted ? stdout.Result : string.Empty, stderr.IsCompleted ? stderr.Result : "(the output stayed open: a process outlived the group)");
+        }
+
+        return new Result(exited ? p.ExitCode : -1, stdout.Result, stderr.Result);
+#pragma warning restore RS0030
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+
+    private static int KillGroup(int group, int signal) => Kill(-group, signal);
 
     /// <summary>A fresh folder under the temp folder; the caller removes it (or takes a <see cref="TempFolder"/>).</summary>
     public static string TempDir()

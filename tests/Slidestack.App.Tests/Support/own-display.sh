@@ -16,7 +16,8 @@ if [ -z "${number:-}" ]; then
   echo "own-display.sh: Xvfb did not start: $(cat "$dir/xvfb.log")" >&2
   exit 125
 fi
-DISPLAY=":$number" "$@" &
+# A sound library that finds no runtime folder would leave its own pulse-* folder in the temp folder.
+DISPLAY=":$number" PULSE_RUNTIME_PATH="$dir/pulse" "$@" &
 child=$!
 trap 'kill -TERM "$child" 2>/dev/null; wait "$child"; exit $?' TERM
 wait "$child"

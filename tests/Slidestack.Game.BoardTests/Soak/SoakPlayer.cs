@@ -80,7 +80,7 @@ internal sealed class SoakPlayer : IDisposable
 
         if (!condition())
         {
-            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.Loads.ActiveIndex} (paused {Host.Loop.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogLines.TakeLast(40))}");
+            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.Loads.ActiveIndex} (paused {Host.Loop.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogTail(40))}");
         }
     }
 
@@ -224,7 +224,7 @@ internal sealed class SoakPlayer : IDisposable
         }
         catch (PieceHiddenException e)
         {
-            throw new InvalidOperationException($"Scene {Host.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogLines.TakeLast(12))}", e);
+            throw new InvalidOperationException($"Scene {Host.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogTail(12))}", e);
         }
 
         Log.Write($"soak: swipe {piece.Owner.Name} {dir} from {from}");

@@ -152,6 +152,23 @@ public sealed class DeepLinkTaskTests
         }
     }
 
+    [Theory]
+    [InlineData("slidestack://spinto%6Ben=SECRET42&token=abc")]
+    [InlineData("slidestack://spintoken =SECRET42&token=abc")]
+    [InlineData("slidestack://spin-SECRET42?token=abc")]
+    public void A_link_whose_type_is_not_plain_letters_is_logged_by_its_size_only(string link)
+    {
+        var (bed, _) = Bench();
+        using var __ = bed;
+        Start(bed);
+
+        bed.Host.DeepLinks.Raise(link);
+        bed.Seconds(1);
+
+        Assert.Equal(1, bed.Host.LogCapture.Count($"HXUnity a link of {System.Text.Encoding.UTF8.GetByteCount(link)} bytes ignored: no such task."));
+        Assert.DoesNotContain(bed.Log, l => l.Contains("SECRET", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Thirty_thousand_links_of_unknown_type_leave_no_routine_behind_and_still_pass_their_tokens()
     {
@@ -172,7 +189,8 @@ public sealed class DeepLinkTaskTests
         bed.Frame(5);
         Assert.Equal(0, facade.WaitingDeepLinkRoutines);
         Assert.Equal(30_000, library.Journal.Count - before);
-        Assert.Equal(30_000, bed.Log.Count(l => l.StartsWith("HXUnity deep link of type \"nope", StringComparison.Ordinal)));
+        // A type that is not plain letters ("nope3") is named only by the link's size.
+        Assert.Equal(30_000, bed.Log.Count(l => l.StartsWith("HXUnity a link of ", StringComparison.Ordinal) && l.EndsWith(" bytes ignored: no such task.", StringComparison.Ordinal)));
         Assert.DoesNotContain(bed.Log, l => l.Contains("T29999", StringComparison.Ordinal));
 
         // The game still opens a real task at once afterwards.

@@ -157,4 +157,53 @@ public sealed class LevelSolverTests
         var sigma = Math.Sqrt(share * (1 - share) / plays);
         Assert.InRange(wins / (double)plays, share - (4 * sigma), share + (4 * sigma));
     }
+
+    [Fact]
+    public void The_moves_of_a_position_are_every_move_one_at_a_time_would_play_in_the_same_order_and_tell_a_lost_position()
+    {
+        Span<BoardState> next = stackalloc BoardState[BoardRules.MaxMoves];
+        Span<Move> moves = stackalloc Move[BoardRules.MaxMoves];
+        var positions = 0;
+        var lostSeen = 0;
+        foreach (var level in LevelCatalog.Load(GameSetup.DefaultLevelsFolder).Levels)
+        {
+            var board = new BoardRules(level);
+            for (var depth = 0; depth < 40 && !board.IsWonState(board.State); depth++)
+            {
+                var s = board.State;
+                var expected = new List<(Move, BoardState)>();
+                for (var piece = 0; piece < board.PieceCount; piece++)
+                {
+                    foreach (var dir in Level.Directions)
+                    {
+                        if (board.TryMove(s, piece, dir, out var after))
+                        {
+                            expected.Add((new Move(piece, dir), after));
+                        }
+                    }
+                }
+
+                var n = board.Moves(s, next, moves, out var lost);
+                var got = new List<(Move, BoardState)>();
+                for (var i = 0; i < n; i++)
+                {
+                    got.Add((moves[i], next[i]));
+                }
+
+                Assert.Equal(expected, got);
+                Assert.Equal(board.IsLostState(s), lost);
+                positions++;
+                lostSeen += lost ? 1 : 0;
+                if (n == 0)
+                {
+                    break;
+                }
+
+                // A spread of legal moves (not a solution) reaches lost positions too.
+                board.Apply(moves[((depth * 7) + level.Number) % n]);
+            }
+        }
+
+        Assert.True(positions > 1000 && lostSeen > 10, $"{positions} positions, {lostSeen} lost");
+    }
 }

@@ -39,6 +39,26 @@ public sealed class StartSceneTests
         Assert.Equal("LEVEL 57", Objects.Find("LevelText")!.GetComponent<Text>()!.Value);
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(0)]
+    [InlineData(301)]
+    [InlineData(99999)]
+    public void A_stored_number_that_is_no_level_plays_level_one_with_one_line(int stored)
+    {
+        using var game = new GameHarness();
+        Prefs.SetInt(Loader.LevelKey, stored);
+        game.Host.Loads.LoadNow(0);
+        game.Host.Step();
+
+        Assert.Single(game.Host.LogLines, $"The saved level {stored} is not a level (1 to 300); playing level 1.");
+        Assert.Equal(1, Prefs.GetInt(Loader.LevelKey));
+        game.Host.Input.FeedKey(Slidestack.Engine.Input.Key.Enter);
+        game.Host.Step(2);
+        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal("LEVEL 1", Objects.Find("LevelText")!.GetComponent<Text>()!.Value);
+    }
+
     [Fact]
     public void The_privacy_control_opens_the_configured_page_and_stores_nothing()
     {

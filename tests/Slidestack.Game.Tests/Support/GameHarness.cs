@@ -13,7 +13,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="sdkTimeMoves">The host's frames move the manual sandbox's time (without, the SDKs never answer).</param>
     public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null, bool sdkTimeMoves = false)
     {
-        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir });
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir, FullLogCapture = true });
         if (withAds)
         {
             PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });

@@ -117,6 +117,12 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     [InlineData("slidestack://spin?TOKEN=SECRET", "slidestack://spin?TOKEN=")]
     [InlineData("slidestack://a?token=SECRETtoken=x", "slidestack://a?token=")]
     [InlineData("slidestack://spin", "slidestack://spin")]
+    [InlineData("slidestack://spin?tok%65n=SECRET", "slidestack://spin?tok%65n=")]
+    [InlineData("slidestack://spin?token%3DSECRET", "slidestack://spin?token%3D")]
+    [InlineData("slidestack://spin?%54OKEN%3dSECRET", "slidestack://spin?%54OKEN%3d")]
+    [InlineData("slidestack://spin?token =SECRET", "slidestack://spin?token =")]
+    [InlineData("slidestack://spin?token+=SECRET", "slidestack://spin?token+=")]
+    [InlineData("slidestack://spin?token%20%2B=SECRET", "slidestack://spin?token%20%2B=")]
     public void The_token_never_reaches_the_log_from_a_launch_link(string launch, string logged)
     {
         _host.DeepLinks.LaunchUrl = launch;

@@ -13,6 +13,13 @@ internal sealed class SandboxBed : IDisposable
     {
         Host = new HeadlessHost();
         var settings = new SandboxSettings { Seed = seed };
+
+        // Every network loads at once and always fills, whatever the shipped file's rates are.
+        foreach (var name in AdSandbox.NetworkNames)
+        {
+            settings.Networks[name] = new NetworkSettings { LoadLatencyMs = [200, 800], FillRate = 1 };
+        }
+
         var g = new NetworkSettings { InitDelayMs = 100, LoadLatencyMs = [100, 300], FillRate = 1, RewardedSeconds = 5, InterstitialCloseAfterSeconds = 2 };
         google?.Invoke(g);
         settings.Networks[AdSandbox.Google] = g;

@@ -61,6 +61,36 @@ public sealed class SandboxSettingsTests
     private static extern int Mkfifo(string path, uint mode);
 
     [Fact]
+    public void The_defaults_of_every_network_are_the_shipped_file_s_values()
+    {
+        var shipped = Path.Combine(RepoRoot(), "src", "Slidestack.Game", "Resources", SandboxSettings.DefaultFileName);
+        var file = SandboxSettings.Parse(File.ReadAllText(shipped), out var problems);
+        Assert.Empty(problems);
+        Assert.Equal(new SandboxSettings().Seed, file.Seed);
+        foreach (var name in AdSandbox.NetworkNames)
+        {
+            var (a, b) = (file.For(name), NetworkSettings.DefaultFor(name).Normalised());
+            Assert.Equal(
+                (a.InitDelayMs, a.InitSucceeds, a.InitFailMessage, a.MinLatencyMs, a.MaxLatencyMs, a.FillRate, a.ShowFailRate, a.RewardFailRate, a.RewardedSeconds, a.InterstitialCloseAfterSeconds),
+                (b.InitDelayMs, b.InitSucceeds, b.InitFailMessage, b.MinLatencyMs, b.MaxLatencyMs, b.FillRate, b.ShowFailRate, b.RewardFailRate, b.RewardedSeconds, b.InterstitialCloseAfterSeconds));
+            Assert.Equal(a.MaxLatencyMs, new SandboxSettings().For(name).MaxLatencyMs);
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Slidestack.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root was not found.");
+    }
+
+    [Fact]
     public void A_file_naming_some_fields_keeps_the_defaults_for_the_rest()
     {
         var s = SandboxSettings.Parse("""{ "seed": 9, "comment": "x", "networks": { "google": { "fillRate": 0.25, "colour": "red", "loadLatencyMs": [10, 20] } } }""");
@@ -71,23 +101,23 @@ public sealed class SandboxSettingsTests
         Assert.Equal((10, 20), (g.MinLatencyMs, g.MaxLatencyMs));
         Assert.Equal(5, g.RewardedSeconds);
         Assert.True(g.InitSucceeds);
-        Assert.Equal(new NetworkSettings().FillRate, s.For("Pangle").FillRate);
+        Assert.Equal(0.8, s.For("Pangle").FillRate);
     }
 
     [Theory]
-    [InlineData("""{ "fillRate": 3 }""", "fillRate", "Unity.fillRate is 3, not a number from 0 to 1; using the default 1")]
+    [InlineData("""{ "fillRate": 3 }""", "fillRate", "Unity.fillRate is 3, not a number from 0 to 1; using the default 0.9")]
     [InlineData("""{ "showFailRate": -1 }""", "showFailRate", "Unity.showFailRate is -1, not a number from 0 to 1; using the default 0")]
-    [InlineData("""{ "loadLatencyMs": null }""", "loadLatencyMs", "Unity.loadLatencyMs is null; using the default [200, 800]")]
-    [InlineData("""{ "loadLatencyMs": [0, 2147483647] }""", "loadLatencyMs", "Unity.loadLatencyMs is [0, 2147483647], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
-    [InlineData("""{ "loadLatencyMs": [-50, -10] }""", "loadLatencyMs", "Unity.loadLatencyMs is [-50, -10], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
-    [InlineData("""{ "loadLatencyMs": [500, 100] }""", "loadLatencyMs", "Unity.loadLatencyMs is [500, 100], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
-    [InlineData("""{ "loadLatencyMs": [70] }""", "loadLatencyMs", "Unity.loadLatencyMs is [70], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [200, 800]")]
-    [InlineData("""{ "initDelayMs": "soon" }""", "initDelayMs", "Unity.initDelayMs is \"soon\", not a whole number from 0 to 600000; using the default 300")]
+    [InlineData("""{ "loadLatencyMs": null }""", "loadLatencyMs", "Unity.loadLatencyMs is null; using the default [300, 1200]")]
+    [InlineData("""{ "loadLatencyMs": [0, 2147483647] }""", "loadLatencyMs", "Unity.loadLatencyMs is [0, 2147483647], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [300, 1200]")]
+    [InlineData("""{ "loadLatencyMs": [-50, -10] }""", "loadLatencyMs", "Unity.loadLatencyMs is [-50, -10], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [300, 1200]")]
+    [InlineData("""{ "loadLatencyMs": [500, 100] }""", "loadLatencyMs", "Unity.loadLatencyMs is [500, 100], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [300, 1200]")]
+    [InlineData("""{ "loadLatencyMs": [70] }""", "loadLatencyMs", "Unity.loadLatencyMs is [70], not two whole numbers [low, high] with 0 <= low <= high <= 600000; using the default [300, 1200]")]
+    [InlineData("""{ "initDelayMs": "soon" }""", "initDelayMs", "Unity.initDelayMs is \"soon\", not a whole number from 0 to 600000; using the default 400")]
     [InlineData("""{ "initSucceeds": null }""", "initSucceeds", "Unity.initSucceeds is null; using the default true")]
     public void A_null_mistyped_or_out_of_range_value_keeps_its_default_with_one_line_naming_it(string network, string field, string line)
     {
         var s = SandboxSettings.Parse("{ \"networks\": { \"Unity\": " + network + " } }", out var problems).For("Unity");
-        var d = new NetworkSettings();
+        var d = NetworkSettings.DefaultFor("Unity");
 
         Assert.Equal((d.FillRate, d.ShowFailRate, d.MinLatencyMs, d.MaxLatencyMs, d.InitDelayMs, d.InitSucceeds),
             (s.FillRate, s.ShowFailRate, s.MinLatencyMs, s.MaxLatencyMs, s.InitDelayMs, s.InitSucceeds));
@@ -125,8 +155,8 @@ public sealed class SandboxSettingsTests
             google.MarkInitialized();
             var load = google.RequestLoad("g", "banner", _ => { });
 
-            Assert.InRange(load.Latency.TotalMilliseconds, 200, 800);
-            Assert.Equal(1, host.LogCapture.Count("Ads sandbox: Google.loadLatencyMs is null; using the default [200, 800]."));
+            Assert.InRange(load.Latency.TotalMilliseconds, 200, 900);
+            Assert.Equal(1, host.LogCapture.Count("Ads sandbox: Google.loadLatencyMs is null; using the default [200, 900]."));
             Assert.Contains("Ads sandbox: Unity is missing or not an object; it uses the defaults.", host.LogLines);
         }
         finally

@@ -38,6 +38,20 @@ public sealed class NetworkSettings
     /// <summary>Seconds before an interstitial offers its close button.</summary>
     public double InterstitialCloseAfterSeconds { get; set; } = 2;
 
+    /// <summary>
+    /// A network's defaults: the values of the shipped Resources/ads-sandbox.json (a test keeps the two equal), so a value
+    /// missing from another file, or no file at all, behaves as the shipped file does.
+    /// </summary>
+    public static NetworkSettings DefaultFor(string network) => network.ToUpperInvariant() switch
+    {
+        "GOOGLE" => new() { InitDelayMs = 300, LoadLatencyMs = [200, 900], FillRate = 1.0 },
+        "FACEBOOK" => new() { InitDelayMs = 200, LoadLatencyMs = [300, 1200], FillRate = 0.9 },
+        "IRONSOURCE" => new() { InitDelayMs = 500, LoadLatencyMs = [300, 1500], FillRate = 0.9 },
+        "UNITY" => new() { InitDelayMs = 400, LoadLatencyMs = [300, 1200], FillRate = 0.9 },
+        "PANGLE" => new() { InitDelayMs = 600, LoadLatencyMs = [400, 1600], FillRate = 0.8 },
+        _ => new(),
+    };
+
     public int MinLatencyMs => Math.Clamp(LoadLatencyMs is { Length: > 0 } l ? l[0] : 0, 0, MaxDelayMs);
 
     public int MaxLatencyMs => Math.Clamp(LoadLatencyMs is { Length: > 1 } l ? l[1] : MinLatencyMs, MinLatencyMs, MaxDelayMs);
@@ -82,7 +96,7 @@ public sealed class SandboxSettings
 
     /// <summary>The settings of a network; a network the file does not name gets the defaults.</summary>
     public NetworkSettings For(string network) =>
-        Networks.TryGetValue(network, out var s) && s is not null ? s.Normalised() : new NetworkSettings().Normalised();
+        Networks.TryGetValue(network, out var s) && s is not null ? s.Normalised() : NetworkSettings.DefaultFor(network).Normalised();
 
     public static SandboxSettings Parse(string json) => Parse(json, out _);
 
@@ -116,7 +130,7 @@ public sealed class SandboxSettings
                 continue;
             }
 
-            settings.Networks[name] = ReadNetwork(block, new FieldReader(found, name));
+            settings.Networks[name] = ReadNetwork(block, new FieldReader(found, name), NetworkSettings.DefaultFor(name));
         }
 
         return settings;
@@ -149,9 +163,14 @@ public sealed class SandboxSettings
             problem = "the file is not UTF-8 text";
             return new SandboxSettings();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (JsonException e)
         {
-            problem = $"{e.GetType().Name}: {e.Message}";
+            problem = $"it is not valid JSON: {e.Message}";
+            return new SandboxSettings();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = e.Message;
             return new SandboxSettings();
         }
     }
@@ -159,9 +178,8 @@ public sealed class SandboxSettings
     /// <summary>The file shipped next to the app, under Resources.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Resources", DefaultFileName);
 
-    private static NetworkSettings ReadNetwork(JsonElement block, FieldReader f)
+    private static NetworkSettings ReadNetwork(JsonElement block, FieldReader f, NetworkSettings d)
     {
-        var d = new NetworkSettings();
         return new NetworkSettings
         {
             InitDelayMs = f.Int(block, "initDelayMs", d.InitDelayMs, 0, NetworkSettings.MaxDelayMs),

@@ -15,7 +15,7 @@ internal sealed class AdsBed : IDisposable
     public AdsBed(Action<SandboxSettings>? sandbox = null, string? dataDir = null, int seed = 17)
     {
         _ownedDataDir = dataDir;
-        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, DataDir = dataDir });
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, DataDir = dataDir, FullLogCapture = true });
         var settings = new SandboxSettings { Seed = seed };
         foreach (var name in AdSandbox.NetworkNames)
         {
