@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # The Windows release, proven under Wine: publishes it (dotnet publish -r win-x64) and, in a fresh Wine prefix,
 #   1. the start screen and level 1 drawn as the Linux build draws them (tools/png-diff.py, within 1% of pixels);
-#   2. the command-line tools: play and levels verify; the file rules (a folder, a file over its limit);
+#   2. the command-line tools: play and levels verify; the file rules (a folder for a file, a file over its limit);
 #   3. level 1 won with the keyboard, and the save read back (the next level, the coins);
 #   4. Ctrl+C in the console ends the game as SIGINT does: exit 130, the window closed cleanly;
-#   5. a second launch hands its link to the running game through the pipe (one window; the wheel opens);
+#   5. a second launch hands its link to the running game through the pipe, a game on the held save exits 3
+#      (the lock), one window stays, and the wheel opens;
 #   6. install registers slidestack:// (reg query names the installed exe) with a Start menu entry, and
 #      uninstall leaves nothing of it.
 # Wine 8 needs DOTNET_EnableWriteXorExecute=0 for .NET (W^X under Wine, not a fault of the game).
@@ -81,14 +82,14 @@ verify=$("$wine" "$exe" levels verify 2>&1) || fail "levels verify: $verify"
 [[ "$verify" == *"levels: all pass"* ]] || fail "levels verify printed: $verify"
 step "play and levels verify: ${verify%%;*}"
 
-# The file rules: a file from outside is read only when it is a regular file within its size limit.
-data=$work/files; mkdir -p "$data/folder.json"; head -c 3000000 /dev/zero >"$data/big.json"
-for f in folder.json big.json; do
-  "$wine" "$exe" --headless --frames 2 --data-dir "$(win "$data")" --ads-sandbox "$(win "$data/$f")" >/dev/null 2>&1 || fail "a run with the sandbox file $f"
-done
-grep -qF "folder.json' could not be read (it is a folder, not a regular file)" "$data/log/slidestack.log" || fail "a folder was read as a file"
-grep -qF "big.json' could not be read (the file is 3000000 bytes; at most" "$data/log/slidestack.log" || fail "a file over the limit was read"
-step "a folder and a file over the limit are refused as files from outside"
+# The file rules: the game's own files are used only when they are regular files (a folder where the log file
+# goes moves the log aside), and a file from outside is read only within its size limit.
+data=$work/files; mkdir -p "$data/log/slidestack.log" "$data/levels"; head -c 3000000 /dev/zero >"$data/levels/001.json"
+out=$("$wine" "$exe" --headless --frames 2 --data-dir "$(win "$data")" 2>&1) || fail "a run with a folder for its log file: $out"
+[[ "$out" == *'slidestack.log is a folder, not a file); it goes to'* ]] || fail "a folder was used as the log file: $out"
+out=$("$wine" "$exe" levels verify --dir "$(win "$data/levels")" 2>&1 || true)
+[[ "$out" == *"the file is 3000000 bytes; a level file holds at most"* ]] || fail "a level file over the limit was read: $out"
+step "a folder in place of the log file and a level file over its limit are refused"
 
 wait_line() { # LINE SECONDS LOG: true once LOG holds LINE as a whole line
   local end=$((SECONDS + $2))
@@ -161,6 +162,8 @@ handed=$("$wine" "$exe" --data-dir "$(win "$data")" 'slidestack://spin?token=SEC
 wait_line 'Deep links: a link arrived from another launch' 30 "$log" || fail "the link did not arrive"
 raised=$("$wine" "$exe" --data-dir "$(win "$data")" 2>&1) || fail "the third launch: $raised"
 [[ "$raised" == *"asked it to come to the front"* ]] || fail "the third launch printed: $raised"
+set +e; busy=$("$wine" "$exe" --data-dir "$(win "$data")" --frames 5 2>&1); code=$?; set -e
+[[ $code == 3 && "$busy" == *"is in use by another running game"* ]] || fail "a second game on a held save: exit $code: $busy"
 windows=$(xdotool search --onlyvisible --name '^Slidestack$' | wc -l)
 [[ "$windows" == 1 ]] || fail "$windows windows on one save"
 w=$(window_of); xdotool mousemove --window "$w" 270 20; xdotool windowfocus "$w" 2>/dev/null || true
@@ -168,7 +171,7 @@ xdotool key Return
 wait_line 'HXUnity 打开面板操作，type:spin' 30 "$log" || fail "the wheel did not open for the link"
 ! grep -q SECRET "$log" || fail "the token is in the log"
 quit_game "$first" || fail "the game did not exit 0 after Ctrl+Q"
-step "a second launch handed its link over the pipe; one window; the wheel opened"
+step "a second launch handed its link over the pipe; a game on the held save exits 3; one window; the wheel opened"
 
 # 6. Install and uninstall.
 "$wine" "$exe" install >"$work/install.out" 2>&1 || fail "install: $(cat "$work/install.out")"
