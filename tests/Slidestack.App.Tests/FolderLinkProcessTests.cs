@@ -70,7 +70,7 @@ public sealed class FolderLinkProcessTests : IDisposable
     {
         using var app = new RunningApp("--headless", "--data-dir", Data);
         Assert.True(app.WaitForLine($"Save: {Data}/prefs.db", Guard), app.ToString());
-        var profile = Path.Combine(Data, "log", "startup-game-headless.jitprofile");
+        var profile = Path.Combine(Data, "log", "startup-headless.jitprofile");
         var decoy = Path.Combine(Elsewhere, "decoy");
         File.WriteAllText(decoy, "not the game's");
         File.Delete(profile);

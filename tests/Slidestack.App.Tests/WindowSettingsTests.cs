@@ -75,6 +75,38 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_whose_rename_fails_removes_its_temporary_file()
+    {
+        Directory.CreateDirectory(File_);
+        new WindowSettings(600, 1000, null, null, false).Save(File_, _log.Add);
+        Assert.StartsWith("Window settings: could not be written to ", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_dir));
+    }
+
+    /// <summary>Sizes and places at the bounds are kept; one past them, the file is ignored.</summary>
+    [Theory]
+    [InlineData(WindowSettings.MinSize, WindowSettings.MaxSize, 0, 0, true)]
+    [InlineData(WindowSettings.MaxSize, WindowSettings.MinSize, 0, 0, true)]
+    [InlineData(WindowSettings.MinSize - 1, 1000, 0, 0, false)]
+    [InlineData(600, WindowSettings.MinSize - 1, 0, 0, false)]
+    [InlineData(WindowSettings.MaxSize + 1, 1000, 0, 0, false)]
+    [InlineData(600, WindowSettings.MaxSize + 1, 0, 0, false)]
+    [InlineData(600, 1000, WindowSettings.MaxOffset, -WindowSettings.MaxOffset, true)]
+    [InlineData(600, 1000, -WindowSettings.MaxOffset, WindowSettings.MaxOffset, true)]
+    [InlineData(600, 1000, WindowSettings.MaxOffset + 1, 0, false)]
+    [InlineData(600, 1000, 0, -WindowSettings.MaxOffset - 1, false)]
+    [InlineData(600, 1000, -WindowSettings.MaxOffset - 1, 0, false)]
+    [InlineData(600, 1000, 0, WindowSettings.MaxOffset + 1, false)]
+    public void Sizes_and_places_are_kept_up_to_their_bounds(int width, int height, int x, int y, bool kept)
+    {
+        File.WriteAllText(File_, $$"""{ "version": 1, "width": {{width}}, "height": {{height}}, "x": {{x}}, "y": {{y}}, "fullscreen": false }""");
+
+        var loaded = WindowSettings.Load(File_, _log.Add);
+        Assert.Equal(kept ? new WindowSettings(width, height, x, y, false) : null, loaded);
+        Assert.Equal(kept ? 0 : 1, _log.Count);
+    }
+
+    [Fact]
     public void The_window_reopens_at_the_size_it_was_left_unless_a_size_is_asked_for()
     {
         var data = Path.Combine(_dir, "data");

@@ -92,7 +92,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(1L, cmd.ExecuteScalar());
     }
 
-    public static TheoryData<string> Damages => ["random bytes", "truncated", "text file"];
+    public static TheoryData<string> Damages => ["random bytes", "truncated", "text file", "free pages lost"];
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -189,18 +189,27 @@ public sealed class PrefsTests : IDisposable
                     }
                 }
 
-                // Fold the log into the main file, then cut the file short.
+                // Fold the log into the main file (after freeing most rows' pages, for the damaged free list).
                 using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
                 {
                     c.Open();
                     using var cmd = c.CreateCommand();
-                    cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE;";
+                    cmd.CommandText = (how == "truncated" ? string.Empty : "DELETE FROM prefs WHERE key > 'key1'; ") + "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE;";
                     cmd.ExecuteNonQuery();
                 }
 
                 var full = File.ReadAllBytes(DbPath);
                 Assert.True(full.Length > 16384, "a database of several pages");
-                File.WriteAllBytes(DbPath, full[..(full.Length / 2)]);
+                if (how == "truncated")
+                {
+                    File.WriteAllBytes(DbPath, full[..(full.Length / 2)]);
+                    break;
+                }
+
+                // Every row still reads, but the list of free pages points past the file's end: only a check of the file finds it.
+                Assert.True(System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(full.AsSpan(36)) > 0, "free pages");
+                System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(full.AsSpan(32), 0x00FFFFFF);
+                File.WriteAllBytes(DbPath, full);
                 break;
         }
     }

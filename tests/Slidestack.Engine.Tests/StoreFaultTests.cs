@@ -370,6 +370,69 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_and_texts_kept_while_the_file_was_locked_come_back_as_numbers_and_texts_in_the_next_run()
+    {
+        using (var host = Host())
+        {
+            var store = (SqlitePrefs)host.Prefs;
+            using (var holder = HoldWriteLock())
+            {
+                Prefs.SetInt("LEVELTOPLAY", 4);
+                Prefs.SetString("lastday", "today");
+                Assert.True(store.PendingWrites > 0);
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        }
+
+        SqliteConnection.ClearAllPools();
+        using var next = Host();
+        Assert.Null(Prefs.Report);
+        Assert.Equal(4, Prefs.GetInt("LEVELTOPLAY", -1));
+        Assert.Equal("today", Prefs.GetString("lastday", "none"));
+    }
+
+    [Fact]
+    public void A_second_lock_later_in_the_run_is_waited_out_like_the_first()
+    {
+        using var host = Host();
+        var store = (SqlitePrefs)host.Prefs;
+        for (var outage = 1; outage <= 2; outage++)
+        {
+            using (var holder = HoldWriteLock())
+            {
+                Prefs.SetInt("MyMoney", outage * 10);
+                Assert.True(store.PendingWrites > 0);
+            }
+
+            Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), $"outage {outage}: " + string.Join("\n", host.LogLines));
+            Assert.Equal(outage * 10L, ReadInt("MyMoney"));
+
+            // Idle between the two: the writer waits for the next change.
+            host.Step(3);
+        }
+    }
+
+    [Fact]
+    public void A_store_closed_after_it_caught_up_closes_the_file_with_its_writer()
+    {
+        var host = Host();
+        var store = (SqlitePrefs)host.Prefs;
+        using (var holder = HoldWriteLock())
+        {
+            Prefs.SetInt("MyMoney", 5);
+        }
+
+        Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        host.Dispose();
+        SqliteConnection.ClearAllPools();
+
+        // Every connection to the save is closed: the last one to go folds the log into the file and removes it.
+        Assert.False(File.Exists(DbPath + "-wal"), "a connection to the save is still open");
+        Assert.Equal(5L, ReadInt("MyMoney"));
+    }
+
+    [Fact]
     public void A_store_closed_while_the_file_is_still_locked_says_how_many_changes_were_lost()
     {
         var host = Host();

@@ -88,7 +88,7 @@ public sealed class PointerDispatcher
         {
             if (routers[i].IsActiveAndEnabled)
             {
-                if (routers[i].Route(ray) is { } routed)
+                if (routers[i].Route(ray, screenPoint, screenSize, out var routed))
                 {
                     return routed;
                 }

@@ -40,4 +40,13 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The colour of the highlight's rim.</summary>
     public Color HighlightColor { get; set; } = new(0.12f, 0.16f, 0.28f);
+
+    /// <summary>
+    /// The top face is not drawn while the object is see-through: another see-through box rests on
+    /// it, and the face would only lay a second film of colour inside their column.
+    /// </summary>
+    public bool HideTop { get; set; }
+
+    /// <summary>A world-space shift of the drawing only (a short nudge or shake); the object, its colliders and its rays stay put.</summary>
+    public Vector3 DrawOffset { get; set; }
 }

@@ -115,7 +115,12 @@ public sealed class BoardRules
     }
 
     /// <summary>Plays one move from <paramref name="s"/>; false (and no change) when it is refused or the piece is empty.</summary>
-    public bool TryMove(in BoardState s, int piece, BoardDir dir, out BoardState next) =>
+    /// <remarks>
+    /// <paramref name="s"/> is taken by value, so a caller may pass the variable that receives <paramref name="next"/>
+    /// (an <c>in</c> parameter would alias it: anything that sets <paramref name="next"/> first, as a mutation
+    /// tool's build does to every <c>out</c> parameter, would clear the position being read).
+    /// </remarks>
+    public bool TryMove(BoardState s, int piece, BoardDir dir, out BoardState next) =>
         Slide(s, piece, Blocked(s, piece), dir, out next);
 
     /// <summary>

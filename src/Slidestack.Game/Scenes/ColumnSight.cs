@@ -6,9 +6,8 @@ namespace Slidestack.Game.Scenes;
 /// <summary>
 /// Keeps every stack and the free cells beside it in sight. Where a tile a piece carries covers,
 /// as the camera sees it, a part of another stack or of a free floor cell next to a stack with
-/// tiles, that tile turns see-through. A press goes to what the player sees there: the nearest
-/// solid stack along the ray (a see-through tile in front lets it through), else the nearest
-/// see-through one; walls and laid tiles in front keep it, as they are drawn.
+/// tiles, that tile turns see-through. A press goes to the stack the player sees there (see
+/// <see cref="PressView"/>).
 /// </summary>
 public sealed class ColumnSight : PressRouter
 {
@@ -17,6 +16,17 @@ public sealed class ColumnSight : PressRouter
 
     /// <summary>A tile turns see-through when it covers more than this share of a stack's or a cell's outline.</summary>
     public const float CoverShare = 0.03f;
+
+    /// <summary>
+    /// A see-through wall's colour: a deeper shade of the wall's, which laid over the board at
+    /// <see cref="GlassAlpha"/> gives the wall's own colour back, so a wall still reads as a wall.
+    /// </summary>
+    public static readonly Color WallSeenThrough = new(
+        Deepen(Palette.Wall.R, Palette.Board.R), Deepen(Palette.Wall.G, Palette.Board.G), Deepen(Palette.Wall.B, Palette.Board.B), GlassAlpha);
+
+    private static float Deepen(float wall, float under) => Math.Clamp((wall - ((1 - GlassAlpha) * under)) / GlassAlpha, 0f, 1f);
+
+    private static bool IsWall(MeshRenderer r) => r.Owner.Name == "Wall";
 
     /// <summary>Projections are compared in the game area's shape; the size itself does not matter.</summary>
     private static readonly Vector2 Reference = new(1080, 1920);
@@ -31,6 +41,9 @@ public sealed class ColumnSight : PressRouter
     public Cell[,]? cells;
 
     private int _seen;
+
+    /// <summary>How many times the see-through tiles were decided (what is seen where may have changed since).</summary>
+    public int Decisions { get; private set; }
 
     protected override void Update() => Refresh();
 
@@ -89,16 +102,53 @@ public sealed class ColumnSight : PressRouter
         {
             if (SceneObject.IsAlive(r) && !keep.Contains(r))
             {
-                r.Color = r.Color.WithAlpha(1f);
+                r.Color = IsWall(r) ? Palette.Wall : r.Color.WithAlpha(1f);
             }
         }
 
         _glass.Clear();
         foreach (var r in keep)
         {
-            r.Color = r.Color.WithAlpha(GlassAlpha);
+            r.Color = IsWall(r) ? WallSeenThrough : r.Color.WithAlpha(GlassAlpha);
             _glass.Add(r);
         }
+
+        // A see-through column is one film of colour: a see-through tile under another hides its top.
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            if (!SceneObject.IsAlive(pieces[i]))
+            {
+                continue;
+            }
+
+            // The column's foot holds two tiles in one place: see-through, only one of them is drawn.
+            var column = pieces[i].stackList;
+            MeshRenderer? below = null;
+            for (var k = 0; k < column.Count; k++)
+            {
+                if (column[k].GetComponent<MeshRenderer>() is not { } tile)
+                {
+                    continue;
+                }
+
+                tile.HideTop = false;
+                if (below is not null && _glass.Contains(tile) && _glass.Contains(below)
+                    && Vector3.DistanceSquared(tile.Transform.Position, below.Transform.Position) < 1e-6f)
+                {
+                    tile.Color = tile.Color.WithAlpha(0f);
+                    continue;
+                }
+
+                if (below is not null)
+                {
+                    below.HideTop = _glass.Contains(below) && _glass.Contains(tile);
+                }
+
+                below = tile;
+            }
+        }
+
+        Decisions++;
     }
 
     private bool Sliding()
@@ -142,45 +192,52 @@ public sealed class ColumnSight : PressRouter
     /// <summary>Whether this renderer is drawn see-through now.</summary>
     public bool IsGlass(MeshRenderer r) => _glass.Contains(r);
 
-    public override SceneObject? Route(Ray ray)
+    /// <summary>What the image shows where, copied for the board as it is drawn now.</summary>
+    public PressView View { get; } = new();
+
+    /// <summary>The key badges, which a press names their stack by as a count label does.</summary>
+    public KeyboardPlay? keys;
+
+    private readonly List<MeshRenderer> _blocks = new();
+
+    /// <summary>Copies the board as it is drawn now into <see cref="View"/>.</summary>
+    public void CaptureView()
     {
-        var blocker = float.MaxValue;
-        foreach (var block in Blocks())
+        if (Camera.Main is not { } cam)
         {
-            if (!_glass.Contains(block))
+            return;
+        }
+
+        // Filled without an enumerator: labels are spaced (and this is asked) every frame a piece moves.
+        _blocks.Clear();
+        if (_walls is null)
+        {
+            foreach (var _ in Blocks())
             {
-                blocker = MathF.Min(blocker, Hit(block, ray));
+                break;
             }
         }
 
-        swipe2? glassFirst = null;
-        var glassAt = float.MaxValue;
-        swipe2? solidFirst = null;
-        var solidAt = float.MaxValue;
-        foreach (var piece in pieces)
+        _blocks.AddRange(_walls!);
+        var roots = EngineHost.Current.World.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (!SceneObject.IsAlive(piece))
+            if (roots[i].Name == "Tile" && roots[i].GetComponent<MeshRenderer>() is { Mesh: not null } laid)
             {
-                continue;
-            }
-
-            var (at, glass) = NearestHit(piece, ray);
-            if (at >= blocker)
-            {
-                continue;
-            }
-
-            if (glass && at < glassAt)
-            {
-                (glassFirst, glassAt) = (piece, at);
-            }
-            else if (!glass && at < solidAt)
-            {
-                (solidFirst, solidAt) = (piece, at);
+                _blocks.Add(laid);
             }
         }
 
-        return (solidFirst ?? glassFirst)?.Owner;
+        View.Capture(cam, pieces, _blocks, keys);
+    }
+
+    /// <summary>A press goes to the stack seen there (see <see cref="PressView"/>), or to nothing.</summary>
+    public override bool Route(Ray ray, Vector2 screenPoint, Vector2 screenSize, out SceneObject? target)
+    {
+        CaptureView();
+        var piece = View.PressAt(screenPoint, screenSize);
+        target = piece >= 0 ? pieces[piece].Owner : null;
+        return true;
     }
 
     private List<MeshRenderer>? _walls;

@@ -44,6 +44,7 @@ public sealed class LabelSpacing : Component
         var hash = new HashCode();
         hash.Add(cam.Transform.Position);
         hash.Add(cam.FieldOfView);
+        hash.Add(sight?.Decisions);
         for (var i = 0; i < pieces.Count; i++)
         {
             if (SceneObject.IsAlive(pieces[i]))
@@ -62,6 +63,8 @@ public sealed class LabelSpacing : Component
         _seen = hash.ToHashCode();
 
         _boxes.Clear();
+        _cam = cam;
+        sight?.CaptureView();
         for (var i = 0; i < pieces.Count; i++)
         {
             if (!SceneObject.IsAlive(pieces[i]))
@@ -70,7 +73,7 @@ public sealed class LabelSpacing : Component
             }
 
             PlaceBadge(cam, i);
-            Add(cam, i, pieces[i].Numbers);
+            Add(cam, i, pieces[i].Numbers, overOwn: true);
             Add(cam, i, keys?.Badge(i));
         }
 
@@ -123,7 +126,7 @@ public sealed class LabelSpacing : Component
         badge.Transform.Position = top + Corners[0];
     }
 
-    private void Add(Camera cam, int piece, TextLabel3D? label)
+    private void Add(Camera cam, int piece, TextLabel3D? label, bool overOwn = false)
     {
         if (label is null || !SceneObject.IsAlive(label))
         {
@@ -133,8 +136,67 @@ public sealed class LabelSpacing : Component
         label.ScreenOffset = Vector2.Zero;
         if (label.IsActiveAndEnabled && LabelLayout.Bounds(label, cam, Reference) is { } box)
         {
-            _boxes.Add((piece, label, box.Centre, box.Size));
+            _boxes.Add((piece, label, overOwn ? OverOwnColumn(cam, piece, box.Centre) : box.Centre, box.Size));
         }
+    }
+
+    /// <summary>Where a count is seen over its own stack: its column's top, else the nearest point of its column where the camera sees that stack.</summary>
+    private Vector2 OverOwnColumn(Camera cam, int piece, Vector2 start)
+    {
+        if (sight is null || SeenAt(start) == piece)
+        {
+            return start;
+        }
+
+        var column = pieces[piece];
+        var foot = column.Transform.Position;
+        var top = column.Numbers!.Transform.Position;
+        var (best, found) = (float.MaxValue, start);
+        for (var k = 0; k < ColumnPoints.Length; k++)
+        {
+            var (dx, down, dz) = (ColumnPoints[k].X, ColumnPoints[k].Y, ColumnPoints[k].Z);
+            var world = new Vector3(top.X + dx, top.Y - down, top.Z + dz);
+            if (world.Y < foot.Y)
+            {
+                continue;
+            }
+
+            var p = cam.WorldToScreenPoint(world, Reference);
+            var at = new Vector2(p.X, p.Y);
+            if (Vector2.DistanceSquared(at, start) < best && SeenAt(at) == piece)
+            {
+                (best, found) = (Vector2.DistanceSquared(at, start), at);
+            }
+        }
+
+        return found;
+    }
+
+    private int SeenAt(Vector2 at) => sight!.View.PieceAt(sight.View.RayThrough(at, Reference), at, Reference, labels: false);
+
+    /// <summary>Points of a column a count may move to: across its top, then down its front face (x, depth below the top, z).</summary>
+    private static readonly Vector3[] ColumnPoints = BuildColumnPoints();
+
+    private static Vector3[] BuildColumnPoints()
+    {
+        var points = new List<Vector3>();
+        foreach (var dz in new[] { 0f, 0.1f, 0.2f, -0.1f, -0.2f })
+        {
+            foreach (var dx in new[] { 0f, -0.15f, 0.15f })
+            {
+                points.Add(new Vector3(dx, 0, dz));
+            }
+        }
+
+        for (var down = 0.1f; down < 2.2f; down += 0.1f)
+        {
+            foreach (var dx in new[] { 0f, -0.15f, 0.15f })
+            {
+                points.Add(new Vector3(dx, down, -0.28f));
+            }
+        }
+
+        return points.ToArray();
     }
 
     private static Vector2 Start(Camera cam, TextLabel3D label) => LabelLayout.Bounds(label, cam, Reference)?.Centre ?? Vector2.Zero;
@@ -151,11 +213,82 @@ public sealed class LabelSpacing : Component
             return false;
         }
 
-        var push = overlapX < overlapY
-            ? new Vector2((d.X >= 0 ? 1 : -1) * overlapX, 0)
-            : new Vector2(0, (d.Y >= 0 ? 1 : -1) * overlapY);
-        _boxes[a] = (pa, la, ca - (push / 2), sa);
-        _boxes[b] = (pb, lb, cb + (push / 2), sb);
+        var across = new Vector2((d.X >= 0 ? 1 : -1) * overlapX, 0);
+        var along = new Vector2(0, (d.Y >= 0 ? 1 : -1) * overlapY);
+        var (first, second) = overlapX < overlapY ? (across, along) : (along, across);
+
+        // Each by half the way they overlap least, else one of them the whole way, else the other way:
+        // the first of these that leaves every count over its own column.
+        Span<(Vector2 A, Vector2 B)> ways =
+        [
+            (first / 2, first / 2), (Vector2.Zero, first), (first, Vector2.Zero),
+            (second / 2, second / 2), (Vector2.Zero, second), (second, Vector2.Zero),
+        ];
+        foreach (var (wa, wb) in ways)
+        {
+            if (OverOwn(pa, la, ca - wa) && OverOwn(pb, lb, cb + wb))
+            {
+                _boxes[a] = (pa, la, ca - wa, sa);
+                _boxes[b] = (pb, lb, cb + wb, sb);
+                return true;
+            }
+        }
+
+        // Else a count moves to another point of its own column, clear of the other label.
+        if (FreeSpot(pa, la, sa, cb, sb) is { } spotA)
+        {
+            _boxes[a] = (pa, la, spotA, sa);
+            return true;
+        }
+
+        if (FreeSpot(pb, lb, sb, ca, sa) is { } spotB)
+        {
+            _boxes[b] = (pb, lb, spotB, sb);
+            return true;
+        }
+
+        _boxes[a] = (pa, la, ca - (first / 2), sa);
+        _boxes[b] = (pb, lb, cb + (first / 2), sb);
         return true;
     }
+
+    private Camera? _cam;
+
+    /// <summary>The point of a count's own column nearest its own top that the camera sees on it and that keeps it clear of another label, or null.</summary>
+    private Vector2? FreeSpot(int piece, TextLabel3D label, Vector2 size, Vector2 other, Vector2 otherSize)
+    {
+        if (sight is null || _cam is null || label != pieces[piece].Numbers)
+        {
+            return null;
+        }
+
+        var top = label.Transform.Position;
+        var foot = pieces[piece].Transform.Position;
+        var home = _cam.WorldToScreenPoint(top, Reference);
+        Vector2? found = null;
+        var best = float.MaxValue;
+        foreach (var point in ColumnPoints)
+        {
+            var world = new Vector3(top.X + point.X, top.Y - point.Y, top.Z + point.Z);
+            if (world.Y < foot.Y)
+            {
+                continue;
+            }
+
+            var p = _cam.WorldToScreenPoint(world, Reference);
+            var at = new Vector2(p.X, p.Y);
+            var clear = MathF.Abs(at.X - other.X) >= ((size.X + otherSize.X) / 2) + Gap || MathF.Abs(at.Y - other.Y) >= ((size.Y + otherSize.Y) / 2) + Gap;
+            var distance = Vector2.DistanceSquared(at, new Vector2(home.X, home.Y));
+            if (clear && distance < best && SeenAt(at) == piece)
+            {
+                (best, found) = (distance, at);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Whether a label may stand here: a key badge anywhere, a count only over its own column.</summary>
+    private bool OverOwn(int piece, TextLabel3D label, Vector2 centre) =>
+        sight is null || label != pieces[piece].Numbers || SeenAt(centre) == piece;
 }

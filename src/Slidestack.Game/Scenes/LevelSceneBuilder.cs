@@ -269,8 +269,9 @@ public static class LevelSceneBuilder
             popright = popright,
         });
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
+        obj.AddComponent(new PathPreview { pieces = pieces });
         obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
-        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells });
+        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells, keys = keyboard });
         obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard, sight = sight });
         return obj;
     }

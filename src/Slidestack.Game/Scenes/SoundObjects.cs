@@ -34,6 +34,7 @@ public static class SoundObjects
             stackempty = SoundPresets.StackEmpty,
             win = SoundPresets.Victory,
             stackmoved = SoundPresets.StackMoved,
+            blocked = SoundPresets.Bump,
         });
         return obj;
     }

@@ -29,6 +29,11 @@ public sealed class KeyboardPlay : Component
 
     protected override void Start()
     {
+        foreach (var piece in pieces)
+        {
+            piece.Pressed += OnPiecePressed;
+        }
+
         for (var i = 0; i < pieces.Count; i++)
         {
             var badge = Objects.Create("KeyBadge" + (i + 1));
@@ -135,6 +140,16 @@ public sealed class KeyboardPlay : Component
         }
 
         return Pointer.KeyPressed(Key.Down) ? new Vector2(0, -DragPixels) : null;
+    }
+
+    /// <summary>A press on a piece selects it, as its number key would: a tap then an arrow moves the tapped piece.</summary>
+    private void OnPiecePressed(swipe2 piece)
+    {
+        var index = pieces.IndexOf(piece);
+        if (Playable(index))
+        {
+            Select(index);
+        }
     }
 
     public void Select(int index)

@@ -29,11 +29,15 @@ public sealed class LevelHint : Component
     public HintArrow? arrow;
     public NoWinNote? note;
 
+    /// <summary>The search the worker runs (the solver's map, within <see cref="MaxStates"/>); tests stand in a search they control.</summary>
+    internal Func<BoardRules, CancellationToken, SolverMap?> search = static (rules, cancel) => LevelSolver.TryMap(rules, MaxStates, cancel);
+
     private BoardReading? _reading;
     private BoardRules? _rules;
     private SolverMap? _map;
     private MainThreadQueue? _queue;
     private bool _searching;
+    private Task? _searchTask;
     private BoardState? _failedFrom;
     private BoardState? _position;
     private bool _requested;
@@ -60,6 +64,9 @@ public sealed class LevelHint : Component
 
     /// <summary>The move the arrow shows, or null.</summary>
     public Move? Shown { get; private set; }
+
+    /// <summary>The worker's search of the position while one runs; its answer (a hint, the no-win note) is posted when it ends.</summary>
+    public Task? PendingSearch => _searching ? _searchTask : null;
 
     protected override void Start()
     {
@@ -245,13 +252,14 @@ public sealed class LevelHint : Component
         var rules = new BoardRules(level!, from);
         var queue = _queue!;
         var cancel = _cancel.Token;
-        _ = Task.Run(() =>
+        var search = this.search;
+        _searchTask = Task.Run(() =>
         {
             SolverMap? map = null;
             string? failure = null;
             try
             {
-                map = LevelSolver.TryMap(rules, MaxStates, cancel);
+                map = search(rules, cancel);
             }
             catch (OperationCanceledException)
             {

@@ -10,6 +10,7 @@ public sealed class Sfx : Component
     public AudioClip? stackempty;
     public AudioClip? win;
     public AudioClip? stackmoved;
+    public AudioClip? blocked;
 
     protected override void Start()
     {
@@ -24,6 +25,8 @@ public sealed class Sfx : Component
     public void sinblock() => PlayClip(singleblock);
 
     public void movement() => PlayClip(stackmoved);
+
+    public void bump() => PlayClip(blocked);
 
     public void emptysfx() => PlayClip(stackempty);
 

@@ -2,7 +2,9 @@ namespace Slidestack.Game.game;
 
 /// <summary>
 /// A stack piece: builds its tile column when it starts, is selected by a press, classifies the
-/// swipe on release, and slides cell by cell laying one tile per cell it leaves.
+/// swipe on release, and slides cell by cell laying one tile per cell it leaves. A release within
+/// the dead zone of its press is a tap (it selects, nothing moves); past it, a drag within 30° of
+/// an axis moves the piece, any other drag shakes it; a refused move bumps it toward the blocker.
 /// </summary>
 public sealed partial class swipe2 : Component
 {
@@ -95,7 +97,11 @@ public sealed partial class swipe2 : Component
         var p = Pointer.Position;
         mouseDownPos = new Vector3(p.X, p.Y, 0);
         isselected = true;
+        Pressed?.Invoke(this);
     }
+
+    /// <summary>Raised when the pointer presses this piece (the keys' selection follows it).</summary>
+    public event Action<swipe2>? Pressed;
 
     protected override void Update()
     {
@@ -141,6 +147,7 @@ public sealed partial class swipe2 : Component
         }
 
         LookAhead();
+        Animate();
         _keyRelease = null;
     }
 
@@ -205,6 +212,20 @@ public sealed partial class swipe2 : Component
             return;
         }
 
+        // A press that hardly travelled is a tap: it selected the piece and moves nothing.
+        if (_keyRelease is null && new Vector2(diff.X, diff.Y).Length() < DeadZonePixels())
+        {
+            diffPos = Vector3.Zero;
+            return;
+        }
+
+        // A drag that names no direction moves nothing: the piece shakes to say so.
+        if (DirectionOf(diffPos.X, diffPos.Y) == Direction.none)
+        {
+            Shake();
+            return;
+        }
+
         if (turn is { IsBusy: true })
         {
             // Another piece is still moving: this swipe waits until the board rests.
@@ -212,8 +233,16 @@ public sealed partial class swipe2 : Component
             return;
         }
 
+        _byKey = _keyRelease is not null;
         Classify(diffPos.X, diffPos.Y);
+        _byKey = false;
     }
+
+    /// <summary>The swipe being classified came from a key.</summary>
+    private bool _byKey;
+
+    /// <summary>Raised when a key's swipe starts a move: the direction, where the piece starts and the tiles it carries.</summary>
+    public event Action<swipe2, Direction, Vector3, int>? KeyMoved;
 
     private void HoldIfSwipe(Vector2 drag)
     {
@@ -276,6 +305,7 @@ public sealed partial class swipe2 : Component
         if (blocked)
         {
             stacks.iswrongmove = true;
+            Bump(unit);
             return;
         }
 
@@ -286,5 +316,9 @@ public sealed partial class swipe2 : Component
         dir = unit;
         ismoved = true;
         stacks.iswrongmove = false;
+        if (_byKey)
+        {
+            KeyMoved?.Invoke(this, direction, Transform.Position, stackList.Count);
+        }
     }
 }

@@ -12,12 +12,16 @@ public static class InstallPrivacy
     private const uint NoGroupOrWorldWrite = 0x12; // umask 022
     private const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    /// <summary>Before install or uninstall writes anything: no group or world write from here on, and the XDG base folders made 0700 when missing.</summary>
-    public static void Begin(InstallLayout layout)
+    /// <summary>
+    /// Before install or uninstall writes anything: no group or world write from here on, and the XDG base folders made
+    /// 0700 when missing; the folders it made (an install records them, so uninstall removes them once empty).
+    /// </summary>
+    public static IReadOnlyList<string> Begin(InstallLayout layout)
     {
+        var made = new List<string>();
         if (!OperatingSystem.IsLinux())
         {
-            return;
+            return made;
         }
 
         var mask = UnixFile.SetUmask(NoGroupOrWorldWrite);
@@ -27,8 +31,11 @@ public static class InstallPrivacy
             if (!Directory.Exists(baseFolder) && !File.Exists(baseFolder))
             {
                 Directory.CreateDirectory(baseFolder, Private);
+                made.Add(baseFolder);
             }
         }
+
+        return made;
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public sealed partial class Installer(InstallLayout layout, TextWriter output, T
     /// <summary>Copies <paramref name="buildDir"/> into place and writes the entry, the icon and the link; the exit code.</summary>
     public int Install(string buildDir)
     {
-        InstallPrivacy.Begin(layout);
+        var madeBaseFolders = InstallPrivacy.Begin(layout);
         var source = Path.GetFullPath(buildDir).TrimEnd('/');
         if (!BuildSelection.IsBuild(source))
         {
@@ -39,6 +39,7 @@ public sealed partial class Installer(InstallLayout layout, TextWriter output, T
         var record = new InstallRecord();
         record.MovedAside.AddRange(previous?.MovedAside ?? []);
         record.MadeFolders.AddRange(previous?.MadeFolders ?? []);
+        record.MadeFolders.AddRange(madeBaseFolders);
         record.MadeMimeApps = previous?.MadeMimeApps ?? false;
         bool entryPlaced;
         try
@@ -107,7 +108,8 @@ public sealed partial class Installer(InstallLayout layout, TextWriter output, T
         // xdg-mime writes a temporary file of a fixed name beside mimeapps.list: nothing of another's may stand there.
         InstallPrivacy.ClearFixedTemporary(layout.MimeAppsFile + ".new", output);
         var mimeAppsThere = File.Exists(layout.MimeAppsFile);
-        var configThere = Directory.Exists(Path.GetDirectoryName(layout.MimeAppsFile));
+        var configThere = Directory.Exists(Path.GetDirectoryName(layout.MimeAppsFile))
+            && !madeBaseFolders.Contains(Path.GetDirectoryName(layout.MimeAppsFile)!, StringComparer.Ordinal);
         var code = registration.SetDefault(output, error, sayWhenMissing: false);
         if (code == 3)
         {
@@ -149,7 +151,7 @@ public sealed partial class Installer(InstallLayout layout, TextWriter output, T
     /// <summary>Removes what the install recorded and still finds as it made it, and puts back what it moved aside; the exit code.</summary>
     public int Uninstall()
     {
-        InstallPrivacy.Begin(layout);
+        _ = InstallPrivacy.Begin(layout);
         var record = InstallRecord.Load(RecordFile);
         if (record is null)
         {

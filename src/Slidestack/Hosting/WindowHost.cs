@@ -86,7 +86,7 @@ public sealed class WindowHost : EngineHost
             remembered = WithinMonitor(remembered, _startLines.Add);
             _windowed = remembered;
             Raylib.SetWindowSize(remembered.Width, remembered.Height);
-            _startLines.Add(PlaceAsBefore(remembered));
+            _startLines.Add(WindowMemory.PlaceAsBefore(remembered, RaylibWindow.Instance));
         }
 
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -255,6 +255,9 @@ public sealed class WindowHost : EngineHost
     private static WindowSettings? RememberedWindow(AppOptions options, string path, Action<string> log) =>
         options.SizeGiven || options.Screenshot is not null ? null : WindowSettings.Load(path, log);
 
+    /// <summary>Notes the window's size and place while it is not fullscreen: what the next run reopens.</summary>
+    private void NoteWindowed() => _windowed = WindowMemory.Windowed(RaylibWindow.Instance, _windowed);
+
     /// <summary>The remembered size and place kept within the monitor the window opened on (one line when they had to change).</summary>
     private static WindowSettings WithinMonitor(WindowSettings s, Action<string> log)
     {
@@ -278,44 +281,44 @@ public sealed class WindowHost : EngineHost
         return kept;
     }
 
-    /// <summary>Moves the window where it was (when that spot is on a monitor) and makes it fullscreen again if it was.</summary>
-    private static string PlaceAsBefore(WindowSettings s)
+    /// <summary>The real window, for <see cref="WindowMemory"/>.</summary>
+    private sealed class RaylibWindow : IWindowState
     {
-        if (s.X is int x && s.Y is int y && OnSomeMonitor(x, y))
-        {
-            Raylib.SetWindowPosition(x, y);
-        }
+        public static readonly RaylibWindow Instance = new();
 
-        if (s.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        public int Width => Raylib.GetScreenWidth();
 
-        return $"Window settings: the window opens as it was left, {s.Width}x{s.Height}{(s.Fullscreen ? ", fullscreen" : string.Empty)}.";
-    }
+        public int Height => Raylib.GetScreenHeight();
 
-    private static bool OnSomeMonitor(int x, int y)
-    {
-        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        public (int X, int Y) Position
         {
-            var at = Raylib.GetMonitorPosition(m);
-            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) && y < at.Y + Raylib.GetMonitorHeight(m))
+            get
             {
-                return true;
+                var at = Raylib.GetWindowPosition();
+                return ((int)at.X, (int)at.Y);
             }
         }
 
-        return false;
-    }
+        public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Notes the window's size and place while it is not fullscreen: what the next run reopens.</summary>
-    private void NoteWindowed()
-    {
-        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        public IReadOnlyList<(int X, int Y, int Width, int Height)> Monitors
         {
-            var at = Raylib.GetWindowPosition();
-            _windowed = new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+            get
+            {
+                var list = new List<(int, int, int, int)>();
+                for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+                {
+                    var at = Raylib.GetMonitorPosition(m);
+                    list.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+                }
+
+                return list;
+            }
         }
+
+        public void MoveTo(int x, int y) => Raylib.SetWindowPosition(x, y);
+
+        public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
     }
 
     public override void Dispose()
@@ -328,8 +331,7 @@ public sealed class WindowHost : EngineHost
         _closed = true;
         if (_options.Screenshot is null)
         {
-            NoteWindowed();
-            (_windowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(_settingsPath, Log.Write);
+            WindowMemory.AtClose(RaylibWindow.Instance, _windowed).Save(_settingsPath, Log.Write);
         }
 
         base.Dispose();

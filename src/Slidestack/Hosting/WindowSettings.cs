@@ -81,9 +81,10 @@ public sealed record WindowSettings(int Width, int Height, int? X, int? Y, bool 
         }
     }
 
-    internal bool Plausible =>
-        Width is >= MinSize and <= MaxSize && Height is >= MinSize and <= MaxSize
-        && (X is null || Math.Abs(X.Value) <= MaxOffset) && (Y is null || Math.Abs(Y.Value) <= MaxOffset);
+    internal bool Plausible => Width is >= MinSize and <= MaxSize && Height is >= MinSize and <= MaxSize && Near(X) && Near(Y);
+
+    /// <summary>No place, or one within <see cref="MaxOffset"/> of the origin either way (read through a pattern, so no nullable value is ever read unchecked).</summary>
+    private static bool Near(int? offset) => offset is not int at || Math.Abs(at) <= MaxOffset;
 }
 
 /// <summary>The file's form: a version and the fields, all required.</summary>

@@ -66,9 +66,8 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            // A highlighted (selected) column is drawn whole even where it would be see-through: its rim is
-            // made of the hidden sides of a larger box, which only solid faces keep behind the column.
-            var glass = r.Color.A < 0.999f && !r.Highlight;
+            // A highlighted (selected) column stays see-through where it is: what stands behind it stays in sight.
+            var glass = r.Color.A < 0.999f;
             if (glass || r.Highlight)
             {
                 _transparent.Add((r, Vector3.Dot(r.Transform.Position - camPos, forward)));
@@ -95,6 +94,14 @@ public sealed class SceneRenderer
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
     }
 
+    /// <summary>Where a renderer is drawn: its object's placement, shifted by its draw offset.</summary>
+    private static Matrix4x4 Placed(MeshRenderer r)
+    {
+        var world = r.Transform.WorldMatrix;
+        world.Translation += r.DrawOffset;
+        return world;
+    }
+
     /// <summary>Brightness of a face with this world normal.</summary>
     public static float FaceShade(Vector3 normal)
     {
@@ -105,7 +112,7 @@ public sealed class SceneRenderer
 
     private void DrawSolid(MeshRenderer r, float alpha)
     {
-        var world = r.Transform.WorldMatrix;
+        var world = Placed(r);
         var g = BoxGeometry.Of(r.Mesh!, world);
         var color = r.Color.WithAlpha(1f);
         DrawFaces(ref g, world, color, alpha, sides: !IsDecal(r.Mesh!));
@@ -119,14 +126,14 @@ public sealed class SceneRenderer
     /// <summary>A plate this thin is a mark on the surface: its edges would only show as stray dark lines.</summary>
     public static bool IsDecal(Slidestack.Engine.Rendering.Mesh mesh) => mesh.Shape == MeshShape.Plate && mesh.Size.Y < 0.02f;
 
-    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha, bool sides = true)
+    private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha, bool sides = true, bool topFace = true)
     {
         Rlgl.CheckRenderBatchLimit(24);
         Rlgl.Begin(DrawMode.Quads);
         var mirrored = Determinant3(world) < 0f;
         foreach (var (a0, b, c, d0, n) in BoxGeometry.Faces)
         {
-            if (!sides && n.Y == 0f)
+            if ((!sides && n.Y == 0f) || (!topFace && n.Y > 0f))
             {
                 continue;
             }
@@ -208,7 +215,7 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            var g = BoxGeometry.Of(r.Mesh, r.Transform.WorldMatrix);
+            var g = BoxGeometry.Of(r.Mesh, Placed(r));
             if (FindSupport(g, out var floorY) && g.Min.Y - floorY < 0.03f)
             {
                 _shadows.Add((new Vector4(g.Min.X, g.Min.Z, g.Max.X, g.Max.Z), floorY, r.Color.A));
@@ -268,18 +275,20 @@ public sealed class SceneRenderer
             return;
         }
 
-        // Far to near.
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(FarFirst);
+        // Near to far: where see-through parts overlap, the farther one is laid over the nearer, so a
+        // column seen through another shows through it (the nearer is see-through to show it).
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(NearFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         var pulse = 0.75f + (0.25f * MathF.Sin((float)Raylib.GetTime() * 5f));
         foreach (var (r, _) in _transparent)
         {
-            var world = r.Transform.WorldMatrix;
-            if (r.Color.A < 0.999f && !r.Highlight)
+            var world = Placed(r);
+            var glass = r.Color.A < 0.999f;
+            if (glass)
             {
                 var g = BoxGeometry.Of(r.Mesh!, world);
-                DrawFaces(ref g, world, r.Color, 1f);
+                DrawFaces(ref g, world, r.Color, 1f, topFace: !r.HideTop);
                 if (r.Outline)
                 {
                     DrawEdges(ref g, r.Color.Shade(0.62f).ToRl(0.9f));
@@ -291,12 +300,17 @@ public sealed class SceneRenderer
                 // A band in the highlight colour around the column's outline (the hidden sides of a slightly
                 // larger box, which the column's own faces cover) and a pulsing white edge; nothing is laid
                 // over the faces, so the selected column keeps its own hue.
-                var hull = BoxGeometry.Of(r.Mesh!, world, 1.18f);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetCullFace(1);
-                DrawFaces(ref hull, world, r.HighlightColor, 1f);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetCullFace(0);
+                // A see-through tile keeps only the edge: the band would show through its faces.
+                if (!glass)
+                {
+                    var hull = BoxGeometry.Of(r.Mesh!, world, 1.18f);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetCullFace(1);
+                    DrawFaces(ref hull, world, r.HighlightColor, 1f);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.SetCullFace(0);
+                }
+
                 var rim = BoxGeometry.Of(r.Mesh!, world, 1.19f);
                 DrawEdges(ref rim, EngineColor.White.ToRl(pulse));
             }
@@ -352,5 +366,5 @@ public sealed class SceneRenderer
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
     // A cached delegate: sorting through a struct comparer boxes it and wraps it in a new delegate every frame.
-    private static readonly Comparison<(MeshRenderer Renderer, float Depth)> FarFirst = static (x, y) => y.Depth.CompareTo(x.Depth);
+    private static readonly Comparison<(MeshRenderer Renderer, float Depth)> NearFirst = static (x, y) => x.Depth.CompareTo(y.Depth);
 }

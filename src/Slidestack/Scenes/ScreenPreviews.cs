@@ -18,8 +18,9 @@ namespace Slidestack.App.Scenes;
 /// "preview-interstitial" (the screen behind the interstitial that follows a level advance),
 /// "preview-pause" (the pause card over level 12),
 /// "preview-hint" (the hint's arrow on a five-piece level), "preview-nowin" (the note after the
-/// move that leaves no win), "preview-ended" (the lost panel after "End level" on that note) and
-/// "preview-retry" (the question the HUD's paid retry asks).
+/// move that leaves no win), "preview-ended" (the lost panel after "End level" on that note),
+/// "preview-retry" (the question the HUD's paid retry asks) and "preview-bump" (a refused move, the
+/// piece nudged toward the board's edge).
 /// </summary>
 public static class ScreenPreviews
 {
@@ -66,6 +67,7 @@ public static class ScreenPreviews
         ["preview-nowin"] = NoWin,
         ["preview-retry"] = RetryQuestion,
         ["preview-ended"] = Ended,
+        ["preview-bump"] = Bump,
     };
 
     /// <summary>Previews of any level N: "preview-level-N" (its start), "preview-keys-N" (keys in use, stack 1 selected), "preview-hint-N" (the hint shown), "preview-moves-N" (half its stored solution played).</summary>
@@ -210,6 +212,16 @@ public static class ScreenPreviews
         yield return Load(121);
         yield return Wait.Until(() => Objects.FindComponent<LevelHint>() is { Ready: true });
         yield return Key(Engine.Input.Key.H);
+    }
+
+    /// <summary>A refused move on the largest board: the first piece, at the board's left edge, sent left, at the height of its bump.</summary>
+    private static IEnumerator Bump()
+    {
+        MyDataGenr.SaveMoeny(35);
+        yield return Load(LargestScene);
+        yield return Key(Engine.Input.Key.D1);
+        EngineHost.Current.Input.FeedKey(Engine.Input.Key.Left);
+        yield return Wait.Seconds(swipe2.BumpSeconds * 0.3f);
     }
 
     /// <summary>The move that leaves no win, and the note that says so.</summary>

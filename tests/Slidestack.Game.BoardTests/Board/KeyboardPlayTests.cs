@@ -232,9 +232,12 @@ public sealed class KeyboardPlayTests
         Assert.Equal(colour, second.Owner.GetComponent<MeshRenderer>()!.Color);
         Assert.Equal(Scenes.Palette.Selected, second.Owner.GetComponent<MeshRenderer>()!.HighlightColor);
 
+        // The press was a tap: the tapped stack is now the keys' selection, lit alone.
         game.Host.Release(LevelPlayer.PressPoint(game.Host, second));
         game.Host.Step(2);
-        Assert.False(Lit(second.Owner));
+        Assert.True(Lit(second.Owner));
+        Assert.False(Lit(first.Owner));
+        Assert.Equal(1, Objects.FindComponent<KeyboardPlay>()!.selected);
     }
 
     [Fact]

@@ -52,6 +52,36 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void The_line_is_drawn_inside_the_screen_clear_of_the_level_number()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "prefs.db"));
+        using var game = new GameHarness(dataDir: _dir);
+        foreach (var scene in new[] { 0, 1 })
+        {
+            game.Host.Loads.LoadNow(scene);
+            game.Host.Step();
+            var notice = Objects.Find("SaveNotice")!;
+            var screen = game.Host.ScreenSize;
+            var (min, max) = ScreenBox(notice, screen);
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= screen.X && max.Y <= screen.Y, $"scene {scene}: the line at {min}..{max} leaves the {screen} screen");
+            if (scene == 1)
+            {
+                var (lmin, lmax) = ScreenBox(Objects.Find("LevelText")!, screen);
+                Assert.False(min.Y < lmax.Y && lmin.Y < max.Y && min.X < lmax.X && lmin.X < max.X, $"the line {min}..{max} covers the level number {lmin}..{lmax}");
+            }
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(SceneObject obj, Vector2 screen)
+    {
+        Assert.True(UiTree.TryLayout(obj, screen, out var rect, out var toCanvas, out var canvas));
+        var scale = canvas!.ScaleFor(screen);
+        var a = Vector2.Transform(rect.Min, toCanvas) * scale;
+        var b = Vector2.Transform(rect.Max, toCanvas) * scale;
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    [Fact]
     public void The_note_over_the_level_comes_while_the_file_is_locked_and_goes_when_saving_resumes()
     {
         using var game = new GameHarness(dataDir: _dir);

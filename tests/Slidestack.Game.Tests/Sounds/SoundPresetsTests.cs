@@ -11,6 +11,7 @@ public class SoundPresetsTests
     {
         { "click", 0.02, 0.12 },
         { "tile-laid", 0.06, 0.3 },
+        { "bump", 0.06, 0.3 },
         { "stack-moved", 0.15, 0.6 },
         { "stack-empty", 0.2, 0.9 },
         { "victory", 1.0, 3.0 },
@@ -27,6 +28,7 @@ public class SoundPresetsTests
         { "click", () => SoundPresets.Click },
         { "tile-laid", () => SoundPresets.TileLaid },
         { "stack-moved", () => SoundPresets.StackMoved },
+        { "bump", () => SoundPresets.Bump },
         { "stack-empty", () => SoundPresets.StackEmpty },
         { "victory", () => SoundPresets.Victory },
         { "win-jingle", () => SoundPresets.WinJingle },
@@ -39,7 +41,7 @@ public class SoundPresetsTests
     public void The_game_s_sounds_are_all_there()
     {
         Assert.Equal(
-            ["click", "tile-laid", "stack-moved", "stack-empty", "victory", "win-jingle", "lost-jingle", "coins-flying", "music"],
+            ["click", "tile-laid", "bump", "stack-moved", "stack-empty", "victory", "win-jingle", "lost-jingle", "coins-flying", "music"],
             SoundPresets.Names);
         Assert.All(SoundPresets.Names, name => Assert.True(SoundPresets.Exists(name)));
     }

@@ -77,4 +77,24 @@ public sealed class LuckSpinPaidTests
         bed.Until(() => !bed.Panel.ActiveSelf, 1.2, "the reopened panel closed");
         Assert.DoesNotContain(bed.Log, l => l.Contains("could not be started", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_video_that_ends_after_the_wheel_was_put_away_counts_its_spin_and_pays_its_prize_at_once()
+    {
+        using var bed = new LuckBed(seed: 1);
+        bed.StartLevel();
+        bed.Open();
+        bed.Click(bed.Luck.LuckBtn!);
+        bed.Until(() => bed.VideoShowing, 2, "the rewarded video");
+        bed.Host.Random.Reseed(LuckBed.SeedFor(Draw));
+        bed.Panel.SetActive(false);
+        bed.Seconds(5.1);
+
+        bed.Key(Key.Escape);
+        bed.Until(() => !bed.VideoShowing, 1, "the video closed");
+        bed.Frame(2);
+        Assert.Contains(bed.Log, l => l.Contains("the video ended after the wheel closed", StringComparison.Ordinal));
+        Assert.Equal(Coins, MyDataGenr.GetMoney());
+        Assert.Equal(1, MyDataGenr.GetLuckCount());
+    }
 }

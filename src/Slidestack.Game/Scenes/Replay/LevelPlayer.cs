@@ -17,6 +17,7 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>Length of a move's drag on the screen.</summary>
     public const float DragPixels = 240f;
     private const float SettleTimeout = 30f;
+    private static readonly TimeSpan SearchTimeout = TimeSpan.FromSeconds(60);
     private static readonly UiHitTest UiHits = new();
     private int _adHoc = 1000;
 
@@ -150,6 +151,34 @@ public sealed class LevelPlayer : IDisposable
     {
         Host.RunUntil(() => pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, SettleTimeout, "the board at rest");
         Host.Step();
+
+        // The search of the resting position runs on a worker and may end with the no-win note over the board:
+        // wait for its answer, so what the next swipe meets does not depend on the worker's speed, and go on
+        // as a player who keeps playing does.
+        if (Decided(pieces) is PlayOutcome.Playing && Objects.FindComponent<LevelHint>() is { } hint)
+        {
+            if (hint.PendingSearch is { } search)
+            {
+                // Its worker runs in real time, not in the host's steps. The replayer drives a headless host of its
+                // own, which has no frame to keep: blocking here holds nothing up.
+#pragma warning disable RS0030
+                var ended = search.Wait(SearchTimeout);
+#pragma warning restore RS0030
+                if (!ended)
+                {
+                    throw new TimeoutException($"The hint's search did not end within {SearchTimeout.TotalSeconds:0} s.");
+                }
+
+                Host.Step();
+            }
+
+            if (hint.note is { Owner.ActiveSelf: true, keep: { } keep })
+            {
+                Host.Click(keep);
+                Host.Step();
+            }
+        }
+
         var refused = 0;
         foreach (var (piece, at, tiles) in pending)
         {

@@ -32,6 +32,25 @@ internal static class SoundEffects
         return mix.Finish(SoundNames.Click, 0.55f);
     }
 
+    /// <summary>A soft, low, muffled knock: a move that is refused.</summary>
+    public const double BumpSeconds = 0.14;
+
+    public static AudioClip Bump()
+    {
+        var mix = Mixer.ForSeconds(BumpSeconds);
+        mix.AddTone(new Tone { Frequency = 150, EndFrequency = 95, Gate = 0.05, Envelope = new Adsr(0.003, 0.07, 0, 0.04), Gain = 0.8f, CutoffHz = 900 }, 0.0);
+        mix.AddTone(new Tone
+        {
+            Wave = Waveform.Noise,
+            Seed = 53,
+            Gate = 0.006,
+            Envelope = new Adsr(0.002, 0.02, 0, 0.015),
+            Gain = 0.3f,
+            CutoffHz = 700,
+        }, 0.0);
+        return mix.Finish(SoundNames.Bump, 0.45f);
+    }
+
     /// <summary>A woody "tock": a falling body tone, a brighter overtone and a muffled knock.</summary>
     public const double TileLaidSeconds = 0.16;
 

@@ -5,6 +5,7 @@ public static class SoundNames
 {
     public const string Click = "click";
     public const string TileLaid = "tile-laid";
+    public const string Bump = "bump";
     public const string StackMoved = "stack-moved";
     public const string StackEmpty = "stack-empty";
     public const string Victory = "victory";

@@ -16,6 +16,7 @@ public static class SoundPresets
     {
         [SoundNames.Click] = (Mixer.LengthFor(SoundEffects.ClickSeconds), SoundEffects.Click),
         [SoundNames.TileLaid] = (Mixer.LengthFor(SoundEffects.TileLaidSeconds), SoundEffects.TileLaid),
+        [SoundNames.Bump] = (Mixer.LengthFor(SoundEffects.BumpSeconds), SoundEffects.Bump),
         [SoundNames.StackMoved] = (Mixer.LengthFor(SoundEffects.StackMovedSeconds), SoundEffects.StackMoved),
         [SoundNames.StackEmpty] = (Mixer.LengthFor(SoundEffects.StackEmptySeconds), SoundEffects.StackEmpty),
         [SoundNames.Victory] = (Mixer.LengthFor(Jingles.VictorySeconds), Jingles.Victory),
@@ -33,13 +34,15 @@ public static class SoundPresets
     /// <summary>Every preset name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [
-        SoundNames.Click, SoundNames.TileLaid, SoundNames.StackMoved, SoundNames.StackEmpty, SoundNames.Victory,
+        SoundNames.Click, SoundNames.TileLaid, SoundNames.Bump, SoundNames.StackMoved, SoundNames.StackEmpty, SoundNames.Victory,
         SoundNames.WinJingle, SoundNames.LostJingle, SoundNames.CoinsFlying, SoundNames.Music,
     ];
 
     public static AudioClip Click => Create(SoundNames.Click);
 
     public static AudioClip TileLaid => Create(SoundNames.TileLaid);
+
+    public static AudioClip Bump => Create(SoundNames.Bump);
 
     public static AudioClip StackMoved => Create(SoundNames.StackMoved);
 
