@@ -1,3 +1,4 @@
+using Slidestack.Game.AdTest;
 using Slidestack.Game.Levels;
 using Slidestack.Game.Scenes;
 
@@ -84,6 +85,8 @@ public static class GameSetup
     {
         if (OrvAdSdk.OrvAdsManager.Instance is null)
         {
+            // The ad test shows the ad layer's log from the facade's first line on.
+            AdLayerLog.For(EngineHost.Current);
             AdsFacadeObjects.Add(scene).Owner.AddComponent<AdTestHotkey>();
         }
     }

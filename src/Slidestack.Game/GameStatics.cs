@@ -30,6 +30,7 @@ public static class GameStatics
         native.ProcessDeepLinkMngr.isDeepLink = false;
         native.OrvOnlineGameHelper.ResetInstance();
         OrvAdSdk.OrvAdsManager.Instance = null;
+        OrvAdSdk.SdkEventRelay.Reset();
         SaveNotice.Shown = false;
         StartKeyboard.PlayedByKeys = false;
         PanelStack.Reset();

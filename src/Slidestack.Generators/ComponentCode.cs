@@ -16,7 +16,7 @@ internal static class ComponentCode
 {
     private const string Engine = "global::Slidestack.Engine.Core.";
 
-    public static void Write(SourceProductionContext spc, Compilation compilation, KnownTypes known, INamedTypeSymbol type, int id, StringBuilder methods, StringBuilder accessors, StringBuilder registrations)
+    public static void Write(List<Report> reports, Compilation compilation, KnownTypes known, INamedTypeSymbol type, string id, StringBuilder methods, StringBuilder accessors, StringBuilder registrations)
     {
         var self = ComponentCodeGenerator.Name(type);
         var declaresUpdate = type.GetMembers("Update").OfType<IMethodSymbol>()
@@ -34,7 +34,7 @@ internal static class ComponentCode
 
             if (!ComponentCodeGenerator.Reachable(compilation, fieldTypeSymbol))
             {
-                spc.ReportDiagnostic(ComponentCodeGenerator.Unreachable(symbol, $"{type.ToDisplayString()}.{symbol.Name} ({fieldTypeSymbol.ToDisplayString()})", "the field's type"));
+                reports.Add(ComponentCodeGenerator.Unreachable(symbol, $"{type.ToDisplayString()}.{symbol.Name} ({fieldTypeSymbol.ToDisplayString()})", "the field's type"));
                 continue;
             }
 

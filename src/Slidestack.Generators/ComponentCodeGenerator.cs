@@ -1,7 +1,11 @@
+using System;
 using System.Collections.Generic;
+using System.Collections.Immutable;
+using System.Globalization;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 using Microsoft.CodeAnalysis.Text;
 
 namespace Slidestack.Generators;
@@ -15,8 +19,15 @@ namespace Slidestack.Generators;
 [Generator(LanguageNames.CSharp)]
 public sealed class ComponentCodeGenerator : IIncrementalGenerator
 {
+    internal const string OutOfReachId = "SLSG001";
+
+    internal const string GenericTypeId = "SLSG002";
+
+    /// <summary>The name of the pipeline step that turns one class into its code (for tests of what is reused).</summary>
+    public const string TypeCodeStep = "TypeCode";
+
     private static readonly DiagnosticDescriptor OutOfReach = new(
-        "SLSG001",
+        OutOfReachId,
         "Type out of reach of the generated code",
         "'{0}' is out of reach of the generated component code: make {1} internal or public",
         "Slidestack.Generators",
@@ -24,65 +35,55 @@ public sealed class ComponentCodeGenerator : IIncrementalGenerator
         isEnabledByDefault: true);
 
     private static readonly DiagnosticDescriptor GenericType = new(
-        "SLSG002",
+        GenericTypeId,
         "Generic component or proxy type",
         "'{0}' is generic: component and Java proxy classes must not be generic",
         "Slidestack.Generators",
         DiagnosticSeverity.Error,
         isEnabledByDefault: true);
 
-    public void Initialize(IncrementalGeneratorInitializationContext context) =>
-        context.RegisterSourceOutput(context.CompilationProvider, static (spc, compilation) => Emit(spc, compilation));
-
-    private static void Emit(SourceProductionContext spc, Compilation compilation)
+    /// <summary>
+    /// Each class declaration with a base list becomes the plain text of its code (or what it reported),
+    /// looked at again only when its file changes; the one source is written from the texts of all of them.
+    /// </summary>
+    public void Initialize(IncrementalGeneratorInitializationContext context)
     {
-        var known = KnownTypes.Find(compilation);
-        if (known is null)
-        {
-            return;
-        }
+        var types = context.SyntaxProvider.CreateSyntaxProvider(
+                static (node, _) => node is ClassDeclarationSyntax { BaseList: not null },
+                static (ctx, ct) => TypeCode.Of(ctx.SemanticModel.GetDeclaredSymbol((ClassDeclarationSyntax)ctx.Node, ct) as INamedTypeSymbol, ctx.SemanticModel.Compilation))
+            .Where(static code => code is not null)
+            .WithTrackingName(TypeCodeStep)
+            .Collect();
+        var assemblyName = context.CompilationProvider.Select(static (c, _) => c.AssemblyName ?? string.Empty);
+        context.RegisterSourceOutput(types.Combine(assemblyName), static (spc, input) => Emit(spc, input.Left!, input.Right));
+    }
 
-        var components = new StringBuilder();
+    internal static DiagnosticDescriptor Descriptor(string id) => id == OutOfReachId ? OutOfReach : GenericType;
+
+    private static void Emit(SourceProductionContext spc, ImmutableArray<TypeCode?> found, string assemblyName)
+    {
+        var methods = new StringBuilder();
         var accessors = new StringBuilder();
-        var proxies = new StringBuilder();
         var registrations = new StringBuilder();
         var n = 0;
-        foreach (var type in AllTypes(compilation.Assembly.GlobalNamespace))
+
+        // A partial class declared with its base list more than once is one class; numbers follow the names.
+        foreach (var code in found.Where(c => c is not null).GroupBy(c => c!.Key, StringComparer.Ordinal).Select(g => g.First()!).OrderBy(c => c.Key, StringComparer.Ordinal))
         {
-            if (type.TypeKind != TypeKind.Class)
+            foreach (var report in code.Reports.Items)
+            {
+                spc.ReportDiagnostic(report.ToDiagnostic());
+            }
+
+            if (!code.Accepted)
             {
                 continue;
             }
 
-            var isComponent = InheritsFrom(type, known.Component);
-            var isProxy = known.JavaProxy is not null && !type.IsAbstract && InheritsFrom(type, known.JavaProxy);
-            if (!isComponent && !isProxy)
-            {
-                continue;
-            }
-
-            if (type.IsGenericType)
-            {
-                spc.ReportDiagnostic(Diagnostic.Create(GenericType, type.Locations.FirstOrDefault(), type.ToDisplayString()));
-                continue;
-            }
-
-            if (!Reachable(compilation, type))
-            {
-                spc.ReportDiagnostic(Diagnostic.Create(OutOfReach, type.Locations.FirstOrDefault(), type.ToDisplayString(), "the class"));
-                continue;
-            }
-
-            var id = n++;
-            if (isComponent)
-            {
-                ComponentCode.Write(spc, compilation, known, type, id, components, accessors, registrations);
-            }
-
-            if (isProxy)
-            {
-                ProxyCode.Write(compilation, known, type, id, proxies, registrations);
-            }
+            var id = (n++).ToString(CultureInfo.InvariantCulture);
+            methods.Append(code.Methods.Replace(TypeCode.Id, id));
+            accessors.Append(code.Accessors.Replace(TypeCode.Id, id));
+            registrations.Append(code.Registrations.Replace(TypeCode.Id, id));
         }
 
         if (n == 0)
@@ -90,7 +91,7 @@ public sealed class ComponentCodeGenerator : IIncrementalGenerator
             return;
         }
 
-        var name = "GeneratedTypeCode_" + new string(compilation.AssemblyName?.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray() ?? []);
+        var name = "GeneratedTypeCode_" + new string(assemblyName.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray());
         var source = new StringBuilder()
             .AppendLine("// <auto-generated/>")
             .AppendLine("#nullable disable")
@@ -104,43 +105,11 @@ public sealed class ComponentCodeGenerator : IIncrementalGenerator
             .AppendLine("        {")
             .Append(registrations)
             .AppendLine("        }")
-            .Append(components)
-            .Append(proxies)
+            .Append(methods)
             .Append(accessors)
             .AppendLine("    }")
             .AppendLine("}");
         spc.AddSource("GeneratedTypeCode.g.cs", SourceText.From(source.ToString(), Encoding.UTF8));
-    }
-
-    internal static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
-    {
-        foreach (var t in ns.GetTypeMembers())
-        {
-            foreach (var x in WithNested(t))
-            {
-                yield return x;
-            }
-        }
-
-        foreach (var child in ns.GetNamespaceMembers())
-        {
-            foreach (var t in AllTypes(child))
-            {
-                yield return t;
-            }
-        }
-    }
-
-    private static IEnumerable<INamedTypeSymbol> WithNested(INamedTypeSymbol t)
-    {
-        yield return t;
-        foreach (var nested in t.GetTypeMembers())
-        {
-            foreach (var x in WithNested(nested))
-            {
-                yield return x;
-            }
-        }
     }
 
     internal static bool InheritsFrom(ITypeSymbol type, INamedTypeSymbol baseType)
@@ -174,6 +143,7 @@ public sealed class ComponentCodeGenerator : IIncrementalGenerator
 
     internal static string Literal(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
-    internal static Diagnostic Unreachable(ISymbol at, string what, string fix) =>
-        Diagnostic.Create(OutOfReach, at.Locations.FirstOrDefault(), what, fix);
+    internal static Report Unreachable(ISymbol at, string what, string fix) => Report.At(OutOfReachId, at, what, fix);
+
+    internal static Report Generic(INamedTypeSymbol type) => Report.At(GenericTypeId, type, type.ToDisplayString());
 }

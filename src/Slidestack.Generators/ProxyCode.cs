@@ -13,7 +13,7 @@ internal static class ProxyCode
 {
     private const string Java = "global::Slidestack.Engine.Platform.Java.";
 
-    public static void Write(Compilation compilation, KnownTypes known, INamedTypeSymbol type, int id, StringBuilder methods, StringBuilder registrations)
+    public static void Write(Compilation compilation, KnownTypes known, INamedTypeSymbol type, string id, StringBuilder methods, StringBuilder registrations)
     {
         var self = ComponentCodeGenerator.Name(type);
         var name = $"Calls{id}";

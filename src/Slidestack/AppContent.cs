@@ -32,7 +32,7 @@ public static class AppContent
             });
             RegisterWarmUp(name, new PreviewWarmUp(() => Slidestack.Game.Scenes.LuckWheelTestScene.Shown(spin), RealTime: false));
         }
-        Register(Slidestack.Game.Scenes.AdTestScene.Name, (host, options) => Slidestack.Game.Scenes.AdTestScene.Install(host, options.AdsSandbox));
+        Register(Slidestack.Game.AdTest.AdTestScene.Name, (host, _) => Slidestack.Game.AdTest.AdTestScene.Install(host));
     }
 
     /// <summary>

@@ -170,7 +170,8 @@ public static class AppRunner
     {
         StartupReport.Announce(host, Console.Error);
         host.DeepLinks.LaunchUrl = options.DeepLink;
-        AdSandbox.UseHost(host);
+        // The ad SDK stand-ins' service, live, from the sandbox file; every content gets one, made before the first SDK call.
+        AdSandbox.Install(AdSandbox.FromSettingsFile(options.AdsSandbox, host.Logger), host);
         if (!AppContent.TryGet(options.Scene, out var install))
         {
             Log.Write($"Unknown scene '{options.Scene}'.");

@@ -2,7 +2,6 @@ using Slidestack.Engine;
 using Slidestack.Engine.Platform;
 using Slidestack.Game;
 using Slidestack.Game.Levels;
-using Slidestack.Sdks.Ads.Sandbox;
 using Slidestack.Sdks.PlumVault;
 
 namespace Slidestack.App;
@@ -17,12 +16,7 @@ public static class GameContent
         try
         {
             var paths = AppPaths.Resolve(options.DataDir);
-            PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = paths.DataDir, TimeProvider = host.TimeProvider });
-            if (options.AdsSandbox is { } sandboxFile)
-            {
-                AdSandbox.UseSettingsFile(sandboxFile);
-            }
-
+            PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = paths.DataDir, TimeProvider = host.TimeProvider, Log = host.Logger });
             GameSetup.Install(host, new GameSetupOptions { WithAds = true });
             Log.Write($"Slidestack {Cli.Version}.");
         }

@@ -26,9 +26,9 @@ public sealed class TweenSequenceTests : IDisposable
 
         Tweens.Tweens.Sequence()
             .ThenFade(1, 0.5f, a)
-            .Then(() => _events.Add(At("after a")))
+            .ThenDo(() => _events.Add(At("after a")))
             .ThenFade(1, 0.25f, b, c)
-            .Then(() => _events.Add(At("after b and c")))
+            .ThenDo(() => _events.Add(At("after b and c")))
             .Play();
 
         _host.RunFor(0.4f);
@@ -47,8 +47,8 @@ public sealed class TweenSequenceTests : IDisposable
         var longOne = Graphic("long");
 
         Tweens.Tweens.Sequence()
-            .Then(() => Tweens.Tweens.Fade(longOne, 1, 0.5f), () => Tweens.Tweens.Fade(shortOne, 1, 0.1f))
-            .Then(() => _events.Add(At("next")))
+            .ThenTweens(() => Tweens.Tweens.Fade(longOne, 1, 0.5f), () => Tweens.Tweens.Fade(shortOne, 1, 0.1f))
+            .ThenDo(() => _events.Add(At("next")))
             .Play();
         _host.RunFor(1f);
 
@@ -60,8 +60,8 @@ public sealed class TweenSequenceTests : IDisposable
     {
         Tweens.Tweens.Sequence()
             .ThenFade(1, 0.5f, null, null)
-            .Then(() => (Tweens.Tween?)null)
-            .Then(() => _events.Add(At("ran")))
+            .ThenTweens(() => (Tweens.Tween?)null)
+            .ThenDo(() => _events.Add(At("ran")))
             .Play();
 
         Assert.Equal(["ran@0"], _events);
@@ -73,7 +73,7 @@ public sealed class TweenSequenceTests : IDisposable
         var a = Graphic("a");
         Tweens.Tweens.Sequence()
             .ThenFade(1, 0.5f, a)
-            .Then(() => _events.Add("after a"))
+            .ThenDo(() => _events.Add("after a"))
             .Play();
 
         _host.RunFor(0.2f);

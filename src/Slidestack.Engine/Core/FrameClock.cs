@@ -6,7 +6,7 @@ namespace Slidestack.Engine.Core;
 /// </summary>
 public sealed class FrameClock
 {
-    /// <summary>The fixed step of the physics clock; count-ups are paced by it.</summary>
+    /// <summary>A fixed 0.02 s that timers may take off once per logic step; no step or clock runs at it.</summary>
     public const float FixedStep = 0.02f;
 
     /// <summary>The logic step: exactly 1/60 s of game time, whatever the display rate.</summary>

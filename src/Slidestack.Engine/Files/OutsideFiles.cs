@@ -8,7 +8,7 @@ public sealed class OutsideFileException(string reason, long? tooLargeBytes = nu
 }
 
 /// <summary>
-/// Files named from outside the app (level files, the sandbox file): read only when the name holds
+/// Files named from outside the app (content and settings files a user or an option points to): read only when the name holds
 /// a regular file itself (no link followed), opened without blocking so a pipe or device never
 /// holds the caller up, and read within a size limit, also when the file grows while it is read.
 /// </summary>

@@ -2,16 +2,17 @@ namespace Slidestack.Engine;
 
 /// <summary>
 /// Turns real frame durations into a whole number of fixed logic steps (an accumulator in the manner
-/// of FNA's fixed time step), with one cap: at most <see cref="MaxStepsPerFrame"/> steps catch up in a
-/// frame, and time beyond them is dropped, so a stall (debugger, window drag) never teleports pieces
-/// and a slow machine slows the game down instead of falling ever further behind.
+/// of FNA's fixed time step), with a catch-up cap: at most <see cref="MaxStepsPerFrame"/> steps catch up
+/// in a frame, and time beyond them is dropped, so a stall (debugger, window drag) never teleports
+/// objects and a slow machine slows the game down instead of falling ever further behind. The frame
+/// loop may take up to two more steps early (<see cref="TakeEarly"/>) in a frame that built a scene.
 /// </summary>
 public sealed class StepAccumulator
 {
     /// <summary>The logic step: exactly 1/60 s whatever the display rate.</summary>
     public const double StepSeconds = Core.FrameClock.StepSeconds;
 
-    /// <summary>The one catch-up cap: a frame runs at most this many steps (full speed down to 12 frames a second).</summary>
+    /// <summary>The catch-up cap: a frame runs at most this many steps (full speed down to 12 frames a second).</summary>
     public const int MaxStepsPerFrame = 5;
 
     // Frame times come in as floats (1/60f is a little over 1/60): a step is due once the time is

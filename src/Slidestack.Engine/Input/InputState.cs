@@ -33,10 +33,10 @@ public enum Key
     /// <summary>Gamepad face button B (east): backs out (closes a panel).</summary>
     PadB,
 
-    /// <summary>Gamepad left shoulder: previous piece.</summary>
+    /// <summary>Gamepad left shoulder.</summary>
     PadLeftShoulder,
 
-    /// <summary>Gamepad right shoulder: next piece.</summary>
+    /// <summary>Gamepad right shoulder.</summary>
     PadRightShoulder,
 
     /// <summary>Gamepad face button Y (north).</summary>

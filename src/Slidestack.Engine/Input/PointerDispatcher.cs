@@ -8,7 +8,7 @@ namespace Slidestack.Engine.Input;
 
 /// <summary>
 /// Delivers the primary pointer of a step. A press goes to the UI first: a raycast target under it
-/// consumes it (the board never sees it) and arms its button; otherwise a ray from the main camera
+/// consumes it (the scene's colliders never see it) and arms its button; otherwise a ray from the main camera
 /// finds the nearest collider, whose enabled components get OnPointerDown. A release over the armed
 /// button clicks it.
 /// </summary>

@@ -32,7 +32,7 @@ public sealed class MeshRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Draws an outline around the shape (tiles read as separate blocks).</summary>
+    /// <summary>Draws an outline around the shape (shapes side by side read as separate blocks).</summary>
     public bool Outline { get; set; } = true;
 
     /// <summary>Extra emphasis (a selected object); drawn as a thick rim that leaves the faces their own colour.</summary>

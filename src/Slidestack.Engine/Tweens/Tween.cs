@@ -124,8 +124,6 @@ public static class Easing
 
     public static float OutQuad(float t) => 1f - ((1f - t) * (1f - t));
 
-    public static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - (MathF.Pow((-2f * t) + 2f, 2f) / 2f);
-
     /// <summary>The one default easing of the game: out-quad.</summary>
     public static readonly Func<float, float> Default = OutQuad;
 }

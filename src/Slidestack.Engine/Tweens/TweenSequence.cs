@@ -5,14 +5,16 @@ namespace Slidestack.Engine.Tweens;
 /// <summary>
 /// Steps that run one after another: each step starts when every tween of the step before has
 /// completed (a step with no tween goes on at once). A tween dropped with its target ends the
-/// sequence there. Build it with <see cref="Then(Func{Tween}[])"/> and friends, then <see cref="Play"/>.
+/// sequence there. Build it with <see cref="ThenTweens"/>, <see cref="ThenFade"/> and <see cref="ThenDo"/>,
+/// then <see cref="Play"/>. The names differ on purpose: a step waited for never shares a name with one
+/// that goes on at once, so a statement lambda cannot turn the one into the other.
 /// </summary>
 public sealed class TweenSequence
 {
     private readonly List<Func<IReadOnlyList<Tween>>> _steps = new();
 
-    /// <summary>A step of tweens started together by <paramref name="starts"/> (a start may give no tween).</summary>
-    public TweenSequence Then(params Func<Tween?>[] starts)
+    /// <summary>A step of tweens started together by <paramref name="starts"/> (a start may give no tween), waited for.</summary>
+    public TweenSequence ThenTweens(params Func<Tween?>[] starts)
     {
         _steps.Add(() =>
         {
@@ -30,8 +32,8 @@ public sealed class TweenSequence
         return this;
     }
 
-    /// <summary>A step that runs <paramref name="action"/> and goes on at once.</summary>
-    public TweenSequence Then(Action action)
+    /// <summary>A step that runs <paramref name="action"/> and goes on at once (a tween it starts is not waited for).</summary>
+    public TweenSequence ThenDo(Action action)
     {
         _steps.Add(() =>
         {

@@ -71,9 +71,6 @@ public sealed class BoardRules
 
     public BoardRules Clone() => new(_level, _state);
 
-    /// <summary>A text that is equal for equal states (pieces and laid tiles).</summary>
-    public string StateKey() => $"{_state.Laid:X16}{_state.Packed:X16}";
-
     public bool IsFree(int x, int z, int ignorePiece = -1) =>
         x >= 0 && z >= 0 && x < _level.Width && z < _level.Height && (Blocked(_state, ignorePiece) & Bit(x, z)) == 0;
 

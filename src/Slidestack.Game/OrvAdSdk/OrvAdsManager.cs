@@ -159,6 +159,7 @@ public sealed class OrvAdsManager : Component
     protected override void Awake()
     {
         Instance = this;
+        SdkEventRelay.HandOver(EngineHost.Current.MainQueue);
         Owner.MarkKeepAcrossLoads();
         Init();
     }

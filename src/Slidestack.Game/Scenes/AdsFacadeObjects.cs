@@ -12,8 +12,6 @@ public static class AdsFacadeObjects
 {
     public static OrvAdsManager Add(SceneBuild scene)
     {
-        // The ad test shows the ad layer's log from the facade's first line on.
-        AdLayerLog.For(EngineHost.Current);
         var root = new SceneObject("OrvAdsManager");
         var banner = Child(root, "FacebookBannerHandler").AddComponent<FacebookBannerHandler>();
         var interstitial = Child(root, "FacebookInterstitialHandler").AddComponent<FacebookInterstitialHandler>();

@@ -87,7 +87,7 @@ public sealed class ClosePanel : Component
             .ThenFade(0, Step, Title)
             .ThenFade(0, Step, Icon)
             .ThenFade(0, Step, Backdrop, Bg)
-            .Then(Closed)
+            .ThenDo(Closed)
             .Play();
     }
 

@@ -95,7 +95,7 @@ public sealed class WinPanelUI : Component
             .ThenFade(1, Step, Title)
             .ThenFade(1, Step, StackBG)
             .ThenFade(1, Step, Fill, CoisTxt)
-            .Then(() =>
+            .ThenDo(() =>
             {
                 // The next button fades in while the reward counts up.
                 if (NextImage is { } next)
@@ -155,7 +155,7 @@ public sealed class WinPanelUI : Component
             .ThenFade(0, Step, StackBG)
             .ThenFade(0, Step, Title)
             .ThenFade(0, Step, Backdrop)
-            .Then(() =>
+            .ThenDo(() =>
             {
                 Winlogic.InsTance?.NextLevel();
                 MusicSwitch.Restore();

@@ -7,7 +7,7 @@ namespace Slidestack.Sdks.PlumVault;
 /// thread, one item after another in the order queued. A callback that throws is logged by type
 /// only (its message may carry game data) and the next item still runs.
 /// </summary>
-internal sealed class CallbackWorker
+internal sealed class CallbackWorker(ILogSink? log)
 {
     private readonly object _gate = new();
     private Task _tail = Task.CompletedTask;
@@ -25,7 +25,7 @@ internal sealed class CallbackWorker
                     }
                     catch (Exception e)
                     {
-                        Log.Write($"PlumVault: {what} callback failed ({e.GetType().Name})");
+                        log?.Write($"PlumVault: {what} callback failed ({e.GetType().Name})");
                     }
                 },
                 CancellationToken.None,

@@ -75,7 +75,7 @@ public static class PlumVaultLibrary
                 var callback = ((CallbackHolder)self).Callback;
                 if (callback is null)
                 {
-                    Log.Write("PlumVault: install referrer started without a callback");
+                    rt.Say("PlumVault: install referrer started without a callback");
                     return;
                 }
 
@@ -92,7 +92,7 @@ public static class PlumVaultLibrary
                 var callback = ((CallbackHolder)self).Callback;
                 if (callback is null)
                 {
-                    Log.Write("PlumVault: gallery opened without a callback");
+                    rt.Say("PlumVault: gallery opened without a callback");
                     return;
                 }
 
@@ -121,7 +121,7 @@ public static class PlumVaultLibrary
 
     private static void Fail(PlumVaultRuntime rt, JavaProxy callback, int type, string name)
     {
-        Log.Write($"PlumVault: {name} login is not available on the desktop");
+        rt.Say($"PlumVault: {name} login is not available on the desktop");
         rt.Worker.Queue("login", () => callback.Invoke("LoginFail", type));
     }
 

@@ -28,7 +28,8 @@ public sealed class PlumVaultRuntime
     {
         _options = options;
         Directory.CreateDirectory(options.DataDir);
-        Statistics = new StatisticsLog(options.DataDir, options.TimeProvider);
+        Worker = new CallbackWorker(options.Log);
+        Statistics = new StatisticsLog(options.DataDir, options.TimeProvider, log: options.Log);
         InstallTime = ReadOrWriteInstallTime();
     }
 
@@ -49,7 +50,7 @@ public sealed class PlumVaultRuntime
 
     public string? PickedPicturePath => _options.PickedPicturePath;
 
-    internal CallbackWorker Worker { get; } = new();
+    internal CallbackWorker Worker { get; }
 
     /// <summary>Completes when every callback queued so far has been answered.</summary>
     public Task CallbacksIdle => Worker.Idle;
@@ -151,7 +152,7 @@ public sealed class PlumVaultRuntime
         try
         {
             // A link or pipe in the record's place is moved aside (never read through, never written through).
-            Slidestack.Engine.Files.OwnFiles.MoveAsideIfNotAFile(path, Log.Write);
+            Slidestack.Engine.Files.OwnFiles.MoveAsideIfNotAFile(path, Say);
             if (File.Exists(path) && TryReadInstallTime(path) is { } time)
             {
                 return time;
@@ -163,12 +164,15 @@ public sealed class PlumVaultRuntime
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"PlumVault: install record unusable ({e.GetType().Name}); using the current time");
+            Say($"PlumVault: install record unusable ({e.GetType().Name}); using the current time");
             return _options.TimeProvider.GetUtcNow();
         }
     }
 
-    private static DateTimeOffset? TryReadInstallTime(string path)
+    /// <summary>A line to the log the library was handed.</summary>
+    internal void Say(string line) => _options.Log?.Write(line);
+
+    private DateTimeOffset? TryReadInstallTime(string path)
     {
         try
         {
@@ -180,7 +184,7 @@ public sealed class PlumVaultRuntime
         }
         catch (JsonException)
         {
-            Log.Write("PlumVault: install record damaged; writing a new one");
+            Say("PlumVault: install record damaged; writing a new one");
             return null;
         }
     }

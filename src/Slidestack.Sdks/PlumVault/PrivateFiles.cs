@@ -1,5 +1,4 @@
 using Slidestack.Engine.Files;
-using Slidestack.Engine.Platform;
 
 namespace Slidestack.Sdks.PlumVault;
 
@@ -9,7 +8,7 @@ internal static class PrivateFiles
     public const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>Opens a file of the library's to append to: private, never through a link (a link there is moved aside, with a log line).</summary>
-    public static FileStream OpenAppend(string path) => OwnFiles.OpenAppend(path, Log.Write);
+    public static FileStream OpenAppend(string path, Action<string> log) => OwnFiles.OpenAppend(path, log);
 
     /// <summary>
     /// Writes the whole text to a temporary file beside <paramref name="path"/> (made under a fresh

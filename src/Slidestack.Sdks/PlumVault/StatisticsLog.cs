@@ -18,10 +18,13 @@ public sealed class StatisticsLog
 
     private readonly object _gate = new();
     private readonly TimeProvider _time;
+    private readonly ILogSink? _log;
     private bool _failing;
 
-    public StatisticsLog(string dataDir, TimeProvider time, long maxBytes = DefaultMaxBytes)
+    /// <param name="log">Where its log lines go (from the writing thread); null: they are dropped.</param>
+    public StatisticsLog(string dataDir, TimeProvider time, long maxBytes = DefaultMaxBytes, ILogSink? log = null)
     {
+        _log = log;
         FilePath = Path.Combine(dataDir, FileName);
         _time = time;
         MaxBytes = maxBytes;
@@ -58,7 +61,7 @@ public sealed class StatisticsLog
                     File.Move(FilePath, PreviousPath, overwrite: true);
                 }
 
-                using (var file = PrivateFiles.OpenAppend(FilePath))
+                using (var file = PrivateFiles.OpenAppend(FilePath, line => _log?.Write(line)))
                 {
                     buffer.Position = 0;
                     buffer.CopyTo(file);
@@ -71,7 +74,7 @@ public sealed class StatisticsLog
                 if (!_failing)
                 {
                     _failing = true;
-                    Log.Write($"PlumVault: statistics could not be written ({e.GetType().Name}); events are dropped until writing works again");
+                    _log?.Write($"PlumVault: statistics could not be written ({e.GetType().Name}); events are dropped until writing works again");
                 }
             }
         }

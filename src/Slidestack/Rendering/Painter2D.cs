@@ -173,20 +173,6 @@ public sealed class Painter2D
         Circle(b, width * 0.5f, color);
     }
 
-    /// <summary>A polygon that is star-shaped around its first point's centroid (stars, gems).</summary>
-    public void Polygon(ReadOnlySpan<Vector2> points, RlColor color)
-    {
-        var count = Math.Min(points.Length, MaxPoints);
-        var centroid = Vector2.Zero;
-        for (var i = 0; i < count; i++)
-        {
-            _points[i] = points[i];
-            centroid += points[i];
-        }
-
-        Fan(centroid / count, count, color);
-    }
-
     /// <summary>
     /// A soft shadow: five translucent rounded rectangles growing outwards, as if stacked. Each pixel is
     /// blended once: the core with the alpha of all five layers together, the ring outside it shading down

@@ -31,7 +31,7 @@ public sealed class DeepLinkFuzzTests : IDisposable
     [Fact]
     public async Task Ten_thousand_malformed_links_neither_crash_nor_leak_a_token_into_the_log()
     {
-        var library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider });
+        var library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider, Log = _host.Logger });
         var delivered = new ConcurrentQueue<(string Type, string Token)>();
         _ = new ProcessDeepLinkMngr((type, token) =>
         {

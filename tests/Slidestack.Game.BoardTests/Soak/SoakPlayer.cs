@@ -35,7 +35,7 @@ internal sealed class SoakPlayer : IDisposable
 
         Sandbox = AdSandbox.CreateManual(settings);
         AdSandbox.Install(Sandbox, Host, driveScheduler: true);
-        PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });
+        PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider, Log = Host.Logger });
         Library = GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
     }
 

@@ -2,6 +2,7 @@ using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
 using Slidestack.Engine.Rendering;
 using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.AdTest;
 using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Ads.Support;
 using Slidestack.Sdks.Ads.TestAds;
@@ -121,7 +122,7 @@ public sealed class AdTestSceneTests
 
         for (frame = 1; frame <= 6; frame++)
         {
-            plan.Tick(n => presses.Add((n, frame)), bed.Host);
+            plan.Tick(n => presses.Add((n, frame)), new SandboxAdTestSdks(bed.Host));
         }
 
         Assert.Equal([("rewarded", 3)], presses);

@@ -1,5 +1,6 @@
 using Slidestack.Engine.Input;
 using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.AdTest;
 using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Ads.Support;
 using Slidestack.Game.Tests.Support;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Slidestack.Engine.Platform;
 using Slidestack.Game.OrvAdSdk;
+using Slidestack.Game.AdTest;
 using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Ads.Support;
 using Slidestack.Sdks.Ads.Sandbox;
@@ -274,6 +275,7 @@ public sealed class LiveAllNetworksThreadTests
         host.Logger.Add(threads);
         using var live = AdSandbox.CreateLive(new SandboxSettings());
         AdSandbox.Install(live, host);
+        SdkEventRelay.HandOver(host.MainQueue);
 
         _ = new UnityAds(string.Empty);
         Spin(host, () => host.LogLines.Contains("HXUnity UnityAds Init Message: Error = InvalidArgument, message = Game id is empty."), "the failed start-up");
@@ -287,6 +289,7 @@ public sealed class LiveAllNetworksThreadTests
         var settings = new SandboxSettings();
         settings.Networks[AdSandbox.IronSource] = new NetworkSettings { InitDelayMs = 0 };
         using var host = new HeadlessHost();
+        SdkEventRelay.HandOver(host.MainQueue);
         for (var i = 0; i < 1000; i++)
         {
             using var live = AdSandbox.CreateLive(settings);

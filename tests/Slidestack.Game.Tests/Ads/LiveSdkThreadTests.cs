@@ -16,6 +16,7 @@ public sealed class LiveSdkThreadTests
         using var host = new HeadlessHost();
         using var live = AdSandbox.CreateLive(settings);
         AdSandbox.Install(live, host);
+        SdkEventRelay.HandOver(host.MainQueue);
         live.GoogleNetwork.MarkInitialized();
 
         var worker = new GoogleRewardWorker("live-unit");

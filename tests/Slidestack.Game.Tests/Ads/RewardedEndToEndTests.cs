@@ -13,7 +13,7 @@ public sealed class RewardedEndToEndTests
     private static AdsBed Bench(double fill, out PlumVaultRuntime library)
     {
         var bed = new AdsBed(s => s.Networks["Google"].FillRate = fill);
-        library = PlumVaultLibrary.Register(bed.Host.Java, new PlumVaultOptions { DataDir = bed.Host.DataDir });
+        library = PlumVaultLibrary.Register(bed.Host.Java, new PlumVaultOptions { DataDir = bed.Host.DataDir, Log = bed.Host.Logger });
         var config = AdsConfig.With((AdsPlatform.Google, 1));
         config.tasks.Add("spin");
         bed.UseConfig(config);

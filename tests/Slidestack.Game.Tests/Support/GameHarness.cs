@@ -16,7 +16,7 @@ public sealed class GameHarness : IDisposable
         Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir, FullLogCapture = true });
         if (withAds)
         {
-            PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider });
+            PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider, Log = Host.Logger });
             AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings { Seed = seed }), Host, driveScheduler: sdkTimeMoves);
         }
 

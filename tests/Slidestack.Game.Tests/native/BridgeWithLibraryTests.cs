@@ -13,7 +13,7 @@ public sealed class BridgeWithLibraryTests : IDisposable
     private readonly PlumVaultRuntime _library;
 
     public BridgeWithLibraryTests() =>
-        _library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider });
+        _library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider, Log = _host.Logger });
 
     public void Dispose() => _host.Dispose();
 

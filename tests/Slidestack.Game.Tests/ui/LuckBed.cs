@@ -40,7 +40,7 @@ public sealed class LuckBed : IDisposable
 
         Sandbox = AdSandbox.CreateManual(settings);
         AdSandbox.Install(Sandbox, Host, driveScheduler: true);
-        Library = PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Clock });
+        Library = PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Clock, Log = Host.Logger });
         GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
         Host.Loads.LoadNow(0);
         Frame();

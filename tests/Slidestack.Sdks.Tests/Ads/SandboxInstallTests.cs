@@ -20,8 +20,24 @@ public sealed class SandboxInstallTests
 
         Assert.Equal(TimeSpan.FromSeconds(HeadlessHost.FrameTime) * expectedSteps, sandbox.Manual!.Now);
         Assert.Same(host.Overlay, sandbox.Host.Overlay);
-        Assert.Same(host.MainQueue, sandbox.Host.MainQueue);
+        Assert.Same(host.Logger, sandbox.Host.Log);
         Assert.Same(host.Overlay, sandbox[AdSandbox.Google].Overlay);
+    }
+
+    [Fact]
+    public void A_live_network_logs_its_failing_sdk_work_to_the_host_it_was_installed_on_not_the_current_one()
+    {
+        using var installedOn = new HeadlessHost();
+        using var live = AdSandbox.CreateLive(new SandboxSettings());
+        AdSandbox.Install(live, installedOn);
+        using var current = new HeadlessHost();
+        const string Line = "Google sandbox: an SDK callback failed: InvalidOperationException: late callback";
+
+        live[AdSandbox.Google].Scheduler.Schedule(TimeSpan.Zero, () => throw new InvalidOperationException("late callback"));
+
+        Assert.True(SpinWait.SpinUntil(() => installedOn.LogCapture.Contains(Line), TimeSpan.FromSeconds(10)), "the SDK thread's line never reached the host's log");
+        Assert.DoesNotContain(Line, current.LogLines);
+        AdSandbox.Install(AdSandbox.CreateManual(new SandboxSettings()));
     }
 
     [Fact]

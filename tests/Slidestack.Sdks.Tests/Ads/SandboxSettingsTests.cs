@@ -149,7 +149,7 @@ public sealed class SandboxSettingsTests
         using var host = new Slidestack.Engine.HeadlessHost();
         try
         {
-            AdSandbox.UseSettingsFile(path);
+            AdSandbox.Install(AdSandbox.FromSettingsFile(path, host.Logger), host);
 
             var google = AdSandbox.Current[AdSandbox.Google];
             google.MarkInitialized();

@@ -97,6 +97,7 @@ public sealed class StartUpStandInTests
     {
         using var sandbox = Install(true);
         using var host = new Slidestack.Engine.HeadlessHost();
+        AdSandbox.Install(sandbox, host);
 
         UmengAnalytics.Start("umeng-key", "Google Play");
         UmengAnalytics.Event("quiet");

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Time.Testing;
+using Slidestack.Engine.Platform;
 using Slidestack.Engine.Platform.Java;
 using Slidestack.Sdks.PlumVault;
 
@@ -12,9 +13,10 @@ public sealed class PlumVaultLibraryTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "plumvault-test-" + Guid.NewGuid().ToString("N"));
     private readonly FakeTimeProvider _time = new(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
     private readonly JavaLayer _java = new();
+    private readonly CaptureLogSink _log = new();
     private readonly PlumVaultRuntime _rt;
 
-    public PlumVaultLibraryTests() => _rt = PlumVaultLibrary.Register(_java, new PlumVaultOptions { DataDir = _dir, TimeProvider = _time });
+    public PlumVaultLibraryTests() => _rt = PlumVaultLibrary.Register(_java, new PlumVaultOptions { DataDir = _dir, TimeProvider = _time, Log = _log });
 
     public void Dispose()
     {
@@ -198,6 +200,10 @@ public sealed class PlumVaultLibraryTests : IDisposable
         await _rt.CallbacksIdle.WaitAsync(Wait);
         Assert.Single(bad.Calls);
         Assert.Single(good.Calls);
+
+        // No host runs here: the lines, the library thread's among them, reach the sink it was handed.
+        Assert.Equal(2, _log.Count("PlumVault: Google login is not available on the desktop"));
+        Assert.Equal(1, _log.Lines.Count(l => l.StartsWith("PlumVault: login callback failed (", StringComparison.Ordinal)));
     }
 
     [Fact]

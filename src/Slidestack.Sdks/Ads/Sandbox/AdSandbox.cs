@@ -7,8 +7,9 @@ namespace Slidestack.Sdks.Ads.Sandbox;
 /// The test-ad service behind the five network stand-ins: one <see cref="NetworkSandbox"/> per network,
 /// configured from the sandbox file and seeded for repeatable runs. Live, each network works on a
 /// thread of its own with real timers; manual (tests), all work waits for the test's scheduler, or
-/// moves with the steps of the host it was installed on when that host drives it. Installing a
-/// sandbox on a host hands it the host's overlay and main-thread queue (<see cref="Host"/>).
+/// moves with the steps of the host it was installed on when that host drives it. The app (or a
+/// test) installs one before the first SDK call; installing it on a host hands it the host's overlay
+/// and log (<see cref="Host"/>).
 /// </summary>
 public sealed class AdSandbox : IDisposable
 {
@@ -23,8 +24,6 @@ public sealed class AdSandbox : IDisposable
 
     private static readonly object CurrentGate = new();
     private static AdSandbox? _current;
-    private static string? _settingsPath;
-    private static EngineHost? _host;
 
     private readonly Dictionary<string, NetworkSandbox> _networks = new(StringComparer.Ordinal);
     private readonly List<SdkThread> _threads = new();
@@ -38,15 +37,17 @@ public sealed class AdSandbox : IDisposable
         {
             var name = NetworkNames[i];
             var scheduler = schedulerFor(name);
+            var network = new NetworkSandbox(name, settings.For(name), scheduler, unchecked((settings.Seed * 31) + i), Host);
             if (scheduler is SdkThread thread)
             {
+                thread.OnError = network.ReportError;
                 _threads.Add(thread);
             }
 
-            _networks[name] = new NetworkSandbox(name, settings.For(name), scheduler, unchecked((settings.Seed * 31) + i), Host);
+            _networks[name] = network;
         }
 
-        Analytics = new AnalyticsRecorder();
+        Analytics = new AnalyticsRecorder(Host);
     }
 
     public SandboxSettings Settings { get; }
@@ -60,24 +61,14 @@ public sealed class AdSandbox : IDisposable
     /// <summary>What the analytics stand-in was told.</summary>
     public AnalyticsRecorder Analytics { get; }
 
-    /// <summary>
-    /// The sandbox the SDK stand-ins use. Made on first use from the sandbox file (see
-    /// <see cref="UseSettingsFile"/>), live, on the host given to <see cref="UseHost"/>, unless a test
-    /// installed one.
-    /// </summary>
+    /// <summary>The sandbox the SDK stand-ins use: the one installed last (see <see cref="Install(AdSandbox, EngineHost?, bool)"/>).</summary>
     public static AdSandbox Current
     {
         get
         {
             lock (CurrentGate)
             {
-                if (_current is null)
-                {
-                    _current = CreateDefault();
-                    _current.Host.HandOver(_host);
-                }
-
-                return _current;
+                return _current ?? throw new InvalidOperationException("No ad sandbox is installed.");
             }
         }
     }
@@ -87,8 +78,29 @@ public sealed class AdSandbox : IDisposable
     public NetworkSandbox GoogleNetwork => _networks[Google];
 
     /// <summary>A sandbox whose networks each run on a dedicated thread with real timers.</summary>
-    public static AdSandbox CreateLive(SandboxSettings settings) =>
-        new(settings, name => new SdkThread($"{name} SDK") { OnError = e => NetworkSandbox.ReportError(name, e) });
+    public static AdSandbox CreateLive(SandboxSettings settings) => new(settings, name => new SdkThread($"{name} SDK"));
+
+    /// <summary>
+    /// A live sandbox from the sandbox file at <paramref name="path"/> (the shipped one when null); what
+    /// could not be read of it goes to <paramref name="log"/>, and built-in defaults stand in for it.
+    /// </summary>
+    public static AdSandbox FromSettingsFile(string? path, ILogSink log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        path ??= SandboxSettings.DefaultPath;
+        var settings = SandboxSettings.Load(path, out var problem, out var problems);
+        if (problem is not null)
+        {
+            log.Write($"Ads sandbox: settings file '{path}' could not be read ({problem}); using built-in defaults.");
+        }
+
+        foreach (var line in problems)
+        {
+            log.Write($"Ads sandbox: {line}.");
+        }
+
+        return CreateLive(settings);
+    }
 
     /// <summary>A sandbox driven by one manual scheduler (tests, repeatable runs).</summary>
     public static AdSandbox CreateManual(SandboxSettings settings)
@@ -101,8 +113,8 @@ public sealed class AdSandbox : IDisposable
     public static void Install(AdSandbox sandbox) => Install(sandbox, null);
 
     /// <summary>
-    /// Makes <paramref name="sandbox"/> the current one and hands it the overlay and main-thread queue
-    /// of <paramref name="host"/>; the earlier one is shut down. With <paramref name="driveScheduler"/>
+    /// Makes <paramref name="sandbox"/> the current one and hands it the overlay and log of
+    /// <paramref name="host"/>; the earlier one is shut down. With <paramref name="driveScheduler"/>
     /// the host advances the manual scheduler by one step's time at the start of each of its steps, so
     /// the SDKs' time moves with the frames; without it, the scheduler moves only when told.
     /// </summary>
@@ -119,7 +131,6 @@ public sealed class AdSandbox : IDisposable
         {
             old = _current;
             _current = sandbox;
-            _host = host;
         }
 
         sandbox.Host.HandOver(host);
@@ -131,31 +142,6 @@ public sealed class AdSandbox : IDisposable
         if (!ReferenceEquals(old, sandbox))
         {
             old?.Dispose();
-        }
-    }
-
-    /// <summary>
-    /// The host the sandbox made on first use serves (the app's start-up): the current sandbox, if one
-    /// is made already, is handed its services at once.
-    /// </summary>
-    public static void UseHost(EngineHost host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        lock (CurrentGate)
-        {
-            _host = host;
-            _current?.Host.HandOver(host);
-        }
-    }
-
-    /// <summary>Reads the sandbox settings from this file instead of the shipped one (app option).</summary>
-    public static void UseSettingsFile(string path)
-    {
-        lock (CurrentGate)
-        {
-            _settingsPath = path;
-            _current?.Dispose();
-            _current = null;
         }
     }
 
@@ -172,23 +158,6 @@ public sealed class AdSandbox : IDisposable
         {
             t.Dispose();
         }
-    }
-
-    private static AdSandbox CreateDefault()
-    {
-        var path = _settingsPath ?? SandboxSettings.DefaultPath;
-        var settings = SandboxSettings.Load(path, out var problem, out var problems);
-        if (problem is not null)
-        {
-            Log.Write($"Ads sandbox: settings file '{path}' could not be read ({problem}); using built-in defaults.");
-        }
-
-        foreach (var line in problems)
-        {
-            Log.Write($"Ads sandbox: {line}.");
-        }
-
-        return CreateLive(settings);
     }
 
     private void DriveBy(EngineHost host)

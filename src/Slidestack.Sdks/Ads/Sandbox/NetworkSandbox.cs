@@ -189,7 +189,7 @@ public sealed class NetworkSandbox
     {
         if (Scheduler is SdkThread { ThreadId: int sdk } && sdk == Environment.CurrentManagedThreadId)
         {
-            Log.Write($"{Name} sandbox: {call} was asked for on the SDK's own thread; the SDK expects its calls on the main thread.");
+            _host.Log?.Write($"{Name} sandbox: {call} was asked for on the SDK's own thread; the SDK expects its calls on the main thread.");
         }
     }
 
@@ -212,6 +212,7 @@ public sealed class NetworkSandbox
         Overlay?.Remove(ad);
     }
 
-    internal static void ReportError(string network, Exception e) =>
-        Log.Write($"{network} sandbox: an SDK callback failed: {e.GetType().Name}: {e.Message}");
+    /// <summary>Logs work of this network's SDK thread that threw (the thread goes on).</summary>
+    internal void ReportError(Exception e) =>
+        _host.Log?.Write($"{Name} sandbox: an SDK callback failed: {e.GetType().Name}: {e.Message}");
 }

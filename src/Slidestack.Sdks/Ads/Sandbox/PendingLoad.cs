@@ -65,9 +65,6 @@ public sealed class PendingLoad
     /// <summary>Resolves the load now without an ad.</summary>
     public bool Fail(string message = "No fill.", int code = LoadOutcome.CodeNoFill) => Resolve(new LoadOutcome(false, code, message));
 
-    /// <summary>Resolves the load now with its planned outcome.</summary>
-    public bool ResolveAsPlanned() => Resolve(Planned);
-
     internal void Arm(IScheduledWork timer)
     {
         lock (_gate)

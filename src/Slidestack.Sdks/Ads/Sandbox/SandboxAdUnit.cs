@@ -41,9 +41,6 @@ internal sealed class SandboxAdUnit
 
     public bool IsLoading => Volatile.Read(ref _state) == Loading;
 
-    /// <summary>Whether the unit can no longer load or show (released, or its one showing is over).</summary>
-    public bool IsSpent => Volatile.Read(ref _state) is Used or Destroyed;
-
     /// <summary>The test ad while it is on screen.</summary>
     public FullScreenTestAd? OnScreen { get; private set; }
 

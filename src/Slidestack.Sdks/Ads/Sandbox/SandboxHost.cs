@@ -6,21 +6,21 @@ namespace Slidestack.Sdks.Ads.Sandbox;
 
 /// <summary>
 /// What a sandbox was handed by the host it was installed on: the overlay its test ads go on and the
-/// main-thread queue. Before a host is handed over (or after a sandbox is installed on none) both
-/// are null: an ad is then put on no screen.
+/// log its networks write to, from any thread. Before a host is handed over (or after a sandbox is
+/// installed on none) both are null: an ad is then put on no screen and a line goes nowhere.
 /// </summary>
 public sealed class SandboxHost
 {
     private volatile OverlayLayer? _overlay;
-    private volatile MainThreadQueue? _mainQueue;
+    private volatile ILogSink? _log;
 
     public OverlayLayer? Overlay => _overlay;
 
-    public MainThreadQueue? MainQueue => _mainQueue;
+    public ILogSink? Log => _log;
 
     internal void HandOver(EngineHost? host)
     {
         _overlay = host?.Overlay;
-        _mainQueue = host?.MainQueue;
+        _log = host?.Logger;
     }
 }

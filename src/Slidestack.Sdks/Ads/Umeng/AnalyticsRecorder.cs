@@ -1,9 +1,8 @@
-using Slidestack.Engine.Platform;
-
 namespace Slidestack.Sdks.Ads.Sandbox;
 
 /// <summary>What the analytics stand-in was told: its starts and events. Safe from any thread.</summary>
-public sealed class AnalyticsRecorder
+/// <param name="host">What the sandbox was handed: its events are logged to the host's log.</param>
+public sealed class AnalyticsRecorder(SandboxHost host)
 {
     private readonly object _gate = new();
     private readonly List<(string AppKey, string Channel)> _starts = new();
@@ -50,7 +49,7 @@ public sealed class AnalyticsRecorder
 
         if (LogEnabled)
         {
-            Log.Write("Umeng analytics event: " + name);
+            host.Log?.Write("Umeng analytics event: " + name);
         }
     }
 }

@@ -33,6 +33,9 @@ internal sealed class AdsBed : IDisposable
         Sandbox = AdSandbox.CreateManual(settings);
         AdSandbox.Install(Sandbox, Host, driveScheduler: true);
 
+        // What the facade hands over when it wakes; the worker tests build workers without one.
+        SdkEventRelay.HandOver(Host.MainQueue);
+
         // The SDKs' work of a step runs first; what follows it in the step is the host's own frame.
         Host.StepServices.Add(new FrameMark(this));
     }

@@ -1,6 +1,6 @@
 using Slidestack.Engine.Input;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>
 /// F9 from any scene opens the ad test over it; F9 (or Esc) there closes it and the scene goes on
@@ -12,7 +12,7 @@ public sealed class AdTestHotkey : Component
     {
         if (Pointer.KeyPressed(Key.F9))
         {
-            AdTestOverlay.Open(EngineHost.Current, closable: true, Environment.GetEnvironmentVariable(AdTestScene.PressVariable));
+            AdTestOverlay.Open(EngineHost.Current, new SandboxAdTestSdks(EngineHost.Current), closable: true, Environment.GetEnvironmentVariable(AdTestScene.PressVariable));
         }
     }
 }

@@ -1,6 +1,6 @@
 using Slidestack.Sdks.Ads.TestAds;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>
 /// Where the ad test overlay puts things, in game-area pixels (origin bottom-left, y up), as

@@ -1,8 +1,7 @@
 using Slidestack.Engine.Platform;
 using Slidestack.Game.OrvAdSdk;
-using Slidestack.Sdks.Ads.Sandbox;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>One network's row of the ad test overlay: its SDK start-up and weight, and its workers' states.</summary>
 public sealed class AdTestRow(AdsPlatform platform)
@@ -32,11 +31,13 @@ public sealed class AdTestPanel
 {
     public static readonly AdsPlatform[] Networks = [AdsPlatform.Google, AdsPlatform.FaceBook, AdsPlatform.IronSource, AdsPlatform.Unity, AdsPlatform.Pangle];
 
+    private readonly IAdTestSdks _sdks;
     private bool _bannerShown;
     private int _rewards;
 
-    public AdTestPanel()
+    public AdTestPanel(IAdTestSdks sdks)
     {
+        _sdks = sdks;
         Rows = Networks.Select(p => new AdTestRow(p)).ToArray();
         Refresh();
     }
@@ -131,15 +132,17 @@ public sealed class AdTestPanel
         ? $"{Math.Min(init.adsLoadNum, init.adsLoadCount)} of {init.adsLoadCount}{what} reported"
         : "the start-up could not begin";
 
-    private static void Refresh(AdTestRow row, OrvAdsManager? ads)
+    private void Refresh(AdTestRow row, OrvAdsManager? ads)
     {
         var config = ads?.adsDataIDManager;
         var on = config?.IsOn(row.Platform) == true;
-        var network = AdSandbox.Current[AdSandbox.NetworkNames[(int)row.Platform]];
-        var sdk = !on ? "switched off"
-            : network.Initialized ? "SDK started"
-            : network.InitFailed ? "SDK start-up failed"
-            : network.InitCalls > 0 ? "SDK starting ..." : "SDK not started";
+        var sdk = !on ? "switched off" : _sdks.StartUpOf(row.Platform) switch
+        {
+            SdkStartUp.Started => "SDK started",
+            SdkStartUp.Failed => "SDK start-up failed",
+            SdkStartUp.Starting => "SDK starting ...",
+            _ => "SDK not started",
+        };
         row.Sdk = $"{sdk} · weight {WeightOf(config, row.Platform)}";
         if (!on || ads is null)
         {

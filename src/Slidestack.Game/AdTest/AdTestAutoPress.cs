@@ -1,7 +1,7 @@
 using System.Globalization;
 using Slidestack.Engine.Platform;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>
 /// Presses the ad test overlay's buttons by itself after given frame counts of the overlay
@@ -34,7 +34,7 @@ public sealed class AdTestAutoPress
     }
 
     /// <summary>One frame of the overlay: presses what is due now.</summary>
-    public void Tick(Action<string> press, EngineHost host)
+    public void Tick(Action<string> press, IAdTestSdks sdks)
     {
         _frames++;
         foreach (var (name, frame) in _steps)
@@ -46,9 +46,15 @@ public sealed class AdTestAutoPress
 
             if (name == TapBanner)
             {
-                var banner = host.Overlay.Items.OfType<Slidestack.Sdks.Ads.TestAds.TestBannerAd>().FirstOrDefault(b => b.OnScreen);
-                Log.Write(banner is null ? $"Ad test: no banner on screen to tap at frame {frame}." : $"Ad test: tapping the banner at frame {frame}.");
-                banner?.Clicked?.Invoke();
+                if (sdks.BannerOnScreen)
+                {
+                    Log.Write($"Ad test: tapping the banner at frame {frame}.");
+                    sdks.TapBanner();
+                }
+                else
+                {
+                    Log.Write($"Ad test: no banner on screen to tap at frame {frame}.");
+                }
             }
             else
             {

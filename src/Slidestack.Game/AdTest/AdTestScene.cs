@@ -1,9 +1,9 @@
 using Slidestack.Engine.Platform;
 using Slidestack.Game.OrvAdSdk;
-using Slidestack.Sdks.Ads.Sandbox;
+using Slidestack.Game.Scenes;
 using Slidestack.Sdks.PlumVault;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>
 /// The stand-alone ad test scene (<c>--scene ads-test</c>): the ads facade on an empty scene with the
@@ -20,19 +20,14 @@ public static class AdTestScene
     /// <summary>Where the game keeps this scene.</summary>
     public const int BuildIndex = 900;
 
-    /// <summary>Registers scene 0 and what the facade needs: the sandbox settings and the companion library.</summary>
-    public static void Install(EngineHost host, string? sandboxFile = null)
+    /// <summary>Registers scene 0 and what the facade needs beside the installed ad sandbox: the companion library.</summary>
+    public static void Install(EngineHost host)
     {
-        if (sandboxFile is not null)
-        {
-            AdSandbox.UseSettingsFile(sandboxFile);
-        }
-
         if (!host.Java.IsRegistered(PlumVaultLibrary.MainClass))
         {
             var dataDir = host.Options.DataDir ?? Path.Combine(Path.GetTempPath(), "slidestack-ads-test");
             Directory.CreateDirectory(dataDir);
-            PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = dataDir, TimeProvider = host.TimeProvider });
+            PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = dataDir, TimeProvider = host.TimeProvider, Log = host.Logger });
         }
 
         host.Scenes.Register(0, Build);
@@ -45,9 +40,10 @@ public static class AdTestScene
         camera.AddComponent(new Camera { Background = Palette.Sky });
         if (OrvAdsManager.Instance is null)
         {
+            AdLayerLog.For(EngineHost.Current);
             AdsFacadeObjects.Add(scene);
         }
 
-        AdTestOverlay.Open(EngineHost.Current, closable: false, Environment.GetEnvironmentVariable(PressVariable));
+        AdTestOverlay.Open(EngineHost.Current, new SandboxAdTestSdks(EngineHost.Current), closable: false, Environment.GetEnvironmentVariable(PressVariable));
     }
 }

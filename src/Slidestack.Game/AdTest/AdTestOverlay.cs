@@ -1,9 +1,10 @@
 using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
 using Slidestack.Engine.Rendering;
+using Slidestack.Game.Scenes;
 using Slidestack.Sdks.Ads.TestAds;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>
 /// The ad test, drawn over whatever scene runs: per network its SDK start-up, weight and workers'
@@ -16,6 +17,7 @@ namespace Slidestack.Game.Scenes;
 public sealed class AdTestOverlay : IOverlayItem
 {
     private readonly EngineHost _host;
+    private readonly IAdTestSdks _sdks;
     private readonly AdLayerLog _log;
     private readonly AdTestAutoPress _presses;
     private readonly Dictionary<string, Action> _actions = new(StringComparer.OrdinalIgnoreCase);
@@ -23,12 +25,13 @@ public sealed class AdTestOverlay : IOverlayItem
     private string? _pressed;
     private int _frames;
 
-    private AdTestOverlay(EngineHost host, bool closable, string? plan)
+    private AdTestOverlay(EngineHost host, IAdTestSdks sdks, bool closable, string? plan)
     {
         _host = host;
+        _sdks = sdks;
         Closable = closable;
         _log = AdLayerLog.For(host);
-        Panel = new AdTestPanel();
+        Panel = new AdTestPanel(sdks);
         _actions["banner"] = Panel.ToggleBanner;
         _actions["interstitial"] = Panel.ShowInterstitial;
         _actions["rewarded"] = Panel.ShowRewarded;
@@ -60,15 +63,15 @@ public sealed class AdTestOverlay : IOverlayItem
     /// <summary>The overlay open on <paramref name="host"/>, if any.</summary>
     public static AdTestOverlay? Current(EngineHost host) => host.Overlay.Items.OfType<AdTestOverlay>().FirstOrDefault();
 
-    /// <summary>Opens the overlay on <paramref name="host"/> (or returns the one already open).</summary>
-    public static AdTestOverlay Open(EngineHost host, bool closable, string? plan = null)
+    /// <summary>Opens the overlay on <paramref name="host"/> (or returns the one already open), asking <paramref name="sdks"/> of the SDKs.</summary>
+    public static AdTestOverlay Open(EngineHost host, IAdTestSdks sdks, bool closable, string? plan = null)
     {
         if (Current(host) is { } open)
         {
             return open;
         }
 
-        var overlay = new AdTestOverlay(host, closable, plan);
+        var overlay = new AdTestOverlay(host, sdks, closable, plan);
         host.Overlay.Add(overlay);
         Engine.Platform.Log.Write("Ad test: opened.");
         return overlay;
@@ -128,7 +131,7 @@ public sealed class AdTestOverlay : IOverlayItem
             return;
         }
 
-        _presses.Tick(name => Press(name), _host);
+        _presses.Tick(name => Press(name), _sdks);
         if (input.PointerDown)
         {
             _pressed = ButtonAt(input.PointerPosition, screenSize);
@@ -152,7 +155,7 @@ public sealed class AdTestOverlay : IOverlayItem
 
     public void Draw(IOverlayPainter painter, Vector2 screenSize)
     {
-        var l = new AdTestLayout(screenSize, bannerBand: _host.Overlay.Items.OfType<TestBannerAd>().Any(b => b.OnScreen));
+        var l = new AdTestLayout(screenSize, bannerBand: _sdks.BannerOnScreen);
         painter.FillRect(0, l.BackdropBottom, screenSize.X, screenSize.Y - l.BackdropBottom, Palette.Sky.WithAlpha(0.98f));
         Label(painter, "Ad test", l.Margin, l.TitleY, l.TitleSize, l.Width * 0.5f, Palette.Ink);
         if (Closable)

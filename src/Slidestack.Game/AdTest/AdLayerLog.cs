@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Slidestack.Engine.Platform;
 
-namespace Slidestack.Game.Scenes;
+namespace Slidestack.Game.AdTest;
 
 /// <summary>The latest lines of the ad layer's log (its own prefixes), kept per host for the ad test scene. Safe from any thread.</summary>
 public sealed class AdLayerLog : ILogSink
