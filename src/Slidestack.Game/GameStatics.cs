@@ -33,7 +33,6 @@ public static class GameStatics
         OrvAdSdk.SdkEventRelay.Reset();
         SaveNotice.Shown = false;
         StartKeyboard.PlayedByKeys = false;
-        PanelStack.Reset();
         OrvAdSdk.networks.Pangle.PangleBannerWorker._bannerController = null;
         OrvAdSdk.networks.Pangle.PangleInterstitialWorker._interstitialAdController = null;
         OrvAdSdk.networks.Pangle.PangleRewardWorker._rewardAdController = null;

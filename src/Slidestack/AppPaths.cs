@@ -4,7 +4,7 @@ namespace Slidestack.App;
 /// Where files go: saved state in $XDG_DATA_HOME/slidestack (default ~/.local/share/slidestack),
 /// the log in $XDG_STATE_HOME/slidestack (default ~/.local/state/slidestack), sockets in
 /// $XDG_RUNTIME_DIR (default: a folder under the temp folder). A data folder given on the command
-/// line holds all three.
+/// line holds all three. These are the Linux rules; <see cref="Platform.DesktopSystem"/> picks the system's own.
 /// </summary>
 public sealed record AppPaths(string DataDir, string LogDir, string RuntimeDir)
 {
@@ -14,15 +14,25 @@ public sealed record AppPaths(string DataDir, string LogDir, string RuntimeDir)
 
     public string LogFile => Path.Combine(LogDir, "slidestack.log");
 
-    public static AppPaths Resolve(string? dataDirOverride) => Resolve(dataDirOverride, Environment.GetEnvironmentVariable, HomeDir());
+    /// <summary>The folders of this run, by the rules of this system (see <see cref="Platform.DesktopSystem"/>).</summary>
+    public static AppPaths Resolve(string? dataDirOverride) => Platform.DesktopSystem.Folders.Resolve(dataDirOverride);
 
-    /// <summary>Resolves against an environment lookup (tests pass their own).</summary>
+    /// <summary>The XDG rules against this process's environment.</summary>
+    public static AppPaths ResolveXdg(string? dataDirOverride) => Resolve(dataDirOverride, Environment.GetEnvironmentVariable, HomeDir());
+
+    /// <summary>A data folder given on the command line: it holds the save, the log (log/) and the sockets (run/).</summary>
+    public static AppPaths InOneFolder(string dataDir)
+    {
+        var root = Path.GetFullPath(dataDir);
+        return new AppPaths(root, Path.Combine(root, "log"), Path.Combine(root, "run"));
+    }
+
+    /// <summary>Resolves by the XDG rules against an environment lookup (tests pass their own).</summary>
     public static AppPaths Resolve(string? dataDirOverride, Func<string, string?> env, string home)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
-            var root = Path.GetFullPath(dataDirOverride);
-            return new AppPaths(root, Path.Combine(root, "log"), Path.Combine(root, "run"));
+            return InOneFolder(dataDirOverride);
         }
 
         var data = Path.Combine(XdgDir(env, "XDG_DATA_HOME", home, ".local/share"), AppFolder);

@@ -125,9 +125,8 @@ public static class AppRunner
     private static int? BeforeLaunch(AppOptions options, AppPaths paths) =>
         !AppContent.UsesSave(options.Scene)
             ? null
-            : DesktopDeepLinks.BeforeLaunch(
-                options.DeepLink, paths.RuntimeDir, Console.Out, Console.Error,
-                askToRaise: options.Frames is null && options.Screenshot is null, lockDir: paths.DataDir);
+            : Platform.DesktopSystem.SingleInstance.BeforeLaunch(
+                options.DeepLink, paths, Console.Out, Console.Error, askToRaise: options.Frames is null && options.Screenshot is null);
 
     /// <summary>
     /// The store of a run: null (the save itself) when the run holds the save's lock; a store in memory for content
@@ -140,7 +139,7 @@ public static class AppRunner
             return static () => new MemoryPrefs();
         }
 
-        if (DesktopDeepLinks.LockProblem is not { } problem)
+        if (Platform.DesktopSystem.SingleInstance.LockProblem is not { } problem)
         {
             return null;
         }
@@ -162,7 +161,7 @@ public static class AppRunner
     {
         if (AppContent.UsesSave(options.Scene))
         {
-            DesktopDeepLinks.HostStarted(host, paths.RuntimeDir, DesktopDeepLinks.IsOwnFolder(paths.RuntimeDir, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")), paths.DataDir);
+            Platform.DesktopSystem.SingleInstance.HostStarted(host, paths);
         }
     }
 

@@ -9,6 +9,9 @@ namespace Slidestack.App;
 /// and the run shuts down cleanly, the store waiting for its writes as it does at any close; when the
 /// process is busy elsewhere (start-up blocked on a file, a long load), it exits on its own once that
 /// shutdown has had its time. Outside a run (parsing the command line, after the run) it exits at once.
+/// On Windows, Ctrl+C is SIGINT, and closing the console window (SIGHUP there) ends the run as SIGINT does, with
+/// 130; as Windows ends the process once that handler returns, it waits for the run to shut down (the save
+/// written), within the grace period.
 /// </summary>
 public static partial class AppSignals
 {
@@ -23,6 +26,7 @@ public static partial class AppSignals
     private static Timer? _watchdog;
     private static int _received;
     private static int _running;
+    private static readonly ManualResetEventSlim RunEnded = new(true);
 
     /// <summary>The exit code of the signal that ended the run (130, 143), or 0 when none came.</summary>
     public static int Received => Volatile.Read(ref _received);
@@ -42,7 +46,10 @@ public static partial class AppSignals
             }
 
             _registrations = [];
-            foreach (var (signal, code) in new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGTERM, 143) })
+            var signals = OperatingSystem.IsWindows()
+                ? new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGHUP, 130), (PosixSignal.SIGTERM, 143) }
+                : new[] { (PosixSignal.SIGINT, 130), (PosixSignal.SIGTERM, 143) };
+            foreach (var (signal, code) in signals)
             {
                 _registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
                 {
@@ -55,6 +62,10 @@ public static partial class AppSignals
 
                     AppLifetime.Quit.Request();
                     Interlocked.CompareExchange(ref _watchdog, new Timer(_ => Environment.Exit(code), null, Grace, Timeout.InfiniteTimeSpan), null);
+                    if (OperatingSystem.IsWindows() && signal == PosixSignal.SIGHUP)
+                    {
+                        RunEnded.Wait(Grace);
+                    }
                 }));
             }
         }
@@ -64,6 +75,7 @@ public static partial class AppSignals
     public static IDisposable RunStarted()
     {
         Listen();
+        RunEnded.Reset();
         Volatile.Write(ref _running, 1);
         return new RunEnd();
     }
@@ -103,6 +115,7 @@ public static partial class AppSignals
         public void Dispose()
         {
             Volatile.Write(ref _running, 0);
+            RunEnded.Set();
             if (Received is var code and not 0)
             {
                 // A signal came during the run: its code is the process's, whatever runs after.

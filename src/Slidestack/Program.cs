@@ -8,6 +8,11 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            Platform.ConsoleAttach.ToParent();
+        }
+
         AppSignals.UndoInheritedIgnore();
         // Before anything else, so no SIGINT or SIGTERM finds the default action (which would end the process by the signal).
         AppSignals.Listen();

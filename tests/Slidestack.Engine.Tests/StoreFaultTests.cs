@@ -336,7 +336,14 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void Writes_the_locked_file_cannot_take_are_kept_and_reach_it_once_the_lock_goes()
     {
-        using var host = Host();
+        // The retried writes are spaced on a clock of the test's, so the test moves it instead of waiting them out.
+        var retries = new FakeTimeProvider(Now);
+        using var host = new HeadlessHost(new EngineHostOptions
+        {
+            DataDir = _dir,
+            TimeProvider = new FakeTimeProvider(Now),
+            Store = () => new SqlitePrefs(DbPath, null, TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(500), retries),
+        });
         var store = (SqlitePrefs)host.Prefs;
         Prefs.SetInt("MyMoney", 10);
 
@@ -357,7 +364,7 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal(10L, ReadInt("MyMoney"));
         }
 
-        Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.True(SpinWait.SpinUntil(() => Retried(retries) && store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
         Assert.Single(host.LogLines, $"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.");
         Assert.Single(host.LogLines, $"Saved state at {DbPath} takes writes again; every change is saved.");
         Assert.Equal(60L, ReadInt("MyMoney"));
@@ -506,6 +513,13 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DbPath + "-wal"));
         }
+    }
+
+    /// <summary>Moves the writer's clock past the longest spacing of its tries.</summary>
+    private static bool Retried(FakeTimeProvider clock)
+    {
+        clock.Advance(TimeSpan.FromMilliseconds(500));
+        return true;
     }
 
     private long? ReadInt(string key)

@@ -17,6 +17,11 @@ public static class OutsideFiles
     /// <summary>The whole file, or an <see cref="OutsideFileException"/> with the reason.</summary>
     public static byte[] ReadAll(string path, long maxBytes)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return WindowsOwnFiles.ReadAll(path, maxBytes, ReadWithin);
+        }
+
         if (!UnixFile.Supported)
         {
             return ReadPortable(path, maxBytes);

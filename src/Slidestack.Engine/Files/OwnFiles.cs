@@ -8,7 +8,8 @@ namespace Slidestack.Engine.Files;
 /// opened without following a link, used only when they are regular files, and private (0600,
 /// set through the open file, never through a name). A link, pipe, socket or device in place of
 /// one is moved aside as "name.aside-TIME" with one line and a fresh file is made; a folder in
-/// its place is left alone and the open fails. Elsewhere than on Linux the plain .NET calls are used.
+/// its place is left alone and the open fails. On Windows the same rules hold through the Win32 calls of
+/// <see cref="WindowsFile"/> (no reparse point followed); elsewhere the plain .NET calls are used.
 /// </summary>
 public static class OwnFiles
 {
@@ -18,6 +19,14 @@ public static class OwnFiles
     /// <summary>Opens a file of the app's own to append to, creating it private; see the class summary.</summary>
     public static FileStream OpenAppend(string path, Action<string>? report = null)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            var own = WindowsOwnFiles.OpenRegular(path, WindowsFile.AppendData, WindowsFile.ShareRead | WindowsFile.ShareWrite, WindowsFile.OpenAlways, report);
+            var appending = new FileStream(own, FileAccess.Write);
+            appending.Seek(0, SeekOrigin.End);
+            return appending;
+        }
+
         if (!UnixFile.Supported)
         {
             return new FileStream(path, new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite });
@@ -35,6 +44,18 @@ public static class OwnFiles
     /// </summary>
     public static void Prepare(string path, bool create, Action<string>? report = null)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            if (WindowsOwnFiles.MoveAsideIfNotAFile(path, report) is null || create)
+            {
+                using var opened = create || File.Exists(path)
+                    ? WindowsOwnFiles.OpenRegular(path, WindowsFile.ReadAttributes, WindowsFile.ShareRead | WindowsFile.ShareWrite | WindowsFile.ShareDelete, create ? WindowsFile.OpenAlways : WindowsFile.OpenExisting, report)
+                    : null;
+            }
+
+            return;
+        }
+
         if (!UnixFile.Supported || (MoveAsideIfNotAFile(path, report) is not null && !create) || (!create && UnixFile.StatPath(path) is null))
         {
             return;
@@ -46,6 +67,13 @@ public static class OwnFiles
     /// <summary>A new file under a name nothing holds yet (for a temporary file): never an existing file or link.</summary>
     public static FileStream CreateNew(string path)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileStream(
+                WindowsFile.Open(path, WindowsFile.GenericWrite, WindowsFile.ShareNone, WindowsFile.CreateNew, out var error) ?? throw WindowsFile.Failure(path, error),
+                FileAccess.Write);
+        }
+
         if (!UnixFile.Supported)
         {
             return new FileStream(path, FileMode.CreateNew, FileAccess.Write);
@@ -62,6 +90,11 @@ public static class OwnFiles
     /// </summary>
     public static string? MoveAsideIfNotAFile(string path, Action<string>? report)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return WindowsOwnFiles.MoveAsideIfNotAFile(path, report);
+        }
+
         if (!UnixFile.Supported || UnixFile.StatPath(path) is not { } stat)
         {
             return null;
@@ -86,7 +119,16 @@ public static class OwnFiles
 
     /// <summary>The open handle of a private regular file of the app's own (read-write, created when missing); see the class summary.</summary>
     public static SafeFileHandle OpenHandle(string path, Action<string>? report = null) =>
-        OpenRegular(path, UnixFile.ReadWrite | UnixFile.Create, report);
+        OpenHandle(path, shared: true, report);
+
+    /// <summary>
+    /// As <see cref="OpenHandle(string, Action{string}?)"/>; on Windows, unshared when <paramref name="shared"/> is false, so that
+    /// no other open of the file succeeds while the handle is held (a lock); elsewhere the same.
+    /// </summary>
+    public static SafeFileHandle OpenHandle(string path, bool shared, Action<string>? report = null) =>
+        OperatingSystem.IsWindows()
+            ? WindowsOwnFiles.OpenRegular(path, WindowsFile.GenericRead | WindowsFile.GenericWrite, shared ? WindowsFile.ShareRead | WindowsFile.ShareWrite : WindowsFile.ShareNone, WindowsFile.OpenAlways, report)
+            : OpenRegular(path, UnixFile.ReadWrite | UnixFile.Create, report);
 
     private static SafeFileHandle OpenRegular(string path, int flags, Action<string>? report)
     {

@@ -10,33 +10,38 @@ namespace Slidestack.Engine.Storage;
 /// </summary>
 internal sealed class DirectWrite : IDisposable
 {
-    private const string Upsert = "INSERT INTO prefs(key, kind, ival, sval) VALUES(?1, ?2, ?3, ?4) "
-        + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
-
     private readonly sqlite3 _db;
     private readonly sqlite3_stmt _statement;
+    private readonly int _key;
+    private readonly int _kind;
+    private readonly int _int;
+    private readonly int _text;
 
     public DirectWrite(SqliteConnection connection)
     {
         _db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
-        var rc = raw.sqlite3_prepare_v2(_db, Upsert, out _statement);
+        var rc = raw.sqlite3_prepare_v2(_db, PrefsTable.Upsert, out _statement);
         SqliteException.ThrowExceptionForRC(rc, _db);
+        _key = raw.sqlite3_bind_parameter_index(_statement, PrefsTable.Key);
+        _kind = raw.sqlite3_bind_parameter_index(_statement, PrefsTable.Kind);
+        _int = raw.sqlite3_bind_parameter_index(_statement, PrefsTable.Int);
+        _text = raw.sqlite3_bind_parameter_index(_statement, PrefsTable.Text);
     }
 
     /// <summary>Writes the row; 0, or SQLite's extended error code, with its message.</summary>
     public int Run(string key, PrefValue value, out string message)
     {
-        raw.sqlite3_bind_text(_statement, 1, key);
-        raw.sqlite3_bind_text(_statement, 2, value.Text is null ? "i" : "s");
+        raw.sqlite3_bind_text(_statement, _key, key);
+        raw.sqlite3_bind_text(_statement, _kind, PrefsTable.KindOf(value));
         if (value.Text is { } text)
         {
-            raw.sqlite3_bind_null(_statement, 3);
-            raw.sqlite3_bind_text(_statement, 4, text);
+            raw.sqlite3_bind_null(_statement, _int);
+            raw.sqlite3_bind_text(_statement, _text, text);
         }
         else
         {
-            raw.sqlite3_bind_int64(_statement, 3, value.Number);
-            raw.sqlite3_bind_null(_statement, 4);
+            raw.sqlite3_bind_int64(_statement, _int, value.Number);
+            raw.sqlite3_bind_null(_statement, _text);
         }
 
         var rc = raw.sqlite3_step(_statement);

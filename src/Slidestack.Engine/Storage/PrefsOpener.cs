@@ -55,10 +55,10 @@ public static class PrefsOpener
     /// <summary>The rows of a store that cannot be opened for writing, read from the file as it stands; empty when it cannot be read either.</summary>
     public static IReadOnlyDictionary<string, PrefValue> ReadWhatCanBeRead(string path)
     {
-        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var nothing = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
-            return values;
+            return nothing;
         }
 
         try
@@ -77,34 +77,14 @@ public static class PrefsOpener
             cmd.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs'";
             if (cmd.ExecuteScalar() as string != "table")
             {
-                return values;
+                return nothing;
             }
 
-            cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-            {
-                if (r.IsDBNull(0) || r.IsDBNull(1))
-                {
-                    continue;
-                }
-
-                var kind = r.GetString(1);
-                if (kind == "i" && !r.IsDBNull(2))
-                {
-                    values[r.GetString(0)] = PrefValue.Of((int)r.GetInt64(2));
-                }
-                else if (kind == "s" && !r.IsDBNull(3))
-                {
-                    values[r.GetString(0)] = PrefValue.Of(r.GetString(3));
-                }
-            }
+            return PrefsTable.ReadAll(c);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException)
         {
-            values.Clear();
+            return nothing;
         }
-
-        return values;
     }
 }

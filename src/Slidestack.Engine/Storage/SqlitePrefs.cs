@@ -36,8 +36,11 @@ public sealed class SqlitePrefs : IPrefs
     {
     }
 
-    /// <summary>With the spacing of retried writes (the first, and the longest after doubling).</summary>
-    public SqlitePrefs(string path, TimeProvider? clock, TimeSpan firstRetry, TimeSpan maxRetry)
+    /// <summary>
+    /// With the spacing of retried writes (the first, and the longest after doubling), counted on
+    /// <paramref name="retryClock"/> (the system's when not given; <paramref name="clock"/> dates a damaged file moved aside).
+    /// </summary>
+    public SqlitePrefs(string path, TimeProvider? clock, TimeSpan firstRetry, TimeSpan maxRetry, TimeProvider? retryClock = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -52,7 +55,7 @@ public sealed class SqlitePrefs : IPrefs
         {
             using (StoreFaults.Bounded(_connection))
             {
-                _values = ReadAll(_connection);
+                _values = PrefsTable.ReadAll(_connection);
             }
 
             Exec(_connection, "PRAGMA busy_timeout = 0");
@@ -64,7 +67,7 @@ public sealed class SqlitePrefs : IPrefs
             throw;
         }
 
-        _writer = new StoreWriter(OpenForWriter, WriterFailed, WriterCaughtUp, firstRetry, maxRetry);
+        _writer = new StoreWriter(OpenForWriter, WriterFailed, WriterCaughtUp, firstRetry, maxRetry, retryClock ?? TimeProvider.System);
     }
 
     public string Path { get; }
@@ -201,27 +204,6 @@ public sealed class SqlitePrefs : IPrefs
         }
     }
 
-    private static Dictionary<string, PrefValue> ReadAll(SqliteConnection connection)
-    {
-        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-        {
-            if (r.GetString(1) == "i" && !r.IsDBNull(2))
-            {
-                values[r.GetString(0)] = PrefValue.Of((int)r.GetInt64(2));
-            }
-            else if (r.GetString(1) == "s" && !r.IsDBNull(3))
-            {
-                values[r.GetString(0)] = PrefValue.Of(r.GetString(3));
-            }
-        }
-
-        return values;
-    }
-
     private SqliteConnection OpenChecked(TimeProvider clock)
     {
         // SQLite removes the -wal and -shm files of a file it cannot open when it lets go of it; copies
@@ -293,7 +275,7 @@ public sealed class SqlitePrefs : IPrefs
 
             Exec(connection, "PRAGMA journal_mode = WAL");
             Exec(connection, "PRAGMA synchronous = FULL");
-            Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            Exec(connection, PrefsTable.Create);
             return connection;
         }
         catch

@@ -166,7 +166,7 @@ internal static class StoreFaults
             return null;
         }
 
-        if (columns != "key,kind,ival,sval")
+        if (columns != PrefsTable.Columns)
         {
             return $"not this game's store: its prefs table has the columns {Short(columns)}";
         }

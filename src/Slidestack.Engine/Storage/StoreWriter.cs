@@ -6,13 +6,10 @@ namespace Slidestack.Engine.Storage;
 /// The store's writes that could not be made at once (the file busy, the disk full), kept in
 /// memory and written on a thread of their own until the file takes them: newest value per key,
 /// all pending keys in one transaction, tries spaced from <c>firstRetry</c> doubling up to
-/// <c>maxRetry</c>. It says when a try failed and when everything it held has reached the file.
+/// <c>maxRetry</c> on its clock. It says when a try failed and when everything it held has reached the file.
 /// </summary>
 internal sealed class StoreWriter : IDisposable
 {
-    private const string Upsert = "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, $kind, $i, $s) "
-        + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
-
     private readonly object _gate = new();
     private readonly Dictionary<string, PrefValue> _pending = new(StringComparer.Ordinal);
     private readonly Func<SqliteConnection> _open;
@@ -20,14 +17,18 @@ internal sealed class StoreWriter : IDisposable
     private readonly Action _caughtUp;
     private readonly TimeSpan _firstRetry;
     private readonly TimeSpan _maxRetry;
+    private readonly TimeProvider _clock;
     private Thread? _thread;
     private SqliteConnection? _connection;
     private bool _inFlight;
     private bool _stopping;
-    private DateTime _stopBy;
+    private bool _abandoned;
+    private bool _spacing;
+    private DateTimeOffset _stopBy;
 
-    public StoreWriter(Func<SqliteConnection> open, Action<SqliteException> failed, Action caughtUp, TimeSpan firstRetry, TimeSpan maxRetry)
+    public StoreWriter(Func<SqliteConnection> open, Action<SqliteException> failed, Action caughtUp, TimeSpan firstRetry, TimeSpan maxRetry, TimeProvider clock)
     {
+        _clock = clock;
         _open = open;
         _failed = failed;
         _caughtUp = caughtUp;
@@ -86,7 +87,7 @@ internal sealed class StoreWriter : IDisposable
         lock (_gate)
         {
             _stopping = true;
-            _stopBy = DateTime.UtcNow + flushFor;
+            _stopBy = _clock.GetUtcNow() + flushFor;
             thread = _thread;
             Monitor.PulseAll(_gate);
         }
@@ -94,6 +95,9 @@ internal sealed class StoreWriter : IDisposable
         var ended = thread is null || thread.Join(flushFor + TimeSpan.FromSeconds(2));
         lock (_gate)
         {
+            // A clock that does not move (a stopped test clock) would hold the thread in its wait for good.
+            _abandoned = !ended;
+            Monitor.PulseAll(_gate);
             var left = _pending.Count + (_inFlight ? 1 : 0);
             if (ended)
             {
@@ -102,6 +106,18 @@ internal sealed class StoreWriter : IDisposable
             }
 
             return left;
+        }
+    }
+
+    /// <summary>The writer waits on its clock before its next try.</summary>
+    internal bool Spacing
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _spacing;
+            }
         }
     }
 
@@ -127,23 +143,12 @@ internal sealed class StoreWriter : IDisposable
 
                 if (delay > TimeSpan.Zero)
                 {
-                    // Space the tries; a stop request shortens the wait to what is left of its time.
-                    var until = DateTime.UtcNow + delay;
-                    while (true)
-                    {
-                        if (_stopping && _stopBy < until)
-                        {
-                            until = _stopBy;
-                        }
+                    WaitOut(delay);
+                }
 
-                        var left = until - DateTime.UtcNow;
-                        if (left <= TimeSpan.Zero)
-                        {
-                            break;
-                        }
-
-                        Monitor.Wait(_gate, left);
-                    }
+                if (_abandoned)
+                {
+                    return;
                 }
 
                 batch = new Dictionary<string, PrefValue>(_pending, StringComparer.Ordinal);
@@ -173,7 +178,7 @@ internal sealed class StoreWriter : IDisposable
                 }
 
                 Monitor.PulseAll(_gate);
-                if (error is not null && _stopping && DateTime.UtcNow >= _stopBy)
+                if (error is not null && _stopping && _clock.GetUtcNow() >= _stopBy)
                 {
                     return;
                 }
@@ -190,6 +195,40 @@ internal sealed class StoreWriter : IDisposable
         }
     }
 
+    /// <summary>Spaces the tries (called holding the gate); a stop request shortens the wait to what is left of its time.</summary>
+    private void WaitOut(TimeSpan delay)
+    {
+        var until = _clock.GetUtcNow() + delay;
+        while (!_abandoned)
+        {
+            if (_stopping && _stopBy < until)
+            {
+                until = _stopBy;
+            }
+
+            var left = until - _clock.GetUtcNow();
+            if (left <= TimeSpan.Zero)
+            {
+                return;
+            }
+
+            // The clock's timer wakes the wait; so does a stop request, which may bring the end nearer.
+            using var wake = _clock.CreateTimer(_ => Wake(), null, left, Timeout.InfiniteTimeSpan);
+            _spacing = true;
+            Monitor.Wait(_gate);
+            _spacing = false;
+        }
+    }
+
+    private void Wake()
+    {
+        lock (_gate)
+        {
+            _spacing = false;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
     private SqliteException? TryWrite(Dictionary<string, PrefValue> batch)
     {
         try
@@ -198,15 +237,15 @@ internal sealed class StoreWriter : IDisposable
             using var tx = _connection.BeginTransaction();
             using var cmd = _connection.CreateCommand();
             cmd.Transaction = tx;
-            cmd.CommandText = Upsert;
-            var k = cmd.Parameters.Add(new SqliteParameter("$k", null));
-            var kind = cmd.Parameters.Add(new SqliteParameter("$kind", null));
-            var i = cmd.Parameters.Add(new SqliteParameter("$i", null));
-            var s = cmd.Parameters.Add(new SqliteParameter("$s", null));
+            cmd.CommandText = PrefsTable.Upsert;
+            var k = cmd.Parameters.Add(new SqliteParameter(PrefsTable.Key, null));
+            var kind = cmd.Parameters.Add(new SqliteParameter(PrefsTable.Kind, null));
+            var i = cmd.Parameters.Add(new SqliteParameter(PrefsTable.Int, null));
+            var s = cmd.Parameters.Add(new SqliteParameter(PrefsTable.Text, null));
             foreach (var (key, value) in batch)
             {
                 k.Value = key;
-                kind.Value = value.Text is null ? "i" : "s";
+                kind.Value = PrefsTable.KindOf(value);
                 i.Value = value.Text is null ? value.Number : DBNull.Value;
                 s.Value = (object?)value.Text ?? DBNull.Value;
                 cmd.ExecuteNonQuery();

@@ -23,9 +23,9 @@ public static class BrokenLevelScene
         var next = Ui.Button(card, "Next", "NEXT LEVEL", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 160), 64);
         next.AddListener(() =>
         {
-            var level = Prefs.GetInt(Loader.LevelKey, 1) + 1;
+            var level = Prefs.GetInt(SaveKeys.LevelToPlay, 1) + 1;
             level = level > Winlogic.LastLevel ? 1 : level;
-            Prefs.SetInt(Loader.LevelKey, level);
+            Prefs.SetInt(SaveKeys.LevelToPlay, level);
             SceneLoader.Load(level);
         });
         Log.Write($"Level {sceneIndex} cannot be played: {error}");

@@ -56,9 +56,9 @@ public static class HudLayout
         return counter.AddComponent(new ChangeCoisTxt());
     }
 
-    /// <summary>The key that presses a button, small in its bottom right corner (as the hint button shows its H).</summary>
+    /// <summary>The key that presses a button, small in its top right corner (the bottom holds the retry's price).</summary>
     private static void KeyCap(Button button, string key) =>
-        Ui.Follow(Ui.Label(button.Owner, "Keys", key, 34, Palette.Card.WithAlpha(0.85f), new Vector2(1, 0), new Vector2(-42, 46), new Vector2(40, 40), bold: true), button.Owner.GetComponent<Image>()!);
+        Ui.Follow(Ui.Label(button.Owner, "Keys", key, 34, Palette.Card.WithAlpha(0.85f), new Vector2(1, 1), new Vector2(-42, -46), new Vector2(40, 40), bold: true), button.Owner.GetComponent<Image>()!);
 
     private static Button RoundButton(SceneObject parent, string name, string icon, Color face, Vector2 anchor, Vector2 position, float size)
     {

@@ -60,7 +60,7 @@ public sealed class KeyboardPlay : Component
         }
 
         // Under a panel (win, lost, the wheel) the keys are the panel's.
-        if (!ui.PanelStack.AnyOpen)
+        if (!ui.PanelStack.For(this).AnyOpen)
         {
             HandleKeys();
         }

@@ -11,7 +11,7 @@ public sealed class LevelToPlayText : Component
     {
         if (text is not null)
         {
-            text.Value = "Level " + Prefs.GetInt(Loader.LevelKey, 1).ToString(CultureInfo.InvariantCulture);
+            text.Value = "Level " + Prefs.GetInt(SaveKeys.LevelToPlay, 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 }

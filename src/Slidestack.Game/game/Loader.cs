@@ -3,7 +3,8 @@ namespace Slidestack.Game.game;
 /// <summary>The start scene's controller: keeps a level to play stored, starts it, opens the privacy page.</summary>
 public sealed class Loader : Component
 {
-    public const string LevelKey = "LEVELTOPLAY";
+    /// <summary>The level-to-play key of <see cref="SaveKeys"/>, under the name the level code knows.</summary>
+    public const string LevelKey = SaveKeys.LevelToPlay;
 
     /// <summary>The privacy-policy address (a setting).</summary>
     public string privacyUrl = string.Empty;
@@ -14,14 +15,14 @@ public sealed class Loader : Component
     protected override void Start()
     {
         // A stored number that is no level (a save edited or damaged by hand) would leave Play with nothing to load.
-        var level = Prefs.GetInt(LevelKey, 1);
+        var level = Prefs.GetInt(SaveKeys.LevelToPlay, 1);
         if (level is < 1 or > Winlogic.LastLevel)
         {
             Log.Write($"The saved level {level} is not a level (1 to {Winlogic.LastLevel}); playing level 1.");
             level = 1;
         }
 
-        Prefs.SetInt(LevelKey, level);
+        Prefs.SetInt(SaveKeys.LevelToPlay, level);
     }
 
     /// <summary>The play control.</summary>
@@ -32,7 +33,7 @@ public sealed class Loader : Component
             MusicManager.InsTance!.PlayOnClick();
         }
 
-        SceneLoader.Load(Prefs.GetInt(LevelKey));
+        SceneLoader.Load(Prefs.GetInt(SaveKeys.LevelToPlay));
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 namespace Slidestack.Game.game;
 
-/// <summary>Background music and interface clicks, with the two persisted switches "MyMusic" and "MySound".</summary>
+/// <summary>Background music and interface clicks, with the two persisted switches "MyMusic" and "MySound" (<see cref="SaveKeys"/>).</summary>
 public sealed class MusicManager : Component
 {
     public static MusicManager? InsTance;
@@ -35,22 +35,22 @@ public sealed class MusicManager : Component
         Sound!.Volume = GetSound() ? 1 : 0;
     }
 
-    public bool GetMusic() => !Prefs.HasKey("MyMusic") || Prefs.GetInt("MyMusic") == 1;
+    public bool GetMusic() => !Prefs.HasKey(SaveKeys.Music) || Prefs.GetInt(SaveKeys.Music) == 1;
 
-    public bool GetSound() => !Prefs.HasKey("MySound") || Prefs.GetInt("MySound") == 1;
+    public bool GetSound() => !Prefs.HasKey(SaveKeys.Sound) || Prefs.GetInt(SaveKeys.Sound) == 1;
 
     public void ChangeMusic(bool music)
     {
         if (music)
         {
-            Prefs.SetInt("MyMusic", 1);
+            Prefs.SetInt(SaveKeys.Music, 1);
             Music!.Volume = 1;
             Music.Play();
             Sfx.instance!.Source!.Volume = 1;
         }
         else
         {
-            Prefs.SetInt("MyMusic", 0);
+            Prefs.SetInt(SaveKeys.Music, 0);
             Music!.Volume = 0;
             Sfx.instance!.Source!.Volume = 0;
         }
@@ -60,13 +60,13 @@ public sealed class MusicManager : Component
     {
         if (music)
         {
-            Prefs.SetInt("MySound", 1);
+            Prefs.SetInt(SaveKeys.Sound, 1);
             Sound!.Volume = 1;
             Sound.Play();
         }
         else
         {
-            Prefs.SetInt("MySound", 0);
+            Prefs.SetInt(SaveKeys.Sound, 0);
             Sound!.Volume = 0;
         }
     }

@@ -6,10 +6,10 @@ public static class MyDataGenr
     public static bool ISORV;
     public static int LevelCount;
     public static int Money;
-    public static string MoneyStr = "MyMoney";
+    public static string MoneyStr = SaveKeys.Money;
     public static Action<int>? MoneyAC;
     public static int LuckCount;
-    public static string LuckCountStr = "MyLuckCount";
+    public static string LuckCountStr = SaveKeys.LuckCount;
 
     public static int GetMoney() => Prefs.HasKey(MoneyStr) ? Prefs.GetInt(MoneyStr) : Money;
 
@@ -46,9 +46,9 @@ public static class MyDataGenr
         ISORV = false;
         LevelCount = 0;
         Money = 0;
-        MoneyStr = "MyMoney";
+        MoneyStr = SaveKeys.Money;
         MoneyAC = null;
         LuckCount = 0;
-        LuckCountStr = "MyLuckCount";
+        LuckCountStr = SaveKeys.LuckCount;
     }
 }

@@ -97,7 +97,7 @@ public sealed class Winlogic : Component
         }
     }
 
-    public void Retry() => SceneLoader.Load(Prefs.GetInt(Loader.LevelKey, 1));
+    public void Retry() => SceneLoader.Load(Prefs.GetInt(SaveKeys.LevelToPlay, 1));
 
     // The advance of this level is stored already (its win, or the win panel's Next).
     private bool _advanceSaved;
@@ -119,7 +119,7 @@ public sealed class Winlogic : Component
             return;
         }
 
-        Prefs.SetInt(Loader.LevelKey, Following(Prefs.GetInt(Loader.LevelKey, 1)));
+        Prefs.SetInt(SaveKeys.LevelToPlay, Following(Prefs.GetInt(SaveKeys.LevelToPlay, 1)));
         _advanceSaved = true;
     }
 
@@ -138,7 +138,7 @@ public sealed class Winlogic : Component
         SaveAdvance();
         MyDataGenr.SaveMoeny(PaidBalance(MyDataGenr.GetMoney(), ui.WinPanelUI.Reward));
         _winPaid = true;
-        Log.Write(string.Create(CultureInfo.InvariantCulture, $"Win saved: level {Prefs.GetInt(Loader.LevelKey, 1)} next, {MyDataGenr.GetMoney()} coins."));
+        Log.Write(string.Create(CultureInfo.InvariantCulture, $"Win saved: level {Prefs.GetInt(SaveKeys.LevelToPlay, 1)} next, {MyDataGenr.GetMoney()} coins."));
     }
 
     private static int PaidBalance(int money, int reward) => (int)Math.Clamp((long)money + reward, 0, int.MaxValue);
@@ -147,10 +147,10 @@ public sealed class Winlogic : Component
 
     public void NextLevel()
     {
-        var level = _advanceSaved ? Prefs.GetInt(Loader.LevelKey, 1) : Following(Prefs.GetInt(Loader.LevelKey, 1));
-        Prefs.SetInt(Loader.LevelKey, level);
+        var level = _advanceSaved ? Prefs.GetInt(SaveKeys.LevelToPlay, 1) : Following(Prefs.GetInt(SaveKeys.LevelToPlay, 1));
+        Prefs.SetInt(SaveKeys.LevelToPlay, level);
         SceneLoader.Load(level);
-        Log.Write(Prefs.GetInt(Loader.LevelKey).ToString(CultureInfo.InvariantCulture));
+        Log.Write(Prefs.GetInt(SaveKeys.LevelToPlay).ToString(CultureInfo.InvariantCulture));
         OrvAdsManager.Instance?.UpdateLevelStatistics(level);
         MyDataGenr.LevelCount += 1;
         var r = Rng.Range(1, 1001);

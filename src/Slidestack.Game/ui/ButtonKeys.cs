@@ -11,7 +11,7 @@ public sealed class ButtonKeys : Component
 
     protected override void Update()
     {
-        if (button is not null && button.IsActiveAndEnabled && (PanelStack.IsTop(Owner) || !PanelStack.AnyOpen) && Pressed())
+        if (button is not null && button.IsActiveAndEnabled && (PanelStack.For(this) is var panels && (panels.IsTop(Owner) || !panels.AnyOpen)) && Pressed())
         {
             button.Click();
         }

@@ -7,7 +7,7 @@ namespace Slidestack.Game.ui;
 /// another and offers a free retry, which fades the panel out, hides it, reloads the level and
 /// restores the music switch. The retry acts once per opening.
 /// </summary>
-public sealed class ClosePanel : Component
+public sealed class ClosePanel : Panel
 {
     public const float Step = 0.2f;
 
@@ -15,8 +15,6 @@ public sealed class ClosePanel : Component
     public Image? Icon;
     public Image? Title;
     public Button? RetryBtn;
-    public bool curren;
-    public int volumes;
 
     private bool _closing;
 
@@ -29,27 +27,17 @@ public sealed class ClosePanel : Component
 
     protected override void OnEnable()
     {
-        PanelStack.Opened(Owner);
+        base.OnEnable();
         _closing = false;
         InitUI();
         ShowCLoseUI();
     }
 
-    protected override void OnDisable() => PanelStack.Closed(Owner);
-
     protected override void Start()
     {
         RetryBtn?.AddListener(CloseUI);
         Sfx.instance?.GameOver();
-        if (MusicManager.InsTance is { } music)
-        {
-            curren = music.GetMusic();
-            volumes = curren ? 1 : 0;
-            if (music.Music is not null)
-            {
-                music.Music.Volume = 0;
-            }
-        }
+        MuteMusic();
     }
 
     private void InitUI()
@@ -95,6 +83,6 @@ public sealed class ClosePanel : Component
     {
         Owner.SetActive(false);
         Winlogic.InsTance?.Retry();
-        MusicSwitch.Restore();
+        RestoreMusic();
     }
 }

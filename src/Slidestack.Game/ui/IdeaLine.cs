@@ -12,7 +12,7 @@ namespace Slidestack.Game.ui;
 public sealed class IdeaLine : Component
 {
     /// <summary>The ideas told so far, one bit per <see cref="Lesson"/>.</summary>
-    public const string SeenKey = "IDEASSEEN";
+    public const string SeenKey = SaveKeys.IdeasSeen;
 
     public SceneObject? line;
     public Text? text;
@@ -43,13 +43,13 @@ public sealed class IdeaLine : Component
         }
 
         var lesson = LevelCurve.Game.StageOf(n).Lesson;
-        var seen = Prefs.HasKey(SeenKey) ? Prefs.GetInt(SeenKey) : 0;
+        var seen = Prefs.HasKey(SaveKeys.IdeasSeen) ? Prefs.GetInt(SaveKeys.IdeasSeen) : 0;
         if (LineOf(lesson) is not { } said || (seen & (1 << (int)lesson)) != 0)
         {
             return;
         }
 
-        Prefs.SetInt(SeenKey, seen | (1 << (int)lesson));
+        Prefs.SetInt(SaveKeys.IdeasSeen, seen | (1 << (int)lesson));
         if (Objects.FindComponent<LevelHint>() is { } hint)
         {
             _pieces.AddRange(hint.pieces);

@@ -12,18 +12,18 @@ internal static class LuckDay
     /// <summary>The stored date; the earliest date when there is none or it does not read as a date.</summary>
     public static DateTime Read()
     {
-        var text = Prefs.HasKey(LuckUI.LastDayKey) ? Prefs.GetString(LuckUI.LastDayKey) : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
+        var text = Prefs.HasKey(SaveKeys.LastDay) ? Prefs.GetString(SaveKeys.LastDay) : DateTime.MinValue.ToString(CultureInfo.CurrentCulture);
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var day)
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out day))
         {
             return day;
         }
 
-        Log.Write($"LuckUI: the stored \"{LuckUI.LastDayKey}\" text '{text}' is not a date; it counts as the earliest date.");
+        Log.Write($"LuckUI: the stored \"{SaveKeys.LastDay}\" text '{text}' is not a date; it counts as the earliest date.");
         return DateTime.MinValue;
     }
 
-    public static void Store(DateTime today) => Prefs.SetString(LuckUI.LastDayKey, today.ToString(CultureInfo.CurrentCulture));
+    public static void Store(DateTime today) => Prefs.SetString(SaveKeys.LastDay, today.ToString(CultureInfo.CurrentCulture));
 
     /// <summary>True when <paramref name="lastday"/> is on an earlier calendar day than <paramref name="today"/>.</summary>
     public static bool IsNewDay(DateTime lastday, DateTime today)

@@ -137,14 +137,7 @@ public sealed partial class LuckUI
         }
 
         SetPopup(coins);
-        var music = MusicManager.InsTance;
-        curren = music?.GetMusic() ?? false;
-        volumes = curren ? 1 : 0;
-        if (music?.Music is { } source)
-        {
-            source.Volume = 0;
-            _musicHeld = true;
-        }
+        MuteMusic();
 
         yield return Wait.Seconds(1f);
         var popup = GetMoney!;
@@ -184,10 +177,9 @@ public sealed partial class LuckUI
     {
         _debt.Settle();
 
-        if (_musicHeld && MusicManager.InsTance is not null && Sfx.instance is not null)
+        if (MusicHeld && MusicManager.InsTance is not null && Sfx.instance is not null)
         {
-            _musicHeld = false;
-            MusicSwitch.Restore();
+            RestoreMusic();
         }
     }
 

@@ -8,10 +8,10 @@ namespace Slidestack.Game.ui;
 /// and are added to the money when they arrive. At most 20 spins a calendar day ("MyLuckCount",
 /// cleared on the first opening of a later day); a cool-down follows every prize.
 /// </summary>
-public sealed partial class LuckUI : Component
+public sealed partial class LuckUI : Panel
 {
     public const int DailySpins = 20;
-    public const string LastDayKey = "lastday";
+    public const string LastDayKey = SaveKeys.LastDay;
 
     public SceneObject? CoisIcon;
     public Image? RotateLight;
@@ -34,8 +34,6 @@ public sealed partial class LuckUI : Component
     public OrderedDictionary<int, float>? Lotteryodds;
     public DateTime today;
     public DateTime lastday;
-    public bool curren;
-    public int volumes;
 
     /// <summary>Cool-down seconds left: one value for the whole run, kept across scene loads.</summary>
     public static int cdTime;
@@ -48,9 +46,6 @@ public sealed partial class LuckUI : Component
 
     // A counted spin whose prize is not paid yet: paid even if the wheel goes away first.
     private PrizeDebt _debt = new();
-
-    // The music was muted for the prize and is still to be given back.
-    private bool _musicHeld;
 
     private const float Step = ShownFades.Step;
 
@@ -77,7 +72,7 @@ public sealed partial class LuckUI : Component
         _openedFrame = Time.FrameCount;
         _closing = false;
         IsClose = true;
-        PanelStack.Opened(Owner);
+        base.OnEnable();
         InitUIPos();
         PointCoinsHere();
         ShowMoney();
@@ -104,7 +99,7 @@ public sealed partial class LuckUI : Component
     /// <summary>Put away during a spin (a load, a deep link): the drawn prize is paid now, not lost with the turn.</summary>
     protected override void OnDisable()
     {
-        PanelStack.Closed(Owner);
+        base.OnDisable();
         if (_debt.Unsettled)
         {
             Log.Write($"LuckUI: the wheel went away before its prize arrived; {_debt.Owed} coins are paid now.");
@@ -121,7 +116,7 @@ public sealed partial class LuckUI : Component
 
     protected override void Update()
     {
-        if (Time.FrameCount == _openedFrame || !PanelStack.IsTop(Owner))
+        if (Time.FrameCount == _openedFrame || !OnTop)
         {
             return;
         }

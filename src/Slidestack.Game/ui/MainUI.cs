@@ -92,10 +92,10 @@ public sealed class MainUI : Component
     }
 
     /// <summary>The HUD's controls are under a panel (win, lost, wheel, pause): they do nothing then.</summary>
-    private static bool Covered => PanelStack.AnyOpen;
+    private bool Covered => Owner.World is { } world && PanelStack.Of(world).AnyOpen;
 
     /// <summary>A key move of the board this step (the D-pad and the stick arrive as arrows).</summary>
-    private static bool ArrowPressed() =>
+    private bool ArrowPressed() =>
         !Covered && (Pointer.KeyPressed(Key.Left) || Pointer.KeyPressed(Key.Right) || Pointer.KeyPressed(Key.Up) || Pointer.KeyPressed(Key.Down));
 
     public void RetryFun()

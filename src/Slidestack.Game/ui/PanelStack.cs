@@ -1,39 +1,50 @@
+using System.Runtime.CompilerServices;
+
 namespace Slidestack.Game.ui;
 
 /// <summary>
-/// The panels open over a level (win, lost, luck wheel, pause), in the order they opened. Keys go
-/// to the topmost panel only, and no HUD control acts while any panel is open. A panel joins when
-/// its object is enabled and leaves when it is disabled or destroyed.
+/// The panels open over a level (win, lost, luck wheel, retry question), in the order they opened,
+/// one stack per world (so per host). Keys go to the topmost panel only, and no HUD control acts
+/// while any panel is open. A <see cref="Panel"/> joins when its object is enabled and leaves when
+/// it is disabled or destroyed.
 /// </summary>
-public static class PanelStack
+public sealed class PanelStack
 {
-    private static readonly List<SceneObject> Open = new();
+    private static readonly ConditionalWeakTable<World, PanelStack> Stacks = new();
 
-    public static void Opened(SceneObject panel)
+    private readonly List<SceneObject> _open = new();
+
+    /// <summary>The stack of the world <paramref name="component"/> lives in.</summary>
+    public static PanelStack For(Component component) => Of(component.Owner.World
+        ?? throw new InvalidOperationException($"{component.GetType().Name} is not in a world."));
+
+    public static PanelStack Of(World world) => Stacks.GetValue(world, _ => new PanelStack());
+
+    public void Opened(SceneObject panel)
     {
-        Open.Remove(panel);
-        Open.Add(panel);
+        _open.Remove(panel);
+        _open.Add(panel);
     }
 
-    public static void Closed(SceneObject panel) => Open.Remove(panel);
+    public void Closed(SceneObject panel) => _open.Remove(panel);
 
     /// <summary>Some panel is open over the level.</summary>
-    public static bool AnyOpen => Top is not null;
+    public bool AnyOpen => Top is not null;
 
     /// <summary>The panel opened last that is still up, or null.</summary>
-    public static SceneObject? Top
+    public SceneObject? Top
     {
         get
         {
-            for (var i = Open.Count - 1; i >= 0; i--)
+            for (var i = _open.Count - 1; i >= 0; i--)
             {
-                var panel = Open[i];
+                var panel = _open[i];
                 if (SceneObject.IsAlive(panel) && panel.ActiveInHierarchy)
                 {
                     return panel;
                 }
 
-                Open.RemoveAt(i);
+                _open.RemoveAt(i);
             }
 
             return null;
@@ -41,7 +52,5 @@ public static class PanelStack
     }
 
     /// <summary>Keys are for <paramref name="panel"/>: it is the topmost open panel.</summary>
-    public static bool IsTop(SceneObject panel) => ReferenceEquals(Top, panel);
-
-    internal static void Reset() => Open.Clear();
+    public bool IsTop(SceneObject panel) => ReferenceEquals(Top, panel);
 }

@@ -12,7 +12,7 @@ public sealed class PauseKeys : Component
 
     protected override void Update()
     {
-        if (!(Pointer.KeyPressed(Key.Escape) || Pointer.KeyPressed(Key.P) || Pointer.KeyPressed(Key.PadStart)) || PanelStack.AnyOpen)
+        if (!(Pointer.KeyPressed(Key.Escape) || Pointer.KeyPressed(Key.P) || Pointer.KeyPressed(Key.PadStart)) || PanelStack.For(this).AnyOpen)
         {
             return;
         }

@@ -9,7 +9,7 @@ namespace Slidestack.Game.ui;
 /// gamepad's A press the focused button; Esc or B cancel; a click presses the button it lands on. It
 /// goes away by itself when the level is decided under it.
 /// </summary>
-public sealed class RetryQuestion : Component
+public sealed class RetryQuestion : Panel
 {
     public const string Question = "Retry for 20 coins?";
     public const string RetryCaption = "Retry";
@@ -53,10 +53,6 @@ public sealed class RetryQuestion : Component
 
     protected override void Awake() => Bind();
 
-    protected override void OnEnable() => PanelStack.Opened(Owner);
-
-    protected override void OnDisable() => PanelStack.Closed(Owner);
-
     protected override void Update()
     {
         if (Winlogic.InsTance is { } level && (level.once || (level.LostPanel?.ActiveSelf ?? false)))
@@ -66,7 +62,7 @@ public sealed class RetryQuestion : Component
             return;
         }
 
-        if (Time.FrameCount == _askedFrame || !PanelStack.IsTop(Owner))
+        if (Time.FrameCount == _askedFrame || !OnTop)
         {
             return;
         }

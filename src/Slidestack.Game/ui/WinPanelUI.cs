@@ -11,7 +11,7 @@ namespace Slidestack.Game.ui;
 /// on the panel keeps them); Next lets the coin counters count the reward up. The music is muted while it is open.
 /// The next button acts once per opening.
 /// </summary>
-public sealed class WinPanelUI : Component
+public sealed class WinPanelUI : Panel
 {
     public const int Reward = 2;
     public const float Step = 0.2f;
@@ -27,8 +27,6 @@ public sealed class WinPanelUI : Component
     public Text? CoisTxt;
     public SceneObject? CoisIcon;
     public bool isnext;
-    public bool curren;
-    public int volumes;
 
     private bool _closing;
 
@@ -41,7 +39,7 @@ public sealed class WinPanelUI : Component
 
     protected override void OnEnable()
     {
-        PanelStack.Opened(Owner);
+        base.OnEnable();
         _closing = false;
         Log.Write(OpenedLine);
         InitWinPaneUI();
@@ -50,18 +48,8 @@ public sealed class WinPanelUI : Component
             tips.coinTargetTrans = CoisIcon;
         }
 
-        if (MusicManager.InsTance is { } music)
-        {
-            curren = music.GetMusic();
-            volumes = curren ? 1 : 0;
-            if (music.Music is not null)
-            {
-                music.Music.Volume = 0;
-            }
-        }
+        MuteMusic();
     }
-
-    protected override void OnDisable() => PanelStack.Closed(Owner);
 
     protected override void Start() => NextButton?.AddListener(CloseWin);
 
@@ -158,7 +146,7 @@ public sealed class WinPanelUI : Component
             .ThenDo(() =>
             {
                 Winlogic.InsTance?.NextLevel();
-                MusicSwitch.Restore();
+                RestoreMusic();
             })
             .Play();
 

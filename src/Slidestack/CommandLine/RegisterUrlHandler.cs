@@ -11,11 +11,7 @@ internal static class RegisterUrlHandler
     public static Command Create()
     {
         var command = new Command(Name, "Register this app as the handler of slidestack:// addresses");
-        command.SetAction(_ =>
-        {
-            var home = Commands.InstallLayout.Home();
-            return Run(Commands.InstallLayout.For(Environment.GetEnvironmentVariable, home), UrlHandlerRegistration.ForThisProcess(Environment.GetEnvironmentVariable, home), Console.Out, Console.Error);
-        });
+        command.SetAction(_ => Platform.DesktopSystem.LinkRegistration.Register(Console.Out, Console.Error));
         return command;
     }
 

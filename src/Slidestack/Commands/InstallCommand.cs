@@ -8,7 +8,7 @@ public static class InstallCommand
     public const string Name = "install";
 
     /// <summary>A fresh --to option (each command tree has its own).</summary>
-    internal static Option<DirectoryInfo?> ToOption() => new("--to") { Description = "Folder for the game's files (default ~/.local/lib/slidestack)", HelpName = "DIR" };
+    internal static Option<DirectoryInfo?> ToOption() => new("--to") { Description = $"Folder for the game's files (default {(OperatingSystem.IsWindows() ? @"%LOCALAPPDATA%\Programs\Slidestack" : "~/.local/lib/slidestack")})", HelpName = "DIR" };
 
     public static Command Create()
     {
@@ -18,7 +18,7 @@ public static class InstallCommand
         command.Options.Add(to);
         command.Options.Add(force);
         command.SetAction(parse =>
-            new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error) { Force = parse.GetValue(force) }.Install(AppContext.BaseDirectory));
+            Platform.DesktopSystem.Installation.Install(AppContext.BaseDirectory, parse.GetValue(to)?.FullName, parse.GetValue(force), Console.Out, Console.Error));
         return command;
     }
 }

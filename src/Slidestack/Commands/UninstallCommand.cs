@@ -12,7 +12,7 @@ public static class UninstallCommand
         var command = new Command(Name, "Remove the installed game, its menu entry, icon and link handler (saved progress is kept)");
         var to = InstallCommand.ToOption();
         command.Options.Add(to);
-        command.SetAction(parse => new Installer(InstallLayout.ForThisUser(parse.GetValue(to)?.FullName), Console.Out, Console.Error).Uninstall());
+        command.SetAction(parse => Platform.DesktopSystem.Installation.Uninstall(parse.GetValue(to)?.FullName, Console.Out, Console.Error));
         return command;
     }
 }

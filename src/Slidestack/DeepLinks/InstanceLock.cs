@@ -117,13 +117,22 @@ public sealed partial class InstanceLock : IDisposable
             return;
         }
 
-        _ = flock((int)_handle.DangerousGetHandle(), LockRelease);
+        if (!OperatingSystem.IsWindows())
+        {
+            _ = flock((int)_handle.DangerousGetHandle(), LockRelease);
+        }
+
         _handle.Dispose();
     }
 
     private static InstanceLock? Acquire(string folder, bool wait, out string? problem, Action<string>? report)
     {
         problem = null;
+        if (OperatingSystem.IsWindows())
+        {
+            return AcquireUnshared(folder, wait, out problem, report);
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -161,6 +170,37 @@ public sealed partial class InstanceLock : IDisposable
             }
 
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Windows: the lock is the file itself, opened without sharing (no other open of it succeeds while it is held);
+    /// the system closes it when its holder dies. A wait tries again every 100 ms.
+    /// </summary>
+    private static InstanceLock? AcquireUnshared(string folder, bool wait, out string? problem, Action<string>? report)
+    {
+        problem = null;
+        while (true)
+        {
+            try
+            {
+                return new InstanceLock(OwnFiles.OpenHandle(PathIn(folder), shared: false, report ?? Log.Write));
+            }
+            catch (IOException e) when (e.HResult == WindowsFile.SharingViolation)
+            {
+                if (!wait)
+                {
+                    return null;
+                }
+
+                using var pause = new ManualResetEventSlim();
+                pause.Wait(TimeSpan.FromMilliseconds(100));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e is UnauthorizedAccessException ? "permission denied" : FirstLine(e.Message);
+                return null;
+            }
         }
     }
 

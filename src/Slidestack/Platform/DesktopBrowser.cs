@@ -5,7 +5,7 @@ using Slidestack.Engine.Platform;
 namespace Slidestack.App.Platform;
 
 /// <summary>
-/// Opens http and https addresses in the desktop's browser through xdg-open, the address passed
+/// Opens http and https addresses in the desktop's browser through xdg-open (on Windows, the shell's URL handler), the address passed
 /// as one argument (never through a shell). Anything else is refused with a log line. xdg-open
 /// answers by its exit code (3: no browser found); a failure is logged and reported back on the
 /// main thread.
@@ -34,7 +34,11 @@ public sealed class DesktopBrowser : IBrowser
         _start = (info, _) => start(info);
     }
 
-    public const string Opener = "xdg-open";
+    /// <summary>The desktop's opener of addresses: xdg-open, or on Windows the shell's URL handler (rundll32 url.dll).</summary>
+    public static string Opener => OperatingSystem.IsWindows() ? "rundll32.exe" : "xdg-open";
+
+    /// <summary>What the Windows opener is asked to run before the address.</summary>
+    public const string WindowsHandler = "url.dll,FileProtocolHandler";
 
     public bool Open(string url) => Open(url, null);
 
@@ -52,6 +56,11 @@ public sealed class DesktopBrowser : IBrowser
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (_opener == "rundll32.exe")
+        {
+            info.ArgumentList.Add(WindowsHandler);
+        }
+
         info.ArgumentList.Add(new Uri(url).AbsoluteUri);
         var queue = EngineHost.CurrentOrNull?.MainQueue;
         var name = Path.GetFileName(_opener);

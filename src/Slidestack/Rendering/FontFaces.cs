@@ -19,17 +19,29 @@ public sealed unsafe class FontFaces
 
     private FontFaces(Task<Rasterised> work) => _work = work;
 
-    /// <summary>Starts finding and rasterising DejaVu Sans, regular and bold, on a worker.</summary>
+    /// <summary>The folder of the fonts the game ships (DejaVu Sans with its licence), beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
+
+    /// <summary>
+    /// Starts finding and rasterising DejaVu Sans, regular and bold, on a worker: the files shipped with the game,
+    /// so it looks the same on every system; the system's own only when a build lacks them.
+    /// </summary>
     public static FontFaces Begin() => new(Task.Run(() =>
     {
-        var regularPath = FontLocator.Locate("DejaVuSans.ttf", "DejaVu Sans");
-        var boldPath = regularPath is null ? null : FontLocator.Locate("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
+        var regularPath = Shipped("DejaVuSans.ttf") ?? FontLocator.Locate("DejaVuSans.ttf", "DejaVu Sans");
+        var boldPath = regularPath is null ? null : Shipped("DejaVuSans-Bold.ttf") ?? FontLocator.Locate("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
         var regular = regularPath is null ? null : FaceImage.Rasterise(regularPath, FontSet.BaseSize, FontSet.Codepoints());
         var bold = boldPath is not null && boldPath != regularPath && regular is not null
             ? FaceImage.Rasterise(boldPath, FontSet.BaseSize, FontSet.Codepoints())
             : null;
         return new Rasterised(regularPath, regular, boldPath, bold);
     }));
+
+    private static string? Shipped(string fileName)
+    {
+        var path = Path.Combine(ShippedFolder, fileName);
+        return File.Exists(path) ? path : null;
+    }
 
     /// <summary>Waits for the worker (main thread, GL context current).</summary>
     internal Rasterised Finish() => BlockingWait.For(_work, "the faces are rasterised on a worker while the window opens; the first frame draws text");

@@ -15,6 +15,28 @@ public static class FontLocator
     public static string? Locate(string fileName, string pattern) =>
         FindFile(fileName, FontFolders(Environment.GetEnvironmentVariable)) ?? Find(pattern);
 
+    /// <summary>The font folders of this system: Windows' own there, else the folders fontconfig reads.</summary>
+    public static IReadOnlyList<string> SystemFontFolders(Func<string, string?> env) =>
+        OperatingSystem.IsWindows() ? WindowsFontFolders(env) : FontFolders(env);
+
+    /// <summary>The folders Windows keeps fonts in: the user's own (%LOCALAPPDATA%\Microsoft\Windows\Fonts), then the system's (%WINDIR%\Fonts).</summary>
+    public static IReadOnlyList<string> WindowsFontFolders(Func<string, string?> env)
+    {
+        var folders = new List<string>();
+        if (env("LOCALAPPDATA") is { Length: > 0 } local && Path.IsPathRooted(local))
+        {
+            folders.Add(Path.Combine(local, "Microsoft", "Windows", "Fonts"));
+        }
+
+        var windows = env("WINDIR") ?? env("SystemRoot");
+        if (!string.IsNullOrEmpty(windows) && Path.IsPathRooted(windows))
+        {
+            folders.Add(Path.Combine(windows, "Fonts"));
+        }
+
+        return folders;
+    }
+
     /// <summary>The folders fontconfig reads by default, the user's own first.</summary>
     public static IReadOnlyList<string> FontFolders(Func<string, string?> env)
     {
@@ -97,6 +119,11 @@ public static class FontLocator
     /// </summary>
     public static string? FindForLanguage(string language)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+
         var output = Run("fc-list", "-f", "%{file}\n", ":lang=" + language);
         return output?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(f => IsTrueType(f) && File.Exists(f))

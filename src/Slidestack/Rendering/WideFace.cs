@@ -18,6 +18,9 @@ internal sealed class WideFace : IDisposable
     /// <summary>File names tried in the font folders before fontconfig is asked for any font that covers Chinese.</summary>
     public static readonly string[] KnownFiles = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf", "NotoSansSC-Regular.otf", "NotoSansCJKsc-Regular.otf"];
 
+    /// <summary>The single-face (.ttf, not .ttc) Chinese fonts Windows ships, tried in its fonts folders.</summary>
+    public static readonly string[] WindowsFiles = ["simhei.ttf", "SimHei.ttf", "simkai.ttf", "simfang.ttf", "Deng.ttf"];
+
     private readonly string _path;
     private readonly SortedSet<int> _codepoints = new();
     private Font _font;
@@ -30,10 +33,13 @@ internal sealed class WideFace : IDisposable
     /// <summary>Finds the font file (no atlas yet), or null with one log line when there is none.</summary>
     public static WideFace? Find()
     {
-        var path = FontLocator.FindFile(KnownFiles, FontLocator.FontFolders(Environment.GetEnvironmentVariable)) ?? FontLocator.FindForLanguage("zh");
+        var windows = OperatingSystem.IsWindows();
+        var path = FontLocator.FindFile(windows ? WindowsFiles : KnownFiles, FontLocator.SystemFontFolders(Environment.GetEnvironmentVariable)) ?? FontLocator.FindForLanguage("zh");
         if (path is null)
         {
-            Log.Write("Font: no font with Chinese glyphs found in the font folders or through fontconfig (Debian: fonts-droid-fallback); such text shows as '?'.");
+            Log.Write(windows
+                ? "Font: no font with Chinese glyphs (such as SimHei, simhei.ttf) found in the Windows fonts folder; such text shows as '?'."
+                : "Font: no font with Chinese glyphs found in the font folders or through fontconfig (Debian: fonts-droid-fallback); such text shows as '?'.");
             return null;
         }
 

@@ -27,14 +27,14 @@ public static class StoreChurnScene
         protected override void Start()
         {
             var report = Prefs.Report is { } r ? r.LogLine : "clean";
-            Log.Write($"Store churn: opened MyMoney={MyDataGenr.GetMoney()} LEVELTOPLAY={Prefs.GetInt(Loader.LevelKey, 1)} store={report}");
+            Log.Write($"Store churn: opened MyMoney={MyDataGenr.GetMoney()} LEVELTOPLAY={Prefs.GetInt(SaveKeys.LevelToPlay, 1)} store={report}");
         }
 
         protected override void Update()
         {
             MyDataGenr.Change(1);
             var money = MyDataGenr.GetMoney();
-            Prefs.SetInt(Loader.LevelKey, LevelFor(money));
+            Prefs.SetInt(SaveKeys.LevelToPlay, LevelFor(money));
             Log.Write($"Store churn: wrote MyMoney={money} LEVELTOPLAY={LevelFor(money)}");
         }
     }

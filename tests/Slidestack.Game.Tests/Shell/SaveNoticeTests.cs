@@ -84,7 +84,10 @@ public sealed class SaveNoticeTests : IDisposable
     [Fact]
     public void The_note_over_the_level_comes_while_the_file_is_locked_and_goes_when_saving_resumes()
     {
-        using var game = new GameHarness(dataDir: _dir);
+        // The store spaces its retried writes on this clock, which the test moves instead of waiting.
+        var retries = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        var save = Path.Combine(_dir, "prefs.db");
+        using var game = new GameHarness(dataDir: _dir, store: () => new Slidestack.Engine.Storage.SqlitePrefs(save, null, TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(500), retries));
         game.Host.Loads.LoadNow(1);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
@@ -103,7 +106,7 @@ public sealed class SaveNoticeTests : IDisposable
             Assert.Equal("Progress is not being saved: the save file is in use.", notice.GetComponent<Text>()!.Value);
         }
 
-        Assert.True(SpinWait.SpinUntil(() => Prefs.Report is null, TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => { retries.Advance(TimeSpan.FromMilliseconds(500)); return Prefs.Report is null; }, TimeSpan.FromSeconds(20)));
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
         Assert.Contains(game.Log, l => l.EndsWith("takes writes again; every change is saved.", StringComparison.Ordinal));

@@ -11,9 +11,10 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="withAds">Puts the ads facade in the start scene, over the companion library and a manual ad sandbox.</param>
     /// <param name="sdkTimeMoves">The host's frames move the manual sandbox's time (without, the SDKs never answer).</param>
-    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null, bool sdkTimeMoves = false)
+    /// <param name="store">Makes the store in place of the host's own (one on the save file in the data folder).</param>
+    public GameHarness(int seed = 7, TimeProvider? clock = null, string? dataDir = null, bool withAds = false, string? levelsFolder = null, bool sdkTimeMoves = false, Func<Slidestack.Engine.Storage.IPrefs>? store = null)
     {
-        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir, FullLogCapture = true });
+        Host = new HeadlessHost(new EngineHostOptions { Seed = seed, TimeProvider = clock, DataDir = dataDir, FullLogCapture = true, Store = store });
         if (withAds)
         {
             PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Host.TimeProvider, Log = Host.Logger });

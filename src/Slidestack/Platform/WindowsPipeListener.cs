@@ -1,0 +1,206 @@
+using System.IO.Pipes;
+using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
+using System.Text;
+using Slidestack.App.DeepLinks;
+using Slidestack.Engine.Platform;
+
+namespace Slidestack.App.Platform;
+
+/// <summary>
+/// The named pipe of the game on Windows: the running game's end (one message a connection, a deadline on each, a
+/// few at once, only this user) and a later launch's end. A message is checked as a socket's is (size, printable,
+/// scheme); log lines say what happened, never what a link held.
+/// </summary>
+[SupportedOSPlatform("windows")]
+public sealed partial class WindowsPipeListener : IDisposable
+{
+    public static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(2);
+
+    private readonly string _name;
+    private readonly Action<string> _deliver;
+    private readonly Action _raise;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+
+    private WindowsPipeListener(string name, Action<string> deliver, Action raise)
+    {
+        _name = name;
+        _deliver = deliver;
+        _raise = raise;
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    public static WindowsPipeListener TryStart(string name, Action<string> deliver, Action raise)
+    {
+        Log.Write("Deep links: listening for links from other launches");
+        return new WindowsPipeListener(name, deliver, raise);
+    }
+
+    /// <summary>Hands one message to the game listening on pipe <paramref name="name"/>.</summary>
+    public static ForwardResult Send(string name, string message, out string detail)
+    {
+        detail = string.Empty;
+        using var pipe = new NamedPipeClientStream(".", name, PipeDirection.InOut, PipeOptions.CurrentUserOnly);
+        try
+        {
+            pipe.Connect((int)DeepLinkForwarder.DefaultTimeout.TotalMilliseconds);
+        }
+        catch (Exception e) when (e is TimeoutException or IOException)
+        {
+            return ForwardResult.NoInstance;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            detail = "the listener belongs to another user";
+            return ForwardResult.NotTaken;
+        }
+
+        try
+        {
+            // The game's window may come to the front only if this launch, which the user just started, lets it.
+            if (GetNamedPipeServerProcessId(pipe.SafePipeHandle, out var server))
+            {
+                _ = AllowSetForegroundWindow(server);
+            }
+
+            pipe.Write(Encoding.ASCII.GetBytes(message + "\n"));
+            pipe.Flush();
+            var answer = new byte[16];
+            var total = 0;
+            using var deadline = new CancellationTokenSource(ClientTimeout);
+            while (total < answer.Length && (total == 0 || answer[total - 1] != (byte)'\n'))
+            {
+                var n = BlockingWait.For(pipe.ReadAsync(answer.AsMemory(total), deadline.Token).AsTask(), "a launch handing its link over has nothing else to do, and the deadline bounds it");
+                if (n == 0)
+                {
+                    break;
+                }
+
+                total += n;
+            }
+
+            var text = Encoding.ASCII.GetString(answer, 0, total);
+            if (text == "ok\n")
+            {
+                return ForwardResult.Handed;
+            }
+
+            detail = text == "dropped\n" ? "the running instance refused the link" : "the running instance gave no answer";
+            return ForwardResult.NotTaken;
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            detail = "the running instance did not answer in time";
+            return ForwardResult.NotTaken;
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        try
+        {
+#pragma warning disable RS0030 // Dispose waits (bounded) for the cancelled accept loop.
+            _loop.Wait(TimeSpan.FromSeconds(2));
+#pragma warning restore RS0030
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            NamedPipeServerStream server;
+            try
+            {
+                server = new NamedPipeServerStream(_name, PipeDirection.InOut, DeepLinkListener.MaxClients, PipeTransmissionMode.Byte, PipeOptions.Asynchronous | PipeOptions.CurrentUserOnly);
+                await server.WaitForConnectionAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"Deep links: not listening for other launches: the pipe cannot be made ({e.GetType().Name})");
+                return;
+            }
+
+            _ = Task.Run(() => ServeAsync(server));
+        }
+    }
+
+    private async Task ServeAsync(NamedPipeServerStream client)
+    {
+        try
+        {
+            using (client)
+            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+            {
+                deadline.CancelAfter(ClientTimeout);
+                var buffer = new byte[LinkMessage.MaxBytes + 2];
+                var total = 0;
+                while (total < buffer.Length && (total == 0 || buffer[total - 1] != (byte)'\n'))
+                {
+                    var n = await client.ReadAsync(buffer.AsMemory(total), deadline.Token).ConfigureAwait(false);
+                    if (n == 0)
+                    {
+                        break;
+                    }
+
+                    total += n;
+                }
+
+                var message = buffer.AsSpan(0, total);
+                string? problem;
+                if (message.SequenceEqual(Encoding.ASCII.GetBytes(DeepLinkListener.RaiseMessage + "\n")))
+                {
+                    problem = null;
+                    Log.Write("Deep links: another launch asked for the window");
+                    _raise();
+                }
+                else if (total == buffer.Length)
+                {
+                    problem = $"longer than {LinkMessage.MaxBytes} bytes";
+                }
+                else if ((problem = LinkMessage.Problem(message, out var link)) is null)
+                {
+                    Log.Write("Deep links: a link arrived from another launch");
+                    _deliver(link);
+                }
+
+                if (problem is not null)
+                {
+                    Log.Write($"Deep links: dropped a message from another launch: {problem}");
+                }
+
+                await client.WriteAsync(Encoding.ASCII.GetBytes(problem is null ? "ok\n" : "dropped\n"), deadline.Token).ConfigureAwait(false);
+                await client.FlushAsync(deadline.Token).ConfigureAwait(false);
+                client.WaitForPipeDrain();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            if (!_stop.IsCancellationRequested)
+            {
+                Log.Write("Deep links: dropped a message from another launch: the sender was too slow");
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // The sender went away before its answer.
+        }
+    }
+
+    [LibraryImport("kernel32.dll", SetLastError = true)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool GetNamedPipeServerProcessId(Microsoft.Win32.SafeHandles.SafePipeHandle pipe, out uint processId);
+
+    [LibraryImport("user32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool AllowSetForegroundWindow(uint processId);
+}
