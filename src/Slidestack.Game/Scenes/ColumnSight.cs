@@ -37,6 +37,9 @@ public sealed class ColumnSight : PressRouter
 
     public List<swipe2> pieces = new();
 
+    /// <summary>The board's turn, which tells whether a piece is moving.</summary>
+    public BoardTurn? turn;
+
     /// <summary>The level's cells, to tell free floor from walls and empty space.</summary>
     public Cell[,]? cells;
 
@@ -56,7 +59,7 @@ public sealed class ColumnSight : PressRouter
         }
 
         // Decided for the board at rest: a sliding piece keeps what it had until it stops.
-        if (Sliding())
+        if (turn?.IsBusy ?? false)
         {
             return;
         }
@@ -149,19 +152,6 @@ public sealed class ColumnSight : PressRouter
         }
 
         Decisions++;
-    }
-
-    private bool Sliding()
-    {
-        foreach (var piece in pieces)
-        {
-            if (SceneObject.IsAlive(piece) && piece.ismoved)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>A digest of what decides the see-through tiles: the camera, the pieces and their tiles, the objects on the board.</summary>

@@ -25,7 +25,7 @@ public static class LevelSceneBuilder
         scene.Add(SoundObjects.MusicManager());
         scene.Add(SoundObjects.Sfx());
         var (popleft, popright) = BuildEffects(scene, level);
-        scene.Add(BuildOutcome(level, pieces, popleft, popright));
+        scene.Add(BuildOutcome(level, pieces, turn, popleft, popright));
     }
 
     private static SceneObject BuildCamera(Level level)
@@ -249,7 +249,7 @@ public static class LevelSceneBuilder
         return (Make("popleft", -0.9f, 0.8f), Make("popright", width + 0.9f, -0.8f));
     }
 
-    private static SceneObject BuildOutcome(Level level, List<swipe2> pieces, ParticleBurst popleft, ParticleBurst popright)
+    private static SceneObject BuildOutcome(Level level, List<swipe2> pieces, BoardTurn turn, ParticleBurst popleft, ParticleBurst popright)
     {
         var obj = new SceneObject("GameManager");
         var count = pieces.Count;
@@ -270,8 +270,8 @@ public static class LevelSceneBuilder
         });
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
         obj.AddComponent(new PathPreview { pieces = pieces });
-        obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
-        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells, keys = keyboard });
+        obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard, turn = turn });
+        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, turn = turn, cells = level.Cells, keys = keyboard });
         obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard, sight = sight });
         return obj;
     }
