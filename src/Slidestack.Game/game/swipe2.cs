@@ -57,6 +57,18 @@ public sealed partial class swipe2 : Component
     /// <summary>The board's shared turn (one move at a time); set by the level scene.</summary>
     public BoardTurn? turn;
 
+    private readonly List<SceneObject> _tiles = new();
+
+    /// <summary>
+    /// Every tile the piece was built with, bottom first. A move lays the bottom ones and a move taken
+    /// back puts them back, so the first <see cref="LaidCount"/> are laid on the board and the rest are
+    /// <see cref="stackList"/>.
+    /// </summary>
+    public IReadOnlyList<SceneObject> Tiles => _tiles;
+
+    /// <summary>How many of <see cref="Tiles"/> lie laid on the board.</summary>
+    public int LaidCount => _tiles.Count - stackList.Count;
+
     /// <summary>How far each tile of the column stands above the one under it.</summary>
     private static readonly Vector3 TileRise = new(0, BoardGeometry.TileSpacing, 0);
 
@@ -73,6 +85,7 @@ public sealed partial class swipe2 : Component
 
         var first = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + TileRise, prevPos.Transform.Rotation);
         stackList.Add(first);
+        _tiles.Add(first);
         first.Transform.SetParent(Transform, keepWorld: true);
 
         mouseDownPos = Vector3.Zero;
@@ -87,6 +100,7 @@ public sealed partial class swipe2 : Component
             var tile = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + TileRise, prevPos.Transform.Rotation);
             prevPos = tile;
             stackList.Add(tile);
+            _tiles.Add(tile);
             tile.Transform.LocalScale = BoardGeometry.TileScale;
             tile.Transform.SetParent(Transform, keepWorld: true);
         }
