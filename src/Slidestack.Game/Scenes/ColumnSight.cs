@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Slidestack.Game.game;
 using Slidestack.Game.Levels;
 
@@ -120,7 +121,7 @@ public sealed class ColumnSight : Component
             }
         }
 
-        if (Decisions > 0 && now.SequenceEqual(_decidedFor))
+        if (Decisions > 0 && CollectionsMarshal.AsSpan(now).SequenceEqual(CollectionsMarshal.AsSpan(_decidedFor)))
         {
             return false;
         }
