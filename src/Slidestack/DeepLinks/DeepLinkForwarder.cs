@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Text;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.DeepLinks;
@@ -74,29 +73,9 @@ public static class DeepLinkForwarder
 
         try
         {
-            BlockingWait.For(socket.SendAsync(Encoding.ASCII.GetBytes(message + "\n"), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
+            BlockingWait.For(socket.SendAsync(HandOver.Frame(message), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
             socket.Shutdown(SocketShutdown.Send);
-            var answer = new byte[16];
-            var total = 0;
-            while (total < answer.Length)
-            {
-                var n = BlockingWait.For(socket.ReceiveAsync(answer.AsMemory(total), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
-                if (n == 0)
-                {
-                    break;
-                }
-
-                total += n;
-            }
-
-            var text = Encoding.ASCII.GetString(answer, 0, total);
-            if (text == "ok\n")
-            {
-                return ForwardResult.Handed;
-            }
-
-            detail = text == "dropped\n" ? "the running instance refused the link" : "the running instance gave no answer";
-            return ForwardResult.NotTaken;
+            return HandOver.Answer(answer => socket.ReceiveAsync(answer, SocketFlags.None, deadline.Token), toNewline: false, out detail);
         }
         catch (OperationCanceledException)
         {
