@@ -103,6 +103,37 @@ public static class InstallFiles
     public static bool Occupied(string path) => UnixFiles.Supported ? UnixFiles.Stat(path) is not null : File.Exists(path) || Directory.Exists(path);
 
     /// <summary>
+    /// Removes the folder and each below it that is empty once those below it are gone; a link is never followed.
+    /// With <paramref name="keepBusy"/> a folder that cannot be removed (another program holds it) stays instead of
+    /// ending the removal.
+    /// </summary>
+    public static void RemoveEmptyFolders(string dir, bool keepBusy = false)
+    {
+        if (!Directory.Exists(dir) || new DirectoryInfo(dir).LinkTarget is not null)
+        {
+            return;
+        }
+
+        foreach (var sub in Directory.GetDirectories(dir))
+        {
+            RemoveEmptyFolders(sub, keepBusy);
+        }
+
+        if (Directory.EnumerateFileSystemEntries(dir).Any())
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(dir);
+        }
+        catch (Exception e) when (keepBusy && (e is IOException or UnauthorizedAccessException))
+        {
+        }
+    }
+
+    /// <summary>
     /// Writes the bytes to a new file beside <paramref name="path"/> created exclusively (it fails rather than open
     /// a name that exists, link or not), then renames it over <paramref name="path"/>, which replaces a link there
     /// instead of writing through it.
