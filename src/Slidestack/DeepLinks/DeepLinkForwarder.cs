@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.DeepLinks;
@@ -38,7 +39,7 @@ public static class DeepLinkForwarder
     private static ForwardResult TrySend(string path, string message, out string detail, TimeSpan? timeout)
     {
         detail = string.Empty;
-        if (!UnixFiles.Supported || UnixFiles.Stat(path) is null)
+        if (!UnixFile.Supported || UnixFile.StatPath(path) is null)
         {
             return ForwardResult.NoInstance;
         }
@@ -66,7 +67,7 @@ public static class DeepLinkForwarder
             return ForwardResult.NotTaken;
         }
 
-        if (UnixFiles.PeerUserId(socket) != UnixFiles.EffectiveUserId)
+        if (UnixFile.PeerUserId(socket) != UnixFile.EffectiveUserId)
         {
             detail = "the listener belongs to another user";
             return ForwardResult.NotTaken;

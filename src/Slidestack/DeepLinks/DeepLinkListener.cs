@@ -1,7 +1,8 @@
 using System.Net.Sockets;
 using System.Text;
-using Slidestack.Engine;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Engine;
 
 namespace Slidestack.App.DeepLinks;
 
@@ -41,7 +42,7 @@ public sealed class DeepLinkListener : IDisposable
         _deliver = deliver;
         _raise = raise;
         _lock = ownerLock;
-        _identity = UnixFiles.Identity(socketPath);
+        _identity = UnixFile.Identity(socketPath);
         _clientTimeout = clientTimeout;
         _loop = Task.Run(AcceptLoop);
     }
@@ -103,9 +104,9 @@ public sealed class DeepLinkListener : IDisposable
 
     private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock? held, TimeSpan clientTimeout)
     {
-        if (UnixFiles.Stat(path) is { } existing)
+        if (UnixFile.StatPath(path) is { } existing)
         {
-            if ((existing.Mode & UnixFiles.TypeMask) != UnixFiles.TypeSocket || existing.Owner != UnixFiles.EffectiveUserId)
+            if ((existing.Mode & UnixFile.TypeMask) != UnixFile.TypeSocket || existing.Owner != UnixFile.EffectiveUserId)
             {
                 Log.Write("Deep links: not listening for other launches: the socket path is taken by something else");
                 return null;
@@ -170,8 +171,8 @@ public sealed class DeepLinkListener : IDisposable
         }
 
         // Only the socket this listener made: another instance's socket at the same path stays.
-        if (_identity is not null && UnixFiles.Identity(SocketPath) == _identity
-            && UnixFiles.Stat(SocketPath) is { } s && (s.Mode & UnixFiles.TypeMask) == UnixFiles.TypeSocket)
+        if (_identity is not null && UnixFile.Identity(SocketPath) == _identity
+            && UnixFile.StatPath(SocketPath) is { } s && (s.Mode & UnixFile.TypeMask) == UnixFile.TypeSocket)
         {
             File.Delete(SocketPath);
         }
@@ -274,7 +275,7 @@ public sealed class DeepLinkListener : IDisposable
 
     private static async Task<(string Link, string? Problem)> ReceiveAsync(Socket client, CancellationToken deadline)
     {
-        if (UnixFiles.PeerUserId(client) != UnixFiles.EffectiveUserId)
+        if (UnixFile.PeerUserId(client) != UnixFile.EffectiveUserId)
         {
             return (string.Empty, "sent by another user");
         }
