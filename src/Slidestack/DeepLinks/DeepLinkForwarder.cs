@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.DeepLinks;
@@ -37,7 +38,7 @@ public static class DeepLinkForwarder
     private static ForwardResult TrySend(string path, string message, out string detail, TimeSpan? timeout)
     {
         detail = string.Empty;
-        if (!UnixFiles.Supported || UnixFiles.Stat(path) is null)
+        if (!UnixFile.Supported || UnixFile.StatPath(path) is null)
         {
             return ForwardResult.NoInstance;
         }
@@ -65,7 +66,7 @@ public static class DeepLinkForwarder
             return ForwardResult.NotTaken;
         }
 
-        if (UnixFiles.PeerUserId(socket) != UnixFiles.EffectiveUserId)
+        if (UnixFile.PeerUserId(socket) != UnixFile.EffectiveUserId)
         {
             detail = "the listener belongs to another user";
             return ForwardResult.NotTaken;

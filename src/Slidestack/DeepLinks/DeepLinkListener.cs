@@ -1,6 +1,7 @@
 using System.Net.Sockets;
-using Slidestack.Engine;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Engine;
 
 namespace Slidestack.App.DeepLinks;
 
@@ -40,7 +41,7 @@ public sealed class DeepLinkListener : IDisposable
         _deliver = deliver;
         _raise = raise;
         _lock = ownerLock;
-        _identity = UnixFiles.Identity(socketPath);
+        _identity = UnixFile.Identity(socketPath);
         _clientTimeout = clientTimeout;
         _loop = Task.Run(AcceptLoop);
     }
@@ -102,9 +103,9 @@ public sealed class DeepLinkListener : IDisposable
 
     private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock? held, TimeSpan clientTimeout)
     {
-        if (UnixFiles.Stat(path) is { } existing)
+        if (UnixFile.StatPath(path) is { } existing)
         {
-            if ((existing.Mode & UnixFiles.TypeMask) != UnixFiles.TypeSocket || existing.Owner != UnixFiles.EffectiveUserId)
+            if ((existing.Mode & UnixFile.TypeMask) != UnixFile.TypeSocket || existing.Owner != UnixFile.EffectiveUserId)
             {
                 Log.Write("Deep links: not listening for other launches: the socket path is taken by something else");
                 return null;
@@ -169,8 +170,8 @@ public sealed class DeepLinkListener : IDisposable
         }
 
         // Only the socket this listener made: another instance's socket at the same path stays.
-        if (_identity is not null && UnixFiles.Identity(SocketPath) == _identity
-            && UnixFiles.Stat(SocketPath) is { } s && (s.Mode & UnixFiles.TypeMask) == UnixFiles.TypeSocket)
+        if (_identity is not null && UnixFile.Identity(SocketPath) == _identity
+            && UnixFile.StatPath(SocketPath) is { } s && (s.Mode & UnixFile.TypeMask) == UnixFile.TypeSocket)
         {
             File.Delete(SocketPath);
         }
@@ -258,7 +259,7 @@ public sealed class DeepLinkListener : IDisposable
 
     private static async Task<(string Message, string? Problem)> ReceiveAsync(Socket client, CancellationToken deadline)
     {
-        if (UnixFiles.PeerUserId(client) != UnixFiles.EffectiveUserId)
+        if (UnixFile.PeerUserId(client) != UnixFile.EffectiveUserId)
         {
             return (string.Empty, "sent by another user");
         }
