@@ -487,38 +487,9 @@ internal sealed class PressSight
         /// <summary>Where the ray enters the box (−1: it misses), and whether it enters through the top face.</summary>
         public float Hit(Ray ray, out bool top)
         {
-            top = false;
-            var o = Vector3.Transform(ray.Origin, ToLocal) - Centre;
-            var d = Vector3.TransformNormal(ray.Direction, ToLocal);
-            var (tMin, tMax) = (float.NegativeInfinity, float.PositiveInfinity);
-            for (var axis = 0; axis < 3; axis++)
-            {
-                var (oa, da, ha) = axis switch { 0 => (o.X, d.X, Half.X), 1 => (o.Y, d.Y, Half.Y), _ => (o.Z, d.Z, Half.Z) };
-                if (MathF.Abs(da) < 1e-9f)
-                {
-                    if (oa < -ha || oa > ha)
-                    {
-                        return -1;
-                    }
-
-                    continue;
-                }
-
-                var (t0, t1) = ((-ha - oa) / da, (ha - oa) / da);
-                if (MathF.Min(t0, t1) > tMin)
-                {
-                    top = axis == 1 && da < 0;
-                }
-
-                tMin = MathF.Max(tMin, MathF.Min(t0, t1));
-                tMax = MathF.Min(tMax, MathF.Max(t0, t1));
-                if (tMin > tMax)
-                {
-                    return -1;
-                }
-            }
-
-            return tMin >= 0 ? tMin : -1;
+            var t = BoxRay.Enter(ray.Origin, ray.Direction, ToLocal, Centre, Half, out var normal);
+            top = normal.Y > 0;
+            return t;
         }
     }
 }
