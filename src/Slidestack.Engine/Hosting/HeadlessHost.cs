@@ -58,7 +58,8 @@ public sealed class HeadlessHost : EngineHost
     }
 
     /// <summary>Steps until the condition holds; fails with a clear message after the timeout (virtual seconds).</summary>
-    public void RunUntil(Func<bool> condition, float timeoutSeconds, string? what = null)
+    /// <param name="frame">The caller's own one-step frame (for a fixture that does more around each step); one host step when null.</param>
+    public void RunUntil(Func<bool> condition, float timeoutSeconds, string? what = null, Action? frame = null)
     {
         var limit = (int)MathF.Ceiling(timeoutSeconds / (float)Core.FrameClock.StepSeconds);
         for (var i = 0; i < limit; i++)
@@ -68,7 +69,14 @@ public sealed class HeadlessHost : EngineHost
                 return;
             }
 
-            StepFrame();
+            if (frame is null)
+            {
+                StepFrame();
+            }
+            else
+            {
+                frame();
+            }
         }
 
         if (!condition())

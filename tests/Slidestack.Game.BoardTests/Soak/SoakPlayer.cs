@@ -73,13 +73,11 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>Frames until the condition holds; throws after the timeout (game seconds).</summary>
     public void Until(Func<bool> condition, double timeout, string what)
     {
-        var frames = (int)Math.Ceiling(timeout / (float)FrameClock.StepSeconds);
-        for (var i = 0; i < frames && !condition(); i++)
+        try
         {
-            Frame();
+            Host.RunUntil(condition, (float)timeout, what, Frame);
         }
-
-        if (!condition())
+        catch (TimeoutException)
         {
             throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.Loads.ActiveIndex} (paused {Host.Loop.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogTail(40))}");
         }

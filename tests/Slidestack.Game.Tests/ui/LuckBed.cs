@@ -89,16 +89,8 @@ public sealed class LuckBed : IDisposable
 
     public void Seconds(double s) => Frame((int)Math.Ceiling((s / (float)FrameClock.StepSeconds) - 1e-6));
 
-    public void Until(Func<bool> condition, double timeout, string what)
-    {
-        var frames = (int)Math.Ceiling(timeout / (float)FrameClock.StepSeconds);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Frame();
-        }
-
-        Assert.True(condition(), $"{what} did not happen within {timeout} s. Last lines: {string.Join(" | ", Log.TakeLast(6))}");
-    }
+    public void Until(Func<bool> condition, double timeout, string what) =>
+        Host.RunUntil(condition, (float)timeout, what);
 
     public void Click(Button button)
     {

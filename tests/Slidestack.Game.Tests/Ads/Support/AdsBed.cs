@@ -70,17 +70,9 @@ internal sealed class AdsBed : IDisposable
 
     public void Seconds(double s) => Frame((int)Math.Ceiling((s / (float)FrameClock.StepSeconds) - 1e-6));
 
-    /// <summary>Frames until the condition holds; fails after the timeout (game seconds).</summary>
-    public void Until(Func<bool> condition, double timeout, string what)
-    {
-        var frames = (int)Math.Ceiling(timeout / (float)FrameClock.StepSeconds);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Frame();
-        }
-
-        Assert.True(condition(), $"{what} did not happen within {timeout} s. Last lines: {string.Join(" | ", Log.TakeLast(6))}");
-    }
+    /// <summary>The bed's frames until the condition holds; fails after the timeout (game seconds).</summary>
+    public void Until(Func<bool> condition, double timeout, string what) =>
+        Host.RunUntil(condition, (float)timeout, what, () => Frame());
 
     /// <summary>Stores the ad configuration record under its resource name.</summary>
     public void UseConfig(AdsDataIDManager record) =>
