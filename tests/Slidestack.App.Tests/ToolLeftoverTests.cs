@@ -1,28 +1,16 @@
 using System.Diagnostics;
 using Slidestack.App.Tests.Support;
+using Slidestack.TestSupport;
 
 namespace Slidestack.App.Tests;
 
 /// <summary>The repository's tools leave nothing in the temp folder: run with a private, empty /tmp, it is empty after them.</summary>
 public sealed class ToolLeftoverTests
 {
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slidestack.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
-
     [NamespaceFact]
     public void The_bench_script_removes_its_output_folder_also_when_it_stops_early()
     {
-        var script = Path.Combine(RepoRoot(), "tools", "bench-all.sh");
+        var script = Path.Combine(Checkout.Root, "tools", "bench-all.sh");
         var info = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-rm", "sh", "-c", "s=$(cat \"$0\") && mount -t tmpfs tmpfs /tmp && { bash -c \"$s\" /bench-all.sh bogus; echo \"exit $?\"; } && ls -A /tmp", script })
         {

@@ -1,3 +1,5 @@
+using Slidestack.TestSupport;
+
 namespace Slidestack.Game.Tests.Levels;
 
 /// <summary>The committed level set keeps the rules of the set and its README states what it holds.</summary>
@@ -14,7 +16,7 @@ public sealed class StoredLevelSetTests
         Assert.Empty(LevelSetRules.Check(catalog.Levels, analysis.Reports, analysis.Traits));
 
         // The README shows the curve these files have, as the report prints it.
-        var readme = File.ReadAllLines(Path.Combine(CheckoutRoot(), "levels", "README.md"));
+        var readme = File.ReadAllLines(Path.Combine(Checkout.Root, "levels", "README.md"));
         Assert.All(LevelCurveReport.Lines(catalog.Levels, analysis).Where(l => l.Length > 0), line => Assert.Contains(line, readme));
         Assert.All(catalog.Levels, l => Assert.True(LevelSolver.Replays(l, l.Solution), $"level {l.Number}"));
     }
@@ -32,19 +34,5 @@ public sealed class StoredLevelSetTests
         Assert.Contains("level 1: must be a single piece on a straight run.", failures);
         Assert.Contains(failures, f => f.StartsWith("level 1: random play wins 50.0", StringComparison.Ordinal));
         Assert.Contains(failures, f => f.Contains("level 10: the same board as level 9", StringComparison.Ordinal));
-    }
-
-    /// <summary>The folder of the checkout the tests were built from (the one holding the solution file).</summary>
-    private static string CheckoutRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slidestack.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException($"No checkout holds {AppContext.BaseDirectory}.");
     }
 }

@@ -1,4 +1,5 @@
 using Slidestack.Sdks.Ads.Sandbox;
+using Slidestack.TestSupport;
 
 namespace Slidestack.Sdks.Tests.Ads;
 
@@ -63,7 +64,7 @@ public sealed class SandboxSettingsTests
     [Fact]
     public void The_defaults_of_every_network_are_the_shipped_file_s_values()
     {
-        var shipped = Path.Combine(RepoRoot(), "src", "Slidestack.Game", "Resources", SandboxSettings.DefaultFileName);
+        var shipped = Path.Combine(Checkout.Root, "src", "Slidestack.Game", "Resources", SandboxSettings.DefaultFileName);
         var file = SandboxSettings.Parse(File.ReadAllText(shipped), out var problems);
         Assert.Empty(problems);
         Assert.Equal(new SandboxSettings().Seed, file.Seed);
@@ -75,19 +76,6 @@ public sealed class SandboxSettingsTests
                 (b.InitDelayMs, b.InitSucceeds, b.InitFailMessage, b.MinLatencyMs, b.MaxLatencyMs, b.FillRate, b.ShowFailRate, b.RewardFailRate, b.RewardedSeconds, b.InterstitialCloseAfterSeconds));
             Assert.Equal(a.MaxLatencyMs, new SandboxSettings().For(name).MaxLatencyMs);
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Slidestack.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found.");
     }
 
     [Fact]
