@@ -33,6 +33,9 @@ public abstract class Component
 
     public Transform Transform => Owner.Transform;
 
+    /// <summary>The drawing area of the world this component's object lives in.</summary>
+    public ScreenArea Screen => Owner.Screen;
+
     internal SceneObject? OwnerOrNull => _owner;
 
     public bool Enabled

@@ -27,6 +27,9 @@ public sealed class SceneObject
     /// <summary>The world this object lives in; null while detached (templates, objects being built).</summary>
     public World? World { get; internal set; }
 
+    /// <summary>The drawing area of the world this object lives in.</summary>
+    public ScreenArea Screen => World?.Screen ?? throw new InvalidOperationException($"'{Name}' is not in a live scene.");
+
     public bool IsLive => World is not null && !IsDestroyed;
 
     public bool IsDestroyed { get; internal set; }

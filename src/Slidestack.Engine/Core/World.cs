@@ -15,13 +15,17 @@ public sealed class World
     private readonly ComponentLists _lists = new();
     private readonly DestroyQueue _destroys;
 
-    public World(FrameClock clock)
+    public World(FrameClock clock, ScreenArea screen)
     {
         Time = clock;
+        Screen = screen;
         _destroys = new DestroyQueue(_tree, _kinds, _lists);
     }
 
     public FrameClock Time { get; }
+
+    /// <summary>The host's drawing area (its size changes with the window).</summary>
+    public ScreenArea Screen { get; }
 
     public IReadOnlyList<SceneObject> Roots => _tree.Roots;
 

@@ -27,9 +27,9 @@ public abstract class EngineHost : IDisposable
         Logger = new LogHub();
         Random = new SharedRandom(options.Seed);
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
-        World = new World(Clock);
+        Screen.Size = options.ScreenSize;
+        World = new World(Clock, Screen);
         Loads = new SceneLoads(World, Scenes);
-        ScreenSize = options.ScreenSize;
         Browser = options.Browser ?? new RecordingBrowser();
         Quit = options.Quit ?? new QuitFlag();
         Loop = new FrameLoop(this);
@@ -92,8 +92,15 @@ public abstract class EngineHost : IDisposable
 
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
+    /// <summary>The drawing area its world hands to components.</summary>
+    public ScreenArea Screen { get; } = new();
+
     /// <summary>Size of the game area in pixels (the letterboxed 9:16 area in a window).</summary>
-    public Vector2 ScreenSize { get; set; }
+    public Vector2 ScreenSize
+    {
+        get => Screen.Size;
+        set => Screen.Size = value;
+    }
 
     /// <summary>The run's one quit request (the host's own unless the options hand it the process's).</summary>
     public QuitFlag Quit { get; }

@@ -48,7 +48,7 @@ public sealed partial class swipe2
     /// <summary>The dead zone in pixels of the game area: a share of one cell's width where the piece stands on the screen, within bounds.</summary>
     public float DeadZonePixels()
     {
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = Screen.Size;
         var floor = MinDeadZone * screen.Y / 960f;
         var ceiling = MaxDeadZone * screen.Y / 960f;
         if (Camera.Main is not { } cam)

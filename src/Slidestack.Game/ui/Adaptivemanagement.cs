@@ -24,7 +24,7 @@ public sealed class Adaptivemanagement : Component
 
     public void InitSceneSize()
     {
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = Screen.Size;
         Log.Write(((int)screen.X).ToString(CultureInfo.InvariantCulture));
         Log.Write(((int)screen.Y).ToString(CultureInfo.InvariantCulture));
         var s = SceneScale(screen);
@@ -39,7 +39,7 @@ public sealed class Adaptivemanagement : Component
 
     public void InitDraobj(Transform tf)
     {
-        var r = Ratio(EngineHost.Current.ScreenSize);
+        var r = Ratio(Screen.Size);
         float p;
         if (r == Reference)
         {

@@ -14,7 +14,7 @@ public static class CanvasSpace
     /// <summary>The world position of an element's centre (z = 0 on a canvas).</summary>
     public static Vector3 PositionOf(SceneObject obj)
     {
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = obj.Screen.Size;
         if (obj.GetComponent<RectTransform>() is null || !UiTree.TryLayout(obj, screen, out var rect, out var toCanvas))
         {
             return obj.Transform.Position;
@@ -35,7 +35,7 @@ public static class CanvasSpace
             return;
         }
 
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = obj.Screen.Size;
         UiRect parentRect;
         if (parent.GetComponent<Canvas>() is { } canvas)
         {

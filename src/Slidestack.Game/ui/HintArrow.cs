@@ -51,7 +51,7 @@ public sealed class HintArrow : Component
             return null;
         }
 
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = Screen.Size;
         var top = Top(Piece);
         var (dx, dz) = Level.Step(Dir);
         var a = cam.WorldToScreenPoint(top, screen);
@@ -71,7 +71,7 @@ public sealed class HintArrow : Component
             return;
         }
 
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = Screen.Size;
         var at = Flat(cam.WorldToScreenPoint(Top(Piece), screen)) / scale;
         var centre = ClearSpot(cam, screen, scale, at, dir);
         var wave = nudge * (MathF.Sin(Time.Elapsed * 6f) * 0.5f);
@@ -147,7 +147,7 @@ public sealed class HintArrow : Component
         {
             if (t.Owner.GetComponent<Canvas>() is { } canvas)
             {
-                return canvas.ScaleFor(EngineHost.Current.ScreenSize);
+                return canvas.ScaleFor(Screen.Size);
             }
         }
 

@@ -54,7 +54,7 @@ public sealed class PointAtPiece : Component
         }
 
         var (piece, _, stop) = first;
-        var screen = EngineHost.Current.ScreenSize;
+        var screen = Screen.Size;
         var from = cam.WorldToScreenPoint(piece.Transform.Position, screen);
         var to = cam.WorldToScreenPoint(Scenes.BoardGeometry.CellCentre(stop.X, stop.Z), screen);
         return (new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
@@ -101,7 +101,7 @@ public sealed class PointAtPiece : Component
         if (hint is not null)
         {
             const float margin = 20f;
-            var width = EngineHost.Current.ScreenSize.X / scale;
+            var width = Screen.Size.X / scale;
             var half = hint.SizeDelta.X / 2;
             var hand = _rect.AnchoredPosition.X;
             // The caption stays under the stack (not under the moving hand), wholly on the canvas.
@@ -156,7 +156,7 @@ public sealed class PointAtPiece : Component
         {
             if (t.Owner.GetComponent<Canvas>() is { } canvas)
             {
-                return canvas.ScaleFor(EngineHost.Current.ScreenSize);
+                return canvas.ScaleFor(Screen.Size);
             }
         }
 
