@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
 using Slidestack.Engine.Rendering;
@@ -34,6 +35,41 @@ public sealed class HostTests
         Assert.Equal(7, host.Clock.FrameCount);
         host.RunUntil(() => true, 5f);
         Assert.Equal(7, host.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void Run_until_runs_the_caller_s_own_frame_between_checks()
+    {
+        using var host = new HeadlessHost();
+        var frames = 0;
+
+        host.RunUntil(() => frames == 3, 5f, "three frames", () =>
+        {
+            frames++;
+            host.Step(2);
+        });
+
+        Assert.Equal(3, frames);
+        Assert.Equal(6, host.Clock.FrameCount);
+        Assert.Throws<TimeoutException>(() => host.RunUntil(() => false, 0.1f, "never", () => frames++));
+        Assert.Equal(9, frames);
+    }
+
+    [Fact]
+    public void A_component_reads_the_drawing_area_of_its_own_host_as_it_changes()
+    {
+        using var first = new HeadlessHost();
+        var part = new SceneObject("part");
+        first.World.Spawn(part);
+        var probe = part.AddComponent(new Probe { Journal = new Journal() });
+        using var second = new HeadlessHost(new EngineHostOptions { ScreenSize = new Vector2(300, 400) });
+
+        first.ScreenSize = new Vector2(720, 1280);
+
+        Assert.Equal(new Vector2(720, 1280), probe.Screen.Size);
+        Assert.Equal(new Vector2(720, 1280), part.Screen.Size);
+        Assert.Equal(new Vector2(300, 400), second.World.Screen.Size);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Screen);
     }
 
     [Theory]
