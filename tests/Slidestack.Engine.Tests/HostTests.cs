@@ -56,12 +56,15 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void A_component_reads_the_drawing_area_of_its_own_host_as_it_changes()
+    public void A_component_reads_the_drawing_area_and_camera_of_its_own_host_not_the_current_one()
     {
         using var first = new HeadlessHost();
         var part = new SceneObject("part");
         first.World.Spawn(part);
         var probe = part.AddComponent(new Probe { Journal = new Journal() });
+        var eye = new SceneObject("eye");
+        first.World.Spawn(eye);
+        var cam = eye.AddComponent(new Camera());
         using var second = new HeadlessHost(new EngineHostOptions { ScreenSize = new Vector2(300, 400) });
 
         first.ScreenSize = new Vector2(720, 1280);
@@ -70,6 +73,8 @@ public sealed class HostTests
         Assert.Equal(new Vector2(720, 1280), part.Screen.Size);
         Assert.Equal(new Vector2(300, 400), second.World.Screen.Size);
         Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Screen);
+        Assert.Same(cam, Camera.MainOf(part));
+        Assert.Null(Camera.Main);
     }
 
     [Theory]

@@ -20,30 +20,34 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.93f, 0.95f, 0.98f, 1f);
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main
+    /// <summary>The main camera of the current host's world (see <see cref="MainOf(World)"/>).</summary>
+    public static Camera? Main => MainOf(EngineHost.Current.World);
+
+    /// <summary>The main camera of the world an object lives in.</summary>
+    public static Camera? MainOf(SceneObject obj) =>
+        MainOf(obj.World ?? throw new InvalidOperationException($"'{obj.Name}' is not in a live scene."));
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the world, else its first enabled camera.</summary>
+    public static Camera? MainOf(World world)
     {
-        get
+        var cams = world.All<Camera>();
+        Camera? any = null;
+        for (var i = 0; i < cams.Count; i++)
         {
-            var cams = EngineHost.Current.World.All<Camera>();
-            Camera? any = null;
-            for (var i = 0; i < cams.Count; i++)
+            if (!cams[i].IsActiveAndEnabled)
             {
-                if (!cams[i].IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                if (cams[i].Owner.Tag == "MainCamera")
-                {
-                    return cams[i];
-                }
-
-                any ??= cams[i];
+                continue;
             }
 
-            return any;
+            if (cams[i].Owner.Tag == "MainCamera")
+            {
+                return cams[i];
+            }
+
+            any ??= cams[i];
         }
+
+        return any;
     }
 
     public Ray ScreenPointToRay(Vector2 screen, Vector2 screenSize)

@@ -25,7 +25,7 @@ public sealed class BoardPress : PressRouter
     /// <summary>Copies the board as it is drawn now into <see cref="View"/>.</summary>
     public void CaptureView()
     {
-        if (Camera.Main is not { } cam)
+        if (Camera.MainOf(Owner) is not { } cam)
         {
             return;
         }

@@ -60,7 +60,7 @@ public sealed class ColumnSight : Component
     /// <summary>Decides which carried tiles are see-through for the pieces where they rest now (again only once something has moved).</summary>
     public void Refresh()
     {
-        if (Camera.Main is not { } cam)
+        if (Camera.MainOf(Owner) is not { } cam)
         {
             return;
         }

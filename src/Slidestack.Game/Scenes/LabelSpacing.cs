@@ -39,7 +39,7 @@ public sealed class LabelSpacing : Component
     /// <summary>Places the badges and spaces the labels for where they stand now (again only once one has moved).</summary>
     public void Refresh()
     {
-        if (Camera.Main is not { } cam)
+        if (Camera.MainOf(Owner) is not { } cam)
         {
             return;
         }

@@ -51,7 +51,7 @@ public sealed class Winlogic : Component
             Objects.Instantiate(background, parent);
         }
 
-        if (Camera.Main is { } cam)
+        if (Camera.MainOf(Owner) is { } cam)
         {
             var p = cam.Transform.Position;
             cam.Transform.Position = new Vector3(p.X, 8.5f, p.Z);

@@ -51,7 +51,7 @@ public sealed partial class swipe2
         var screen = Screen.Size;
         var floor = MinDeadZone * screen.Y / 960f;
         var ceiling = MaxDeadZone * screen.Y / 960f;
-        if (Camera.Main is not { } cam)
+        if (Camera.MainOf(Owner) is not { } cam)
         {
             return floor;
         }

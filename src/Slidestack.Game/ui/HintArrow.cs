@@ -46,7 +46,7 @@ public sealed class HintArrow : Component
     /// <summary>The screen direction of the hinted move (x right, y up, unit length), or null while nothing is shown.</summary>
     public Vector2? ScreenDirection()
     {
-        if (Piece is null || !SceneObject.IsAlive(Piece) || Camera.Main is not { } cam)
+        if (Piece is null || !SceneObject.IsAlive(Piece) || Camera.MainOf(Owner) is not { } cam)
         {
             return null;
         }
@@ -65,7 +65,7 @@ public sealed class HintArrow : Component
 
     private void Place()
     {
-        if (_rect is null || Piece is null || !SceneObject.IsAlive(Piece) || Camera.Main is not { } cam || CanvasScale() is not float scale
+        if (_rect is null || Piece is null || !SceneObject.IsAlive(Piece) || Camera.MainOf(Owner) is not { } cam || CanvasScale() is not float scale
             || ScreenDirection() is not { } dir)
         {
             return;

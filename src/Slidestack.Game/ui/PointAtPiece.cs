@@ -48,7 +48,7 @@ public sealed class PointAtPiece : Component
     /// <summary>The screen points (y up) the drag goes from and to: the stack of the first move and the cell it stops on.</summary>
     public (Vector2 From, Vector2 To)? Path()
     {
-        if (FirstMove() is not { } first || Camera.Main is not { } cam)
+        if (FirstMove() is not { } first || Camera.MainOf(Owner) is not { } cam)
         {
             return null;
         }

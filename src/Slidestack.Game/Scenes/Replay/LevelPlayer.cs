@@ -240,7 +240,7 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>A screen point whose press reaches this piece: on its top face or its front, wherever no other object hides it.</summary>
     public static Vector2 PressPoint(EngineHost host, swipe2 piece)
     {
-        var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
+        var cam = Camera.MainOf(host.World) ?? throw new InvalidOperationException("No camera.");
         var baseAt = piece.Transform.Position;
         var top = piece.stackList.Count > 0 ? piece.stackList[^1].Transform.Position.Y + 0.09f : baseAt.Y + 0.03f;
         // The top face first (centre, then toward its back and sides), then down its front.
