@@ -81,7 +81,7 @@ internal sealed class PressSight
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
 
-            _boxes.Add(new Box(toLocal, mesh.Center, half, min, max, owner.TryGetValue(r.Owner, out var index) ? index : -1, r.Color.A >= 0.999f ? 1f : r.Color.A, r.HideTop && r.Color.A < 0.999f));
+            _boxes.Add(new Box(toLocal, Vector3.Transform(_eye, toLocal) - mesh.Center, half, min, max, owner.TryGetValue(r.Owner, out var index) ? index : -1, r.Color.A >= 0.999f ? 1f : r.Color.A, r.HideTop && r.Color.A < 0.999f));
         }
 
         var keys = Objects.FindComponent<KeyboardPlay>();
@@ -237,11 +237,13 @@ internal sealed class PressSight
         _rows = null;
         var stacks = new List<StackPress>();
         var mixedCount = new int[_pieces];
+        var (seenN, seenSelectN, unhiddenN, unhiddenSelectN) = (new int[_pieces], new int[_pieces], new int[_pieces], new int[_pieces]);
         var none = 0;
         var firstNone = new Vector2(-1);
         for (var i = 0; i < seenAt.Length; i++)
         {
-            if (unhiddenAt[i] != 0 && pressedAt[i] < 0)
+            var pressed = pressedAt[i];
+            if (unhiddenAt[i] != 0 && pressed < 0)
             {
                 if (none++ == 0)
                 {
@@ -249,12 +251,22 @@ internal sealed class PressSight
                 }
             }
 
-            if (seenAt[i] >= 0 && mixedAt[i])
+            if (seenAt[i] is var s and >= 0)
             {
-                mixedCount[seenAt[i]]++;
+                seenN[s]++;
+                seenSelectN[s] += pressed == s ? 1 : 0;
+                mixedCount[s] += mixedAt[i] ? 1 : 0;
+            }
+
+            for (var bits = (uint)unhiddenAt[i]; bits != 0; bits &= bits - 1)
+            {
+                var p = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                unhiddenN[p]++;
+                unhiddenSelectN[p] += pressed == p ? 1 : 0;
             }
         }
 
+        var patchCentres = LargestPatchCentres(seenAt, w, h, x0, y0, _pieces);
         for (var p = 0; p < _pieces; p++)
         {
             if (pieces[p].stackList.Count == 0)
@@ -262,17 +274,7 @@ internal sealed class PressSight
                 continue;
             }
 
-            var (seen, seenSelect, unhidden, unhiddenSelect) = (0, 0, 0, 0);
-            for (var i = 0; i < seenAt.Length; i++)
-            {
-                var mine = (unhiddenAt[i] & (1 << p)) != 0;
-                unhidden += mine ? 1 : 0;
-                unhiddenSelect += mine && pressedAt[i] == p ? 1 : 0;
-                seen += seenAt[i] == p ? 1 : 0;
-                seenSelect += seenAt[i] == p && pressedAt[i] == p ? 1 : 0;
-            }
-
-            stacks.Add(new StackPress(p, seen, seenSelect, unhidden, unhiddenSelect, LargestPatchCentre(seenAt, w, h, x0, y0, p)));
+            stacks.Add(new StackPress(p, seenN[p], seenSelectN[p], unhiddenN[p], unhiddenSelectN[p], patchCentres[p]));
         }
 
         var labels = new List<(int, Vector2, int, int)>();
@@ -434,61 +436,77 @@ internal sealed class PressSight
         return (seen, unhidden, mixed);
     }
 
-    /// <summary>The window pixel nearest the centre of the largest 4-connected patch of pixels where the stack is seen.</summary>
-    private static Vector2 LargestPatchCentre(sbyte[] seen, int w, int h, int x0, int y0, int piece)
+    /// <summary>
+    /// Per stack, the window pixel nearest the centre of the largest 4-connected patch of pixels where
+    /// it is seen (the first such patch in row order; of equally near pixels the first reached from
+    /// the patch's first pixel), or (−1, −1). One labelling pass serves every stack.
+    /// </summary>
+    private static Vector2[] LargestPatchCentres(sbyte[] seen, int w, int h, int x0, int y0, int pieces)
     {
-        var mark = new int[seen.Length];
-        var best = new List<int>();
+        var mark = new bool[seen.Length];
+        var best = new List<int>?[pieces];
         var queue = new Queue<int>();
-        var id = 0;
+        var patch = new List<int>();
         for (var start = 0; start < seen.Length; start++)
         {
-            if (seen[start] != piece || mark[start] != 0)
+            var piece = seen[start];
+            if (piece < 0 || mark[start])
             {
                 continue;
             }
 
-            id++;
-            var patch = new List<int>();
-            mark[start] = id;
+            patch.Clear();
+            mark[start] = true;
             queue.Enqueue(start);
             while (queue.TryDequeue(out var i))
             {
                 patch.Add(i);
                 var (x, y) = (i % w, i / w);
-                foreach (var j in new[] { x > 0 ? i - 1 : -1, x < w - 1 ? i + 1 : -1, y > 0 ? i - w : -1, y < h - 1 ? i + w : -1 })
+                Visit(x > 0 ? i - 1 : -1);
+                Visit(x < w - 1 ? i + 1 : -1);
+                Visit(y > 0 ? i - w : -1);
+                Visit(y < h - 1 ? i + w : -1);
+            }
+
+            if (patch.Count > (best[piece]?.Count ?? 0))
+            {
+                (best[piece], patch) = (patch, best[piece] ?? new List<int>());
+            }
+
+            void Visit(int j)
+            {
+                if (j >= 0 && seen[j] == piece && !mark[j])
                 {
-                    if (j >= 0 && seen[j] == piece && mark[j] == 0)
-                    {
-                        mark[j] = id;
-                        queue.Enqueue(j);
-                    }
+                    mark[j] = true;
+                    queue.Enqueue(j);
                 }
             }
-
-            if (patch.Count > best.Count)
-            {
-                best = patch;
-            }
         }
 
-        if (best.Count == 0)
+        var centres = new Vector2[pieces];
+        for (var p = 0; p < pieces; p++)
         {
-            return new Vector2(-1);
+            if (best[p] is not { Count: > 0 } cells)
+            {
+                centres[p] = new Vector2(-1);
+                continue;
+            }
+
+            var centre = new Vector2((float)cells.Average(i => i % w), (float)cells.Average(i => i / w));
+            var nearest = cells.MinBy(i => Vector2.DistanceSquared(centre, new Vector2(i % w, i / w)));
+            centres[p] = new Vector2(x0 + (nearest % w) + 0.5f, y0 + (nearest / w) + 0.5f);
         }
 
-        var centre = new Vector2((float)best.Average(i => i % w), (float)best.Average(i => i / w));
-        var nearest = best.MinBy(i => Vector2.DistanceSquared(centre, new Vector2(i % w, i / w)));
-        return new Vector2(x0 + (nearest % w) + 0.5f, y0 + (nearest / w) + 0.5f);
+        return centres;
     }
 
-    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha, bool HideTop)
+    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Eye, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha, bool HideTop)
     {
-        /// <summary>Where the ray enters the box (−1: it misses), and whether it enters through the top face.</summary>
+        /// <summary>Where the ray from the eye (<see cref="Eye"/>: the eye in the box's frame, from its centre) enters the box (−1: it misses), and whether it enters through the top face.</summary>
         public float Hit(Ray ray, out bool top)
         {
             top = false;
-            var o = Vector3.Transform(ray.Origin, ToLocal) - Centre;
+            var o = Eye;
             var d = Vector3.TransformNormal(ray.Direction, ToLocal);
             var (tMin, tMax) = (float.NegativeInfinity, float.PositiveInfinity);
             for (var axis = 0; axis < 3; axis++)
