@@ -90,19 +90,33 @@ def finish(game):
     return game.p.wait(30)
 
 
+def hold_save(data, how):
+    """Another program's transaction on the save: BEGIN IMMEDIATE holds off the game's writes, EXCLUSIVE its reads too."""
+    holder = sqlite3.connect(os.path.join(data, "prefs.db"), timeout=5, isolation_level=None)
+    holder.execute(f"BEGIN {how}")
+    return holder
+
+
+def release_save(holder):
+    holder.execute("ROLLBACK")
+    holder.close()
+
+
+def wait_held_up(game):
+    game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
+
+
 def lock_case(app, hold):
     data = tempfile.mkdtemp(prefix="slidestack-outage-")
     try:
         game = Game(app, data)
         game.wait_writes(30)
-        holder = sqlite3.connect(os.path.join(data, "prefs.db"), timeout=5, isolation_level=None)
-        holder.execute("BEGIN IMMEDIATE")
+        holder = hold_save(data, "IMMEDIATE")
         held_at = game.writes()[-1][1]
-        game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
+        wait_held_up(game)
         time.sleep(hold)  # the outage itself: the lock is held this long
         reached = game.writes()[-1][1]
-        holder.execute("ROLLBACK")
-        holder.close()
+        release_save(holder)
         game.wait_for(lambda l: l.endswith("takes writes again; every change is saved."), "line saying saving resumed")
         game.wait_writes(30)
         code = finish(game)
@@ -118,14 +132,12 @@ def start_lock_case(app, hold):
         seed = Game(app, data)
         seed.wait_writes(5)
         finish(seed)
-        holder = sqlite3.connect(os.path.join(data, "prefs.db"), timeout=5, isolation_level=None)
-        holder.execute("BEGIN EXCLUSIVE")
+        holder = hold_save(data, "EXCLUSIVE")
         game = Game(app, data)
-        game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
+        wait_held_up(game)
         time.sleep(hold)  # the outage itself: the lock is held this long after the start
         reached = game.writes()[-1][1] if game.writes() else None
-        holder.execute("ROLLBACK")
-        holder.close()
+        release_save(holder)
         game.wait_for(lambda l: " opens again; " in l, "line saying the save opened again")
         game.wait_writes(30)
         code = finish(game)
@@ -140,15 +152,13 @@ def signal_case(app, hold):
     try:
         game = Game(app, data)
         game.wait_writes(30)
-        holder = sqlite3.connect(os.path.join(data, "prefs.db"), timeout=5, isolation_level=None)
-        holder.execute("BEGIN IMMEDIATE")
-        game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
+        holder = hold_save(data, "IMMEDIATE")
+        wait_held_up(game)
         game.wait_writes(60)
         sent = time.monotonic()
         game.p.send_signal(signal.SIGTERM)
         time.sleep(hold)  # the outage goes on this long after the signal
-        holder.execute("ROLLBACK")
-        holder.close()
+        release_save(holder)
         code = game.p.wait(30)
         took = time.monotonic() - sent
         lost = [l for l in game.lines if "could not be saved before the game closed" in l]

@@ -3,6 +3,7 @@ using Slidestack.App.Scenes;
 using Slidestack.Engine.Core;
 using Slidestack.Engine.Rendering;
 using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes;
 using static Slidestack.App.Scenes.SceneKit;
 
 namespace Slidestack.Bench;
@@ -44,7 +45,7 @@ public static class WindowFrameScene
         var panel = UiElement(root, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(960, 170));
         AddImage(panel, ImageShape.RoundedRect, Color.White, 60, shadow: true);
         AddText(UiElement(panel, "Title", new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(480, 120)), "Level 7", 76, Color.FromHex(0x4A4E69), bold: true);
-        AddImage(UiElement(panel, "Coin", new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(92, 92)), ImageShape.Sprite, Color.FromHex(0xFFC94D), sprite: "coin");
+        AddImage(UiElement(panel, "Coin", new Vector2(0.7f, 0.5f), Vector2.Zero, new Vector2(92, 92)), ImageShape.Sprite, Color.FromHex(0xFFC94D), sprite: Sprites.Coin);
         AddText(UiElement(panel, "Coins", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(200, 100)), "128", 64, Color.FromHex(0x8A5A00), bold: true);
     }
 }

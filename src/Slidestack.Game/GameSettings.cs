@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Slidestack.Engine.Files;
 
 namespace Slidestack.Game;
 
@@ -7,6 +8,9 @@ namespace Slidestack.Game;
 public sealed class GameSettings
 {
     public const string DefaultPrivacyUrl = "https://slidestack.example/privacy";
+
+    /// <summary>The most of a settings file that is read; a larger one gives the defaults.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     [JsonPropertyName("privacyPolicyUrl")]
     public string PrivacyPolicyUrl { get; set; } = DefaultPrivacyUrl;
@@ -22,7 +26,12 @@ public sealed class GameSettings
                 return new GameSettings();
             }
 
-            return JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? new GameSettings();
+            return JsonSerializer.Deserialize(OutsideFiles.ReadText(path, MaxFileBytes), GameSettingsJson.Default.GameSettings) ?? new GameSettings();
+        }
+        catch (OutsideFileException e)
+        {
+            Log.Write($"Settings file {path} cannot be read ({e.Message}); using defaults.");
+            return new GameSettings();
         }
         catch (JsonException e)
         {

@@ -79,7 +79,6 @@ public sealed class FrameOrderTests : IDisposable
         dispatcher.Deliver(_host.World, input, _host.ScreenSize);
 
         Assert.Equal(["N:OnPointerDown@1"], _journal.Entries);
-        Assert.False(input.PressConsumed);
 
         // No press this step: nobody hears anything.
         input.BeginFrame();

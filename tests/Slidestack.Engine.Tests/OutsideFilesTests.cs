@@ -36,6 +36,19 @@ public sealed class OutsideFilesTests : IDisposable
         Assert.Equal(File.ReadAllBytes(path), OutsideFiles.ReadAll(path, Limit));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x68, 0xC3, 0xA9 }, "hé")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0x7D }, "{}")]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x7B, 0x00, 0x7D, 0x00 }, "{}")]
+    public void Text_is_decoded_as_the_framework_reads_text_files(byte[] bytes, string text)
+    {
+        var path = Path.Combine(_dir, "text");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Equal(text, OutsideFiles.ReadText(path, Limit));
+        Assert.Equal(File.ReadAllText(path), OutsideFiles.ReadText(path, Limit));
+    }
+
     [Fact]
     public void A_file_one_byte_over_the_limit_is_refused_with_its_size()
     {

@@ -109,13 +109,11 @@ public sealed class UiInputTests : IDisposable
         _host.Press(at);
         _host.Step();
         Assert.DoesNotContain("B:OnPointerDown@1", _journal.Entries);
-        Assert.True(_host.Input.PressConsumed);
 
         group.BlocksRaycasts = false;
         _host.Press(at);
         _host.Step();
         Assert.Contains("B:OnPointerDown@2", _journal.Entries);
-        Assert.False(_host.Input.PressConsumed);
     }
 
     [Fact]

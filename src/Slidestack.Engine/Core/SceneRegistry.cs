@@ -51,6 +51,9 @@ public sealed class SceneRegistry
 /// <summary>Named resources: templates built once by registered builders and then shared.</summary>
 public sealed class ResourceRegistry
 {
+    /// <summary>The most of a text resource file that is read; a larger one is not read.</summary>
+    public const long MaxTextBytes = 1024 * 1024;
+
     private readonly Dictionary<string, Func<SceneObject>> _builders = new();
     private readonly Dictionary<string, SceneObject> _built = new();
     private readonly Dictionary<string, string> _texts = new();
@@ -85,7 +88,7 @@ public sealed class ResourceRegistry
     /// <summary>
     /// The text of a named text resource: a registered text, else the file
     /// <c>&lt;app folder&gt;/Resources/&lt;name&gt;.json</c>; null when neither exists or the file cannot be
-    /// read. A name is a plain file name: one with a path separator or ".." is refused.
+    /// read (a link, a pipe or a file over <see cref="MaxTextBytes"/> is not). A name is a plain file name: one with a path separator or ".." is refused.
     /// </summary>
     public string? LoadText(string name)
     {
@@ -103,9 +106,9 @@ public sealed class ResourceRegistry
         var path = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources", name + ".json");
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return Files.OutsideFiles.ReadText(path, MaxTextBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException)
         {
             return null;
         }

@@ -43,6 +43,16 @@ public static class OutsideFiles
     }
 
     /// <summary>
+    /// The whole file as text, decoded as <see cref="File.ReadAllText(string)"/> does (UTF-8 unless a byte order mark
+    /// says otherwise), or an <see cref="OutsideFileException"/> with the reason.
+    /// </summary>
+    public static string ReadText(string path, long maxBytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(ReadAll(path, maxBytes)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
     /// Reads to the end into a buffer of the size the file had when it was opened (one byte more, so a file that
     /// grew is seen at once); a file that grew is read on in larger buffers, never past the limit.
     /// </summary>

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -6,7 +7,8 @@ namespace Slidestack.Engine.Files;
 /// <summary>
 /// The few libc calls that file safety needs and .NET does not offer: open(2) with the flags .NET
 /// never passes (no following of a final link, no blocking on a pipe), the type, mode and size of
-/// an open file, fchmod on an open file, lstat of a path and the process umask. Linux only.
+/// an open file, fchmod on an open file, lstat of a path, which file a path names, the process
+/// umask and user id, and the user id at the other end of a Unix socket. Linux only.
 /// </summary>
 public static partial class UnixFile
 {
@@ -44,9 +46,16 @@ public static partial class UnixFile
     private const uint StatxType = 0x1;
     private const uint StatxMode = 0x2;
     private const uint StatxUid = 0x8;
+    private const uint StatxCtime = 0x80;
+    private const uint StatxIno = 0x100;
     private const uint StatxSize = 0x200;
+    private const int SolSocket = 1;
+    private const int SoPeerCred = 17;
 
     public static bool Supported => OperatingSystem.IsLinux();
+
+    /// <summary>The effective user id of this process.</summary>
+    public static uint EffectiveUserId => geteuid();
 
     /// <summary>O_NOFOLLOW, whose value depends on the architecture (the generic one on Arm, the x86 one elsewhere).</summary>
     public static int NoFollow => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
@@ -79,6 +88,44 @@ public static partial class UnixFile
 
     /// <summary>Type-and-mode bits, owner and size of a path itself (a link is not followed), or null when nothing is there.</summary>
     public static (uint Mode, uint Owner, long Size)? StatPath(string path) => Statx(AtFdCwd, path, AtSymlinkNoFollow);
+
+    /// <summary>
+    /// Device, inode and change time of a path (not following a final symlink): which file it is,
+    /// or null when there is none. The change time tells a new file from an old one whose freed
+    /// inode number was given to it.
+    /// </summary>
+    public static (uint DevMajor, uint DevMinor, ulong Inode, long ChangeSeconds, uint ChangeNanos)? Identity(string path)
+    {
+        Span<byte> buffer = stackalloc byte[256];
+        if (!StatxInto(AtFdCwd, path, AtSymlinkNoFollow, StatxIno | StatxCtime, buffer))
+        {
+            return null;
+        }
+
+        // struct statx: stx_ino at offset 32, stx_ctime (seconds, nanoseconds) at 96, stx_dev_major at 136, stx_dev_minor at 140.
+        return (MemoryMarshal.Read<uint>(buffer[136..]), MemoryMarshal.Read<uint>(buffer[140..]), MemoryMarshal.Read<ulong>(buffer[32..]),
+            MemoryMarshal.Read<long>(buffer[96..]), MemoryMarshal.Read<uint>(buffer[104..]));
+    }
+
+    /// <summary>The user id of the peer of a connected Unix socket, or null when the system does not say.</summary>
+    public static uint? PeerUserId(Socket socket)
+    {
+        Span<byte> cred = stackalloc byte[12];
+        try
+        {
+            if (socket.GetRawSocketOption(SolSocket, SoPeerCred, cred) < 12)
+            {
+                return null;
+            }
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+
+        // struct ucred { pid_t pid; uid_t uid; gid_t gid; } in host byte order.
+        return MemoryMarshal.Read<uint>(cred[4..]);
+    }
 
     /// <summary>Sets the permission bits through the open file, never through a name.</summary>
     public static bool ChangeMode(SafeFileHandle handle, uint mode)
@@ -122,23 +169,25 @@ public static partial class UnixFile
     private static (uint Mode, uint Owner, long Size)? Statx(int dirfd, string path, int flags)
     {
         Span<byte> buffer = stackalloc byte[256];
-        buffer.Clear();
-        int rc;
-        unsafe
-        {
-            fixed (byte* p = buffer)
-            {
-                rc = statx(dirfd, path, flags, StatxType | StatxMode | StatxUid | StatxSize, p);
-            }
-        }
-
-        if (rc != 0)
+        if (!StatxInto(dirfd, path, flags, StatxType | StatxMode | StatxUid | StatxSize, buffer))
         {
             return null;
         }
 
         // struct statx, host byte order on every architecture: stx_uid at 20, stx_mode (16 bits) at 28, stx_size at 40.
         return (MemoryMarshal.Read<ushort>(buffer[28..]), MemoryMarshal.Read<uint>(buffer[20..]), (long)MemoryMarshal.Read<ulong>(buffer[40..]));
+    }
+
+    private static bool StatxInto(int dirfd, string path, int flags, uint mask, Span<byte> buffer)
+    {
+        buffer.Clear();
+        unsafe
+        {
+            fixed (byte* p = buffer)
+            {
+                return statx(dirfd, path, flags, mask, p) == 0;
+            }
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
@@ -152,6 +201,9 @@ public static partial class UnixFile
 
     [LibraryImport("libc", EntryPoint = "fchmod", SetLastError = true)]
     private static partial int fchmod(int fd, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint geteuid();
 
     [LibraryImport("libc", EntryPoint = "umask")]
     private static partial uint umask(uint mask);

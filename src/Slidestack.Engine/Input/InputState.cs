@@ -90,9 +90,6 @@ public sealed class InputState
     /// <summary>The keys pressed for this step, in the order they were pressed.</summary>
     public IReadOnlyList<Key> KeysPressed => _keys;
 
-    /// <summary>Consumed by the UI this frame: the board does not see the press.</summary>
-    public bool PressConsumed { get; internal set; }
-
     // The host feeds events as it polls; BeginFrame (at the start of every step) publishes them.
     public void FeedPointer(Vector2 position)
     {
@@ -141,7 +138,6 @@ public sealed class InputState
         PointerUp = _nextUp;
         PointerHeld = _nextHeld || (_nextDown && !_nextUp);
         PointerPosition = _nextPosition;
-        PressConsumed = false;
         _nextDown = false;
         _nextUp = false;
         Array.Clear(_pressed);

@@ -28,7 +28,6 @@ public sealed class PointerDispatcher
             var hit = _hitTest.Find(world, input.PointerPosition, screenSize, out var interactable);
             if (hit is not null)
             {
-                input.PressConsumed = true;
                 var button = UiHitTest.ButtonOf(hit);
                 if (button is not null && button.Interactable && interactable)
                 {

@@ -42,24 +42,8 @@ public sealed class BoxCollider : Component
     public float Intersect(Vector3 origin, Vector3 direction, float maxDistance)
     {
         Refresh();
-        var o = Vector3.Transform(origin, _toLocal) - _center;
-        var d = Vector3.TransformNormal(direction, _toLocal);
-        var half = _size * 0.5f;
-
-        var tMin = float.NegativeInfinity;
-        var tMax = float.PositiveInfinity;
-        if (!Slab(o.X, d.X, half.X, ref tMin, ref tMax) || !Slab(o.Y, d.Y, half.Y, ref tMin, ref tMax) || !Slab(o.Z, d.Z, half.Z, ref tMin, ref tMax))
-        {
-            return -1;
-        }
-
-        if (tMin < 0)
-        {
-            // The origin lies inside (or the box is behind): such a collider is ignored.
-            return -1;
-        }
-
-        return tMin <= maxDistance ? tMin : -1;
+        var t = BoxRay.Enter(origin, direction, in _toLocal, _center, _size * 0.5f);
+        return t <= maxDistance ? t : -1;
     }
 
     public bool Contains(Vector3 worldPoint)
@@ -116,32 +100,5 @@ public sealed class BoxCollider : Component
     {
         _transform = null;
         _cacheValid = false;
-    }
-
-    private static bool Slab(float o, float d, float half, ref float tMin, ref float tMax)
-    {
-        if (MathF.Abs(d) < 1e-12f)
-        {
-            return o >= -half && o <= half;
-        }
-
-        var t1 = (-half - o) / d;
-        var t2 = (half - o) / d;
-        if (t1 > t2)
-        {
-            (t1, t2) = (t2, t1);
-        }
-
-        if (t1 > tMin)
-        {
-            tMin = t1;
-        }
-
-        if (t2 < tMax)
-        {
-            tMax = t2;
-        }
-
-        return tMin <= tMax;
     }
 }

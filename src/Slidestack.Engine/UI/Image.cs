@@ -3,14 +3,14 @@ using Slidestack.Engine.Rendering;
 namespace Slidestack.Engine.UI;
 
 /// <summary>
-/// A filled shape or a procedural sprite: <see cref="Sprite"/> names a picture that the host's renderer knows
-/// (the app keeps the list of names with the code that draws them).
+/// A filled shape or a procedural sprite: <see cref="Sprite"/> is a picture that the host's renderer draws
+/// (an unknown one is drawn as the plain rounded shape).
 /// </summary>
 public sealed class Image : Graphic
 {
     public ImageShape Shape { get; set; } = ImageShape.RoundedRect;
 
-    public string? Sprite { get; set; }
+    public SpriteId? Sprite { get; set; }
 
     /// <summary>Corner radius in canvas units for rounded rectangles.</summary>
     public float CornerRadius { get; set; } = 32f;

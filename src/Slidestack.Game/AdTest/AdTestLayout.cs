@@ -1,3 +1,4 @@
+using Slidestack.Engine.Overlay;
 using Slidestack.Sdks.Ads.TestAds;
 
 namespace Slidestack.Game.AdTest;

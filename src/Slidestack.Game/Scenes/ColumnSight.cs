@@ -1,3 +1,4 @@
+using Slidestack.Engine.Physics;
 using Slidestack.Game.game;
 using Slidestack.Game.Levels;
 
@@ -337,35 +338,8 @@ public sealed class ColumnSight : PressRouter
             return float.MaxValue;
         }
 
-        var o = Vector3.Transform(ray.Origin, toLocal) - mesh.Center;
-        var d = Vector3.TransformNormal(ray.Direction, toLocal);
-        var half = mesh.Size / 2;
-        var tMin = float.NegativeInfinity;
-        var tMax = float.PositiveInfinity;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var (oa, da, ha) = axis switch { 0 => (o.X, d.X, half.X), 1 => (o.Y, d.Y, half.Y), _ => (o.Z, d.Z, half.Z) };
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (oa < -ha || oa > ha)
-                {
-                    return float.MaxValue;
-                }
-
-                continue;
-            }
-
-            var t0 = (-ha - oa) / da;
-            var t1 = (ha - oa) / da;
-            tMin = MathF.Max(tMin, MathF.Min(t0, t1));
-            tMax = MathF.Min(tMax, MathF.Max(t0, t1));
-            if (tMin > tMax)
-            {
-                return float.MaxValue;
-            }
-        }
-
-        return tMin >= 0 ? tMin : float.MaxValue;
+        var t = BoxRay.Enter(ray.Origin, ray.Direction, toLocal, mesh.Center, mesh.Size / 2);
+        return t < 0 ? float.MaxValue : t;
     }
 
     private void CollectTargets(Camera cam)

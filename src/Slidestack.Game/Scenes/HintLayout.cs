@@ -23,7 +23,7 @@ public static class HintLayout
 
     public static (Button Button, HintArrow Arrow, NoWinNote Note) Build(SceneObject connect)
     {
-        var button = Ui.FacedButton(connect, "HintBtn", ButtonCaption, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(0, ButtonY), new Vector2(300, ButtonHeight), 46, "star");
+        var button = Ui.FacedButton(connect, "HintBtn", ButtonCaption, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(0, ButtonY), new Vector2(300, ButtonHeight), 46, Sprites.Star);
         Ui.Follow(Ui.Label(button.Owner, "Keys", "H", 30, Palette.Card.WithAlpha(0.75f), new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(40, 40)), button.Owner.GetComponent<Image>()!);
         return (button, Arrow(connect), Note(connect));
     }
@@ -32,8 +32,8 @@ public static class HintLayout
     private static HintArrow Arrow(SceneObject connect)
     {
         var obj = Ui.Node("HintArrow", connect, Vector2.Zero, Vector2.Zero, new Vector2(150, 150));
-        Ui.Sprite(Ui.Node("Rim", obj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)), "arrow", Palette.Card);
-        Ui.Sprite(Ui.Node("Face", obj, new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(118, 118)), "arrow", Palette.Ink);
+        Ui.Sprite(Ui.Node("Rim", obj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)), Sprites.Arrow, Palette.Card);
+        Ui.Sprite(Ui.Node("Face", obj, new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(118, 118)), Sprites.Arrow, Palette.Ink);
         var arrow = obj.AddComponent<HintArrow>();
         obj.SetActive(false);
         return arrow;

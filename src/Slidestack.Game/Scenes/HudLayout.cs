@@ -21,10 +21,10 @@ public static class HudLayout
         var hud = connect.AddComponent(new MainUI());
         hud.LevelTxt = Ui.Label(connect, "LevelText", "LEVEL", 80, Palette.Ink, new Vector2(0.5f, 1), new Vector2(-10, -125), new Vector2(440, 120), bold: true);
 
-        hud.MusicBtn = RoundButton(connect, "MusicBtn", "music", Palette.Pieces[1], new Vector2(0, 1), new Vector2(115, -125), 130);
+        hud.MusicBtn = RoundButton(connect, "MusicBtn", Sprites.Music, Palette.Pieces[1], new Vector2(0, 1), new Vector2(115, -125), 130);
         var art = Ui.Stretch("MusicArt", connect);
-        hud.musicoepn = Ui.Sprite(Ui.Node("musicoepn", art, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)), "music", Palette.Card);
-        hud.musicclose = Ui.Sprite(Ui.Node("musicclose", art, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)), "music-off", Palette.Card, Palette.Warn);
+        hud.musicoepn = Ui.Sprite(Ui.Node("musicoepn", art, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)), Sprites.Music, Palette.Card);
+        hud.musicclose = Ui.Sprite(Ui.Node("musicclose", art, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10)), Sprites.MusicOff, Palette.Card, Palette.Warn);
         art.SetActive(false);
 
         var orv = Ui.Label(connect, "ISORV", "ORV", 34, Palette.InkSoft, new Vector2(0, 1), new Vector2(115, -225), new Vector2(140, 50), bold: true);
@@ -32,7 +32,7 @@ public static class HudLayout
 
         hud.RetryBtn = PriceButton(connect);
         hud.SkillBtn = SkipButton(connect);
-        hud.LuckBtn = Ui.FacedButton(connect, "LuckBtn", "Spin", Palette.Pieces[3], new Vector2(0.5f, 0), new Vector2(345, ButtonRowY), new Vector2(310, 150), 54, "wheel");
+        hud.LuckBtn = Ui.FacedButton(connect, "LuckBtn", "Spin", Palette.Pieces[3], new Vector2(0.5f, 0), new Vector2(345, ButtonRowY), new Vector2(310, 150), 54, Sprites.Wheel);
         KeyCap(hud.RetryBtn, MainUI.RetryKeyName);
         KeyCap(hud.SkillBtn, MainUI.SkipKeyName);
         KeyCap(hud.LuckBtn, MainUI.SpinKeyName);
@@ -50,7 +50,7 @@ public static class HudLayout
         var counter = Ui.Node("CoinCounter", canvas, new Vector2(1, 1), new Vector2(-165, -125), new Vector2(270, 106));
         Ui.Image(counter, Palette.Card, ImageShape.RoundedRect, 53, shadow: true, raycast: false);
         var coin = Ui.Node("Coin", counter, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(88, 88));
-        Ui.Sprite(coin, "coin", Palette.Gold, Color.FromHex(0xE8A317));
+        Ui.Sprite(coin, Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317));
         var text = Ui.Label(counter, "Text", "0", 62, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(38, 0), new Vector2(160, 90), bold: true);
         text.Align = TextAlign.Center;
         return counter.AddComponent(new ChangeCoisTxt());
@@ -60,7 +60,7 @@ public static class HudLayout
     private static void KeyCap(Button button, string key) =>
         Ui.Follow(Ui.Label(button.Owner, "Keys", key, 34, Palette.Card.WithAlpha(0.85f), new Vector2(1, 1), new Vector2(-42, -46), new Vector2(40, 40), bold: true), button.Owner.GetComponent<Image>()!);
 
-    private static Button RoundButton(SceneObject parent, string name, string icon, Color face, Vector2 anchor, Vector2 position, float size)
+    private static Button RoundButton(SceneObject parent, string name, SpriteId icon, Color face, Vector2 anchor, Vector2 position, float size)
     {
         var obj = Ui.Node(name, parent, anchor, position, new Vector2(size, size));
         var baseImage = Ui.Image(obj, Palette.Card, ImageShape.Circle, shadow: true);
@@ -73,13 +73,13 @@ public static class HudLayout
     /// <summary>Retry with its price: the caption and a coin chip showing 20.</summary>
     private static Button PriceButton(SceneObject parent)
     {
-        var button = Ui.FacedButton(parent, "RetryBtn", "Retry", Palette.Warn, new Vector2(0.5f, 0), new Vector2(-345, ButtonRowY), new Vector2(310, 150), 54, "retry");
+        var button = Ui.FacedButton(parent, "RetryBtn", "Retry", Palette.Warn, new Vector2(0.5f, 0), new Vector2(-345, ButtonRowY), new Vector2(310, 150), 54, Sprites.Retry);
         var caption = button.Owner.Transform.Find("Caption")!.Owner.GetComponent<RectTransform>()!;
         caption.AnchoredPosition += new Vector2(0, 24);
         caption.SizeDelta = caption.SizeDelta with { Y = 80 };
         var chip = Ui.Node("Price", button.Owner, new Vector2(0, 0.5f), new Vector2(caption.AnchoredPosition.X, -34), new Vector2(120, 50));
         Ui.Image(chip, Palette.Card.WithAlpha(0.9f), ImageShape.RoundedRect, 25, raycast: false);
-        Ui.Sprite(Ui.Node("Coin", chip, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(40, 40)), "coin", Palette.Gold, Color.FromHex(0xE8A317));
+        Ui.Sprite(Ui.Node("Coin", chip, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(40, 40)), Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317));
         Ui.Label(chip, "Amount", "20", 38, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(18, 0), new Vector2(70, 46), bold: true);
         return button;
     }
@@ -87,17 +87,17 @@ public static class HudLayout
     /// <summary>Skip level, marked with a small video badge: it plays a rewarded video first.</summary>
     private static Button SkipButton(SceneObject parent)
     {
-        var button = Ui.FacedButton(parent, "SkillBtn", "Skip", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, ButtonRowY), new Vector2(310, 150), 54, "skip");
+        var button = Ui.FacedButton(parent, "SkillBtn", "Skip", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, ButtonRowY), new Vector2(310, 150), 54, Sprites.Skip);
         var badge = Ui.Node("Video", button.Owner, new Vector2(1, 1), new Vector2(-18, -10), new Vector2(92, 64));
         Ui.Image(badge, Palette.Ink, ImageShape.RoundedRect, 18, shadow: true, raycast: false);
-        Ui.Sprite(Ui.Node("Play", badge, new Vector2(0.5f, 0.5f), new Vector2(3, 0), new Vector2(40, 40)), "play", Palette.Card);
+        Ui.Sprite(Ui.Node("Play", badge, new Vector2(0.5f, 0.5f), new Vector2(3, 0), new Vector2(40, 40)), Sprites.Play, Palette.Card);
         return button;
     }
 
     private static SceneObject Hand(SceneObject connect)
     {
         var hand = Ui.Node("Hand", connect, Vector2.Zero, new Vector2(540, 900), new Vector2(190, 190));
-        Ui.Sprite(hand, "hand", Color.FromHex(0xFFE2C6), Palette.Ink);
+        Ui.Sprite(hand, Sprites.Hand, Color.FromHex(0xFFE2C6), Palette.Ink);
         var pointer = hand.AddComponent<PointAtPiece>();
         var hint = Ui.Node("Hint", hand, new Vector2(0.5f, 0), new Vector2(60, -60), new Vector2(700, 84));
         pointer.hint = hint.GetComponent<RectTransform>();
@@ -123,7 +123,7 @@ public static class HudLayout
         var tip = Ui.Node("TipCantRetry", connect, new Vector2(0.5f, 0), new Vector2(0, ButtonRowY + 170), new Vector2(940, 120));
         tip.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         Ui.Image(tip, Palette.Ink.WithAlpha(0.92f), ImageShape.RoundedRect, 60, shadow: true, raycast: false);
-        Ui.Sprite(Ui.Node("Coin", tip, new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(72, 72)), "coin", Palette.Gold, Color.FromHex(0xE8A317));
+        Ui.Sprite(Ui.Node("Coin", tip, new Vector2(0, 0.5f), new Vector2(75, 0), new Vector2(72, 72)), Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317));
         Ui.Label(tip, "Text", "Not enough coins: a retry costs 20", 46, Palette.Card, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(780, 100), bold: true);
         tip.SetActive(false);
         return tip;

@@ -20,11 +20,11 @@ public static class LostPanelLayout
 
         var iconObj = Ui.Node("Icon", content, new Vector2(0.5f, 0), new Vector2(0, PanelLayout.CardBottom + 340), new Vector2(170, 170));
         var icon = Ui.Image(iconObj, Palette.Card, ImageShape.Circle, shadow: true, raycast: false);
-        Ui.Follow(Ui.Sprite(Ui.Node("Face", iconObj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)), "stuck", Palette.Warn, Palette.Card), icon);
+        Ui.Follow(Ui.Sprite(Ui.Node("Face", iconObj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150)), Sprites.Stuck, Palette.Warn, Palette.Card), icon);
         var title = PanelLayout.Title(content, "No moves left", Palette.Warn, PanelLayout.CardBottom + 520);
         Ui.Follow(Ui.Label(card, "Line", "A stack is boxed in. Try again, it is free.", 40, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(0, 220), new Vector2(860, 60)), bg);
 
-        var retry = Ui.FacedButton(content, "RetryBtn", "Retry", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, PanelLayout.CardBottom + 110), new Vector2(520, 150), 70, "retry");
+        var retry = Ui.FacedButton(content, "RetryBtn", "Retry", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, PanelLayout.CardBottom + 110), new Vector2(520, 150), 70, Sprites.Retry);
         Ui.Follow(Ui.Label(retry.Owner, "Keys", "Enter", 30, Palette.Card.WithAlpha(0.75f), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 40)), retry.Owner.GetComponent<Image>()!);
         sheet.AddComponent(new ButtonKeys { button = retry });
 

@@ -47,7 +47,7 @@ public static class LuckWheelArt
         {
             var sector = Ui.Node("Prize" + k, wheel, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
             sector.Transform.LocalEulerAngles = new Vector3(0, 0, 60 * k);
-            var image = Ui.Sprite(sector, "wheel-sector", SectorColors[k - 1], Palette.Darker(SectorColors[k - 1], 0.9f));
+            var image = Ui.Sprite(sector, Sprites.WheelSector, SectorColors[k - 1], Palette.Darker(SectorColors[k - 1], 0.9f));
             image.RaycastTarget = false;
             var coins = ui.LuckOdds.PrizeCoins[k - 1];
             Ui.Label(sector, "Coins", coins.ToString(System.Globalization.CultureInfo.InvariantCulture), 92, Palette.Card, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.36f), new Vector2(180, 110), bold: true);
@@ -59,7 +59,7 @@ public static class LuckWheelArt
             }
 
             var coin = Ui.Node("Coin", sector, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.235f), new Vector2(78, 78));
-            Ui.Sprite(coin, "coin", Palette.Gold, CoinEdge);
+            Ui.Sprite(coin, Sprites.Coin, Palette.Gold, CoinEdge);
         }
 
         return wheel.GetComponent<RectTransform>()!;
@@ -73,10 +73,10 @@ public static class LuckWheelArt
         var at = new Vector2(0, (size * 0.5f) + 10);
         var outline = Ui.Node("PointerEdge", hub, new Vector2(0.5f, 0.5f), at, new Vector2(172, 172));
         outline.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
-        Ui.Sprite(outline, "arrow", Palette.Card);
+        Ui.Sprite(outline, Sprites.Arrow, Palette.Card);
         var pointer = Ui.Node("Pointer", hub, new Vector2(0.5f, 0.5f), at + new Vector2(0, 4), new Vector2(140, 140));
         pointer.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
-        Ui.Sprite(pointer, "arrow", Palette.Pieces[0]);
+        Ui.Sprite(pointer, Sprites.Arrow, Palette.Pieces[0]);
         var dot = Ui.Node("Dot", hub, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70));
         Ui.Image(dot, Palette.Card, ImageShape.Circle, raycast: false);
         return image;

@@ -49,7 +49,7 @@ public static class LuckWheelPanel
         var popup = Ui.Node("GetMoney", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -18), new Vector2(440, 170));
         Ui.Image(popup, Palette.Card, ImageShape.RoundedRect, 85, shadow: true, raycast: false);
         var coin = Ui.Node("Coin", popup, new Vector2(0.5f, 0.5f), new Vector2(-100, 0), new Vector2(110, 110));
-        Ui.Sprite(coin, "coin", Palette.Gold, Color.FromHex(0xE8A317));
+        Ui.Sprite(coin, Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317));
         luck.GetMoneyTxt = Ui.Label(popup, "GetMoneyTxt", "+0", 96, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(60, 0), new Vector2(220, 130), bold: true);
         luck.GetMoney = popup.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         popup.SetActive(false);
@@ -66,7 +66,7 @@ public static class LuckWheelPanel
     private static void BuildSpinButton(SceneObject panel, LuckUI luck)
     {
         var size = new Vector2(560, 170);
-        var spin = Ui.Button(panel, "LuckBtn", "Spin", Palette.Go, new Vector2(0.5f, 0.5f), new Vector2(0, -500), size, 80, icon: "play");
+        var spin = Ui.Button(panel, "LuckBtn", "Spin", Palette.Go, new Vector2(0.5f, 0.5f), new Vector2(0, -500), size, 80, icon: Sprites.Play);
         luck.LuckBtn = spin;
         // The video mark: the play sign on a darker disc.
         var mark = spin.Owner.Transform.Find("Icon")!.Owner;
@@ -79,7 +79,7 @@ public static class LuckWheelPanel
         var veil = Ui.Stretch("Lock", spin.Owner);
         luck.Lock = Ui.Image(veil, new Color(0.42f, 0.47f, 0.56f, 0.97f), ImageShape.RoundedRect, size.Y * 0.5f);
         var padlock = Ui.Node("Padlock", veil, new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(104, 104));
-        Ui.Sprite(padlock, "lock", Palette.Card, Palette.Gold);
+        Ui.Sprite(padlock, Sprites.Lock, Palette.Card, Palette.Gold);
         veil.SetActive(false);
 
         var cd = Ui.Node("CDTimeObj", spin.Owner, new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(200, 110));
@@ -99,7 +99,7 @@ public static class LuckWheelPanel
         var obj = Ui.Node("CloseBtn", panel, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(124, 124));
         Ui.Image(obj, Palette.Card, ImageShape.Circle, shadow: true);
         var cross = Ui.Node("Cross", obj, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        Ui.Sprite(cross, "close", Palette.Ink);
+        Ui.Sprite(cross, Sprites.Close, Palette.Ink);
         return obj.AddComponent<Button>();
     }
 
@@ -109,7 +109,7 @@ public static class LuckWheelPanel
         var pill = Ui.Node("Coins", panel, new Vector2(0, 1), new Vector2(170, -110), new Vector2(240, 100));
         Ui.Image(pill, Palette.Card.WithAlpha(0.95f), ImageShape.RoundedRect, 48, shadow: true, raycast: false);
         var icon = Ui.Node("CoisIcon", pill, new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(84, 84));
-        Ui.Sprite(icon, "coin", Palette.Gold, Color.FromHex(0xE8A317));
+        Ui.Sprite(icon, Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317));
         Ui.Label(pill, "Text", "0", 58, Palette.Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 84), bold: true);
         pill.AddComponent(new ChangeCoisTxt());
         return icon;

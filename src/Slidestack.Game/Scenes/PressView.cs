@@ -1,3 +1,4 @@
+using Slidestack.Engine.Physics;
 using Slidestack.Engine.UI;
 using Slidestack.Game.game;
 
@@ -298,43 +299,11 @@ public sealed class PressView
                 return float.MaxValue;
             }
 
-            var o = Vector3.Transform(ray.Origin, ToLocal) - MeshCentre;
-            var d = Vector3.TransformNormal(ray.Direction, ToLocal);
-            var tMin = float.NegativeInfinity;
-            var tMax = float.PositiveInfinity;
-            if (!Slab(o.X, d.X, Half.X, ref tMin, ref tMax) || !Slab(o.Z, d.Z, Half.Z, ref tMin, ref tMax))
-            {
-                return float.MaxValue;
-            }
-
-            var beforeY = tMin;
-            if (!Slab(o.Y, d.Y, Half.Y, ref tMin, ref tMax) || tMin < 0)
-            {
-                return float.MaxValue;
-            }
+            var t = BoxRay.Enter(ray.Origin, ray.Direction, ToLocal, MeshCentre, Half, out var normal);
 
             // Entered through the top when the top face's plane is crossed last, going down.
-            throughTop = tMin > beforeY && d.Y < 0;
-            return tMin;
-        }
-
-        private static bool Slab(float o, float d, float half, ref float tMin, ref float tMax)
-        {
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                return o >= -half && o <= half;
-            }
-
-            var t0 = (-half - o) / d;
-            var t1 = (half - o) / d;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            tMin = MathF.Max(tMin, t0);
-            tMax = MathF.Min(tMax, t1);
-            return tMin <= tMax;
+            throughTop = normal.Y > 0;
+            return t < 0 ? float.MaxValue : t;
         }
     }
 }

@@ -20,12 +20,12 @@ public static class RetryQuestionLayout
 
         var card = Ui.Node("Card", veil, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 520));
         Ui.Image(card, Palette.Card, ImageShape.RoundedRect, 64, shadow: true, raycast: false);
-        Ui.Sprite(Ui.Node("Coin", card, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(96, 96)), "coin", Palette.Gold, Color.FromHex(0xE8A317));
+        Ui.Sprite(Ui.Node("Coin", card, new Vector2(0.5f, 1), new Vector2(0, -95), new Vector2(96, 96)), Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317));
         Ui.Label(card, "Text", RetryQuestion.Question, 66, Palette.Ink, new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(840, 100), bold: true);
 
         var ringObj = Ui.Node("Focus", card, new Vector2(0.5f, 0), new Vector2(-210, 130), ButtonSize + new Vector2(28, 28));
         Ui.Image(ringObj, Palette.Ink, ImageShape.RoundedRect, (ButtonSize.Y + 28) / 2, raycast: false);
-        var retry = Ui.FacedButton(card, "RetryBtn", RetryQuestion.RetryCaption, Palette.Warn, new Vector2(0.5f, 0), new Vector2(-210, 130), ButtonSize, 58, "retry");
+        var retry = Ui.FacedButton(card, "RetryBtn", RetryQuestion.RetryCaption, Palette.Warn, new Vector2(0.5f, 0), new Vector2(-210, 130), ButtonSize, 58, Sprites.Retry);
         var cancel = Ui.FacedButton(card, "CancelBtn", RetryQuestion.CancelCaption, Palette.InkSoft, new Vector2(0.5f, 0), new Vector2(210, 130), ButtonSize, 58);
 
         var question = veil.AddComponent(new RetryQuestion { retry = retry, cancel = cancel, ring = ringObj.GetComponent<RectTransform>() });

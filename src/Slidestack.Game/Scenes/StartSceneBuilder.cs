@@ -32,7 +32,7 @@ public static class StartSceneBuilder
         canvas.AddComponent(new LevelToPlayText { text = level });
         HudLayout.CoinCounter(canvas);
 
-        var play = Ui.Button(canvas, "Play", "PLAY", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(620, 210), 96, "play");
+        var play = Ui.Button(canvas, "Play", "PLAY", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(620, 210), 96, Sprites.Play);
         play.AddListener(loader.load);
 
         var privacy = Ui.Node("Privacy", canvas, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(520, 90));

@@ -24,13 +24,13 @@ public static class TipsLayer
             TipsPanel = hint,
             TipsTxt = text,
             range = 1.6f,
-            coinPrefab = Icon("CoinIcon", "coin", Palette.Gold, Color.FromHex(0xE8A317)),
-            diaPrefab = Icon("DiamondIcon", "diamond", Color.FromHex(0x8FD3F4), Color.FromHex(0x5BB8E6)),
+            coinPrefab = Icon("CoinIcon", Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317)),
+            diaPrefab = Icon("DiamondIcon", Sprites.Diamond, Color.FromHex(0x8FD3F4), Color.FromHex(0x5BB8E6)),
         });
     }
 
     /// <summary>An icon template (not in the scene): 100 canvas units square, hidden until copied.</summary>
-    private static SceneObject Icon(string name, string sprite, Color main, Color accent)
+    private static SceneObject Icon(string name, SpriteId sprite, Color main, Color accent)
     {
         var obj = new SceneObject(name);
         obj.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));

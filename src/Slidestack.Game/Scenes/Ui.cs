@@ -32,9 +32,9 @@ public static class Ui
         return image;
     }
 
-    public static Image Sprite(SceneObject obj, string sprite, Color color, Color? accent = null, bool raycast = false)
+    public static Image Sprite(SceneObject obj, SpriteId sprite, Color color, Color? accent = null, bool raycast = false)
     {
-        var image = obj.AddComponent(new Image { Shape = ImageShape.Sprite, Sprite = sprite, Color = color, RaycastTarget = raycast });
+        var image = obj.AddComponent(new Image { Shape = ImageShape.Sprite, Sprite = Sprites.Checked(sprite), Color = color, RaycastTarget = raycast });
         if (accent is { } a)
         {
             image.Accent = a;
@@ -50,15 +50,15 @@ public static class Ui
     }
 
     /// <summary>A rounded button with a caption; the listener is attached by the caller.</summary>
-    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 64, string? icon = null)
+    public static Button Button(SceneObject parent, string name, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 64, SpriteId? icon = null)
     {
         var obj = Node(name, parent, anchor, position, size);
         Image(obj, color, ImageShape.RoundedRect, size.Y * 0.5f, shadow: true);
         var button = obj.AddComponent<Button>();
-        if (icon is not null)
+        if (icon is { } i)
         {
             var iconObj = Node("Icon", obj, new Vector2(0, 0.5f), new Vector2(size.Y * 0.6f, 0), new Vector2(size.Y * 0.56f, size.Y * 0.56f));
-            Sprite(iconObj, icon, Palette.Card);
+            Sprite(iconObj, i, Palette.Card);
         }
 
         var label = Node("Caption", obj, new Vector2(0.5f, 0.5f), new Vector2(icon is null ? 0 : size.Y * 0.25f, 0), size);
@@ -71,7 +71,7 @@ public static class Ui
     /// and a caption on it; face, icon and caption fade with the base, so a fade of the button's
     /// own image fades the whole button.
     /// </summary>
-    public static Button FacedButton(SceneObject parent, string name, string caption, Color face, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 64, string? icon = null)
+    public static Button FacedButton(SceneObject parent, string name, string caption, Color face, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 64, SpriteId? icon = null)
     {
         var obj = Node(name, parent, anchor, position, size);
         var baseImage = Image(obj, Palette.Card, ImageShape.RoundedRect, size.Y * 0.5f, shadow: true);
@@ -80,11 +80,11 @@ public static class Ui
         Follow(Image(faceObj, face, ImageShape.RoundedRect, (size.Y * 0.5f) - 9, raycast: false), baseImage);
         // The caption takes the room right of the icon (or the whole button).
         var left = 30f;
-        if (icon is not null)
+        if (icon is { } i)
         {
             var iconSize = size.Y * 0.5f;
             var iconObj = Node("Icon", obj, new Vector2(0, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(iconSize, iconSize));
-            Follow(Sprite(iconObj, icon, Palette.Card), baseImage);
+            Follow(Sprite(iconObj, i, Palette.Card), baseImage);
             left = (size.Y * 0.5f) + (iconSize * 0.5f) + 12;
         }
 

@@ -18,12 +18,12 @@ public static class WinPanelLayout
         var stackBg = Ui.Image(card, Palette.Card, ImageShape.RoundedRect, 64, shadow: true, raycast: false);
         var title = PanelLayout.Title(content, "Level complete!", Palette.Go, PanelLayout.CardBottom + 520);
 
-        var fill = Ui.Sprite(Ui.Node("Fill", content, new Vector2(0.5f, 0), new Vector2(-110, PanelLayout.CardBottom + 325), new Vector2(300, 300)), "rays", Palette.Card, Palette.Gold);
+        var fill = Ui.Sprite(Ui.Node("Fill", content, new Vector2(0.5f, 0), new Vector2(-110, PanelLayout.CardBottom + 325), new Vector2(300, 300)), Sprites.Rays, Palette.Card, Palette.Gold);
         var icon = Ui.Node("CoisIcon", content, new Vector2(0.5f, 0), new Vector2(-110, PanelLayout.CardBottom + 325), new Vector2(150, 150));
         var reward = Ui.Label(content, "CoisTxt", "+0", 110, Palette.Ink, new Vector2(0.5f, 0), new Vector2(90, PanelLayout.CardBottom + 325), new Vector2(260, 150), bold: true);
-        Ui.Follow(Ui.Sprite(icon, "coin", Palette.Gold, Color.FromHex(0xE8A317)), reward);
+        Ui.Follow(Ui.Sprite(icon, Sprites.Coin, Palette.Gold, Color.FromHex(0xE8A317)), reward);
 
-        var next = Ui.FacedButton(content, "NextButton", "Next", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, PanelLayout.CardBottom + 120), new Vector2(520, 150), 70, "arrow");
+        var next = Ui.FacedButton(content, "NextButton", "Next", Palette.Go, new Vector2(0.5f, 0), new Vector2(0, PanelLayout.CardBottom + 120), new Vector2(520, 150), 70, Sprites.Arrow);
         Ui.Follow(Ui.Label(next.Owner, "Keys", "Enter", 30, Palette.Card.WithAlpha(0.75f), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 40)), next.Owner.GetComponent<Image>()!);
         sheet.AddComponent(new ButtonKeys { button = next });
 

@@ -1,6 +1,9 @@
 namespace Slidestack.Game.game;
 
-/// <summary>Sits on every tile: celebrates a won level, and offers a turn for a refused swipe.</summary>
+/// <summary>
+/// Sits on every tile: celebrates a won level. <see cref="wrongmove"/> turns the tile after a refused swipe when
+/// something calls it; nothing in the game does (it is there for scene bindings).
+/// </summary>
 public sealed class stacks : Component
 {
     public static bool iswrongmove;

@@ -238,6 +238,6 @@ public sealed class MainUI : Component
     }
 
     /// <summary>The sprite the music button shows now.</summary>
-    public string? MusicSprite =>
+    public SpriteId? MusicSprite =>
         MusicBtn is null ? null : (MusicBtn.Owner.Transform.Find("Icon")?.Owner.GetComponent<Image>() ?? MusicBtn.Owner.GetComponent<Image>())?.Sprite;
 }

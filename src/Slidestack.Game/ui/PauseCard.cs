@@ -138,23 +138,23 @@ public sealed class PauseCard : IOverlayItem
     }
 
     /// <summary>The card, centred on the game area.</summary>
-    public static CardRect CardBounds(Vector2 screen)
+    public static OverlayRect CardBounds(Vector2 screen)
     {
         var s = screen.Y / 1920f;
         var w = 760 * s;
         var h = 860 * s;
-        return new CardRect((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
+        return new OverlayRect((screen.X - w) / 2, (screen.Y - h) / 2, w, h);
     }
 
     /// <summary>Where a button sits: Resume at the top of the card, Quit at the bottom.</summary>
-    public static CardRect ButtonRect(Choice choice, Vector2 screen)
+    public static OverlayRect ButtonRect(Choice choice, Vector2 screen)
     {
         var s = screen.Y / 1920f;
         var card = CardBounds(screen);
         var w = 560 * s;
         var h = 140 * s;
         var top = card.Y + card.Height - (250 * s);
-        return new CardRect(card.X + ((card.Width - w) / 2), top - h - ((int)choice * 180 * s), w, h);
+        return new OverlayRect(card.X + ((card.Width - w) / 2), top - h - ((int)choice * 180 * s), w, h);
     }
 
     public void Draw(IOverlayPainter painter, Vector2 screenSize)
@@ -202,12 +202,4 @@ public sealed class PauseCard : IOverlayItem
         Choice.Music => Palette.Pieces[1],
         _ => Palette.Warn,
     };
-}
-
-/// <summary>A rectangle of the pause card in game-area pixels, origin bottom-left, y up.</summary>
-public readonly record struct CardRect(float X, float Y, float Width, float Height)
-{
-    public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
 }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Slidestack.App.DeepLinks;
+using Slidestack.Engine.Files;
 
 namespace Slidestack.App.Commands;
 
@@ -92,15 +93,44 @@ internal sealed partial class InstallRecordJson : JsonSerializerContext;
 /// <summary>File steps of install and uninstall that never write through a name that is already there.</summary>
 public static class InstallFiles
 {
-    private const uint TypeRegular = 0x8000;
-
     public static bool IsRegularFile(string path) =>
-        UnixFiles.Supported
-            ? UnixFiles.Stat(path) is { } s && (s.Mode & UnixFiles.TypeMask) == TypeRegular
+        UnixFile.Supported
+            ? UnixFile.StatPath(path) is { } s && (s.Mode & UnixFile.TypeMask) == UnixFile.TypeRegular
             : File.Exists(path) && new FileInfo(path).LinkTarget is null;
 
     /// <summary>Whether anything (a file, a folder, a link, even a dangling one) is at the path.</summary>
-    public static bool Occupied(string path) => UnixFiles.Supported ? UnixFiles.Stat(path) is not null : File.Exists(path) || Directory.Exists(path);
+    public static bool Occupied(string path) => UnixFile.Supported ? UnixFile.StatPath(path) is not null : File.Exists(path) || Directory.Exists(path);
+
+    /// <summary>
+    /// Removes the folder and each below it that is empty once those below it are gone; a link is never followed.
+    /// With <paramref name="keepBusy"/> a folder that cannot be removed (another program holds it) stays instead of
+    /// ending the removal.
+    /// </summary>
+    public static void RemoveEmptyFolders(string dir, bool keepBusy = false)
+    {
+        if (!Directory.Exists(dir) || new DirectoryInfo(dir).LinkTarget is not null)
+        {
+            return;
+        }
+
+        foreach (var sub in Directory.GetDirectories(dir))
+        {
+            RemoveEmptyFolders(sub, keepBusy);
+        }
+
+        if (Directory.EnumerateFileSystemEntries(dir).Any())
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(dir);
+        }
+        catch (Exception e) when (keepBusy && (e is IOException or UnauthorizedAccessException))
+        {
+        }
+    }
 
     /// <summary>
     /// Writes the bytes to a new file beside <paramref name="path"/> created exclusively (it fails rather than open

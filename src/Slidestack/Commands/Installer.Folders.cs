@@ -1,6 +1,6 @@
 namespace Slidestack.App.Commands;
 
-/// <summary>The folders an install makes and an uninstall removes again once they are empty.</summary>
+/// <summary>The folders an install makes (an uninstall removes them again once they are empty: <see cref="InstallFiles.RemoveEmptyFolders"/>).</summary>
 public sealed partial class Installer
 {
     /// <summary>Makes a folder and, first, each missing folder above it, recording those it made.</summary>
@@ -14,25 +14,5 @@ public sealed partial class Installer
 
         Directory.CreateDirectory(dir);
         record.MadeFolders.AddRange(missing.Where(m => !record.MadeFolders.Contains(m, StringComparer.Ordinal)));
-    }
-
-    private static void RemoveEmptyFolders(string dir)
-    {
-        if (!Directory.Exists(dir) || new DirectoryInfo(dir).LinkTarget is not null)
-        {
-            return;
-        }
-
-        foreach (var sub in Directory.GetDirectories(dir))
-        {
-            RemoveEmptyFolders(sub);
-        }
-
-        if (Directory.EnumerateFileSystemEntries(dir).Any())
-        {
-            return;
-        }
-
-        Directory.Delete(dir);
     }
 }

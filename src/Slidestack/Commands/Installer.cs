@@ -225,7 +225,7 @@ public sealed partial class Installer(InstallLayout layout, TextWriter output, T
 
             File.Delete(RecordFile);
             File.Delete(layout.Marker);
-            RemoveEmptyFolders(layout.AppDir);
+            InstallFiles.RemoveEmptyFolders(layout.AppDir);
             foreach (var folder in record.MadeFolders.Distinct(StringComparer.Ordinal).OrderByDescending(f => f.Length))
             {
                 if (Directory.Exists(folder) && new DirectoryInfo(folder).LinkTarget is null && !Directory.EnumerateFileSystemEntries(folder).Any())

@@ -1,5 +1,5 @@
 using System.Net.Sockets;
-using System.Text;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
 
 namespace Slidestack.App.DeepLinks;
@@ -38,7 +38,7 @@ public static class DeepLinkForwarder
     private static ForwardResult TrySend(string path, string message, out string detail, TimeSpan? timeout)
     {
         detail = string.Empty;
-        if (!UnixFiles.Supported || UnixFiles.Stat(path) is null)
+        if (!UnixFile.Supported || UnixFile.StatPath(path) is null)
         {
             return ForwardResult.NoInstance;
         }
@@ -66,7 +66,7 @@ public static class DeepLinkForwarder
             return ForwardResult.NotTaken;
         }
 
-        if (UnixFiles.PeerUserId(socket) != UnixFiles.EffectiveUserId)
+        if (UnixFile.PeerUserId(socket) != UnixFile.EffectiveUserId)
         {
             detail = "the listener belongs to another user";
             return ForwardResult.NotTaken;
@@ -74,29 +74,9 @@ public static class DeepLinkForwarder
 
         try
         {
-            BlockingWait.For(socket.SendAsync(Encoding.ASCII.GetBytes(message + "\n"), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
+            BlockingWait.For(socket.SendAsync(HandOver.Frame(message), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
             socket.Shutdown(SocketShutdown.Send);
-            var answer = new byte[16];
-            var total = 0;
-            while (total < answer.Length)
-            {
-                var n = BlockingWait.For(socket.ReceiveAsync(answer.AsMemory(total), SocketFlags.None, deadline.Token), "as above: bounded by the deadline");
-                if (n == 0)
-                {
-                    break;
-                }
-
-                total += n;
-            }
-
-            var text = Encoding.ASCII.GetString(answer, 0, total);
-            if (text == "ok\n")
-            {
-                return ForwardResult.Handed;
-            }
-
-            detail = text == "dropped\n" ? "the running instance refused the link" : "the running instance gave no answer";
-            return ForwardResult.NotTaken;
+            return HandOver.Answer(answer => socket.ReceiveAsync(answer, SocketFlags.None, deadline.Token), toNewline: false, out detail);
         }
         catch (OperationCanceledException)
         {

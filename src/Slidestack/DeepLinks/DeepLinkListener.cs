@@ -1,7 +1,7 @@
 using System.Net.Sockets;
-using System.Text;
-using Slidestack.Engine;
+using Slidestack.Engine.Files;
 using Slidestack.Engine.Platform;
+using Slidestack.Engine;
 
 namespace Slidestack.App.DeepLinks;
 
@@ -41,7 +41,7 @@ public sealed class DeepLinkListener : IDisposable
         _deliver = deliver;
         _raise = raise;
         _lock = ownerLock;
-        _identity = UnixFiles.Identity(socketPath);
+        _identity = UnixFile.Identity(socketPath);
         _clientTimeout = clientTimeout;
         _loop = Task.Run(AcceptLoop);
     }
@@ -103,9 +103,9 @@ public sealed class DeepLinkListener : IDisposable
 
     private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock? held, TimeSpan clientTimeout)
     {
-        if (UnixFiles.Stat(path) is { } existing)
+        if (UnixFile.StatPath(path) is { } existing)
         {
-            if ((existing.Mode & UnixFiles.TypeMask) != UnixFiles.TypeSocket || existing.Owner != UnixFiles.EffectiveUserId)
+            if ((existing.Mode & UnixFile.TypeMask) != UnixFile.TypeSocket || existing.Owner != UnixFile.EffectiveUserId)
             {
                 Log.Write("Deep links: not listening for other launches: the socket path is taken by something else");
                 return null;
@@ -170,8 +170,8 @@ public sealed class DeepLinkListener : IDisposable
         }
 
         // Only the socket this listener made: another instance's socket at the same path stays.
-        if (_identity is not null && UnixFiles.Identity(SocketPath) == _identity
-            && UnixFiles.Stat(SocketPath) is { } s && (s.Mode & UnixFiles.TypeMask) == UnixFiles.TypeSocket)
+        if (_identity is not null && UnixFile.Identity(SocketPath) == _identity
+            && UnixFile.StatPath(SocketPath) is { } s && (s.Mode & UnixFile.TypeMask) == UnixFile.TypeSocket)
         {
             File.Delete(SocketPath);
         }
@@ -232,23 +232,8 @@ public sealed class DeepLinkListener : IDisposable
             using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
             {
                 deadline.CancelAfter(_clientTimeout);
-                var (link, problem) = await ReceiveAsync(client, deadline.Token).ConfigureAwait(false);
-                if (problem is null && link == RaiseMessage)
-                {
-                    Log.Write("Deep links: another launch asked for the window");
-                    _raise?.Invoke();
-                }
-                else if (problem is null)
-                {
-                    Log.Write("Deep links: a link arrived from another launch");
-                    _deliver(link);
-                }
-                else
-                {
-                    Log.Write($"Deep links: dropped a message from another launch: {problem}");
-                }
-
-                await client.SendAsync(Encoding.ASCII.GetBytes(problem is null ? "ok\n" : "dropped\n"), SocketFlags.None, deadline.Token).ConfigureAwait(false);
+                var (message, problem) = await ReceiveAsync(client, deadline.Token).ConfigureAwait(false);
+                await client.SendAsync(HandOver.Act(message, problem, _deliver, _raise), SocketFlags.None, deadline.Token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException)
@@ -272,26 +257,16 @@ public sealed class DeepLinkListener : IDisposable
         }
     }
 
-    private static async Task<(string Link, string? Problem)> ReceiveAsync(Socket client, CancellationToken deadline)
+    private static async Task<(string Message, string? Problem)> ReceiveAsync(Socket client, CancellationToken deadline)
     {
-        if (UnixFiles.PeerUserId(client) != UnixFiles.EffectiveUserId)
+        if (UnixFile.PeerUserId(client) != UnixFile.EffectiveUserId)
         {
             return (string.Empty, "sent by another user");
         }
 
-        // One link and its newline fit; a full buffer means the message is too long.
-        var buffer = new byte[LinkMessage.MaxBytes + 2];
-        var total = 0;
-        while (total < buffer.Length)
-        {
-            var n = await client.ReceiveAsync(buffer.AsMemory(total), SocketFlags.None, deadline).ConfigureAwait(false);
-            if (n == 0)
-            {
-                break;
-            }
-
-            total += n;
-        }
+        // The sender closes its half after the message: what comes before the end is the message.
+        var buffer = HandOver.MessageBuffer();
+        var total = await HandOver.ReadAsync(message => client.ReceiveAsync(message, SocketFlags.None, deadline), buffer, toNewline: false).ConfigureAwait(false);
 
         if (total == buffer.Length)
         {
@@ -302,17 +277,8 @@ public sealed class DeepLinkListener : IDisposable
             {
                 drained += n;
             }
-
-            return (string.Empty, $"longer than {LinkMessage.MaxBytes} bytes");
         }
 
-        var message = buffer.AsSpan(0, total);
-        if (message.SequenceEqual(Encoding.ASCII.GetBytes(RaiseMessage + "\n")))
-        {
-            return (RaiseMessage, null);
-        }
-
-        var problem = LinkMessage.Problem(message, out var link);
-        return (link, problem);
+        return HandOver.Read(buffer, total);
     }
 }

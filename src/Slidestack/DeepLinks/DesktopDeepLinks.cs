@@ -1,6 +1,5 @@
 using Slidestack.Engine;
 using Slidestack.Engine.Platform;
-using Slidestack.Game.native;
 
 namespace Slidestack.App.DeepLinks;
 
@@ -36,17 +35,7 @@ public static class DesktopDeepLinks
     public static int? BeforeLaunch(string? link, string runtimeDir, TextWriter output, TextWriter error, TimeSpan? timeout = null, bool askToRaise = false, TimeSpan? ownerWait = null, string? lockDir = null)
     {
         var lockFolder = lockDir ?? runtimeDir;
-        var usable = link;
-        if (link is not null && LinkMessage.Problem(link) is { } problem)
-        {
-            error.WriteLine($"slidestack: the launch address is ignored: {problem}");
-            usable = null;
-        }
-        else if (link is not null && LinkUse.Problem(link) is { } useless)
-        {
-            // The game takes the link in (and logs it) but opens nothing with it: say why here, where the sender sees it.
-            error.WriteLine($"slidestack: the link does nothing in the game: {useless}");
-        }
+        var usable = LaunchLink.Usable(link, error);
 
         var waitUntil = DateTime.UtcNow + (ownerWait ?? DefaultOwnerWait);
         var ownSocket = SocketFolder.SocketPath(runtimeDir);
@@ -74,22 +63,14 @@ public static class DesktopDeepLinks
             // The holder of the save's lock notes its socket there: a launch whose runtime folder differs finds it so.
             var socket = InstanceLock.NotedSocket(lockFolder) is { } noted && noted != ownSocket && File.Exists(noted) ? noted : ownSocket;
             var result = DeepLinkForwarder.TrySendTo(socket, usable ?? DeepLinkListener.RaiseMessage, out var detail, timeout);
-            switch (result)
+            if (LaunchLink.Handed(result, usable, detail, inUse, output, error) is { } code)
             {
-                case ForwardResult.Handed:
-                    output.WriteLine(usable is not null ? "slidestack: handed the link to the running instance" : "slidestack: the game is already running; asked it to come to the front");
-                    return 0;
-                case ForwardResult.NotTaken when usable is not null:
-                    error.WriteLine($"slidestack: the link was not handed over: {detail}");
-                    return 1;
-                case ForwardResult.NotTaken:
-                    error.WriteLine($"{inUse} (it did not answer: {detail})");
-                    return SaveInUse;
+                return code;
             }
 
             if (InstanceLock.NotedNoSocket(lockFolder) || DateTime.UtcNow >= waitUntil)
             {
-                error.WriteLine($"{inUse} (it takes no {(usable is null ? "requests" : "links")} from other launches)");
+                error.WriteLine(LaunchLink.TakesNone(inUse, usable));
                 return SaveInUse;
             }
 
@@ -128,26 +109,7 @@ public static class DesktopDeepLinks
     public static void HostStarted(EngineHost host, string runtimeDir, bool mayTighten, string? lockDir = null)
     {
         var lockFolder = lockDir ?? runtimeDir;
-        if (host.DeepLinks.LaunchUrl is { } launch)
-        {
-            if (LinkMessage.Problem(launch) is { } problem)
-            {
-                host.DeepLinks.LaunchUrl = null;
-                Log.Write($"Deep links: launch address ignored: {problem}");
-            }
-            else
-            {
-                Log.Write("Deep links: launched with a link");
-            }
-        }
-
-        host.DeepLinks.LinkActivated += _ =>
-        {
-            if (ProcessDeepLinkMngr.Instance is null)
-            {
-                Log.Write("Deep links: a link arrived; no intake is running yet");
-            }
-        };
+        LaunchLink.Watch(host);
 
         Action raise = () => WindowRaise.Raise(host);
         InstanceLock? early;

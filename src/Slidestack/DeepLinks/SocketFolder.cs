@@ -1,3 +1,5 @@
+using Slidestack.Engine.Files;
+
 namespace Slidestack.App.DeepLinks;
 
 /// <summary>
@@ -18,18 +20,18 @@ public static class SocketFolder
             return "single-instance links need Linux";
         }
 
-        var stat = UnixFiles.Stat(folder);
+        var stat = UnixFile.StatPath(folder);
         if (stat is not { } s)
         {
             return "the runtime folder does not exist";
         }
 
-        if ((s.Mode & UnixFiles.TypeMask) != UnixFiles.TypeDirectory)
+        if ((s.Mode & UnixFile.TypeMask) != UnixFile.TypeDirectory)
         {
             return "the runtime folder is not a folder";
         }
 
-        if (s.Owner != UnixFiles.EffectiveUserId)
+        if (s.Owner != UnixFile.EffectiveUserId)
         {
             return "the runtime folder belongs to another user";
         }
@@ -50,7 +52,7 @@ public static class SocketFolder
                 return "the runtime folder is not mode 0700 and cannot be changed";
             }
 
-            if (UnixFiles.Stat(folder) is not { } again || (again.Mode & 0x1FF) != 0x1C0)
+            if (UnixFile.StatPath(folder) is not { } again || (again.Mode & 0x1FF) != 0x1C0)
             {
                 return "the runtime folder is not mode 0700";
             }

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
+using Slidestack.Engine.Files;
 
 namespace Slidestack.App.DeepLinks;
 
@@ -77,19 +78,27 @@ public sealed class UrlHandlerRegistration
     /// </summary>
     public static bool IsHandlerEntry(string path)
     {
-        if (!Commands.InstallFiles.IsRegularFile(path) || new FileInfo(path).Length > 64 * 1024)
+        var lines = new List<string>();
+        try
+        {
+            using var reader = new StringReader(OutsideFiles.ReadText(path, 64 * 1024));
+            while (reader.ReadLine() is { } line)
+            {
+                lines.Add(line);
+            }
+        }
+        catch (IOException)
         {
             return false;
         }
 
-        var lines = File.ReadAllLines(path);
         if (lines.Contains(HandlerMark, StringComparer.Ordinal))
         {
             return true;
         }
 
         var template = DesktopEntry(["slidestack"]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return lines.Length == template.Length
+        return lines.Count == template.Length
             && lines.Zip(template).All(p => p.First.StartsWith("Exec=", StringComparison.Ordinal) ? p.Second.StartsWith("Exec=", StringComparison.Ordinal) : p.First == p.Second);
     }
 

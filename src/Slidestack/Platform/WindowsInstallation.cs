@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using System.Text;
+using Slidestack.App.Commands;
 
 namespace Slidestack.App.Platform;
 
@@ -202,7 +203,8 @@ public sealed class WindowsInstallation(Func<string, string?> env) : IInstallati
             Environment.CurrentDirectory = Path.GetDirectoryName(target.TrimEnd('\\')) ?? Path.GetTempPath();
         }
 
-        RemoveEmptyFolders(target);
+        // A folder another program holds (its current folder, or open in Explorer) stays, empty, and the closing line says so.
+        InstallFiles.RemoveEmptyFolders(target, keepBusy: true);
         output.WriteLine(!Directory.Exists(target) ? $"Uninstalled the game from {target}"
             : Directory.EnumerateFileSystemEntries(target).Any() ? $"Uninstalled; {target} keeps files that were not the install's"
             : $"Uninstalled; the empty folder {target} stays while another program has it open");
@@ -212,33 +214,6 @@ public sealed class WindowsInstallation(Func<string, string?> env) : IInstallati
         }
 
         return status;
-    }
-
-    private static void RemoveEmptyFolders(string folder)
-    {
-        if (!Directory.Exists(folder) || new DirectoryInfo(folder).LinkTarget is not null)
-        {
-            return;
-        }
-
-        foreach (var sub in Directory.GetDirectories(folder))
-        {
-            RemoveEmptyFolders(sub);
-        }
-
-        if (Directory.EnumerateFileSystemEntries(folder).Any())
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Another program's current folder, or open in Explorer: it stays, empty, and the closing line says so.
-        }
     }
 
     private static string Hash(string path)

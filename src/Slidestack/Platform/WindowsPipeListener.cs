@@ -1,7 +1,6 @@
 using System.IO.Pipes;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
-using System.Text;
 using Slidestack.App.DeepLinks;
 using Slidestack.Engine.Platform;
 
@@ -64,30 +63,10 @@ public sealed partial class WindowsPipeListener : IDisposable
                 _ = AllowSetForegroundWindow(server);
             }
 
-            pipe.Write(Encoding.ASCII.GetBytes(message + "\n"));
+            pipe.Write(HandOver.Frame(message));
             pipe.Flush();
-            var answer = new byte[16];
-            var total = 0;
             using var deadline = new CancellationTokenSource(ClientTimeout);
-            while (total < answer.Length && (total == 0 || answer[total - 1] != (byte)'\n'))
-            {
-                var n = BlockingWait.For(pipe.ReadAsync(answer.AsMemory(total), deadline.Token).AsTask(), "a launch handing its link over has nothing else to do, and the deadline bounds it");
-                if (n == 0)
-                {
-                    break;
-                }
-
-                total += n;
-            }
-
-            var text = Encoding.ASCII.GetString(answer, 0, total);
-            if (text == "ok\n")
-            {
-                return ForwardResult.Handed;
-            }
-
-            detail = text == "dropped\n" ? "the running instance refused the link" : "the running instance gave no answer";
-            return ForwardResult.NotTaken;
+            return HandOver.Answer(answer => pipe.ReadAsync(answer, deadline.Token), toNewline: true, out detail);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException)
         {
@@ -142,43 +121,11 @@ public sealed partial class WindowsPipeListener : IDisposable
             using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
             {
                 deadline.CancelAfter(ClientTimeout);
-                var buffer = new byte[LinkMessage.MaxBytes + 2];
-                var total = 0;
-                while (total < buffer.Length && (total == 0 || buffer[total - 1] != (byte)'\n'))
-                {
-                    var n = await client.ReadAsync(buffer.AsMemory(total), deadline.Token).ConfigureAwait(false);
-                    if (n == 0)
-                    {
-                        break;
-                    }
-
-                    total += n;
-                }
-
-                var message = buffer.AsSpan(0, total);
-                string? problem;
-                if (message.SequenceEqual(Encoding.ASCII.GetBytes(DeepLinkListener.RaiseMessage + "\n")))
-                {
-                    problem = null;
-                    Log.Write("Deep links: another launch asked for the window");
-                    _raise();
-                }
-                else if (total == buffer.Length)
-                {
-                    problem = $"longer than {LinkMessage.MaxBytes} bytes";
-                }
-                else if ((problem = LinkMessage.Problem(message, out var link)) is null)
-                {
-                    Log.Write("Deep links: a link arrived from another launch");
-                    _deliver(link);
-                }
-
-                if (problem is not null)
-                {
-                    Log.Write($"Deep links: dropped a message from another launch: {problem}");
-                }
-
-                await client.WriteAsync(Encoding.ASCII.GetBytes(problem is null ? "ok\n" : "dropped\n"), deadline.Token).ConfigureAwait(false);
+                // A pipe's sender cannot close its half: the newline ends the message.
+                var buffer = HandOver.MessageBuffer();
+                var total = await HandOver.ReadAsync(message => client.ReadAsync(message, deadline.Token), buffer, toNewline: true).ConfigureAwait(false);
+                var (message, problem) = HandOver.Read(buffer, total);
+                await client.WriteAsync(HandOver.Act(message, problem, _deliver, _raise), deadline.Token).ConfigureAwait(false);
                 await client.FlushAsync(deadline.Token).ConfigureAwait(false);
                 client.WaitForPipeDrain();
             }

@@ -5,7 +5,6 @@ using System.Text;
 using Slidestack.App.DeepLinks;
 using Slidestack.Engine;
 using Slidestack.Engine.Platform;
-using Slidestack.Game.native;
 
 namespace Slidestack.App.Platform;
 
@@ -51,16 +50,7 @@ public sealed class WindowsSingleInstance : ISingleInstance
     /// </summary>
     public int? BeforeLaunch(string? link, AppPaths paths, TextWriter output, TextWriter error, bool askToRaise)
     {
-        var usable = link;
-        if (link is not null && LinkMessage.Problem(link) is { } problem)
-        {
-            error.WriteLine($"slidestack: the launch address is ignored: {problem}");
-            usable = null;
-        }
-        else if (link is not null && LinkUse.Problem(link) is { } useless)
-        {
-            error.WriteLine($"slidestack: the link does nothing in the game: {useless}");
-        }
+        var usable = LaunchLink.Usable(link, error);
 
         var inUse = $"slidestack: the save in {paths.DataDir} is in use by another running game; this launch exits";
         var until = DateTime.UtcNow + OwnerWait;
@@ -84,22 +74,14 @@ public sealed class WindowsSingleInstance : ISingleInstance
             }
 
             var result = WindowsPipeListener.Send(PipeName(paths.DataDir), usable ?? DeepLinkListener.RaiseMessage, out var detail);
-            switch (result)
+            if (LaunchLink.Handed(result, usable, detail, inUse, output, error) is { } code)
             {
-                case ForwardResult.Handed:
-                    output.WriteLine(usable is not null ? "slidestack: handed the link to the running instance" : "slidestack: the game is already running; asked it to come to the front");
-                    return 0;
-                case ForwardResult.NotTaken when usable is not null:
-                    error.WriteLine($"slidestack: the link was not handed over: {detail}");
-                    return 1;
-                case ForwardResult.NotTaken:
-                    error.WriteLine($"{inUse} (it did not answer: {detail})");
-                    return DesktopDeepLinks.SaveInUse;
+                return code;
             }
 
             if (DateTime.UtcNow >= until)
             {
-                error.WriteLine($"{inUse} (it takes no {(usable is null ? "requests" : "links")} from other launches)");
+                error.WriteLine(LaunchLink.TakesNone(inUse, usable));
                 return DesktopDeepLinks.SaveInUse;
             }
 
@@ -111,26 +93,7 @@ public sealed class WindowsSingleInstance : ISingleInstance
 
     public void HostStarted(EngineHost host, AppPaths paths)
     {
-        if (host.DeepLinks.LaunchUrl is { } launch)
-        {
-            if (LinkMessage.Problem(launch) is { } problem)
-            {
-                host.DeepLinks.LaunchUrl = null;
-                Log.Write($"Deep links: launch address ignored: {problem}");
-            }
-            else
-            {
-                Log.Write("Deep links: launched with a link");
-            }
-        }
-
-        host.DeepLinks.LinkActivated += _ =>
-        {
-            if (ProcessDeepLinkMngr.Instance is null)
-            {
-                Log.Write("Deep links: a link arrived; no intake is running yet");
-            }
-        };
+        LaunchLink.Watch(host);
 
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         bool held;

@@ -105,7 +105,7 @@ public sealed class CanvasRenderer(Painter2D painter, SpritePainter sprites, Fon
                 painter.Ellipse(Vector2.Zero, half, color);
                 break;
             case ImageShape.Sprite:
-                if (image.Sprite is null || !sprites.Draw(image.Sprite, MathF.Min(half.X, half.Y), main, accent, alpha))
+                if (image.Sprite is not { } sprite || !sprites.Draw(sprite, MathF.Min(half.X, half.Y), main, accent, alpha))
                 {
                     painter.RoundRect(Vector2.Zero, half, radius, color);
                 }

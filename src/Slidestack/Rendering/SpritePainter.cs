@@ -1,4 +1,6 @@
 using System.Numerics;
+using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes;
 using EngineColor = Slidestack.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 
@@ -11,41 +13,43 @@ namespace Slidestack.App.Rendering;
 /// </summary>
 public sealed partial class SpritePainter(Painter2D p)
 {
-    public static readonly string[] Names =
-    [
-        "coin", "diamond", "hand", "lock", "star", "wheel", "wheel-sector", "music", "music-off",
-        "retry", "skip", "play", "close", "gift", "arrow", "rays", "stuck",
-    ];
+    private static readonly Dictionary<SpriteId, Drawing> Drawings = new()
+    {
+        [Sprites.Coin] = (s, k, main, accent, alpha) => s.Coin(k, main, accent, alpha),
+        [Sprites.Diamond] = (s, k, main, _, alpha) => s.Diamond(k, main, alpha),
+        [Sprites.Hand] = (s, k, main, accent, alpha) => s.Hand(k, main, accent, alpha),
+        [Sprites.Lock] = (s, k, main, accent, alpha) => s.Lock(k, main, accent, alpha),
+        [Sprites.Star] = (s, k, main, _, alpha) => s.Star(Vector2.Zero, k, main.ToRl(alpha), main.Shade(1.35f).ToRl(alpha)),
+        [Sprites.Wheel] = (s, k, main, accent, alpha) => s.Wheel(k, main, accent, alpha),
+        [Sprites.WheelSector] = (s, k, main, accent, alpha) => s.WheelSector(k, main, accent, alpha),
+        [Sprites.Music] = (s, k, main, _, alpha) => s.Note(k, main.ToRl(alpha)),
+        [Sprites.MusicOff] = (s, k, main, accent, alpha) => s.MusicOff(k, main, accent, alpha),
+        [Sprites.Retry] = (s, k, main, _, alpha) => s.Retry(k, main.ToRl(alpha)),
+        [Sprites.Skip] = (s, k, main, _, alpha) => s.Skip(k, main.ToRl(alpha)),
+        [Sprites.Play] = (s, k, main, _, alpha) => s.Play(k, main.ToRl(alpha)),
+        [Sprites.Close] = (s, k, main, _, alpha) => s.Close(k, main.ToRl(alpha)),
+        [Sprites.Gift] = (s, k, main, accent, alpha) => s.Gift(k, main, accent, alpha),
+        [Sprites.Arrow] = (s, k, main, _, alpha) => s.Arrow(k, main.ToRl(alpha)),
+        [Sprites.Rays] = (s, k, main, accent, alpha) => s.Rays(k, main, accent, alpha),
+        [Sprites.Stuck] = (s, k, main, accent, alpha) => s.Stuck(k, main, accent, alpha),
+    };
 
     private readonly Vector2[] _poly = new Vector2[16];
 
-    public static bool IsKnown(string? name) => name is not null && Array.IndexOf(Names, name) >= 0;
+    private delegate void Drawing(SpritePainter painter, float k, EngineColor main, EngineColor accent, float alpha);
 
-    /// <summary>Draws the named sprite; false for an unknown name (nothing drawn).</summary>
-    public bool Draw(string name, float k, EngineColor main, EngineColor accent, float alpha)
+    /// <summary>Whether this painter draws the sprite.</summary>
+    public static bool IsKnown(SpriteId? sprite) => sprite is { } s && Drawings.ContainsKey(s);
+
+    /// <summary>Draws the sprite; false for one this painter does not draw (nothing drawn).</summary>
+    public bool Draw(SpriteId sprite, float k, EngineColor main, EngineColor accent, float alpha)
     {
-        switch (name)
+        if (!Drawings.TryGetValue(sprite, out var drawing))
         {
-            case "coin": Coin(k, main, accent, alpha); break;
-            case "diamond": Diamond(k, main, alpha); break;
-            case "hand": Hand(k, main, accent, alpha); break;
-            case "lock": Lock(k, main, accent, alpha); break;
-            case "star": Star(Vector2.Zero, k, main.ToRl(alpha), main.Shade(1.35f).ToRl(alpha)); break;
-            case "wheel": Wheel(k, main, accent, alpha); break;
-            case "wheel-sector": WheelSector(k, main, accent, alpha); break;
-            case "music": Note(k, main.ToRl(alpha)); break;
-            case "music-off": MusicOff(k, main, accent, alpha); break;
-            case "retry": Retry(k, main.ToRl(alpha)); break;
-            case "skip": Skip(k, main.ToRl(alpha)); break;
-            case "play": Play(k, main.ToRl(alpha)); break;
-            case "close": Close(k, main.ToRl(alpha)); break;
-            case "gift": Gift(k, main, accent, alpha); break;
-            case "arrow": Arrow(k, main.ToRl(alpha)); break;
-            case "rays": Rays(k, main, accent, alpha); break;
-            case "stuck": Stuck(k, main, accent, alpha); break;
-            default: return false;
+            return false;
         }
 
+        drawing(this, k, main, accent, alpha);
         return true;
     }
 

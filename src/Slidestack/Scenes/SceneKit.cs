@@ -61,7 +61,7 @@ public static class SceneKit
         return obj;
     }
 
-    public static Image AddImage(SceneObject obj, ImageShape shape, Color color, float radius = 32f, bool shadow = false, string? sprite = null)
+    public static Image AddImage(SceneObject obj, ImageShape shape, Color color, float radius = 32f, bool shadow = false, SpriteId? sprite = null)
     {
         var img = obj.AddComponent<Image>();
         img.Shape = shape;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Slidestack.App.Rendering;
 using Slidestack.Engine;
 using Slidestack.Engine.Core;
 using Slidestack.Engine.Rendering;
 using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes;
 using static Slidestack.App.Scenes.SceneKit;
 
 namespace Slidestack.App.Scenes;
@@ -22,14 +22,14 @@ public static class SpriteSheetScene
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>().Stretch();
         var ink = Color.FromHex(0x4A4E69);
-        var names = SpritePainter.Names;
-        for (var i = 0; i < names.Length; i++)
+        var sprites = Sprites.All;
+        for (var i = 0; i < sprites.Count; i++)
         {
             var col = i % 3;
             var row = i / 3;
-            var card = UiElement(root, names[i], new Vector2(0f, 1f), new Vector2(200 + (col * 340), -150 - (row * 330)), new Vector2(300, 300));
+            var card = UiElement(root, sprites[i].Name, new Vector2(0f, 1f), new Vector2(200 + (col * 340), -150 - (row * 330)), new Vector2(300, 300));
             AddImage(card, ImageShape.RoundedRect, Color.White, 40, shadow: true);
-            var (main, accent) = names[i] switch
+            var (main, accent) = sprites[i].Name switch
             {
                 "coin" => (Color.FromHex(0xFFC94D), Color.FromHex(0xFFF1B8)),
                 "diamond" => (Color.FromHex(0x7FD1E8), Color.White),
@@ -42,9 +42,9 @@ public static class SpriteSheetScene
                 "arrow" or "play" => (Color.FromHex(0x77C9A0), Color.White),
                 _ => (ink, Color.White),
             };
-            var img = AddImage(UiElement(card, "Sprite", new Vector2(0.5f, 0.5f), new Vector2(0, 25), new Vector2(200, 200)), ImageShape.Sprite, main, sprite: names[i]);
+            var img = AddImage(UiElement(card, "Sprite", new Vector2(0.5f, 0.5f), new Vector2(0, 25), new Vector2(200, 200)), ImageShape.Sprite, main, sprite: sprites[i]);
             img.Accent = accent;
-            AddText(UiElement(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(280, 50)), names[i], 34, ink);
+            AddText(UiElement(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(280, 50)), sprites[i].Name, 34, ink);
         }
     }
 }

@@ -6,6 +6,7 @@ using Slidestack.Engine.Core;
 using Slidestack.Engine.Physics;
 using Slidestack.Engine.Rendering;
 using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes;
 using Slidestack.Game.Scenes.Sounds;
 using static Slidestack.App.Scenes.SceneKit;
 
@@ -117,19 +118,19 @@ public static class WindowTestScene
         AddText(UiElement(panel, "Title", new Vector2(0.3f, 0.5f), Vector2.Zero, new Vector2(480, 120)), "Level 7", 76, ink, bold: true);
         var pill = UiElement(panel, "Coins", new Vector2(0.76f, 0.5f), Vector2.Zero, new Vector2(330, 110));
         AddImage(pill, ImageShape.RoundedRect, Color.FromHex(0xFFF4D6), 55);
-        AddImage(UiElement(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92)), ImageShape.Sprite, Color.FromHex(0xFFC94D), sprite: "coin").Accent = Color.FromHex(0xFFF1B8);
+        AddImage(UiElement(pill, "Coin", new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(92, 92)), ImageShape.Sprite, Color.FromHex(0xFFC94D), sprite: Sprites.Coin).Accent = Color.FromHex(0xFFF1B8);
         AddText(UiElement(pill, "Amount", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(200, 100)), "128", 64, Color.FromHex(0x8A5A00), bold: true);
 
         // Sprite gallery.
         var gallery = UiElement(root, "Gallery", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(980, 130));
         AddImage(gallery, ImageShape.RoundedRect, Color.White.WithAlpha(0.88f), 48, shadow: true);
-        string[] names = ["star", "diamond", "gift", "lock", "hand", "wheel", "music", "music-off", "retry", "skip", "close", "arrow"];
+        SpriteId[] names = [Sprites.Star, Sprites.Diamond, Sprites.Gift, Sprites.Lock, Sprites.Hand, Sprites.Wheel, Sprites.Music, Sprites.MusicOff, Sprites.Retry, Sprites.Skip, Sprites.Close, Sprites.Arrow];
         Color[] mains = [Color.FromHex(0xFFC94D), Color.FromHex(0x7FD1E8), Color.FromHex(0xFF9AA2), Color.FromHex(0x9A8C98), Color.FromHex(0xFFFFFF), Color.FromHex(0xFFB4A2), ink, ink, ink, ink, ink, Color.FromHex(0x77C9A0)];
         for (var i = 0; i < names.Length; i++)
         {
-            var cell = UiElement(gallery, names[i], new Vector2(0f, 0.5f), new Vector2(60 + (i * 78.2f), 0), new Vector2(70, 70));
+            var cell = UiElement(gallery, names[i].Name, new Vector2(0f, 0.5f), new Vector2(60 + (i * 78.2f), 0), new Vector2(70, 70));
             var img = AddImage(cell, ImageShape.Sprite, mains[i], sprite: names[i]);
-            img.Accent = names[i] switch
+            img.Accent = names[i].Name switch
             {
                 "hand" => Color.FromHex(0x4A4E69),
                 "wheel" => Color.FromHex(0xFFE29A),
@@ -142,7 +143,7 @@ public static class WindowTestScene
         // The button: confetti and a click.
         var button = UiElement(root, "Play Button", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(560, 160));
         AddImage(button, ImageShape.RoundedRect, Color.FromHex(0x77C9A0), 85, shadow: true);
-        AddImage(UiElement(button, "Icon", new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(90, 90)), ImageShape.Sprite, Color.White, sprite: "play");
+        AddImage(UiElement(button, "Icon", new Vector2(0f, 0.5f), new Vector2(120, 0), new Vector2(90, 90)), ImageShape.Sprite, Color.White, sprite: Sprites.Play);
         var label = AddText(UiElement(button, "Label", new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(320, 120)), "Play", 80, Color.White, bold: true);
         var b = button.AddComponent<Button>();
         var sound = button.AddComponent<AudioSource>();

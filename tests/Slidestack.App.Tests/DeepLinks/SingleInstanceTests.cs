@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using System.Runtime.Versioning;
 using Slidestack.App.DeepLinks;
 using Slidestack.App.Tests.Support;
+using Slidestack.Engine.Files;
 
 namespace Slidestack.App.Tests.DeepLinks;
 
@@ -53,14 +54,14 @@ public sealed class SingleInstanceTests : IDisposable
     {
         using var first = new RunningApp("--headless", "--verbose", "--data-dir", _dataDir);
         Assert.True(first.WaitForLine(Listening, Start), first.ToString());
-        var firstSocket = UnixFiles.Identity(Socket);
+        var firstSocket = UnixFile.Identity(Socket);
 
         // A run with --frames does not ask to raise the window; it cannot play the held save either.
         using var second = new RunningApp("--headless", "--verbose", "--frames", "1000000", "--data-dir", _dataDir);
         Assert.True(second.WaitForExit(Start), second.ToString());
         Assert.Equal(3, second.ExitCode);
         Assert.Equal($"slidestack: the save in {_dataDir} is in use by another running game; this launch exits\n", second.Errors);
-        Assert.Equal(firstSocket, UnixFiles.Identity(Socket));
+        Assert.Equal(firstSocket, UnixFile.Identity(Socket));
 
         Assert.True(DeepLinkForwarder.TryForward(RunDir, "slidestack://spin?token=T", out var detail, TimeSpan.FromSeconds(5)) == ForwardResult.Handed, detail);
         Assert.True(first.WaitForLine("Deep links: a link arrived from another launch", Start), first.ToString());

@@ -1,4 +1,5 @@
 using Slidestack.Engine.Input;
+using Slidestack.Engine.Physics;
 using Slidestack.Engine.UI;
 using Slidestack.Game.Scenes;
 
@@ -292,30 +293,7 @@ internal sealed class BoardSight
     {
         public float Hit(Vector3 origin, Vector3 direction)
         {
-            var o = Vector3.Transform(origin, ToLocal) - Centre0;
-            var d = Vector3.TransformNormal(direction, ToLocal);
-            var tMin = float.NegativeInfinity;
-            var tMax = float.PositiveInfinity;
-            return Slab(o.X, d.X, Half.X, ref tMin, ref tMax) && Slab(o.Y, d.Y, Half.Y, ref tMin, ref tMax) && Slab(o.Z, d.Z, Half.Z, ref tMin, ref tMax) && tMin >= 0 ? tMin : -1;
-        }
-
-        private static bool Slab(float o, float d, float half, ref float tMin, ref float tMax)
-        {
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                return o >= -half && o <= half;
-            }
-
-            var t0 = (-half - o) / d;
-            var t1 = (half - o) / d;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            tMin = MathF.Max(tMin, t0);
-            tMax = MathF.Min(tMax, t1);
-            return tMin <= tMax;
+            return BoxRay.Enter(origin, direction, ToLocal, Centre0, Half);
         }
     }
 }

@@ -29,12 +29,12 @@ public sealed class BoardSightTests(ITestOutputHelper output)
         var leastDigits = float.MaxValue;
         foreach (var level in player.Library.Levels)
         {
-            foreach (var moves in new[] { level.Solution, RandomPlay(rng, level) })
+            foreach (var moves in new[] { level.Solution, SweepPlays.RandomPlay(rng, level) })
             {
                 swipe2[]? pieces = null;
                 player.AtRest = played =>
                 {
-                    pieces ??= Enumerable.Range(1, level.Pieces.Count).Select(i => Objects.Find("Stack" + i)!.GetComponent<swipe2>()!).ToArray();
+                    pieces ??= SweepPlays.Pieces(level.Pieces.Count);
                     var (stacks, cells) = BoardSight.Measure(player.Host, level, pieces, Step);
                     positions++;
                     var at = $"level {level.Number} after \"{string.Join(' ', moves.Take(played).Select(MoveText.Format))}\"";
@@ -98,37 +98,5 @@ public sealed class BoardSightTests(ITestOutputHelper output)
         Assert.True(leastDigits >= 20f, $"count digits {leastDigits:F1} px tall at 540x960");
         Assert.True(positions > 4 * player.Library.Levels.Count, $"{positions} positions");
         Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(8))}");
-    }
-
-    /// <summary>Legal moves chosen at random until the level is decided or runs a few moves past its solution's length.</summary>
-    private static List<Move> RandomPlay(Random rng, Level level)
-    {
-        var board = new BoardRules(level);
-        var moves = new List<Move>();
-        for (var i = 0; i < level.Solution.Count + 3 && !board.IsWon && !board.IsLost; i++)
-        {
-            var legal = new List<Move>();
-            for (var p = 0; p < level.Pieces.Count; p++)
-            {
-                foreach (var dir in Level.Directions)
-                {
-                    if (board.TryMove(board.State, p, dir, out _))
-                    {
-                        legal.Add(new Move(p, dir));
-                    }
-                }
-            }
-
-            if (legal.Count == 0)
-            {
-                break;
-            }
-
-            var move = legal[rng.Next(legal.Count)];
-            moves.Add(move);
-            board.Apply(move);
-        }
-
-        return moves;
     }
 }

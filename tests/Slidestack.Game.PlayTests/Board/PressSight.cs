@@ -81,7 +81,7 @@ internal sealed class PressSight
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
 
-            _boxes.Add(new Box(toLocal, Vector3.Transform(_eye, toLocal) - mesh.Center, half, min, max, owner.TryGetValue(r.Owner, out var index) ? index : -1, r.Color.A >= 0.999f ? 1f : r.Color.A, r.HideTop && r.Color.A < 0.999f));
+            _boxes.Add(new Box(toLocal, mesh.Center, half, min, max, owner.TryGetValue(r.Owner, out var index) ? index : -1, r.Color.A >= 0.999f ? 1f : r.Color.A, r.HideTop && r.Color.A < 0.999f));
         }
 
         var keys = Objects.FindComponent<KeyboardPlay>();
@@ -500,43 +500,14 @@ internal sealed class PressSight
         return centres;
     }
 
-    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Eye, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha, bool HideTop)
+    private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha, bool HideTop)
     {
-        /// <summary>Where the ray from the eye (<see cref="Eye"/>: the eye in the box's frame, from its centre) enters the box (−1: it misses), and whether it enters through the top face.</summary>
+        /// <summary>Where the ray enters the box (−1: it misses), and whether it enters through the top face.</summary>
         public float Hit(Ray ray, out bool top)
         {
-            top = false;
-            var o = Eye;
-            var d = Vector3.TransformNormal(ray.Direction, ToLocal);
-            var (tMin, tMax) = (float.NegativeInfinity, float.PositiveInfinity);
-            for (var axis = 0; axis < 3; axis++)
-            {
-                var (oa, da, ha) = axis switch { 0 => (o.X, d.X, Half.X), 1 => (o.Y, d.Y, Half.Y), _ => (o.Z, d.Z, Half.Z) };
-                if (MathF.Abs(da) < 1e-9f)
-                {
-                    if (oa < -ha || oa > ha)
-                    {
-                        return -1;
-                    }
-
-                    continue;
-                }
-
-                var (t0, t1) = ((-ha - oa) / da, (ha - oa) / da);
-                if (MathF.Min(t0, t1) > tMin)
-                {
-                    top = axis == 1 && da < 0;
-                }
-
-                tMin = MathF.Max(tMin, MathF.Min(t0, t1));
-                tMax = MathF.Min(tMax, MathF.Max(t0, t1));
-                if (tMin > tMax)
-                {
-                    return -1;
-                }
-            }
-
-            return tMin >= 0 ? tMin : -1;
+            var t = BoxRay.Enter(ray.Origin, ray.Direction, ToLocal, Centre, Half, out var normal);
+            top = normal.Y > 0;
+            return t;
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         {
             if (moves == played && result is null)
             {
-                var pieces = Pieces(level.Pieces.Count);
+                var pieces = SweepPlays.Pieces(level.Pieces.Count);
                 result = PressSight.Measure(player.Host, pieces);
                 foreach (var s in result.Stacks)
                 {
@@ -71,7 +71,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         {
             if (moves == 0 && pressed.Count == 0)
             {
-                var pieces = Pieces(level.Pieces.Count);
+                var pieces = SweepPlays.Pieces(level.Pieces.Count);
                 foreach (var s in PressSight.Measure(player.Host, pieces).Stacks)
                 {
                     var at = PressSight.GameArea(player.Host, s.PatchCentre);
@@ -93,15 +93,12 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         var level = player.Library.Catalog.For(number).Level!;
         Assert.True(MoveText.TryParse(moves, level.Pieces.Count, out var played, out _));
         PressSight.Result? result = null;
-        player.AtRest = at => result = at == played.Count ? PressSight.Measure(player.Host, Pieces(level.Pieces.Count)) : null;
+        player.AtRest = at => result = at == played.Count ? PressSight.Measure(player.Host, SweepPlays.Pieces(level.Pieces.Count)) : null;
         player.Play(number, played);
         Assert.NotNull(result);
         Assert.NotEmpty(result!.Labels);
         Assert.All(result.Labels, l => Assert.True(l.Under == l.Piece && l.Pressed == l.Piece, $"the label of stack {l.Piece} is over stack {l.Under} and a press on it selects {l.Pressed}"));
     }
-
-    private static swipe2[] Pieces(int count) =>
-        Enumerable.Range(1, count).Select(i => Objects.Find("Stack" + i)!.GetComponent<swipe2>()!).ToArray();
 
     [Fact]
     public void Every_pixel_of_every_stack_selects_the_stack_seen_there_wherever_play_goes()
@@ -124,7 +121,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
             var plays = new List<IReadOnlyList<Move>> { level.Solution };
             for (var k = 0; k < RandomPlays; k++)
             {
-                plays.Add(RandomPlay(rng, level));
+                plays.Add(SweepPlays.RandomPlay(rng, level));
             }
 
             foreach (var moves in plays)
@@ -132,7 +129,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
                 swipe2[]? pieces = null;
                 player.AtRest = played =>
                 {
-                    pieces ??= Pieces(level.Pieces.Count);
+                    pieces ??= SweepPlays.Pieces(level.Pieces.Count);
                     var key = level.Number + ":" + string.Join(';', pieces.Select(p => $"{p.Transform.Position}/{p.stackList.Count}"));
                     if (!seenPositions.Add(key))
                     {
@@ -193,37 +190,5 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         output.WriteLine($"{positions} positions of {player.Library.Levels.Count} levels, {pixels} stack pixels, in {clock.Elapsed.TotalSeconds:F1} s ({measuring.Elapsed.TotalSeconds:F1} s measuring): least share of a stack's seen pixels that select it {leastSeen:P1} ({leastAt}); of its unhidden pixels {leastUnhidden:P1}; most of a stack's seen pixels with a quarter of another's colour {mostMixed:P0}");
         Assert.True(positions > 4 * player.Library.Levels.Count, $"{positions} positions");
         Assert.True(faults.Count == 0, $"{faults.Count} faults, the first: {string.Join("; ", faults.Take(8))}");
-    }
-
-    /// <summary>Legal moves chosen at random until the level is decided or runs a few moves past its solution's length.</summary>
-    private static List<Move> RandomPlay(Random rng, Level level)
-    {
-        var board = new BoardRules(level);
-        var moves = new List<Move>();
-        for (var i = 0; i < level.Solution.Count + 3 && !board.IsWon && !board.IsLost; i++)
-        {
-            var legal = new List<Move>();
-            for (var p = 0; p < level.Pieces.Count; p++)
-            {
-                foreach (var dir in Level.Directions)
-                {
-                    if (board.TryMove(board.State, p, dir, out _))
-                    {
-                        legal.Add(new Move(p, dir));
-                    }
-                }
-            }
-
-            if (legal.Count == 0)
-            {
-                break;
-            }
-
-            var move = legal[rng.Next(legal.Count)];
-            moves.Add(move);
-            board.Apply(move);
-        }
-
-        return moves;
     }
 }

@@ -1,5 +1,6 @@
 using Slidestack.Engine.Core;
 using Slidestack.Engine.UI;
+using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Support;
 using Slidestack.Game.ui;
 using static Slidestack.Game.Tests.Screens.ScreenBed;
@@ -138,17 +139,17 @@ public sealed class HudTests
         game.StartScene(2);
         var hud = Hud;
         var music = MusicManager.InsTance!;
-        Assert.Equal("music", hud.MusicSprite);
+        Assert.Equal(Sprites.Music, hud.MusicSprite);
         var clicks = music.Sound!.PlayCount;
 
         game.Host.Click(hud.MusicBtn!);
         Assert.Equal(clicks + 1, music.Sound.PlayCount);
-        Assert.Equal("music-off", hud.MusicSprite);
+        Assert.Equal(Sprites.MusicOff, hud.MusicSprite);
         Assert.Equal((0, 0), (Prefs.GetInt("MyMusic", -1), Prefs.GetInt("MySound", -1)));
         Assert.Equal((0f, 0f, 0f), (music.Music!.Volume, music.Sound!.Volume, Sfx.instance!.Source!.Volume));
 
         game.Host.Click(hud.MusicBtn!);
-        Assert.Equal("music", hud.MusicSprite);
+        Assert.Equal(Sprites.Music, hud.MusicSprite);
         Assert.Equal((1, 1), (Prefs.GetInt("MyMusic", -1), Prefs.GetInt("MySound", -1)));
         Assert.Equal((1f, 1f, 1f), (music.Music.Volume, music.Sound.Volume, Sfx.instance.Source.Volume));
         Assert.True(music.Music.IsPlaying);
@@ -160,9 +161,9 @@ public sealed class HudTests
         using var game = new GameHarness();
         Prefs.SetInt("MyMusic", 0);
         game.StartScene(2);
-        Assert.Equal("music-off", Hud.MusicSprite);
+        Assert.Equal(Sprites.MusicOff, Hud.MusicSprite);
         game.Host.Click(Hud.MusicBtn!);
-        Assert.Equal("music", Hud.MusicSprite);
+        Assert.Equal(Sprites.Music, Hud.MusicSprite);
         Assert.Equal(1, Prefs.GetInt("MyMusic", -1));
     }
 

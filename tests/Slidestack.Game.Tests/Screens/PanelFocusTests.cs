@@ -1,6 +1,7 @@
 using Slidestack.Engine.Input;
-using Slidestack.Game.ui;
+using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Support;
+using Slidestack.Game.ui;
 using static Slidestack.Game.Tests.Screens.ScreenBed;
 
 namespace Slidestack.Game.Tests.Screens;
@@ -18,7 +19,7 @@ public sealed class PanelFocusTests
 
         game.Host.Click(Hud.MusicBtn!);
         game.Host.RunFor(0.2f);
-        Assert.Equal("music", Hud.MusicSprite);
+        Assert.Equal(Sprites.Music, Hud.MusicSprite);
         Hud.LuckBtn!.Click();
         Hud.RetryBtn!.Click();
         game.Host.RunFor(0.2f);

@@ -1,4 +1,5 @@
 using Slidestack.Engine.Input;
+using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Support;
 using Slidestack.Game.ui;
 using static Slidestack.Game.Tests.Screens.ScreenBed;
@@ -65,12 +66,12 @@ public sealed class PauseCardTests
         Key(game, Engine.Input.Key.Enter);
         Assert.True(card.IsOpen);
         Assert.Equal((false, false), (MusicManager.InsTance!.GetMusic(), MusicManager.InsTance.GetSound()));
-        Assert.Equal("music-off", Hud.MusicSprite);
+        Assert.Equal(Sprites.MusicOff, Hud.MusicSprite);
         Assert.Equal("Music: off", PauseCard.LabelOf(PauseCard.Choice.Music));
 
         Key(game, Engine.Input.Key.Enter);
         Assert.Equal((true, true), (MusicManager.InsTance.GetMusic(), MusicManager.InsTance.GetSound()));
-        Assert.Equal("music", Hud.MusicSprite);
+        Assert.Equal(Sprites.Music, Hud.MusicSprite);
 
         Key(game, Engine.Input.Key.Up);
         Key(game, Engine.Input.Key.Enter);
