@@ -31,8 +31,11 @@ internal sealed class PressSight
     private readonly Vector3 _up;
     private readonly float _tanHalf;
     private readonly int _pieces;
-    private int[][]? _rows;
-    private int _rowTop;
+    /// <summary>Window pixels a side of the blocks the boxes are sorted into.</summary>
+    private const int Block = 8;
+
+    /// <summary>While a measure runs: per block of window pixels (row by row from (x0, y0)), the boxes that may cover it, from Start[block] to Start[block + 1] in Boxes.</summary>
+    private (int[] Start, int[] Boxes, int Across, int Down, int X0, int Y0)? _cells;
 
     /// <summary>Per stack: pixels where it is seen, of those where a press selects it; pixels where it is unhidden, of those where a press selects it.</summary>
     public readonly record struct StackPress(int Piece, int Seen, int SeenSelect, int Unhidden, int UnhiddenSelect, Vector2 PatchCentre);
@@ -173,26 +176,49 @@ internal sealed class PressSight
         var w = Math.Max(0, x1 - x0 + 1);
         var h = Math.Max(0, y1 - y0 + 1);
 
-        // The boxes that may cover each window row.
-        var lists = new List<int>[h];
-        for (var r = 0; r < h; r++)
+        // The boxes that may cover each block of window pixels (a row and column range around each box's screen rectangle).
+        var (bw, bh) = ((w + Block - 1) / Block, (h + Block - 1) / Block);
+        var start = new int[(bw * bh) + 1];
+        for (var pass = 0; pass < 2; pass++)
         {
-            lists[r] = new List<int>();
-        }
-
-        for (var k = 0; k < _boxes.Count; k++)
-        {
-            var b = _boxes[k];
-            var top = (int)((_screen.Y - b.Max.Y - 1) * Height / _screen.Y) - 1;
-            var bottom = (int)((_screen.Y - b.Min.Y + 1) * Height / _screen.Y) + 1;
-            for (var r = Math.Max(top, y0); r <= Math.Min(bottom, y1); r++)
+            var fill = pass == 1 ? (int[])start.Clone() : null;
+            var cells = pass == 1 ? new int[start[^1]] : null;
+            for (var k = 0; k < _boxes.Count; k++)
             {
-                lists[r - y0].Add(k);
+                var b = _boxes[k];
+                var r0 = Math.Max((int)((_screen.Y - b.Max.Y - 1) * Height / _screen.Y) - 1, y0) - y0;
+                var r1 = Math.Min((int)((_screen.Y - b.Min.Y + 1) * Height / _screen.Y) + 1, y1) - y0;
+                var c0 = Math.Max((int)((b.Min.X - 1) * Width / _screen.X) - 1, x0) - x0;
+                var c1 = Math.Min((int)((b.Max.X + 1) * Width / _screen.X) + 1, x1) - x0;
+                for (var br = r0 < 0 ? 0 : r0 / Block; r0 <= r1 && br <= r1 / Block; br++)
+                {
+                    for (var bc = c0 < 0 ? 0 : c0 / Block; c0 <= c1 && bc <= c1 / Block; bc++)
+                    {
+                        if (cells is null)
+                        {
+                            start[(br * bw) + bc + 1]++;
+                        }
+                        else
+                        {
+                            cells[fill![(br * bw) + bc]++] = k;
+                        }
+                    }
+                }
+            }
+
+            if (cells is null)
+            {
+                for (var c = 1; c < start.Length; c++)
+                {
+                    start[c] += start[c - 1];
+                }
+            }
+            else
+            {
+                _cells = (start, cells, bw, bh, x0, y0);
             }
         }
 
-        _rows = lists.Select(l => l.ToArray()).ToArray();
-        _rowTop = y0;
         var wanted = new bool[w * h];
         foreach (var (min, max) in areas)
         {
@@ -234,7 +260,7 @@ internal sealed class PressSight
             }
         });
 
-        _rows = null;
+        _cells = null;
         var stacks = new List<StackPress>();
         var mixedCount = new int[_pieces];
         var (seenN, seenSelectN, unhiddenN, unhiddenSelectN) = (new int[_pieces], new int[_pieces], new int[_pieces], new int[_pieces]);
@@ -322,12 +348,21 @@ internal sealed class PressSight
         shares.Clear();
         Span<(float At, int Piece, float Alpha)> hits = stackalloc (float, int, float)[40];
         var n = 0;
-        var near = _rows is { } rows && rows.Length > 0 ? rows[Math.Clamp((int)((_screen.Y - point.Y) * Height / _screen.Y) - _rowTop, 0, rows.Length - 1)] : null;
-        var candidates = near?.Length ?? _boxes.Count;
+        ReadOnlySpan<int> near = default;
+        if (_cells is { } grid && grid.Across > 0 && grid.Down > 0)
+        {
+            var row = Math.Clamp(((int)((_screen.Y - point.Y) * Height / _screen.Y) - grid.Y0) / Block, 0, grid.Down - 1);
+            var col = Math.Clamp(((int)(point.X * Width / _screen.X) - grid.X0) / Block, 0, grid.Across - 1);
+            var cell = (row * grid.Across) + col;
+            near = grid.Boxes.AsSpan(grid.Start[cell], grid.Start[cell + 1] - grid.Start[cell]);
+        }
+
+        var all = _cells is null;
+        var candidates = all ? _boxes.Count : near.Length;
         var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes);
         for (var q = 0; q < candidates; q++)
         {
-            ref readonly var b = ref boxes[near is null ? q : near[q]];
+            ref readonly var b = ref boxes[all ? q : near[q]];
             if (point.X < b.Min.X - 1 || point.X > b.Max.X + 1 || point.Y < b.Min.Y - 1 || point.Y > b.Max.Y + 1)
             {
                 continue;
