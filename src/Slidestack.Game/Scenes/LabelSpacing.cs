@@ -27,6 +27,9 @@ public sealed class LabelSpacing : Component
     public KeyboardPlay? keys;
 
     /// <summary>What the camera sees of the columns, to place badges.</summary>
+    public BoardPress? press;
+
+    /// <summary>The see-through columns: labels are spaced again once they were decided again.</summary>
     public ColumnSight? sight;
 
     private int _seen;
@@ -64,7 +67,7 @@ public sealed class LabelSpacing : Component
 
         _boxes.Clear();
         _cam = cam;
-        sight?.CaptureView();
+        press?.CaptureView();
         for (var i = 0; i < pieces.Count; i++)
         {
             if (!SceneObject.IsAlive(pieces[i]))
@@ -115,7 +118,7 @@ public sealed class LabelSpacing : Component
         foreach (var spot in Feet.Select(f => foot + f).Concat(Corners.Select(c => top + c)))
         {
             var p = cam.WorldToScreenPoint(spot, Reference);
-            var seen = sight?.PieceAlong(cam.ScreenPointToRay(new Vector2(p.X, p.Y), Reference)) ?? -1;
+            var seen = press?.PieceAlong(cam.ScreenPointToRay(new Vector2(p.X, p.Y), Reference)) ?? -1;
             if (seen < 0 || seen == piece || pieces[seen].stackList.Count == 0)
             {
                 badge.Transform.Position = spot;
@@ -172,7 +175,7 @@ public sealed class LabelSpacing : Component
         return found;
     }
 
-    private int SeenAt(Vector2 at) => sight!.View.PieceAt(sight.View.RayThrough(at, Reference), at, Reference, labels: false);
+    private int SeenAt(Vector2 at) => press!.View.PieceAt(press.View.RayThrough(at, Reference), at, Reference, labels: false);
 
     /// <summary>Points of a column a count may move to: across its top, then down its front face (x, depth below the top, z).</summary>
     private static readonly Vector3[] ColumnPoints = BuildColumnPoints();

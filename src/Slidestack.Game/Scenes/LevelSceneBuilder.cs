@@ -11,7 +11,7 @@ public static class LevelSceneBuilder
     public static void Build(SceneBuild scene, Level level)
     {
         scene.Add(BuildCamera(level));
-        BuildBoard(scene, level);
+        var walls = BuildBoard(scene, level);
         var pieces = new List<swipe2>();
         var turn = new BoardTurn();
         for (var i = 0; i < level.Pieces.Count; i++)
@@ -25,7 +25,7 @@ public static class LevelSceneBuilder
         scene.Add(SoundObjects.MusicManager());
         scene.Add(SoundObjects.Sfx());
         var (popleft, popright) = BuildEffects(scene, level);
-        scene.Add(BuildOutcome(level, pieces, popleft, popright));
+        scene.Add(BuildOutcome(level, pieces, turn, walls, popleft, popright));
     }
 
     private static SceneObject BuildCamera(Level level)
@@ -130,8 +130,10 @@ public static class LevelSceneBuilder
         return (fov, pitch * 180f / MathF.PI);
     }
 
-    private static void BuildBoard(SceneBuild scene, Level level)
+    /// <summary>Builds the board; returns its walls.</summary>
+    private static List<MeshRenderer> BuildBoard(SceneBuild scene, Level level)
     {
+        var walls = new List<MeshRenderer>();
         var board = scene.Add("Board");
         for (var x = -1; x <= level.Width; x++)
         {
@@ -147,7 +149,7 @@ public static class LevelSceneBuilder
                         break;
                     case Cell.Wall:
                         AddFloor(board, at, Palette.BoardAlt);
-                        AddBlock(board, "Wall", at + new Vector3(0, 0.09f, 0), BoardGeometry.WallMesh, Palette.Wall);
+                        walls.Add(AddBlock(board, "Wall", at + new Vector3(0, 0.09f, 0), BoardGeometry.WallMesh, Palette.Wall));
                         break;
                     default:
                         AddInvisibleBlock(board, at);
@@ -155,6 +157,8 @@ public static class LevelSceneBuilder
                 }
             }
         }
+
+        return walls;
     }
 
     private static void AddFloor(SceneObject board, Vector3 at, Color color)
@@ -170,13 +174,14 @@ public static class LevelSceneBuilder
         floor.Transform.SetParent(board.Transform, keepWorld: false);
     }
 
-    private static void AddBlock(SceneObject board, string name, Vector3 at, Mesh mesh, Color color)
+    private static MeshRenderer AddBlock(SceneObject board, string name, Vector3 at, Mesh mesh, Color color)
     {
         var block = new SceneObject(name);
         block.Transform.LocalPosition = at;
-        block.AddComponent(new MeshRenderer { Mesh = mesh, Color = color });
+        var look = block.AddComponent(new MeshRenderer { Mesh = mesh, Color = color });
         block.AddComponent(new BoxCollider { Size = mesh.Size });
         block.Transform.SetParent(board.Transform, keepWorld: false);
+        return look;
     }
 
     /// <summary>Empty space and the ring around the board: colliders only, so pieces never leave the floor.</summary>
@@ -249,7 +254,7 @@ public static class LevelSceneBuilder
         return (Make("popleft", -0.9f, 0.8f), Make("popright", width + 0.9f, -0.8f));
     }
 
-    private static SceneObject BuildOutcome(Level level, List<swipe2> pieces, ParticleBurst popleft, ParticleBurst popright)
+    private static SceneObject BuildOutcome(Level level, List<swipe2> pieces, BoardTurn turn, List<MeshRenderer> walls, ParticleBurst popleft, ParticleBurst popright)
     {
         var obj = new SceneObject("GameManager");
         var count = pieces.Count;
@@ -270,9 +275,10 @@ public static class LevelSceneBuilder
         });
         var keyboard = obj.AddComponent(new KeyboardPlay { pieces = pieces });
         obj.AddComponent(new PathPreview { pieces = pieces });
-        obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard });
-        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, cells = level.Cells, keys = keyboard });
-        obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard, sight = sight });
+        obj.AddComponent(new LevelHint { level = level, pieces = pieces, keyboard = keyboard, turn = turn });
+        var sight = obj.AddComponent(new ColumnSight { pieces = pieces, turn = turn, level = level, walls = walls });
+        var press = obj.AddComponent(new BoardPress { pieces = pieces, walls = walls, keys = keyboard });
+        obj.AddComponent(new LabelSpacing { pieces = pieces, keys = keyboard, press = press, sight = sight });
         return obj;
     }
 }

@@ -5,12 +5,14 @@ namespace Slidestack.Game.game;
 /// piece is still moving is held (at most one; a newer swipe replaces it) and carried out by its
 /// piece once the whole board rests. Once the level is lost (or ended) no swipe moves a piece any more (the
 /// board stays as it was lost); a held swipe is dropped then, or when its piece has run out of tiles.
+/// The one reading of the board's facts: it is at rest, the level is decided, a panel is open over it.
 /// </summary>
 public sealed class BoardTurn
 {
     private readonly List<swipe2> _pieces = new();
     private swipe2? _heldBy;
     private Vector2 _heldDrag;
+    private World? _world;
 
     public IReadOnlyList<swipe2> Pieces => _pieces;
 
@@ -23,6 +25,8 @@ public sealed class BoardTurn
         {
             _pieces.Add(piece);
         }
+
+        _world ??= piece.Owner.World;
     }
 
     /// <summary>Some piece of the board is moving.</summary>
@@ -41,6 +45,21 @@ public sealed class BoardTurn
             return false;
         }
     }
+
+    /// <summary>The board rests: no piece is moving and no swipe waits for its turn.</summary>
+    public bool AtRest => !IsBusy && _heldBy is null;
+
+    /// <summary>Every piece has laid all its tiles: the level is won.</summary>
+    public bool IsWon { get; private set; }
+
+    /// <summary>From now on the board counts as won.</summary>
+    public void Win() => IsWon = true;
+
+    /// <summary>The level is won or lost (or ended): nothing of the play acts on the board any more.</summary>
+    public bool IsDecided => IsWon || IsLost;
+
+    /// <summary>Some panel (win, lost, luck wheel, retry question) is open over the board.</summary>
+    public bool PanelOpen => _world is { } world && ui.PanelStack.Of(world).AnyOpen;
 
     /// <summary>The level was ended before any piece was boxed in (no win was left).</summary>
     public bool Ended { get; private set; }

@@ -25,6 +25,9 @@ public sealed class LevelHint : Component
     public Level? level;
     public List<swipe2> pieces = new();
     public KeyboardPlay? keyboard;
+
+    /// <summary>The board's turn: whether it rests, whether the level is decided, whether a panel is over it.</summary>
+    public BoardTurn? turn;
     public Button? hintButton;
     public HintArrow? arrow;
     public NoWinNote? note;
@@ -47,7 +50,6 @@ public sealed class LevelHint : Component
     private BoardSnapshot? _atRest;
     private BoardSnapshot? _beforeLast;
     private BoardState? _positionBeforeLast;
-    private SceneObject? _luckPanel;
     private readonly CancellationTokenSource _cancel = new();
 
     /// <summary>The map of the positions reachable from where the last search started, once it has come back.</summary>
@@ -73,7 +75,6 @@ public sealed class LevelHint : Component
         _queue = EngineHost.Current.MainQueue;
         _rules = level is null ? null : new BoardRules(level);
         _reading = level is null ? null : new BoardReading(level, pieces);
-        _luckPanel = Winlogic.InsTance?.winpanel?.Transform.Parent?.Find("LuckUI")?.Owner;
         var play = Winlogic.InsTance?.playpanel?.Transform;
         hintButton ??= play?.Find("HintBtn")?.Owner.GetComponent<Button>();
         arrow ??= play?.Find("HintArrow")?.Owner.GetComponent<HintArrow>();
@@ -303,27 +304,13 @@ public sealed class LevelHint : Component
         }
     }
 
-    private bool AtRest()
-    {
-        foreach (var p in pieces)
-        {
-            if (SceneObject.IsAlive(p) && p.ismoved)
-            {
-                return false;
-            }
-        }
-
-        return pieces.Count > 0 && pieces[0].turn?.HeldBy is null;
-    }
+    private bool AtRest() => turn?.AtRest ?? false;
 
     /// <summary>The level is won, lost or ended: nothing of the hint acts any more.</summary>
-    private static bool Decided(Winlogic? w, BoardTurn? turn) =>
-        w is null || w.once || (turn?.IsLost ?? false) || (w.LostPanel?.ActiveSelf ?? false) || (w.winpanel?.ActiveSelf ?? false);
-
-    private bool Decided() => Decided(Winlogic.InsTance, pieces.Count > 0 ? pieces[0].turn : null);
+    private bool Decided() => turn?.IsDecided ?? true;
 
     /// <summary>A hint is asked for only in play, with no panel over the board.</summary>
-    private bool CanAsk() => !Decided() && !(_luckPanel?.ActiveInHierarchy ?? false);
+    private bool CanAsk() => !Decided() && !(turn?.PanelOpen ?? false);
 
     private void HideArrow()
     {

@@ -171,7 +171,7 @@ public sealed class Winlogic : Component
     public void EndLevel()
     {
         var turn = Stack1?.turn;
-        if (once || turn is null || turn.IsLost)
+        if (turn is null || turn.IsDecided)
         {
             return;
         }
@@ -201,6 +201,7 @@ public sealed class Winlogic : Component
                 StartRoutine(WinSequence());
                 StartRoutine(CelebrationSequence());
                 once = true;
+                Stack1?.turn?.Win();
             }
         }
 

@@ -6,6 +6,11 @@ public sealed partial class swipe2
     private const float Speed = 8f;
     private const float LookAheadLength = 0.5f;
 
+    /// <summary>The press box of an emptied piece: flat on the board, as high as its base plate.</summary>
+    private const float FlatBoxHeight = 0.07043889f;
+
+    private const float FlatBoxCentre = 0.01194939f;
+
     private void DetectObstacles()
     {
         var origin = Transform.Position;
@@ -37,7 +42,7 @@ public sealed partial class swipe2
             for (var i = 0; i < stackList.Count; i++)
             {
                 var t = stackList[i].Transform;
-                t.Position -= new Vector3(0, 0.2f, 0);
+                t.Position -= TileRise;
             }
 
             LowerCollider();
@@ -80,13 +85,14 @@ public sealed partial class swipe2
     /// </summary>
     private void LowerCollider()
     {
-        if (col is null || stackList.Count == 0 || col.Size.Y <= 0.2f)
+        const float Spacing = Scenes.BoardGeometry.TileSpacing;
+        if (col is null || stackList.Count == 0 || col.Size.Y <= Spacing)
         {
             return;
         }
 
-        col.Size = col.Size with { Y = col.Size.Y - 0.2f };
-        col.Center = col.Center with { Y = col.Center.Y - 0.1f };
+        col.Size = col.Size with { Y = col.Size.Y - Spacing };
+        col.Center = col.Center with { Y = col.Center.Y - (Spacing / 2) };
     }
 
     private void FlattenCollider()
@@ -96,7 +102,7 @@ public sealed partial class swipe2
             return;
         }
 
-        col.Size = col.Size with { Y = 0.07043889f };
-        col.Center = col.Center with { Y = 0.01194939f };
+        col.Size = col.Size with { Y = FlatBoxHeight };
+        col.Center = col.Center with { Y = FlatBoxCentre };
     }
 }

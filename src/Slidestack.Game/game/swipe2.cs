@@ -1,3 +1,5 @@
+using Slidestack.Game.Scenes;
+
 namespace Slidestack.Game.game;
 
 /// <summary>
@@ -55,6 +57,21 @@ public sealed partial class swipe2 : Component
     /// <summary>The board's shared turn (one move at a time); set by the level scene.</summary>
     public BoardTurn? turn;
 
+    private readonly List<SceneObject> _tiles = new();
+
+    /// <summary>
+    /// Every tile the piece was built with, bottom first. A move lays the bottom ones and a move taken
+    /// back puts them back, so the first <see cref="LaidCount"/> are laid on the board and the rest are
+    /// <see cref="stackList"/>.
+    /// </summary>
+    public IReadOnlyList<SceneObject> Tiles => _tiles;
+
+    /// <summary>How many of <see cref="Tiles"/> lie laid on the board.</summary>
+    public int LaidCount => _tiles.Count - stackList.Count;
+
+    /// <summary>How far each tile of the column stands above the one under it.</summary>
+    private static readonly Vector3 TileRise = new(0, BoardGeometry.TileSpacing, 0);
+
     /// <summary>Release position of a keyboard swipe waiting for this frame's swipe handling.</summary>
     private Vector3? _keyRelease;
 
@@ -66,8 +83,9 @@ public sealed partial class swipe2 : Component
             renderer.Mesh = data.mesh;
         }
 
-        var first = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + new Vector3(0, 0.2f, 0), prevPos.Transform.Rotation);
+        var first = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + TileRise, prevPos.Transform.Rotation);
         stackList.Add(first);
+        _tiles.Add(first);
         first.Transform.SetParent(Transform, keepWorld: true);
 
         mouseDownPos = Vector3.Zero;
@@ -79,10 +97,11 @@ public sealed partial class swipe2 : Component
 
         for (var i = 0; i < startCount; i++)
         {
-            var tile = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + new Vector3(0, 0.2f, 0), prevPos.Transform.Rotation);
+            var tile = Objects.Instantiate(prefabObj!, prevPos.Transform.Position + TileRise, prevPos.Transform.Rotation);
             prevPos = tile;
             stackList.Add(tile);
-            tile.Transform.LocalScale = new Vector3(29.44f, 8.5f, 29.44f);
+            _tiles.Add(tile);
+            tile.Transform.LocalScale = BoardGeometry.TileScale;
             tile.Transform.SetParent(Transform, keepWorld: true);
         }
 
@@ -252,51 +271,56 @@ public sealed partial class swipe2 : Component
         }
     }
 
-    /// <summary>The direction a normalised drag names, or none (diagonal or zero drag).</summary>
+    /// <summary>
+    /// A drag moves along an axis when its part across that axis is under this share of its length:
+    /// within 30° of the axis (sin 30° = 0.5).
+    /// </summary>
+    public const float AxisCone = 0.5f;
+
+    /// <summary>The direction a normalised drag names, or none (diagonal or zero drag): the one direction rule.</summary>
     internal static Direction DirectionOf(float dx, float dy)
     {
-        if (dx > 0 && dy > -0.5f && dy < 0.5f)
+        var alongX = dy > -AxisCone && dy < AxisCone;
+        var alongZ = dx > -AxisCone && dx < AxisCone;
+        if (dx > 0 && alongX)
         {
             return Direction.right;
         }
 
-        if (dx < 0 && dy > -0.5f && dy < 0.5f)
+        if (dx < 0 && alongX)
         {
             return Direction.left;
         }
 
-        if (dy > 0 && dx > -0.5f && dx < 0.5f)
+        if (dy > 0 && alongZ)
         {
             return Direction.forward;
         }
 
-        return dy < 0 && dx > -0.5f && dx < 0.5f ? Direction.backward : Direction.none;
+        return dy < 0 && alongZ ? Direction.backward : Direction.none;
     }
 
-    /// <summary>Applies the four direction tests in order; a drag within 30° of an axis moves the piece.</summary>
+    /// <summary>Moves the piece the way a normalised drag names (see <see cref="DirectionOf"/>); a drag that names none moves nothing.</summary>
     internal void Classify(float dx, float dy)
     {
-        if (dx > 0 && dy > -0.5f && dy < 0.5f)
+        const float Step = BoardGeometry.Cell;
+        switch (DirectionOf(dx, dy))
         {
-            Accept(Direction.right, rightblock, 0.6f, 0, Vector3.UnitX);
-        }
-
-        if (dx < 0 && dy > -0.5f && dy < 0.5f)
-        {
-            Log.Write("Left");
-            Accept(Direction.left, leftblock, -0.6f, 0, -Vector3.UnitX);
-        }
-
-        if (dy > 0 && dx > -0.5f && dx < 0.5f)
-        {
-            Log.Write("up");
-            Accept(Direction.forward, upblock, 0, 0.6f, Vector3.UnitZ);
-        }
-
-        if (dy < 0 && dx > -0.5f && dx < 0.5f)
-        {
-            Log.Write("down");
-            Accept(Direction.backward, downblock, 0, -0.6f, -Vector3.UnitZ);
+            case Direction.right:
+                Accept(Direction.right, rightblock, Step, 0, Vector3.UnitX);
+                break;
+            case Direction.left:
+                Log.Write("Left");
+                Accept(Direction.left, leftblock, -Step, 0, -Vector3.UnitX);
+                break;
+            case Direction.forward:
+                Log.Write("up");
+                Accept(Direction.forward, upblock, 0, Step, Vector3.UnitZ);
+                break;
+            case Direction.backward:
+                Log.Write("down");
+                Accept(Direction.backward, downblock, 0, -Step, -Vector3.UnitZ);
+                break;
         }
     }
 
@@ -311,7 +335,7 @@ public sealed partial class swipe2 : Component
 
         input = direction;
         x = stepX;
-        y = 0.06f;
+        y = BoardGeometry.PieceHeight;
         z = stepZ;
         dir = unit;
         ismoved = true;

@@ -214,7 +214,7 @@ internal sealed class SoakPlayer : IDisposable
     private void Step() => Host.Step();
 
     private void Rest(swipe2[] pieces) =>
-        Until(() => !Host.Loop.Paused && pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, 30, "the board at rest");
+        Until(() => !Host.Loop.Paused && pieces[0].turn!.AtRest, 30, "the board at rest");
 
     private void Swipe(swipe2 piece, BoardDir dir)
     {

@@ -109,7 +109,7 @@ internal sealed class PressSight
     public static Result Measure(HeadlessHost host, IReadOnlyList<swipe2> pieces)
     {
         var sight = new PressSight(host, pieces);
-        var router = Objects.FindComponent<ColumnSight>() ?? throw new InvalidOperationException("No press rule.");
+        var router = Objects.FindComponent<BoardPress>() ?? throw new InvalidOperationException("No press rule.");
         router.CaptureView();
         return sight.Run(host, router.View, pieces);
     }

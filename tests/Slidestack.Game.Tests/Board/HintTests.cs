@@ -243,7 +243,7 @@ public sealed class HintTests
         Assert.Single(game.Log, LevelHint.EndedLine);
     }
 
-    public static TheoryData<string> Panels => new() { "lost", "won", "wheel" };
+    public static TheoryData<string> Panels => new() { "lost", "won", "wheel", "retry question" };
 
     [Theory]
     [MemberData(nameof(Panels))]
@@ -257,7 +257,8 @@ public sealed class HintTests
         {
             "lost" => Lose(game),
             "won" => Win(game),
-            _ => OpenWheel(),
+            "wheel" => OpenWheel(),
+            _ => AskRetry(),
         };
         var scene = SceneLoader.ActiveIndex;
         var logged = game.Log.Count;
@@ -300,6 +301,12 @@ public sealed class HintTests
         {
             Hud.ShowLuckUI();
             return Hud.LuckUI!;
+        }
+
+        static SceneObject AskRetry()
+        {
+            Hud.RetryCard!.Ask();
+            return Hud.RetryCard.Owner;
         }
     }
 

@@ -100,4 +100,35 @@ public sealed class SightTests
         Assert.NotEqual(empty.Owner.Name, target?.Name);
         Assert.True(target is null || target.Name == "Wall", $"the press reached {target?.Name}");
     }
+
+    [Fact]
+    public void The_see_through_tiles_are_decided_again_only_after_a_move_or_a_change_of_the_camera()
+    {
+        using var game = new GameHarness();
+        game.StartLevel(BehindAWall);
+        game.Host.Step(2);
+        var sight = Objects.FindComponent<Slidestack.Game.Scenes.ColumnSight>()!;
+        var decided = sight.Decisions;
+        Assert.True(decided > 0);
+
+        // At rest with the camera still, no frame decides again.
+        game.Host.Step(30);
+        Assert.Equal(decided, sight.Decisions);
+
+        var cam = Camera.Main!;
+        cam.FieldOfView += 1;
+        game.Host.Step();
+        Assert.Equal(decided + 1, sight.Decisions);
+
+        cam.Transform.Position += new Vector3(0.01f, 0, 0);
+        game.Host.Step(5);
+        Assert.Equal(decided + 2, sight.Decisions);
+
+        // A slide is decided once, when the board rests again.
+        game.Swipe(game.Piece(1), BoardDir.Right);
+        game.Settle();
+        game.Host.Step(5);
+        Assert.Equal(decided + 3, sight.Decisions);
+        Assert.True(Drawn(game).Single(d => d.What.StartsWith("wall", StringComparison.Ordinal)).Alpha == 1);
+    }
 }

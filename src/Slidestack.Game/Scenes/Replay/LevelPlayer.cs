@@ -149,7 +149,7 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>Steps until no piece moves and no swipe is held; counts the swipes of <paramref name="pending"/> that were refused.</summary>
     private int Settle(swipe2[] pieces, List<(swipe2 Piece, Vector3 At, int Tiles)> pending)
     {
-        Host.RunUntil(() => pieces.All(p => !p.ismoved) && pieces[0].turn?.HeldBy is null, SettleTimeout, "the board at rest");
+        Host.RunUntil(() => (pieces[0].turn ?? throw new InvalidOperationException("The pieces share no turn.")).AtRest, SettleTimeout, "the board at rest");
         Host.Step();
 
         // The search of the resting position runs on a worker and may end with the no-win note over the board:
