@@ -14,7 +14,7 @@ namespace Slidestack.Game.Tests.Board;
 public sealed class PressSweepTests(ITestOutputHelper output)
 {
     /// <summary>Random plays a level in the sweep: three with SLIDESTACK_FULL_SWEEP=1, else none.</summary>
-    private static readonly int RandomPlays = Environment.GetEnvironmentVariable("SLIDESTACK_FULL_SWEEP") == "1" ? 3 : 0;
+    private static readonly int RandomPlays = SweepPlays.Full ? 3 : 0;
 
     /// <summary>
     /// Positions where presses went wrong (the level, the moves of its stored solution played first):
