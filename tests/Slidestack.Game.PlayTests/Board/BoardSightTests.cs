@@ -6,8 +6,8 @@ namespace Slidestack.Game.Tests.Board;
 
 /// <summary>
 /// Every stack and the free cells beside it stay in sight at every position the levels reach: the
-/// start, each rest of the stored solution and of a random legal play of every level in levels/,
-/// played through the real game and measured through the level scene's own camera and boxes.
+/// start, each rest of the stored solution and, with SLIDESTACK_FULL_SWEEP=1 (CI sets it), of a random
+/// legal play of every level in levels/, played through the real game and measured through the level scene's own camera and boxes.
 /// </summary>
 [Collection("GameState")]
 public sealed class BoardSightTests(ITestOutputHelper output)
@@ -29,7 +29,7 @@ public sealed class BoardSightTests(ITestOutputHelper output)
         var leastDigits = float.MaxValue;
         foreach (var level in player.Library.Levels)
         {
-            foreach (var moves in new[] { level.Solution, SweepPlays.RandomPlay(rng, level) })
+            foreach (var moves in SweepPlays.Full ? new[] { level.Solution, SweepPlays.RandomPlay(rng, level) } : [level.Solution])
             {
                 swipe2[]? pieces = null;
                 player.AtRest = played =>

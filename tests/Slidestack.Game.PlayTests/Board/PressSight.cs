@@ -31,8 +31,11 @@ internal sealed class PressSight
     private readonly Vector3 _up;
     private readonly float _tanHalf;
     private readonly int _pieces;
-    private int[][]? _rows;
-    private int _rowTop;
+    /// <summary>Window pixels a side of the blocks the boxes are sorted into.</summary>
+    private const int Block = 8;
+
+    /// <summary>While a measure runs: per block of window pixels (row by row from (x0, y0)), the boxes that may cover it, from Start[block] to Start[block + 1] in Boxes.</summary>
+    private (int[] Start, int[] Boxes, int Across, int Down, int X0, int Y0)? _cells;
 
     /// <summary>Per stack: pixels where it is seen, of those where a press selects it; pixels where it is unhidden, of those where a press selects it.</summary>
     public readonly record struct StackPress(int Piece, int Seen, int SeenSelect, int Unhidden, int UnhiddenSelect, Vector2 PatchCentre);
@@ -173,26 +176,49 @@ internal sealed class PressSight
         var w = Math.Max(0, x1 - x0 + 1);
         var h = Math.Max(0, y1 - y0 + 1);
 
-        // The boxes that may cover each window row.
-        var lists = new List<int>[h];
-        for (var r = 0; r < h; r++)
+        // The boxes that may cover each block of window pixels (a row and column range around each box's screen rectangle).
+        var (bw, bh) = ((w + Block - 1) / Block, (h + Block - 1) / Block);
+        var start = new int[(bw * bh) + 1];
+        for (var pass = 0; pass < 2; pass++)
         {
-            lists[r] = new List<int>();
-        }
-
-        for (var k = 0; k < _boxes.Count; k++)
-        {
-            var b = _boxes[k];
-            var top = (int)((_screen.Y - b.Max.Y - 1) * Height / _screen.Y) - 1;
-            var bottom = (int)((_screen.Y - b.Min.Y + 1) * Height / _screen.Y) + 1;
-            for (var r = Math.Max(top, y0); r <= Math.Min(bottom, y1); r++)
+            var fill = pass == 1 ? (int[])start.Clone() : null;
+            var cells = pass == 1 ? new int[start[^1]] : null;
+            for (var k = 0; k < _boxes.Count; k++)
             {
-                lists[r - y0].Add(k);
+                var b = _boxes[k];
+                var r0 = Math.Max((int)((_screen.Y - b.Max.Y - 1) * Height / _screen.Y) - 1, y0) - y0;
+                var r1 = Math.Min((int)((_screen.Y - b.Min.Y + 1) * Height / _screen.Y) + 1, y1) - y0;
+                var c0 = Math.Max((int)((b.Min.X - 1) * Width / _screen.X) - 1, x0) - x0;
+                var c1 = Math.Min((int)((b.Max.X + 1) * Width / _screen.X) + 1, x1) - x0;
+                for (var br = r0 < 0 ? 0 : r0 / Block; r0 <= r1 && br <= r1 / Block; br++)
+                {
+                    for (var bc = c0 < 0 ? 0 : c0 / Block; c0 <= c1 && bc <= c1 / Block; bc++)
+                    {
+                        if (cells is null)
+                        {
+                            start[(br * bw) + bc + 1]++;
+                        }
+                        else
+                        {
+                            cells[fill![(br * bw) + bc]++] = k;
+                        }
+                    }
+                }
+            }
+
+            if (cells is null)
+            {
+                for (var c = 1; c < start.Length; c++)
+                {
+                    start[c] += start[c - 1];
+                }
+            }
+            else
+            {
+                _cells = (start, cells, bw, bh, x0, y0);
             }
         }
 
-        _rows = lists.Select(l => l.ToArray()).ToArray();
-        _rowTop = y0;
         var wanted = new bool[w * h];
         foreach (var (min, max) in areas)
         {
@@ -234,14 +260,16 @@ internal sealed class PressSight
             }
         });
 
-        _rows = null;
+        _cells = null;
         var stacks = new List<StackPress>();
         var mixedCount = new int[_pieces];
+        var (seenN, seenSelectN, unhiddenN, unhiddenSelectN) = (new int[_pieces], new int[_pieces], new int[_pieces], new int[_pieces]);
         var none = 0;
         var firstNone = new Vector2(-1);
         for (var i = 0; i < seenAt.Length; i++)
         {
-            if (unhiddenAt[i] != 0 && pressedAt[i] < 0)
+            var pressed = pressedAt[i];
+            if (unhiddenAt[i] != 0 && pressed < 0)
             {
                 if (none++ == 0)
                 {
@@ -249,12 +277,22 @@ internal sealed class PressSight
                 }
             }
 
-            if (seenAt[i] >= 0 && mixedAt[i])
+            if (seenAt[i] is var s and >= 0)
             {
-                mixedCount[seenAt[i]]++;
+                seenN[s]++;
+                seenSelectN[s] += pressed == s ? 1 : 0;
+                mixedCount[s] += mixedAt[i] ? 1 : 0;
+            }
+
+            for (var bits = (uint)unhiddenAt[i]; bits != 0; bits &= bits - 1)
+            {
+                var p = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                unhiddenN[p]++;
+                unhiddenSelectN[p] += pressed == p ? 1 : 0;
             }
         }
 
+        var patchCentres = LargestPatchCentres(seenAt, w, h, x0, y0, _pieces);
         for (var p = 0; p < _pieces; p++)
         {
             if (pieces[p].stackList.Count == 0)
@@ -262,17 +300,7 @@ internal sealed class PressSight
                 continue;
             }
 
-            var (seen, seenSelect, unhidden, unhiddenSelect) = (0, 0, 0, 0);
-            for (var i = 0; i < seenAt.Length; i++)
-            {
-                var mine = (unhiddenAt[i] & (1 << p)) != 0;
-                unhidden += mine ? 1 : 0;
-                unhiddenSelect += mine && pressedAt[i] == p ? 1 : 0;
-                seen += seenAt[i] == p ? 1 : 0;
-                seenSelect += seenAt[i] == p && pressedAt[i] == p ? 1 : 0;
-            }
-
-            stacks.Add(new StackPress(p, seen, seenSelect, unhidden, unhiddenSelect, LargestPatchCentre(seenAt, w, h, x0, y0, p)));
+            stacks.Add(new StackPress(p, seenN[p], seenSelectN[p], unhiddenN[p], unhiddenSelectN[p], patchCentres[p]));
         }
 
         var labels = new List<(int, Vector2, int, int)>();
@@ -320,12 +348,21 @@ internal sealed class PressSight
         shares.Clear();
         Span<(float At, int Piece, float Alpha)> hits = stackalloc (float, int, float)[40];
         var n = 0;
-        var near = _rows is { } rows && rows.Length > 0 ? rows[Math.Clamp((int)((_screen.Y - point.Y) * Height / _screen.Y) - _rowTop, 0, rows.Length - 1)] : null;
-        var candidates = near?.Length ?? _boxes.Count;
+        ReadOnlySpan<int> near = default;
+        if (_cells is { } grid && grid.Across > 0 && grid.Down > 0)
+        {
+            var row = Math.Clamp(((int)((_screen.Y - point.Y) * Height / _screen.Y) - grid.Y0) / Block, 0, grid.Down - 1);
+            var col = Math.Clamp(((int)(point.X * Width / _screen.X) - grid.X0) / Block, 0, grid.Across - 1);
+            var cell = (row * grid.Across) + col;
+            near = grid.Boxes.AsSpan(grid.Start[cell], grid.Start[cell + 1] - grid.Start[cell]);
+        }
+
+        var all = _cells is null;
+        var candidates = all ? _boxes.Count : near.Length;
         var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes);
         for (var q = 0; q < candidates; q++)
         {
-            ref readonly var b = ref boxes[near is null ? q : near[q]];
+            ref readonly var b = ref boxes[all ? q : near[q]];
             if (point.X < b.Min.X - 1 || point.X > b.Max.X + 1 || point.Y < b.Min.Y - 1 || point.Y > b.Max.Y + 1)
             {
                 continue;
@@ -434,52 +471,68 @@ internal sealed class PressSight
         return (seen, unhidden, mixed);
     }
 
-    /// <summary>The window pixel nearest the centre of the largest 4-connected patch of pixels where the stack is seen.</summary>
-    private static Vector2 LargestPatchCentre(sbyte[] seen, int w, int h, int x0, int y0, int piece)
+    /// <summary>
+    /// Per stack, the window pixel nearest the centre of the largest 4-connected patch of pixels where
+    /// it is seen (the first such patch in row order; of equally near pixels the first reached from
+    /// the patch's first pixel), or (−1, −1). One labelling pass serves every stack.
+    /// </summary>
+    private static Vector2[] LargestPatchCentres(sbyte[] seen, int w, int h, int x0, int y0, int pieces)
     {
-        var mark = new int[seen.Length];
-        var best = new List<int>();
+        var mark = new bool[seen.Length];
+        var best = new List<int>?[pieces];
         var queue = new Queue<int>();
-        var id = 0;
+        var patch = new List<int>();
         for (var start = 0; start < seen.Length; start++)
         {
-            if (seen[start] != piece || mark[start] != 0)
+            var piece = seen[start];
+            if (piece < 0 || mark[start])
             {
                 continue;
             }
 
-            id++;
-            var patch = new List<int>();
-            mark[start] = id;
+            patch.Clear();
+            mark[start] = true;
             queue.Enqueue(start);
             while (queue.TryDequeue(out var i))
             {
                 patch.Add(i);
                 var (x, y) = (i % w, i / w);
-                foreach (var j in new[] { x > 0 ? i - 1 : -1, x < w - 1 ? i + 1 : -1, y > 0 ? i - w : -1, y < h - 1 ? i + w : -1 })
+                Visit(x > 0 ? i - 1 : -1);
+                Visit(x < w - 1 ? i + 1 : -1);
+                Visit(y > 0 ? i - w : -1);
+                Visit(y < h - 1 ? i + w : -1);
+            }
+
+            if (patch.Count > (best[piece]?.Count ?? 0))
+            {
+                (best[piece], patch) = (patch, best[piece] ?? new List<int>());
+            }
+
+            void Visit(int j)
+            {
+                if (j >= 0 && seen[j] == piece && !mark[j])
                 {
-                    if (j >= 0 && seen[j] == piece && mark[j] == 0)
-                    {
-                        mark[j] = id;
-                        queue.Enqueue(j);
-                    }
+                    mark[j] = true;
+                    queue.Enqueue(j);
                 }
             }
-
-            if (patch.Count > best.Count)
-            {
-                best = patch;
-            }
         }
 
-        if (best.Count == 0)
+        var centres = new Vector2[pieces];
+        for (var p = 0; p < pieces; p++)
         {
-            return new Vector2(-1);
+            if (best[p] is not { Count: > 0 } cells)
+            {
+                centres[p] = new Vector2(-1);
+                continue;
+            }
+
+            var centre = new Vector2((float)cells.Average(i => i % w), (float)cells.Average(i => i / w));
+            var nearest = cells.MinBy(i => Vector2.DistanceSquared(centre, new Vector2(i % w, i / w)));
+            centres[p] = new Vector2(x0 + (nearest % w) + 0.5f, y0 + (nearest / w) + 0.5f);
         }
 
-        var centre = new Vector2((float)best.Average(i => i % w), (float)best.Average(i => i / w));
-        var nearest = best.MinBy(i => Vector2.DistanceSquared(centre, new Vector2(i % w, i / w)));
-        return new Vector2(x0 + (nearest % w) + 0.5f, y0 + (nearest / w) + 0.5f);
+        return centres;
     }
 
     private readonly record struct Box(Matrix4x4 ToLocal, Vector3 Centre, Vector3 Half, Vector2 Min, Vector2 Max, int Piece, float Alpha, bool HideTop)

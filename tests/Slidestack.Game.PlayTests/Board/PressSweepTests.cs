@@ -6,12 +6,16 @@ namespace Slidestack.Game.Tests.Board;
 
 /// <summary>
 /// A press selects the stack the player sees there, at every pixel of a 540x960 window, at every
-/// position the levels reach: each level's start, each rest of its stored solution and of three
-/// random legal plays, played through the real game (see <see cref="PressSight"/>).
+/// position the levels reach: each level's start, each rest of its stored solution and, with
+/// SLIDESTACK_FULL_SWEEP=1 (CI sets it), of three random legal plays, played through the real game
+/// (see <see cref="PressSight"/>).
 /// </summary>
 [Collection("GameState")]
 public sealed class PressSweepTests(ITestOutputHelper output)
 {
+    /// <summary>Random plays a level in the sweep: three with SLIDESTACK_FULL_SWEEP=1, else none.</summary>
+    private static readonly int RandomPlays = SweepPlays.Full ? 3 : 0;
+
     /// <summary>
     /// Positions where presses went wrong (the level, the moves of its stored solution played first):
     /// on 242 the middle of the pink "3" behind the green "7" selected the "7"; on 132 and 281 the
@@ -115,7 +119,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
         foreach (var level in player.Library.Levels)
         {
             var plays = new List<IReadOnlyList<Move>> { level.Solution };
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < RandomPlays; k++)
             {
                 plays.Add(SweepPlays.RandomPlay(rng, level));
             }

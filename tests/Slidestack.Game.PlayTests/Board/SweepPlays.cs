@@ -3,6 +3,9 @@ namespace Slidestack.Game.Tests.Board;
 /// <summary>What the sweeps play through the real game: random legal plays of a level, and its stacks once the level is up.</summary>
 internal static class SweepPlays
 {
+    /// <summary>Whether the sweeps also play random games (SLIDESTACK_FULL_SWEEP=1, which CI sets); without it they play each level's stored solution only.</summary>
+    public static bool Full { get; } = Environment.GetEnvironmentVariable("SLIDESTACK_FULL_SWEEP") == "1";
+
     /// <summary>Legal moves chosen at random until the level is decided or runs a few moves past its solution's length.</summary>
     public static List<Move> RandomPlay(Random rng, Level level)
     {
