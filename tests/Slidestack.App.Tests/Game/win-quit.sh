@@ -8,19 +8,7 @@ set -euo pipefail
 app=$1 data=$2 arrow=$3 how=$4
 log="$data/log/slidestack.log"
 
-dotnet "$app" --data-dir "$data" --width 540 --height 960 --frames 7200 &
-pid=$!
-trap 'kill $pid 2>/dev/null || true' EXIT
-
-source "$(dirname "$0")/log-wait.sh"
-
-win=$(xdotool search --sync --name '^Slidestack' | head -n 1)
-xdotool mousemove --window "$win" 270 20
-xdotool windowfocus "$win" 2>/dev/null || true
-
-wait_line 'Scene 0 loaded.' 60
-xdotool key Return
-wait_line 'Scene 1 loaded.' 30
+source "$(dirname "$0")/first-level.sh"
 xdotool key 1
 xdotool key "$arrow"
 wait_line 'WIN!!!!!' 30
