@@ -3,9 +3,6 @@ namespace Slidestack.Game.game;
 /// <summary>The start scene's controller: keeps a level to play stored, starts it, opens the privacy page.</summary>
 public sealed class Loader : Component
 {
-    /// <summary>The level-to-play key of <see cref="SaveKeys"/>, under the name the level code knows.</summary>
-    public const string LevelKey = SaveKeys.LevelToPlay;
-
     /// <summary>The privacy-policy address (a setting).</summary>
     public string privacyUrl = string.Empty;
 

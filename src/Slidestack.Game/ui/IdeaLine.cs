@@ -7,13 +7,10 @@ namespace Slidestack.Game.ui;
 /// One short line for a new idea: the first time the player meets a level of a curve stage that
 /// brings one (a forced turn, a wrong turn that loses, a wall, an order that matters, a stack that
 /// stops another), the line says it, over the strip above the button row. Each idea is told once
-/// per save (the ideas told are kept under <see cref="SeenKey"/>); the line goes at the first move.
+/// per save (the ideas told are kept under <see cref="SaveKeys.IdeasSeen"/> (one bit per <see cref="Lesson"/>)); the line goes at the first move.
 /// </summary>
 public sealed class IdeaLine : Component
 {
-    /// <summary>The ideas told so far, one bit per <see cref="Lesson"/>.</summary>
-    public const string SeenKey = SaveKeys.IdeasSeen;
-
     public SceneObject? line;
     public Text? text;
 

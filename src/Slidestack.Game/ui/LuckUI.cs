@@ -11,7 +11,6 @@ namespace Slidestack.Game.ui;
 public sealed partial class LuckUI : Panel
 {
     public const int DailySpins = 20;
-    public const string LastDayKey = SaveKeys.LastDay;
 
     public SceneObject? CoisIcon;
     public Image? RotateLight;

@@ -15,7 +15,7 @@ public sealed class LevelAdvanceTests
         using var game = new GameHarness(withAds: true);
         game.StartScene(41);
         Assert.NotNull(OrvAdsManager.Instance);
-        Prefs.SetInt(Loader.LevelKey, 41);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 41);
         Winlogic.InsTance!.NextLevel();
         game.Host.Step();
 

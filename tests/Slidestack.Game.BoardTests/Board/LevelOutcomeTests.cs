@@ -84,9 +84,9 @@ public sealed class LevelOutcomeTests
     {
         using var game = new GameHarness();
         game.StartScene(1);
-        Prefs.SetInt(Loader.LevelKey, stored);
+        Prefs.SetInt(SaveKeys.LevelToPlay, stored);
         Winlogic.InsTance!.NextLevel();
-        Assert.Equal(expected, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(expected, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.Equal(1, game.Host.Loads.ActiveIndex);
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Log[^1]);
         game.Host.Step();
@@ -103,7 +103,7 @@ public sealed class LevelOutcomeTests
         game.Host.Step();
         Assert.Equal(1, game.Host.Loads.ActiveIndex);
 
-        Prefs.SetInt(Loader.LevelKey, 4);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 4);
         Winlogic.InsTance!.Retry();
         game.Host.Step();
         Assert.Equal(4, game.Host.Loads.ActiveIndex);
@@ -155,7 +155,7 @@ public sealed class LevelOutcomeTests
         game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 2, 2, "next level");
 
         Assert.Equal(2, MyDataGenr.GetMoney());
-        Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(2, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.Equal(2, game.Host.Loads.ActiveIndex);
     }
 
@@ -164,7 +164,7 @@ public sealed class LevelOutcomeTests
     {
         using var game = new GameHarness();
         game.StartLevel("""{ "width": 4, "height": 1, "floor": ["...."], "pieces": [ { "x": 0, "z": 0, "tiles": 2 }, { "x": 3, "z": 0, "tiles": 3 } ], "solution": [] }""");
-        Prefs.SetInt(Loader.LevelKey, 3);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 3);
         game.Swipe(game.Piece(1), BoardDir.Right);
         var panel = Winlogic.InsTance!.LostPanel!;
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "lost panel");

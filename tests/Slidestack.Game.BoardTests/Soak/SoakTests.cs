@@ -45,7 +45,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             soak.Until(() => !soak.Host.Loop.Paused, 30, "the end of a full-screen ad");
             var number = soak.Host.Loads.ActiveIndex;
             Assert.Equal(played, number);
-            Assert.Equal(number, Prefs.GetInt(Loader.LevelKey));
+            Assert.Equal(number, Prefs.GetInt(SaveKeys.LevelToPlay));
             var level = soak.Library.Catalog.For(number).Level!;
             var roll = Roll(number);
 
@@ -129,7 +129,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(Levels, wins + skips);
         Assert.True(skips > 0 && retries > 0 && losses > 0 && soak.AdsClosed > skips, $"The mix exercised too little: {skips} skips, {retries} retries, {losses} losses, {soak.AdsClosed} ads.");
         Assert.Equal(2 * wins - (20 * retries), MyDataGenr.GetMoney());
-        Assert.Equal(1, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.True(heapAtEnd - heapAfterWarmUp < 8 * 1048576, $"The managed heap grew from {heapAfterWarmUp} to {heapAtEnd} bytes.");
     }
 
@@ -139,7 +139,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private static void CheckBook(SoakPlayer soak, int money, int level)
     {
         Assert.Equal(money, MyDataGenr.GetMoney());
-        Assert.Equal(level, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(level, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.Equal(level, soak.Host.Loads.ActiveIndex);
     }
 

@@ -75,7 +75,7 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.Contains(game.Log, l => l.StartsWith("2 of 6 levels ready (read in ", StringComparison.Ordinal));
         Assert.Contains(game.Log, l => l.StartsWith($"Level cannot be played: {_dir.Name}/002.json (level 2): not valid JSON", StringComparison.Ordinal));
 
-        Prefs.SetInt(Loader.LevelKey, 2);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 2);
         game.StartScene(2);
         Assert.Equal("Level 2 cannot be played", Objects.Find("Title")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value);
         Assert.StartsWith($"{_dir.Name}/002.json (level 2): not valid JSON", Objects.Find("Error")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value, StringComparison.Ordinal);
@@ -83,7 +83,7 @@ public sealed class LevelCatalogTests : IDisposable
         game.Host.Click(Objects.Find("Next")!);
         game.Host.Step();
         Assert.Equal(3, game.Host.Loads.ActiveIndex);
-        Assert.Equal(3, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(3, Prefs.GetInt(SaveKeys.LevelToPlay));
 
         // Level 7 plays file 1 again, as the stored levels repeat until 300.
         game.StartScene(7);

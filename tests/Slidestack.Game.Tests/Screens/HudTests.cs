@@ -85,7 +85,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(20);
-        Prefs.SetInt(Loader.LevelKey, 2);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 2);
         game.StartScene(2);
         var hud = Hud;
         var sound = MusicManager.InsTance!.Sound!;
@@ -116,7 +116,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness(withAds: true);
         game.StartScene(3);
-        Prefs.SetInt(Loader.LevelKey, 3);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 3);
         var hud = Hud;
         var sound = MusicManager.InsTance!.Sound!;
         var clicks = sound.PlayCount;
@@ -128,7 +128,7 @@ public sealed class HudTests
         Assert.Same(MusicManager.InsTance.Onclick, sound.Clip);
         Assert.Same(hud, Hud);
         Assert.Equal(3, game.Host.Loads.ActiveIndex);
-        Assert.Equal(3, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(3, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.False(game.Host.Loop.Paused);
     }
 
@@ -172,7 +172,7 @@ public sealed class HudTests
     {
         using var game = new GameHarness(withAds: true, sdkTimeMoves: true);
         game.StartScene(3);
-        Prefs.SetInt(Loader.LevelKey, 3);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 3);
         game.Host.RunUntil(() => OrvAdSdk.OrvAdsManager.Instance!.rewardWorkerManager?.googleRewardWorker?.GetWorkState() == OrvAdSdk.WorkState.LoadSuccess, 10, "a loaded rewarded video");
         var bannersBefore = game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal));
         game.StartScene(3);
@@ -188,7 +188,7 @@ public sealed class HudTests
         game.Host.Step();
         game.Host.Release(close);
         game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 4, 3, "next level");
-        Assert.Equal(4, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(4, Prefs.GetInt(SaveKeys.LevelToPlay));
     }
 
     [Fact]

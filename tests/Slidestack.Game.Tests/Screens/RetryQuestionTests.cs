@@ -22,7 +22,7 @@ public sealed class RetryQuestionTests
     private static RetryQuestion AskOnLevelTwo(GameHarness game, int money = 35)
     {
         MyDataGenr.SaveMoeny(money);
-        Prefs.SetInt(Loader.LevelKey, 2);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 2);
         game.StartScene(2);
         Click(game, Hud.RetryBtn!);
         var card = Hud.RetryCard!;
@@ -97,7 +97,7 @@ public sealed class RetryQuestionTests
     {
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(35);
-        Prefs.SetInt(Loader.LevelKey, 2);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 2);
         game.StartScene(2);
         var hud = Hud;
         game.Host.Input.FeedKey(MainUI.RetryKey);

@@ -47,7 +47,7 @@ public sealed class WinPanelTests
         Assert.Equal("+2", panel.CoisTxt!.Value);
         Assert.True(panel.isnext);
         // The reward and the advance are in the store since the win; the counters still show the old balance.
-        Assert.Equal((12, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
+        Assert.Equal((12, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(SaveKeys.LevelToPlay)));
 
         var counters = ScreenBed.Canvas.GetComponentsInChildren<ChangeCoisTxt>().Where(c => c.IsActiveAndEnabled).ToList();
         Assert.NotEmpty(counters);
@@ -68,7 +68,7 @@ public sealed class WinPanelTests
         Assert.All(pieces.Append(backdrop), g => Assert.True(g.Alpha < 0.001f, $"{g.Owner.Name} at {g.Alpha}"));
 
         Assert.InRange(game.Host.Clock.Time - pressedAt, 0.98, 1.06);
-        Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(2, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.Equal(1, music.Music!.Volume);
         Assert.Equal(1, Prefs.GetInt("MyMusic", -1));
         game.Host.Step();
@@ -129,7 +129,7 @@ public sealed class WinPanelTests
         game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 2, 2, "next level");
         game.Host.RunFor(2);
         Assert.Equal(2, game.Host.Loads.ActiveIndex);
-        Assert.Equal(2, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(2, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.Equal(12, MyDataGenr.GetMoney());
     }
 

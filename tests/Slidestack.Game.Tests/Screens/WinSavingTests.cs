@@ -32,12 +32,12 @@ public sealed class WinSavingTests
 
             using (var again = new GameHarness(dataDir: dir))
             {
-                Assert.Equal((5 + WinPanelUI.Reward, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
+                Assert.Equal((5 + WinPanelUI.Reward, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(SaveKeys.LevelToPlay)));
                 again.StartScene(0);
                 again.Host.Input.FeedKey(Key.Enter);
                 again.Host.RunUntil(() => SceneLoader.ActiveIndex == 2, 3, "the saved level");
                 again.Host.RunFor(1);
-                Assert.Equal((5 + WinPanelUI.Reward, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
+                Assert.Equal((5 + WinPanelUI.Reward, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(SaveKeys.LevelToPlay)));
                 Assert.Equal("7", Counter.Value);
             }
         }
@@ -53,7 +53,7 @@ public sealed class WinSavingTests
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(5);
         WinLevelOne(game);
-        Assert.Equal((7, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
+        Assert.Equal((7, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(SaveKeys.LevelToPlay)));
         var heard = new List<int>();
         MyDataGenr.MoneyAC += heard.Add;
         game.Host.RunFor(3);
@@ -65,7 +65,7 @@ public sealed class WinSavingTests
         game.Host.RunUntil(() => SceneLoader.ActiveIndex == 2, 3, "the next level");
         game.Host.RunFor(1);
         MyDataGenr.MoneyAC -= heard.Add;
-        Assert.Equal((7, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
+        Assert.Equal((7, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(SaveKeys.LevelToPlay)));
         Assert.Equal("7", Counter.Value);
         Assert.Single(game.Log, l => l.StartsWith("Win saved:", StringComparison.Ordinal));
     }
@@ -93,7 +93,7 @@ public sealed class WinSavingTests
 
             using (var again = new GameHarness(dataDir: dir))
             {
-                Assert.Equal((WinPanelUI.Reward, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(Loader.LevelKey)));
+                Assert.Equal((WinPanelUI.Reward, 2), (MyDataGenr.GetMoney(), Prefs.GetInt(SaveKeys.LevelToPlay)));
                 again.StartScene(0);
                 again.Host.Input.FeedKey(Key.Enter);
                 again.Host.RunUntil(() => SceneLoader.ActiveIndex == 2, 3, "the saved level");

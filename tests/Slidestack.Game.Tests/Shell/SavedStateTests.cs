@@ -84,14 +84,14 @@ public sealed class SavedStateTests
             {
                 game.StartScene(1);
                 MyDataGenr.Change(35);
-                Prefs.SetInt(Loader.LevelKey, 12);
+                Prefs.SetInt(SaveKeys.LevelToPlay, 12);
                 MusicManager.InsTance!.ChangeMusic(false);
             }
 
             using (var again = new GameHarness(dataDir: dir))
             {
                 Assert.Equal(35, MyDataGenr.GetMoney());
-                Assert.Equal(12, Prefs.GetInt(Loader.LevelKey));
+                Assert.Equal(12, Prefs.GetInt(SaveKeys.LevelToPlay));
                 again.StartScene(1);
                 Assert.False(MusicManager.InsTance!.GetMusic());
                 Assert.Equal(0, MusicManager.InsTance.Music!.Volume);

@@ -38,7 +38,7 @@ public sealed class SqliteFileTests
             // A second run reads the same values back and changes one.
             using (var again = new GameHarness(dataDir: dir))
             {
-                again.StartScene(Prefs.GetInt(Loader.LevelKey));
+                again.StartScene(Prefs.GetInt(SaveKeys.LevelToPlay));
                 Assert.Equal(35, MyDataGenr.GetMoney());
                 Assert.False(MusicManager.InsTance!.GetMusic());
                 MyDataGenr.Change(-5);

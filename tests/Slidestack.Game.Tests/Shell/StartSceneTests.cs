@@ -13,7 +13,7 @@ public sealed class StartSceneTests
         using var game = new GameHarness();
         game.Host.Loads.LoadNow(0);
         game.Host.Step();
-        Assert.Equal(1, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.LevelToPlay));
         var click = MusicManager.InsTance!.Sound!;
         Assert.Equal(0, click.PlayCount);
 
@@ -29,10 +29,10 @@ public sealed class StartSceneTests
     public void A_stored_level_is_kept_and_played()
     {
         using var game = new GameHarness();
-        Prefs.SetInt(Loader.LevelKey, 57);
+        Prefs.SetInt(SaveKeys.LevelToPlay, 57);
         game.Host.Loads.LoadNow(0);
         game.Host.Step();
-        Assert.Equal(57, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(57, Prefs.GetInt(SaveKeys.LevelToPlay));
         game.Host.Input.FeedKey(Slidestack.Engine.Input.Key.Enter);
         game.Host.Step(2);
         Assert.Equal(57, game.Host.Loads.ActiveIndex);
@@ -47,12 +47,12 @@ public sealed class StartSceneTests
     public void A_stored_number_that_is_no_level_plays_level_one_with_one_line(int stored)
     {
         using var game = new GameHarness();
-        Prefs.SetInt(Loader.LevelKey, stored);
+        Prefs.SetInt(SaveKeys.LevelToPlay, stored);
         game.Host.Loads.LoadNow(0);
         game.Host.Step();
 
         Assert.Single(game.Host.LogLines, $"The saved level {stored} is not a level (1 to 300); playing level 1.");
-        Assert.Equal(1, Prefs.GetInt(Loader.LevelKey));
+        Assert.Equal(1, Prefs.GetInt(SaveKeys.LevelToPlay));
         game.Host.Input.FeedKey(Slidestack.Engine.Input.Key.Enter);
         game.Host.Step(2);
         Assert.Equal(1, game.Host.Loads.ActiveIndex);

@@ -143,7 +143,7 @@ public sealed class LuckCloseTests
         using var bed = new LuckBed();
         bed.StartLevel();
         Prefs.SetInt("MyLuckCount", 20);
-        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning));
+        Prefs.SetString(SaveKeys.LastDay, LuckBed.DayText(LuckBed.Morning));
         bed.Open();
         Assert.True(bed.Luck.Lock!.Owner.ActiveSelf);
 

@@ -18,7 +18,7 @@ public sealed class LuckDayTests
         using var bed = new LuckBed();
         bed.StartLevel();
         Prefs.SetInt("MyLuckCount", 5);
-        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning.AddDays(daysFromToday).AddHours(-3)));
+        Prefs.SetString(SaveKeys.LastDay, LuckBed.DayText(LuckBed.Morning.AddDays(daysFromToday).AddHours(-3)));
 
         bed.Open();
 
@@ -47,7 +47,7 @@ public sealed class LuckDayTests
         bed.Open();
         bed.SpinToTheEnd(draw: 50);
         bed.SpinToTheEnd(draw: 50);
-        Assert.Equal(LuckBed.DayText(LuckBed.Morning), Prefs.GetString(LuckUI.LastDayKey));
+        Assert.Equal(LuckBed.DayText(LuckBed.Morning), Prefs.GetString(SaveKeys.LastDay));
         Close(bed);
 
         // The device's clock set back to the day before (the fake clock only moves forward, so
@@ -108,7 +108,7 @@ public sealed class LuckDayTests
 
             bed.Click(bed.Luck.LuckBtn!);
 
-            Assert.Equal("14.03.2026 10:00:00", Prefs.GetString(LuckUI.LastDayKey));
+            Assert.Equal("14.03.2026 10:00:00", Prefs.GetString(SaveKeys.LastDay));
         }
         finally
         {
@@ -132,7 +132,7 @@ public sealed class LuckDayTests
             using var bed = new LuckBed();
             bed.StartLevel();
             Prefs.SetInt("MyLuckCount", 5);
-            Prefs.SetString(LuckUI.LastDayKey, stored);
+            Prefs.SetString(SaveKeys.LastDay, stored);
 
             bed.Open();
 

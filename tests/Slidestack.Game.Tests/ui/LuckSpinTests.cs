@@ -15,7 +15,7 @@ public sealed class LuckSpinTests
         using var bed = new LuckBed();
         bed.StartLevel();
         Prefs.SetInt("MyLuckCount", 3);
-        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning));
+        Prefs.SetString(SaveKeys.LastDay, LuckBed.DayText(LuckBed.Morning));
 
         bed.Panel.SetActive(true);
         Assert.Equal("抽奖次数：3", bed.Log[^1]);
@@ -39,7 +39,7 @@ public sealed class LuckSpinTests
         using var bed = new LuckBed();
         bed.StartLevel();
         Prefs.SetInt("MyLuckCount", 20);
-        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning));
+        Prefs.SetString(SaveKeys.LastDay, LuckBed.DayText(LuckBed.Morning));
 
         bed.Open();
 
@@ -222,7 +222,7 @@ public sealed class LuckSpinTests
         using var bed = new LuckBed();
         bed.StartLevel();
         Prefs.SetInt("MyLuckCount", 19);
-        Prefs.SetString(LuckUI.LastDayKey, LuckBed.DayText(LuckBed.Morning));
+        Prefs.SetString(SaveKeys.LastDay, LuckBed.DayText(LuckBed.Morning));
         bed.Open();
 
         bed.SpinToTheEnd(draw: 50);
@@ -254,6 +254,6 @@ public sealed class LuckSpinTests
         Assert.Equal(0, MyDataGenr.GetLuckCount());
         Assert.True(bed.Luck.IsLuck);
         Assert.Equal(0, bed.Luck.RotateFill!.Transform.LocalEulerAngles.Z);
-        Assert.Equal(LuckBed.DayText(LuckBed.Morning), Prefs.GetString(LuckUI.LastDayKey));
+        Assert.Equal(LuckBed.DayText(LuckBed.Morning), Prefs.GetString(SaveKeys.LastDay));
     }
 }
