@@ -21,7 +21,17 @@ public sealed class StoreFaultTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private HeadlessHost Host() => new(new EngineHostOptions { DataDir = _dir, TimeProvider = new FakeTimeProvider(Now) });
+    /// <summary>The clock the store spaces its retried writes and its reopening on: the tests move it instead of waiting.</summary>
+    private readonly FakeTimeProvider _retries = new(Now);
+
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(20);
+
+    private HeadlessHost Host() => new(new EngineHostOptions
+    {
+        DataDir = _dir,
+        TimeProvider = new FakeTimeProvider(Now),
+        Store = () => PrefsOpener.Open(DbPath, new FakeTimeProvider(Now), _retries),
+    });
 
     public static TheoryData<string, string> ForeignFiles => new()
     {
@@ -282,15 +292,13 @@ public sealed class StoreFaultTests : IDisposable
         using var holder = Lock();
 
         var host = Host();
-        using (host)
-        {
-            Assert.Contains($"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.", host.LogLines);
-            Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
-            Assert.Equal(99, Prefs.GetInt("MyMoney"));
-            Assert.Equal("yesterday", Prefs.GetString("lastday"));
-            Prefs.SetInt("MyMoney", 5);
-            Assert.Equal(5, Prefs.GetInt("MyMoney"));
-        }
+        Assert.Contains($"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.", host.LogLines);
+        Assert.Equal("Progress is not being saved: the save file is in use.", Prefs.Report!.PlayerNote);
+        Assert.Equal(99, Prefs.GetInt("MyMoney"));
+        Assert.Equal("yesterday", Prefs.GetString("lastday"));
+        Prefs.SetInt("MyMoney", 5);
+        Assert.Equal(5, Prefs.GetInt("MyMoney"));
+        Close(host);
 
         // Still locked when the game closed: the change is named, never written over the other program's lock.
         Assert.Contains($"Saved state at {DbPath}: 1 change(s) could not be saved before the game closed (the save file is in use).", host.LogLines);
@@ -322,7 +330,7 @@ public sealed class StoreFaultTests : IDisposable
         Prefs.SetInt("LEVELTOPLAY", 7);
         holder.Dispose();
 
-        Assert.True(SpinWait.SpinUntil(() => Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.True(SpinWait.SpinUntil(() => Retried() && Prefs.Report is null, Guard), string.Join("\n", host.LogLines));
         Assert.Contains($"Saved state at {DbPath} opens again; 2 change(s) made meanwhile are written to it.", host.LogLines);
         Assert.Equal(631L, ReadInt("MyMoney"));
         Assert.Equal(7L, ReadInt("LEVELTOPLAY"));
@@ -336,14 +344,7 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void Writes_the_locked_file_cannot_take_are_kept_and_reach_it_once_the_lock_goes()
     {
-        // The retried writes are spaced on a clock of the test's, so the test moves it instead of waiting them out.
-        var retries = new FakeTimeProvider(Now);
-        using var host = new HeadlessHost(new EngineHostOptions
-        {
-            DataDir = _dir,
-            TimeProvider = new FakeTimeProvider(Now),
-            Store = () => new SqlitePrefs(DbPath, null, TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(500), retries),
-        });
+        using var host = Host();
         var store = (SqlitePrefs)host.Prefs;
         Prefs.SetInt("MyMoney", 10);
 
@@ -364,7 +365,7 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal(10L, ReadInt("MyMoney"));
         }
 
-        Assert.True(SpinWait.SpinUntil(() => Retried(retries) && store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.True(SpinWait.SpinUntil(() => Retried() && store.PendingWrites == 0 && Prefs.Report is null, Guard), string.Join("\n", host.LogLines));
         Assert.Single(host.LogLines, $"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.");
         Assert.Single(host.LogLines, $"Saved state at {DbPath} takes writes again; every change is saved.");
         Assert.Equal(60L, ReadInt("MyMoney"));
@@ -389,7 +390,7 @@ public sealed class StoreFaultTests : IDisposable
                 Assert.True(store.PendingWrites > 0);
             }
 
-            Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+            Assert.True(SpinWait.SpinUntil(() => Retried() && store.PendingWrites == 0 && Prefs.Report is null, Guard), string.Join("\n", host.LogLines));
         }
 
         SqliteConnection.ClearAllPools();
@@ -412,7 +413,7 @@ public sealed class StoreFaultTests : IDisposable
                 Assert.True(store.PendingWrites > 0);
             }
 
-            Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), $"outage {outage}: " + string.Join("\n", host.LogLines));
+            Assert.True(SpinWait.SpinUntil(() => Retried() && store.PendingWrites == 0 && Prefs.Report is null, Guard), $"outage {outage}: " + string.Join("\n", host.LogLines));
             Assert.Equal(outage * 10L, ReadInt("MyMoney"));
 
             // Idle between the two: the writer waits for the next change.
@@ -430,7 +431,7 @@ public sealed class StoreFaultTests : IDisposable
             Prefs.SetInt("MyMoney", 5);
         }
 
-        Assert.True(SpinWait.SpinUntil(() => store.PendingWrites == 0 && Prefs.Report is null, TimeSpan.FromSeconds(20)), string.Join("\n", host.LogLines));
+        Assert.True(SpinWait.SpinUntil(() => Retried() && store.PendingWrites == 0 && Prefs.Report is null, Guard), string.Join("\n", host.LogLines));
         host.Dispose();
         SqliteConnection.ClearAllPools();
 
@@ -448,7 +449,7 @@ public sealed class StoreFaultTests : IDisposable
         Prefs.SetInt("MyMoney", 11);
         Prefs.SetInt("LEVELTOPLAY", 3);
 
-        host.Dispose();
+        Close(host);
 
         Assert.Contains(host.LogLines, l => l.StartsWith($"Saved state at {DbPath}: ", StringComparison.Ordinal)
             && l.EndsWith(" change(s) could not be saved before the game closed (the save file is in use).", StringComparison.Ordinal));
@@ -465,7 +466,7 @@ public sealed class StoreFaultTests : IDisposable
         Assert.True(store.PendingWrites > 0);
         holder.Dispose();
 
-        host.Dispose();
+        Close(host);
 
         Assert.Equal(11L, ReadInt("MyMoney"));
     }
@@ -479,7 +480,7 @@ public sealed class StoreFaultTests : IDisposable
             earlier.SetString("Note", "from an earlier run");
         }
 
-        using var host = Host();
+        var host = Host();
         Prefs.SetInt("MyMoney", 10);
         Prefs.SetString("lastday", "today");
 
@@ -497,6 +498,7 @@ public sealed class StoreFaultTests : IDisposable
         }
 
         Assert.Single(host.LogLines, l => l.StartsWith($"Saved state at {DbPath} ", StringComparison.Ordinal) && l.EndsWith("; the game keeps its changes and saves them as soon as the file takes them.", StringComparison.Ordinal));
+        Close(host);
     }
 
     [Fact]
@@ -515,11 +517,19 @@ public sealed class StoreFaultTests : IDisposable
         }
     }
 
-    /// <summary>Moves the writer's clock past the longest spacing of its tries.</summary>
-    private static bool Retried(FakeTimeProvider clock)
+    /// <summary>Moves the store's retry clock past the longest spacing of its tries.</summary>
+    private bool Retried()
     {
-        clock.Advance(TimeSpan.FromMilliseconds(500));
+        _retries.Advance(TimeSpan.FromMilliseconds(500));
         return true;
+    }
+
+    /// <summary>Closes the host while moving the store's retry clock, so what the close waits for (its writes, a last reopening) passes without real waiting.</summary>
+    private void Close(HeadlessHost host)
+    {
+        var closing = Task.Run(host.Dispose);
+        Assert.True(SpinWait.SpinUntil(() => Retried() && closing.IsCompleted, Guard), "the store did not close");
+        Assert.True(closing.IsCompletedSuccessfully, closing.Exception?.ToString());
     }
 
     private long? ReadInt(string key)

@@ -8,16 +8,17 @@ namespace Slidestack.Engine.Storage;
 /// gives a <see cref="SqlitePrefs"/> (the damaged one moved aside); a file that cannot be opened
 /// or written (a folder in its place, a dangling link, read-only, locked by another program, a
 /// full disk) gives a <see cref="MemoryPrefs"/> holding what could still be read, with one log
-/// line and a note for the player. Nothing is saved in that case.
+/// line and a note for the player. Nothing is saved in that case. Retried writes and reopenings are
+/// spaced on <c>retryClock</c> (the system's when not given); <c>clock</c> dates a damaged file moved aside.
 /// </summary>
 public static class PrefsOpener
 {
-    public static IPrefs Open(string path, TimeProvider? clock = null)
+    public static IPrefs Open(string path, TimeProvider? clock = null, TimeProvider? retryClock = null)
     {
         var full = Path.GetFullPath(path);
         try
         {
-            return new SqlitePrefs(full, clock);
+            return new SqlitePrefs(full, clock, RetryFirst, RetryMax, retryClock);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -33,7 +34,7 @@ public static class PrefsOpener
                     $"Progress is not being saved: {player}.",
                     Saving: false);
                 Log.Write(retried.LogLine);
-                return new ReopeningPrefs(full, () => new SqlitePrefs(full, clock), ReadWhatCanBeRead(full), retried, RetryFirst, RetryMax, SqlitePrefs.FlushOnClose);
+                return new ReopeningPrefs(full, () => new SqlitePrefs(full, clock, RetryFirst, RetryMax, retryClock), ReadWhatCanBeRead(full), retried, RetryFirst, RetryMax, SqlitePrefs.FlushOnClose, retryClock ?? TimeProvider.System);
             }
 
             var report = new StoreReport(

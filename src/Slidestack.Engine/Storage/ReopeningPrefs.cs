@@ -11,7 +11,7 @@ namespace Slidestack.Engine.Storage;
 /// opens, every kept change is written to it (newest value per key) and the store from then on is
 /// the file's, so the note for the player goes. When the game closes first, the save gets one
 /// more chance for as long as a closing store waits for its writes; what still cannot be written
-/// is named in one log line.
+/// is named in one log line. Every wait is counted on the store's clock (a test moves a fake one).
 /// </summary>
 public sealed class ReopeningPrefs : IPrefs
 {
@@ -23,13 +23,16 @@ public sealed class ReopeningPrefs : IPrefs
     private readonly TimeSpan _firstRetry;
     private readonly TimeSpan _maxRetry;
     private readonly TimeSpan _lastChance;
-    private readonly ManualResetEventSlim _stop = new();
+    private readonly TimeProvider _clock;
+    private readonly object _pauseGate = new();
     private readonly Thread _thread;
+    private bool _stopping;
     private IPrefs? _file;
     private int _disposed;
 
-    public ReopeningPrefs(string path, Func<IPrefs> open, IReadOnlyDictionary<string, PrefValue> start, StoreReport report, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan lastChance)
+    public ReopeningPrefs(string path, Func<IPrefs> open, IReadOnlyDictionary<string, PrefValue> start, StoreReport report, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan lastChance, TimeProvider clock)
     {
+        _clock = clock;
         Path = path;
         _open = open;
         _values = new Dictionary<string, PrefValue>(start, StringComparer.Ordinal);
@@ -104,14 +107,18 @@ public sealed class ReopeningPrefs : IPrefs
             return;
         }
 
-        _stop.Set();
-        _thread.Join();
-        var deadline = DateTime.UtcNow + _lastChance;
-        var wait = _firstRetry;
-        while (!TryReopen() && DateTime.UtcNow < deadline)
+        lock (_pauseGate)
         {
-            using var pause = new ManualResetEventSlim();
-            pause.Wait(Min(wait, deadline - DateTime.UtcNow));
+            _stopping = true;
+            Monitor.PulseAll(_pauseGate);
+        }
+
+        _thread.Join();
+        var deadline = _clock.GetUtcNow() + _lastChance;
+        var wait = _firstRetry;
+        while (!TryReopen() && _clock.GetUtcNow() < deadline)
+        {
+            Pause(Min(wait, deadline - _clock.GetUtcNow()), stopEnds: false);
             wait = Min(wait * 2, _maxRetry);
         }
 
@@ -129,7 +136,6 @@ public sealed class ReopeningPrefs : IPrefs
         }
 
         file?.Dispose();
-        _stop.Dispose();
     }
 
     private void Set(string key, PrefValue value)
@@ -150,7 +156,7 @@ public sealed class ReopeningPrefs : IPrefs
     private void Retry()
     {
         var wait = _firstRetry;
-        while (!_stop.Wait(wait))
+        while (Pause(wait, stopEnds: true))
         {
             if (TryReopen())
             {
@@ -158,6 +164,40 @@ public sealed class ReopeningPrefs : IPrefs
             }
 
             wait = Min(wait * 2, _maxRetry);
+        }
+    }
+
+    /// <summary>
+    /// Waits <paramref name="delay"/> on the store's clock; false, at once, when the store closes and
+    /// <paramref name="stopEnds"/> (the close's own last chance waits its pauses out).
+    /// </summary>
+    private bool Pause(TimeSpan delay, bool stopEnds)
+    {
+        lock (_pauseGate)
+        {
+            var until = _clock.GetUtcNow() + delay;
+            while (!(stopEnds && _stopping))
+            {
+                var left = until - _clock.GetUtcNow();
+                if (left <= TimeSpan.Zero)
+                {
+                    return true;
+                }
+
+                // The clock's timer ends the wait; so does the close, for the reopener's thread.
+                using var wake = _clock.CreateTimer(_ => Wake(), null, left, Timeout.InfiniteTimeSpan);
+                Monitor.Wait(_pauseGate);
+            }
+
+            return false;
+        }
+    }
+
+    private void Wake()
+    {
+        lock (_pauseGate)
+        {
+            Monitor.PulseAll(_pauseGate);
         }
     }
 
