@@ -33,7 +33,7 @@ public static class GameSetup
         options ??= new GameSetupOptions();
         var library = LevelLibrary.Start(options.LevelsFolder ?? DefaultLevelsFolder);
         var settings = GameSettings.Load(options.SettingsFile ?? DefaultSettingsFile);
-        host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? AddFacade : null));
+        host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? start => AddFacade(start, host) : null));
         var reported = false;
         host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene =>
         {
@@ -72,7 +72,7 @@ public static class GameSetup
         });
         if (options.WithAds)
         {
-            host.Scenes.Register(AdTestScene.BuildIndex, AdTestScene.Build);
+            host.Scenes.Register(AdTestScene.BuildIndex, scene => AdTestScene.Build(scene, host));
         }
 
         host.Resources.Register(CanvasResource.Name, CanvasResource.Build);
@@ -81,13 +81,13 @@ public static class GameSetup
     }
 
     /// <summary>The one ads facade of the run with its handlers; it survives every scene load.</summary>
-    private static void AddFacade(SceneBuild scene)
+    private static void AddFacade(SceneBuild scene, EngineHost host)
     {
         if (OrvAdSdk.OrvAdsManager.Instance is null)
         {
             // The ad test shows the ad layer's log from the facade's first line on.
-            AdLayerLog.For(EngineHost.Current);
-            AdsFacadeObjects.Add(scene).Owner.AddComponent<AdTestHotkey>();
+            AdLayerLog.For(host);
+            AdsFacadeObjects.Add(scene).Owner.AddComponent(new AdTestHotkey { host = host });
         }
     }
 

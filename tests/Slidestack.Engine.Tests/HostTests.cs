@@ -258,6 +258,29 @@ public sealed class HostTests
         Assert.Null(host.Loop.PressedButton);
     }
 
+    [Fact]
+    public void A_component_is_handed_the_services_of_its_own_host_not_the_current_one()
+    {
+        using var first = new HeadlessHost();
+        var part = new SceneObject("part");
+        first.World.Spawn(part);
+        var probe = part.AddComponent(new Probe { Journal = new Journal() });
+        using var second = new HeadlessHost();
+
+        var services = probe.Services;
+        Assert.Same(services, part.Services);
+        object[] own = [services.Random, services.MainQueue, services.Overlay, services.Quit, services.Focus, services.DeepLinks, services.Java, services.Resources];
+        object[] host = [first.Random, first.MainQueue, first.Overlay, first.Quit, first.Focus, first.DeepLinks, first.Java, first.Resources];
+        object[] current = [second.Random, second.MainQueue, second.Overlay, second.Quit, second.Focus, second.DeepLinks, second.Java, second.Resources];
+        for (var i = 0; i < own.Length; i++)
+        {
+            Assert.Same(host[i], own[i]);
+            Assert.NotSame(current[i], own[i]);
+        }
+
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Services);
+    }
+
     private sealed class RecordingAudio : Audio.IAudioBackend
     {
         public List<bool> Pauses { get; } = new();

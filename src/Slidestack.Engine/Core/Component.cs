@@ -36,6 +36,9 @@ public abstract class Component
     /// <summary>The drawing area of the world this component's object lives in.</summary>
     public ScreenArea Screen => Owner.Screen;
 
+    /// <summary>The host's services, as the world this component's object lives in hands them.</summary>
+    public HostServices Services => Owner.Services;
+
     internal SceneObject? OwnerOrNull => _owner;
 
     public bool Enabled

@@ -30,6 +30,9 @@ public sealed class SceneObject
     /// <summary>The drawing area of the world this object lives in.</summary>
     public ScreenArea Screen => World?.Screen ?? throw new InvalidOperationException($"'{Name}' is not in a live scene.");
 
+    /// <summary>The host's services, as the world this object lives in hands them.</summary>
+    public HostServices Services => World?.Services ?? throw new InvalidOperationException($"'{Name}' is not in a live scene.");
+
     public bool IsLive => World is not null && !IsDestroyed;
 
     public bool IsDestroyed { get; internal set; }

@@ -15,10 +15,11 @@ public sealed class World
     private readonly ComponentLists _lists = new();
     private readonly DestroyQueue _destroys;
 
-    public World(FrameClock clock, ScreenArea screen)
+    public World(FrameClock clock, ScreenArea screen, HostServices services)
     {
         Time = clock;
         Screen = screen;
+        Services = services;
         _destroys = new DestroyQueue(_tree, _kinds, _lists);
     }
 
@@ -26,6 +27,9 @@ public sealed class World
 
     /// <summary>The host's drawing area (its size changes with the window).</summary>
     public ScreenArea Screen { get; }
+
+    /// <summary>The host's services for the components of this world (random, main-thread queue, overlay, quit ...).</summary>
+    public HostServices Services { get; }
 
     public IReadOnlyList<SceneObject> Roots => _tree.Roots;
 

@@ -28,10 +28,20 @@ public abstract class EngineHost : IDisposable
         Random = new SharedRandom(options.Seed);
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
         Screen.Size = options.ScreenSize;
-        World = new World(Clock, Screen);
+        Quit = options.Quit ?? new QuitFlag();
+        World = new World(Clock, Screen, new HostServices
+        {
+            Random = Random,
+            MainQueue = MainQueue,
+            Overlay = Overlay,
+            Quit = Quit,
+            Focus = Focus,
+            DeepLinks = DeepLinks,
+            Java = Java,
+            Resources = Resources,
+        });
         Loads = new SceneLoads(World, Scenes);
         Browser = options.Browser ?? new RecordingBrowser();
-        Quit = options.Quit ?? new QuitFlag();
         Loop = new FrameLoop(this);
         DrawFrame = Draw;
         _current = this;

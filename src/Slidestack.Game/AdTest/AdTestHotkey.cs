@@ -8,11 +8,14 @@ namespace Slidestack.Game.AdTest;
 /// </summary>
 public sealed class AdTestHotkey : Component
 {
+    /// <summary>The host whose overlay the ad test opens on, handed over when the game puts the hotkey on the ads object.</summary>
+    public EngineHost? host;
+
     protected override void Update()
     {
-        if (Pointer.KeyPressed(Key.F9))
+        if (Pointer.KeyPressed(Key.F9) && host is not null)
         {
-            AdTestOverlay.Open(EngineHost.Current, new SandboxAdTestSdks(EngineHost.Current), closable: true, Environment.GetEnvironmentVariable(AdTestScene.PressVariable));
+            AdTestOverlay.Open(host, new SandboxAdTestSdks(host), closable: true, Environment.GetEnvironmentVariable(AdTestScene.PressVariable));
         }
     }
 }

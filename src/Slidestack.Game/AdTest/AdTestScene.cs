@@ -30,20 +30,21 @@ public static class AdTestScene
             PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = dataDir, TimeProvider = host.TimeProvider, Log = host.Logger });
         }
 
-        host.Scenes.Register(0, Build);
+        host.Scenes.Register(0, scene => Build(scene, host));
     }
 
-    public static void Build(SceneBuild scene)
+    /// <summary>The scene on <paramref name="host"/>, whose overlay the ad test opens on.</summary>
+    public static void Build(SceneBuild scene, EngineHost host)
     {
         var camera = scene.Add("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent(new Camera { Background = Palette.Sky });
         if (OrvAdsManager.Instance is null)
         {
-            AdLayerLog.For(EngineHost.Current);
+            AdLayerLog.For(host);
             AdsFacadeObjects.Add(scene);
         }
 
-        AdTestOverlay.Open(EngineHost.Current, new SandboxAdTestSdks(EngineHost.Current), closable: false, Environment.GetEnvironmentVariable(PressVariable));
+        AdTestOverlay.Open(host, new SandboxAdTestSdks(host), closable: false, Environment.GetEnvironmentVariable(PressVariable));
     }
 }

@@ -12,9 +12,9 @@ namespace Slidestack.Game.OrvAdSdk;
 /// </summary>
 public static class AdsDataIDLoader
 {
-    public static AdsDataIDManager Load(string resourceName)
+    public static AdsDataIDManager Load(ResourceRegistry resources, string resourceName)
     {
-        var text = EngineHost.Current.Resources.LoadText(resourceName);
+        var text = resources.LoadText(resourceName);
         if (text is null)
         {
             Log.Write($"HXUnity Error: ad configuration \"{resourceName}\" was not found; ads are off.");

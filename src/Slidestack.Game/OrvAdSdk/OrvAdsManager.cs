@@ -83,7 +83,7 @@ public sealed class OrvAdsManager : Component
     protected override void Awake()
     {
         Instance = this;
-        SdkEventRelay.HandOver(EngineHost.Current.MainQueue);
+        SdkEventRelay.HandOver(Services.MainQueue);
         _ads = new AdRequests();
         _links = new DeepLinkTasks(this);
         Owner.MarkKeepAcrossLoads();
@@ -92,15 +92,17 @@ public sealed class OrvAdsManager : Component
 
     private void Init()
     {
-        adsDataIDManager = AdsDataIDLoader.Load(OrvAdsConstants.AdsDataIDManagerAndroidResPath);
-        Guarded("the ad SDKs could not be started", () => adsInitManager = new AdsInitManager(adsDataIDManager, CreateManagers, EngineHost.Current.Focus));
+        var services = Services;
+        adsDataIDManager = AdsDataIDLoader.Load(services.Resources, OrvAdsConstants.AdsDataIDManagerAndroidResPath);
+        Guarded("the ad SDKs could not be started", () => adsInitManager = new AdsInitManager(adsDataIDManager, CreateManagers, services.Focus));
         Guarded("the analytics SDK could not be started", () =>
         {
             UmengAnalytics.Start(adsDataIDManager.UMengID.Trim(), "Google Play");
             UmengAnalytics.SetLogEnabled(true);
         });
+        OrvOnlineGameHelper.UseJavaLayer(services.Java);
         StatisticsBridge.Init(adsDataIDManager);
-        processDeepLinkMngr = new ProcessDeepLinkMngr(DeepLinkCallback);
+        processDeepLinkMngr = new ProcessDeepLinkMngr(services.DeepLinks, DeepLinkCallback);
         InitDeepLinkDic();
     }
 

@@ -72,7 +72,7 @@ public sealed class LevelHint : Component
 
     protected override void Start()
     {
-        _queue = EngineHost.Current.MainQueue;
+        _queue = Services.MainQueue;
         _rules = level is null ? null : new BoardRules(level);
         _reading = level is null ? null : new BoardReading(level, pieces);
         var play = Winlogic.InsTance?.playpanel?.Transform;

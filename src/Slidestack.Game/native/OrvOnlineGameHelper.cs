@@ -17,14 +17,25 @@ public class OrvOnlineGameHelper
     private const string LoginHelperClass = "com.orv.plumvault.login.OrvLoginHelper";
 
     private static OrvOnlineGameHelper? _instance;
+    private static JavaLayer? _java;
 
     private JavaObject? _plumVaultMain;
     private JavaObject? _installReferrer;
     private JavaObject? _pictureSelector;
     private JavaObject? _loginManager;
 
-    /// <summary>A new host starts a fresh process-like run: its Java layer holds new objects.</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>A new host starts a fresh process-like run: its Java layer holds new objects, and is handed over anew.</summary>
+    internal static void ResetInstance()
+    {
+        _instance = null;
+        _java = null;
+    }
+
+    /// <summary>
+    /// The Java layer the library lives in, handed over by whoever starts the bridge's user (the ads
+    /// facade, from its world's services); the bridge's objects are made in it on first use.
+    /// </summary>
+    public static void UseJavaLayer(JavaLayer java) => _java = java;
 
     private OrvOnlineGameHelper()
     {
@@ -32,7 +43,7 @@ public class OrvOnlineGameHelper
 
     public static OrvOnlineGameHelper Instance => _instance ??= new OrvOnlineGameHelper();
 
-    private static JavaLayer Java => EngineHost.Current.Java;
+    private static JavaLayer Java => _java ?? throw new InvalidOperationException("The companion library's Java layer was not handed to the bridge.");
 
     private JavaObject PlumVaultMain => _plumVaultMain ??= Java.New(PlumVaultClass);
 

@@ -26,10 +26,11 @@ public class ProcessDeepLinkMngr
     /// <summary>The last link received.</summary>
     public string deeplinkURL = string.Empty;
 
-    public ProcessDeepLinkMngr(Action<string, string>? processCallback)
+    /// <param name="links">The links that reach the game (the host's), the launch link included.</param>
+    public ProcessDeepLinkMngr(DeepLinkSource links, Action<string, string>? processCallback)
     {
         this.processCallback = processCallback;
-        Init();
+        Init(links);
     }
 
     /// <summary>The address as it may be logged: cut right after the first token marker (any case, percent-encoded or not; see <see cref="native.TokenMarker"/>).</summary>
@@ -103,11 +104,10 @@ public class ProcessDeepLinkMngr
         }
     }
 
-    private void Init()
+    private void Init(DeepLinkSource links)
     {
         isDeepLink = false;
         Instance = this;
-        var links = EngineHost.Current.DeepLinks;
         links.LinkActivated += onDeepLinkActivated;
         var launch = links.LaunchUrl ?? string.Empty;
         if (launch.Length > 0)

@@ -17,8 +17,7 @@ public sealed class PauseKeys : Component
             return;
         }
 
-        var host = EngineHost.Current;
-        Card ??= new PauseCard(host.Overlay, host.RequestQuit);
+        Card ??= new PauseCard(Services.Overlay, Services.Quit.Request);
         Card.Open();
     }
 

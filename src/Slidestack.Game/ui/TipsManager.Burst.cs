@@ -70,7 +70,7 @@ public sealed partial class TipsManager
     {
         var from = new Vector3[icons.Count];
         var targets = new Vector3[icons.Count];
-        var random = EngineHost.Current.Random;
+        var random = Services.Random;
         for (var i = 0; i < icons.Count; i++)
         {
             from[i] = CanvasSpace.PositionOf(icons[i]);

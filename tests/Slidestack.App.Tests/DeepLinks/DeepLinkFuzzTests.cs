@@ -33,7 +33,8 @@ public sealed class DeepLinkFuzzTests : IDisposable
     {
         var library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider, Log = _host.Logger });
         var delivered = new ConcurrentQueue<(string Type, string Token)>();
-        _ = new ProcessDeepLinkMngr((type, token) =>
+        OrvOnlineGameHelper.UseJavaLayer(_host.Java);
+        _ = new ProcessDeepLinkMngr(_host.DeepLinks, (type, token) =>
         {
             delivered.Enqueue((type, token));
             OrvOnlineGameHelper.Instance.setStatisticsToken(token);

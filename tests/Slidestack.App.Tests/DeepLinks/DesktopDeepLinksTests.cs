@@ -99,7 +99,7 @@ public sealed class DesktopDeepLinksTests : IDisposable
         _host.Step();
         Assert.Equal(1, _host.LogCapture.Count("Deep links: a link arrived; no intake is running yet"));
 
-        _ = new Slidestack.Game.native.ProcessDeepLinkMngr(null);
+        _ = new Slidestack.Game.native.ProcessDeepLinkMngr(_host.DeepLinks, null);
         _host.DeepLinks.Raise("slidestack://spin?token=SECRET");
         Assert.Equal(1, _host.LogCapture.Count("Deep links: a link arrived; no intake is running yet"));
         Assert.DoesNotContain(_host.LogLines, l => l.Contains("SECRET", StringComparison.Ordinal));

@@ -37,7 +37,7 @@ public sealed class FacadeConfigTests
     {
         using var bed = new AdsBed();
 
-        var record = AdsDataIDLoader.Load("NoSuchAdRecord");
+        var record = AdsDataIDLoader.Load(bed.Host.Resources, "NoSuchAdRecord");
 
         Assert.Equal(["HXUnity Error: ad configuration \"NoSuchAdRecord\" was not found; ads are off."], bed.Log);
         Assert.False(record.GoogleAds || record.FacebookAds || record.IronSourceAds || record.UnityAds || record.PangleAds);

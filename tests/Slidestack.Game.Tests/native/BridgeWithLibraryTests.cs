@@ -12,8 +12,11 @@ public sealed class BridgeWithLibraryTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly PlumVaultRuntime _library;
 
-    public BridgeWithLibraryTests() =>
+    public BridgeWithLibraryTests()
+    {
         _library = PlumVaultLibrary.Register(_host.Java, new PlumVaultOptions { DataDir = _host.DataDir, TimeProvider = _host.TimeProvider, Log = _host.Logger });
+        OrvOnlineGameHelper.UseJavaLayer(_host.Java);
+    }
 
     public void Dispose() => _host.Dispose();
 

@@ -10,7 +10,11 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly RecordingLibrary _lib = new();
 
-    public OrvOnlineGameHelperTests() => _lib.Register(_host.Java);
+    public OrvOnlineGameHelperTests()
+    {
+        _lib.Register(_host.Java);
+        OrvOnlineGameHelper.UseJavaLayer(_host.Java);
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -206,6 +210,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     public void A_missing_class_fails_the_call_naming_it_and_the_next_call_tries_again()
     {
         using var bare = new HeadlessHost();
+        OrvOnlineGameHelper.UseJavaLayer(bare.Java);
         var e = Assert.Throws<JavaClassNotFoundException>(() => Bridge.Init(true, 1));
         Assert.Equal("com.orv.plumvault.PlumVault", e.ClassName);
         Assert.Contains("com.orv.plumvault.PlumVault", e.Message);
@@ -217,11 +222,28 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_bridge_no_java_layer_was_handed_to_says_so_and_makes_no_object_until_one_is()
+    {
+        using var next = new HeadlessHost();
+        var lib = new RecordingLibrary();
+        lib.Register(next.Java);
+
+        var e = Assert.Throws<InvalidOperationException>(() => Bridge.Init(true, 1));
+        Assert.Equal("The companion library's Java layer was not handed to the bridge.", e.Message);
+        Assert.Equal(0, lib.Constructed(RecordingLibrary.Main));
+
+        OrvOnlineGameHelper.UseJavaLayer(next.Java);
+        Bridge.Init(true, 1);
+        Assert.Equal(["PlumVault.init(true, 1)"], lib.Calls);
+    }
+
+    [Fact]
     public void A_missing_install_referrer_class_leaves_the_handle_empty()
     {
         using var bare = new HeadlessHost();
         var lib = new RecordingLibrary();
         lib.Register(bare.Java, RecordingLibrary.Main);
+        OrvOnlineGameHelper.UseJavaLayer(bare.Java);
 
         var e = Assert.Throws<JavaClassNotFoundException>(() => Bridge.InitInstallReferrer(_ => { }));
         Assert.Equal(RecordingLibrary.Referrer, e.ClassName);
@@ -240,6 +262,7 @@ public sealed class OrvOnlineGameHelperTests : IDisposable
         var lib = new RecordingLibrary();
         lib.Missing.Add(missing);
         lib.Register(host.Java);
+        OrvOnlineGameHelper.UseJavaLayer(host.Java);
 
         var e = Assert.Throws<JavaMethodNotFoundException>(() => Run(operation));
         Assert.Equal(missing, e.MethodName);

@@ -136,7 +136,7 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
     public void An_empty_callback_ignores_links()
     {
         _host.DeepLinks.LaunchUrl = "slidestack://spin?token=T";
-        var intake = new ProcessDeepLinkMngr(null);
+        var intake = new ProcessDeepLinkMngr(_host.DeepLinks, null);
         _host.DeepLinks.Raise("slidestack://spin?token=U");
 
         Assert.Equal("slidestack://spin?token=U", intake.deeplinkURL);
@@ -157,5 +157,5 @@ public sealed class ProcessDeepLinkMngrTests : IDisposable
         Assert.False(ProcessDeepLinkMngr.isDeepLink);
     }
 
-    private ProcessDeepLinkMngr Start() => new((type, token) => _got.Add((type, token)));
+    private ProcessDeepLinkMngr Start() => new(_host.DeepLinks, (type, token) => _got.Add((type, token)));
 }
