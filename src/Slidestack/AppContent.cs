@@ -30,7 +30,7 @@ public static class AppContent
                 GameContent.Install(host, options);
                 Slidestack.Game.Scenes.LuckWheelTestScene.Install(host, spin);
             });
-            RegisterWarmUp(name, new PreviewWarmUp(() => Slidestack.Game.Scenes.LuckWheelTestScene.Shown(spin), RealTime: false));
+            RegisterWarmUp(name, new PreviewWarmUp(_ => Slidestack.Game.Scenes.LuckWheelTestScene.Shown(spin), RealTime: false));
         }
         Register(Slidestack.Game.AdTest.AdTestScene.Name, (host, _) => Slidestack.Game.AdTest.AdTestScene.Install(host));
     }

@@ -10,7 +10,7 @@ namespace Slidestack.App;
 /// for something outside game time (the test ads' networks load on threads of their own) steps at
 /// real-time pace. So `--screenshot --frames 1` already shows the screen.
 /// </summary>
-public sealed record PreviewWarmUp(Func<bool> Ready, bool RealTime)
+public sealed record PreviewWarmUp(Func<EngineHost, bool> Ready, bool RealTime)
 {
     public const int MaxSteps = 1200;
 
@@ -19,7 +19,7 @@ public sealed record PreviewWarmUp(Func<bool> Ready, bool RealTime)
     {
         using var timer = RealTime ? new PeriodicTimer(TimeSpan.FromSeconds((float)FrameClock.StepSeconds)) : null;
         var steps = 0;
-        while (steps < MaxSteps && !Ready() && !host.QuitRequested)
+        while (steps < MaxSteps && !Ready(host) && !host.QuitRequested)
         {
             host.Loop.Step();
             steps++;
@@ -29,7 +29,7 @@ public sealed record PreviewWarmUp(Func<bool> Ready, bool RealTime)
             }
         }
 
-        Log.Write(Ready()
+        Log.Write(Ready(host)
             ? $"Preview: the screen is up after {steps} steps."
             : $"Preview: the screen is not up after {steps} steps; it is shown as it is.");
         return steps;

@@ -87,7 +87,7 @@ public static class ScreenPreviews
                 prefix,
                 Winlogic.LastLevel,
                 n => (host, options) => Install(host, options, () => script(n)),
-                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false));
+                _ => new PreviewWarmUp(_ => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false));
         }
 
         foreach (var name in Scripts.Keys)
@@ -96,9 +96,9 @@ public static class ScreenPreviews
             // The interstitial's screen is up once its ad is (the game's routines stand still under it).
             AppContent.RegisterWarmUp(name, name switch
             {
-                "preview-interstitial" => new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: true),
-                "preview-pause" => new PreviewWarmUp(() => EngineHost.Current.Overlay.Modal, RealTime: false),
-                _ => new PreviewWarmUp(() => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false),
+                "preview-interstitial" => new PreviewWarmUp(host => host.Overlay.Modal, RealTime: true),
+                "preview-pause" => new PreviewWarmUp(host => host.Overlay.Modal, RealTime: false),
+                _ => new PreviewWarmUp(_ => Objects.FindComponent<PreviewDriver>()?.Done == true, RealTime: false),
             });
         }
     }

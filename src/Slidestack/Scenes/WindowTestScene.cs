@@ -165,7 +165,7 @@ public sealed class RepeatBurst : Component
 
     protected override void Update()
     {
-        _wait -= EngineHost.Current.Clock.DeltaTime;
+        _wait -= Time.DeltaTime;
         if (_wait <= 0f)
         {
             _wait = Interval;
