@@ -27,6 +27,7 @@ public sealed class ReopeningPrefs : IPrefs
     private readonly object _pauseGate = new();
     private readonly Thread _thread;
     private bool _stopping;
+    private bool _spacing;
     private IPrefs? _file;
     private int _disposed;
 
@@ -167,6 +168,18 @@ public sealed class ReopeningPrefs : IPrefs
         }
     }
 
+    /// <summary>Whether a wait for the next try is under way (a test moves the clock then).</summary>
+    internal bool Spacing
+    {
+        get
+        {
+            lock (_pauseGate)
+            {
+                return _spacing;
+            }
+        }
+    }
+
     /// <summary>
     /// Waits <paramref name="delay"/> on the store's clock; false, at once, when the store closes and
     /// <paramref name="stopEnds"/> (the close's own last chance waits its pauses out).
@@ -186,7 +199,9 @@ public sealed class ReopeningPrefs : IPrefs
 
                 // The clock's timer ends the wait; so does the close, for the reopener's thread.
                 using var wake = _clock.CreateTimer(_ => Wake(), null, left, Timeout.InfiniteTimeSpan);
+                _spacing = true;
                 Monitor.Wait(_pauseGate);
+                _spacing = false;
             }
 
             return false;
