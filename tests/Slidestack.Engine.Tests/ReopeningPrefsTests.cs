@@ -45,9 +45,10 @@ public sealed class ReopeningPrefsTests : IDisposable
         var store = Store(lastChance: TimeSpan.FromMilliseconds(500));
         store.SetInt("MyMoney", 7);
 
-        // The clock has not moved: the reopener's thread made no try; the close tries at once, then spaced up to its last chance.
+        // The clock stands still until the close's first try, so the reopener's thread makes none: the close tries
+        // at once (after that thread has ended), then spaced on the clock up to its last chance.
         var closing = Task.Run(store.Dispose);
-        Assert.True(SpinWait.SpinUntil(() => MoveWhileSpacing(store) && closing.IsCompleted, Guard), "the store did not close");
+        Assert.True(SpinWait.SpinUntil(() => (TriedYet() && MoveWhileSpacing(store)) && closing.IsCompleted, Guard), "the store did not close");
 
         Assert.True(closing.IsCompletedSuccessfully, closing.Exception?.ToString());
         Assert.Equal([0, 50, 150, 350, 500], Tries());
@@ -66,6 +67,14 @@ public sealed class ReopeningPrefsTests : IDisposable
         }
 
         return true;
+    }
+
+    private bool TriedYet()
+    {
+        lock (_tries)
+        {
+            return _tries.Count > 0;
+        }
     }
 
     private double[] Tries()

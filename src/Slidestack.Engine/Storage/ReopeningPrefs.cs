@@ -111,6 +111,7 @@ public sealed class ReopeningPrefs : IPrefs
         lock (_pauseGate)
         {
             _stopping = true;
+            _spacing = false;
             Monitor.PulseAll(_pauseGate);
         }
 
@@ -201,7 +202,6 @@ public sealed class ReopeningPrefs : IPrefs
                 using var wake = _clock.CreateTimer(_ => Wake(), null, left, Timeout.InfiniteTimeSpan);
                 _spacing = true;
                 Monitor.Wait(_pauseGate);
-                _spacing = false;
             }
 
             return false;
@@ -212,6 +212,7 @@ public sealed class ReopeningPrefs : IPrefs
     {
         lock (_pauseGate)
         {
+            _spacing = false;
             Monitor.PulseAll(_pauseGate);
         }
     }
