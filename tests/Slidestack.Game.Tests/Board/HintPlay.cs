@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using Slidestack.Game.Scenes;
+using Slidestack.Game.Tests.Support;
+
+namespace Slidestack.Game.Tests.Board;
+
+/// <summary>A running level as the hint sees it: its hint component, its worker's map, moves played from their text.</summary>
+internal static class HintPlay
+{
+    public static LevelHint Hint => Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");
+
+    /// <summary>Steps until the worker's map of the level holds the position on the board (real time only as a guard).</summary>
+    public static void UntilReady(GameHarness game)
+    {
+        var guard = Stopwatch.StartNew();
+        while (!Hint.Ready)
+        {
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(60), "the solver's map did not come back");
+            game.Host.Step();
+        }
+    }
+
+    /// <summary>Plays <paramref name="moves"/> ("0R 1U") as swipes, each until the board settles, and with <paramref name="untilReadyEach"/> until the map is back.</summary>
+    public static void Play(GameHarness game, string moves, bool untilReadyEach)
+    {
+        Assert.True(MoveText.TryParse(moves, Hint.level!.Pieces.Count, out var list, out _));
+        foreach (var move in list)
+        {
+            game.Swipe(game.Piece(move.Piece + 1), move.Dir);
+            game.Settle();
+            if (untilReadyEach)
+            {
+                UntilReady(game);
+            }
+        }
+    }
+}
