@@ -116,6 +116,23 @@ def outage_folder():
         shutil.rmtree(data, ignore_errors=True)
 
 
+def held_mid_play(app, data):
+    """The game started and writing; then another program's write lock on its save. The game and the lock's holder."""
+    game = Game(app, data)
+    game.wait_writes(30)
+    return game, hold_save(data, "IMMEDIATE")
+
+
+def sit_out(game, holder, hold):
+    """The outage itself: once the game says the save is held up, the lock stays `hold` seconds more and then goes.
+    The last MyMoney the game wrote while it was held (None when it wrote nothing yet)."""
+    wait_held_up(game)
+    time.sleep(hold)
+    writes = game.writes()
+    release_save(holder)
+    return writes[-1][1] if writes else None
+
+
 def resume(game, says, what):
     """After the outage: waits until the game says it saves again, lets it write on and ends it; its exit code."""
     game.wait_for(says, what)
@@ -129,14 +146,9 @@ def saving_resumed(line):
 
 def lock_case(app, hold):
     with outage_folder() as data:
-        game = Game(app, data)
-        game.wait_writes(30)
-        holder = hold_save(data, "IMMEDIATE")
+        game, holder = held_mid_play(app, data)
         held_at = game.writes()[-1][1]
-        wait_held_up(game)
-        time.sleep(hold)  # the outage itself: the lock is held this long
-        reached = game.writes()[-1][1]
-        release_save(holder)
+        reached = sit_out(game, holder, hold)
         code = resume(game, saving_resumed, "line saying saving resumed")
         print(f"lock held {hold} s from MyMoney={held_at} to MyMoney={reached}")
         return check_file(data, game, code)
@@ -149,10 +161,7 @@ def start_lock_case(app, hold):
         finish(seed)
         holder = hold_save(data, "EXCLUSIVE")
         game = Game(app, data)
-        wait_held_up(game)
-        time.sleep(hold)  # the outage itself: the lock is held this long after the start
-        reached = game.writes()[-1][1] if game.writes() else None
-        release_save(holder)
+        reached = sit_out(game, holder, hold)
         code = resume(game, lambda l: " opens again; " in l, "line saying the save opened again")
         print(f"save locked at the start, released {hold} s later at MyMoney={reached}")
         return check_file(data, game, code)
@@ -160,9 +169,7 @@ def start_lock_case(app, hold):
 
 def signal_case(app, hold):
     with outage_folder() as data:
-        game = Game(app, data)
-        game.wait_writes(30)
-        holder = hold_save(data, "IMMEDIATE")
+        game, holder = held_mid_play(app, data)
         wait_held_up(game)
         game.wait_writes(60)
         sent = time.monotonic()

@@ -9,13 +9,19 @@ internal static class HintPlay
 {
     public static LevelHint Hint => Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");
 
-    /// <summary>Steps until the worker's map of the level holds the position on the board (real time only as a guard).</summary>
-    public static void UntilReady(GameHarness game)
+    /// <summary>Steps until the worker's map of the level holds the position on the board.</summary>
+    public static void UntilReady(GameHarness game) => Until(game, () => Hint.Ready, "the solver's map did not come back");
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds. The hint's worker answers in real time, not in game time,
+    /// so real time is the guard (<paramref name="guardSeconds"/>), and only a guard.
+    /// </summary>
+    public static void Until(GameHarness game, Func<bool> condition, string what, double guardSeconds = 60)
     {
         var guard = Stopwatch.StartNew();
-        while (!Hint.Ready)
+        while (!condition())
         {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(60), "the solver's map did not come back");
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(guardSeconds), what);
             game.Host.Step();
         }
     }
