@@ -56,7 +56,7 @@ public sealed class HostTests
     }
 
     [Fact]
-    public void A_component_reads_the_drawing_area_and_camera_of_its_own_host_not_the_current_one()
+    public void A_component_reads_the_drawing_area_camera_and_services_of_its_own_host_not_the_current_one()
     {
         using var first = new HeadlessHost();
         var part = new SceneObject("part");
@@ -75,6 +75,19 @@ public sealed class HostTests
         Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Screen);
         Assert.Same(cam, Camera.MainOf(part));
         Assert.Null(Camera.Main);
+
+        var services = probe.Services;
+        Assert.Same(services, part.Services);
+        object[] own = [services.Random, services.MainQueue, services.Overlay, services.Quit, services.Focus, services.DeepLinks, services.Java, services.Resources];
+        object[] host = [first.Random, first.MainQueue, first.Overlay, first.Quit, first.Focus, first.DeepLinks, first.Java, first.Resources];
+        object[] current = [second.Random, second.MainQueue, second.Overlay, second.Quit, second.Focus, second.DeepLinks, second.Java, second.Resources];
+        for (var i = 0; i < own.Length; i++)
+        {
+            Assert.Same(host[i], own[i]);
+            Assert.NotSame(current[i], own[i]);
+        }
+
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Services);
     }
 
     [Theory]
@@ -256,29 +269,6 @@ public sealed class HostTests
         host.Release(centre);
         host.Step();
         Assert.Null(host.Loop.PressedButton);
-    }
-
-    [Fact]
-    public void A_component_is_handed_the_services_of_its_own_host_not_the_current_one()
-    {
-        using var first = new HeadlessHost();
-        var part = new SceneObject("part");
-        first.World.Spawn(part);
-        var probe = part.AddComponent(new Probe { Journal = new Journal() });
-        using var second = new HeadlessHost();
-
-        var services = probe.Services;
-        Assert.Same(services, part.Services);
-        object[] own = [services.Random, services.MainQueue, services.Overlay, services.Quit, services.Focus, services.DeepLinks, services.Java, services.Resources];
-        object[] host = [first.Random, first.MainQueue, first.Overlay, first.Quit, first.Focus, first.DeepLinks, first.Java, first.Resources];
-        object[] current = [second.Random, second.MainQueue, second.Overlay, second.Quit, second.Focus, second.DeepLinks, second.Java, second.Resources];
-        for (var i = 0; i < own.Length; i++)
-        {
-            Assert.Same(host[i], own[i]);
-            Assert.NotSame(current[i], own[i]);
-        }
-
-        Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Services);
     }
 
     private sealed class RecordingAudio : Audio.IAudioBackend

@@ -1,5 +1,5 @@
-using Microsoft.Extensions.Time.Testing;
 using Slidestack.Engine.Storage;
+using Slidestack.Engine.Tests.Support;
 
 namespace Slidestack.Engine.Tests;
 
@@ -11,28 +11,23 @@ public sealed class ReopeningPrefsTests : IDisposable
     private static readonly TimeSpan Longest = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan Guard = TimeSpan.FromSeconds(20);
     private static readonly StoreReport Busy = new("busy", "Progress is not being saved: the save file is in use.", Saving: false);
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 23, 11, 5, 9, TimeSpan.Zero));
+    private readonly TryClock _clock = new();
     private readonly HeadlessHost _host = new(new EngineHostOptions { FullLogCapture = true, Store = () => new MemoryPrefs() });
-    private readonly List<TimeSpan> _tries = new();
-    private readonly DateTimeOffset _start;
     private readonly MemoryPrefs _file = new();
-    private int _busyTries;
-
-    public ReopeningPrefsTests() => _start = _clock.GetUtcNow();
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Tries_are_spaced_on_its_clock_doubling_up_to_the_longest_and_the_kept_changes_reach_the_file()
     {
-        _busyTries = 4;
+        _clock.BusyTries = 4;
         using var store = Store(lastChance: TimeSpan.FromSeconds(2));
         store.SetInt("MyMoney", 7);
         store.SetString("lastday", "today");
 
-        Assert.True(SpinWait.SpinUntil(() => MoveWhileSpacing(store) && store.Reopened, Guard), "the save never opened again");
+        Assert.True(SpinWait.SpinUntil(() => _clock.MoveWhile(store.Spacing) && store.Reopened, Guard), "the save never opened again");
 
-        Assert.Equal([50, 150, 350, 550, 750], Tries());
+        Assert.Equal([50, 150, 350, 550, 750], _clock.Tries());
         Assert.Equal(7, _file.GetInt("MyMoney"));
         Assert.Equal("today", _file.GetString("lastday"));
         Assert.Contains($"Saved state at {SavePath} opens again; 2 change(s) made meanwhile are written to it.", _host.LogLines);
@@ -41,59 +36,28 @@ public sealed class ReopeningPrefsTests : IDisposable
     [Fact]
     public void A_close_while_the_save_stays_shut_tries_for_its_last_chance_on_its_clock_and_names_what_is_lost()
     {
-        _busyTries = int.MaxValue;
+        _clock.BusyTries = int.MaxValue;
         var store = Store(lastChance: TimeSpan.FromMilliseconds(500));
         store.SetInt("MyMoney", 7);
 
         // The clock stands still until the close's first try, so the reopener's thread makes none: the close tries
         // at once (after that thread has ended), then spaced on the clock up to its last chance.
         var closing = Task.Run(store.Dispose);
-        Assert.True(SpinWait.SpinUntil(() => (TriedYet() && MoveWhileSpacing(store)) && closing.IsCompleted, Guard), "the store did not close");
+        Assert.True(SpinWait.SpinUntil(() => (_clock.Tried && _clock.MoveWhile(store.Spacing)) && closing.IsCompleted, Guard), "the store did not close");
 
         Assert.True(closing.IsCompletedSuccessfully, closing.Exception?.ToString());
-        Assert.Equal([0, 50, 150, 350, 500], Tries());
+        Assert.Equal([0, 50, 150, 350, 500], _clock.Tries());
         Assert.Contains($"Saved state at {SavePath}: 1 change(s) could not be saved before the game closed (the save file is in use).", _host.LogLines);
     }
 
     private ReopeningPrefs Store(TimeSpan lastChance) =>
-        new(SavePath, Open, new Dictionary<string, PrefValue>(), Busy, First, Longest, lastChance, _clock);
-
-    /// <summary>Moves the store's clock by 10 ms whenever it waits for its next try.</summary>
-    private bool MoveWhileSpacing(ReopeningPrefs store)
-    {
-        if (store.Spacing)
-        {
-            _clock.Advance(TimeSpan.FromMilliseconds(10));
-        }
-
-        return true;
-    }
-
-    private bool TriedYet()
-    {
-        lock (_tries)
-        {
-            return _tries.Count > 0;
-        }
-    }
-
-    private double[] Tries()
-    {
-        lock (_tries)
-        {
-            return _tries.Select(t => t.TotalMilliseconds).ToArray();
-        }
-    }
+        new(SavePath, Open, new Dictionary<string, PrefValue>(), Busy, First, Longest, lastChance, _clock.Clock);
 
     private IPrefs Open()
     {
-        lock (_tries)
+        if (_clock.Try())
         {
-            _tries.Add(_clock.GetUtcNow() - _start);
-            if (_tries.Count <= _busyTries)
-            {
-                throw new IOException("the save is in use");
-            }
+            throw new IOException("the save is in use");
         }
 
         return _file;

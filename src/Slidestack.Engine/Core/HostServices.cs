@@ -9,26 +9,13 @@ namespace Slidestack.Engine.Core;
 /// drawing area: handed over when the host makes its world, so that a component asks the scene it
 /// lives in, never a current host.
 /// </summary>
-public sealed class HostServices
-{
-    public required SharedRandom Random { get; init; }
-
-    /// <summary>Work posted from other threads, run at the start of a step.</summary>
-    public required MainThreadQueue MainQueue { get; init; }
-
-    /// <summary>What is drawn over the scene (test ads, the pause card).</summary>
-    public required OverlayLayer Overlay { get; init; }
-
-    /// <summary>The run's one quit request.</summary>
-    public required QuitFlag Quit { get; init; }
-
-    public required AppFocus Focus { get; init; }
-
-    public required DeepLinkSource DeepLinks { get; init; }
-
-    /// <summary>The Java layer the library stand-ins register their classes in.</summary>
-    public required JavaLayer Java { get; init; }
-
-    /// <summary>Named resources and texts.</summary>
-    public required ResourceRegistry Resources { get; init; }
-}
+/// <param name="Random">The host's seeded random.</param>
+/// <param name="MainQueue">Work posted from other threads, run at the start of a step.</param>
+/// <param name="Overlay">What is drawn over the scene (test ads, the pause card).</param>
+/// <param name="Quit">The run's one quit request.</param>
+/// <param name="Focus">Focus of the app's window.</param>
+/// <param name="DeepLinks">The links that reach the run, the launch link included.</param>
+/// <param name="Java">The Java layer the library stand-ins register their classes in.</param>
+/// <param name="Resources">Named resources and texts.</param>
+public sealed record HostServices(
+    SharedRandom Random, MainThreadQueue MainQueue, OverlayLayer Overlay, QuitFlag Quit, AppFocus Focus, DeepLinkSource DeepLinks, JavaLayer Java, ResourceRegistry Resources);

@@ -29,17 +29,7 @@ public abstract class EngineHost : IDisposable
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
         Screen.Size = options.ScreenSize;
         Quit = options.Quit ?? new QuitFlag();
-        World = new World(Clock, Screen, new HostServices
-        {
-            Random = Random,
-            MainQueue = MainQueue,
-            Overlay = Overlay,
-            Quit = Quit,
-            Focus = Focus,
-            DeepLinks = DeepLinks,
-            Java = Java,
-            Resources = Resources,
-        });
+        World = new World(Clock, Screen, new HostServices(Random, MainQueue, Overlay, Quit, Focus, DeepLinks, Java, Resources));
         Loads = new SceneLoads(World, Scenes);
         Browser = options.Browser ?? new RecordingBrowser();
         Loop = new FrameLoop(this);
