@@ -3,11 +3,11 @@ using System.Runtime;
 namespace Slidestack.Game.Tests.Board;
 
 /// <summary>
-/// Steady play makes no garbage: a large level played from its stored solution through the real game, each
+/// Steady play makes no garbage: a level (large ones, and level 1 with its tutorial hand) played from its stored solution through the real game, each
 /// move a press on the piece where the camera sees it and a drag, allocates nothing in any frame, pieces
 /// sliding or at rest (the see-through decision and the label spacing after each move, the hint's reading of
 /// each rest, the sounds, the "up"/"down"/"Left" line each move logs into the host's bounded capture, a count
-/// label destroyed as its piece empties). The level is played once to warm up, then again from its start; the
+/// label destroyed as its piece empties; on level 1 the tutorial hand). The level is played once to warm up, then again from its start; the
 /// frames are counted from the first move to the one before the win is decided (the win sequence allocates:
 /// routines, the saved coins' line). Allocation is counted on this thread, step by step, so the test's own
 /// work between steps is not.
@@ -17,9 +17,10 @@ public sealed class SteadyPlayAllocationTests
 {
     [Theory]
     [InlineData(121)]
+    [InlineData(1)]
     [InlineData(248)]
     [InlineData(152)]
-    public void A_large_level_played_again_allocates_nothing_in_a_frame_sliding_or_at_rest(int number)
+    public void A_level_played_again_allocates_nothing_in_a_frame_sliding_or_at_rest(int number)
     {
         using var player = new LevelPlayer();
         var level = player.Library.Catalog.For(number).Level ?? throw new InvalidOperationException($"Level {number} cannot be played.");
@@ -27,7 +28,7 @@ public sealed class SteadyPlayAllocationTests
 
         var frames = Play(player.Host, level);
 
-        Assert.True(frames.Count(f => f.Sliding) > 50 && frames.Count(f => !f.Sliding) > 3 * level.Solution.Count, $"{frames.Count} frames counted");
+        Assert.True(frames.Count(f => f.Sliding) >= 5 * level.Solution.Count && frames.Count(f => !f.Sliding) >= 3 * level.Solution.Count, $"{frames.Count} frames counted");
         var allocating = frames.Where(f => f.Bytes != 0).Select(f => $"frame {f.Index} ({(f.Sliding ? "sliding" : "at rest")}): {f.Bytes} B");
         Assert.True(!allocating.Any(), $"level {number}, steady play allocated: " + string.Join("; ", allocating));
     }
