@@ -3,14 +3,14 @@ using System.Runtime;
 namespace Slidestack.Game.Tests.Board;
 
 /// <summary>
-/// Steady play makes no garbage: a level (large ones, and level 1 with its tutorial hand) played from its stored solution through the real game, each
-/// move a press on the piece where the camera sees it and a drag, allocates nothing in any frame, pieces
-/// sliding or at rest (the see-through decision and the label spacing after each move, the hint's reading of
-/// each rest, the sounds, the "up"/"down"/"Left" line each move logs into the host's bounded capture, a count
-/// label destroyed as its piece empties; on level 1 the tutorial hand). The level is played once to warm up, then again from its start; the
-/// frames are counted from the first move to the one before the win is decided (the win sequence allocates:
-/// routines, the saved coins' line). Allocation is counted on this thread, step by step, so the test's own
-/// work between steps is not.
+/// Steady play makes no garbage: a level played from its stored solution through the real game, each move a
+/// press on the piece where the camera sees it and a drag, allocates nothing in any frame, pieces sliding or at
+/// rest: the see-through decision and the label spacing after each move, the hint's reading of each rest, the
+/// sounds, the "up"/"down"/"Left" line each move logs into the host's bounded capture, a count label destroyed
+/// as its piece empties, and on level 1 the tutorial hand. The level is played once to warm up, then again from
+/// its start; the frames are counted from the first move to the one before the win is decided (the win sequence
+/// allocates: routines, the saved coins' line). Allocation is counted on this thread, step by step, so the
+/// test's own work between steps is not.
 /// </summary>
 [Collection("GameState")]
 public sealed class SteadyPlayAllocationTests
