@@ -1,10 +1,12 @@
 using System.Runtime;
+using Slidestack.Engine.Input;
 
 namespace Slidestack.Game.Tests.Board;
 
 /// <summary>
 /// Steady play makes no garbage: a level played from its stored solution through the real game, each move a
-/// press on the piece where the camera sees it and a drag, allocates nothing in any frame, pieces sliding or at
+/// press on the piece where the camera sees it and a drag (or its number key and an arrow, which shows the key
+/// badges and has them placed every frame a piece moves), allocates nothing in any frame, pieces sliding or at
 /// rest: the see-through decision and the label spacing after each move, the hint's reading of each rest, the
 /// sounds, the "up"/"down"/"Left" line each move logs into the host's bounded capture, a count label destroyed
 /// as its piece empties, and on level 1 the tutorial hand. The level is played once to warm up, then again from
@@ -16,25 +18,27 @@ namespace Slidestack.Game.Tests.Board;
 public sealed class SteadyPlayAllocationTests
 {
     [Theory]
-    [InlineData(121)]
-    [InlineData(1)]
-    [InlineData(248)]
-    [InlineData(152)]
-    public void A_level_played_again_allocates_nothing_in_a_frame_sliding_or_at_rest(int number)
+    [InlineData(121, false)]
+    [InlineData(1, false)]
+    [InlineData(248, false)]
+    [InlineData(152, false)]
+    [InlineData(121, true)]
+    [InlineData(1, true)]
+    public void A_level_played_again_allocates_nothing_in_a_frame_sliding_or_at_rest(int number, bool byKeys)
     {
         using var player = new LevelPlayer();
         var level = player.Library.Catalog.For(number).Level ?? throw new InvalidOperationException($"Level {number} cannot be played.");
-        Play(player.Host, level);
+        Play(player.Host, level, byKeys);
 
-        var frames = Play(player.Host, level);
+        var frames = Play(player.Host, level, byKeys);
 
-        Assert.True(frames.Count(f => f.Sliding) >= 5 * level.Solution.Count && frames.Count(f => !f.Sliding) >= 3 * level.Solution.Count, $"{frames.Count} frames counted");
+        Assert.True(frames.Count(f => f.Sliding) >= 5 * level.Solution.Count && frames.Count(f => !f.Sliding) >= 2 * level.Solution.Count, $"{frames.Count} frames counted");
         var allocating = frames.Where(f => f.Bytes != 0).Select(f => $"frame {f.Index} ({(f.Sliding ? "sliding" : "at rest")}): {f.Bytes} B");
         Assert.True(!allocating.Any(), $"level {number}, steady play allocated: " + string.Join("; ", allocating));
     }
 
     /// <summary>Plays the level's stored solution from its start to the win; every frame before the one that decides the win, with the bytes it allocated.</summary>
-    private static List<Frame> Play(HeadlessHost host, Level level)
+    private static List<Frame> Play(HeadlessHost host, Level level, bool byKeys)
     {
         LevelPlayer.StartScene(host, level.Number);
         var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
@@ -65,6 +69,16 @@ public sealed class SteadyPlayAllocationTests
                     continue;
                 }
 
+                if (byKeys)
+                {
+                    // The piece's number key, then the arrow of the move: the key badges are shown and spaced while keys are in use.
+                    host.Input.FeedKey(NumberKeys[move.Piece]);
+                    Step(host, pieces, w, frames);
+                    host.Input.FeedKey(Arrow(move.Dir));
+                    Step(host, pieces, w, frames);
+                    continue;
+                }
+
                 var from = LevelPlayer.PressPoint(host, piece);
                 var to = from + (LevelPlayer.ScreenVector(move.Dir) * LevelPlayer.DragPixels);
                 host.Press(from);
@@ -91,6 +105,16 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(w.once, $"level {level.Number} was not won by its stored solution");
         return frames;
     }
+
+    private static readonly Key[] NumberKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5];
+
+    private static Key Arrow(BoardDir dir) => dir switch
+    {
+        BoardDir.Right => Key.Right,
+        BoardDir.Left => Key.Left,
+        BoardDir.Forward => Key.Up,
+        _ => Key.Down,
+    };
 
     private static void Step(HeadlessHost host, swipe2[] pieces, Winlogic w, List<Frame> frames)
     {
