@@ -90,4 +90,24 @@ public sealed class SolidLooksTests : IDisposable
             Assert.NotEqual(before, now.Faces.ToArray());
         }
     }
+
+    [Fact]
+    public void The_looks_of_destroyed_boxes_are_let_go()
+    {
+        var other = new SceneObject("other");
+        var kept = other.AddComponent(new MeshRenderer { Mesh = Tile });
+        _host.World.Spawn(other);
+        Look();
+        _looks.For(kept, kept.Transform.WorldMatrix);
+        Assert.Equal(2, _looks.Kept);
+
+        Objects.Destroy(_box.Owner);
+        _host.Step();
+        _looks.Trim(_host.World.All<MeshRenderer>());
+
+        Assert.Equal(1, _looks.Kept);
+        Assert.Same(_looks.For(kept, kept.Transform.WorldMatrix), _looks.For(kept, kept.Transform.WorldMatrix));
+        Assert.Equal(2, _looks.Built);
+    }
 }
+

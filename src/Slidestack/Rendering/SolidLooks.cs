@@ -46,15 +46,27 @@ public sealed class SolidLooks
         return look;
     }
 
-    /// <summary>Forgets the looks of renderers gone from the world (called when the world holds far fewer than are kept).</summary>
+    /// <summary>Looks kept now.</summary>
+    public int Kept => _looks.Count;
+
+    /// <summary>
+    /// Forgets the looks of renderers gone from the world, once more are kept than the world holds (after a scene
+    /// change, say): a destroyed scene is not held in memory by its looks.
+    /// </summary>
     public void Trim(IReadOnlyList<MeshRenderer> live)
     {
-        if (_looks.Count <= (live.Count * 2) + 32)
+        if (_looks.Count <= live.Count)
         {
             return;
         }
 
-        _looks.Clear();
+        foreach (var r in _looks.Keys)
+        {
+            if (r.IsDestroyed || !r.Owner.IsLive)
+            {
+                _looks.Remove(r);
+            }
+        }
     }
 
     /// <summary>One box's vertices as drawn: its faces (quads, corner colours shaded by the light) and its outline (lines).</summary>
