@@ -92,7 +92,7 @@ public sealed class SolidLooksTests : IDisposable
     }
 
     [Fact]
-    public void The_looks_of_destroyed_boxes_are_let_go()
+    public void The_looks_of_destroyed_boxes_are_let_go_and_serve_new_boxes()
     {
         var other = new SceneObject("other");
         var kept = other.AddComponent(new MeshRenderer { Mesh = Tile });
@@ -108,6 +108,16 @@ public sealed class SolidLooksTests : IDisposable
         Assert.Equal(1, _looks.Kept);
         Assert.Same(_looks.For(kept, kept.Transform.WorldMatrix), _looks.For(kept, kept.Transform.WorldMatrix));
         Assert.Equal(2, _looks.Built);
+
+        // A new box takes the look let go, built for itself: nothing of the destroyed box's shows.
+        var fresh = new SceneObject("fresh");
+        fresh.Transform.LocalPosition = new Vector3(-2, 0.1f, 0);
+        var newcomer = fresh.AddComponent(new MeshRenderer { Mesh = Tile, Color = new Color(0.2f, 0.3f, 0.9f), Outline = false });
+        _host.World.Spawn(fresh);
+        var look = _looks.For(newcomer, newcomer.Transform.WorldMatrix);
+        Assert.Equal(new SolidLooks().For(newcomer, newcomer.Transform.WorldMatrix).Faces.ToArray(), look.Faces.ToArray());
+        Assert.Equal(0, look.Edges.Length);
+        Assert.Equal(3, _looks.Built);
     }
 }
 

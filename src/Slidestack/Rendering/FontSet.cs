@@ -20,7 +20,7 @@ public sealed unsafe class FontSet : IDisposable
     private readonly Dictionary<string, (string Text, bool Wide)[]> _runs = new(StringComparer.Ordinal);
 
     // Extents already measured: a screen at rest measures the same texts at the same sizes every frame.
-    private readonly Dictionary<(string Text, float Size, bool Bold), Vector2> _extents = new();
+    private readonly Dictionary<(string Text, float Size, bool Bold), Vector2> _extents = new(KeptExtents);
 
     /// <summary>At most this many extents are kept; past it the cache starts again (sizes that animate fill it).</summary>
     public const int KeptExtents = 512;

@@ -16,6 +16,9 @@ public sealed class SolidLooks
 {
     private readonly Dictionary<MeshRenderer, Look> _looks = new();
 
+    // Looks of renderers gone, used again for new ones (a level started again builds its boxes without allocating).
+    private readonly Stack<Look> _spare = new();
+
     /// <summary>Looks built (not reused) since the start: what changed, for tests.</summary>
     public int Built { get; private set; }
 
@@ -32,7 +35,7 @@ public sealed class SolidLooks
     {
         if (!_looks.TryGetValue(r, out var look))
         {
-            look = new Look();
+            look = _spare.Count > 0 ? _spare.Pop() : new Look();
             _looks[r] = look;
             look.Build(r, world);
             Built++;
@@ -60,11 +63,12 @@ public sealed class SolidLooks
             return;
         }
 
-        foreach (var r in _looks.Keys)
+        foreach (var (r, look) in _looks)
         {
             if (r.IsDestroyed || !r.Owner.IsLive)
             {
                 _looks.Remove(r);
+                _spare.Push(look);
             }
         }
     }
