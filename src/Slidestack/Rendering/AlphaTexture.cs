@@ -70,9 +70,25 @@ internal static unsafe class AlphaTexture
 
     private static (nint, nint) Find()
     {
+        // On Linux the window system has GLVND's libGLX loaded already: its GetProcAddress hands out the functions
+        // without a second OpenGL library in the process. Elsewhere (and on systems without GLVND) the library's exports.
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out var glx)
+            && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var getProc))
+        {
+            var lookUp = (delegate* unmanaged<byte*, nint>)getProc;
+            fixed (byte* bindName = "glBindTexture\0"u8, parametersName = "glTexParameteriv\0"u8)
+            {
+                var (bind, parameters) = (lookUp(bindName), lookUp(parametersName));
+                if (bind != 0 && parameters != 0)
+                {
+                    return (bind, parameters);
+                }
+            }
+        }
+
         var names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+            : ["libGL.so.1", "libOpenGL.so.0"];
         foreach (var name in names)
         {
             if (NativeLibrary.TryLoad(name, out var library)
