@@ -95,7 +95,7 @@ public sealed class DeferredAudioBackend : IAudioBackend
         private float _played;
         private bool _stopped;
 
-        public bool IsPlaying => _started?.IsPlaying ?? (!_stopped && (loop || _played < clip.Length));
+        public bool IsPlaying => !_stopped && (_started?.IsPlaying ?? (loop || _played < clip.Length));
 
         public void SetVolume(float volume)
         {
@@ -105,8 +105,10 @@ public sealed class DeferredAudioBackend : IAudioBackend
 
         public void Stop()
         {
+            // A stopped voice goes back to the device, which may use it again for another sound: let go of it.
             _stopped = true;
             _started?.Stop();
+            _started = null;
         }
 
         public void Advance(float seconds) => _played += seconds;
