@@ -27,17 +27,14 @@ internal static unsafe class AlphaTexture
     /// The alpha bytes of a gray-and-alpha atlas whose gray is 255 throughout, as a one-channel image; the
     /// gray-and-alpha image is freed. An image of another kind comes back as it is.
     /// </summary>
-    public static Image FromGrayAlpha(Image atlas, int usedRows)
+    public static Image FromGrayAlpha(Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Data is null)
         {
             return atlas;
         }
 
-        // The rows below the last glyph hold nothing: the atlas keeps a whole number of 64-row bands, so every
-        // mipmap level a text can use halves it exactly, as it did the full height.
-        var height = Math.Min(atlas.Height, Math.Max(64, (usedRows + 63) / 64 * 64));
-        var pixels = atlas.Width * height;
+        var pixels = atlas.Width * atlas.Height;
         var alpha = (byte*)Raylib.MemAlloc((uint)pixels);
         if (alpha is null)
         {
@@ -51,7 +48,6 @@ internal static unsafe class AlphaTexture
         }
 
         Raylib.UnloadImage(atlas);
-        atlas.Height = height;
         atlas.Data = alpha;
         atlas.Format = PixelFormat.UncompressedGrayscale;
         return atlas;

@@ -145,24 +145,12 @@ internal sealed unsafe class FaceImage
 
             if (AlphaTexture.Supported)
             {
-                atlas = AlphaTexture.FromGrayAlpha(atlas, UsedRows(recs, codepoints.Length));
+                atlas = AlphaTexture.FromGrayAlpha(atlas);
             }
 
             Raylib.ImageMipmaps(&atlas);
             return new FaceImage(glyphs, recs, atlas, codepoints.Length, size);
         }
-    }
-
-    /// <summary>The atlas rows the glyphs use, their padding below included.</summary>
-    private static int UsedRows(Rectangle* recs, int count)
-    {
-        var rows = 0f;
-        for (var i = 0; i < count; i++)
-        {
-            rows = Math.Max(rows, recs[i].Y + recs[i].Height);
-        }
-
-        return (int)MathF.Ceiling(rows) + FontFaces.GlyphPadding;
     }
 
     /// <summary>The ink height and the advance of one glyph, in pixels at the rasterised size; null when the face lacks it.</summary>
