@@ -128,6 +128,13 @@ public sealed class WindowHost : EngineHost
 
     public FrameRenderer Renderer => _renderer;
 
+    /// <summary>Saves the frame that reaches game frame <c>N</c> of <c>Frame(N)</c> as a PNG at <paramref name="path"/> (benchmarks compare it with their yardstick's picture).</summary>
+    public void ScreenshotNextFrame(string path)
+    {
+        _screenshotPath = path;
+        _screenshotTaken = false;
+    }
+
     // The game's sounds until the device opens, after the first frame (see OpenAudio); then the device's.
     private readonly DeferredAudioBackend _audio = new();
 
