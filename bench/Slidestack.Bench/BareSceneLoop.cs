@@ -32,7 +32,7 @@ public sealed class BareSceneLoop
         var t = cam.Transform;
         _camera = new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
         _background = cam.Background.ToRl();
-        foreach (var r in host.World.All<MeshRenderer>())
+        foreach (var r in host.Stage.World.All<MeshRenderer>())
         {
             if (r.Mesh is null || !r.IsActiveAndEnabled || r.Color.A <= 0.001f)
             {
@@ -45,7 +45,7 @@ public sealed class BareSceneLoop
         }
 
         var canvases = new List<Canvas>();
-        UiTree.SortedCanvases(host.World, canvases);
+        UiTree.SortedCanvases(host.Stage.World, canvases);
         foreach (var canvas in canvases)
         {
             var visitor = new Snapshot(this, box, canvas.ScaleFor(box.GameSize));

@@ -32,7 +32,7 @@ public static class PlayFrameQuick
         var win = new Samples();
         var moving = new Samples();
         var resting = new Samples();
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
         for (var round = 0; round < WarmUpRounds + rounds; round++)
         {
@@ -54,7 +54,7 @@ public static class PlayFrameQuick
 
     private static void PlayOnce(HeadlessHost host, Level level, Samples steady, Samples win)
     {
-        host.Loads.LoadNow(level.Number);
+        host.Stage.Loads.LoadNow(level.Number);
         host.Step();
         var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
         swipe2[] pieces = new[] { w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5 }.Take(level.Pieces.Count).Select(p => p!).ToArray();

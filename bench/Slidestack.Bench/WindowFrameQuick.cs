@@ -81,17 +81,17 @@ public static class WindowFrameQuick
             Action bareFrame;
             if (scene == "synthetic")
             {
-                host.Scenes.Register(0, WindowFrameScene.Build);
-                host.Loads.LoadNow(0);
+                host.Stage.Scenes.Register(0, WindowFrameScene.Build);
+                host.Stage.Loads.LoadNow(0);
                 bareFrame = new BareLoop(host.Renderer.Fonts).Frame;
                 content = $"{WindowFrameScene.Stacks} stacks, {WindowFrameScene.Stacks * WindowFrameScene.TilesPerStack} tiles, a canvas panel";
             }
             else
             {
                 GameContent.Install(host, options);
-                host.Loads.LoadNow(0);
+                host.Stage.Loads.LoadNow(0);
                 host.Frame();
-                host.Loads.LoadNow(number);
+                host.Stage.Loads.LoadNow(number);
                 Settle(host);
                 if (scene == "luck")
                 {
@@ -183,7 +183,7 @@ public static class WindowFrameQuick
             return;
         }
 
-        foreach (var canvas in host.World.All<Slidestack.Engine.UI.Canvas>().ToList())
+        foreach (var canvas in host.Stage.World.All<Slidestack.Engine.UI.Canvas>().ToList())
         {
             if (without == "canvas")
             {

@@ -21,7 +21,7 @@ public sealed record PreviewWarmUp(Func<bool> Ready, bool RealTime)
         var steps = 0;
         while (steps < MaxSteps && !Ready() && !host.QuitRequested)
         {
-            host.Loop.Step();
+            host.Stage.Loop.Step();
             steps++;
             if (timer is not null && !BlockingWait.For(timer.WaitForNextTickAsync(), "the preview's warm-up keeps to real time while ads load"))
             {

@@ -25,7 +25,7 @@ public sealed class CanvasPlacementTests : IDisposable
         element.AddComponent<RectTransform>().Place(anchor, position, new Vector2(200, 100));
         element.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
         element.Transform.LocalScale = new Vector3(scale, scale, 1);
-        _host.World.Spawn(root);
+        _host.Stage.World.Spawn(root);
         var finder = new Finder(element);
         UiTree.Walk(canvas, _host.ScreenSize, ref finder);
         return finder.Node!.Value;

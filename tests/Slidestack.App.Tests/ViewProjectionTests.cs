@@ -17,8 +17,8 @@ public sealed class ViewProjectionTests : IDisposable
     private Camera CameraAt(Vector3 position, Vector3 target, Vector3 up)
     {
         Camera? cam = null;
-        _host.Scenes.Register(0, s => cam = SceneKit.AddCamera(s, position, target, up, 50f, Color.White));
-        _host.Loads.LoadNow(0);
+        _host.Stage.Scenes.Register(0, s => cam = SceneKit.AddCamera(s, position, target, up, 50f, Color.White));
+        _host.Stage.Loads.LoadNow(0);
         return cam!;
     }
 

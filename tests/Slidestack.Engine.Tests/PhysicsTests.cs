@@ -98,7 +98,7 @@ public sealed class PhysicsTests : IDisposable
         Objects.Destroy(box.Owner);
         _host.Step();
         Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
-        Assert.Empty(_host.World.All<BoxCollider>());
+        Assert.Empty(_host.Stage.World.All<BoxCollider>());
     }
 
     [Fact]

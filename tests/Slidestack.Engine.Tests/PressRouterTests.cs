@@ -50,7 +50,7 @@ public sealed class PressRouterTests : IDisposable
         _host.Step();
         var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.ScreenSize);
 
-        var target = PointerDispatcher.WorldTarget(_host.World, new Vector2(screen.X, screen.Y), _host.ScreenSize);
+        var target = PointerDispatcher.WorldTarget(_host.Stage.World, new Vector2(screen.X, screen.Y), _host.ScreenSize);
 
         Assert.Equal(expected, target?.Name);
         Assert.Equal(active ? 1 : 0, router.asked);

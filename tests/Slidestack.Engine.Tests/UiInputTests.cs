@@ -29,7 +29,7 @@ public sealed class UiInputTests : IDisposable
         return obj.AddComponent(new Image());
     }
 
-    private Graphic? HitAt(Vector2 p) => _hitTest.Find(_host.World, p, _host.ScreenSize);
+    private Graphic? HitAt(Vector2 p) => _hitTest.Find(_host.Stage.World, p, _host.ScreenSize);
 
     [Fact]
     public void The_last_sibling_is_on_top()

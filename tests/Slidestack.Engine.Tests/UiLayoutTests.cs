@@ -96,5 +96,5 @@ public sealed class UiLayoutTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => _host.Click(loose));
     }
 
-    private Graphic? Hit(Vector2 canvasPoint) => new UiHitTest().Find(_host.World, canvasPoint * 0.5f, _host.ScreenSize);
+    private Graphic? Hit(Vector2 canvasPoint) => new UiHitTest().Find(_host.Stage.World, canvasPoint * 0.5f, _host.ScreenSize);
 }

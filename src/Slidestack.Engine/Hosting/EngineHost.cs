@@ -5,15 +5,13 @@ using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
 using Slidestack.Engine.Platform;
 using Slidestack.Engine.Storage;
-using Slidestack.Engine.Tweens;
 
 namespace Slidestack.Engine;
 
 /// <summary>
-/// The services a host supplies: time, input, random, the store, the log, the main-thread queue,
-/// and the world and scenes they serve. One host is current at a time; the static accessors (Time,
-/// Pointer, Physics, Log, Prefs, Tweens ...) reach it. Frames are run by its <see cref="FrameLoop"/>
-/// (fixed 1/60 s steps, drawing once per displayed frame).
+/// The services a host supplies: time, input, random, the store, the log, the main-thread queue, the
+/// overlay; what they serve (the world, the scenes, the frame loop) is its <see cref="Stage"/>. One host
+/// is current at a time; the static accessors (Time, Pointer, Physics, Log, Prefs, Tweens ...) reach it.
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
@@ -28,11 +26,9 @@ public abstract class EngineHost : IDisposable
         Random = new SharedRandom(options.Seed);
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
         Screen.Size = options.ScreenSize;
-        World = new World(Clock, Screen);
-        Loads = new SceneLoads(World, Scenes);
         Browser = options.Browser ?? new RecordingBrowser();
         Quit = options.Quit ?? new QuitFlag();
-        Loop = new FrameLoop(this);
+        Stage = new Stage(this);
         DrawFrame = Draw;
         _current = this;
     }
@@ -56,21 +52,10 @@ public abstract class EngineHost : IDisposable
 
     public FrameClock Clock { get; } = new();
 
-    public World World { get; }
-
-    /// <summary>Runs the steps and drawing of this host's frames.</summary>
-    public FrameLoop Loop { get; }
-
-    public SceneRegistry Scenes { get; } = new();
-
-    /// <summary>Scene loads: the requested load, the active index, and whether the new scene has started.</summary>
-    public SceneLoads Loads { get; }
-
-    public ResourceRegistry Resources { get; } = new();
+    /// <summary>The world, scenes, resources and tweens these services serve, and the loop that steps them.</summary>
+    public Stage Stage { get; }
 
     public InputState Input { get; } = new();
-
-    public TweenRunner Tweens { get; } = new();
 
     public OverlayLayer Overlay { get; } = new();
 
@@ -147,7 +132,7 @@ public abstract class EngineHost : IDisposable
     public void RunFrame(float realDelta)
     {
         _current = this;
-        Loop.RunFrame(realDelta, DrawFrame);
+        Stage.Loop.RunFrame(realDelta, DrawFrame);
     }
 
     /// <summary>Drawing; the headless host draws nothing.</summary>

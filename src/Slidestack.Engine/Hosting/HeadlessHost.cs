@@ -8,8 +8,8 @@ namespace Slidestack.Engine;
 /// <summary>
 /// A host without a window: a virtual clock stepped by the caller, a scripted pointer, a fixed
 /// screen size, a captured log (its newest lines, or every line when asked), a seeded random generator and a store in a temp folder. Each
-/// <see cref="Step"/> is one displayed frame of exactly one 1/60 s logic step; <see cref="EngineHost.RunFrame"/>
-/// drives it with any real frame duration instead, as a window would.
+/// <see cref="Step"/> is one displayed frame of 1/60 s of real time, through the same frame loop as a
+/// window's (<see cref="EngineHost.RunFrame"/> takes any other frame duration).
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
@@ -86,12 +86,12 @@ public sealed class HeadlessHost : EngineHost
         }
     }
 
-    /// <summary>A displayed frame holding exactly one step (no accumulator rounding over long runs).</summary>
-    private void StepFrame()
-    {
-        MakeCurrent();
-        Loop.RunSteps(1, (float)Core.FrameClock.StepSeconds, DrawFrame);
-    }
+    /// <summary>
+    /// A displayed frame of one step's real time, run as a window runs a frame at 60 Hz: one step, or
+    /// two when a scene was built in the last one (its first step runs before it would be drawn), and
+    /// then none in the frame that pays the early step back.
+    /// </summary>
+    private void StepFrame() => RunFrame((float)Core.FrameClock.StepSeconds);
 
     public void Press(Vector2 screen)
     {

@@ -7,19 +7,31 @@ namespace Slidestack.Engine;
 /// and time beyond them is dropped, so a stall (debugger, window drag) never teleports objects and a
 /// slow machine slows the game down instead of falling ever further behind.
 /// </summary>
+/// <remarks>
+/// Time is counted in whole ticks of a millionth of a step, each frame's duration rounded to the
+/// nearest tick: a frame of 1/60 s (as a float, a little over) is exactly one step, and no run,
+/// however long, gains or loses a step by rounding.
+/// </remarks>
 public sealed class StepAccumulator
 {
     /// <summary>The one cap: a frame runs at most this many steps, a new scene's first step among them (full speed down to 12 frames a second).</summary>
     public const int MaxStepsPerFrame = 5;
 
-    // Frame times come in as floats (1/60f is a little over 1/60): a step is due once the time is
-    // within this much of it, so sixty frames of 1/60 s are always sixty steps.
-    private const double Tolerance = 1e-6;
+    /// <summary>Ticks in one step.</summary>
+    public const long StepTicks = 1_000_000;
 
-    private double _pending;
+    private const double TicksPerSecond = StepTicks / Core.FrameClock.StepSeconds;
 
-    /// <summary>Real time taken in but not yet stepped (less than one step after every frame).</summary>
-    public double Pending => _pending;
+    // A longer frame counts as this much (about six months): far past the cap, which drops the rest anyway; it keeps the count from overflowing.
+    private const double MaxFrameTicks = 1e15;
+
+    private long _pending;
+
+    /// <summary>Real time taken in but not yet stepped, in seconds (less than one step after every frame).</summary>
+    public double Pending => _pending / TicksPerSecond;
+
+    /// <summary>Real time taken in but not yet stepped, in ticks (negative while a step taken early is paid back).</summary>
+    public long PendingTicks => _pending;
 
     /// <summary>
     /// Takes in one frame's real duration and says how many steps to run now: the due steps, at most
@@ -31,29 +43,29 @@ public sealed class StepAccumulator
     {
         if (float.IsFinite(realSeconds) && realSeconds > 0)
         {
-            _pending += realSeconds;
+            _pending += (long)Math.Round(Math.Min(realSeconds * TicksPerSecond, MaxFrameTicks));
         }
 
         var due = 0;
-        while (_pending + Tolerance >= Core.FrameClock.StepSeconds && due < MaxStepsPerFrame)
+        while (_pending >= StepTicks && due < MaxStepsPerFrame)
         {
-            _pending -= Core.FrameClock.StepSeconds;
+            _pending -= StepTicks;
             due++;
         }
 
-        if (_pending + Tolerance >= Core.FrameClock.StepSeconds)
+        if (_pending >= StepTicks)
         {
             // Past the cap: the rest of the stall is dropped.
             _pending = 0;
         }
 
         var steps = Math.Min(due, Math.Max(limit, 0));
-        _pending += (due - steps) * Core.FrameClock.StepSeconds;
+        _pending += (due - steps) * StepTicks;
         return steps;
     }
 
     /// <summary>Takes one step early (a new scene's first step before it is drawn); the frames that follow pay it back.</summary>
-    public void TakeEarly() => _pending -= Core.FrameClock.StepSeconds;
+    public void TakeEarly() => _pending -= StepTicks;
 
     public void Reset() => _pending = 0;
 }

@@ -6,8 +6,8 @@ namespace Slidestack.Engine.Physics;
 public static class Physics
 {
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance) =>
-        PhysicsQuery.Raycast(EngineHost.Current.World, origin, direction, maxDistance, out _);
+        PhysicsQuery.Raycast(EngineHost.Current.Stage.World, origin, direction, maxDistance, out _);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance) =>
-        PhysicsQuery.Raycast(EngineHost.Current.World, origin, direction, maxDistance, out hit);
+        PhysicsQuery.Raycast(EngineHost.Current.Stage.World, origin, direction, maxDistance, out hit);
 }

@@ -30,7 +30,7 @@ public static class AdTestScene
             PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = dataDir, TimeProvider = host.TimeProvider, Log = host.Logger });
         }
 
-        host.Scenes.Register(0, Build);
+        host.Stage.Scenes.Register(0, Build);
     }
 
     public static void Build(SceneBuild scene)

@@ -14,7 +14,7 @@ public static class AdsDataIDLoader
 {
     public static AdsDataIDManager Load(string resourceName)
     {
-        var text = EngineHost.Current.Resources.LoadText(resourceName);
+        var text = EngineHost.Current.Stage.Resources.LoadText(resourceName);
         if (text is null)
         {
             Log.Write($"HXUnity Error: ad configuration \"{resourceName}\" was not found; ads are off.");

@@ -208,7 +208,7 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
         game.Host.Step();
         Assert.Equal(0, Preview.Marked);
         game.Settle();
-        var laid = game.Host.World.Roots.Where(r => r.Name == "Tile").Select(t => new Vector2(MathF.Round(t.Transform.Position.X / BoardGeometry.Cell), MathF.Round(t.Transform.Position.Z / BoardGeometry.Cell))).ToList();
+        var laid = game.Host.Stage.World.Roots.Where(r => r.Name == "Tile").Select(t => new Vector2(MathF.Round(t.Transform.Position.X / BoardGeometry.Cell), MathF.Round(t.Transform.Position.Z / BoardGeometry.Cell))).ToList();
         Assert.Equal(laid.Order(Comparer<Vector2>.Create((a, b) => a.X.CompareTo(b.X))), marked);
         if (expected > 0)
         {

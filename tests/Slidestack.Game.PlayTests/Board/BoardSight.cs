@@ -134,7 +134,7 @@ internal sealed class BoardSight
             }
         }
 
-        foreach (var r in _host.World.All<MeshRenderer>())
+        foreach (var r in _host.Stage.World.All<MeshRenderer>())
         {
             if (r.Mesh is null || !r.IsActiveAndEnabled || r.Owner.Name == BackgroundResource.Name || r.Color.A <= 0.001f)
             {
@@ -189,7 +189,7 @@ internal sealed class BoardSight
         {
             var (point, glass) = seen[k];
             tried++;
-            var target = PointerDispatcher.WorldTarget(_host.World, point, _host.ScreenSize);
+            var target = PointerDispatcher.WorldTarget(_host.Stage.World, point, _host.ScreenSize);
             if (target == piece.Owner)
             {
                 reached++;

@@ -63,7 +63,7 @@ internal sealed class PressSight
             }
         }
 
-        foreach (var r in host.World.All<MeshRenderer>())
+        foreach (var r in host.Stage.World.All<MeshRenderer>())
         {
             // The floor lies wholly under the floor's top, where no part of a stack is drawn: it is only ever the ground.
             if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.Owner.Name == BackgroundResource.Name || r.Owner.Name == "Floor" || r.Color.A <= 0.001f)
@@ -309,7 +309,7 @@ internal sealed class PressSight
         {
             var ray = RayThrough(centre);
             var under = SeenWithoutLabels(ray, centre, scratch);
-            var target = PointerDispatcher.WorldTarget(host.World, centre, _screen);
+            var target = PointerDispatcher.WorldTarget(host.Stage.World, centre, _screen);
             labels.Add((piece, centre, under, IndexOf(pieces, target)));
         }
 

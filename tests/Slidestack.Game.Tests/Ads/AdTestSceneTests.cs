@@ -17,7 +17,7 @@ public sealed class AdTestSceneTests
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-adtest-" + Guid.NewGuid().ToString("N"));
         var bed = new AdsBed(sandbox, dataDir: dir);
         AdTestScene.Install(bed.Host);
-        bed.Host.Loads.LoadNow(0);
+        bed.Host.Stage.Loads.LoadNow(0);
         bed.Frame();
         return bed;
     }

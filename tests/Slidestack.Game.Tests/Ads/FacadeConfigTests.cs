@@ -53,7 +53,7 @@ public sealed class FacadeConfigTests
     {
         using var bed = new AdsBed();
 
-        Assert.Null(bed.Host.Resources.LoadText(name));
+        Assert.Null(bed.Host.Stage.Resources.LoadText(name));
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public sealed class GoogleBannerAndInterstitialWorkerTests
         bed.Frame();
         bed.Host.Release(strip);
         bed.Frame(2);
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         Assert.True(old.LandingPage!.Close());
         bed.Frame(2);
 

@@ -180,7 +180,7 @@ public sealed class HintTests
         MyDataGenr.SaveMoeny(7);
         var builds = 0;
         var doomed = LevelLoader.Parse(SolverMapTests.Doomed, 1, "test");
-        game.Host.Scenes.Register(1, scene =>
+        game.Host.Stage.Scenes.Register(1, scene =>
         {
             builds++;
             LevelSceneBuilder.Build(scene, doomed);

@@ -30,7 +30,7 @@ public sealed class LevelCatalogTests : IDisposable
         Write("002.json", Good);
 
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Click(Objects.Find("Play")!);
 
@@ -82,7 +82,7 @@ public sealed class LevelCatalogTests : IDisposable
 
         game.Host.Click(Objects.Find("Next")!);
         game.Host.Step();
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(3, Prefs.GetInt(SaveKeys.LevelToPlay));
 
         // Level 7 plays file 1 again, as the stored levels repeat until 300.

@@ -68,7 +68,7 @@ public sealed class BoardBandTests
         var cam = Camera.Main!;
         var screen = game.Host.ScreenSize;
         float low = float.MaxValue, high = float.MinValue, left = float.MaxValue, right = float.MinValue;
-        foreach (var r in game.Host.World.All<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null && OnBoard(r.Owner)))
+        foreach (var r in game.Host.Stage.World.All<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null && OnBoard(r.Owner)))
         {
             var half = r.Mesh!.Size / 2;
             for (var corner = 0; corner < 8; corner++)

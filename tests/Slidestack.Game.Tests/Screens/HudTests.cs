@@ -107,7 +107,7 @@ public sealed class HudTests
         Assert.Equal(0, MyDataGenr.GetMoney());
         Assert.Equal(clicks + 2, sound.PlayCount);
         Assert.NotSame(hud, Hud);
-        Assert.Equal(2, game.Host.Loads.ActiveIndex);
+        Assert.Equal(2, game.Host.Stage.Loads.ActiveIndex);
         Assert.False(Hud.TipCantRetry!.ActiveSelf);
     }
 
@@ -127,9 +127,9 @@ public sealed class HudTests
         Assert.Equal(clicks + 1, sound.PlayCount);
         Assert.Same(MusicManager.InsTance.Onclick, sound.Clip);
         Assert.Same(hud, Hud);
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(3, Prefs.GetInt(SaveKeys.LevelToPlay));
-        Assert.False(game.Host.Loop.Paused);
+        Assert.False(game.Host.Stage.Loop.Paused);
     }
 
     [Fact]
@@ -179,15 +179,15 @@ public sealed class HudTests
         Assert.True(game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal)) > bannersBefore, "the level's HUD asked for the banner");
 
         game.Host.Click(Hud.SkillBtn!);
-        game.Host.RunUntil(() => game.Host.Loop.Paused, 2, "video up");
+        game.Host.RunUntil(() => game.Host.Stage.Loop.Paused, 2, "video up");
         game.Host.RunFor(5.2f);
 
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
         var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.ScreenSize).Center;
         game.Host.Press(close);
         game.Host.Step();
         game.Host.Release(close);
-        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 4, 3, "next level");
+        game.Host.RunUntil(() => game.Host.Stage.Loads.ActiveIndex == 4, 3, "next level");
         Assert.Equal(4, Prefs.GetInt(SaveKeys.LevelToPlay));
     }
 

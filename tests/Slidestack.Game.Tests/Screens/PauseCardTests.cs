@@ -34,7 +34,7 @@ public sealed class PauseCardTests
         Key(game, pause);
         Assert.True(Card(game)?.IsOpen);
         game.Host.Step();
-        Assert.True(game.Host.Loop.Paused);
+        Assert.True(game.Host.Stage.Loop.Paused);
         var at = piece.Transform.Position;
         var time = game.Host.Clock.Time;
         var laid = game.LaidTileCount();
@@ -47,7 +47,7 @@ public sealed class PauseCardTests
 
         Key(game, resume);
         Assert.Null(Card(game));
-        Assert.False(game.Host.Loop.Paused);
+        Assert.False(game.Host.Stage.Loop.Paused);
         game.Settle();
         Assert.Equal(swipe2.Direction.right, piece.input);
         Assert.True(piece.isstackempty || piece.Transform.Position.X > at.X);

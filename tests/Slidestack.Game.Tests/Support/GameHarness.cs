@@ -45,7 +45,7 @@ public sealed class GameHarness : IDisposable
         var index = 1000 + _extra.Count;
         var level = LevelLoader.Parse(json, index, "test");
         _extra.Add(level);
-        Host.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
+        Host.Stage.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
         StartScene(index);
     }
 
@@ -88,7 +88,7 @@ public sealed class GameHarness : IDisposable
     }
 
     public int LaidTileCount() =>
-        Host.World.Roots.Count(r => r.Name == "Tile" && !r.IsDestroyed);
+        Host.Stage.World.Roots.Count(r => r.Name == "Tile" && !r.IsDestroyed);
 
     public void Dispose() => Host.Dispose();
 }
