@@ -32,7 +32,7 @@ public static class LostLevelHeap
         host.Step();
 
         var piece = Objects.Find("Stack1")!;
-        var p = Camera.Main!.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), host.ScreenSize);
+        var p = Camera.Main!.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), host.Screen.Size);
         var from = new Vector2(p.X, p.Y);
         host.Swipe(from, from + new Vector2(240, 0));
         host.RunUntil(() => host.LogCapture.Contains("GameOVer"), 5, "loss");

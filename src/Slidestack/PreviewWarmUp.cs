@@ -19,7 +19,7 @@ public sealed record PreviewWarmUp(Func<bool> Ready, bool RealTime)
     {
         using var timer = RealTime ? new PeriodicTimer(TimeSpan.FromSeconds((float)FrameClock.StepSeconds)) : null;
         var steps = 0;
-        while (steps < MaxSteps && !Ready() && !host.QuitRequested)
+        while (steps < MaxSteps && !Ready() && !host.Quit.Requested)
         {
             host.Stage.Loop.Step();
             steps++;

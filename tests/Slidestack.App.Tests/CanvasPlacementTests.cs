@@ -27,7 +27,7 @@ public sealed class CanvasPlacementTests : IDisposable
         element.Transform.LocalScale = new Vector3(scale, scale, 1);
         _host.Stage.World.Spawn(root);
         var finder = new Finder(element);
-        UiTree.Walk(canvas, _host.ScreenSize, ref finder);
+        UiTree.Walk(canvas, _host.Screen.Size, ref finder);
         return finder.Node!.Value;
     }
 

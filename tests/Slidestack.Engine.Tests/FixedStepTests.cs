@@ -46,17 +46,22 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(0, accumulator.Add(float.PositiveInfinity));
     }
 
-    [Fact]
-    public void Many_sixtieth_frames_never_gain_or_lose_a_step()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(75)]
+    public void A_hundred_hours_of_frames_never_gain_or_lose_a_step(int hz)
     {
+        const int seconds = 100 * 3600;
         var accumulator = new StepAccumulator();
-        var steps = 0;
-        for (var i = 0; i < 1_000_000; i++)
+        long steps = 0;
+        for (long i = 0; i < (long)seconds * hz; i++)
         {
-            steps += accumulator.Add(1f / 60);
+            steps += accumulator.Add(1f / hz);
         }
 
-        Assert.Equal(1_000_000, steps);
+        Assert.Equal(seconds * 60L, steps);
+        Assert.Equal(0, accumulator.PendingTicks);
     }
 
     [Fact]

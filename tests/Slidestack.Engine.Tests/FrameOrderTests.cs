@@ -41,7 +41,7 @@ public sealed class FrameOrderTests : IDisposable
         };
         MainThread.Post(() => _journal.Add($"queue@{Time.FrameCount}"));
         _host.Input.FeedKey(Key.Enter);
-        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.Screen.Size);
         _host.Press(new Vector2(screen.X, screen.Y));
         _journal.Clear();
 
@@ -72,17 +72,17 @@ public sealed class FrameOrderTests : IDisposable
         _journal.Clear();
         var dispatcher = new PointerDispatcher();
         var input = new InputState();
-        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.Screen.Size);
 
         input.FeedPress(new Vector2(screen.X, screen.Y));
         input.BeginFrame();
-        dispatcher.Deliver(_host.Stage.World, input, _host.ScreenSize);
+        dispatcher.Deliver(_host.Stage.World, input, _host.Screen.Size);
 
         Assert.Equal(["N:OnPointerDown@1"], _journal.Entries);
 
         // No press this step: nobody hears anything.
         input.BeginFrame();
-        dispatcher.Deliver(_host.Stage.World, input, _host.ScreenSize);
+        dispatcher.Deliver(_host.Stage.World, input, _host.Screen.Size);
         Assert.Single(_journal.Entries);
     }
 }

@@ -67,7 +67,7 @@ public sealed class HostTests
         var cam = eye.AddComponent(new Camera());
         using var second = new HeadlessHost(new EngineHostOptions { ScreenSize = new Vector2(300, 400) });
 
-        first.ScreenSize = new Vector2(720, 1280);
+        first.Screen.Size = new Vector2(720, 1280);
 
         Assert.Equal(new Vector2(720, 1280), probe.Screen.Size);
         Assert.Equal(new Vector2(720, 1280), part.Screen.Size);
@@ -202,7 +202,7 @@ public sealed class HostTests
         box.AddComponent(new Probe { Label = "B", Journal = journal });
         var ad = new FakeAd { Modal = true };
         host.Overlay.Add(ad);
-        var at = cam.WorldToScreenPoint(Vector3.Zero, host.ScreenSize);
+        var at = cam.WorldToScreenPoint(Vector3.Zero, host.Screen.Size);
 
         host.Press(new Vector2(at.X, at.Y));
         host.Step();

@@ -156,7 +156,7 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         _journal.Clear();
 
-        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.Screen.Size);
         _host.Press(new Vector2(screen.X, screen.Y));
         _host.Step();
 
@@ -179,7 +179,7 @@ public sealed class LifecycleTests : IDisposable
         box.AddComponent(new Probe { Label = "B", Journal = _journal });
         _host.Stage.World.Spawn(box);
 
-        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.Screen.Size);
         _host.Press(new Vector2(screen.X, screen.Y));
         _host.Step();
 

@@ -189,8 +189,8 @@ public sealed class PhysicsTests : IDisposable
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, yaw, roll));
         var target = cam.Transform.Position + (cam.Transform.Forward * 7f) + (cam.Transform.Right * 1.5f) - (cam.Transform.Up * 0.8f);
 
-        var screen = cam.WorldToScreenPoint(target, _host.ScreenSize);
-        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y), _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(target, _host.Screen.Size);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y), _host.Screen.Size);
 
         Assert.Equal(7f, screen.Z, 3);
         Approx.Equal(cam.Transform.Position, ray.Origin);
@@ -203,7 +203,7 @@ public sealed class PhysicsTests : IDisposable
     public void The_screen_centre_looks_forward_and_y_grows_upwards()
     {
         var cam = Scene.Live("camera").AddComponent(new Camera());
-        var size = _host.ScreenSize;
+        var size = _host.Screen.Size;
 
         var centre = cam.ScreenPointToRay(size / 2, size);
         var high = cam.ScreenPointToRay(new Vector2(size.X / 2, size.Y * 0.9f), size);

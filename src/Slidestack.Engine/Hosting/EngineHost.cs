@@ -77,23 +77,11 @@ public abstract class EngineHost : IDisposable
 
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
-    /// <summary>The drawing area its world hands to components.</summary>
+    /// <summary>The game area in pixels (the letterboxed 9:16 area in a window), which its world hands to components.</summary>
     public ScreenArea Screen { get; } = new();
 
-    /// <summary>Size of the game area in pixels (the letterboxed 9:16 area in a window).</summary>
-    public Vector2 ScreenSize
-    {
-        get => Screen.Size;
-        set => Screen.Size = value;
-    }
-
-    /// <summary>The run's one quit request (the host's own unless the options hand it the process's).</summary>
+    /// <summary>The run's one quit request (the pause card's Quit, Ctrl+Q, a signal): the host's own unless the options hand it the process's; the host's loop stops after the frame in which it is set.</summary>
     public QuitFlag Quit { get; }
-
-    /// <summary>The run is to end (the pause card's Quit, Ctrl+Q, a signal); the host's loop stops after this frame.</summary>
-    public bool QuitRequested => Quit.Requested;
-
-    public void RequestQuit() => Quit.Request();
 
     /// <summary>
     /// Registers a reset of class-wide state, run whenever a host starts (before its constructor

@@ -37,6 +37,9 @@ public sealed class FrameLoop
         _stage = stage;
     }
 
+    /// <summary>Displayed frames run so far (each drawn once).</summary>
+    public long Frames { get; private set; }
+
     /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz).</summary>
     public int LastFrameSteps { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class FrameLoop
 
         LastFrameSteps = steps;
         DisplayedSteps += steps;
+        Frames++;
         _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, MaxAudioFrameSeconds) : 0f);
         draw();
     }
@@ -96,7 +100,7 @@ public sealed class FrameLoop
         host.Input.BeginFrame();
         host.MainQueue.Drain();
         var heldByOverlay = host.Overlay.Modal;
-        host.Overlay.Update((float)Core.FrameClock.StepSeconds, host.Input, host.ScreenSize);
+        host.Overlay.Update((float)Core.FrameClock.StepSeconds, host.Input, host.Screen.Size);
         if (heldByOverlay)
         {
             // The step's keys and press went to the full-screen overlay that was up when it began (an Esc
@@ -117,7 +121,7 @@ public sealed class FrameLoop
             host.Clock.AdvanceStep();
             stage.World.RunStarts();
             stage.Loads.StartsRan();
-            _pointer.Deliver(stage.World, host.Input, host.ScreenSize);
+            _pointer.Deliver(stage.World, host.Input, host.Screen.Size);
             stage.World.RunUpdates();
             stage.World.RunRoutines();
             stage.Tweens.Advance(host.Clock.DeltaTime);

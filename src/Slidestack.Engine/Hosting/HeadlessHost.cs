@@ -141,12 +141,12 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Screen pixel of the centre of a canvas element, or null when it is not on a canvas.</summary>
     public Vector2? ScreenPointOf(Core.SceneObject element)
     {
-        if (!UiTree.TryLayout(element, ScreenSize, out var rect, out var toCanvas, out var canvas))
+        if (!UiTree.TryLayout(element, Screen.Size, out var rect, out var toCanvas, out var canvas))
         {
             return null;
         }
 
-        return Vector2.Transform(rect.Center, toCanvas) * canvas!.ScaleFor(ScreenSize);
+        return Vector2.Transform(rect.Center, toCanvas) * canvas!.ScaleFor(Screen.Size);
     }
 
     public override void Dispose()

@@ -8,27 +8,29 @@ namespace Slidestack.Engine;
 /// slow machine slows the game down instead of falling ever further behind.
 /// </summary>
 /// <remarks>
-/// Time is counted in whole ticks of a millionth of a step, each frame's duration rounded to the
-/// nearest tick: a frame of 1/60 s (as a float, a little over) is exactly one step, and no run,
-/// however long, gains or loses a step by rounding.
+/// Time is counted in whole ticks of 1/144,000,000 s (a step is 2,400,000), each frame's duration
+/// rounded to the nearest tick: a frame at a common display rate (30, 50, 60, 75, 90, 120, 144 or
+/// 240 Hz), given as a float, is a whole number of ticks, so no run of them, however long, gains or
+/// loses a step by rounding.
 /// </remarks>
 public sealed class StepAccumulator
 {
     /// <summary>The one cap: a frame runs at most this many steps, a new scene's first step among them (full speed down to 12 frames a second).</summary>
     public const int MaxStepsPerFrame = 5;
 
-    /// <summary>Ticks in one step.</summary>
-    public const long StepTicks = 1_000_000;
+    /// <summary>Ticks in one second.</summary>
+    public const long TicksPerSecond = 144_000_000;
 
-    private const double TicksPerSecond = StepTicks / Core.FrameClock.StepSeconds;
+    /// <summary>Ticks in one step of <see cref="Core.FrameClock.StepSeconds"/>.</summary>
+    public const long StepTicks = (long)((TicksPerSecond * Core.FrameClock.StepSeconds) + 0.5);
 
-    // A longer frame counts as this much (about six months): far past the cap, which drops the rest anyway; it keeps the count from overflowing.
+    // A longer frame counts as this much (about 80 days): far past the cap, which drops the rest anyway; it keeps the count from overflowing.
     private const double MaxFrameTicks = 1e15;
 
     private long _pending;
 
     /// <summary>Real time taken in but not yet stepped, in seconds (less than one step after every frame).</summary>
-    public double Pending => _pending / TicksPerSecond;
+    public double Pending => _pending / (double)TicksPerSecond;
 
     /// <summary>Real time taken in but not yet stepped, in ticks (negative while a step taken early is paid back).</summary>
     public long PendingTicks => _pending;
@@ -43,7 +45,7 @@ public sealed class StepAccumulator
     {
         if (float.IsFinite(realSeconds) && realSeconds > 0)
         {
-            _pending += (long)Math.Round(Math.Min(realSeconds * TicksPerSecond, MaxFrameTicks));
+            _pending += (long)Math.Round(Math.Min(realSeconds * (double)TicksPerSecond, MaxFrameTicks));
         }
 
         var due = 0;

@@ -18,7 +18,7 @@ public sealed class PauseKeys : Component
         }
 
         var host = EngineHost.Current;
-        Card ??= new PauseCard(host.Overlay, host.RequestQuit);
+        Card ??= new PauseCard(host.Overlay, host.Quit.Request);
         Card.Open();
     }
 

@@ -11,7 +11,7 @@ public static class RealtimeLoop
     {
         var pacer = new FramePacer(TimeProvider.System, 1 / FrameClock.StepSeconds);
         var count = 0;
-        while (!host.QuitRequested && (frames is not int n || count < n))
+        while (!host.Quit.Requested && (frames is not int n || count < n))
         {
             host.Step();
             count++;

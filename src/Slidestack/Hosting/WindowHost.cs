@@ -92,7 +92,7 @@ public sealed class WindowHost : EngineHost
         }
 
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        ScreenSize = Letterbox.GameSize;
+        Screen.Size = Letterbox.GameSize;
         Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
         _renderer = new FrameRenderer(faces);
         Stage.Loads.Loaded += static index => Log.Write($"Scene {index} loaded.");
@@ -110,9 +110,6 @@ public sealed class WindowHost : EngineHost
 
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
-
-    /// <summary>Displayed frames drawn so far.</summary>
-    public int DrawnFrames { get; private set; }
 
     /// <summary>Runs one step per displayed frame, whatever its duration (benchmarks of the frame), through the same frame loop.</summary>
     public bool StepEveryFrame { get; set; }
@@ -153,7 +150,7 @@ public sealed class WindowHost : EngineHost
     {
         _screenshotPath = screenshot;
         var limit = frames ?? (screenshot is null ? (int?)null : 30);
-        while (!_closed && !QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || Stage.Loop.DisplayedSteps < n))
+        while (!_closed && !Quit.Requested && !Raylib.WindowShouldClose() && (limit is not int n || Stage.Loop.DisplayedSteps < n))
         {
             Frame(limit);
         }
@@ -176,7 +173,7 @@ public sealed class WindowHost : EngineHost
     public void Frame(int? lastFrame = null)
     {
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        ScreenSize = Letterbox.GameSize;
+        Screen.Size = Letterbox.GameSize;
         var actions = _input.Poll(Input, Letterbox);
         Focus.Set(Raylib.IsWindowFocused());
         if ((actions & WindowActions.ToggleFullscreen) != 0)
@@ -184,14 +181,14 @@ public sealed class WindowHost : EngineHost
             NoteWindowed();
             Raylib.ToggleBorderlessWindowed();
         }
-        else if ((DrawnFrames & 31) == 0)
+        else if ((Stage.Loop.Frames & 31) == 0)
         {
             NoteWindowed();
         }
 
         if ((actions & WindowActions.Quit) != 0)
         {
-            RequestQuit();
+            Quit.Request();
         }
 
         _lastFrame = lastFrame;
@@ -218,7 +215,6 @@ public sealed class WindowHost : EngineHost
 
     protected override void Draw()
     {
-        DrawnFrames++;
         Raylib.BeginDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(this, Letterbox);
@@ -231,7 +227,7 @@ public sealed class WindowHost : EngineHost
         }
 
         Raylib.EndDrawing();
-        if (DrawnFrames == 1)
+        if (Stage.Loop.Frames == 1)
         {
             var first = StartupClock.SinceProcessStart();
             Log.Write(FirstFrameLine(first));

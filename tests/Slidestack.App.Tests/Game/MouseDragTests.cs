@@ -68,7 +68,7 @@ public sealed class MouseDragTests
         host.Stage.Loads.LoadNow(1);
         host.Step();
         var pieceObj = Objects.Find("Stack1")!;
-        var p = Camera.Main!.WorldToScreenPoint(pieceObj.Transform.Position + new Vector3(0, 0.15f, 0), host.ScreenSize);
+        var p = Camera.Main!.WorldToScreenPoint(pieceObj.Transform.Position + new Vector3(0, 0.15f, 0), host.Screen.Size);
         return (new Vector2(p.X, 960 - p.Y), new Vector2(play.X, 960 - play.Y), drag);
     }
 

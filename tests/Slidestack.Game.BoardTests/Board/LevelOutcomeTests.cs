@@ -103,8 +103,12 @@ public sealed class LevelOutcomeTests
         game.Host.Step();
         Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
 
+        // The frame after a load runs no step (it pays back the new scene's first step, taken early), so
+        // the second retry is applied in the step of the frame after it.
         Prefs.SetInt(SaveKeys.LevelToPlay, 4);
         Winlogic.InsTance!.Retry();
+        game.Host.Step();
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
         game.Host.Step();
         Assert.Equal(4, game.Host.Stage.Loads.ActiveIndex);
     }

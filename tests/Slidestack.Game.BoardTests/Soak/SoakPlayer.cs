@@ -58,7 +58,7 @@ internal sealed class SoakPlayer : IDisposable
         if (Host.Overlay.Items.OfType<FullScreenTestAd>().FirstOrDefault(a => a.Modal && a.CanClose && a is not TestRewardedAd { RewardEarned: false }) is { } ad)
         {
             Log.Write($"soak: closing {ad.GetType().Name} of {ad.Network} after {ad.Elapsed:F1} s");
-            var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
+            var close = FullScreenTestAd.CloseButton(Host.Screen.Size).Center;
             Host.Press(close);
             Step();
             Host.Release(close);

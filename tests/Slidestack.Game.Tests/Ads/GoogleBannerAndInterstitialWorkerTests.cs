@@ -73,7 +73,7 @@ public sealed class GoogleBannerAndInterstitialWorkerTests
         bed.Seconds(1);
         worker.ShowAd();
         var old = worker.CurrentView!;
-        var strip = TestBannerAd.Strip(bed.Host.ScreenSize).Center;
+        var strip = TestBannerAd.Strip(bed.Host.Screen.Size).Center;
 
         bed.Host.Press(strip);
         bed.Frame();

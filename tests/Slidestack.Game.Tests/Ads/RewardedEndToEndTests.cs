@@ -43,7 +43,7 @@ public sealed class RewardedEndToEndTests
         Assert.Equal(ticksWhileUp, frames.Ticks);
         Assert.Equal(0, successes);
 
-        var close = FullScreenTestAd.CloseButton(bed.Host.ScreenSize).Center;
+        var close = FullScreenTestAd.CloseButton(bed.Host.Screen.Size).Center;
         bed.Host.Press(close);
         bed.Frame();
         bed.Host.Release(close);

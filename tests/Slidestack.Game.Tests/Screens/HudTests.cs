@@ -40,13 +40,13 @@ public sealed class HudTests
         game.StartScene(1);
         game.Host.Step(3);
         var hand = Hud.Hand!;
-        var piece = Camera.Main!.WorldToScreenPoint(game.Piece(1).Transform.Position, game.Host.ScreenSize);
-        Assert.True(UiTree.TryLayout(hand, game.Host.ScreenSize, out var handRect, out var handToCanvas));
+        var piece = Camera.Main!.WorldToScreenPoint(game.Piece(1).Transform.Position, game.Host.Screen.Size);
+        Assert.True(UiTree.TryLayout(hand, game.Host.Screen.Size, out var handRect, out var handToCanvas));
         var handCentre = Vector2.Transform(handRect.Center, handToCanvas);
         Assert.InRange(handCentre.X - piece.X, -60, 140);
         Assert.InRange(piece.Y - handCentre.Y, 40, 260);
 
-        Assert.True(UiTree.TryLayout(hand.Transform.Find("Hint")!.Owner, game.Host.ScreenSize, out var hint, out var toCanvas));
+        Assert.True(UiTree.TryLayout(hand.Transform.Find("Hint")!.Owner, game.Host.Screen.Size, out var hint, out var toCanvas));
         var min = Vector2.Transform(hint.Min, toCanvas);
         var max = Vector2.Transform(hint.Max, toCanvas);
         Assert.True(min.X >= 0 && max.X <= 1080, $"caption spans {min.X}..{max.X}");
@@ -183,7 +183,7 @@ public sealed class HudTests
         game.Host.RunFor(5.2f);
 
         Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
-        var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.ScreenSize).Center;
+        var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.Screen.Size).Center;
         game.Host.Press(close);
         game.Host.Step();
         game.Host.Release(close);

@@ -61,7 +61,7 @@ public sealed class SaveNoticeTests : IDisposable
             game.Host.Stage.Loads.LoadNow(scene);
             game.Host.Step();
             var notice = Objects.Find("SaveNotice")!;
-            var screen = game.Host.ScreenSize;
+            var screen = game.Host.Screen.Size;
             var (min, max) = ScreenBox(notice, screen);
             Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= screen.X && max.Y <= screen.Y, $"scene {scene}: the line at {min}..{max} leaves the {screen} screen");
             if (scene == 1)

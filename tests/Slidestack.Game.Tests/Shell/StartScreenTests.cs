@@ -121,12 +121,12 @@ public sealed class StartScreenTests
             for (var corner = 0; corner < 8; corner++)
             {
                 var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
-                lowest = MathF.Min(lowest, cam.WorldToScreenPoint(r.Transform.Position + offset, game.Host.ScreenSize).Y);
+                lowest = MathF.Min(lowest, cam.WorldToScreenPoint(r.Transform.Position + offset, game.Host.Screen.Size).Y);
             }
         }
 
-        Assert.True(UiTree.TryLayout(Objects.Find("Play")!, game.Host.ScreenSize, out var rect, out var toCanvas, out var canvas));
-        var top = Vector2.Transform(rect.Max, toCanvas).Y * canvas!.ScaleFor(game.Host.ScreenSize);
+        Assert.True(UiTree.TryLayout(Objects.Find("Play")!, game.Host.Screen.Size, out var rect, out var toCanvas, out var canvas));
+        var top = Vector2.Transform(rect.Max, toCanvas).Y * canvas!.ScaleFor(game.Host.Screen.Size);
         Assert.True(top + 20 < lowest, $"play button top {top} px, board bottom {lowest} px");
     }
 

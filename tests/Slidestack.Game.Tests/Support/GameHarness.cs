@@ -58,7 +58,7 @@ public sealed class GameHarness : IDisposable
     public Vector2 ScreenPointOf(swipe2 piece)
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
-        var p = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), Host.ScreenSize);
+        var p = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), Host.Screen.Size);
         return new Vector2(p.X, p.Y);
     }
 

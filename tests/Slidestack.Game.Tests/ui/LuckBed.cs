@@ -126,7 +126,7 @@ public sealed class LuckBed : IDisposable
         Seconds(5.1);
         if (VideoShowing)
         {
-            var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
+            var close = FullScreenTestAd.CloseButton(Host.Screen.Size).Center;
             Host.Press(close);
             Frame();
             Host.Release(close);

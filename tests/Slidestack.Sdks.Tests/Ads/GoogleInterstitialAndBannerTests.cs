@@ -84,7 +84,7 @@ public sealed class GoogleInterstitialAndBannerTests
         view.LoadAd(new AdRequest());
         view.Hide();
         bed.Seconds(0.5);
-        var strip = TestBannerAd.Strip(bed.Host.ScreenSize);
+        var strip = TestBannerAd.Strip(bed.Host.Screen.Size);
 
         bed.Host.Press(strip.Center);
         bed.Frame();

@@ -69,7 +69,7 @@ public sealed class GoogleRewardedAdTests
         var ad = LoadedAd(bed);
         ad.Show();
         bed.Frame();
-        var button = TestAdStyle.CloseButton(bed.Host.ScreenSize).Center;
+        var button = TestAdStyle.CloseButton(bed.Host.Screen.Size).Center;
 
         bed.Host.Press(button);
         bed.Frame();

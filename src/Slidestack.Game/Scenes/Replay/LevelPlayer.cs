@@ -258,19 +258,19 @@ public sealed class LevelPlayer : IDisposable
                 continue;
             }
 
-            var p = cam.WorldToScreenPoint(world, host.ScreenSize);
+            var p = cam.WorldToScreenPoint(world, host.Screen.Size);
             var screen = new Vector2(p.X, p.Y);
-            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > host.ScreenSize.X || screen.Y > host.ScreenSize.Y)
+            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > host.Screen.Size.X || screen.Y > host.Screen.Size.Y)
             {
                 continue;
             }
 
-            if (UiHits.Find(host.Stage.World, screen, host.ScreenSize) is not null)
+            if (UiHits.Find(host.Stage.World, screen, host.Screen.Size) is not null)
             {
                 continue;
             }
 
-            if (PointerDispatcher.WorldTarget(host.Stage.World, screen, host.ScreenSize) == piece.Owner)
+            if (PointerDispatcher.WorldTarget(host.Stage.World, screen, host.Screen.Size) == piece.Owner)
             {
                 return screen;
             }
