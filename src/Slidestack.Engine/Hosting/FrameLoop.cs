@@ -40,7 +40,7 @@ public sealed class FrameLoop
     /// <summary>Displayed frames run so far (each drawn once).</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz).</summary>
+    /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz; at 60 Hz, 2 in a frame that starts a new scene and 0 in the next).</summary>
     public int LastFrameSteps { get; private set; }
 
     /// <summary>
