@@ -115,12 +115,12 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>
     /// One displayed frame of <paramref name="realDelta"/> seconds of real time: the fixed steps that
-    /// are due (none, one or several), then drawing.
+    /// are due (none, one or several, at most <paramref name="maxSteps"/>), then drawing.
     /// </summary>
-    public void RunFrame(float realDelta)
+    public void RunFrame(float realDelta, int maxSteps = int.MaxValue)
     {
         _current = this;
-        Stage.Loop.RunFrame(realDelta, DrawFrame);
+        Stage.Loop.RunFrame(realDelta, DrawFrame, maxSteps);
     }
 
     /// <summary>Drawing; the headless host draws nothing.</summary>

@@ -43,6 +43,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Pointer position kept between scripted events (screen pixels, y up).</summary>
     public Vector2 PointerAt { get; private set; }
 
+    /// <summary>Runs <paramref name="frames"/> displayed frames of 1/60 s each (see <see cref="StepFrame"/>).</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
