@@ -19,7 +19,7 @@ and that no frame stalled: the longest gap between two logged writes is printed.
 
 Exit code 0 when every check held; 77 when the case cannot run here (no unshare), with the reason.
 """
-import argparse, os, re, shutil, signal, sqlite3, subprocess, sys, tempfile, threading, time
+import argparse, contextlib, os, re, shutil, signal, sqlite3, subprocess, sys, tempfile, threading, time
 
 WROTE = re.compile(r"^Store churn: wrote MyMoney=(-?\d+) LEVELTOPLAY=(\d+)$")
 SKIP = 77
@@ -106,53 +106,70 @@ def wait_held_up(game):
     game.wait_for(lambda l: "is in use by another program; the game keeps its changes" in l, "line saying the save is held up")
 
 
-def lock_case(app, hold):
+@contextlib.contextmanager
+def outage_folder():
+    """A data folder of the run's own, removed afterwards."""
     data = tempfile.mkdtemp(prefix="slidestack-outage-")
     try:
-        game = Game(app, data)
-        game.wait_writes(30)
-        holder = hold_save(data, "IMMEDIATE")
-        held_at = game.writes()[-1][1]
-        wait_held_up(game)
-        time.sleep(hold)  # the outage itself: the lock is held this long
-        reached = game.writes()[-1][1]
-        release_save(holder)
-        game.wait_for(lambda l: l.endswith("takes writes again; every change is saved."), "line saying saving resumed")
-        game.wait_writes(30)
-        code = finish(game)
-        print(f"lock held {hold} s from MyMoney={held_at} to MyMoney={reached}")
-        return check_file(data, game, code)
+        yield data
     finally:
         shutil.rmtree(data, ignore_errors=True)
 
 
+def held_mid_play(app, data):
+    """The game started and writing; then another program's write lock on its save. The game and the lock's holder."""
+    game = Game(app, data)
+    game.wait_writes(30)
+    return game, hold_save(data, "IMMEDIATE")
+
+
+def sit_out(game, holder, hold):
+    """The outage itself: once the game says the save is held up, the lock stays `hold` seconds more and then goes.
+    The last MyMoney the game wrote while it was held (None when it wrote nothing yet)."""
+    wait_held_up(game)
+    time.sleep(hold)
+    writes = game.writes()
+    release_save(holder)
+    return writes[-1][1] if writes else None
+
+
+def resume(game, says, what):
+    """After the outage: waits until the game says it saves again, lets it write on and ends it; its exit code."""
+    game.wait_for(says, what)
+    game.wait_writes(30)
+    return finish(game)
+
+
+def saving_resumed(line):
+    return line.endswith("takes writes again; every change is saved.")
+
+
+def lock_case(app, hold):
+    with outage_folder() as data:
+        game, holder = held_mid_play(app, data)
+        held_at = game.writes()[-1][1]
+        reached = sit_out(game, holder, hold)
+        code = resume(game, saving_resumed, "line saying saving resumed")
+        print(f"lock held {hold} s from MyMoney={held_at} to MyMoney={reached}")
+        return check_file(data, game, code)
+
+
 def start_lock_case(app, hold):
-    data = tempfile.mkdtemp(prefix="slidestack-outage-")
-    try:
+    with outage_folder() as data:
         seed = Game(app, data)
         seed.wait_writes(5)
         finish(seed)
         holder = hold_save(data, "EXCLUSIVE")
         game = Game(app, data)
-        wait_held_up(game)
-        time.sleep(hold)  # the outage itself: the lock is held this long after the start
-        reached = game.writes()[-1][1] if game.writes() else None
-        release_save(holder)
-        game.wait_for(lambda l: " opens again; " in l, "line saying the save opened again")
-        game.wait_writes(30)
-        code = finish(game)
+        reached = sit_out(game, holder, hold)
+        code = resume(game, lambda l: " opens again; " in l, "line saying the save opened again")
         print(f"save locked at the start, released {hold} s later at MyMoney={reached}")
         return check_file(data, game, code)
-    finally:
-        shutil.rmtree(data, ignore_errors=True)
 
 
 def signal_case(app, hold):
-    data = tempfile.mkdtemp(prefix="slidestack-outage-")
-    try:
-        game = Game(app, data)
-        game.wait_writes(30)
-        holder = hold_save(data, "IMMEDIATE")
+    with outage_folder() as data:
+        game, holder = held_mid_play(app, data)
         wait_held_up(game)
         game.wait_writes(60)
         sent = time.monotonic()
@@ -164,8 +181,6 @@ def signal_case(app, hold):
         lost = [l for l in game.lines if "could not be saved before the game closed" in l]
         print(f"lock released {hold} s after SIGTERM; exit {took:.2f} s after the signal; line on what was lost: {lost[0] if lost else 'none'}")
         return check_file(data, game, code)
-    finally:
-        shutil.rmtree(data, ignore_errors=True)
 
 
 PRIVATE_MOUNTS = "SLIDESTACK_OUTAGE_PRIVATE_MOUNTS"
@@ -208,9 +223,7 @@ def disk_case(app):
         game.wait_writes(60)
         reached = game.writes()[-1][1]
         os.remove(filler)
-        game.wait_for(lambda l: l.endswith("takes writes again; every change is saved."), "line saying saving resumed")
-        game.wait_writes(30)
-        code = finish(game)
+        code = resume(game, saving_resumed, "line saying saving resumed")
         print(f"disk full from MyMoney={full_at} to MyMoney={reached}")
         return check_file(data, game, code)
     finally:

@@ -2,8 +2,6 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
-using Microsoft.CodeAnalysis.CSharp;
-using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Slidestack.Generators;
 
@@ -25,24 +23,24 @@ internal static class ComponentCode
 
         var body = new StringBuilder();
         var f = 0;
-        foreach (var (symbol, fieldName, fieldTypeSymbol) in InstanceFields(compilation, type))
+        foreach (var (field, owner) in InstanceFields(type))
         {
-            if (!NeedsRedirect(known, fieldTypeSymbol))
+            if (!NeedsRedirect(known, field.Type))
             {
                 continue;
             }
 
-            if (!ComponentCodeGenerator.Reachable(compilation, fieldTypeSymbol))
+            if (!ComponentCodeGenerator.Reachable(compilation, field.Type))
             {
-                reports.Add(ComponentCodeGenerator.Unreachable(symbol, $"{type.ToDisplayString()}.{symbol.Name} ({fieldTypeSymbol.ToDisplayString()})", "the field's type"));
+                reports.Add(ComponentCodeGenerator.Unreachable(owner, $"{type.ToDisplayString()}.{owner.Name} ({field.Type.ToDisplayString()})", "the field's type"));
                 continue;
             }
 
             var accessor = $"Field{id}_{f++}";
-            var fieldType = ComponentCodeGenerator.Name(fieldTypeSymbol);
-            accessors.AppendLine($"        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = {ComponentCodeGenerator.Literal(fieldName)})]")
+            var fieldType = ComponentCodeGenerator.Name(field.Type);
+            accessors.AppendLine($"        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = {ComponentCodeGenerator.Literal(field.MetadataName)})]")
                 .AppendLine($"        private static extern ref {fieldType} {accessor}({self} self);");
-            var how = IsList(known, fieldTypeSymbol) ? "List" : "Map";
+            var how = IsList(known, field.Type) ? "List" : "Map";
             body.AppendLine($"            {{ ref var r = ref {accessor}(x); r = map.{how}(r); }}");
         }
 
@@ -62,73 +60,29 @@ internal static class ComponentCode
     }
 
     /// <summary>
-    /// The instance fields the class declares, as the runtime names them: its own fields, the backing
-    /// fields of its auto-properties, and the fields that hold primary-constructor parameters used in members.
+    /// The instance fields the class declares, as the compiler made them, each with the member the code
+    /// knows it by: its own fields, the fields behind its properties (auto-properties and those using
+    /// <c>field</c>), then the fields the compiler adds for primary-constructor parameters used in members.
     /// </summary>
-    private static IEnumerable<(ISymbol Symbol, string Name, ITypeSymbol Type)> InstanceFields(Compilation compilation, INamedTypeSymbol type)
+    private static IEnumerable<(IFieldSymbol Field, ISymbol Owner)> InstanceFields(INamedTypeSymbol type)
     {
-        foreach (var member in type.GetMembers())
+        var fields = type.GetMembers().OfType<IFieldSymbol>().Where(f => !f.IsStatic && !f.IsConst).ToList();
+        foreach (var field in fields.Where(f => !f.IsImplicitlyDeclared || f.AssociatedSymbol is not null))
         {
-            if (member is IFieldSymbol { IsStatic: false, IsConst: false, IsImplicitlyDeclared: false } field)
-            {
-                yield return (field, field.Name, field.Type);
-            }
-            else if (member is IPropertySymbol { IsStatic: false, IsAbstract: false, IsExtern: false } property && IsAuto(property))
-            {
-                yield return (property, $"<{property.Name}>k__BackingField", property.Type);
-            }
+            yield return (field, field.AssociatedSymbol ?? field);
         }
 
-        foreach (var syntax in type.DeclaringSyntaxReferences.Select(r => r.GetSyntax()).OfType<TypeDeclarationSyntax>())
+        foreach (var field in fields.Where(f => f.IsImplicitlyDeclared && f.AssociatedSymbol is null))
         {
-            if (syntax.ParameterList is not { Parameters.Count: > 0 })
-            {
-                continue;
-            }
-
-            var model = compilation.GetSemanticModel(syntax.SyntaxTree);
-            foreach (var parameter in syntax.ParameterList.Parameters)
-            {
-                if (model.GetDeclaredSymbol(parameter) is { } p && IsCaptured(model, syntax, p))
-                {
-                    yield return (p, $"<{p.Name}>P", p.Type);
-                }
-            }
+            yield return (field, CapturedParameter(type, field) ?? (ISymbol)field);
         }
     }
 
-    private static bool IsAuto(IPropertySymbol property) =>
-        property.DeclaringSyntaxReferences.Select(r => r.GetSyntax()).OfType<PropertyDeclarationSyntax>()
-            .Any(p => p.AccessorList is { } list && list.Accessors.All(a => a.Body is null && a.ExpressionBody is null)
-                && !p.Modifiers.Any(m => m.IsKind(SyntaxKind.PartialKeyword)));
-
-    /// <summary>Whether a primary-constructor parameter is used in a member body (and so kept in a field), not only in initializers.</summary>
-    private static bool IsCaptured(SemanticModel model, TypeDeclarationSyntax type, IParameterSymbol parameter)
-    {
-        foreach (var member in type.Members)
-        {
-            if (member is FieldDeclarationSyntax or BaseTypeDeclarationSyntax)
-            {
-                continue;
-            }
-
-            SyntaxNode? scope = member is PropertyDeclarationSyntax property ? (SyntaxNode?)property.AccessorList ?? property.ExpressionBody : member;
-            if (scope is null)
-            {
-                continue;
-            }
-
-            foreach (var id in scope.DescendantNodes().OfType<IdentifierNameSyntax>())
-            {
-                if (id.Identifier.ValueText == parameter.Name && SymbolEqualityComparer.Default.Equals(model.GetSymbolInfo(id).Symbol, parameter))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
+    /// <summary>The primary-constructor parameter a compiler-made field holds: the one declared where the field is.</summary>
+    private static IParameterSymbol? CapturedParameter(INamedTypeSymbol type, IFieldSymbol field) =>
+        field.Locations.FirstOrDefault() is { IsInSource: true } at
+            ? type.InstanceConstructors.SelectMany(c => c.Parameters).FirstOrDefault(p => p.Locations.Contains(at))
+            : null;
 
     /// <summary>Fields whose value may be an object, transform or component of the hierarchy, or a list or array to copy.</summary>
     private static bool NeedsRedirect(KnownTypes known, ITypeSymbol type)

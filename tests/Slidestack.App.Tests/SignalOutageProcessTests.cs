@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Slidestack.App.Scenes;
 using Slidestack.App.Tests.DeepLinks;
 using Slidestack.App.Tests.Support;
+using Slidestack.TestSupport;
 
 namespace Slidestack.App.Tests;
 
@@ -66,13 +67,5 @@ public sealed class SignalOutageProcessTests : IDisposable
         }
     }
 
-    private long? ReadInt(string key)
-    {
-        using var c = new SqliteConnection($"Data Source={Save};Mode=ReadOnly;Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT ival FROM prefs WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as long?;
-    }
+    private long? ReadInt(string key) => SavedPrefs.Int($"Data Source={Save};Mode=ReadOnly;Pooling=False", key);
 }

@@ -6,7 +6,8 @@ namespace Slidestack.Engine.Tests;
 
 /// <summary>
 /// Copies and kinds through every way a component class can hold a reference: private, read-only and
-/// base-class fields, auto-property backing fields, primary-constructor parameters, typed arrays,
+/// base-class fields, auto-property backing fields, fields of properties with bodies (<c>field</c>),
+/// primary-constructor parameters, typed arrays,
 /// interface and object fields; kinds and Update inherited through intermediate classes.
 /// </summary>
 public sealed class CloneFieldKindsTests : IDisposable
@@ -38,6 +39,7 @@ public sealed class CloneFieldKindsTests : IDisposable
         Assert.Same(copyMarker, copied.AsObject);
         Assert.Same(outside, copied.Outside);
         Assert.Same(copyChild, copied.BaseHeld);
+        Assert.Same(copyChild, copied.Anchor);
         Assert.Equal([copyMarker, null], copied.Markers);
         Assert.NotSame(pointer.Markers, copied.Markers);
 
@@ -45,6 +47,7 @@ public sealed class CloneFieldKindsTests : IDisposable
         Assert.Same(template, pointer.Root);
         Assert.Same(child.Transform, pointer.Captured);
         Assert.Same(marker, pointer.Seen);
+        Assert.Same(child, pointer.Anchor);
         Assert.Equal([marker, null], pointer.Markers);
     }
 
@@ -109,6 +112,8 @@ public sealed class CloneFieldKindsTests : IDisposable
 
         public Marker?[] Markers { get; private set; } = [];
 
+        public SceneObject? Anchor { get; private set => field = value ?? throw new ArgumentNullException(nameof(value)); }
+
         public void Aim(SceneObject root, Marker marker, SceneObject outside)
         {
             _root = root;
@@ -117,6 +122,7 @@ public sealed class CloneFieldKindsTests : IDisposable
             _asObject = marker;
             Outside = outside;
             Markers = [marker, null];
+            Anchor = marker.Owner;
             HoldInBase(marker.Owner);
         }
     }

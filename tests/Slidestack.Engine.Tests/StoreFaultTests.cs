@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Time.Testing;
 using Slidestack.Engine.Storage;
+using Slidestack.TestSupport;
 
 namespace Slidestack.Engine.Tests;
 
@@ -522,15 +523,7 @@ public sealed class StoreFaultTests : IDisposable
         return true;
     }
 
-    private long? ReadInt(string key)
-    {
-        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT ival FROM prefs WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as long?;
-    }
+    private long? ReadInt(string key) => SavedPrefs.Int($"Data Source={DbPath};Pooling=False", key);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int Mkfifo(string path, uint mode);

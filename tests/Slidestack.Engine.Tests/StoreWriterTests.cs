@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Time.Testing;
 using Slidestack.Engine.Storage;
+using Slidestack.TestSupport;
 
 namespace Slidestack.Engine.Tests;
 
@@ -96,13 +97,5 @@ public sealed class StoreWriterTests : IDisposable
         return c;
     }
 
-    private long? ReadInt(string key)
-    {
-        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT ival FROM prefs WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        return cmd.ExecuteScalar() as long?;
-    }
+    private long? ReadInt(string key) => SavedPrefs.Int($"Data Source={DbPath};Pooling=False", key);
 }

@@ -68,16 +68,16 @@ public sealed class GeneratorDiagnosticTests
     public void An_edit_elsewhere_reuses_the_code_of_every_class_and_a_changed_class_is_made_again()
     {
         var options = new GeneratorDriverOptions(IncrementalGeneratorOutputKind.None, trackIncrementalGeneratorSteps: true);
-        GeneratorDriver driver = CSharpGeneratorDriver.Create([new ComponentCodeGenerator().AsSourceGenerator()], driverOptions: options);
+        GeneratorDriver driver = CSharpGeneratorDriver.Create([new ComponentCodeGenerator().AsSourceGenerator()], parseOptions: Compile.Language, driverOptions: options);
         var first = Compile.Of(Compile.Engine, "public sealed class A : Slidestack.Engine.Core.Component { }", "public sealed class B : Slidestack.Engine.Core.Component { }");
         driver = driver.RunGenerators(first);
 
-        var edited = first.AddSyntaxTrees(CSharpSyntaxTree.ParseText("public static class Elsewhere { }", path: "Elsewhere.cs"));
+        var edited = first.AddSyntaxTrees(Compile.Tree("public static class Elsewhere { }", "Elsewhere.cs"));
         driver = driver.RunGenerators(edited);
         Assert.All(Outputs(driver), r => Assert.True(r is IncrementalStepRunReason.Cached or IncrementalStepRunReason.Unchanged, r.ToString()));
 
         var b = edited.SyntaxTrees.Single(t => t.FilePath == "Source2.cs");
-        driver = driver.RunGenerators(edited.ReplaceSyntaxTree(b, CSharpSyntaxTree.ParseText("public sealed class B : Slidestack.Engine.Core.Component { public Slidestack.Engine.Core.SceneObject Target; }", path: "Source2.cs")));
+        driver = driver.RunGenerators(edited.ReplaceSyntaxTree(b, Compile.Tree("public sealed class B : Slidestack.Engine.Core.Component { public Slidestack.Engine.Core.SceneObject Target; }", "Source2.cs")));
         Assert.Contains(IncrementalStepRunReason.Modified, Outputs(driver));
     }
 

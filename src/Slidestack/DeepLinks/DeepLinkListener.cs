@@ -228,24 +228,15 @@ public sealed class DeepLinkListener : IDisposable
     {
         try
         {
-            using (client)
-            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
-            {
-                deadline.CancelAfter(_clientTimeout);
-                var (message, problem) = await ReceiveAsync(client, deadline.Token).ConfigureAwait(false);
-                await client.SendAsync(HandOver.Act(message, problem, _deliver, _raise), SocketFlags.None, deadline.Token).ConfigureAwait(false);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            if (!_stop.IsCancellationRequested)
-            {
-                Log.Write("Deep links: dropped a message from another launch: the sender was too slow");
-            }
-        }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
-        {
-            // The sender went away before its answer; whatever it sent has been handled or logged.
+            await HandOver.ServeAsync(
+                client,
+                _clientTimeout,
+                _stop.Token,
+                deadline => ReceiveAsync(client, deadline),
+                async (answer, deadline) => await client.SendAsync(answer, SocketFlags.None, deadline).ConfigureAwait(false),
+                _deliver,
+                _raise,
+                static e => e is SocketException or ObjectDisposedException).ConfigureAwait(false);
         }
         catch (Exception e)
         {

@@ -81,6 +81,44 @@ public static class HandOver
     }
 
     /// <summary>
+    /// The listener's side for one client: within <paramref name="timeout"/> its message is received, acted on
+    /// (<see cref="Act"/>) and answered; the client is disposed after. A sender too slow for the timeout is named
+    /// in the log (unless the listener is stopping); one that went away (<paramref name="senderGone"/>) is let go.
+    /// </summary>
+    public static async Task ServeAsync(
+        IDisposable client,
+        TimeSpan timeout,
+        CancellationToken stop,
+        Func<CancellationToken, Task<(string Message, string? Problem)>> receive,
+        Func<byte[], CancellationToken, Task> answer,
+        Action<string> deliver,
+        Action? raise,
+        Func<Exception, bool> senderGone)
+    {
+        try
+        {
+            using (client)
+            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(stop))
+            {
+                deadline.CancelAfter(timeout);
+                var (message, problem) = await receive(deadline.Token).ConfigureAwait(false);
+                await answer(Act(message, problem, deliver, raise), deadline.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            if (!stop.IsCancellationRequested)
+            {
+                Log.Write("Deep links: dropped a message from another launch: the sender was too slow");
+            }
+        }
+        catch (Exception e) when (senderGone(e))
+        {
+            // The sender went away before its answer; whatever it sent has been handled or logged.
+        }
+    }
+
+    /// <summary>
     /// The sender's side: reads the answer to its message (as <see cref="ReadAsync"/>, each read bounded by the
     /// sender's deadline; a read's exception is thrown as is) and says what became of the message.
     /// </summary>

@@ -113,34 +113,24 @@ public sealed partial class WindowsPipeListener : IDisposable
         }
     }
 
-    private async Task ServeAsync(NamedPipeServerStream client)
+    private Task ServeAsync(NamedPipeServerStream client)
     {
-        try
-        {
-            using (client)
-            using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+        // A pipe's sender cannot close its half: the newline ends the message.
+        var buffer = HandOver.MessageBuffer();
+        return HandOver.ServeAsync(
+            client,
+            ClientTimeout,
+            _stop.Token,
+            async deadline => HandOver.Read(buffer, await HandOver.ReadAsync(message => client.ReadAsync(message, deadline), buffer, toNewline: true).ConfigureAwait(false)),
+            async (answer, deadline) =>
             {
-                deadline.CancelAfter(ClientTimeout);
-                // A pipe's sender cannot close its half: the newline ends the message.
-                var buffer = HandOver.MessageBuffer();
-                var total = await HandOver.ReadAsync(message => client.ReadAsync(message, deadline.Token), buffer, toNewline: true).ConfigureAwait(false);
-                var (message, problem) = HandOver.Read(buffer, total);
-                await client.WriteAsync(HandOver.Act(message, problem, _deliver, _raise), deadline.Token).ConfigureAwait(false);
-                await client.FlushAsync(deadline.Token).ConfigureAwait(false);
+                await client.WriteAsync(answer, deadline).ConfigureAwait(false);
+                await client.FlushAsync(deadline).ConfigureAwait(false);
                 client.WaitForPipeDrain();
-            }
-        }
-        catch (OperationCanceledException)
-        {
-            if (!_stop.IsCancellationRequested)
-            {
-                Log.Write("Deep links: dropped a message from another launch: the sender was too slow");
-            }
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // The sender went away before its answer.
-        }
+            },
+            _deliver,
+            _raise,
+            static e => e is IOException or ObjectDisposedException);
     }
 
     [LibraryImport("kernel32.dll", SetLastError = true)]

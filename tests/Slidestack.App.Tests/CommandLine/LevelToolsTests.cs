@@ -1,5 +1,5 @@
-using System.CommandLine;
 using System.Text.Json;
+using Slidestack.App.Tests.Support;
 
 namespace Slidestack.App.Tests.CommandLine;
 
@@ -7,17 +7,7 @@ namespace Slidestack.App.Tests.CommandLine;
 [Collection("GameState")]
 public sealed class LevelToolsTests
 {
-    private static (int Exit, string Output, string Error) Run(params string[] args)
-    {
-        var root = Cli.Build(_ => throw new InvalidOperationException("The game must not start for a tool command."));
-        var parse = root.Parse(args);
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var exit = parse.Errors.Count > 0
-            ? CliErrors.Report(parse, error)
-            : parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return (exit, output.ToString(), error.ToString());
-    }
+    private static (int Exit, string Output, string Error) Run(params string[] args) => ToolRun.Of(args);
 
     [Fact]
     public void Play_prints_the_outcome_refusals_and_pieces_of_moves_played_through_the_game()

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using Slidestack.App.Tests.Support;
 
 namespace Slidestack.App.Tests.CommandLine;
@@ -30,16 +29,7 @@ public sealed class TerminalErrorTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_folder.Path, "no")), "the screenshot's folder is not made");
     }
 
-    private static (int Exit, string Output, string Error) Tool(params string[] args)
-    {
-        var parse = Cli.Build(_ => throw new InvalidOperationException("The game must not start for a tool command.")).Parse(args);
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var exit = parse.Errors.Count > 0
-            ? CliErrors.Report(parse, error)
-            : parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return (exit, output.ToString(), error.ToString());
-    }
+    private static (int Exit, string Output, string Error) Tool(params string[] args) => ToolRun.Of(args);
 
     [Theory]
     [InlineData(2, "Unrecognized command or argument 'bogus'.\nTry 'slidestack levels --help'.\n", "levels", "bogus")]

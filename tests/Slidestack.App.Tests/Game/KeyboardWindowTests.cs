@@ -1,7 +1,5 @@
 using Slidestack.App.Tests.Support;
 using Slidestack.Engine.Storage;
-using Slidestack.Game;
-using Slidestack.Game.Levels;
 
 namespace Slidestack.App.Tests.Game;
 
@@ -13,39 +11,20 @@ public sealed class KeyboardWindowTests
     {
         using var folder = new TempFolder();
         var data = folder.Path;
-        var prefsFile = Path.Combine(data, "prefs.db");
-        using (var prefs = new SqlitePrefs(prefsFile, TimeProvider.System))
-        {
-            prefs.SetInt("MyMoney", 5);
-        }
+        var prefsFile = LevelOne.SaveWithCoins(data, 5);
 
         // Each step of the script waits on the log with a guard of its own; this one only catches a script that
         // hangs, and then ends its whole process group (display, game, script).
-        var run = AppProcess.RunInOwnGroup(AppProcess.Script("key-play.sh", data, ArrowForLevelOne()), TimeSpan.FromMinutes(5));
+        var run = AppProcess.RunInOwnGroup(AppProcess.Script("key-play.sh", data, LevelOne.Arrow()), TimeSpan.FromMinutes(5));
         var logFile = Path.Combine(data, "log", "slidestack.log");
         var log = File.Exists(logFile) ? File.ReadAllLines(logFile) : [];
         Assert.True(run.ExitCode == 0, $"{(run.ExitCode == -1 ? "the key script did not finish within 5 minutes" : $"exit {run.ExitCode}")}: {run.Stdout} {run.Stderr} {string.Join(" | ", log.TakeLast(10))}");
-        Assert.Contains("Hint: 0" + ArrowForLevelOne()[0], log);
+        Assert.Contains("Hint: 0" + LevelOne.Arrow()[0], log);
         Assert.Contains("WIN!!!!!", log);
         Assert.Contains("2", log);
 
         using var after = new SqlitePrefs(prefsFile, TimeProvider.System);
         Assert.Equal(7, after.GetInt("MyMoney"));
         Assert.Equal(2, after.GetInt("LEVELTOPLAY"));
-    }
-
-    /// <summary>The X key name of the arrow that plays level 1 (one piece, one move).</summary>
-    private static string ArrowForLevelOne()
-    {
-        var level = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[0];
-        Assert.Single(level.Pieces);
-        var move = Assert.Single(level.Solution);
-        return move.Dir switch
-        {
-            BoardDir.Right => "Right",
-            BoardDir.Left => "Left",
-            BoardDir.Forward => "Up",
-            _ => "Down",
-        };
     }
 }

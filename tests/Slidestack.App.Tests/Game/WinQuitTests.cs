@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Slidestack.App.Tests.Support;
 using Slidestack.Engine.Storage;
-using Slidestack.Game;
-using Slidestack.Game.Levels;
 
 namespace Slidestack.App.Tests.Game;
 
@@ -30,13 +28,9 @@ public sealed class WinQuitTests
     {
         using var folder = new TempFolder();
         var data = folder.Path;
-        var prefsFile = Path.Combine(data, "prefs.db");
-        using (var prefs = new SqlitePrefs(prefsFile, TimeProvider.System))
-        {
-            prefs.SetInt("MyMoney", 5);
-        }
+        var prefsFile = LevelOne.SaveWithCoins(data, 5);
 
-        var info = AppProcess.Script("win-quit.sh", data, ArrowForLevelOne(), how);
+        var info = AppProcess.Script("win-quit.sh", data, LevelOne.Arrow(), how);
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -50,19 +44,5 @@ public sealed class WinQuitTests
 
         using var after = new SqlitePrefs(prefsFile, TimeProvider.System);
         Assert.Equal((7, 2), (after.GetInt("MyMoney"), after.GetInt("LEVELTOPLAY")));
-    }
-
-    /// <summary>The X key name of the arrow that plays level 1 (one piece, one move).</summary>
-    private static string ArrowForLevelOne()
-    {
-        var level = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder)[0];
-        var move = Assert.Single(level.Solution);
-        return move.Dir switch
-        {
-            BoardDir.Right => "Right",
-            BoardDir.Left => "Left",
-            BoardDir.Forward => "Up",
-            _ => "Down",
-        };
     }
 }

@@ -27,6 +27,19 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
         game.Host.Step(2);
     }
 
+    /// <summary>The one piece of an open 5x5 board, dragged from its middle one and a half dead zones along <paramref name="direction"/>.</summary>
+    private static swipe2 DragOnAnOpenBoard(GameHarness game, Vector2 direction)
+    {
+        game.StartLevel("""
+            { "width": 5, "height": 5, "floor": [".....", ".....", ".....", ".....", "....."],
+              "pieces": [ { "x": 2, "z": 2, "tiles": 2 } ], "solution": [] }
+            """);
+        var piece = game.Piece(1);
+        var from = game.ScreenPointOf(piece);
+        Drag(game, from, from + (Vector2.Normalize(direction) * piece.DeadZonePixels() * 1.5f));
+        return piece;
+    }
+
     private static swipe2? PressedPiece(GameHarness game) => game.AllPieces().SingleOrDefault(p => p.isselected);
 
     [Theory]
@@ -86,13 +99,7 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
     public void Past_the_dead_zone_a_drag_within_30_degrees_of_an_axis_moves(float dx, float dy, swipe2.Direction expected)
     {
         using var game = new GameHarness();
-        game.StartLevel("""
-            { "width": 5, "height": 5, "floor": [".....", ".....", ".....", ".....", "....."],
-              "pieces": [ { "x": 2, "z": 2, "tiles": 2 } ], "solution": [] }
-            """);
-        var piece = game.Piece(1);
-        var from = game.ScreenPointOf(piece);
-        Drag(game, from, from + (Vector2.Normalize(new Vector2(dx, dy)) * piece.DeadZonePixels() * 1.5f));
+        var piece = DragOnAnOpenBoard(game, new Vector2(dx, dy));
         Assert.True(piece.ismoved);
         Assert.Equal(expected, piece.input);
     }
@@ -104,13 +111,7 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
     public void A_drag_outside_every_cone_shakes_the_piece_and_moves_nothing(float dx, float dy)
     {
         using var game = new GameHarness();
-        game.StartLevel("""
-            { "width": 5, "height": 5, "floor": [".....", ".....", ".....", ".....", "....."],
-              "pieces": [ { "x": 2, "z": 2, "tiles": 2 } ], "solution": [] }
-            """);
-        var piece = game.Piece(1);
-        var from = game.ScreenPointOf(piece);
-        Drag(game, from, from + (Vector2.Normalize(new Vector2(dx, dy)) * piece.DeadZonePixels() * 1.5f));
+        var piece = DragOnAnOpenBoard(game, new Vector2(dx, dy));
         Assert.False(piece.ismoved);
         Assert.Equal(swipe2.Nudge.shake, piece.NudgeUnderWay);
         var shifts = new List<float>();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.UI;
 using Slidestack.Game.Scenes;
@@ -19,13 +18,8 @@ public sealed class HintArrowPlaceTests
     {
         using var game = new GameHarness();
         game.StartScene(number);
-        var hint = Objects.FindComponent<LevelHint>()!;
-        var guard = Stopwatch.StartNew();
-        while (!hint.Ready)
-        {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(60), "the solver's map did not come back");
-            game.Host.Step();
-        }
+        var hint = HintPlay.Hint;
+        HintPlay.UntilReady(game);
 
         game.Host.Input.FeedKey(Key.H);
         game.Host.Step(3);

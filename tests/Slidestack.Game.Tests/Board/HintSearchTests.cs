@@ -15,7 +15,7 @@ namespace Slidestack.Game.Tests.Board;
 [Collection("GameState")]
 public sealed class HintSearchTests
 {
-    private static LevelHint Hint => Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");
+    private static LevelHint Hint => HintPlay.Hint;
 
     /// <summary>Plays a level whose hint runs <paramref name="search"/> on its worker instead of the solver.</summary>
     private static void StartWithSearch(GameHarness game, string json, Func<BoardRules, CancellationToken, SolverMap?> search)
@@ -30,15 +30,7 @@ public sealed class HintSearchTests
         game.StartScene(1);
     }
 
-    private static void Until(GameHarness game, Func<bool> condition, string what)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(20), what);
-            game.Host.Step();
-        }
-    }
+    private static void Until(GameHarness game, Func<bool> condition, string what) => HintPlay.Until(game, condition, what, guardSeconds: 20);
 
     private static void Play(GameHarness game, int piece, BoardDir dir)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slidestack.Engine.Input;
 using Slidestack.Engine.UI;
 using Slidestack.Game.Scenes;
@@ -17,33 +16,15 @@ namespace Slidestack.Game.Tests.Board;
 [Collection("GameState")]
 public sealed class HintTests
 {
-    private static LevelHint Hint => Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");
+    private static LevelHint Hint => HintPlay.Hint;
 
     private static NoWinNote Note => Hint.note!;
 
     private static HintArrow Arrow => Hint.arrow!;
 
-    /// <summary>Steps until the worker's map of the level holds the position on the board (real time only as a guard).</summary>
-    private static void UntilReady(GameHarness game)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!Hint.Ready)
-        {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(60), "the solver's map did not come back");
-            game.Host.Step();
-        }
-    }
+    private static void UntilReady(GameHarness game) => HintPlay.UntilReady(game);
 
-    private static void Play(GameHarness game, string moves)
-    {
-        var level = Hint.level!;
-        Assert.True(MoveText.TryParse(moves, level.Pieces.Count, out var list, out _));
-        foreach (var move in list)
-        {
-            game.Swipe(game.Piece(move.Piece + 1), move.Dir);
-            game.Settle();
-        }
-    }
+    private static void Play(GameHarness game, string moves) => HintPlay.Play(game, moves, untilReadyEach: false);
 
     private static void PressH(GameHarness game)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Slidestack.Engine.UI;
 using Slidestack.Game.Scenes;
 using Slidestack.Game.Tests.Levels;
@@ -14,28 +13,11 @@ namespace Slidestack.Game.Tests.Board;
 [Collection("GameState")]
 public sealed class TakeBackTests
 {
-    private static LevelHint Hint => Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");
+    private static LevelHint Hint => HintPlay.Hint;
 
-    private static void UntilReady(GameHarness game)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!Hint.Ready)
-        {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(60), "the solver's map did not come back");
-            game.Host.Step();
-        }
-    }
+    private static void UntilReady(GameHarness game) => HintPlay.UntilReady(game);
 
-    private static void Play(GameHarness game, string moves)
-    {
-        Assert.True(MoveText.TryParse(moves, Hint.level!.Pieces.Count, out var list, out _));
-        foreach (var move in list)
-        {
-            game.Swipe(game.Piece(move.Piece + 1), move.Dir);
-            game.Settle();
-            UntilReady(game);
-        }
-    }
+    private static void Play(GameHarness game, string moves) => HintPlay.Play(game, moves, untilReadyEach: true);
 
     private sealed record PieceLook(Vector3 At, int Tiles, string? Label, Vector3 Box, bool Empty, Vector3[] TilesAt);
 
