@@ -64,6 +64,9 @@ say "load average at start: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 if [ "$part" != window ]; then
     run "headless frame, stored five-piece level: steady play and win sequence" "${bench[@]}" play-frame 121 40
+    for level in 248 294 152; do
+        run "headless frame, stored five-piece level $level: steady play and win sequence" "${bench[@]}" play-frame "$level" 10
+    done
     run "headless frame, synthetic five-piece level at rest" "${bench[@]}" game-frame
     run "headless engine frame (500 objects)" "${bench[@]}" engine-frame
     run "level scene build" "${bench[@]}" scene-build
@@ -95,6 +98,7 @@ if [ "$part" != headless ]; then
     done
     say ""
     say "main thread host/bare: level ${main_thread[level]:-?} wheel ${main_thread[luck]:-?}"
+    run "window frame in steady play: level 121's solution played by key swipes, bytes a frame" "${window[@]}" "${bench[@]}" window-play 121 5
     # Diagnosis of the window rows: the same scenes with the canvases' soft shadows off, and with no canvas at all.
     for scene in level luck; do
         for without in shadows canvas; do

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Slidestack.Engine;
+using Slidestack.Engine.Core;
 using Slidestack.Game;
 using Slidestack.Game.game;
 using Slidestack.Game.Levels;
@@ -11,9 +12,12 @@ namespace Slidestack.Bench;
 /// <summary>
 /// Headless frames of a stored five-piece level played from its start through its win sequence, as a
 /// player plays it: each move a press on the piece and a drag, frames stepped until the board rests.
-/// Frames up to the winning move are "steady play" (pieces at rest and sliding); the frames of the
-/// following 5 s are the win sequence (win effects, panel, count-up, coin burst). The scene build and its first
-/// frame are not counted (scene-build measures them). The level is played
+/// Frames up to the winning move are "steady play" (pieces at rest and sliding); the frame that decides the
+/// win and the 300 after it (5 s) are the win sequence (win effects, panel, count-up, coin burst). The scene build and its first
+/// frame are not counted (scene-build measures them), nor are the frames that wait for the level's hint map, which
+/// a worker builds from the first rest (tens of milliseconds, before any human's first move): its garbage is
+/// collected before the first move, so that a background collection of the worker's heap does not land in a
+/// counted frame (the runtime then charges the game thread for part of an allocation block it never used). The level is played
 /// again and again; the first rounds warm the JIT up and are not counted. Arguments: [level] [rounds].
 /// </summary>
 public static class PlayFrameQuick
@@ -54,9 +58,18 @@ public static class PlayFrameQuick
 
     private static void PlayOnce(HeadlessHost host, Level level, Samples steady, Samples win)
     {
+        Won = win;
         host.Stage.Loads.LoadNow(level.Number);
         host.Step();
         var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
+        var hint = Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");
+        for (var i = 0; i < 6000 && !hint.Ready; i++)
+        {
+            host.Step();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         swipe2[] pieces = new[] { w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5 }.Take(level.Pieces.Count).Select(p => p!).ToArray();
         foreach (var move in level.Solution)
         {
@@ -116,13 +129,23 @@ public static class PlayFrameQuick
 
     private static Samples Resting { get; set; } = new();
 
+    /// <summary>Where the frame that decides the win is counted: the win sequence's first frame.</summary>
+    private static Samples Won { get; set; } = new();
+
     private static void Timed(HeadlessHost host, Samples into)
     {
+        var deciding = Winlogic.InsTance is { once: false };
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         host.Step();
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (deciding && Winlogic.InsTance is { once: true })
+        {
+            Won.Add(ms, allocated);
+            return;
+        }
+
         into.Add(ms, allocated);
         if (Winlogic.InsTance is { once: false } w)
         {

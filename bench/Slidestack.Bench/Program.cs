@@ -10,6 +10,7 @@ public static class Program
         ["engine-frame"] = EngineFrameQuick.Run,
         ["game-frame"] = GameFrameQuick.Run,
         ["window-frame"] = WindowFrameQuick.Run,
+        ["window-play"] = WindowPlayQuick.Run,
         ["first-frame"] = FirstFrameQuick.Run,
         ["lost-level-heap"] = LostLevelHeap.Run,
         ["levels"] = LevelsQuick.Run,

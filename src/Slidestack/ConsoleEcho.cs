@@ -38,9 +38,23 @@ public sealed partial class ConsoleEcho(ILogSink console) : ILogSink
 
     /// <summary>Whether a log line is a warning or an error that belongs on the console of a normal run.</summary>
     public static bool IsWarningOrError(string line) =>
-        WarningStarts.Any(s => line.StartsWith(s, StringComparison.Ordinal))
+        StartsWithAWarning(line)
         || (line.StartsWith("Font:", StringComparison.Ordinal) && line.Contains("default font", StringComparison.Ordinal))
         || ReportsAFailure().IsMatch(line);
+
+    // A plain loop, no closure: every line of the game passes here.
+    private static bool StartsWithAWarning(string line)
+    {
+        foreach (var start in WarningStarts)
+        {
+            if (line.StartsWith(start, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Write(string line)
     {

@@ -135,6 +135,33 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
+    public void A_stopped_voice_is_used_again_once_faded_and_starts_afresh_without_a_click()
+    {
+        var first = _mixer.Play(Constant(0.5f, Rate), 1f, loop: true);
+        var still = _mixer.Play(Constant(0.25f, 300), 1f, loop: false);
+        Mix(400);
+        first.Stop();
+
+        // Still fading out: a new sound does not take it.
+        var other = _mixer.Play(Constant(0.1f, Rate), 1f, loop: false);
+        Assert.NotSame(first, other);
+        var faded = Mix(100);
+        Assert.Equal(1, _mixer.VoiceCount);
+
+        // The voice that ended by itself is not taken while its holder has it; the stopped one is, from its clip's start.
+        var again = _mixer.Play(Constant(0.3f, Rate), 1f, loop: false);
+        Assert.Same(first, again);
+        Assert.NotSame(still, again);
+        Assert.Equal(0, again.Position);
+        Assert.False(again.Loop);
+        Assert.True(again.IsPlaying);
+        other.Stop();
+        var output = Mix(200);
+        Assert.True(LargestStep(output, faded[^1]) <= (0.4f * _mixer.RampStep) + 1e-4f, "no click as the voice starts again");
+        Assert.Equal(0.3f, output[^1], 3);
+    }
+
+    [Fact]
     public void Pause_fades_out_holds_the_place_and_resumes()
     {
         var samples = Enumerable.Range(0, 4000).Select(i => 0.4f).ToArray();

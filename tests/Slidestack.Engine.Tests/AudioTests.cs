@@ -156,4 +156,51 @@ public sealed class AudioTests : IDisposable
         Assert.False(source.IsPlaying);
         Assert.Single(((SilentAudioBackend)_host.Audio).Voices);
     }
+    [Fact]
+    public void A_voice_its_holder_stopped_is_used_again_and_one_still_held_is_not()
+    {
+        var backend = new SilentAudioBackend();
+        var held = backend.Play(Clip(), 1f, loop: true);
+        var ended = backend.Play(Clip(), 1f, loop: false);
+        backend.Update(1f);
+
+        // Over, but its holder has not let go of it yet: a new sound gets a voice of its own.
+        Assert.False(ended.IsPlaying);
+        var other = backend.Play(Clip(), 1f, loop: false);
+        Assert.NotSame(ended, other);
+
+        ended.Stop();
+        var again = backend.Play(Clip(), 0.5f, loop: false);
+        Assert.Same(ended, again);
+        Assert.True(again.IsPlaying);
+        Assert.True(held.IsPlaying);
+        Assert.Equal(3, backend.Voices.Count);
+
+        // Stopped while playing: used again once its backend has dropped it.
+        held.Stop();
+        Assert.NotSame(held, backend.Play(Clip(), 1f, loop: false));
+        backend.Update(0.01f);
+        Assert.Same(held, backend.Play(Clip(), 1f, loop: false));
+    }
+
+    [Fact]
+    public void Sounds_played_again_and_again_allocate_nothing_once_their_voices_exist()
+    {
+        var source = Source();
+        for (var i = 0; i < 3; i++)
+        {
+            source.Play();
+            _host.Step(i == 0 ? 40 : 5);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            source.Play();
+            _host.Step(5);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.IsPlaying);
+    }
 }

@@ -7,6 +7,7 @@ public interface IAudioVoice
 
     void SetVolume(float volume);
 
+    /// <summary>Ends the sound and hands the voice back: its holder lets go of it, since the backend may use it again for a later sound.</summary>
     void Stop();
 }
 

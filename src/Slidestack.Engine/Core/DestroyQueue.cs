@@ -12,6 +12,8 @@ internal sealed class DestroyQueue
     private readonly ObjectTree _tree;
     private readonly KindRegistry _kinds;
     private readonly ComponentLists _lists;
+    private readonly List<SceneObject> _hierarchy = new();
+    private bool _walking;
     private bool _destroyedSinceCompact;
 
     public DestroyQueue(ObjectTree tree, KindRegistry kinds, ComponentLists lists)
@@ -81,11 +83,33 @@ internal sealed class DestroyQueue
             return;
         }
 
-        var all = ObjectTree.Hierarchy(obj);
+        // The hierarchy is gathered into one list kept for the purpose (a new one only if a callback destroys at once).
+        var all = _walking ? new List<SceneObject>() : _hierarchy;
+        var outer = _walking;
+        _walking = true;
+        try
+        {
+            ObjectTree.Hierarchy(obj, all);
+            Destroy(all);
+        }
+        finally
+        {
+            all.Clear();
+            _walking = outer;
+        }
+
+        obj.Transform.SetParent(null, keepWorld: false);
+        _tree.Remove(obj);
+    }
+
+    private void Destroy(List<SceneObject> all)
+    {
         foreach (var o in all)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.ReportedEnabled)
                 {
                     c.ReportedEnabled = false;
@@ -98,8 +122,10 @@ internal sealed class DestroyQueue
 
         foreach (var o in all)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.Awoken)
                 {
                     Callbacks.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
@@ -113,9 +139,6 @@ internal sealed class DestroyQueue
             o.IsDestroyed = true;
             _destroyedSinceCompact = true;
         }
-
-        obj.Transform.SetParent(null, keepWorld: false);
-        _tree.Remove(obj);
     }
 
     private void DestroyComponentNow(Component c)

@@ -82,12 +82,20 @@ internal sealed class ObjectTree
         return all;
     }
 
+    /// <summary>Fills <paramref name="into"/> with the object and everything under it, parents before children.</summary>
+    public static void Hierarchy(SceneObject obj, List<SceneObject> into)
+    {
+        into.Clear();
+        Collect(obj, into);
+    }
+
     private static void Collect(SceneObject obj, List<SceneObject> all)
     {
         all.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.Owner, all);
+            Collect(children[i].Owner, all);
         }
     }
 

@@ -92,11 +92,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 return;
             }
 
-            if (!Guard("written", () =>
-            {
-                _writer!.WriteLine(line);
-                _length += bytes;
-            }))
+            // A line a move: written through a static callback and a tuple, so no closure is made per line.
+            if (!Guard("written", static s => s.Sink.Append(s.Line, s.Bytes), (Sink: this, Line: line, Bytes: bytes)))
             {
                 _dropped++;
             }
@@ -192,12 +189,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Open();
     }
 
+    private void Append(string line, long bytes)
+    {
+        _writer!.WriteLine(line);
+        _length += bytes;
+    }
+
+    private bool Guard(string what, Action action, bool quiet = false) => Guard(what, static a => a(), action, quiet);
+
     // Runs a file operation; on an I/O failure marks the sink failed, says so once and returns false.
-    private bool Guard(string what, Action action, bool quiet = false)
+    private bool Guard<T>(string what, Action<T> action, T state, bool quiet = false)
     {
         try
         {
-            action();
+            action(state);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException or ArgumentException)

@@ -37,9 +37,23 @@ public sealed class AdLayerLog : ILogSink
         }
     }
 
+    /// <summary>Whether the line starts with one of the prefixes (a plain loop: every line of the game passes here).</summary>
+    private static bool StartsWithAny(string line, string[] prefixes)
+    {
+        foreach (var p in prefixes)
+        {
+            if (line.StartsWith(p, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Write(string line)
     {
-        if (!Prefixes.Any(p => line.StartsWith(p, StringComparison.Ordinal)))
+        if (!StartsWithAny(line, Prefixes))
         {
             return;
         }

@@ -22,6 +22,19 @@ public sealed class BoardPress : PressRouter
     /// <summary>What the image shows where, copied for the board as it is drawn now.</summary>
     public PressView View { get; } = new();
 
+    /// <summary>Makes room, once, for every box and label the board can draw, so that a press or a spacing of the labels allocates nothing.</summary>
+    protected override void Start()
+    {
+        var boxes = walls.Count;
+        foreach (var piece in pieces)
+        {
+            boxes += SceneObject.IsAlive(piece) ? 2 + piece.startCount + piece.stackList.Count : 0;
+        }
+
+        _blocks.EnsureCapacity(boxes);
+        View.MakeRoom(boxes, 2 * pieces.Count);
+    }
+
     /// <summary>Copies the board as it is drawn now into <see cref="View"/>.</summary>
     public void CaptureView()
     {

@@ -38,7 +38,7 @@ public sealed class ColumnSight : Component
     /// <summary>The board's walls, handed by the scene builder (they never move).</summary>
     public List<MeshRenderer> walls = new();
 
-    private readonly SightRule _rule = new();
+    private SightRule _rule = new();
     private readonly List<MeshRenderer> _given = new();
     private readonly List<int> _seeThrough = new();
     private readonly List<MeshRenderer> _blocks = new();
@@ -54,6 +54,41 @@ public sealed class ColumnSight : Component
 
     /// <summary>How many times the see-through tiles were decided (what is seen where may have changed since).</summary>
     public int Decisions { get; private set; }
+
+    /// <summary>
+    /// Makes room, once, for everything a decision on this board lays out, so that deciding again after a
+    /// move allocates nothing: every tile of the level, every wall, each stack and the free cells around it.
+    /// </summary>
+    protected override void Start()
+    {
+        var tiles = pieces.Count;
+        if (level is not null)
+        {
+            foreach (var piece in level.Pieces)
+            {
+                tiles += piece.Tiles + 1;
+            }
+        }
+
+        foreach (var piece in pieces)
+        {
+            tiles += SceneObject.IsAlive(piece) ? piece.stackList.Count : 0;
+        }
+
+        var outlined = tiles + walls.Count;
+        _rule = new SightRule(targets: pieces.Count * 5, tiles: outlined, hullPoints: (SightRule.Corners * tiles) + (16 * pieces.Count));
+        foreach (var list in (ReadOnlySpan<List<MeshRenderer>>)[_given, _blocks, _glass, _keep])
+        {
+            list.EnsureCapacity(outlined);
+        }
+
+        _seeThrough.EnsureCapacity(outlined);
+        _occupied.EnsureCapacity(tiles);
+        _free.EnsureCapacity(4);
+        _standing.EnsureCapacity(2 + (3 * pieces.Count));
+        _decidedFor.EnsureCapacity(2 + (3 * pieces.Count));
+        _walls ??= new HashSet<MeshRenderer>(walls);
+    }
 
     protected override void Update() => Refresh();
 
@@ -153,6 +188,7 @@ public sealed class ColumnSight : Component
         }
 
         Span<Vector2> points = stackalloc Vector2[SightRule.Corners * (BoardState.MaxTiles + 2)];
+        Span<Vector2> hull = stackalloc Vector2[points.Length];
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
@@ -175,7 +211,7 @@ public sealed class ColumnSight : Component
                 }
             }
 
-            _rule.AddStack(i, ScreenHull.Of(points[..n]), piece.Transform.Position);
+            _rule.AddStack(i, hull[..ScreenHull.Of(points[..n], hull)], piece.Transform.Position);
             GiveFreeCells(cam, i, SightRule.CellOf(piece.Transform.Position));
         }
 
@@ -218,6 +254,7 @@ public sealed class ColumnSight : Component
 
         SightRule.FreeNeighbours(level, _occupied, at, _free);
         Span<Vector2> corners = stackalloc Vector2[4];
+        Span<Vector2> hull = stackalloc Vector2[4];
         foreach (var (x, z) in _free)
         {
             var centre = BoardGeometry.CellCentre(x, z) with { Y = BoardGeometry.FloorTop };
@@ -228,7 +265,7 @@ public sealed class ColumnSight : Component
                 corners[k] = new Vector2(p.X, p.Y);
             }
 
-            _rule.AddCell(piece, ScreenHull.Of(corners), centre);
+            _rule.AddCell(piece, hull[..ScreenHull.Of(corners, hull)], centre);
         }
     }
 

@@ -34,6 +34,9 @@ public sealed class LabelSpacing : Component
 
     private int _seen;
 
+    /// <summary>Room for every piece's count and badge: spacing them allocates nothing.</summary>
+    protected override void Start() => _boxes.EnsureCapacity(2 * pieces.Count);
+
     protected override void Update() => Refresh();
 
     /// <summary>Places the badges and spaces the labels for where they stand now (again only once one has moved).</summary>
@@ -115,11 +118,10 @@ public sealed class LabelSpacing : Component
 
         var top = count.Transform.Position;
         var foot = pieces[piece].Transform.Position;
-        foreach (var spot in Feet.Select(f => foot + f).Concat(Corners.Select(c => top + c)))
+        for (var k = 0; k < Feet.Length + Corners.Length; k++)
         {
-            var p = cam.WorldToScreenPoint(spot, Reference);
-            var seen = press?.PieceAlong(cam.ScreenPointToRay(new Vector2(p.X, p.Y), Reference)) ?? -1;
-            if (seen < 0 || seen == piece || pieces[seen].stackList.Count == 0)
+            var spot = k < Feet.Length ? foot + Feet[k] : top + Corners[k - Feet.Length];
+            if (Free(cam, piece, spot))
             {
                 badge.Transform.Position = spot;
                 return;
@@ -127,6 +129,14 @@ public sealed class LabelSpacing : Component
         }
 
         badge.Transform.Position = top + Corners[0];
+    }
+
+    /// <summary>Whether the camera sees <paramref name="spot"/> on piece <paramref name="piece"/>'s column, on the floor or on an empty piece.</summary>
+    private bool Free(Camera cam, int piece, Vector3 spot)
+    {
+        var p = cam.WorldToScreenPoint(spot, Reference);
+        var seen = press?.PieceAlong(cam.ScreenPointToRay(new Vector2(p.X, p.Y), Reference)) ?? -1;
+        return seen < 0 || seen == piece || pieces[seen].stackList.Count == 0;
     }
 
     private void Add(Camera cam, int piece, TextLabel3D? label, bool overOwn = false)

@@ -79,26 +79,57 @@ public sealed class PressView
             }
         }
 
-        // Each band of the screen's height lists the boxes that reach into it.
-        foreach (var band in _bands)
-        {
-            band.Clear();
-        }
-
+        // Each band of the screen's height lists the boxes that reach into it, in box order: band b's are
+        // _banded[_bandStart[b].._bandStart[b + 1]].
+        Array.Clear(_bandStart);
         for (var i = 0; i < _boxes.Count; i++)
         {
-            var (from, to) = (Band(_boxes[i].Min.Y), Band(_boxes[i].Max.Y));
-            for (var b = from; b <= to; b++)
+            for (var b = Band(_boxes[i].Min.Y); b <= Band(_boxes[i].Max.Y); b++)
             {
-                _bands[b].Add(i);
+                _bandStart[b + 1]++;
             }
+        }
+
+        for (var b = 0; b < Bands; b++)
+        {
+            _bandStart[b + 1] += _bandStart[b];
+        }
+
+        if (_banded.Length < _bandStart[Bands])
+        {
+            _banded = new int[Math.Max(_bandStart[Bands], _banded.Length * 2)];
+        }
+
+        Span<int> next = stackalloc int[Bands];
+        _bandStart.AsSpan(0, Bands).CopyTo(next);
+        for (var i = 0; i < _boxes.Count; i++)
+        {
+            for (var b = Band(_boxes[i].Min.Y); b <= Band(_boxes[i].Max.Y); b++)
+            {
+                _banded[next[b]++] = i;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes room for a board of up to <paramref name="boxes"/> drawn boxes and <paramref name="labels"/> labels, each
+    /// box in every band at worst, so that capturing it again and again allocates nothing.
+    /// </summary>
+    public void MakeRoom(int boxes, int labels)
+    {
+        _boxes.EnsureCapacity(boxes);
+        _labels.EnsureCapacity(labels);
+        if (_banded.Length < boxes * Bands)
+        {
+            _banded = new int[boxes * Bands];
         }
     }
 
     /// <summary>The screen's height is cut into this many bands, to look only at the boxes near a point.</summary>
     private const int Bands = 96;
 
-    private readonly List<int>[] _bands = Enumerable.Range(0, Bands).Select(_ => new List<int>()).ToArray();
+    private readonly int[] _bandStart = new int[Bands + 1];
+    private int[] _banded = [];
 
     /// <summary>The band of a height in units of the screen's height.</summary>
     private static int Band(float y) => Math.Clamp((int)(y * Bands), 0, Bands - 1);
@@ -147,9 +178,10 @@ public sealed class PressView
         Span<(float At, int Piece, float Alpha)> layers = stackalloc (float, int, float)[MaxLayers];
         var n = 0;
         var p = screenPoint / screenSize.Y;
-        var near = _bands[Band(p.Y)];
+        var band = Band(p.Y);
+        var near = _banded.AsSpan(_bandStart[band], _bandStart[band + 1] - _bandStart[band]);
         var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes);
-        for (var q = 0; q < near.Count; q++)
+        for (var q = 0; q < near.Length; q++)
         {
             ref readonly var box = ref boxes[near[q]];
             if (p.X < box.Min.X || p.X > box.Max.X || p.Y < box.Min.Y || p.Y > box.Max.Y)

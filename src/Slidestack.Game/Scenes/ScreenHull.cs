@@ -4,42 +4,54 @@ namespace Slidestack.Game.Scenes;
 public static class ScreenHull
 {
     /// <summary>Outlines up to this many points are worked on the stack.</summary>
-    private const int StackPoints = 512;
+    private const int StackPoints = 1024;
 
-    /// <summary>The convex hull of the points, counter-clockwise (y up); the one array returned is the only allocation.</summary>
+    /// <summary>The convex hull of the points, counter-clockwise (y up), as a new array.</summary>
     public static Vector2[] Of(ReadOnlySpan<Vector2> points)
+    {
+        var hull = points.Length <= StackPoints ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        return hull[..Of(points, hull)].ToArray();
+    }
+
+    /// <summary>
+    /// Writes the convex hull of the points, counter-clockwise (y up), into <paramref name="hull"/>, which has room
+    /// for as many points as are given, and returns how many it holds (nothing is allocated for up to 512 points).
+    /// </summary>
+    public static int Of(ReadOnlySpan<Vector2> points, Span<Vector2> hull)
     {
         var sorted = points.Length <= StackPoints ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
         points.CopyTo(sorted);
         sorted.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         if (sorted.Length < 3)
         {
-            return sorted.ToArray();
+            sorted.CopyTo(hull);
+            return sorted.Length;
         }
 
-        var hull = sorted.Length * 2 <= StackPoints ? stackalloc Vector2[sorted.Length * 2] : new Vector2[sorted.Length * 2];
+        var chain = sorted.Length * 2 <= StackPoints ? stackalloc Vector2[sorted.Length * 2] : new Vector2[sorted.Length * 2];
         var k = 0;
         for (var i = 0; i < sorted.Length; i++)
         {
-            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], sorted[i]) <= 0)
+            while (k >= 2 && Cross(chain[k - 2], chain[k - 1], sorted[i]) <= 0)
             {
                 k--;
             }
 
-            hull[k++] = sorted[i];
+            chain[k++] = sorted[i];
         }
 
         for (int i = sorted.Length - 2, lower = k + 1; i >= 0; i--)
         {
-            while (k >= lower && Cross(hull[k - 2], hull[k - 1], sorted[i]) <= 0)
+            while (k >= lower && Cross(chain[k - 2], chain[k - 1], sorted[i]) <= 0)
             {
                 k--;
             }
 
-            hull[k++] = sorted[i];
+            chain[k++] = sorted[i];
         }
 
-        return hull[..(k - 1)].ToArray();
+        chain[..(k - 1)].CopyTo(hull);
+        return k - 1;
     }
 
     public static float Area(ReadOnlySpan<Vector2> polygon)
@@ -56,7 +68,7 @@ public static class ScreenHull
     }
 
     /// <summary>The area of the overlap of two convex counter-clockwise polygons (clipped on the stack: nothing is allocated).</summary>
-    public static float Overlap(Vector2[] subject, Vector2[] clip)
+    public static float Overlap(ReadOnlySpan<Vector2> subject, ReadOnlySpan<Vector2> clip)
     {
         if (subject.Length < 3 || clip.Length < 3)
         {

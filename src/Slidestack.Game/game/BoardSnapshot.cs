@@ -4,36 +4,53 @@ namespace Slidestack.Game.game;
 /// The board at rest, kept so that a move can be taken back: every piece's place and state, where each of
 /// its tiles hung (a tile it lays later is still one of them), its press box and its count label. Nothing is
 /// made or destroyed by a move but the label of a piece that empties, so putting these back puts the board
-/// back; a label that is gone is made anew.
+/// back; a label that is gone is made anew. A snapshot is taken again and again into the same object: made with
+/// room for the board's pieces and their tiles, taking one allocates nothing.
 /// </summary>
 public sealed class BoardSnapshot
 {
-    private readonly List<PieceState> _pieces = new();
-    private readonly ulong _visited;
+    private readonly List<PieceState> _pieces;
+    private readonly int _tilesEach;
+    private int _count;
+    private ulong _visited;
 
-    private BoardSnapshot(ulong visited) => _visited = visited;
-
-    /// <summary>The board as it rests now.</summary>
-    public static BoardSnapshot Take(IReadOnlyList<swipe2> pieces, BoardReading reading)
+    /// <summary>An empty snapshot with room for <paramref name="pieces"/> pieces of up to <paramref name="tilesEach"/> tiles.</summary>
+    public BoardSnapshot(int pieces = 0, int tilesEach = 0)
     {
-        var snapshot = new BoardSnapshot(reading.Visited);
-        foreach (var p in pieces)
+        _tilesEach = tilesEach;
+        _pieces = new List<PieceState>(pieces);
+        for (var i = 0; i < pieces; i++)
         {
+            _pieces.Add(new PieceState(tilesEach));
+        }
+    }
+
+    /// <summary>Takes the board as it rests now into this snapshot, forgetting what it held.</summary>
+    public void Retake(IReadOnlyList<swipe2> pieces, BoardReading reading)
+    {
+        _visited = reading.Visited;
+        _count = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
             if (SceneObject.IsAlive(p))
             {
-                snapshot._pieces.Add(PieceState.Of(p));
+                if (_count == _pieces.Count)
+                {
+                    _pieces.Add(new PieceState(_tilesEach));
+                }
+
+                _pieces[_count++].Fill(p);
             }
         }
-
-        return snapshot;
     }
 
     /// <summary>Puts the board back as it was taken.</summary>
     public void Restore(BoardReading reading)
     {
-        foreach (var p in _pieces)
+        for (var i = 0; i < _count; i++)
         {
-            p.Restore();
+            _pieces[i].Restore();
         }
 
         reading.Visited = _visited;
@@ -43,9 +60,9 @@ public sealed class BoardSnapshot
 
     private sealed class PieceState
     {
+        private readonly List<TileState> _tiles;
         private swipe2 _piece = null!;
         private Vector3 _position;
-        private List<TileState> _tiles = new();
         private Vector3 _boxSize;
         private Vector3 _boxCentre;
         private bool _boxOn;
@@ -63,40 +80,38 @@ public sealed class BoardSnapshot
         private bool _empty;
         private bool _allBlocked;
 
-        public static PieceState Of(swipe2 p)
+        public PieceState(int tiles) => _tiles = new List<TileState>(tiles);
+
+        /// <summary>Takes piece <paramref name="p"/> as it stands now, forgetting the piece taken before.</summary>
+        public void Fill(swipe2 p)
         {
-            var s = new PieceState
-            {
-                _piece = p,
-                _position = p.Transform.Position,
-                _stackPos = p.stackPos,
-                _x = p.x,
-                _y = p.y,
-                _z = p.z,
-                _dir = p.dir,
-                _stop = p.stop,
-                _empty = p.isstackempty,
-                _allBlocked = p.isAllblocked,
-            };
+            _piece = p;
+            _position = p.Transform.Position;
+            _stackPos = p.stackPos;
+            (_x, _y, _z) = (p.x, p.y, p.z);
+            _dir = p.dir;
+            _stop = p.stop;
+            _empty = p.isstackempty;
+            _allBlocked = p.isAllblocked;
+            _tiles.Clear();
             foreach (var tile in p.stackList)
             {
                 var t = tile.Transform;
-                s._tiles.Add(new TileState(tile, t.Parent, t.LocalPosition, t.LocalRotation, t.LocalScale));
+                _tiles.Add(new TileState(tile, t.Parent, t.LocalPosition, t.LocalRotation, t.LocalScale));
             }
 
-            if (p.col is { } box)
-            {
-                (s._boxSize, s._boxCentre, s._boxOn) = (box.Size, box.Center, box.Enabled);
-            }
-
+            (_boxSize, _boxCentre, _boxOn) = p.col is { } box ? (box.Size, box.Center, box.Enabled) : (default(Vector3), default(Vector3), false);
             if (SceneObject.IsAlive(p.Numbers))
             {
                 var label = p.Numbers!;
-                (s._labelParent, s._labelAt) = (label.Transform.Parent, label.Transform.LocalPosition);
-                (s._labelText, s._labelColor, s._labelSize) = (label.Text, label.Color, label.Size);
+                (_labelParent, _labelAt) = (label.Transform.Parent, label.Transform.LocalPosition);
+                (_labelText, _labelColor, _labelSize) = (label.Text, label.Color, label.Size);
             }
-
-            return s;
+            else
+            {
+                (_labelParent, _labelAt) = (null, default);
+                (_labelText, _labelColor, _labelSize) = (string.Empty, default, 0f);
+            }
         }
 
         public void Restore()

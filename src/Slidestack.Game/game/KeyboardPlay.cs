@@ -29,10 +29,16 @@ public sealed class KeyboardPlay : Component
 
     protected override void Start()
     {
+        var tallest = 0;
         foreach (var piece in pieces)
         {
             piece.Pressed += OnPiecePressed;
+            tallest = Math.Max(tallest, Math.Max(piece.startCount + 1, piece.stackList.Count));
         }
+
+        // Room for the tallest piece lit with its whole column: lighting one allocates nothing.
+        _lit.EnsureCapacity(tallest + 1);
+        _badges.EnsureCapacity(pieces.Count);
 
         for (var i = 0; i < pieces.Count; i++)
         {

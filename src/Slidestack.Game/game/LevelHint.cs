@@ -49,6 +49,9 @@ public sealed class LevelHint : Component
     // The board at its latest rest, and at the rest before it (the position before the latest move).
     private BoardSnapshot? _atRest;
     private BoardSnapshot? _beforeLast;
+
+    // Snapshots no one holds, made at the start and taken again at each rest (at most three are ever in use).
+    private readonly Stack<BoardSnapshot> _unused = new(3);
     private BoardState? _positionBeforeLast;
     private readonly CancellationTokenSource _cancel = new();
 
@@ -75,6 +78,20 @@ public sealed class LevelHint : Component
         _queue = EngineHost.Current.MainQueue;
         _rules = level is null ? null : new BoardRules(level);
         _reading = level is null ? null : new BoardReading(level, pieces);
+        var tilesEach = 1;
+        if (level is not null)
+        {
+            foreach (var piece in level.Pieces)
+            {
+                tilesEach = Math.Max(tilesEach, piece.Tiles + 1);
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            _unused.Push(new BoardSnapshot(pieces.Count, tilesEach));
+        }
+
         var play = Winlogic.InsTance?.playpanel?.Transform;
         hintButton ??= play?.Find("HintBtn")?.Owner.GetComponent<Button>();
         arrow ??= play?.Find("HintArrow")?.Owner.GetComponent<HintArrow>();
@@ -115,8 +132,14 @@ public sealed class LevelHint : Component
             if (_position != now)
             {
                 _positionBeforeLast = _position;
+                if (_beforeLast is not null)
+                {
+                    _unused.Push(_beforeLast);
+                }
+
                 _beforeLast = _atRest;
-                _atRest = BoardSnapshot.Take(pieces, _reading);
+                _atRest = _unused.Count > 0 ? _unused.Pop() : new BoardSnapshot();
+                _atRest.Retake(pieces, _reading);
                 _position = now;
                 HideArrow();
                 Evaluate();
@@ -188,6 +211,11 @@ public sealed class LevelHint : Component
 
         MusicManager.InsTance?.PlayOnClick();
         _beforeLast.Restore(_reading!);
+        if (_atRest is not null)
+        {
+            _unused.Push(_atRest);
+        }
+
         _atRest = _beforeLast;
         _beforeLast = null;
         _position = before;

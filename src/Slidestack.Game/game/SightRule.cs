@@ -25,9 +25,23 @@ public sealed class SightRule
     /// <summary>Two columns stand one behind the other when their centres are this far apart along an axis (most of a cell).</summary>
     private const float Apart = 0.57f;
 
-    private readonly List<Target> _targets = new();
-    private readonly List<Tile> _tiles = new();
-    private readonly List<Vector2> _corners = new();
+    private readonly List<Target> _targets;
+    private readonly List<Tile> _tiles;
+    private readonly List<Vector2> _corners;
+    private readonly List<Vector2> _hulls;
+
+    /// <summary>
+    /// A rule with room for <paramref name="targets"/> outlines and <paramref name="tiles"/> tiles and blocks
+    /// whose outlines have <paramref name="hullPoints"/> points in all: given no more, it allocates nothing
+    /// once made (it keeps everything in lists it reuses).
+    /// </summary>
+    public SightRule(int targets = 0, int tiles = 0, int hullPoints = 0)
+    {
+        _targets = new List<Target>(targets);
+        _tiles = new List<Tile>(tiles);
+        _corners = new List<Vector2>(tiles * Corners);
+        _hulls = new List<Vector2>(hullPoints);
+    }
 
     /// <summary>How many tiles and blocks were given since the last <see cref="Clear"/>.</summary>
     public int TileCount => _tiles.Count;
@@ -38,13 +52,25 @@ public sealed class SightRule
         _targets.Clear();
         _tiles.Clear();
         _corners.Clear();
+        _hulls.Clear();
     }
 
     /// <summary>The outline of stack <paramref name="piece"/> (its base and all its tiles), which stands at <paramref name="at"/>.</summary>
-    public void AddStack(int piece, Vector2[] hull, Vector3 at) => _targets.Add(new Target(piece, hull, ScreenHull.Area(hull), at, false, Bounds(hull)));
+    public void AddStack(int piece, ReadOnlySpan<Vector2> hull, Vector3 at) => AddTarget(piece, hull, at, false);
 
     /// <summary>The outline of a free floor cell next to stack <paramref name="piece"/>, its centre at <paramref name="at"/>.</summary>
-    public void AddCell(int piece, Vector2[] hull, Vector3 at) => _targets.Add(new Target(piece, hull, ScreenHull.Area(hull), at, true, Bounds(hull)));
+    public void AddCell(int piece, ReadOnlySpan<Vector2> hull, Vector3 at) => AddTarget(piece, hull, at, true);
+
+    private void AddTarget(int piece, ReadOnlySpan<Vector2> hull, Vector3 at, bool isCell)
+    {
+        var first = _hulls.Count;
+        foreach (var p in hull)
+        {
+            _hulls.Add(p);
+        }
+
+        _targets.Add(new Target(piece, first, hull.Length, ScreenHull.Area(hull), at, isCell, Bounds(hull)));
+    }
 
     /// <summary>
     /// A tile of stack <paramref name="piece"/> (or a <see cref="Block"/>) by the screen points of its
@@ -67,10 +93,12 @@ public sealed class SightRule
     {
         seeThrough.Clear();
         var corners = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners);
+        var hulls = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hulls);
+        Span<Vector2> hull = stackalloc Vector2[Corners];
         for (var i = 0; i < _tiles.Count; i++)
         {
             var tile = _tiles[i];
-            if (Covers(tile.Piece, corners.Slice(tile.First, Corners), tile.At, eye))
+            if (Covers(tile.Piece, corners.Slice(tile.First, Corners), tile.At, eye, hulls, hull))
             {
                 seeThrough.Add(i);
             }
@@ -78,11 +106,12 @@ public sealed class SightRule
     }
 
     /// <summary>Whether a tile of piece <paramref name="piece"/> covers enough of a target behind it.</summary>
-    private bool Covers(int piece, ReadOnlySpan<Vector2> points, Vector3 at, Vector3 eye)
+    private bool Covers(int piece, ReadOnlySpan<Vector2> points, Vector3 at, Vector3 eye, ReadOnlySpan<Vector2> hulls, Span<Vector2> room)
     {
         var stacksOnly = piece == Block;
         var box = Bounds(points);
-        Vector2[]? hull = null;
+        var hull = Span<Vector2>.Empty;
+        var made = false;
         foreach (var target in _targets)
         {
             if (target.Area <= 0 || (!target.IsCell && target.Piece == piece) || (stacksOnly && target.IsCell)
@@ -91,7 +120,11 @@ public sealed class SightRule
                 continue;
             }
 
-            hull ??= ScreenHull.Of(points);
+            if (!made)
+            {
+                hull = room[..ScreenHull.Of(points, room)];
+                made = true;
+            }
 
             // A cell lies under every tile; another column is behind when a plane between the two has the camera on the tile's side.
             if (!target.IsCell && !InFront(at, target.At, eye))
@@ -99,7 +132,7 @@ public sealed class SightRule
                 continue;
             }
 
-            if (ScreenHull.Overlap(hull, target.Hull) > CoverShare * target.Area)
+            if (ScreenHull.Overlap(hull, hulls.Slice(target.First, target.Count)) > CoverShare * target.Area)
             {
                 return true;
             }
@@ -152,7 +185,8 @@ public sealed class SightRule
         return (MathF.Abs(dx) >= Apart && (eye.X - midX) * dx < 0) || (MathF.Abs(dz) >= Apart && (eye.Z - midZ) * dz < 0);
     }
 
-    private readonly record struct Target(int Piece, Vector2[] Hull, float Area, Vector3 At, bool IsCell, Vector4 Box);
+    /// <summary>An outline: its points are <see cref="Count"/> of the rule's hull points from <see cref="First"/>.</summary>
+    private readonly record struct Target(int Piece, int First, int Count, float Area, Vector3 At, bool IsCell, Vector4 Box);
 
     private readonly record struct Tile(int Piece, int First, Vector3 At);
 }

@@ -34,13 +34,14 @@ public sealed class PointAtPiece : Component
     private (swipe2 Piece, Move Move, (int X, int Z) Stop)? _first;
 
     /// <summary>The caption for a player on keys: the arrow key of the move (the D-pad the same way).</summary>
-    public static string KeyTip(BoardDir dir) => "Press " + dir switch
+    public static string KeyTip(BoardDir dir) => dir switch
     {
-        BoardDir.Right => "Right",
-        BoardDir.Left => "Left",
-        BoardDir.Forward => "Up",
-        _ => "Down",
-    } + " (arrow key or D-pad)";
+        // Whole constant lines: the caption is set every frame the hand is up.
+        BoardDir.Right => "Press Right (arrow key or D-pad)",
+        BoardDir.Left => "Press Left (arrow key or D-pad)",
+        BoardDir.Forward => "Press Up (arrow key or D-pad)",
+        _ => "Press Down (arrow key or D-pad)",
+    };
 
     /// <summary>The fingertip's point on the canvas now (canvas units, y up), or null while there is nothing to point at.</summary>
     public Vector2? Fingertip { get; private set; }
@@ -142,12 +143,26 @@ public sealed class PointAtPiece : Component
         var start = level.Pieces[move.Piece];
         var (dx, dz) = Level.Step(move.Dir);
         var (x, z) = (start.X, start.Z);
-        for (var tiles = start.Tiles; tiles > 0 && level.IsFloor(x + dx, z + dz) && !level.Pieces.Any(p => p.X == x + dx && p.Z == z + dz); tiles--)
+        for (var tiles = start.Tiles; tiles > 0 && level.IsFloor(x + dx, z + dz) && !PieceStartsAt(level, x + dx, z + dz); tiles--)
         {
             (x, z) = (x + dx, z + dz);
         }
 
         return (piece, move, (x, z));
+    }
+
+    // A plain loop: this is asked every frame the hand is up and no first move is found, and a closure would be made each time.
+    private static bool PieceStartsAt(Level level, int x, int z)
+    {
+        for (var i = 0; i < level.Pieces.Count; i++)
+        {
+            if (level.Pieces[i].X == x && level.Pieces[i].Z == z)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private float? CanvasScale()

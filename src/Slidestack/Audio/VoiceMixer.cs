@@ -7,6 +7,7 @@ namespace Slidestack.App.Audio;
 /// (volume changes, starts, stops, pause and resume), so nothing clicks; clips at another rate
 /// are resampled linearly. A clip whose samples are not made yet is rendered on a worker and its
 /// voice stays silent (at its start) until they are there, so a long clip never holds up a frame.
+/// A voice its holder has stopped is used again, once it has faded out, for a later sound.
 /// Used from one thread (the main thread pumps the device stream).
 /// </summary>
 public sealed class VoiceMixer(int sampleRate)
@@ -15,6 +16,7 @@ public sealed class VoiceMixer(int sampleRate)
     public const float RampSeconds = 0.006f;
 
     private readonly List<MixerVoice> _voices = new();
+    private readonly Stack<MixerVoice> _spare = new();
     private float _master = 1f;
 
     public int SampleRate { get; } = sampleRate;
@@ -28,7 +30,8 @@ public sealed class VoiceMixer(int sampleRate)
 
     public MixerVoice Play(AudioClip clip, float volume, bool loop)
     {
-        var voice = new MixerVoice(this, clip, Math.Clamp(volume, 0f, 1f), loop);
+        var voice = _spare.Count > 0 ? _spare.Pop() : new MixerVoice(this);
+        voice.Begin(clip, Math.Clamp(volume, 0f, 1f), loop);
         _voices.Add(voice);
         return voice;
     }
@@ -59,12 +62,17 @@ public sealed class VoiceMixer(int sampleRate)
 
         for (var v = _voices.Count - 1; v >= 0; v--)
         {
-            if (_voices[v].Finished)
+            var voice = _voices[v];
+            if (voice.Finished)
             {
                 _voices.RemoveAt(v);
+                voice.Listed = false;
+                voice.ReturnIfDone();
             }
         }
     }
+
+    internal void TakeBack(MixerVoice voice) => _spare.Push(voice);
 
     internal static float Approach(float value, float target, float step) =>
         value < target ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
@@ -88,29 +96,37 @@ public sealed class VoiceMixer(int sampleRate)
 public sealed class MixerVoice : IAudioVoice
 {
     private readonly VoiceMixer _mixer;
-    private readonly Task _ready;
+    private Task _ready = Task.CompletedTask;
     private float[]? _samples;
-    private readonly double _rate;
+    private double _rate;
     private double _position;
     private float _gain;
     private float _target;
     private bool _stopping;
+    private bool _spare;
 
-    internal MixerVoice(VoiceMixer mixer, AudioClip clip, float volume, bool loop)
+    internal MixerVoice(VoiceMixer mixer) => _mixer = mixer;
+
+    /// <summary>Starts the voice afresh on <paramref name="clip"/>, silent, ramping up to <paramref name="volume"/>.</summary>
+    internal void Begin(AudioClip clip, float volume, bool loop)
     {
-        _mixer = mixer;
         Clip = clip;
         _ready = clip.Prepare();
         _samples = _ready.IsCompletedSuccessfully ? clip.Samples : null;
-        _rate = clip.SampleRate / (double)mixer.SampleRate;
+        _rate = clip.SampleRate / (double)_mixer.SampleRate;
         Loop = loop;
-        _target = volume;
+        (_position, _gain, _target, _stopping, _spare) = (0, 0f, volume, false, false);
         Volume = volume;
+        Finished = false;
+        Listed = true;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; } = null!;
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
+
+    /// <summary>On the mixer's list of voices it mixes.</summary>
+    internal bool Listed { get; set; }
 
     public float Volume { get; private set; }
 
@@ -144,6 +160,18 @@ public sealed class MixerVoice : IAudioVoice
         if (_gain <= 0f)
         {
             Finished = true;
+        }
+
+        ReturnIfDone();
+    }
+
+    /// <summary>Stopped by its holder, faded out and off the mixer's list: free for another sound.</summary>
+    internal void ReturnIfDone()
+    {
+        if (_stopping && Finished && !Listed && !_spare)
+        {
+            _spare = true;
+            _mixer.TakeBack(this);
         }
     }
 

@@ -50,8 +50,11 @@ public static class WindowMemory
             return last;
         }
 
+        // Asked every few frames: the same size and place keep the record they are in (nothing is allocated).
         var (x, y) = window.Position;
-        return new WindowSettings(window.Width, window.Height, x, y, false);
+        return last is { Fullscreen: false } && last.Width == window.Width && last.Height == window.Height && last.X == x && last.Y == y
+            ? last
+            : new WindowSettings(window.Width, window.Height, x, y, false);
     }
 
     /// <summary>What is saved as the window closes: the windowed size and place, and whether it is fullscreen now.</summary>
