@@ -1,112 +1,78 @@
-using System.Numerics;
 using Raylib_cs;
 using Slidestack.App.Hosting;
 using Slidestack.App.Rendering;
 using Slidestack.Engine;
-using Slidestack.Engine.UI;
 using EngineCamera = Slidestack.Engine.Rendering.Camera;
-using Image = Slidestack.Engine.UI.Image;
-using MeshRenderer = Slidestack.Engine.Rendering.MeshRenderer;
 
 namespace Slidestack.Bench;
 
 /// <summary>
-/// The yardstick of the window benchmark for a real game scene: what a bare Raylib-cs loop needs to draw the
-/// same content with plain calls. A snapshot of the scene (every visible box with its outline, every visible
-/// canvas image as a rounded rectangle and every text) is taken once; each frame then draws it through the
-/// same camera with Raylib's own cube, rectangle and text calls, and nothing else runs.
+/// The yardstick of the window benchmark for a real game scene: the game's picture drawn by a plain Raylib-cs loop.
+/// The scene is taken once (<see cref="BareBoard"/> for the 3D board, <see cref="BareCanvas"/> for the labels and
+/// canvases); each frame then clears to the game's background, paints the letterbox bars, scissors the game area and
+/// draws the board, the labels and the canvas elements in the game's order with plain calls; nothing else runs.
+/// Its pixels are the game's (see --screenshot of window-frame).
 /// </summary>
 public sealed class BareSceneLoop
 {
-    private readonly List<(Vector3 At, Vector3 Size, Color Fill, Color? Edge)> _boxes = new();
-    private readonly List<(Rectangle Rect, Color Fill)> _panels = new();
-    private readonly List<(string Text, Vector2 At, float Size, Color Ink, bool Bold)> _texts = new();
-    private readonly FontSet _fonts;
-    private readonly Camera3D _camera;
+    private readonly BareBoard _board;
+    private readonly BareCanvas _canvas;
+    private readonly Letterbox _box;
     private readonly Color _background;
 
     public BareSceneLoop(EngineHost host, Letterbox box, FontSet fonts)
     {
-        _fonts = fonts;
-        var cam = EngineCamera.Main ?? throw new InvalidOperationException("The scene has no camera.");
-        var t = cam.Transform;
-        _camera = new Camera3D(t.Position, t.Position + t.Forward, t.Up, cam.FieldOfView, CameraProjection.Perspective);
-        _background = cam.Background.ToRl();
-        foreach (var r in host.Stage.World.All<MeshRenderer>())
+        var camera = EngineCamera.Main ?? throw new InvalidOperationException("The scene has no camera.");
+        if (host.Overlay.Items.Count > 0)
         {
-            if (r.Mesh is null || !r.IsActiveAndEnabled || r.Color.A <= 0.001f)
-            {
-                continue;
-            }
-
-            var scale = r.Transform.LossyScale;
-            var size = r.Mesh.Size * scale;
-            _boxes.Add((Vector3.Transform(r.Mesh.Center, r.Transform.WorldMatrix), size, r.Color.ToRl(), r.Outline ? r.Color.Shade(0.62f).ToRl(0.9f) : null));
+            throw new InvalidOperationException("The scene has overlay items, which the plain loop does not draw.");
         }
 
-        var canvases = new List<Canvas>();
-        UiTree.SortedCanvases(host.Stage.World, canvases);
-        foreach (var canvas in canvases)
-        {
-            var visitor = new Snapshot(this, box, canvas.ScaleFor(box.GameSize));
-            UiTree.Walk(canvas, box.GameSize, ref visitor);
-        }
+        _box = box;
+        _background = camera.Background.ToRl() with { A = 255 };
+        _board = new BareBoard(host.Stage.World, camera);
+        _canvas = new BareCanvas(host.Stage.World, camera, box, fonts);
     }
 
-    public int Boxes => _boxes.Count;
+    public int Vertices => _board.Vertices;
 
-    public int Panels => _panels.Count;
+    public int Shapes => _canvas.Shapes;
 
-    public int Texts => _texts.Count;
+    public int Texts => _canvas.Texts;
 
-    public void Frame()
+    public void Frame() => Frame(null);
+
+    /// <summary>One frame; with <paramref name="screenshot"/>, saved there as a PNG before it is shown.</summary>
+    public void Frame(string? screenshot)
     {
+        var box = _box;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_background);
-        Raylib.BeginMode3D(_camera);
-        foreach (var (at, size, fill, edge) in _boxes)
+        if (box.X > 0)
         {
-            Raylib.DrawCubeV(at, size, fill);
-            if (edge is { } e)
-            {
-                Raylib.DrawCubeWiresV(at, size * 1.004f, e);
-            }
+            Raylib.DrawRectangle(0, 0, box.X, box.WindowHeight, Palette.Bars);
+            Raylib.DrawRectangle(box.X + box.Width, 0, box.WindowWidth - box.X - box.Width, box.WindowHeight, Palette.Bars);
         }
 
-        Raylib.EndMode3D();
-        foreach (var (rect, fill) in _panels)
+        if (box.Y > 0)
         {
-            Raylib.DrawRectangleRounded(rect, 0.3f, 8, fill);
+            Raylib.DrawRectangle(0, 0, box.WindowWidth, box.Y, Palette.Bars);
+            Raylib.DrawRectangle(0, box.Y + box.Height, box.WindowWidth, box.WindowHeight - box.Y - box.Height, Palette.Bars);
         }
 
-        foreach (var (text, at, size, ink, bold) in _texts)
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        _board.Draw(box);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _canvas.Draw();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndScissorMode();
+        if (screenshot is not null && !Screenshot.Save(screenshot))
         {
-            _fonts.Draw(text, at, size, ink, bold);
+            throw new IOException($"The plain loop's picture could not be written to {screenshot}.");
         }
 
         Raylib.EndDrawing();
-    }
-
-    private readonly struct Snapshot(BareSceneLoop owner, Letterbox box, float scale) : IUiVisitor
-    {
-        public void Visit(in UiNode node)
-        {
-            if (node.Alpha <= 0.002f)
-            {
-                return;
-            }
-
-            var (center, half, _) = CanvasRenderer.Place(node, box, scale);
-            var rect = new Rectangle(center.X - half.X, center.Y - half.Y, half.X * 2, half.Y * 2);
-            if (node.Object.GetComponent<Image>() is { IsActiveAndEnabled: true } image && image.Color.A * node.Alpha > 0.002f)
-            {
-                owner._panels.Add((rect, image.Color.ToRl(node.Alpha)));
-            }
-
-            if (node.Object.GetComponent<Text>() is { IsActiveAndEnabled: true } text && text.Value.Length > 0)
-            {
-                owner._texts.Add((text.Value, new Vector2(rect.X, rect.Y), text.FontSize * scale, text.Color.ToRl(node.Alpha), text.Bold));
-            }
-        }
     }
 }

@@ -13,7 +13,8 @@ namespace Slidestack.Bench;
 /// with plain calls. Both run in the same window (opened with the game's own flags), in alternating blocks
 /// of frames, so a busy machine slows both alike. No frame cap. Prints median frame times, their ratio and
 /// the managed bytes allocated per frame. Needs a display (xvfb-run).
-/// Arguments: [--scene level|luck|synthetic] [--level N] [--msaa on|off] [--without shadows|canvas] (diagnosis).
+/// Arguments: [--scene level|luck|synthetic] [--level N] [--msaa on|off] [--without shadows|canvas] (diagnosis)
+/// [--screenshot DIR] (the plain loop's frame and the game's, as bare-SCENE.png and game-SCENE.png, before the blocks).
 /// level: the real game (companion library and ad stand-ins, banner included) in a stored five-piece level;
 /// luck: the same with the luck wheel open; synthetic: a board of 80 tiles and a panel built for the bench.
 /// </summary>
@@ -29,6 +30,7 @@ public static class WindowFrameQuick
         var number = 121;
         var msaa = true;
         var without = "nothing";
+        string? shots = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -44,6 +46,9 @@ public static class WindowFrameQuick
                     break;
                 case "--without":
                     without = args[i + 1];
+                    break;
+                case "--screenshot":
+                    shots = Path.GetFullPath(args[i + 1]);
                     break;
                 default:
                     Console.Error.WriteLine($"window-frame: unknown argument {args[i]}");
@@ -103,7 +108,15 @@ public static class WindowFrameQuick
                 Strip(host, without);
                 var loop = new BareSceneLoop(host, host.Letterbox, host.Renderer.Fonts);
                 bareFrame = loop.Frame;
-                content = $"game level {number}{(scene == "luck" ? " with the luck wheel open" : string.Empty)}: bare loop draws {loop.Boxes} boxes, {loop.Panels} panels, {loop.Texts} texts";
+                content = $"game level {number}{(scene == "luck" ? " with the luck wheel open" : string.Empty)}: bare loop draws {loop.Vertices} board vertices, {loop.Shapes} shapes, {loop.Texts} texts";
+                if (shots is not null)
+                {
+                    // The same frame twice, each picture taken before it is shown: the plain loop's and the game's.
+                    loop.Frame(Path.Combine(shots, $"bare-{scene}.png"));
+                    host.ScreenshotNextFrame(Path.Combine(shots, $"game-{scene}.png"));
+                    host.Frame((int)host.Stage.Loop.DisplayedSteps + 1);
+                    Console.WriteLine($"screenshots: {Path.Combine(shots, $"bare-{scene}.png")} and {Path.Combine(shots, $"game-{scene}.png")}");
+                }
             }
 
             for (var block = 0; block < WarmUpBlocks + Blocks; block++)

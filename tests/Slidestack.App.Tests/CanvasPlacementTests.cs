@@ -64,6 +64,33 @@ public sealed class CanvasPlacementTests : IDisposable
         Assert.Equal(center.X - half.Y, topEnd.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(0f, 2f)]
+    [InlineData(30f, 0.5f)]
+    public void An_element_neither_turned_nor_scaled_turns_and_scales_with_its_parent(float degrees, float scale)
+    {
+        var box = Letterbox.Fit(540, 960);
+        var parent = Layout(degrees, scale, new Vector2(0.5f, 0.5f), Vector2.Zero).Object;
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        // A quarter of the parent's size, its centre 50 units right of the parent's.
+        child.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(50, 25));
+        var finder = new Finder(child);
+        UiTree.Walk(_host.Stage.World.All<Canvas>()[0], _host.Screen.Size, ref finder);
+        var (center, half, rotation) = CanvasRenderer.Place(finder.Node!.Value, box, 0.5f);
+
+        var turn = degrees * MathF.PI / 180f;
+        var parentCenter = box.GameToWindow(new Vector2(540, 960) * 0.5f);
+        // 50 canvas units along the parent's turned x axis (window y points down), scaled, at canvas scale 0.5.
+        var expected = parentCenter + (new Vector2(MathF.Cos(turn), -MathF.Sin(turn)) * (50 * scale * 0.5f));
+        Assert.Equal(expected.X, center.X, 3);
+        Assert.Equal(expected.Y, center.Y, 3);
+        Assert.Equal(new Vector2(25 * scale * 0.5f, 12.5f * scale * 0.5f), half);
+        Assert.Equal(turn, rotation, 4);
+    }
+
     private struct Finder(SceneObject target) : IUiVisitor
     {
         public UiNode? Node;

@@ -214,4 +214,32 @@ public sealed class PhysicsTests : IDisposable
         Assert.True(right.Direction.X > 0.1f);
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 5), size).Y > size.Y / 2);
     }
+
+    [Fact]
+    public void Rays_cast_together_answer_as_each_ray_cast_alone()
+    {
+        // A piece at the centre of a cross of boxes, one arm disabled, one inactive, one out of reach, one inside.
+        Box("east", new Vector3(2, 0, 0));
+        Box("north", new Vector3(0, 0, 3));
+        Box("west", new Vector3(-2, 0, 0)).Enabled = false;
+        Box("south", new Vector3(0, 0, -2)).Owner.SetActive(false);
+        Box("far south", new Vector3(0, 0, -9));
+        Box("up", new Vector3(0, 2, 0)).Transform.LocalScale = new Vector3(3, 1, 3);
+        Vector3[] directions = [Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, Vector3.Zero, new(1, 0, 1), Vector3.UnitX];
+        float[] lengths = [1.6f, 2f, 5f, 20f, 3f, 5f, 10f, -1f];
+        var together = new bool[directions.Length];
+
+        Physics.Physics.RaycastFrom(Vector3.Zero, directions, lengths, together);
+
+        var alone = directions.Select((d, i) => Physics.Physics.Raycast(Vector3.Zero, d, lengths[i])).ToArray();
+        Assert.Equal(alone, together);
+        Assert.Equal([true, false, false, true, true, false, false, false], together);
+
+        // Each answer follows the world: the east box moved away, the north one in reach.
+        _host.Stage.World.All<BoxCollider>()[0].Transform.LocalPosition = new Vector3(4, 0, 0);
+        lengths[1] = 2.6f;
+        Physics.Physics.RaycastFrom(Vector3.Zero, directions, lengths, together);
+        Assert.Equal([false, true, false, true, true, false, false, false], together);
+    }
 }
+

@@ -32,6 +32,36 @@ public sealed class SceneObjectTests : IDisposable
     }
 
     [Fact]
+    public void Active_in_hierarchy_read_every_frame_still_follows_moves_under_other_parents()
+    {
+        var shown = Scene.Live("shown");
+        var hidden = Scene.Live("hidden");
+        hidden.SetActive(false);
+        var leaf = Scene.Child(Scene.Child(shown, "mid"), "leaf");
+        var probe = leaf.AddComponent(new Probe { Label = "leaf", Journal = new Journal() });
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Assert.True(leaf.ActiveInHierarchy);
+            Assert.True(probe.IsActiveAndEnabled);
+        }
+
+        leaf.Transform.SetParent(hidden.Transform);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.False(probe.IsActiveAndEnabled);
+
+        hidden.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        shown.SetActive(false);
+        Assert.True(leaf.ActiveInHierarchy);
+
+        leaf.Transform.SetParent(shown.Transform.GetChild(0));
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.False(probe.IsActiveAndEnabled);
+        shown.SetActive(true);
+        Assert.True(probe.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void World_placement_composes_through_the_hierarchy()
     {
         var parent = Scene.Live("parent", new Vector3(1, 2, 3));

@@ -10,7 +10,10 @@ namespace Slidestack.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
+    private static long _hierarchyVersion;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private long _activeVersion = -1;
 
     public SceneObject(string name = "Object")
     {
@@ -44,7 +47,27 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is null || Transform.Parent.Owner.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Asked for every component and element every frame: the walk up the parents is kept until any
+            // active flag or parent changes anywhere (the version is read first, so a change during the walk is not missed).
+            var version = Volatile.Read(ref _hierarchyVersion);
+            if (_activeVersion == version)
+            {
+                return _activeInHierarchy;
+            }
+
+            var active = _activeSelf && (Transform.Parent is null || Transform.Parent.Owner.ActiveInHierarchy);
+            _activeInHierarchy = active;
+            _activeVersion = version;
+            return active;
+        }
+    }
+
+    /// <summary>An active flag or a parent changed: every object's kept <see cref="ActiveInHierarchy"/> is asked again.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
 
     /// <summary>True for an object that exists and has not been destroyed: a destroyed one counts as absent.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
@@ -59,6 +82,7 @@ public sealed class SceneObject
         }
 
         _activeSelf = active;
+        HierarchyChanged();
         World?.RefreshEnabled(this);
     }
 

@@ -161,6 +161,7 @@ public sealed class Transform
 
         Parent?._children.Remove(this);
         Parent = parent;
+        SceneObject.HierarchyChanged();
         parent?._children.Add(this);
 
         if (keepWorld)

@@ -128,12 +128,19 @@ public static class UiTree
         }
 
         var r = rt.LayoutIn(rect);
+        rect = r;
+        var t = obj.Transform;
+        var s = t.LocalScale;
+        // Most elements are neither scaled nor turned: their frame is their parent's (the product would be exactly that).
+        if (s.X == 1f && s.Y == 1f && t.LocalRotation.IsIdentity)
+        {
+            return;
+        }
+
         var pivot = r.Min + (r.Size * rt.Pivot);
-        var s = obj.Transform.LocalScale;
-        var angle = obj.Transform.LocalEulerAngles.Z * MathF.PI / 180f;
+        var angle = t.LocalEulerAngles.Z * MathF.PI / 180f;
         var local = Matrix3x2.CreateTranslation(-pivot) * Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivot);
         toCanvas = local * toCanvas;
-        rect = r;
     }
 
     private static void Walk<TVisitor>(SceneObject obj, UiRect rect, Matrix3x2 toCanvas, float alpha, bool blocks, bool interactable, float scale, ref TVisitor visitor, bool isRoot)

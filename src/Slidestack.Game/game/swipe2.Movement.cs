@@ -13,11 +13,17 @@ public sealed partial class swipe2
 
     private void DetectObstacles()
     {
-        var origin = Transform.Position;
-        leftblock = !isstackempty && Physics.Raycast(origin, -Vector3.UnitX, lefthit);
-        upblock = !isstackempty && Physics.Raycast(origin, Vector3.UnitZ, uphit);
-        rightblock = !isstackempty && Physics.Raycast(origin, Vector3.UnitX, righthit);
-        downblock = !isstackempty && Physics.Raycast(origin, -Vector3.UnitZ, downhit);
+        if (isstackempty)
+        {
+            (leftblock, upblock, rightblock, downblock) = (false, false, false, false);
+            return;
+        }
+
+        // The four sides in one pass over the colliders.
+        ReadOnlySpan<Vector3> sides = [-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ];
+        Span<bool> blocked = stackalloc bool[4];
+        Physics.RaycastFrom(Transform.Position, sides, [lefthit, uphit, righthit, downhit], blocked);
+        (leftblock, upblock, rightblock, downblock) = (blocked[0], blocked[1], blocked[2], blocked[3]);
     }
 
     private void LayTile()

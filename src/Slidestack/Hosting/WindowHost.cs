@@ -126,6 +126,13 @@ public sealed class WindowHost : EngineHost
 
     public FrameRenderer Renderer => _renderer;
 
+    /// <summary>Saves the frame that reaches game frame <c>N</c> of <c>Frame(N)</c> as a PNG at <paramref name="path"/> (benchmarks compare it with their yardstick's picture).</summary>
+    public void ScreenshotNextFrame(string path)
+    {
+        _screenshotPath = path;
+        _screenshotTaken = false;
+    }
+
     /// <summary>Opens the sound device and logs what the window, font and sound came up with (call once the log sinks are in place).</summary>
     public void Announce()
     {

@@ -19,6 +19,12 @@ public sealed unsafe class FontSet : IDisposable
     private readonly HashSet<int> _covered;
     private readonly Dictionary<string, (string Text, bool Wide)[]> _runs = new(StringComparer.Ordinal);
 
+    // Extents already measured: a screen at rest measures the same texts at the same sizes every frame.
+    private readonly Dictionary<(string Text, float Size, bool Bold), Vector2> _extents = new(KeptExtents);
+
+    /// <summary>At most this many extents are kept; past it the cache starts again (sizes that animate fill it).</summary>
+    public const int KeptExtents = 512;
+
     /// <summary>Found the first time a text needs it (the ad test's log); until then no CJK font is read.</summary>
     private WideFace? _wide;
     private bool _wideSought;
@@ -95,6 +101,23 @@ public sealed unsafe class FontSet : IDisposable
             return new Vector2(0, size);
         }
 
+        if (_extents.TryGetValue((text, size, bold), out var known))
+        {
+            return known;
+        }
+
+        if (_extents.Count >= KeptExtents)
+        {
+            _extents.Clear();
+        }
+
+        var extent = MeasureNow(text, size, bold);
+        _extents[(text, size, bold)] = extent;
+        return extent;
+    }
+
+    private Vector2 MeasureNow(string text, float size, bool bold)
+    {
         if (RunsOf(text) is { } runs)
         {
             var width = 0f;

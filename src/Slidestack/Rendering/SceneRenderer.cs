@@ -23,6 +23,13 @@ public sealed class SceneRenderer
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _plates = new();
     private readonly List<(Vector4 Rect, float FloorY, float Alpha)> _shadows = new();
+    private readonly SolidLooks _solids = new();
+
+    // This frame's placed bounds of each solid renderer, by its index in the world's list (Known false for the others).
+    private (Vector3 Min, Vector3 Max, Vector3 Center, bool Known)[] _bounds = [];
+
+    /// <summary>The solid boxes' kept looks (built again only when a box moves or changes).</summary>
+    public SolidLooks Solids => _solids;
 
     /// <summary>View matrix in Raylib's convention (column vectors): camera right, up and back as rows.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Vector3 right, Vector3 up, Vector3 forward) => new(
@@ -54,13 +61,19 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(0);
 
         var renderers = world.All<MeshRenderer>();
-        CollectPlates(renderers);
+        if (_bounds.Length < renderers.Count)
+        {
+            _bounds = new (Vector3, Vector3, Vector3, bool)[Math.Max(renderers.Count, _bounds.Length * 2)];
+        }
+
+        _solids.Trim(renderers);
         _transparent.Clear();
         var camPos = t.Position;
         var forward = t.Forward;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            _bounds[i].Known = false;
             if (r.Mesh is null || !r.IsActiveAndEnabled || r.Color.A <= 0.001f)
             {
                 continue;
@@ -75,10 +88,12 @@ public sealed class SceneRenderer
 
             if (!glass)
             {
-                DrawSolid(r, 1f);
+                ref readonly var g = ref _solids.Draw(r, Placed(r));
+                _bounds[i] = (g.Min, g.Max, g.Center, true);
             }
         }
 
+        CollectPlates(renderers);
         DrawShadows(renderers);
         DrawTransparent();
         DrawParticles(world, t);
@@ -108,19 +123,6 @@ public sealed class SceneRenderer
         var lambert = MathF.Max(0f, Vector3.Dot(normal, LightDirection));
         var sky = 0.5f + (0.5f * normal.Y);
         return 0.5f + (0.38f * lambert) + (0.12f * sky);
-    }
-
-    private void DrawSolid(MeshRenderer r, float alpha)
-    {
-        var world = Placed(r);
-        var g = BoxGeometry.Of(r.Mesh!, world);
-        var color = r.Color.WithAlpha(1f);
-        DrawFaces(ref g, world, color, alpha, sides: !IsDecal(r.Mesh!));
-        if (r.Outline)
-        {
-            var outline = BoxGeometry.Of(r.Mesh!, world, 1.004f);
-            DrawEdges(ref outline, color.Shade(0.62f).ToRl(alpha * 0.9f));
-        }
     }
 
     /// <summary>A plate this thin is a mark on the surface: its edges would only show as stray dark lines.</summary>
@@ -189,6 +191,13 @@ public sealed class SceneRenderer
             var r = renderers[i];
             if (r.Mesh is { Shape: MeshShape.Plate } && r.IsActiveAndEnabled)
             {
+                // The plate's own placement (its draw offset, if any, is only a look).
+                if (_bounds[i].Known && r.DrawOffset == Vector3.Zero)
+                {
+                    _plates.Add((_bounds[i].Min, _bounds[i].Max));
+                    continue;
+                }
+
                 var g = BoxGeometry.Of(r.Mesh, r.Transform.WorldMatrix);
                 _plates.Add((g.Min, g.Max));
             }
@@ -215,10 +224,10 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            var g = BoxGeometry.Of(r.Mesh, Placed(r));
-            if (FindSupport(g, out var floorY) && g.Min.Y - floorY < 0.03f)
+            var (min, max, center) = _bounds[i].Known ? (_bounds[i].Min, _bounds[i].Max, _bounds[i].Center) : Bounds(BoxGeometry.Of(r.Mesh, Placed(r)));
+            if (FindSupport(center, min.Y, out var floorY) && min.Y - floorY < 0.03f)
             {
-                _shadows.Add((new Vector4(g.Min.X, g.Min.Z, g.Max.X, g.Max.Z), floorY, r.Color.A));
+                _shadows.Add((new Vector4(min.X, min.Z, max.X, max.Z), floorY, r.Color.A));
             }
         }
 
@@ -250,15 +259,17 @@ public sealed class SceneRenderer
         }
     }
 
-    private bool FindSupport(in BoxGeometry g, out float floorY)
+    private static (Vector3 Min, Vector3 Max, Vector3 Center) Bounds(in BoxGeometry g) => (g.Min, g.Max, g.Center);
+
+    private bool FindSupport(Vector3 center, float bottom, out float floorY)
     {
         floorY = float.MinValue;
-        var cx = g.Center.X;
-        var cz = g.Center.Z;
+        var cx = center.X;
+        var cz = center.Z;
         var found = false;
         foreach (var (min, max) in _plates)
         {
-            if (cx >= min.X && cx <= max.X && cz >= min.Z && cz <= max.Z && max.Y <= g.Min.Y + 0.01f && max.Y > floorY)
+            if (cx >= min.X && cx <= max.X && cz >= min.Z && cz <= max.Z && max.Y <= bottom + 0.01f && max.Y > floorY)
             {
                 floorY = max.Y;
                 found = true;
