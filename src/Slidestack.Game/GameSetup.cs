@@ -24,7 +24,7 @@ public static class GameSetup
     public static string DefaultSettingsFile => Path.Combine(AppContext.BaseDirectory, "Resources", "settings.json");
 
     /// <summary>
-    /// Starts reading the levels in the background and registers everything. A missing level folder
+    /// Registers everything; each level is read from its file when its scene is first built. A missing level folder
     /// throws <see cref="LevelDataException"/>; a bad level file stops only its own level, whose scene
     /// then says what is wrong with it.
     /// </summary>
@@ -37,11 +37,12 @@ public static class GameSetup
         var reported = false;
         host.Stage.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene =>
         {
-            LevelCatalog catalog;
-            var waited = !library.IsLoaded;
+            LevelSlot slot;
+            bool firstRead;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
-                catalog = library.Catalog;
+                slot = library.For(scene.Index, out firstRead);
             }
             catch (LevelDataException e)
             {
@@ -52,15 +53,14 @@ public static class GameSetup
             if (!reported)
             {
                 reported = true;
-                var when = waited ? "the first level waited for them" : "ready before the first level";
-                Log.Write($"{catalog.Count - catalog.Broken.Count()} of {catalog.Count} levels ready (read in {catalog.LoadTime.TotalMilliseconds:0.0} ms, {when}).");
-                foreach (var broken in catalog.Broken)
-                {
-                    Log.Write("Level cannot be played: " + broken.Error);
-                }
+                Log.Write($"{library.Count} levels in the set; each is read when it is first shown (level {slot.Number} in {clock.Elapsed.TotalMilliseconds:0.0} ms).");
             }
 
-            var slot = catalog.For(scene.Index);
+            if (firstRead && slot.Error is { } error)
+            {
+                Log.Write("Level cannot be played: " + error);
+            }
+
             if (slot.Level is { } level)
             {
                 LevelSceneBuilder.Build(scene, level);

@@ -33,12 +33,31 @@ public sealed class LevelCatalog
     public IReadOnlyList<Level> Levels => Slots.Where(s => s.Level is not null).Select(s => s.Level!).ToList();
 
     /// <summary>
-    /// Reads every NNN.json of the folder. Only a folder that is missing or holds no level file at all
-    /// is an error of the whole set (<see cref="LevelDataException"/>).
+    /// Reads every NNN.json of the folder (the tools and the replays; the game reads a level when it is shown, see
+    /// <see cref="LevelLibrary"/>). Only a folder that is missing or holds no level file at all is an error of the
+    /// whole set (<see cref="LevelDataException"/>).
     /// </summary>
     public static LevelCatalog Load(string folder)
     {
         var clock = Stopwatch.StartNew();
+        var files = List(folder);
+
+        // Files are read and checked a few at a time; each one fails on its own.
+        var slots = new LevelSlot[files.Count];
+        Parallel.For(1, files.Count + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, number =>
+        {
+            slots[number - 1] = files.Read(number);
+        });
+
+        return new LevelCatalog(folder, slots, clock.Elapsed);
+    }
+
+    /// <summary>
+    /// The numbered level files of a folder, none of them read yet. Only a folder that cannot be listed or holds no
+    /// level file at all is an error of the whole set (<see cref="LevelDataException"/>).
+    /// </summary>
+    public static LevelFiles List(string folder)
+    {
         string[] files;
         try
         {
@@ -64,28 +83,7 @@ public sealed class LevelCatalog
             throw new LevelDataException($"{folder}: no level files (expected 001.json, 002.json, ...).");
         }
 
-        // Files are read and checked a few at a time; each one fails on its own.
-        var last = numbered.Keys.Max();
-        var slots = new LevelSlot[last];
-        Parallel.For(1, last + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, number =>
-        {
-            if (!numbered.TryGetValue(number, out var file))
-            {
-                slots[number - 1] = new LevelSlot(number, null, $"{Path.GetFileName(folder)}/{number:D3}.json (level {number}): the file is missing.");
-                return;
-            }
-
-            try
-            {
-                slots[number - 1] = new LevelSlot(number, LevelLoader.ReadFile(file, number), null);
-            }
-            catch (LevelDataException e)
-            {
-                slots[number - 1] = new LevelSlot(number, null, e.Message);
-            }
-        });
-
-        return new LevelCatalog(folder, slots, clock.Elapsed);
+        return new LevelFiles(folder, numbered);
     }
 
     /// <summary>The slot that scene <paramref name="sceneIndex"/> plays: the stored levels in turn.</summary>

@@ -133,7 +133,10 @@ public sealed class WindowHost : EngineHost
         _screenshotTaken = false;
     }
 
-    /// <summary>Opens the sound device and logs what the window, font and sound came up with (call once the log sinks are in place).</summary>
+    // The game's sounds until the device opens, after the first frame (see OpenAudio); then the device's.
+    private readonly DeferredAudioBackend _audio = new();
+
+    /// <summary>Logs what the window and font came up with (call once the log sinks are in place); the sound device opens after the first frame.</summary>
     public void Announce()
     {
         foreach (var line in _startLines)
@@ -145,11 +148,27 @@ public sealed class WindowHost : EngineHost
         Log.Write($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {Letterbox.Width}x{Letterbox.Height}.");
         _renderer.Fonts.Announce();
         Audio.Dispose();
-        Audio = AudioSetup.Open(AudioSetup.OpenRaylib);
-        if (Audio is RaylibAudioBackend)
+        Audio = _audio;
+    }
+
+    /// <summary>
+    /// Opens the sound device (or settles for silence) and hands it what the game has played so far. Probing the device
+    /// takes a few milliseconds that the first frame does not wait for; the music starts a frame later.
+    /// </summary>
+    private void OpenAudio()
+    {
+        if (!ReferenceEquals(Audio, _audio) || _audio.IsOpen)
+        {
+            return;
+        }
+
+        var device = AudioSetup.Open(AudioSetup.OpenRaylib);
+        if (device is RaylibAudioBackend)
         {
             Log.Write($"Audio: sound device open at {RaylibAudioBackend.SampleRate} Hz.");
         }
+
+        _audio.Open(device);
     }
 
     /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="frames"/> game frames (steps) have run.</summary>
@@ -240,6 +259,7 @@ public sealed class WindowHost : EngineHost
             Log.Write(FirstFrameLine(first));
             StartupClock.Mark("first frame");
             Log.Write(StartupClock.Summary());
+            OpenAudio();
             NativeHeap.Running();
         }
     }

@@ -49,7 +49,7 @@ public sealed unsafe class FontFaces
     internal sealed record Rasterised(string? RegularPath, FaceImage? Regular, string? BoldPath, FaceImage? Bold);
 }
 
-/// <summary>One face rasterised into an atlas image (with mipmaps) and its glyph table, not yet on the GPU.</summary>
+/// <summary>One face rasterised into an atlas image (with mipmaps; alpha only where <see cref="AlphaTexture"/> can) and its glyph table, not yet on the GPU.</summary>
 internal sealed unsafe class FaceImage
 {
     private GlyphInfo* _glyphs;
@@ -136,6 +136,18 @@ internal sealed unsafe class FaceImage
                 return null;
             }
 
+            // The glyphs' own bitmaps are in the atlas now; drawing and measuring read only their sizes and offsets.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.MemFree(glyphs[i].Image.Data);
+                glyphs[i].Image.Data = null;
+            }
+
+            if (AlphaTexture.Supported)
+            {
+                atlas = AlphaTexture.FromGrayAlpha(atlas);
+            }
+
             Raylib.ImageMipmaps(&atlas);
             return new FaceImage(glyphs, recs, atlas, codepoints.Length, size);
         }
@@ -161,6 +173,7 @@ internal sealed unsafe class FaceImage
         var texture = Raylib.LoadTextureFromImage(_atlas);
         Raylib.UnloadImage(_atlas);
         _atlas = default;
+        AlphaTexture.ReadAsAlpha(texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {

@@ -72,11 +72,14 @@ public sealed class LevelCatalogTests : IDisposable
         using var game = new GameHarness(levelsFolder: _dir.FullName);
         game.StartScene(1);
         Assert.NotNull(Winlogic.InsTance);
-        Assert.Contains(game.Log, l => l.StartsWith("2 of 6 levels ready (read in ", StringComparison.Ordinal));
-        Assert.Contains(game.Log, l => l.StartsWith($"Level cannot be played: {_dir.Name}/002.json (level 2): not valid JSON", StringComparison.Ordinal));
+        Assert.Contains(game.Log, l => l.StartsWith("6 levels in the set; each is read when it is first shown (level 1 in ", StringComparison.Ordinal));
 
+        // Only the level shown has been read: level 2's fault is named when level 2 is shown, once.
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("Level cannot be played: ", StringComparison.Ordinal));
+        Assert.Equal(1, game.Library.ReadCount);
         Prefs.SetInt(SaveKeys.LevelToPlay, 2);
         game.StartScene(2);
+        Assert.Single(game.Log, l => l.StartsWith($"Level cannot be played: {_dir.Name}/002.json (level 2): not valid JSON", StringComparison.Ordinal));
         Assert.Equal("Level 2 cannot be played", Objects.Find("Title")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value);
         Assert.StartsWith($"{_dir.Name}/002.json (level 2): not valid JSON", Objects.Find("Error")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value, StringComparison.Ordinal);
 
@@ -88,5 +91,78 @@ public sealed class LevelCatalogTests : IDisposable
         // Level 7 plays file 1 again, as the stored levels repeat until 300.
         game.StartScene(7);
         Assert.NotNull(game.Piece(1));
+        Prefs.SetInt(SaveKeys.LevelToPlay, 2);
+        game.StartScene(2);
+        Assert.Single(game.Log, l => l.StartsWith($"Level cannot be played: {_dir.Name}/002.json (level 2)", StringComparison.Ordinal));
+        Assert.Equal(3, game.Library.ReadCount);
+    }
+
+    [Fact]
+    public void The_start_screen_reads_no_level_file_and_the_first_level_only_its_own()
+    {
+        FolderWithFaults();
+        using var game = new GameHarness(levelsFolder: _dir.FullName);
+        game.Host.Loads.LoadNow(0);
+        game.Host.Step(30);
+        Assert.Equal(0, game.Library.ReadCount);
+        Assert.DoesNotContain(game.Log, l => l.Contains("levels in the set", StringComparison.Ordinal));
+
+        game.Host.Click(Objects.Find("Play")!);
+        game.Host.RunUntil(() => Winlogic.InsTance is not null, 10);
+        Assert.Equal(1, game.Library.ReadCount);
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("Level cannot be played: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(6, 6)]
+    [InlineData(7, 1)]
+    [InlineData(12, 6)]
+    public void A_level_read_when_it_is_shown_is_the_level_the_whole_set_holds(int sceneIndex, int number)
+    {
+        var whole = FolderWithFaults();
+        var lazy = LevelLibrary.Start(_dir.FullName);
+        var slot = lazy.For(sceneIndex, out var firstRead);
+        Assert.True(firstRead);
+        Assert.Equal(number, slot.Number);
+        AssertSameLevel(whole.For(sceneIndex).Level!, slot.Level!);
+        Assert.Same(slot, lazy.For(sceneIndex, out firstRead));
+        Assert.False(firstRead);
+        Assert.Equal(6, lazy.Count);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_bad_file_read_when_it_is_shown_gives_the_message_of_the_whole_set(int number)
+    {
+        var whole = FolderWithFaults();
+        var slot = LevelLibrary.Start(_dir.FullName).For(number, out _);
+        Assert.Null(slot.Level);
+        Assert.Equal(whole.Slots[number - 1].Error, slot.Error);
+    }
+
+    [Fact]
+    public void A_folder_without_level_files_breaks_each_level_scene_and_not_the_start()
+    {
+        Write("readme.json", Good);
+        var library = LevelLibrary.Start(_dir.FullName);
+        var e = Assert.Throws<LevelDataException>(() => library.For(1, out _));
+        Assert.Contains("no level files", e.Message);
+        using var game = new GameHarness(levelsFolder: _dir.FullName);
+        game.Host.Loads.LoadNow(0);
+        game.StartScene(1);
+        Assert.Equal("Level 1 cannot be played", Objects.Find("Title")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value);
+    }
+
+    private static void AssertSameLevel(Level expected, Level actual)
+    {
+        Assert.Equal(expected.Number, actual.Number);
+        Assert.Equal(expected.Source, actual.Source);
+        Assert.Equal(expected.Cells, actual.Cells);
+        Assert.Equal(expected.Pieces, actual.Pieces);
+        Assert.Equal(expected.Solution, actual.Solution);
     }
 }

@@ -111,4 +111,76 @@ public sealed class SchedulerTests
             Assert.Equal(["boom"], errors);
         }
     }
+
+    [Fact]
+    public async Task Work_scheduled_ahead_starts_no_thread_until_it_is_due_and_then_runs_on_the_sdk_thread()
+    {
+        using var thread = new SdkThread("ahead SDK");
+        var ran = new TaskCompletionSource<(int Id, string? Name)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.FromMilliseconds(700), () => ran.SetResult((Environment.CurrentManagedThreadId, Thread.CurrentThread.Name)));
+
+        Assert.Equal(0, ThreadsNamed("ahead SDK"));
+        var (id, name) = await ran.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("ahead SDK", name);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, id);
+        Assert.Equal(thread.ThreadId, id);
+        Assert.Equal(1, ThreadsNamed("ahead SDK"));
+
+        // Once started, the same thread takes everything, due now or later.
+        var next = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.FromMilliseconds(20), () => next.SetResult(Environment.CurrentManagedThreadId));
+        Assert.Equal(id, await next.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public async Task Work_called_off_before_the_thread_starts_never_runs_and_a_disposed_sdk_starts_no_thread()
+    {
+        var thread = new SdkThread("off SDK");
+        var ran = 0;
+        var off = thread.Schedule(TimeSpan.FromMilliseconds(50), () => Interlocked.Increment(ref ran));
+        var kept = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.FromMilliseconds(100), kept.SetResult);
+        Assert.True(off.Cancel());
+        await kept.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, Volatile.Read(ref ran));
+        thread.Dispose();
+
+        var disposed = new SdkThread("gone SDK");
+        var late = disposed.Schedule(TimeSpan.FromMilliseconds(30), () => Interlocked.Increment(ref ran));
+        disposed.Dispose();
+
+        // Disposing called the work off (it can never run now) and left no thread to start.
+        Assert.False(late.Cancel());
+        Assert.False(disposed.Started);
+        Assert.Equal(0, ThreadsNamed("gone SDK"));
+        Assert.Equal(0, Volatile.Read(ref ran));
+    }
+
+    /// <summary>Threads of this process with the name (Linux lists them with their names; elsewhere none are counted).</summary>
+    private static int ThreadsNamed(string name)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var count = 0;
+        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n') == name)
+                {
+                    count++;
+                }
+            }
+            catch (IOException)
+            {
+                // The thread ended while the list was read.
+            }
+        }
+
+        return count;
+    }
 }

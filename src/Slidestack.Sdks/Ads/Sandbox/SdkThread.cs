@@ -4,7 +4,9 @@ namespace Slidestack.Sdks.Ads.Sandbox;
 
 /// <summary>
 /// A dedicated thread of one SDK with real timers: scheduled work runs on it, one piece at a time,
-/// when its time has come. The thread is a background thread and starts on first use.
+/// when its time has come. The thread is a background thread and starts when its first piece of work is due:
+/// work scheduled ahead (an initialisation that answers after a few hundred milliseconds) waits on a timer, so
+/// the SDKs made at start-up add no thread until they have something to do.
 /// </summary>
 public sealed class SdkThread : ISdkScheduler, IDisposable
 {
@@ -13,6 +15,8 @@ public sealed class SdkThread : ISdkScheduler, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly string _name;
     private Thread? _thread;
+    private Timer? _wake;
+    private TimeSpan _wakeAt = TimeSpan.MaxValue;
     private long _sequence;
     private bool _stopped;
 
@@ -42,7 +46,15 @@ public sealed class SdkThread : ISdkScheduler, IDisposable
             }
 
             _queue.Add(item);
-            EnsureThread();
+            if (_thread is null && delay > TimeSpan.Zero)
+            {
+                WakeAt(item.Due);
+            }
+            else
+            {
+                EnsureThread();
+            }
+
             Monitor.PulseAll(_gate);
             return item;
         }
@@ -59,6 +71,48 @@ public sealed class SdkThread : ISdkScheduler, IDisposable
             }
 
             _queue.Clear();
+            _wake?.Dispose();
+            _wake = null;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Whether the SDK's thread has been started (its first piece of work came due).</summary>
+    public bool Started
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _thread is not null;
+            }
+        }
+    }
+
+    /// <summary>Starts the thread at <paramref name="due"/> unless an earlier start is set (lock held).</summary>
+    private void WakeAt(TimeSpan due)
+    {
+        if (due >= _wakeAt)
+        {
+            return;
+        }
+
+        _wakeAt = due;
+        var wait = due - _clock.Elapsed;
+        _wake ??= new Timer(static self => ((SdkThread)self!).Wake(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        _wake.Change(wait > TimeSpan.Zero ? wait : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+    }
+
+    private void Wake()
+    {
+        lock (_gate)
+        {
+            if (_stopped || _thread is not null)
+            {
+                return;
+            }
+
+            EnsureThread();
             Monitor.PulseAll(_gate);
         }
     }
@@ -70,6 +124,8 @@ public sealed class SdkThread : ISdkScheduler, IDisposable
             return;
         }
 
+        _wake?.Dispose();
+        _wake = null;
         _thread = new Thread(Loop) { IsBackground = true, Name = _name };
         _thread.Start();
     }
