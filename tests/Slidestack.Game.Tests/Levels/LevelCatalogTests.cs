@@ -102,7 +102,7 @@ public sealed class LevelCatalogTests : IDisposable
     {
         FolderWithFaults();
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(30);
         Assert.Equal(0, game.Library.ReadCount);
         Assert.DoesNotContain(game.Log, l => l.Contains("levels in the set", StringComparison.Ordinal));
@@ -152,7 +152,7 @@ public sealed class LevelCatalogTests : IDisposable
         var e = Assert.Throws<LevelDataException>(() => library.For(1, out _));
         Assert.Contains("no level files", e.Message);
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.StartScene(1);
         Assert.Equal("Level 1 cannot be played", Objects.Find("Title")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value);
     }
