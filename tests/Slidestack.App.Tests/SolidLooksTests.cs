@@ -169,10 +169,7 @@ public sealed class SolidLooksTests : IDisposable
         for (var f = 0; f < faces.Length; f += 4)
         {
             var quad = faces.AsSpan(f, 4).ToArray();
-            var outward = Vector3.Cross(quad[1].At - quad[0].At, quad[2].At - quad[0].At);
-            var middle = (quad[0].At + quad[1].At + quad[2].At + quad[3].At) / 4f;
-            Assert.True(Vector3.Dot(outward, middle - box.Center) > 0f, $"face {f / 4} is wound inward");
-            var normal = Vector3.Normalize(outward);
+            var normal = AssertWoundOutward(quad, box.Center);
             if (placement == "decal")
             {
                 Assert.True(MathF.Abs(normal.Y) > 0.99f, $"face {f / 4} of the mark is a side");
@@ -186,6 +183,38 @@ public sealed class SolidLooksTests : IDisposable
                 AssertNear(expected, color);
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, 180f)]
+    [InlineData(3f, 1f, 2f, 120f)]
+    [InlineData(1f, 0f, 0f, 60f)]
+    public void A_mirrored_box_is_wound_outward_however_it_is_turned(float x, float y, float z, float degrees)
+    {
+        _box.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        _box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(x, y, z)), degrees * MathF.PI / 180f);
+        var center = BoxGeometry.Of(Tile, _box.Transform.WorldMatrix).Center;
+        var faces = Look().Faces.ToArray();
+        for (var f = 0; f < faces.Length; f += 4)
+        {
+            AssertWoundOutward(faces.AsSpan(f, 4).ToArray(), center);
+        }
+    }
+
+    // Raylib draws a quad's front where its corners turn anticlockwise: each face must, seen from outside, and go
+    // round its edge (not across a diagonal). Returns the face's outward normal.
+    private static Vector3 AssertWoundOutward((Vector3 At, Raylib_cs.Color Color)[] quad, Vector3 center)
+    {
+        var middle = (quad[0].At + quad[1].At + quad[2].At + quad[3].At) / 4f;
+        var outward = Vector3.Normalize(Vector3.Cross(quad[1].At - quad[0].At, quad[2].At - quad[0].At));
+        Assert.True(Vector3.Dot(outward, middle - center) > 0f, "a face is wound inward");
+        for (var i = 0; i < 4; i++)
+        {
+            var turn = Vector3.Cross(quad[(i + 1) % 4].At - quad[i].At, quad[(i + 2) % 4].At - quad[(i + 1) % 4].At);
+            Assert.True(Vector3.Dot(turn, outward) > 0f, "a face's corners cross over");
+        }
+
+        return outward;
     }
 
     [Fact]
