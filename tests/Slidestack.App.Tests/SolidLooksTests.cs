@@ -189,6 +189,7 @@ public sealed class SolidLooksTests : IDisposable
     [InlineData(1f, 0f, 1f, 180f)]
     [InlineData(3f, 1f, 2f, 120f)]
     [InlineData(1f, 0f, 0f, 60f)]
+    [InlineData(3f, 1f, 2f, 110f)]
     public void A_mirrored_box_is_wound_outward_however_it_is_turned(float x, float y, float z, float degrees)
     {
         _box.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
