@@ -132,6 +132,27 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_whole_set_is_read_every_level_comes_from_it(bool given)
+    {
+        var whole = FolderWithFaults();
+        var library = given ? LevelLibrary.From(whole) : LevelLibrary.Start(_dir.FullName);
+        if (!given)
+        {
+            library.For(1, out _);
+            Assert.Equal(1, library.ReadCount);
+            Assert.Equal(6, library.Catalog.Count);
+        }
+
+        Assert.Equal(6, library.ReadCount);
+        Assert.Equal(6, library.Count);
+        Assert.Same(library.Catalog.For(8), library.For(8, out var firstRead));
+        Assert.False(firstRead);
+        Assert.Equal(2, library.For(8, out _).Number);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
