@@ -63,9 +63,9 @@ say "runtime: $(dotnet --version) SDK; $(uname -sr)"
 say "load average at start: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 if [ "$part" != window ]; then
-    run "headless frame, stored five-piece level: steady play and win sequence" "${bench[@]}" play-frame 121 40
+    run "headless frame, stored level 121: steady play and win sequence" "${bench[@]}" play-frame 121 40
     for level in 248 294 152; do
-        run "headless frame, stored five-piece level $level: steady play and win sequence" "${bench[@]}" play-frame "$level" 10
+        run "headless frame, stored level $level: steady play and win sequence" "${bench[@]}" play-frame "$level" 10
     done
     run "headless frame, synthetic five-piece level at rest" "${bench[@]}" game-frame
     run "headless engine frame (500 objects)" "${bench[@]}" engine-frame

@@ -30,8 +30,8 @@ public sealed class BareSceneLoop
 
         _box = box;
         _background = camera.Background.ToRl() with { A = 255 };
-        _board = new BareBoard(host.World, camera);
-        _canvas = new BareCanvas(host.World, camera, box, fonts);
+        _board = new BareBoard(host.Stage.World, camera);
+        _canvas = new BareCanvas(host.Stage.World, camera, box, fonts);
     }
 
     public int Vertices => _board.Vertices;

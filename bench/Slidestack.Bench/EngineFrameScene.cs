@@ -23,8 +23,8 @@ public static class EngineFrameScene
     public static HeadlessHost Build()
     {
         var host = new HeadlessHost(new EngineHostOptions { Seed = 1 });
-        host.Scenes.Register(1, Populate);
-        host.Loads.LoadNow(1);
+        host.Stage.Scenes.Register(1, Populate);
+        host.Stage.Loads.LoadNow(1);
         return host;
     }
 
@@ -32,18 +32,18 @@ public static class EngineFrameScene
     public static (int Objects, int Colliders, int Casters) Census(HeadlessHost host)
     {
         var objects = 0;
-        foreach (var root in host.World.Roots)
+        foreach (var root in host.Stage.World.Roots)
         {
             objects += CountTree(root);
         }
 
         var casters = 0;
-        foreach (var root in host.World.Roots)
+        foreach (var root in host.Stage.World.Roots)
         {
             casters += root.GetComponentsInChildren<RayCaster>().Count;
         }
 
-        return (objects, host.World.All<BoxCollider>().Count, casters);
+        return (objects, host.Stage.World.All<BoxCollider>().Count, casters);
     }
 
     private static int CountTree(SceneObject obj)

@@ -25,10 +25,10 @@ public static class GameFrameScene
         var host = new HeadlessHost();
         GameSetup.Install(host);
         var level = LevelLoader.Parse(Level, 1, "bench");
-        host.Scenes.Register(500, scene => LevelSceneBuilder.Build(scene, level));
-        host.Loads.LoadNow(0);
+        host.Stage.Scenes.Register(500, scene => LevelSceneBuilder.Build(scene, level));
+        host.Stage.Loads.LoadNow(0);
         host.Step();
-        host.Loads.LoadNow(500);
+        host.Stage.Loads.LoadNow(500);
         host.Step(5);
         return host;
     }

@@ -20,7 +20,7 @@ public static class HeadlessPaceQuick
         var frames = (int)Math.Round(seconds * 60);
         using var host = new HeadlessHost(new EngineHostOptions { Seed = 7 });
         GameSetup.Install(host, new GameSetupOptions());
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
         var clock = Stopwatch.StartNew();
         var stepped = RealtimeLoop.Run(host, frames);

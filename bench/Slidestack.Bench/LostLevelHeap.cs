@@ -25,14 +25,14 @@ public static class LostLevelHeap
         using var host = new HeadlessHost();
         GameSetup.Install(host);
         var level = LevelLoader.Parse(Level, 1, "bench");
-        host.Scenes.Register(500, scene => LevelSceneBuilder.Build(scene, level));
-        host.Loads.LoadNow(0);
+        host.Stage.Scenes.Register(500, scene => LevelSceneBuilder.Build(scene, level));
+        host.Stage.Loads.LoadNow(0);
         host.Step();
-        host.Loads.LoadNow(500);
+        host.Stage.Loads.LoadNow(500);
         host.Step();
 
         var piece = Objects.Find("Stack1")!;
-        var p = Camera.Main!.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), host.ScreenSize);
+        var p = Camera.Main!.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), host.Screen.Size);
         var from = new Vector2(p.X, p.Y);
         host.Swipe(from, from + new Vector2(240, 0));
         host.RunUntil(() => host.LogCapture.Contains("GameOVer"), 5, "loss");
@@ -53,7 +53,7 @@ public static class LostLevelHeap
             var heap = GC.GetTotalMemory(forceFullCollection: true);
             first ??= heap;
             last = heap;
-            Console.WriteLine($"{t,6}   {heap / 1024,8}   {outcome.Routines?.Count ?? 0,17}   {host.World.Routines.OwnerCount,24}");
+            Console.WriteLine($"{t,6}   {heap / 1024,8}   {outcome.Routines?.Count ?? 0,17}   {host.Stage.World.Routines.OwnerCount,24}");
         }
 
         Console.WriteLine($"heap growth over {seconds} s: {(last - first!.Value) / 1024.0:0.0} KiB");

@@ -23,7 +23,7 @@ public static class NoWinQuick
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20261225;
         using var host = new HeadlessHost(new EngineHostOptions { Seed = 7 });
         var library = GameSetup.Install(host);
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
 #pragma warning disable RS0030 // Seeded measurement data, not game randomness.
         var rng = new Random(seed);
@@ -65,7 +65,7 @@ public static class NoWinQuick
     /// <summary>Moves from the one that left no win to the note and to the end, or null when the game never left its win.</summary>
     private static (int Note, int Lost)? PlayOnce(HeadlessHost host, Level level, Random rng)
     {
-        host.Loads.LoadNow(level.Number);
+        host.Stage.Loads.LoadNow(level.Number);
         host.Step();
         var hint = Slidestack.Engine.Core.Objects.FindComponent<LevelHint>()!;
         var guard = Stopwatch.StartNew();

@@ -10,7 +10,7 @@ using Slidestack.Game.Scenes.Replay;
 namespace Slidestack.Bench;
 
 /// <summary>
-/// Headless frames of a stored five-piece level played from its start through its win sequence, as a
+/// Headless frames of a stored level played from its start through its win sequence, as a
 /// player plays it: each move a press on the piece and a drag, frames stepped until the board rests.
 /// Frames up to the winning move are "steady play" (pieces at rest and sliding); the frame that decides the
 /// win and the 300 after it (5 s) are the win sequence (win effects, panel, count-up, coin burst). The scene build and its first
@@ -36,7 +36,7 @@ public static class PlayFrameQuick
         var win = new Samples();
         var moving = new Samples();
         var resting = new Samples();
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
         for (var round = 0; round < WarmUpRounds + rounds; round++)
         {
@@ -51,7 +51,7 @@ public static class PlayFrameQuick
         Console.WriteLine($"  of which frames with a piece sliding: {moving.Describe()}");
         Console.WriteLine($"  of which frames with every piece at rest (presses and releases included): {resting.Describe()}");
         Console.WriteLine($"win sequence ({WinFrames} frames after the win): {win.Describe()}");
-        ResultRow.Write($"Headless frame, five-piece level {number}, steady play (mean / p99)", $"{ResultRow.Ms(steady.Mean)} / {ResultRow.Ms(steady.Percentile(0.99))}, {steady.BytesPerSample:F0} B/frame", "16.7 ms budget", $"{16.667 / steady.Mean:F0}x under budget");
+        ResultRow.Write($"Headless frame, level {number} ({level.Pieces.Count} pieces), steady play (mean / p99)", $"{ResultRow.Ms(steady.Mean)} / {ResultRow.Ms(steady.Percentile(0.99))}, {steady.BytesPerSample:F0} B/frame", "16.7 ms budget", $"{16.667 / steady.Mean:F0}x under budget");
         ResultRow.Write($"Headless frame, level {number}, win sequence (mean / p99)", $"{ResultRow.Ms(win.Mean)} / {ResultRow.Ms(win.Percentile(0.99))}, {win.BytesPerSample:F0} B/frame", "16.7 ms budget", $"{16.667 / win.Mean:F0}x under budget");
         return 0;
     }
@@ -59,7 +59,7 @@ public static class PlayFrameQuick
     private static void PlayOnce(HeadlessHost host, Level level, Samples steady, Samples win)
     {
         Won = win;
-        host.Loads.LoadNow(level.Number);
+        host.Stage.Loads.LoadNow(level.Number);
         host.Step();
         var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
         var hint = Objects.FindComponent<LevelHint>() ?? throw new InvalidOperationException("No hint component.");

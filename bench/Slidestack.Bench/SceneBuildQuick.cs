@@ -19,7 +19,7 @@ public static class SceneBuildQuick
         using var host = new HeadlessHost(new EngineHostOptions { Seed = 7 });
         var library = GameSetup.Install(host);
         var count = library.Catalog.Count;
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
         var build = new Samples();
         var first = new Samples();
@@ -30,7 +30,7 @@ public static class SceneBuildQuick
             {
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
-                host.Loads.LoadNow(n);
+                host.Stage.Loads.LoadNow(n);
                 var built = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var builtBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 start = Stopwatch.GetTimestamp();

@@ -86,17 +86,17 @@ public static class WindowFrameQuick
             Action bareFrame;
             if (scene == "synthetic")
             {
-                host.Scenes.Register(0, WindowFrameScene.Build);
-                host.Loads.LoadNow(0);
+                host.Stage.Scenes.Register(0, WindowFrameScene.Build);
+                host.Stage.Loads.LoadNow(0);
                 bareFrame = new BareLoop(host.Renderer.Fonts).Frame;
                 content = $"{WindowFrameScene.Stacks} stacks, {WindowFrameScene.Stacks * WindowFrameScene.TilesPerStack} tiles, a canvas panel";
             }
             else
             {
                 GameContent.Install(host, options);
-                host.Loads.LoadNow(0);
+                host.Stage.Loads.LoadNow(0);
                 host.Frame();
-                host.Loads.LoadNow(number);
+                host.Stage.Loads.LoadNow(number);
                 Settle(host);
                 if (scene == "luck")
                 {
@@ -114,7 +114,7 @@ public static class WindowFrameQuick
                     // The same frame twice, each picture taken before it is shown: the plain loop's and the game's.
                     loop.Frame(Path.Combine(shots, $"bare-{scene}.png"));
                     host.ScreenshotNextFrame(Path.Combine(shots, $"game-{scene}.png"));
-                    host.Frame((int)host.Loop.DisplayedSteps + 1);
+                    host.Frame((int)host.Stage.Loop.DisplayedSteps + 1);
                     Console.WriteLine($"screenshots: {Path.Combine(shots, $"bare-{scene}.png")} and {Path.Combine(shots, $"game-{scene}.png")}");
                 }
             }
@@ -196,7 +196,7 @@ public static class WindowFrameQuick
             return;
         }
 
-        foreach (var canvas in host.World.All<Slidestack.Engine.UI.Canvas>().ToList())
+        foreach (var canvas in host.Stage.World.All<Slidestack.Engine.UI.Canvas>().ToList())
         {
             if (without == "canvas")
             {

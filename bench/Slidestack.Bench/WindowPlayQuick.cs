@@ -43,7 +43,7 @@ public static class WindowPlayQuick
 
             // The app hands the lines logged before its sinks were ready to them and lets go of the rest: so does this.
             _ = host.TakeEarlyLines();
-            host.Loads.LoadNow(0);
+            host.Stage.Loads.LoadNow(0);
             host.Frame();
             for (var round = 0; round < WarmUpRounds + rounds; round++)
             {
@@ -64,7 +64,7 @@ public static class WindowPlayQuick
 
     private static void PlayOnce(WindowHost host, Level level, Samples sliding, Samples resting)
     {
-        host.Loads.LoadNow(level.Number);
+        host.Stage.Loads.LoadNow(level.Number);
         host.Frame();
         var w = Winlogic.InsTance ?? throw new InvalidOperationException("No level outcome component.");
         swipe2[] pieces = new[] { w.Stack1, w.stack2, w.stack3, w.stack4, w.stack5 }.Take(level.Pieces.Count).Select(p => p!).ToArray();

@@ -33,9 +33,9 @@ public static class GameSetup
         options ??= new GameSetupOptions();
         var library = LevelLibrary.Start(options.LevelsFolder ?? DefaultLevelsFolder);
         var settings = GameSettings.Load(options.SettingsFile ?? DefaultSettingsFile);
-        host.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? start => AddFacade(start, host) : null));
+        host.Stage.Scenes.Register(0, scene => StartSceneBuilder.Build(scene, settings, options.WithAds ? start => AddFacade(start, host) : null));
         var reported = false;
-        host.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene =>
+        host.Stage.Scenes.RegisterRange(1, game.Winlogic.LastLevel, scene =>
         {
             LevelSlot slot;
             bool firstRead;
@@ -72,11 +72,11 @@ public static class GameSetup
         });
         if (options.WithAds)
         {
-            host.Scenes.Register(AdTestScene.BuildIndex, scene => AdTestScene.Build(scene, host));
+            host.Stage.Scenes.Register(AdTestScene.BuildIndex, scene => AdTestScene.Build(scene, host));
         }
 
-        host.Resources.Register(CanvasResource.Name, CanvasResource.Build);
-        host.Resources.Register(BackgroundResource.Name, BackgroundResource.Build);
+        host.Stage.Resources.Register(CanvasResource.Name, CanvasResource.Build);
+        host.Stage.Resources.Register(BackgroundResource.Name, BackgroundResource.Build);
         return library;
     }
 

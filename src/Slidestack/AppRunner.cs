@@ -190,7 +190,7 @@ public static class AppRunner
         }
 
         HostStarted(host, options, paths);
-        if (!host.Loads.LoadNow(0))
+        if (!host.Stage.Loads.LoadNow(0))
         {
             return false;
         }

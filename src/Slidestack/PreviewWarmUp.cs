@@ -19,9 +19,9 @@ public sealed record PreviewWarmUp(Func<EngineHost, bool> Ready, bool RealTime)
     {
         using var timer = RealTime ? new PeriodicTimer(TimeSpan.FromSeconds((float)FrameClock.StepSeconds)) : null;
         var steps = 0;
-        while (steps < MaxSteps && !Ready(host) && !host.QuitRequested)
+        while (steps < MaxSteps && !Ready(host) && !host.Quit.Requested)
         {
-            host.Loop.Step();
+            host.Stage.Loop.Step();
             steps++;
             if (timer is not null && !BlockingWait.For(timer.WaitForNextTickAsync(), "the preview's warm-up keeps to real time while ads load"))
             {

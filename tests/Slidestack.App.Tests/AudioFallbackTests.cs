@@ -46,7 +46,7 @@ public sealed class AudioFallbackTests : IDisposable
         var music = TestTones.Tone("loop", 220f, 0.1f, 0.5f);
         var effect = obj.AddComponent<AudioSource>();
         var loop = obj.AddComponent<AudioSource>();
-        _host.World.Spawn(obj);
+        _host.Stage.World.Spawn(obj);
         effect.Clip = clip;
         effect.Volume = 0.6f;
         effect.Play();

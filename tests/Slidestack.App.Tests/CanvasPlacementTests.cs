@@ -25,9 +25,9 @@ public sealed class CanvasPlacementTests : IDisposable
         element.AddComponent<RectTransform>().Place(anchor, position, new Vector2(200, 100));
         element.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
         element.Transform.LocalScale = new Vector3(scale, scale, 1);
-        _host.World.Spawn(root);
+        _host.Stage.World.Spawn(root);
         var finder = new Finder(element);
-        UiTree.Walk(canvas, _host.ScreenSize, ref finder);
+        UiTree.Walk(canvas, _host.Screen.Size, ref finder);
         return finder.Node!.Value;
     }
 
@@ -78,7 +78,7 @@ public sealed class CanvasPlacementTests : IDisposable
         // A quarter of the parent's size, its centre 50 units right of the parent's.
         child.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(50, 25));
         var finder = new Finder(child);
-        UiTree.Walk(_host.World.All<Canvas>()[0], _host.ScreenSize, ref finder);
+        UiTree.Walk(_host.Stage.World.All<Canvas>()[0], _host.Screen.Size, ref finder);
         var (center, half, rotation) = CanvasRenderer.Place(finder.Node!.Value, box, 0.5f);
 
         var turn = degrees * MathF.PI / 180f;

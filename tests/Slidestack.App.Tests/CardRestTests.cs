@@ -31,7 +31,7 @@ public sealed class CardRestTests
             frames++;
         }
 
-        Assert.True(pacer.Resting, $"{scene} never rested in 20 s: tweens {host.Tweens.Count}, modal overlay {host.Overlay.Modal}");
+        Assert.True(pacer.Resting, $"{scene} never rested in 20 s: tweens {host.Stage.Tweens.Count}, modal overlay {host.Overlay.Modal}");
         host.Step();
         pacer.Update(host, input: true, Frame);
         Assert.False(pacer.Resting);

@@ -49,6 +49,51 @@ public sealed class DeferredAudioTests
         Assert.Empty(device.Played);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(1f, false)]
+    public void A_clip_is_held_until_it_has_played_to_its_end_and_no_longer(float share, bool playing)
+    {
+        var device = new RecordingBackend();
+        using var audio = new DeferredAudioBackend();
+        var click = audio.Play(_click, 1f, loop: false);
+        audio.Update(_click.Length * share);
+        Assert.Equal(playing, click.IsPlaying);
+        audio.Open(device);
+        Assert.Equal(playing ? 1 : 0, device.Played.Count);
+    }
+
+    [Fact]
+    public void A_held_voice_ends_when_its_voice_on_the_device_ends()
+    {
+        var device = new RecordingBackend();
+        using var audio = new DeferredAudioBackend();
+        var click = audio.Play(_click, 1f, loop: false);
+        Assert.False(audio.IsOpen);
+        audio.Open(device);
+        Assert.True(audio.IsOpen);
+        Assert.True(click.IsPlaying);
+
+        device.Played[0].Stop();
+        Assert.False(click.IsPlaying);
+    }
+
+    [Fact]
+    public void The_device_is_handed_over_once_and_closed_with_the_audio()
+    {
+        var device = new RecordingBackend();
+        var audio = new DeferredAudioBackend();
+        Assert.Throws<ArgumentNullException>(() => audio.Open(null!));
+        Assert.False(audio.IsOpen);
+        audio.Open(device);
+        var again = Assert.Throws<InvalidOperationException>(() => audio.Open(new RecordingBackend()));
+        Assert.Equal("The audio device is already open.", again.Message);
+
+        Assert.False(device.Disposed);
+        audio.Dispose();
+        Assert.True(device.Disposed);
+    }
+
     [Fact]
     public void Once_open_everything_goes_to_the_device_pause_included()
     {
@@ -80,6 +125,8 @@ public sealed class DeferredAudioTests
 
         public float Updated { get; private set; }
 
+        public bool Disposed { get; private set; }
+
         public string Name => "recording";
 
         public IAudioVoice Play(AudioClip clip, float volume, bool loop)
@@ -93,9 +140,7 @@ public sealed class DeferredAudioTests
 
         public void Update(float realDelta) => Updated += realDelta;
 
-        public void Dispose()
-        {
-        }
+        public void Dispose() => Disposed = true;
     }
 
     private sealed class Voice(AudioClip clip, float volume, bool loop) : IAudioVoice

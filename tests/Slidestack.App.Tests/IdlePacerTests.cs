@@ -18,7 +18,7 @@ public sealed class IdlePacerTests : IDisposable
     public IdlePacerTests()
     {
         new SceneObject("lid").Transform.SetParent(_box.Transform, keepWorld: false);
-        _host.World.Spawn(_box);
+        _host.Stage.World.Spawn(_box);
     }
 
     public void Dispose() => _host.Dispose();
@@ -70,14 +70,14 @@ public sealed class IdlePacerTests : IDisposable
     {
         var lid = _box.Transform.GetChild(0);
         Tweens.Scale(lid, new Vector3(2, 2, 2), 1f).SetLoops(-1, LoopKind.Yoyo);
-        Assert.True(Run(40, () => _host.Tweens.Advance(Frame)), "only the endless loop plays");
+        Assert.True(Run(40, () => _host.Stage.Tweens.Advance(Frame)), "only the endless loop plays");
         Assert.Equal(IdlePacer.RestingFps, _pacer.Fps);
 
         _box.Transform.LocalPosition += new Vector3(0.01f, 0, 0);
         Assert.True(_pacer.Update(_host, false, Frame));
         Assert.False(_pacer.Resting);
 
-        Assert.True(Run(40, () => _host.Tweens.Advance(Frame)));
+        Assert.True(Run(40, () => _host.Stage.Tweens.Advance(Frame)));
         lid.Owner.SetActive(false);
         Assert.True(_pacer.Update(_host, false, Frame), "the looping object turning off is a change");
     }

@@ -54,11 +54,11 @@ public sealed class MappedPressTests
     {
         var box = Letterbox.Fit(1000, 1000);
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = box.GameSize });
-        host.Scenes.Register(0, WindowTestScene.Build);
-        host.Loads.LoadNow(0);
+        host.Stage.Scenes.Register(0, WindowTestScene.Build);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
-        var button = host.World.Find("Play Button")!;
-        var label = host.World.Find("Label")!.GetComponent<Text>()!;
+        var button = host.Stage.World.Find("Play Button")!;
+        var label = host.Stage.World.Find("Label")!.GetComponent<Text>()!;
         var at = box.GameToWindow(host.ScreenPointOf(button)!.Value);
         var tracker = new PointerTracker();
         tracker.Update(host.Input, box, at, held: true, pressedEdge: true, releasedEdge: false);
@@ -66,20 +66,20 @@ public sealed class MappedPressTests
         tracker.Update(host.Input, box, at, held: false, pressedEdge: false, releasedEdge: true);
         host.Step();
         Assert.Equal("Again!", label.Value);
-        Assert.Equal(2, host.World.Find("Confetti")!.GetComponent<ParticleBurst>()!.PlayCount);
+        Assert.Equal(2, host.Stage.World.Find("Confetti")!.GetComponent<ParticleBurst>()!.PlayCount);
     }
 
     private static (Counter Left, Counter Right, Camera Camera) BuildBoard(HeadlessHost host)
     {
         Counter? left = null, right = null;
         Camera? camera = null;
-        host.Scenes.Register(0, scene =>
+        host.Stage.Scenes.Register(0, scene =>
         {
             camera = SceneKit.AddCamera(scene, new Vector3(0, 8, 0), Vector3.Zero, Vector3.UnitZ, 50f, Color.White);
             left = Cube(scene, "left", new Vector3(-1.5f, 0, 0));
             right = Cube(scene, "right", new Vector3(1.5f, 0, 0));
         });
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
         return (left!, right!, camera!);
     }

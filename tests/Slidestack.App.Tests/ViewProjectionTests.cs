@@ -17,8 +17,8 @@ public sealed class ViewProjectionTests : IDisposable
     private Camera CameraAt(Vector3 position, Vector3 target, Vector3 up)
     {
         Camera? cam = null;
-        _host.Scenes.Register(0, s => cam = SceneKit.AddCamera(s, position, target, up, 50f, Color.White));
-        _host.Loads.LoadNow(0);
+        _host.Stage.Scenes.Register(0, s => cam = SceneKit.AddCamera(s, position, target, up, 50f, Color.White));
+        _host.Stage.Loads.LoadNow(0);
         return cam!;
     }
 
@@ -45,7 +45,7 @@ public sealed class ViewProjectionTests : IDisposable
     public void Looking_down_with_z_up_puts_plus_x_right_and_plus_z_at_the_top()
     {
         var cam = CameraAt(new Vector3(0, 8, 0), Vector3.Zero, Vector3.UnitZ);
-        var screen = _host.ScreenSize;
+        var screen = _host.Screen.Size;
         var right = ToScreen(cam, ToView(cam, new Vector3(1.5f, 0, 0)), screen);
         var top = ToScreen(cam, ToView(cam, new Vector3(0, 0, 1.5f)), screen);
         Assert.True(right.X > screen.X / 2 + 10, $"+x drawn at {right}");
@@ -62,7 +62,7 @@ public sealed class ViewProjectionTests : IDisposable
     public void The_drawn_picture_matches_the_camera_used_for_picking(float px, float py, float pz, float tx, float ty, float tz)
     {
         var cam = CameraAt(new Vector3(px, py, pz), new Vector3(tx, ty, tz), Vector3.UnitY);
-        var screen = _host.ScreenSize;
+        var screen = _host.Screen.Size;
 #pragma warning disable RS0030 // Fixed test data, not game randomness.
         var random = new Random(4);
 #pragma warning restore RS0030
@@ -96,7 +96,7 @@ public sealed class ViewProjectionTests : IDisposable
     public void A_label_is_as_tall_as_its_world_size_projects(float size, float distance)
     {
         var cam = CameraAt(new Vector3(0, 0, -distance), Vector3.Zero, Vector3.UnitY);
-        var screen = _host.ScreenSize;
+        var screen = _host.Screen.Size;
         var low = cam.WorldToScreenPoint(new Vector3(0, -size / 2, 0), screen);
         var high = cam.WorldToScreenPoint(new Vector3(0, size / 2, 0), screen);
         Assert.Equal(high.Y - low.Y, LabelRenderer.PixelSize(size, distance, cam.FieldOfView, screen.Y), 2);

@@ -37,7 +37,7 @@ public sealed class DestroyTests : IDisposable
         Assert.False(SceneObject.IsAlive(victim));
         Assert.Null(Objects.Find("Victim"));
         Assert.Null(Objects.Find("VictimChild"));
-        Assert.DoesNotContain(victim.Owner, _host.World.Roots);
+        Assert.DoesNotContain(victim.Owner, _host.Stage.World.Roots);
         // Disable for the whole hierarchy first, then destroy; no Update after the frame of the destroy.
         Assert.Equal(
             ["V:OnDisable@2", "VC:OnDisable@2", "V:OnDestroy@2", "VC:OnDestroy@2"],
@@ -98,7 +98,7 @@ public sealed class DestroyTests : IDisposable
         var obj = new SceneObject("sleeper");
         obj.AddComponent(new Probe { Label = "S", Journal = _journal });
         obj.SetActive(false);
-        _host.World.Spawn(obj);
+        _host.Stage.World.Spawn(obj);
 
         Objects.Destroy(obj);
         _host.Step();

@@ -23,7 +23,7 @@ public sealed class FindingTests : IDisposable
         Assert.Same(second, Objects.Find("second"));
         Assert.Same(grandchild, Objects.Find("deep"));
         Assert.Same(second, Objects.FindWithTag("Wanted"));
-        Assert.Equal([second, grandchild], _host.World.FindAllWithTag("Wanted"));
+        Assert.Equal([second, grandchild], _host.Stage.World.FindAllWithTag("Wanted"));
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class FindingTests : IDisposable
 
         Assert.Same(first, Objects.Find("twin"));
         Assert.Same(first, Objects.FindWithTag("Pair"));
-        Assert.Equal([first, second], _host.World.FindAllWithTag("Pair"));
+        Assert.Equal([first, second], _host.Stage.World.FindAllWithTag("Pair"));
     }
 
     [Fact]
@@ -48,14 +48,14 @@ public sealed class FindingTests : IDisposable
 
         child.Transform.SetParent(b.Transform);
 
-        Assert.Equal([a, b], _host.World.Roots);
+        Assert.Equal([a, b], _host.Stage.World.Roots);
         Assert.Same(b.Transform, child.Transform.Parent);
 
         // Taken out to the top it becomes a root, and back under a parent it stops being one.
         child.Transform.SetParent(null);
-        Assert.Contains(child, _host.World.Roots);
+        Assert.Contains(child, _host.Stage.World.Roots);
         child.Transform.SetParent(a.Transform);
-        Assert.Equal([a, b], _host.World.Roots);
+        Assert.Equal([a, b], _host.Stage.World.Roots);
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public sealed class FindingTests : IDisposable
         var journal = new Journal();
         var probe = Scene.LiveProbe("P", journal);
 
-        _host.World.Spawn(probe.Owner);
-        _host.World.SpawnMany([probe.Owner, probe.Owner]);
+        _host.Stage.World.Spawn(probe.Owner);
+        _host.Stage.World.SpawnMany([probe.Owner, probe.Owner]);
         _host.Step();
 
-        Assert.Single(_host.World.Roots, probe.Owner);
+        Assert.Single(_host.Stage.World.Roots, probe.Owner);
         Assert.Equal(1, probe.UpdateCount);
         Assert.Equal(["P:Awake@0", "P:OnEnable@0", "P:Start@1", "P:Update@1"], journal.Entries);
     }

@@ -46,17 +46,22 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(0, accumulator.Add(float.PositiveInfinity));
     }
 
-    [Fact]
-    public void Many_sixtieth_frames_never_gain_or_lose_a_step()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(75)]
+    public void A_hundred_hours_of_frames_never_gain_or_lose_a_step(int hz)
     {
+        const int seconds = 100 * 3600;
         var accumulator = new StepAccumulator();
-        var steps = 0;
-        for (var i = 0; i < 1_000_000; i++)
+        long steps = 0;
+        for (long i = 0; i < (long)seconds * hz; i++)
         {
-            steps += accumulator.Add(1f / 60);
+            steps += accumulator.Add(1f / hz);
         }
 
-        Assert.Equal(1_000_000, steps);
+        Assert.Equal(seconds * 60L, steps);
+        Assert.Equal(0, accumulator.PendingTicks);
     }
 
     [Fact]
@@ -92,9 +97,9 @@ public sealed class FixedStepTests : IDisposable
     {
         using var host = new CountingHost();
         var journal = new Journal();
-        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe { Label = "first", Journal = journal }).OnUpdate = _ => SceneLoader.Load(1));
-        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }));
-        host.Loads.LoadNow(0);
+        host.Stage.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe { Label = "first", Journal = journal }).OnUpdate = _ => SceneLoader.Load(1));
+        host.Stage.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }));
+        host.Stage.Loads.LoadNow(0);
         host.Drawn = () => journal.Add("draw");
 
         // Start-up: even a frame with no time in it runs the first step before drawing.
@@ -122,9 +127,9 @@ public sealed class FixedStepTests : IDisposable
     public void A_capped_frame_that_builds_a_scene_stays_within_its_cap_and_says_so(int cap)
     {
         using var host = new CountingHost();
-        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ => SceneLoader.Load(1));
-        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe()));
-        host.Loads.LoadNow(0);
+        host.Stage.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ => SceneLoader.Load(1));
+        host.Stage.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe()));
+        host.Stage.Loads.LoadNow(0);
 
         // Long frames: more steps are due than the cap lets run, and a new scene wants one more.
         host.RunCapped(0.1f, cap);
@@ -141,16 +146,16 @@ public sealed class FixedStepTests : IDisposable
     {
         using var host = new CountingHost();
         var journal = new Journal();
-        host.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ =>
+        host.Stage.Scenes.Register(0, s => s.Add("first").AddComponent(new Probe()).OnUpdate = _ =>
         {
             if (Time.FrameCount == StepAccumulator.MaxStepsPerFrame)
             {
                 SceneLoader.Load(1);
             }
         });
-        host.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }).OnUpdate = _ => SceneLoader.Load(2));
-        host.Scenes.Register(2, s => s.Add("third").AddComponent(new Probe { Label = "third", Journal = journal }));
-        host.Loads.LoadNow(0);
+        host.Stage.Scenes.Register(1, s => s.Add("second").AddComponent(new Probe { Label = "second", Journal = journal }).OnUpdate = _ => SceneLoader.Load(2));
+        host.Stage.Scenes.Register(2, s => s.Add("third").AddComponent(new Probe { Label = "third", Journal = journal }));
+        host.Stage.Loads.LoadNow(0);
 
         // The last catch-up step builds a scene whose first step builds another: the new scenes wait for the next frame.
         host.RunFrame(stall);
@@ -181,7 +186,7 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal([0, 1], host.StepsPerDraw);
         Assert.Equal(1, host.Clock.FrameCount);
         Assert.Equal([0f, 1f / 60], audio.Updates);
-        Assert.True(double.IsFinite(host.Loop.Accumulator.Pending) && host.Loop.Accumulator.Pending >= 0);
+        Assert.True(double.IsFinite(host.Stage.Loop.Accumulator.Pending) && host.Stage.Loop.Accumulator.Pending >= 0);
     }
 
     private sealed class RecordingAudio : Slidestack.Engine.Audio.IAudioBackend
@@ -229,14 +234,14 @@ public sealed class FixedStepTests : IDisposable
         public void RunCapped(float realDelta, int cap)
         {
             MakeCurrent();
-            Loop.RunFrame(realDelta, DrawFrame, cap);
+            Stage.Loop.RunFrame(realDelta, DrawFrame, cap);
         }
 
         protected override void Draw()
         {
             Drawn?.Invoke();
             Draws++;
-            StepsPerDraw.Add(Loop.LastFrameSteps);
+            StepsPerDraw.Add(Stage.Loop.LastFrameSteps);
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class FrameAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.All(host.World.All<Ticker>(), t => Assert.Equal(700, t.Updates));
+        Assert.All(host.Stage.World.All<Ticker>(), t => Assert.Equal(700, t.Updates));
     }
 
     [RegisteredKind]

@@ -24,13 +24,13 @@ public sealed class FrameOrderTests : IDisposable
     public void One_step_runs_input_queue_start_pointer_update_routines_tweens_destroys_then_the_scene_load()
     {
         var cam = Scene.Live("camera", new Vector3(0, 0, -10)).AddComponent(new Camera());
-        _host.Scenes.Register(3, scene => _journal.Add($"load@{Time.FrameCount}"));
+        _host.Stage.Scenes.Register(3, scene => _journal.Add($"load@{Time.FrameCount}"));
         _host.Step();
 
         var box = new SceneObject("box");
         box.AddComponent(new BoxCollider());
         var probe = box.AddComponent(new Probe { Label = "B", Journal = _journal });
-        _host.World.Spawn(box);
+        _host.Stage.World.Spawn(box);
         probe.StartRoutine(NextStep());
         Tweens.Tweens.Value(0, 1, 0.001f, _ => { }).OnComplete(() => _journal.Add($"tween@{Time.FrameCount}"));
         probe.OnUpdate = p =>
@@ -41,7 +41,7 @@ public sealed class FrameOrderTests : IDisposable
         };
         MainThread.Post(() => _journal.Add($"queue@{Time.FrameCount}"));
         _host.Input.FeedKey(Key.Enter);
-        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.Screen.Size);
         _host.Press(new Vector2(screen.X, screen.Y));
         _journal.Clear();
 
@@ -72,17 +72,17 @@ public sealed class FrameOrderTests : IDisposable
         _journal.Clear();
         var dispatcher = new PointerDispatcher();
         var input = new InputState();
-        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.Screen.Size);
 
         input.FeedPress(new Vector2(screen.X, screen.Y));
         input.BeginFrame();
-        dispatcher.Deliver(_host.World, input, _host.ScreenSize);
+        dispatcher.Deliver(_host.Stage.World, input, _host.Screen.Size);
 
         Assert.Equal(["N:OnPointerDown@1"], _journal.Entries);
 
         // No press this step: nobody hears anything.
         input.BeginFrame();
-        dispatcher.Deliver(_host.World, input, _host.ScreenSize);
+        dispatcher.Deliver(_host.Stage.World, input, _host.Screen.Size);
         Assert.Single(_journal.Entries);
     }
 }

@@ -60,18 +60,18 @@ public sealed class HostTests
     {
         using var first = new HeadlessHost();
         var part = new SceneObject("part");
-        first.World.Spawn(part);
+        first.Stage.World.Spawn(part);
         var probe = part.AddComponent(new Probe { Journal = new Journal() });
         var eye = new SceneObject("eye");
-        first.World.Spawn(eye);
+        first.Stage.World.Spawn(eye);
         var cam = eye.AddComponent(new Camera());
         using var second = new HeadlessHost(new EngineHostOptions { ScreenSize = new Vector2(300, 400) });
 
-        first.ScreenSize = new Vector2(720, 1280);
+        first.Screen.Size = new Vector2(720, 1280);
 
         Assert.Equal(new Vector2(720, 1280), probe.Screen.Size);
         Assert.Equal(new Vector2(720, 1280), part.Screen.Size);
-        Assert.Equal(new Vector2(300, 400), second.World.Screen.Size);
+        Assert.Equal(new Vector2(300, 400), second.Stage.World.Screen.Size);
         Assert.Throws<InvalidOperationException>(() => new SceneObject("loose").Screen);
         Assert.Same(cam, Camera.MainOf(part));
         Assert.Null(Camera.Main);
@@ -79,8 +79,8 @@ public sealed class HostTests
         var services = probe.Services;
         Assert.Same(services, part.Services);
         object[] own = [services.Random, services.MainQueue, services.Overlay, services.Quit, services.Focus, services.DeepLinks, services.Java, services.Resources];
-        object[] host = [first.Random, first.MainQueue, first.Overlay, first.Quit, first.Focus, first.DeepLinks, first.Java, first.Resources];
-        object[] current = [second.Random, second.MainQueue, second.Overlay, second.Quit, second.Focus, second.DeepLinks, second.Java, second.Resources];
+        object[] host = [first.Random, first.MainQueue, first.Overlay, first.Quit, first.Focus, first.DeepLinks, first.Java, first.Stage.Resources];
+        object[] current = [second.Random, second.MainQueue, second.Overlay, second.Quit, second.Focus, second.DeepLinks, second.Java, second.Stage.Resources];
         for (var i = 0; i < own.Length; i++)
         {
             Assert.Same(host[i], own[i]);
@@ -141,14 +141,14 @@ public sealed class HostTests
         host.Step(3);
         ad.Modal = true;
         host.Step(5);
-        Assert.True(host.Loop.Paused);
+        Assert.True(host.Stage.Loop.Paused);
         ad.Modal = false;
         host.Step(2);
 
         Assert.Equal(10, ad.Updates);
         Assert.Equal(5, probe.UpdateCount);
         Assert.Equal(5, host.Clock.FrameCount);
-        Assert.False(host.Loop.Paused);
+        Assert.False(host.Stage.Loop.Paused);
     }
 
     [Fact]
@@ -196,12 +196,12 @@ public sealed class HostTests
     {
         using var host = new HeadlessHost();
 
-        host.Loop.RunFrame(0.05f, () => { }, maxSteps: 1);
+        host.Stage.Loop.RunFrame(0.05f, () => { }, maxSteps: 1);
         Assert.Equal(1, host.Clock.FrameCount);
-        host.Loop.RunFrame(0f, () => { });
+        host.Stage.Loop.RunFrame(0f, () => { });
 
         Assert.Equal(3, host.Clock.FrameCount);
-        Assert.Equal(0, host.Loop.Accumulator.Pending, 6);
+        Assert.Equal(0, host.Stage.Loop.Accumulator.Pending, 6);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class HostTests
         box.AddComponent(new Probe { Label = "B", Journal = journal });
         var ad = new FakeAd { Modal = true };
         host.Overlay.Add(ad);
-        var at = cam.WorldToScreenPoint(Vector3.Zero, host.ScreenSize);
+        var at = cam.WorldToScreenPoint(Vector3.Zero, host.Screen.Size);
 
         host.Press(new Vector2(at.X, at.Y));
         host.Step();
@@ -229,22 +229,22 @@ public sealed class HostTests
     {
         using var host = new HeadlessHost();
         var journal = new Journal();
-        host.Scenes.Register(1, scene => scene.Add("level").AddComponent(new Probe { Label = "L", Journal = journal }));
-        host.Loads.LoadNow(1);
+        host.Stage.Scenes.Register(1, scene => scene.Add("level").AddComponent(new Probe { Label = "L", Journal = journal }));
+        host.Stage.Loads.LoadNow(1);
         host.Step();
-        Assert.True(host.Loads.Started);
+        Assert.True(host.Stage.Loads.Started);
 
         var ad = new FakeAd { Modal = true };
-        host.Loads.Request(1);
+        host.Stage.Loads.Request(1);
         host.Overlay.Add(ad);
         host.Step(4);
-        Assert.True(host.Loop.Paused);
-        Assert.False(host.Loads.Started);
+        Assert.True(host.Stage.Loop.Paused);
+        Assert.False(host.Stage.Loads.Started);
         Assert.Equal(1, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));
 
         ad.Modal = false;
         host.Step();
-        Assert.True(host.Loads.Started);
+        Assert.True(host.Stage.Loads.Started);
         Assert.Equal(2, journal.Entries.Count(e => e.StartsWith("L:Start@", StringComparison.Ordinal)));
     }
 
@@ -263,12 +263,12 @@ public sealed class HostTests
 
         host.Press(centre);
         host.Step();
-        Assert.Same(button, host.Loop.PressedButton);
+        Assert.Same(button, host.Stage.Loop.PressedButton);
         host.Step(2);
-        Assert.Same(button, host.Loop.PressedButton);
+        Assert.Same(button, host.Stage.Loop.PressedButton);
         host.Release(centre);
         host.Step();
-        Assert.Null(host.Loop.PressedButton);
+        Assert.Null(host.Stage.Loop.PressedButton);
     }
 
     private sealed class RecordingAudio : Audio.IAudioBackend

@@ -76,11 +76,11 @@ public sealed class InstantiateTests : IDisposable
         var under = Objects.Instantiate(template, new Vector3(1, 2, 3), Euler.Yaw(30), parent.Transform);
 
         Assert.Null(free.Transform.Parent);
-        Assert.Contains(free, _host.World.Roots);
+        Assert.Contains(free, _host.Stage.World.Roots);
         Approx.Equal(new Vector3(1, 2, 3), free.Transform.Position);
         Approx.SameRotation(Euler.Yaw(30), free.Transform.Rotation);
         Assert.Same(parent.Transform, under.Transform.Parent);
-        Assert.DoesNotContain(under, _host.World.Roots);
+        Assert.DoesNotContain(under, _host.Stage.World.Roots);
         Approx.Equal(new Vector3(1, 2, 3), under.Transform.Position);
         Approx.SameRotation(Euler.Yaw(30), under.Transform.Rotation);
         Assert.True(under.IsLive);

@@ -23,7 +23,7 @@ public sealed class LifecycleTests : IDisposable
         child.AddComponent(new Probe { Label = "C", Journal = _journal });
         parent.AddComponent(new FindsChildOnAwake(seen));
 
-        _host.World.Spawn(parent);
+        _host.Stage.World.Spawn(parent);
         Assert.Equal(["P:Awake@0", "P:OnEnable@0", "C:Awake@0", "C:OnEnable@0"], _journal.Entries);
         // The whole new hierarchy existed when Awake ran.
         Assert.NotNull(Assert.Single(seen));
@@ -59,7 +59,7 @@ public sealed class LifecycleTests : IDisposable
     {
         var spawner = new SceneObject("spawner");
         spawner.AddComponent(new SpawnsOnStart(_journal));
-        _host.World.Spawn(spawner);
+        _host.Stage.World.Spawn(spawner);
 
         _host.Step(3);
 
@@ -75,7 +75,7 @@ public sealed class LifecycleTests : IDisposable
             var obj = new SceneObject("pair");
             obj.AddComponent(new Probe { Label = "A", Journal = journal });
             obj.AddComponent(new Probe { Label = "B", Journal = journal });
-            EngineHost.Current.World.Spawn(obj);
+            EngineHost.Current.Stage.World.Spawn(obj);
         }
     }
 
@@ -85,7 +85,7 @@ public sealed class LifecycleTests : IDisposable
         var obj = new SceneObject("late");
         obj.AddComponent(new Probe { Label = "L", Journal = _journal });
         obj.SetActive(false);
-        _host.World.Spawn(obj);
+        _host.Stage.World.Spawn(obj);
         _host.Step(2);
         Assert.Empty(_journal.Entries);
 
@@ -156,7 +156,7 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         _journal.Clear();
 
-        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.Screen.Size);
         _host.Press(new Vector2(screen.X, screen.Y));
         _host.Step();
 
@@ -177,9 +177,9 @@ public sealed class LifecycleTests : IDisposable
         var box = new SceneObject("box");
         box.AddComponent(new BoxCollider());
         box.AddComponent(new Probe { Label = "B", Journal = _journal });
-        _host.World.Spawn(box);
+        _host.Stage.World.Spawn(box);
 
-        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(box.Transform.Position, _host.Screen.Size);
         _host.Press(new Vector2(screen.X, screen.Y));
         _host.Step();
 

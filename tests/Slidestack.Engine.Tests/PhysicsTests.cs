@@ -98,7 +98,7 @@ public sealed class PhysicsTests : IDisposable
         Objects.Destroy(box.Owner);
         _host.Step();
         Assert.False(Physics.Physics.Raycast(From, Vector3.UnitX, 10f));
-        Assert.Empty(_host.World.All<BoxCollider>());
+        Assert.Empty(_host.Stage.World.All<BoxCollider>());
     }
 
     [Fact]
@@ -189,8 +189,8 @@ public sealed class PhysicsTests : IDisposable
         cam.Transform.LocalRotation = Euler.FromEulerDegrees(new Vector3(pitch, yaw, roll));
         var target = cam.Transform.Position + (cam.Transform.Forward * 7f) + (cam.Transform.Right * 1.5f) - (cam.Transform.Up * 0.8f);
 
-        var screen = cam.WorldToScreenPoint(target, _host.ScreenSize);
-        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y), _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(target, _host.Screen.Size);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y), _host.Screen.Size);
 
         Assert.Equal(7f, screen.Z, 3);
         Approx.Equal(cam.Transform.Position, ray.Origin);
@@ -203,7 +203,7 @@ public sealed class PhysicsTests : IDisposable
     public void The_screen_centre_looks_forward_and_y_grows_upwards()
     {
         var cam = Scene.Live("camera").AddComponent(new Camera());
-        var size = _host.ScreenSize;
+        var size = _host.Screen.Size;
 
         var centre = cam.ScreenPointToRay(size / 2, size);
         var high = cam.ScreenPointToRay(new Vector2(size.X / 2, size.Y * 0.9f), size);
@@ -236,7 +236,7 @@ public sealed class PhysicsTests : IDisposable
         Assert.Equal([true, false, false, true, true, false, false, false], together);
 
         // Each answer follows the world: the east box moved away, the north one in reach.
-        _host.World.All<BoxCollider>()[0].Transform.LocalPosition = new Vector3(4, 0, 0);
+        _host.Stage.World.All<BoxCollider>()[0].Transform.LocalPosition = new Vector3(4, 0, 0);
         lengths[1] = 2.6f;
         Physics.Physics.RaycastFrom(Vector3.Zero, directions, lengths, together);
         Assert.Equal([false, true, false, true, true, false, false, false], together);

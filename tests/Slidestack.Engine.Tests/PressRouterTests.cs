@@ -48,9 +48,9 @@ public sealed class PressRouterTests : IDisposable
         var router = Scene.Live("router", new Vector3(20, 0, 0)).AddComponent(new FixedRouter { answer = routed is null ? null : far, decides = decides });
         router.Enabled = active;
         _host.Step();
-        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.Screen.Size);
 
-        var target = PointerDispatcher.WorldTarget(_host.World, new Vector2(screen.X, screen.Y), _host.ScreenSize);
+        var target = PointerDispatcher.WorldTarget(_host.Stage.World, new Vector2(screen.X, screen.Y), _host.Screen.Size);
 
         Assert.Equal(expected, target?.Name);
         Assert.Equal(active ? 1 : 0, router.asked);

@@ -34,7 +34,7 @@ public sealed class RoutineOwnershipTests : IDisposable
         // A half-second routine started every 1/60 s: about 30 alive at once, never more.
         Assert.InRange(most, 29, 32);
         Assert.InRange(RoutineCount(owner), 29, 32);
-        Assert.Equal(1, _host.World.Routines.OwnerCount);
+        Assert.Equal(1, _host.Stage.World.Routines.OwnerCount);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class RoutineOwnershipTests : IDisposable
         var routines = Enumerable.Range(0, 5).Select(_ => owner.StartRoutine(Forever())).ToList();
         _host.Step();
         Assert.Equal(5, RoutineCount(owner));
-        Assert.Equal(1, _host.World.Routines.OwnerCount);
+        Assert.Equal(1, _host.Stage.World.Routines.OwnerCount);
 
         switch (how)
         {
@@ -87,7 +87,7 @@ public sealed class RoutineOwnershipTests : IDisposable
 
         Assert.All(routines, r => Assert.True(r.IsDone));
         Assert.Equal(0, RoutineCount(owner));
-        Assert.Equal(0, _host.World.Routines.OwnerCount);
+        Assert.Equal(0, _host.Stage.World.Routines.OwnerCount);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class RoutineOwnershipTests : IDisposable
         Assert.NotNull(c.Begun);
         Assert.True(c.Begun!.IsDone);
         Assert.Equal(0, c.Ticks);
-        Assert.Equal(0, _host.World.Routines.OwnerCount);
+        Assert.Equal(0, _host.Stage.World.Routines.OwnerCount);
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class RoutineOwnershipTests : IDisposable
 
         Assert.Equal(5, ticks);
         Assert.Equal(1, RoutineCount(owner));
-        Assert.Equal(1, _host.World.Routines.OwnerCount);
+        Assert.Equal(1, _host.Stage.World.Routines.OwnerCount);
 
         IEnumerator Counting()
         {

@@ -10,9 +10,9 @@ public sealed class SceneLoadTests : IDisposable
 
     public SceneLoadTests()
     {
-        _host.Scenes.Register(0, s => s.Add("start").AddComponent(new Probe { Label = "start", Journal = _journal }));
-        _host.Scenes.Register(1, s => s.Add("level").AddComponent(new Probe { Label = "level", Journal = _journal }));
-        _host.Scenes.RegisterRange(2, 300, s => s.Add($"level {s.Index}"));
+        _host.Stage.Scenes.Register(0, s => s.Add("start").AddComponent(new Probe { Label = "start", Journal = _journal }));
+        _host.Stage.Scenes.Register(1, s => s.Add("level").AddComponent(new Probe { Label = "level", Journal = _journal }));
+        _host.Stage.Scenes.RegisterRange(2, 300, s => s.Add($"level {s.Index}"));
     }
 
     public void Dispose() => _host.Dispose();
@@ -20,11 +20,11 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void A_load_requested_mid_frame_takes_effect_after_that_frame()
     {
-        Assert.True(_host.Loads.LoadNow(0));
+        Assert.True(_host.Stage.Loads.LoadNow(0));
         var keeper = Scene.LiveProbe("keeper", _journal, name: "Keeper");
         keeper.Owner.MarkKeepAcrossLoads();
         var late = Scene.LiveProbe("late", _journal);
-        var loader = _host.World.Find("start")!.GetComponent<Probe>()!;
+        var loader = _host.Stage.World.Find("start")!.GetComponent<Probe>()!;
         loader.OnUpdate = _ =>
         {
             if (Time.FrameCount == 2)
@@ -47,13 +47,13 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Same(keeper.Owner, Objects.Find("Keeper"));
         Assert.Contains("keeper:Update@3", _journal.Entries);
         Assert.DoesNotContain(_journal.Of("keeper"), e => e.Contains("OnDisable", StringComparison.Ordinal));
-        Assert.Equal(["keeper", "level"], _host.World.Roots.Select(r => r.Name == "Keeper" ? "keeper" : r.Name));
+        Assert.Equal(["keeper", "level"], _host.Stage.World.Roots.Select(r => r.Name == "Keeper" ? "keeper" : r.Name));
     }
 
     [Fact]
     public void A_child_marked_to_survive_becomes_a_root_and_survives()
     {
-        _host.Loads.LoadNow(0);
+        _host.Stage.Loads.LoadNow(0);
         var holder = Scene.Live("holder");
         var child = Scene.Child(holder, "kept");
         child.MarkKeepAcrossLoads();
@@ -71,7 +71,7 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_logged_and_the_current_scene_stays()
     {
-        _host.Loads.LoadNow(1);
+        _host.Stage.Loads.LoadNow(1);
         SceneLoader.Load(301);
         _host.Step(2);
 
@@ -84,13 +84,13 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void A_builder_that_throws_is_logged_and_what_it_made_is_kept()
     {
-        _host.Scenes.Register(9, s =>
+        _host.Stage.Scenes.Register(9, s =>
         {
             s.Add("partial");
             throw new InvalidOperationException("bad level");
         });
 
-        Assert.True(_host.Loads.LoadNow(9));
+        Assert.True(_host.Stage.Loads.LoadNow(9));
 
         Assert.Contains("Scene 9 failed to build: InvalidOperationException: bad level", _host.LogLines);
         Assert.NotNull(Objects.Find("partial"));
@@ -100,7 +100,7 @@ public sealed class SceneLoadTests : IDisposable
     public void Resources_are_built_once_and_copied_by_instantiate()
     {
         var builds = 0;
-        _host.Resources.Register("Canvas", () =>
+        _host.Stage.Resources.Register("Canvas", () =>
         {
             builds++;
             var t = new SceneObject("Canvas");

@@ -114,7 +114,7 @@ public sealed class SceneObjectTests : IDisposable
         obj.Transform.SetParent(parent.Transform, keepWorld);
 
         Assert.Same(parent.Transform, obj.Transform.Parent);
-        Assert.DoesNotContain(obj, _host.World.Roots);
+        Assert.DoesNotContain(obj, _host.Stage.World.Roots);
         if (keepWorld)
         {
             Approx.Equal(new Vector3(1, 1, 1), obj.Transform.Position);
@@ -132,7 +132,7 @@ public sealed class SceneObjectTests : IDisposable
         // Back to the root, keeping the world placement.
         var world = obj.Transform.Position;
         obj.Transform.SetParent(null, keepWorld: true);
-        Assert.Contains(obj, _host.World.Roots);
+        Assert.Contains(obj, _host.Stage.World.Roots);
         Approx.Equal(world, obj.Transform.Position);
     }
 

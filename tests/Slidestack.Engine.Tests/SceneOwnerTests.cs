@@ -62,13 +62,13 @@ public sealed class SceneOwnerTests : IDisposable
         // A component without an Update never joins the update list.
         Scene.Live("marked").AddComponent(new Marker());
         _host.Step();
-        Assert.Equal(0, _host.World.Lists.UpdateCount);
+        Assert.Equal(0, _host.Stage.World.Lists.UpdateCount);
     }
 
     [Fact]
     public void The_lists_start_once_then_update_and_keep_a_disabled_component_waiting_to_start()
     {
-        var lists = _host.World.Lists;
+        var lists = _host.Stage.World.Lists;
         var first = Scene.LiveProbe("A", _journal);
         var waiting = Scene.LiveProbe("B", _journal);
         waiting.Enabled = false;
@@ -115,8 +115,8 @@ public sealed class SceneOwnerTests : IDisposable
 
         Assert.Equal(["P:Update@2", "C:Update@2", "P:OnDisable@2", "C:OnDisable@2", "P:OnDestroy@2", "C:OnDestroy@2"], _journal.Entries);
         Assert.True(child.IsDestroyed && never.IsDestroyed);
-        Assert.DoesNotContain(parent, _host.World.Roots);
-        Assert.Equal(0, _host.World.ComponentCount);
+        Assert.DoesNotContain(parent, _host.Stage.World.Roots);
+        Assert.Equal(0, _host.Stage.World.ComponentCount);
     }
 
     [Fact]
@@ -127,15 +127,15 @@ public sealed class SceneOwnerTests : IDisposable
         var probe = obj.AddComponent(new Probe { Label = "P", Journal = _journal });
         var routine = probe.StartRoutine(Forever());
         _host.Step();
-        var before = _host.World.ComponentCount;
+        var before = _host.Stage.World.ComponentCount;
 
         Objects.Destroy(collider);
         Objects.Destroy(probe);
         _host.Step();
 
         Assert.Empty(obj.Components);
-        Assert.Empty(_host.World.All<BoxCollider>());
-        Assert.Equal(before - 1, _host.World.ComponentCount);
+        Assert.Empty(_host.Stage.World.All<BoxCollider>());
+        Assert.Equal(before - 1, _host.Stage.World.ComponentCount);
         Assert.True(routine.IsDone);
         Assert.False(obj.IsDestroyed);
 
@@ -175,8 +175,8 @@ public sealed class SceneOwnerTests : IDisposable
 
         Assert.Equal(["M:Awake@0", "M:OnEnable@0", "M:Start@1", "M:Update@1", "M:Update@2", "M:Update@3"], _journal.Of("M"));
         Assert.Equal(["made:Awake@1", "made:OnEnable@1", "made:Start@2", "made:Update@2", "made:Update@3"], _journal.Of("made"));
-        Assert.Equal(0, _host.World.Lists.StartCount);
-        Assert.Equal(2, _host.World.Lists.UpdateCount);
+        Assert.Equal(0, _host.Stage.World.Lists.StartCount);
+        Assert.Equal(2, _host.Stage.World.Lists.UpdateCount);
         _ = maker;
     }
 
@@ -191,7 +191,7 @@ public sealed class SceneOwnerTests : IDisposable
         var obj = new SceneObject("thrower");
         obj.AddComponent(new Thrower(callback));
         var after = obj.AddComponent(new Probe { Label = "after", Journal = _journal });
-        _host.World.Spawn(obj);
+        _host.Stage.World.Spawn(obj);
         _host.Step();
         Objects.Destroy(obj);
         _host.Step();
@@ -236,7 +236,7 @@ public sealed class SceneOwnerTests : IDisposable
             base.Start();
             var made = new SceneObject("made");
             made.AddComponent(new Probe { Label = "made", Journal = journal });
-            EngineHost.Current.World.Spawn(made);
+            EngineHost.Current.Stage.World.Spawn(made);
         }
     }
 

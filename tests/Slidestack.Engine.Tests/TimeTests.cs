@@ -32,7 +32,7 @@ public sealed class TimeTests
         host.RunFrame(real);
 
         Assert.Equal(steps, Time.FrameCount);
-        Assert.Equal(steps, host.Loop.LastFrameSteps);
+        Assert.Equal(steps, host.Stage.Loop.LastFrameSteps);
         Assert.Equal(steps / 60f, Time.Elapsed, 5);
         if (steps > 0)
         {

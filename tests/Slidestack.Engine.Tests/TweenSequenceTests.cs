@@ -81,6 +81,6 @@ public sealed class TweenSequenceTests : IDisposable
         _host.RunFor(1f);
 
         Assert.Empty(_events);
-        Assert.Equal(0, _host.Tweens.Count);
+        Assert.Equal(0, _host.Stage.Tweens.Count);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(new Vector3(3, 3, 3), obj.Transform.LocalScale);
         Assert.Equal(1, completed);
         Assert.True(tween.IsDone);
-        Assert.Equal(0, _host.Tweens.Count);
+        Assert.Equal(0, _host.Stage.Tweens.Count);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class TweenTests : IDisposable
 
         _host.RunFor(20f);
         Assert.False(completed);
-        Assert.Equal(1, _host.Tweens.Count);
+        Assert.Equal(1, _host.Stage.Tweens.Count);
     }
 
     [Theory]
@@ -213,7 +213,7 @@ public sealed class TweenTests : IDisposable
         Assert.False(completed);
         Assert.False(valueDone);
         Assert.True(tween.IsKilled);
-        Assert.Equal(0, _host.Tweens.Count);
+        Assert.Equal(0, _host.Stage.Tweens.Count);
         Assert.True(obj.Transform.LocalScale.X < 5f);
     }
 
@@ -240,7 +240,7 @@ public sealed class TweenTests : IDisposable
         _host.Step(3);
 
         Assert.Equal(1, _host.LogCapture.Count("Tween failed: InvalidOperationException: bad setter"));
-        Assert.Equal(0, _host.Tweens.Count);
+        Assert.Equal(0, _host.Stage.Tweens.Count);
     }
 
     private static float Signed(float degrees)

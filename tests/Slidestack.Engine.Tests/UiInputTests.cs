@@ -29,7 +29,7 @@ public sealed class UiInputTests : IDisposable
         return obj.AddComponent(new Image());
     }
 
-    private Graphic? HitAt(Vector2 p) => _hitTest.Find(_host.World, p, _host.ScreenSize);
+    private Graphic? HitAt(Vector2 p) => _hitTest.Find(_host.Stage.World, p, _host.Screen.Size);
 
     [Fact]
     public void The_last_sibling_is_on_top()
@@ -100,7 +100,7 @@ public sealed class UiInputTests : IDisposable
         var box = Scene.Live("box");
         box.AddComponent(new BoxCollider());
         box.AddComponent(new Probe { Label = "B", Journal = _journal });
-        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.ScreenSize);
+        var screen = cam.WorldToScreenPoint(Vector3.Zero, _host.Screen.Size);
         var at = new Vector2(screen.X, screen.Y);
         var canvas = Canvas("c");
         var cover = Panel(canvas, "cover", at, new(200, 200));

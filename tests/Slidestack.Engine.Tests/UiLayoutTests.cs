@@ -40,7 +40,7 @@ public sealed class UiLayoutTests : IDisposable
     {
         var element = Element(Canvas(), "e", new(aMinX, aMinY), new(aMaxX, aMaxY), new(pX, pY), new(posX, posY), new(sizeX, sizeY));
 
-        Assert.True(UiTree.TryLayout(element, _host.ScreenSize, out var rect, out var toCanvas));
+        Assert.True(UiTree.TryLayout(element, _host.Screen.Size, out var rect, out var toCanvas));
 
         Approx.Equal(new Vector2(minX, minY), rect.Min);
         Approx.Equal(new Vector2(width, height), rect.Size);
@@ -54,7 +54,7 @@ public sealed class UiLayoutTests : IDisposable
         var panel = Element(Canvas(), "panel", new(0, 0), new(0, 0), new(0, 0), new(100, 200), new(400, 300));
         var button = Element(panel, "button", new(1, 1), new(1, 1), new(1, 1), new(-10, -10), new(50, 50));
 
-        Assert.True(UiTree.TryLayout(button, _host.ScreenSize, out var rect, out _));
+        Assert.True(UiTree.TryLayout(button, _host.Screen.Size, out var rect, out _));
 
         Approx.Equal(new Vector2(440, 440), rect.Min);
         Approx.Equal(new Vector2(465, 465) * 0.5f, _host.ScreenPointOf(button)!.Value);
@@ -80,8 +80,8 @@ public sealed class UiLayoutTests : IDisposable
     {
         var canvas = Canvas().GetComponent<Canvas>()!;
 
-        Assert.Equal(0.5f, canvas.ScaleFor(_host.ScreenSize));
-        Approx.Equal(new Vector2(1080, 1920), canvas.SizeFor(_host.ScreenSize));
+        Assert.Equal(0.5f, canvas.ScaleFor(_host.Screen.Size));
+        Approx.Equal(new Vector2(1080, 1920), canvas.SizeFor(_host.Screen.Size));
         Approx.Equal(new Vector2(1080, 2400), canvas.SizeFor(new Vector2(1080, 2400)));
     }
 
@@ -91,10 +91,10 @@ public sealed class UiLayoutTests : IDisposable
         var loose = Scene.Live("loose");
         loose.AddComponent(new RectTransform());
 
-        Assert.False(UiTree.TryLayout(loose, _host.ScreenSize, out _, out _));
+        Assert.False(UiTree.TryLayout(loose, _host.Screen.Size, out _, out _));
         Assert.Null(_host.ScreenPointOf(loose));
         Assert.Throws<InvalidOperationException>(() => _host.Click(loose));
     }
 
-    private Graphic? Hit(Vector2 canvasPoint) => new UiHitTest().Find(_host.World, canvasPoint * 0.5f, _host.ScreenSize);
+    private Graphic? Hit(Vector2 canvasPoint) => new UiHitTest().Find(_host.Stage.World, canvasPoint * 0.5f, _host.Screen.Size);
 }

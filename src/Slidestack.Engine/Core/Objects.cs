@@ -5,7 +5,7 @@ namespace Slidestack.Engine.Core;
 /// <summary>Accessors for the current host's world: create, copy, find and destroy objects.</summary>
 public static class Objects
 {
-    private static World World => EngineHost.Current.World;
+    private static World World => EngineHost.Current.Stage.World;
 
     public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         World.Instantiate(template, position, rotation, parent);

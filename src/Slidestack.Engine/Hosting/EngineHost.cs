@@ -5,15 +5,13 @@ using Slidestack.Engine.Input;
 using Slidestack.Engine.Overlay;
 using Slidestack.Engine.Platform;
 using Slidestack.Engine.Storage;
-using Slidestack.Engine.Tweens;
 
 namespace Slidestack.Engine;
 
 /// <summary>
-/// The services a host supplies: time, input, random, the store, the log, the main-thread queue,
-/// and the world and scenes they serve. One host is current at a time; the static accessors (Time,
-/// Pointer, Physics, Log, Prefs, Tweens ...) reach it. Frames are run by its <see cref="FrameLoop"/>
-/// (fixed 1/60 s steps, drawing once per displayed frame).
+/// The services a host supplies: time, input, random, the store, the log, the main-thread queue, the
+/// overlay; what they serve (the world, the scenes, the frame loop) is its <see cref="Stage"/>. One host
+/// is current at a time; the static accessors (Time, Pointer, Physics, Log, Prefs, Tweens ...) reach it.
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
@@ -28,11 +26,9 @@ public abstract class EngineHost : IDisposable
         Random = new SharedRandom(options.Seed);
         TimeProvider = options.TimeProvider ?? TimeProvider.System;
         Screen.Size = options.ScreenSize;
-        Quit = options.Quit ?? new QuitFlag();
-        World = new World(Clock, Screen, new HostServices(Random, MainQueue, Overlay, Quit, Focus, DeepLinks, Java, Resources));
-        Loads = new SceneLoads(World, Scenes);
         Browser = options.Browser ?? new RecordingBrowser();
-        Loop = new FrameLoop(this);
+        Quit = options.Quit ?? new QuitFlag();
+        Stage = new Stage(this);
         DrawFrame = Draw;
         _current = this;
     }
@@ -56,21 +52,10 @@ public abstract class EngineHost : IDisposable
 
     public FrameClock Clock { get; } = new();
 
-    public World World { get; }
-
-    /// <summary>Runs the steps and drawing of this host's frames.</summary>
-    public FrameLoop Loop { get; }
-
-    public SceneRegistry Scenes { get; } = new();
-
-    /// <summary>Scene loads: the requested load, the active index, and whether the new scene has started.</summary>
-    public SceneLoads Loads { get; }
-
-    public ResourceRegistry Resources { get; } = new();
+    /// <summary>The world, scenes, resources and tweens these services serve, and the loop that steps them.</summary>
+    public Stage Stage { get; }
 
     public InputState Input { get; } = new();
-
-    public TweenRunner Tweens { get; } = new();
 
     public OverlayLayer Overlay { get; } = new();
 
@@ -92,23 +77,11 @@ public abstract class EngineHost : IDisposable
 
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
-    /// <summary>The drawing area its world hands to components.</summary>
+    /// <summary>The game area in pixels (the letterboxed 9:16 area in a window), which its world hands to components.</summary>
     public ScreenArea Screen { get; } = new();
 
-    /// <summary>Size of the game area in pixels (the letterboxed 9:16 area in a window).</summary>
-    public Vector2 ScreenSize
-    {
-        get => Screen.Size;
-        set => Screen.Size = value;
-    }
-
-    /// <summary>The run's one quit request (the host's own unless the options hand it the process's).</summary>
+    /// <summary>The run's one quit request (the pause card's Quit, Ctrl+Q, a signal): the host's own unless the options hand it the process's; the host's loop stops after the frame in which it is set.</summary>
     public QuitFlag Quit { get; }
-
-    /// <summary>The run is to end (the pause card's Quit, Ctrl+Q, a signal); the host's loop stops after this frame.</summary>
-    public bool QuitRequested => Quit.Requested;
-
-    public void RequestQuit() => Quit.Request();
 
     /// <summary>
     /// Registers a reset of class-wide state, run whenever a host starts (before its constructor
@@ -142,12 +115,12 @@ public abstract class EngineHost : IDisposable
 
     /// <summary>
     /// One displayed frame of <paramref name="realDelta"/> seconds of real time: the fixed steps that
-    /// are due (none, one or several), then drawing.
+    /// are due (none, one or several, at most <paramref name="maxSteps"/>), then drawing.
     /// </summary>
-    public void RunFrame(float realDelta)
+    public void RunFrame(float realDelta, int maxSteps = int.MaxValue)
     {
         _current = this;
-        Loop.RunFrame(realDelta, DrawFrame);
+        Stage.Loop.RunFrame(realDelta, DrawFrame, maxSteps);
     }
 
     /// <summary>Drawing; the headless host draws nothing.</summary>

@@ -26,13 +26,21 @@ public sealed class FrameLoop
     private const float MaxAudioFrameSeconds = 0.1f;
 
     private readonly EngineHost _host;
+    private readonly Stage _stage;
     private readonly StepAccumulator _accumulator = new();
     private readonly PointerDispatcher _pointer = new();
     private bool _wasPaused;
 
-    public FrameLoop(EngineHost host) => _host = host;
+    internal FrameLoop(EngineHost host, Stage stage)
+    {
+        _host = host;
+        _stage = stage;
+    }
 
-    /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz).</summary>
+    /// <summary>Displayed frames run so far (each drawn once).</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Steps run by the last displayed frame (0 at a display rate above 60 Hz now and then, 2 at 30 Hz; at 60 Hz, 2 in a frame that starts a new scene and 0 in the next).</summary>
     public int LastFrameSteps { get; private set; }
 
     /// <summary>
@@ -67,7 +75,7 @@ public sealed class FrameLoop
         // A scene built since the last step has not started (its Start sets it up): its first step
         // runs now, taken early from the time to come, if the cap leaves room; a window shows the
         // last picture of the scene before in a frame where it does not.
-        while (_host.Loads.BuiltSinceStep && steps < cap)
+        while (_stage.Loads.BuiltSinceStep && steps < cap)
         {
             _accumulator.TakeEarly();
             Step();
@@ -75,24 +83,8 @@ public sealed class FrameLoop
         }
 
         LastFrameSteps = steps;
-        FinishFrame(realDelta, draw);
-    }
-
-    /// <summary>A displayed frame of exactly <paramref name="steps"/> steps, whatever its real duration.</summary>
-    public void RunSteps(int steps, float realDelta, Action draw)
-    {
-        for (var i = 0; i < steps; i++)
-        {
-            Step();
-        }
-
-        LastFrameSteps = steps;
-        FinishFrame(realDelta, draw);
-    }
-
-    private void FinishFrame(float realDelta, Action draw)
-    {
-        DisplayedSteps += LastFrameSteps;
+        DisplayedSteps += steps;
+        Frames++;
         _host.Audio.Update(float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, MaxAudioFrameSeconds) : 0f);
         draw();
     }
@@ -101,13 +93,14 @@ public sealed class FrameLoop
     public void Step()
     {
         var host = _host;
+        var stage = _stage;
         host.MakeCurrent();
         host.StepServices.Tick(StepTime);
-        host.Loads.StepBegins();
+        stage.Loads.StepBegins();
         host.Input.BeginFrame();
         host.MainQueue.Drain();
         var heldByOverlay = host.Overlay.Modal;
-        host.Overlay.Update((float)Core.FrameClock.StepSeconds, host.Input, host.ScreenSize);
+        host.Overlay.Update((float)Core.FrameClock.StepSeconds, host.Input, host.Screen.Size);
         if (heldByOverlay)
         {
             // The step's keys and press went to the full-screen overlay that was up when it began (an Esc
@@ -126,15 +119,15 @@ public sealed class FrameLoop
         if (!paused)
         {
             host.Clock.AdvanceStep();
-            host.World.RunStarts();
-            host.Loads.StartsRan();
-            _pointer.Deliver(host.World, host.Input, host.ScreenSize);
-            host.World.RunUpdates();
-            host.World.RunRoutines();
-            host.Tweens.Advance(host.Clock.DeltaTime);
+            stage.World.RunStarts();
+            stage.Loads.StartsRan();
+            _pointer.Deliver(stage.World, host.Input, host.Screen.Size);
+            stage.World.RunUpdates();
+            stage.World.RunRoutines();
+            stage.Tweens.Advance(host.Clock.DeltaTime);
         }
 
-        host.World.ApplyDestroys();
-        host.Loads.ApplyRequested();
+        stage.World.ApplyDestroys();
+        stage.Loads.ApplyRequested();
     }
 }

@@ -8,8 +8,8 @@ namespace Slidestack.Engine;
 /// <summary>
 /// A host without a window: a virtual clock stepped by the caller, a scripted pointer, a fixed
 /// screen size, a captured log (its newest lines, or every line when asked), a seeded random generator and a store in a temp folder. Each
-/// <see cref="Step"/> is one displayed frame of exactly one 1/60 s logic step; <see cref="EngineHost.RunFrame"/>
-/// drives it with any real frame duration instead, as a window would.
+/// <see cref="Step"/> is one displayed frame of 1/60 s of real time, through the same frame loop as a
+/// window's (<see cref="EngineHost.RunFrame"/> takes any other frame duration).
 /// </summary>
 public sealed class HeadlessHost : EngineHost
 {
@@ -43,6 +43,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Pointer position kept between scripted events (screen pixels, y up).</summary>
     public Vector2 PointerAt { get; private set; }
 
+    /// <summary>Runs <paramref name="frames"/> displayed frames of 1/60 s each (see <see cref="StepFrame"/>).</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -86,12 +87,12 @@ public sealed class HeadlessHost : EngineHost
         }
     }
 
-    /// <summary>A displayed frame holding exactly one step (no accumulator rounding over long runs).</summary>
-    private void StepFrame()
-    {
-        MakeCurrent();
-        Loop.RunSteps(1, (float)Core.FrameClock.StepSeconds, DrawFrame);
-    }
+    /// <summary>
+    /// A displayed frame of one step's real time, run as a window runs a frame at 60 Hz: one step, or
+    /// two when a scene was built in the last one (its first step runs before it would be drawn), and
+    /// then none in the frame that pays the early step back.
+    /// </summary>
+    private void StepFrame() => RunFrame((float)Core.FrameClock.StepSeconds);
 
     public void Press(Vector2 screen)
     {
@@ -141,12 +142,12 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Screen pixel of the centre of a canvas element, or null when it is not on a canvas.</summary>
     public Vector2? ScreenPointOf(Core.SceneObject element)
     {
-        if (!UiTree.TryLayout(element, ScreenSize, out var rect, out var toCanvas, out var canvas))
+        if (!UiTree.TryLayout(element, Screen.Size, out var rect, out var toCanvas, out var canvas))
         {
             return null;
         }
 
-        return Vector2.Transform(rect.Center, toCanvas) * canvas!.ScaleFor(ScreenSize);
+        return Vector2.Transform(rect.Center, toCanvas) * canvas!.ScaleFor(Screen.Size);
     }
 
     public override void Dispose()

@@ -7,19 +7,33 @@ namespace Slidestack.Engine;
 /// and time beyond them is dropped, so a stall (debugger, window drag) never teleports objects and a
 /// slow machine slows the game down instead of falling ever further behind.
 /// </summary>
+/// <remarks>
+/// Time is counted in whole ticks of 1/144,000,000 s (a step is 2,400,000), each frame's duration
+/// rounded to the nearest tick: a frame at a common display rate (30, 50, 60, 75, 90, 120, 144 or
+/// 240 Hz), given as a float, is a whole number of ticks, so no run of them, however long, gains or
+/// loses a step by rounding.
+/// </remarks>
 public sealed class StepAccumulator
 {
     /// <summary>The one cap: a frame runs at most this many steps, a new scene's first step among them (full speed down to 12 frames a second).</summary>
     public const int MaxStepsPerFrame = 5;
 
-    // Frame times come in as floats (1/60f is a little over 1/60): a step is due once the time is
-    // within this much of it, so sixty frames of 1/60 s are always sixty steps.
-    private const double Tolerance = 1e-6;
+    /// <summary>Ticks in one second.</summary>
+    public const long TicksPerSecond = 144_000_000;
 
-    private double _pending;
+    /// <summary>Ticks in one step of <see cref="Core.FrameClock.StepSeconds"/>.</summary>
+    public const long StepTicks = (long)((TicksPerSecond * Core.FrameClock.StepSeconds) + 0.5);
 
-    /// <summary>Real time taken in but not yet stepped (less than one step after every frame).</summary>
-    public double Pending => _pending;
+    // A longer frame counts as this much (about 80 days): far past the cap, which drops the rest anyway; it keeps the count from overflowing.
+    private const double MaxFrameTicks = 1e15;
+
+    private long _pending;
+
+    /// <summary>Real time taken in but not yet stepped, in seconds (less than one step after every frame).</summary>
+    public double Pending => _pending / (double)TicksPerSecond;
+
+    /// <summary>Real time taken in but not yet stepped, in ticks (negative while a step taken early is paid back).</summary>
+    public long PendingTicks => _pending;
 
     /// <summary>
     /// Takes in one frame's real duration and says how many steps to run now: the due steps, at most
@@ -31,29 +45,29 @@ public sealed class StepAccumulator
     {
         if (float.IsFinite(realSeconds) && realSeconds > 0)
         {
-            _pending += realSeconds;
+            _pending += (long)Math.Round(Math.Min(realSeconds * (double)TicksPerSecond, MaxFrameTicks));
         }
 
         var due = 0;
-        while (_pending + Tolerance >= Core.FrameClock.StepSeconds && due < MaxStepsPerFrame)
+        while (_pending >= StepTicks && due < MaxStepsPerFrame)
         {
-            _pending -= Core.FrameClock.StepSeconds;
+            _pending -= StepTicks;
             due++;
         }
 
-        if (_pending + Tolerance >= Core.FrameClock.StepSeconds)
+        if (_pending >= StepTicks)
         {
             // Past the cap: the rest of the stall is dropped.
             _pending = 0;
         }
 
         var steps = Math.Min(due, Math.Max(limit, 0));
-        _pending += (due - steps) * Core.FrameClock.StepSeconds;
+        _pending += (due - steps) * StepTicks;
         return steps;
     }
 
     /// <summary>Takes one step early (a new scene's first step before it is drawn); the frames that follow pay it back.</summary>
-    public void TakeEarly() => _pending -= Core.FrameClock.StepSeconds;
+    public void TakeEarly() => _pending -= StepTicks;
 
     public void Reset() => _pending = 0;
 }

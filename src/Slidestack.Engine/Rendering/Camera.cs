@@ -21,7 +21,7 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.93f, 0.95f, 0.98f, 1f);
 
     /// <summary>The main camera of the current host's world (see <see cref="MainOf(World)"/>).</summary>
-    public static Camera? Main => MainOf(EngineHost.Current.World);
+    public static Camera? Main => MainOf(EngineHost.Current.Stage.World);
 
     /// <summary>The main camera of the world an object lives in.</summary>
     public static Camera? MainOf(SceneObject obj) =>

@@ -11,7 +11,7 @@ namespace Slidestack.Engine.Tweens;
 /// </summary>
 public static class Tweens
 {
-    private static TweenRunner Runner => EngineHost.Current.Tweens;
+    private static TweenRunner Runner => EngineHost.Current.Stage.Tweens;
 
     public static Tween Scale(Transform t, Vector3 to, float duration)
     {

@@ -30,7 +30,7 @@ public static class AdTestScene
             PlumVaultLibrary.Register(host.Java, new PlumVaultOptions { DataDir = dataDir, TimeProvider = host.TimeProvider, Log = host.Logger });
         }
 
-        host.Scenes.Register(0, scene => Build(scene, host));
+        host.Stage.Scenes.Register(0, scene => Build(scene, host));
     }
 
     /// <summary>The scene on <paramref name="host"/>, whose overlay the ad test opens on.</summary>

@@ -16,8 +16,8 @@ public static class LuckWheelTestScene
     /// <summary>Puts the demo on a host that has the game installed (with its ads, so the wheel's Spin can play a video).</summary>
     public static void Install(EngineHost host, bool spin)
     {
-        var start = host.Scenes.Find(0)!;
-        host.Scenes.Register(0, scene =>
+        var start = host.Stage.Scenes.Find(0)!;
+        host.Stage.Scenes.Register(0, scene =>
         {
             start(scene);
             var demo = scene.Add("LuckWheelDemo");

@@ -32,9 +32,9 @@ public sealed class IdlePacer
     public bool Update(EngineHost host, bool input, float seconds)
     {
         _endless.Clear();
-        host.Tweens.EndlessTargets(_endless);
-        var digest = Digest(host.World, _endless);
-        var active = input || digest != _digest || host.Tweens.EndingCount > 0 || host.Overlay.Animating || Flying(host.World);
+        host.Stage.Tweens.EndlessTargets(_endless);
+        var digest = Digest(host.Stage.World, _endless);
+        var active = input || digest != _digest || host.Stage.Tweens.EndingCount > 0 || host.Overlay.Animating || Flying(host.Stage.World);
         _digest = digest;
         _quiet = active ? 0 : _quiet + seconds;
         Resting = _quiet >= RestAfterSeconds;

@@ -5,6 +5,7 @@ using Slidestack.App.Platform;
 using Slidestack.App.Rendering;
 using Slidestack.Engine;
 using Slidestack.Engine.Audio;
+using Slidestack.Engine.Core;
 using Slidestack.Engine.Platform;
 using Slidestack.Engine.Storage;
 
@@ -91,13 +92,13 @@ public sealed class WindowHost : EngineHost
         }
 
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        ScreenSize = Letterbox.GameSize;
+        Screen.Size = Letterbox.GameSize;
         Prefs = BlockingWait.For(store, "the store opened on a worker while the window opened; the first scene reads it");
         _renderer = new FrameRenderer(faces);
-        Loads.Loaded += static index => Log.Write($"Scene {index} loaded.");
+        Stage.Loads.Loaded += static index => Log.Write($"Scene {index} loaded.");
 
         // The frames of the next scene that are not ready to be drawn show the last picture of this one.
-        Loads.Replacing += () => _renderer.HoldPicture(this, Letterbox);
+        Stage.Loads.Replacing += () => _renderer.HoldPicture(this, Letterbox);
     }
 
     /// <summary>The window's flags (benchmarks open their bare window with the same).</summary>
@@ -110,10 +111,7 @@ public sealed class WindowHost : EngineHost
     /// <summary>The game area inside the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
 
-    /// <summary>Displayed frames drawn so far.</summary>
-    public int DrawnFrames { get; private set; }
-
-    /// <summary>Runs exactly one step per displayed frame, whatever its duration (benchmarks of the frame).</summary>
+    /// <summary>Runs one step per displayed frame, whatever its duration (benchmarks of the frame), through the same frame loop.</summary>
     public bool StepEveryFrame { get; set; }
 
     /// <summary>Managed bytes the last frame's drawing allocated (zero in steady state).</summary>
@@ -178,7 +176,7 @@ public sealed class WindowHost : EngineHost
     {
         _screenshotPath = screenshot;
         var limit = frames ?? (screenshot is null ? (int?)null : 30);
-        while (!_closed && !QuitRequested && !Raylib.WindowShouldClose() && (limit is not int n || Loop.DisplayedSteps < n))
+        while (!_closed && !Quit.Requested && !Raylib.WindowShouldClose() && (limit is not int n || Stage.Loop.DisplayedSteps < n))
         {
             Frame(limit);
         }
@@ -186,7 +184,7 @@ public sealed class WindowHost : EngineHost
         if (_screenshotPath is not null && !_screenshotTaken && !_closed && !Raylib.WindowShouldClose())
         {
             // Asked to quit before the screenshot's frame: one more step, drawn and saved, so the picture is not lost.
-            Frame((int)Loop.DisplayedSteps + 1);
+            Frame((int)Stage.Loop.DisplayedSteps + 1);
         }
 
         if (_screenshotPath is not null && !_screenshotTaken)
@@ -201,7 +199,7 @@ public sealed class WindowHost : EngineHost
     public void Frame(int? lastFrame = null)
     {
         Letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        ScreenSize = Letterbox.GameSize;
+        Screen.Size = Letterbox.GameSize;
         var actions = _input.Poll(Input, Letterbox);
         Focus.Set(Raylib.IsWindowFocused());
         if ((actions & WindowActions.ToggleFullscreen) != 0)
@@ -209,29 +207,24 @@ public sealed class WindowHost : EngineHost
             NoteWindowed();
             Raylib.ToggleBorderlessWindowed();
         }
-        else if ((DrawnFrames & 31) == 0)
+        else if ((Stage.Loop.Frames & 31) == 0)
         {
             NoteWindowed();
         }
 
         if ((actions & WindowActions.Quit) != 0)
         {
-            RequestQuit();
+            Quit.Request();
         }
 
         _lastFrame = lastFrame;
 
         // The run loop counts the game frames a --frames run asks for: the steps left are the frame's limit.
-        var left = lastFrame is int last ? (int)Math.Max(last - Loop.DisplayedSteps, 0) : int.MaxValue;
+        var left = lastFrame is int last ? (int)Math.Max(last - Stage.Loop.DisplayedSteps, 0) : int.MaxValue;
         MakeCurrent();
-        if (StepEveryFrame)
-        {
-            Loop.RunSteps(Math.Min(1, left), Raylib.GetFrameTime(), DrawFrame);
-        }
-        else
-        {
-            Loop.RunFrame(Raylib.GetFrameTime(), DrawFrame, left);
-        }
+
+        // Stepping every frame, a frame counts as one step's time whatever its real duration.
+        Stage.Loop.RunFrame(StepEveryFrame ? (float)FrameClock.StepSeconds : Raylib.GetFrameTime(), DrawFrame, left);
 
         // A game at rest (no input, nothing moving) draws fewer frames; the steps keep their fixed length.
         if (_paced && !StepEveryFrame && _pacer.Update(this, actions != 0 || InputCame(), Raylib.GetFrameTime()))
@@ -248,12 +241,11 @@ public sealed class WindowHost : EngineHost
 
     protected override void Draw()
     {
-        DrawnFrames++;
         Raylib.BeginDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(this, Letterbox);
         LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && Loop.DisplayedSteps >= last)
+        if (_screenshotPath is not null && !_screenshotTaken && _lastFrame is int last && Stage.Loop.DisplayedSteps >= last)
         {
             _screenshotTaken = true;
             _screenshotFailed = !Screenshot.Save(_screenshotPath);
@@ -261,7 +253,7 @@ public sealed class WindowHost : EngineHost
         }
 
         Raylib.EndDrawing();
-        if (DrawnFrames == 1)
+        if (Stage.Loop.Frames == 1)
         {
             var first = StartupClock.SinceProcessStart();
             Log.Write(FirstFrameLine(first));

@@ -62,16 +62,16 @@ public sealed class FrameRenderer : IDisposable
         Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         if (camera is not null)
         {
-            _scene.Draw(host.World, camera, box);
+            _scene.Draw(host.Stage.World, camera, box);
         }
 
         _painter.Begin();
         if (camera is not null)
         {
-            _labels.Draw(host.World, camera, box);
+            _labels.Draw(host.Stage.World, camera, box);
         }
 
-        _canvas.Draw(host.World, box, host.Loop.PressedButton);
+        _canvas.Draw(host.Stage.World, box, host.Stage.Loop.PressedButton);
     }
 
     /// <summary>Frames whose scene is half set up (behind a full-screen ad, say): the last complete picture, the overlay over it.</summary>

@@ -21,7 +21,7 @@ public sealed class HeldFrame : IDisposable
     public bool HasFrame => _has && _kept;
 
     /// <summary>The scene must not be drawn: it has been built and has not started.</summary>
-    public static bool SceneUnfit(EngineHost host) => !host.Loads.Started;
+    public static bool SceneUnfit(EngineHost host) => !host.Stage.Loads.Started;
 
     /// <summary>Draws the picture of the scene as it is now into the texture, with <paramref name="draw"/>.</summary>
     public void Keep(Action draw)

@@ -24,7 +24,7 @@ public static class AxesTestScene
 
     public static void Install(EngineHost host, AppOptions options)
     {
-        host.Scenes.Register(0, Build);
+        host.Stage.Scenes.Register(0, Build);
         host.Overlay.Add(new CornerMark());
     }
 

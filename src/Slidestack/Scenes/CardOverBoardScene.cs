@@ -23,7 +23,7 @@ public static class CardOverBoardScene
     public static readonly Color BoxColor = new(0.95f, 0.1f, 0.55f);
     public static readonly Color CardColor = Color.White;
 
-    public static void Install(EngineHost host, AppOptions options) => host.Scenes.Register(0, Build);
+    public static void Install(EngineHost host, AppOptions options) => host.Stage.Scenes.Register(0, Build);
 
     public static void Build(SceneBuild scene)
     {

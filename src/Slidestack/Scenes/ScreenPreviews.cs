@@ -106,11 +106,11 @@ public static class ScreenPreviews
     private static void Install(EngineHost host, AppOptions options, Func<IEnumerator> script)
     {
         GameContent.Install(host, options);
-        host.Scenes.Register(LargestScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Largest, LargestScene, "preview")));
-        host.Scenes.Register(StuckScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Stuck, StuckScene, "preview")));
-        host.Scenes.Register(DoomedScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Doomed, DoomedScene, "preview")));
-        var start = host.Scenes.Find(0)!;
-        host.Scenes.Register(0, scene =>
+        host.Stage.Scenes.Register(LargestScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Largest, LargestScene, "preview")));
+        host.Stage.Scenes.Register(StuckScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Stuck, StuckScene, "preview")));
+        host.Stage.Scenes.Register(DoomedScene, scene => LevelSceneBuilder.Build(scene, LevelLoader.Parse(Doomed, DoomedScene, "preview")));
+        var start = host.Stage.Scenes.Find(0)!;
+        host.Stage.Scenes.Register(0, scene =>
         {
             start(scene);
             scene.Add("Preview").AddComponent(new PreviewDriver { Script = script });

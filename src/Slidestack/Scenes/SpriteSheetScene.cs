@@ -13,7 +13,7 @@ public static class SpriteSheetScene
 {
     public const string Name = "window-sprites";
 
-    public static void Install(EngineHost host, AppOptions options) => host.Scenes.Register(0, Build);
+    public static void Install(EngineHost host, AppOptions options) => host.Stage.Scenes.Register(0, Build);
 
     public static void Build(SceneBuild scene)
     {

@@ -17,7 +17,7 @@ public static class StoreChurnScene
     public const string Name = "store-churn";
 
     public static void Install(EngineHost host, AppOptions options) =>
-        host.Scenes.Register(0, scene => scene.Add("Churn").AddComponent(new Churn()));
+        host.Stage.Scenes.Register(0, scene => scene.Add("Churn").AddComponent(new Churn()));
 
     /// <summary>The level that goes with a money value: 1 to 300 in turn.</summary>
     public static int LevelFor(int money) => (money % Winlogic.LastLevel) + 1;

@@ -27,7 +27,7 @@ public static class WindowTestScene
         Color.FromHex(0xFFB4A2), Color.FromHex(0x9ED8DB), Color.FromHex(0xC9B6E4), Color.FromHex(0xB8E0A8), Color.FromHex(0xFFE29A),
     ];
 
-    public static void Install(EngineHost host, AppOptions options) => host.Scenes.Register(0, Build);
+    public static void Install(EngineHost host, AppOptions options) => host.Stage.Scenes.Register(0, Build);
 
     public static void Build(SceneBuild scene)
     {

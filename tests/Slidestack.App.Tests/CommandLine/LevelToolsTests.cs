@@ -111,7 +111,7 @@ public sealed class LevelToolsTests
         using var player = new Slidestack.Game.Scenes.Replay.LevelPlayer();
         var level = player.Library.Catalog.For(259).Level!;
         // Level 259 as stored, under a sheet that takes every press: no piece can be reached.
-        player.Host.Scenes.Register(259, scene =>
+        player.Host.Stage.Scenes.Register(259, scene =>
         {
             Slidestack.Game.Scenes.LevelSceneBuilder.Build(scene, level);
             var sheet = scene.Add(Slidestack.Game.Scenes.Ui.Canvas("Sheet", sortOrder: 50));

@@ -25,6 +25,6 @@ public sealed class ContentErrorTests
 
         Assert.Contains("Cannot start: levels/003.json (level 3): piece 2 at (4, 1) is off the floor.", host.LogLines);
         Assert.Contains("level 3", error.ToString());
-        Assert.Equal(-1, host.Loads.ActiveIndex);
+        Assert.Equal(-1, host.Stage.Loads.ActiveIndex);
     }
 }

@@ -62,13 +62,13 @@ public sealed class MouseDragTests
         using var host = new HeadlessHost(new EngineHostOptions { ScreenSize = new Vector2(540, 960) });
         var first = GameSetup.Install(host).Levels[0];
         var drag = first.Solution[0].Dir == Slidestack.Game.Levels.BoardDir.Left ? -260f : 260f;
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step();
         var play = host.ScreenPointOf(Objects.Find("Play")!)!.Value;
-        host.Loads.LoadNow(1);
+        host.Stage.Loads.LoadNow(1);
         host.Step();
         var pieceObj = Objects.Find("Stack1")!;
-        var p = Camera.Main!.WorldToScreenPoint(pieceObj.Transform.Position + new Vector3(0, 0.15f, 0), host.ScreenSize);
+        var p = Camera.Main!.WorldToScreenPoint(pieceObj.Transform.Position + new Vector3(0, 0.15f, 0), host.Screen.Size);
         return (new Vector2(p.X, 960 - p.Y), new Vector2(play.X, 960 - play.Y), drag);
     }
 

@@ -18,12 +18,12 @@ public sealed class SilentStartTests
     {
         using var host = new HeadlessHost();
         GameSetup.Install(host);
-        host.Loads.LoadNow(0);
+        host.Stage.Loads.LoadNow(0);
         host.Step(10);
         Assert.True(MusicManager.InsTance!.Music!.IsPlaying);
         host.Click(Objects.Find("Play")!);
         host.RunFor(1f);
-        Assert.Equal(1, host.Loads.ActiveIndex);
+        Assert.Equal(1, host.Stage.Loads.ActiveIndex);
         Assert.True(MusicManager.InsTance!.Music!.IsPlaying);
         Sfx.instance!.sinblock();
         Assert.True(Sfx.instance.Source!.IsPlaying);

@@ -11,7 +11,7 @@ public static class Scene
     {
         var obj = new SceneObject(name ?? label);
         var probe = obj.AddComponent(new Probe { Label = label, Journal = journal });
-        EngineHost.Current.World.Spawn(obj);
+        EngineHost.Current.Stage.World.Spawn(obj);
         return probe;
     }
 
@@ -19,7 +19,7 @@ public static class Scene
     {
         var obj = new SceneObject(name);
         obj.Transform.LocalPosition = position;
-        EngineHost.Current.World.Spawn(obj);
+        EngineHost.Current.Stage.World.Spawn(obj);
         return obj;
     }
 

@@ -111,7 +111,7 @@ public sealed class DisplayRateTests
     private static string Board(GameHarness game)
     {
         static string P(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.000},{v.Y:0.000},{v.Z:0.000})");
-        var tiles = game.Host.World.Roots.Where(r => r.Name == "Tile" && !r.IsDestroyed).Select(t => P(t.Transform.Position)).Order();
+        var tiles = game.Host.Stage.World.Roots.Where(r => r.Name == "Tile" && !r.IsDestroyed).Select(t => P(t.Transform.Position)).Order();
         var pieces = game.AllPieces().Select(p => $"{p.Owner.Name}{P(p.Transform.Position)}:{p.stackList.Count}");
         return string.Join(" ", pieces.Concat(tiles));
     }

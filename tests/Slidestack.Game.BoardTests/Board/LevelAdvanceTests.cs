@@ -19,7 +19,7 @@ public sealed class LevelAdvanceTests
         Winlogic.InsTance!.NextLevel();
         game.Host.Step();
 
-        Assert.Equal(42, game.Host.Loads.ActiveIndex);
+        Assert.Equal(42, game.Host.Stage.Loads.ActiveIndex);
         Assert.Contains("42", game.Log);
         var levels = game.StatisticsLines()
             .Select(l => JsonDocument.Parse(l).RootElement)
@@ -66,6 +66,6 @@ public sealed class LevelAdvanceTests
         game.StartScene(2);
         Assert.Same(facade, OrvAdsManager.Instance);
         Assert.False(facade.Owner.IsDestroyed);
-        Assert.Single(game.Host.World.Roots, r => r.Name == "OrvAdsManager");
+        Assert.Single(game.Host.Stage.World.Roots, r => r.Name == "OrvAdsManager");
     }
 }

@@ -31,7 +31,7 @@ public sealed class LevelOutcomeTests
         game.Host.RunUntil(() => Winlogic.isWin, 2, "celebration");
         Assert.InRange(game.Host.Clock.Time - winAt, 0.49, 0.54);
         game.Host.Step();
-        var tiles = game.Host.World.Roots.Where(r => r.Name == "Tile").Select(t => t.GetComponent<stacks>()!).ToList();
+        var tiles = game.Host.Stage.World.Roots.Where(r => r.Name == "Tile").Select(t => t.GetComponent<stacks>()!).ToList();
         Assert.Equal(4, tiles.Count);
         Assert.All(tiles, t => Assert.Equal(1, t.start));
 
@@ -49,14 +49,14 @@ public sealed class LevelOutcomeTests
     {
         using var game = new GameHarness();
         game.StartLevel(OpenRowOfFive);
-        var before = game.Host.Tweens.Count;
+        var before = game.Host.Stage.Tweens.Count;
         game.Swipe(game.Piece(1), BoardDir.Right);
         game.Host.RunUntil(() => Winlogic.isWin, 5, "celebration");
         game.Host.Step(2);
-        Assert.Equal(before + 8, game.Host.Tweens.Count);
+        Assert.Equal(before + 8, game.Host.Stage.Tweens.Count);
         game.Host.RunFor(3);
         // The bounce loops without end; the turns are done.
-        Assert.Equal(before + 4, game.Host.Tweens.Count);
+        Assert.Equal(before + 4, game.Host.Stage.Tweens.Count);
     }
 
     [Fact]
@@ -87,10 +87,10 @@ public sealed class LevelOutcomeTests
         Prefs.SetInt(SaveKeys.LevelToPlay, stored);
         Winlogic.InsTance!.NextLevel();
         Assert.Equal(expected, Prefs.GetInt(SaveKeys.LevelToPlay));
-        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Log[^1]);
         game.Host.Step();
-        Assert.Equal(expected, game.Host.Loads.ActiveIndex);
+        Assert.Equal(expected, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(1, MyDataGenr.LevelCount);
     }
 
@@ -101,12 +101,16 @@ public sealed class LevelOutcomeTests
         game.StartScene(3);
         Winlogic.InsTance!.Retry();
         game.Host.Step();
-        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
 
+        // The frame after a load runs no step (it pays back the new scene's first step, taken early), so
+        // the second retry is applied in the step of the frame after it.
         Prefs.SetInt(SaveKeys.LevelToPlay, 4);
         Winlogic.InsTance!.Retry();
         game.Host.Step();
-        Assert.Equal(4, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
+        game.Host.Step();
+        Assert.Equal(4, game.Host.Stage.Loads.ActiveIndex);
     }
 
     [Fact]
@@ -139,7 +143,7 @@ public sealed class LevelOutcomeTests
         Winlogic.isWin = true;
         game.StartScene(2);
         Assert.False(Winlogic.isWin);
-        Assert.All(game.Host.World.All<MeshRenderer>().Where(r => r.Owner.GetComponent<stacks>() is { } s).Select(r => r.Owner.GetComponent<stacks>()!), s => Assert.Equal(0, s.start));
+        Assert.All(game.Host.Stage.World.All<MeshRenderer>().Where(r => r.Owner.GetComponent<stacks>() is { } s).Select(r => r.Owner.GetComponent<stacks>()!), s => Assert.Equal(0, s.start));
     }
 
     [Fact]
@@ -152,11 +156,11 @@ public sealed class LevelOutcomeTests
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "win panel");
 
         game.Host.Click(panel.GetComponent<Slidestack.Game.ui.WinPanelUI>()!.NextButton!);
-        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 2, 2, "next level");
+        game.Host.RunUntil(() => game.Host.Stage.Loads.ActiveIndex == 2, 2, "next level");
 
         Assert.Equal(2, MyDataGenr.GetMoney());
         Assert.Equal(2, Prefs.GetInt(SaveKeys.LevelToPlay));
-        Assert.Equal(2, game.Host.Loads.ActiveIndex);
+        Assert.Equal(2, game.Host.Stage.Loads.ActiveIndex);
     }
 
     [Fact]
@@ -170,9 +174,9 @@ public sealed class LevelOutcomeTests
         game.Host.RunUntil(() => panel.ActiveSelf, 5, "lost panel");
 
         game.Host.Click(panel.GetComponent<Slidestack.Game.ui.ClosePanel>()!.RetryBtn!);
-        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 3, 2, "reload");
+        game.Host.RunUntil(() => game.Host.Stage.Loads.ActiveIndex == 3, 2, "reload");
 
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(0, MyDataGenr.GetMoney());
     }
 }

@@ -29,7 +29,7 @@ public sealed class PieceMovementTests
         Assert.True(piece.isstackempty);
         Assert.Equal(2.4f, piece.Transform.Position.X, 3);
         Assert.Equal(4, game.LaidTileCount());
-        var laidX = game.Host.World.Roots.Where(r => r.Name == "Tile").Select(t => MathF.Round(t.Transform.Position.X / 0.6f)).Order().ToArray();
+        var laidX = game.Host.Stage.World.Roots.Where(r => r.Name == "Tile").Select(t => MathF.Round(t.Transform.Position.X / 0.6f)).Order().ToArray();
         Assert.Equal([0f, 1f, 2f, 3f], laidX);
         Assert.False(SceneObject.IsAlive(piece.Numbers!.Owner));
         Assert.Equal(0.07043889f, piece.col!.Size.Y, 6);

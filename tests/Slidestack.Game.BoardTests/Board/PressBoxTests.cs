@@ -26,7 +26,7 @@ public sealed class PressBoxTests
         // A point on the top face of piece 2, as the camera sees it.
         var cam = Camera.Main!;
         var top = back.stackList[^1].Transform.Position + new Vector3(0, 0.09f, 0.1f);
-        var at = cam.WorldToScreenPoint(top, game.Host.ScreenSize);
+        var at = cam.WorldToScreenPoint(top, game.Host.Screen.Size);
         game.Host.Press(new Vector2(at.X, at.Y));
         game.Host.Step();
 

@@ -62,7 +62,7 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.Same(five, pressed);
         Assert.True(pressed!.Owner.GetComponent<MeshRenderer>()!.Highlight, "the pressed piece lights at once");
 
-        var scale = game.Host.ScreenSize.Y / 960f;
+        var scale = game.Host.Screen.Size.Y / 960f;
         game.Host.Release(from + (new Vector2(dx, -dy) * scale));
         game.Host.Step(3);
         Assert.All(pieces, p => Assert.False(p.ismoved, $"{p.Owner.Name} moved on a tap"));
@@ -83,8 +83,8 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
         game.StartScene(32);
         var piece = game.Piece(1);
         var cam = Camera.Main!;
-        var a = cam.WorldToScreenPoint(piece.Transform.Position, game.Host.ScreenSize);
-        var b = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(BoardGeometry.Cell, 0, 0), game.Host.ScreenSize);
+        var a = cam.WorldToScreenPoint(piece.Transform.Position, game.Host.Screen.Size);
+        var b = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(BoardGeometry.Cell, 0, 0), game.Host.Screen.Size);
         var cell = MathF.Abs(b.X - a.X);
         Assert.Equal(Math.Clamp(cell * swipe2.DeadZoneCells, swipe2.MinDeadZone * 2, swipe2.MaxDeadZone * 2), piece.DeadZonePixels(), 2);
         output.WriteLine($"a cell {cell / 2:F1} px, the dead zone {piece.DeadZonePixels() / 2:F1} px at 540x960");
@@ -209,7 +209,7 @@ public sealed class PressIntentTests(Xunit.Abstractions.ITestOutputHelper output
         game.Host.Step();
         Assert.Equal(0, Preview.Marked);
         game.Settle();
-        var laid = game.Host.World.Roots.Where(r => r.Name == "Tile").Select(t => new Vector2(MathF.Round(t.Transform.Position.X / BoardGeometry.Cell), MathF.Round(t.Transform.Position.Z / BoardGeometry.Cell))).ToList();
+        var laid = game.Host.Stage.World.Roots.Where(r => r.Name == "Tile").Select(t => new Vector2(MathF.Round(t.Transform.Position.X / BoardGeometry.Cell), MathF.Round(t.Transform.Position.Z / BoardGeometry.Cell))).ToList();
         Assert.Equal(laid.Order(Comparer<Vector2>.Create((a, b) => a.X.CompareTo(b.X))), marked);
         if (expected > 0)
         {

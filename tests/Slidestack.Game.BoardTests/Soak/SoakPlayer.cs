@@ -49,7 +49,7 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>Full-screen ads closed so far.</summary>
     public int AdsClosed { get; private set; }
 
-    public MainUI Hud => Objects.FindComponent<MainUI>() ?? throw new InvalidOperationException("No HUD in scene " + Host.Loads.ActiveIndex);
+    public MainUI Hud => Objects.FindComponent<MainUI>() ?? throw new InvalidOperationException("No HUD in scene " + Host.Stage.Loads.ActiveIndex);
 
     /// <summary>One frame of 1/60 s: the SDKs' time moves first, then the game's; a closable full-screen ad is closed.</summary>
     public void Frame()
@@ -58,7 +58,7 @@ internal sealed class SoakPlayer : IDisposable
         if (Host.Overlay.Items.OfType<FullScreenTestAd>().FirstOrDefault(a => a.Modal && a.CanClose && a is not TestRewardedAd { RewardEarned: false }) is { } ad)
         {
             Log.Write($"soak: closing {ad.GetType().Name} of {ad.Network} after {ad.Elapsed:F1} s");
-            var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
+            var close = FullScreenTestAd.CloseButton(Host.Screen.Size).Center;
             Host.Press(close);
             Step();
             Host.Release(close);
@@ -79,7 +79,7 @@ internal sealed class SoakPlayer : IDisposable
         }
         catch (TimeoutException)
         {
-            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.Loads.ActiveIndex} (paused {Host.Loop.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogTail(40))}");
+            throw new TimeoutException($"{what} did not happen within {timeout} s in scene {Host.Stage.Loads.ActiveIndex} (paused {Host.Stage.Loop.Paused}; overlay {string.Join(", ", Host.Overlay.Items.Select(i => i.GetType().Name + (i.Modal ? " modal" : string.Empty)))}; pieces {string.Join(", ", Pieces().Select(p => $"{p.Transform.Position} {p.stackList.Count} moved {p.ismoved} blocked {p.isAllblocked}"))}). Last lines: {string.Join(" | ", Host.LogTail(40))}");
         }
     }
 
@@ -94,11 +94,11 @@ internal sealed class SoakPlayer : IDisposable
     /// <summary>The start scene, then its play button.</summary>
     public void Start()
     {
-        Host.Loads.LoadNow(0);
+        Host.Stage.Loads.LoadNow(0);
         Frame();
         var play = Objects.FindComponent<Loader>() ?? throw new InvalidOperationException("No start scene controller.");
         play.load();
-        Until(() => Host.Loads.ActiveIndex > 0 && Winlogic.InsTance is not null, 5, "the first level");
+        Until(() => Host.Stage.Loads.ActiveIndex > 0 && Winlogic.InsTance is not null, 5, "the first level");
         Frame();
     }
 
@@ -212,7 +212,7 @@ internal sealed class SoakPlayer : IDisposable
     private void Step() => Host.Step();
 
     private void Rest(swipe2[] pieces) =>
-        Until(() => !Host.Loop.Paused && pieces[0].turn!.AtRest, 30, "the board at rest");
+        Until(() => !Host.Stage.Loop.Paused && pieces[0].turn!.AtRest, 30, "the board at rest");
 
     private void Swipe(swipe2 piece, BoardDir dir)
     {
@@ -223,7 +223,7 @@ internal sealed class SoakPlayer : IDisposable
         }
         catch (PieceHiddenException e)
         {
-            throw new InvalidOperationException($"Scene {Host.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogTail(12))}", e);
+            throw new InvalidOperationException($"Scene {Host.Stage.Loads.ActiveIndex}: {e.Message} Last lines: {string.Join(" | ", Host.LogTail(12))}", e);
         }
 
         Log.Write($"soak: swipe {piece.Owner.Name} {dir} from {from}");

@@ -42,8 +42,8 @@ public sealed class SoakTests(ITestOutputHelper output)
 
             // An interstitial asked for by the advance shows within a few frames of the new level.
             soak.Seconds(0.5);
-            soak.Until(() => !soak.Host.Loop.Paused, 30, "the end of a full-screen ad");
-            var number = soak.Host.Loads.ActiveIndex;
+            soak.Until(() => !soak.Host.Stage.Loop.Paused, 30, "the end of a full-screen ad");
+            var number = soak.Host.Stage.Loads.ActiveIndex;
             Assert.Equal(played, number);
             Assert.Equal(number, Prefs.GetInt(SaveKeys.LevelToPlay));
             var level = soak.Library.Catalog.For(number).Level!;
@@ -140,7 +140,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         Assert.Equal(money, MyDataGenr.GetMoney());
         Assert.Equal(level, Prefs.GetInt(SaveKeys.LevelToPlay));
-        Assert.Equal(level, soak.Host.Loads.ActiveIndex);
+        Assert.Equal(level, soak.Host.Stage.Loads.ActiveIndex);
     }
 
     /// <summary>Fault lines logged since the last call; the captured log is emptied so it does not grow over the run.</summary>

@@ -87,7 +87,7 @@ internal sealed class BoardSight
     {
         var sight = new BoardSight(host, 1f);
         sight.Collect(pieces);
-        var ray = sight._camera.ScreenPointToRay(point, host.ScreenSize);
+        var ray = sight._camera.ScreenPointToRay(point, host.Screen.Size);
         var (best, piece) = (float.MaxValue, -1);
         foreach (var b in sight._boxes)
         {
@@ -110,7 +110,7 @@ internal sealed class BoardSight
         {
             foreach (var (label, what) in new[] { (pieces[i].Numbers, "count"), (keys?.Badge(i), "badge") })
             {
-                if (label is not null && SceneObject.IsAlive(label) && label.IsActiveAndEnabled && LabelLayout.Bounds(label, camera, host.ScreenSize) is { } box)
+                if (label is not null && SceneObject.IsAlive(label) && label.IsActiveAndEnabled && LabelLayout.Bounds(label, camera, host.Screen.Size) is { } box)
                 {
                     list.Add((i, what, box.Centre, box.Size));
                 }
@@ -134,7 +134,7 @@ internal sealed class BoardSight
             }
         }
 
-        foreach (var r in _host.World.All<MeshRenderer>())
+        foreach (var r in _host.Stage.World.All<MeshRenderer>())
         {
             if (r.Mesh is null || !r.IsActiveAndEnabled || r.Owner.Name == BackgroundResource.Name || r.Color.A <= 0.001f)
             {
@@ -152,7 +152,7 @@ internal sealed class BoardSight
                 var local = r.Mesh.Center + new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
                 var corner = Vector3.Transform(local, world);
                 top = MathF.Max(top, corner.Y);
-                var p = _camera.WorldToScreenPoint(corner, _host.ScreenSize);
+                var p = _camera.WorldToScreenPoint(corner, _host.Screen.Size);
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
@@ -189,7 +189,7 @@ internal sealed class BoardSight
         {
             var (point, glass) = seen[k];
             tried++;
-            var target = PointerDispatcher.WorldTarget(_host.World, point, _host.ScreenSize);
+            var target = PointerDispatcher.WorldTarget(_host.Stage.World, point, _host.Screen.Size);
             if (target == piece.Owner)
             {
                 reached++;
@@ -207,7 +207,7 @@ internal sealed class BoardSight
     private bool Meets(swipe2 piece, Vector2 point)
     {
         var index = _boxes.FindIndex(b => b.Owner == piece.Owner);
-        var ray = _camera.ScreenPointToRay(point, _host.ScreenSize);
+        var ray = _camera.ScreenPointToRay(point, _host.Screen.Size);
         for (var i = 0; i < _boxes.Count; i++)
         {
             if (_boxes[i].Piece >= 0 && _boxes[i].Piece == _boxes[index].Piece && _boxes[i].Hit(ray.Origin, ray.Direction) >= 0)
@@ -248,7 +248,7 @@ internal sealed class BoardSight
             for (var x = (MathF.Floor(min.X / _step) + 0.5f) * _step; x <= max.X; x += _step)
             {
                 var point = new Vector2(x, y);
-                var ray = _camera.ScreenPointToRay(point, _host.ScreenSize);
+                var ray = _camera.ScreenPointToRay(point, _host.Screen.Size);
                 var near = float.MaxValue;
                 var glass = false;
                 foreach (var t in target)

@@ -70,7 +70,7 @@ public sealed class BoardSightTests(ITestOutputHelper output)
                             faults.Add($"{at}: the badge of piece {a.Piece} is drawn over the stack of piece {under}");
                         }
 
-                        leastDigits = MathF.Min(leastDigits, a.What == "count" ? a.Size.Y * 960 / player.Host.ScreenSize.Y : float.MaxValue);
+                        leastDigits = MathF.Min(leastDigits, a.What == "count" ? a.Size.Y * 960 / player.Host.Screen.Size.Y : float.MaxValue);
                         foreach (var b in labels)
                         {
                             if (a.Piece < b.Piece && MathF.Abs(a.Centre.X - b.Centre.X) < ((a.Size.X + b.Size.X) / 2) - 1 && MathF.Abs(a.Centre.Y - b.Centre.Y) < ((a.Size.Y + b.Size.Y) / 2) - 1)

@@ -47,7 +47,7 @@ internal sealed class PressSight
     private PressSight(HeadlessHost host, IReadOnlyList<swipe2> pieces)
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
-        _screen = host.ScreenSize;
+        _screen = host.Screen.Size;
         var t = cam.Transform;
         (_eye, _forward, _right, _up) = (t.Position, t.Forward, t.Right, t.Up);
         _tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -63,7 +63,7 @@ internal sealed class PressSight
             }
         }
 
-        foreach (var r in host.World.All<MeshRenderer>())
+        foreach (var r in host.Stage.World.All<MeshRenderer>())
         {
             // The floor lies wholly under the floor's top, where no part of a stack is drawn: it is only ever the ground.
             if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.Owner.Name == BackgroundResource.Name || r.Owner.Name == "Floor" || r.Color.A <= 0.001f)
@@ -127,7 +127,7 @@ internal sealed class PressSight
     {
         var sight = new PressSight(host, pieces);
         Span<float> shares = stackalloc float[Math.Max(pieces.Count, 1)];
-        var step = host.ScreenSize.Y / Height / 4;
+        var step = host.Screen.Size.Y / Height / 4;
         for (var r = 0f; r <= 6 * step; r += step)
         {
             for (var a = 0; a < 16; a++)
@@ -309,7 +309,7 @@ internal sealed class PressSight
         {
             var ray = RayThrough(centre);
             var under = SeenWithoutLabels(ray, centre, scratch);
-            var target = PointerDispatcher.WorldTarget(host.World, centre, _screen);
+            var target = PointerDispatcher.WorldTarget(host.Stage.World, centre, _screen);
             labels.Add((piece, centre, under, IndexOf(pieces, target)));
         }
 
@@ -340,7 +340,7 @@ internal sealed class PressSight
     }
 
     /// <summary>A window pixel (x, y down) in game-area pixels.</summary>
-    public static Vector2 GameArea(HeadlessHost host, Vector2 window) => new(window.X * host.ScreenSize.X / Width, (Height - window.Y) * host.ScreenSize.Y / Height);
+    public static Vector2 GameArea(HeadlessHost host, Vector2 window) => new(window.X * host.Screen.Size.X / Width, (Height - window.Y) * host.Screen.Size.Y / Height);
 
     /// <summary>The stack seen along the ray (−1: none; where none is, the stack of a label there), a bit per stack that gives the pixel any share, and whether a second stack gives a quarter of it.</summary>
     private (int Seen, int Unhidden, bool Mixed) Seen(Ray ray, Vector2 point, Span<float> shares)

@@ -43,7 +43,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
                 foreach (var s in result.Stacks)
                 {
                     var at = PressSight.GameArea(player.Host, s.PatchCentre);
-                    middles.Add((s.Piece, s.PatchCentre, PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, at, player.Host.ScreenSize))));
+                    middles.Add((s.Piece, s.PatchCentre, PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.Stage.World, at, player.Host.Screen.Size))));
                 }
             }
         };
@@ -75,7 +75,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
                 foreach (var s in PressSight.Measure(player.Host, pieces).Stacks)
                 {
                     var at = PressSight.GameArea(player.Host, s.PatchCentre);
-                    pressed.Add((s.Piece, s.PatchCentre, PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, at, player.Host.ScreenSize))));
+                    pressed.Add((s.Piece, s.PatchCentre, PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.Stage.World, at, player.Host.Screen.Size))));
                 }
             }
         };
@@ -166,7 +166,7 @@ public sealed class PressSweepTests(ITestOutputHelper output)
                         if (s.Seen > 0)
                         {
                             var centre = PressSight.GameArea(player.Host, s.PatchCentre);
-                            var target = PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.World, centre, player.Host.ScreenSize));
+                            var target = PressSight.IndexOf(pieces, PointerDispatcher.WorldTarget(player.Host.Stage.World, centre, player.Host.Screen.Size));
                             if (target != s.Piece)
                             {
                                 faults.Add($"{at}: the centre {s.PatchCentre} of stack {s.Piece}'s largest patch selects {target}");

@@ -17,7 +17,7 @@ public sealed class AdTestSceneTests
         var dir = Path.Combine(Path.GetTempPath(), "slidestack-adtest-" + Guid.NewGuid().ToString("N"));
         var bed = new AdsBed(sandbox, dataDir: dir);
         AdTestScene.Install(bed.Host);
-        bed.Host.Loads.LoadNow(0);
+        bed.Host.Stage.Loads.LoadNow(0);
         bed.Frame();
         return bed;
     }
@@ -27,7 +27,7 @@ public sealed class AdTestSceneTests
     /// <summary>A press and a release of the pointer on the overlay's button of that name.</summary>
     private static void Tap(AdsBed bed, string button)
     {
-        var at = AdTestOverlay.Buttons(bed.Host.ScreenSize).Single(b => b.Name == button).Rect.Center;
+        var at = AdTestOverlay.Buttons(bed.Host.Screen.Size).Single(b => b.Name == button).Rect.Center;
         bed.Host.Press(at);
         bed.Frame();
         bed.Host.Release(at);

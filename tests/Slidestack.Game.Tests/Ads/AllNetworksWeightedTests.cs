@@ -31,8 +31,8 @@ public sealed class AllNetworksWeightedTests
             sandbox?.Invoke(s);
         });
         bed.UseConfig(AdsConfig.With((Google, 3), (FaceBook, 1), (IronSource, 2), (Unity, 1), (Pangle, 0)));
-        bed.Host.Scenes.Register(952, scene => AdsFacadeObjects.Add(scene));
-        bed.Host.Loads.LoadNow(952);
+        bed.Host.Stage.Scenes.Register(952, scene => AdsFacadeObjects.Add(scene));
+        bed.Host.Stage.Loads.LoadNow(952);
         bed.Frame();
         var ads = OrvAdsManager.Instance!;
         bed.Until(() => ads.rewardWorkerManager is not null, 2, "the managers");

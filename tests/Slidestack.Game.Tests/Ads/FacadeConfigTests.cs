@@ -37,7 +37,7 @@ public sealed class FacadeConfigTests
     {
         using var bed = new AdsBed();
 
-        var record = AdsDataIDLoader.Load(bed.Host.Resources, "NoSuchAdRecord");
+        var record = AdsDataIDLoader.Load(bed.Host.Stage.Resources, "NoSuchAdRecord");
 
         Assert.Equal(["HXUnity Error: ad configuration \"NoSuchAdRecord\" was not found; ads are off."], bed.Log);
         Assert.False(record.GoogleAds || record.FacebookAds || record.IronSourceAds || record.UnityAds || record.PangleAds);
@@ -53,7 +53,7 @@ public sealed class FacadeConfigTests
     {
         using var bed = new AdsBed();
 
-        Assert.Null(bed.Host.Resources.LoadText(name));
+        Assert.Null(bed.Host.Stage.Resources.LoadText(name));
     }
 
     [Fact]

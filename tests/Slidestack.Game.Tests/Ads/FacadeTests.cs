@@ -60,9 +60,9 @@ public sealed class FacadeTests
         var (bed, _, fakes) = Bench();
         using var _ = bed;
         var facade = Start(bed, fakes);
-        bed.Host.Scenes.Register(951, scene => scene.Add("Other"));
+        bed.Host.Stage.Scenes.Register(951, scene => scene.Add("Other"));
 
-        bed.Host.Loads.Request(951);
+        bed.Host.Stage.Loads.Request(951);
         bed.Frame(2);
 
         Assert.False(facade.IsDestroyed);

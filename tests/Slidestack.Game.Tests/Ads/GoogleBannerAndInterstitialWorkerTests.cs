@@ -73,13 +73,13 @@ public sealed class GoogleBannerAndInterstitialWorkerTests
         bed.Seconds(1);
         worker.ShowAd();
         var old = worker.CurrentView!;
-        var strip = TestBannerAd.Strip(bed.Host.ScreenSize).Center;
+        var strip = TestBannerAd.Strip(bed.Host.Screen.Size).Center;
 
         bed.Host.Press(strip);
         bed.Frame();
         bed.Host.Release(strip);
         bed.Frame(2);
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         Assert.True(old.LandingPage!.Close());
         bed.Frame(2);
 

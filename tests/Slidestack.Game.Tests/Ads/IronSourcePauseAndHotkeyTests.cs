@@ -36,7 +36,7 @@ public sealed class IronSourcePauseAndHotkeyTests
     {
         using var game = new GameHarness(withAds: true);
         game.StartLevel(TwoRows);
-        var level = game.Host.Loads.ActiveIndex;
+        var level = game.Host.Stage.Loads.ActiveIndex;
         var piece = game.Piece(1);
         game.Swipe(piece, BoardDir.Right);
         game.Settle();
@@ -51,7 +51,7 @@ public sealed class IronSourcePauseAndHotkeyTests
         Assert.NotNull(overlay);
         Assert.True(overlay.Closable);
         Assert.True(game.Host.Overlay.Modal);
-        Assert.Equal(level, game.Host.Loads.ActiveIndex);
+        Assert.Equal(level, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(loggedBefore, AdLayerLog.For(game.Host).Lines.Take(loggedBefore.Count));
         var frame = Time.FrameCount;
         game.Host.Swipe(LevelPlayer.PressPoint(game.Host, piece), LevelPlayer.PressPoint(game.Host, piece) - new Vector2(240, 0));
@@ -64,11 +64,11 @@ public sealed class IronSourcePauseAndHotkeyTests
 
         Assert.Null(AdTestOverlay.Current(game.Host));
         Assert.False(game.Host.Overlay.Modal);
-        Assert.Equal(level, game.Host.Loads.ActiveIndex);
+        Assert.Equal(level, game.Host.Stage.Loads.ActiveIndex);
         Assert.Same(piece, game.Piece(1));
         Assert.Equal(1.2f, piece.Transform.Position.X, 3);
         Assert.Same(facade, OrvAdsManager.Instance);
-        Assert.Single(game.Host.World.Roots, r => r.Name == "OrvAdsManager");
+        Assert.Single(game.Host.Stage.World.Roots, r => r.Name == "OrvAdsManager");
         Assert.True(Time.FrameCount > frame);
         game.Swipe(game.Piece(2), BoardDir.Right);
         game.Settle();

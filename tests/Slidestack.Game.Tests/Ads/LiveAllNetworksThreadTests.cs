@@ -50,10 +50,10 @@ public sealed class LiveAllNetworksThreadTests
         host.Logger.Add(threads);
         using var live = AdSandbox.CreateLive(settings);
         AdSandbox.Install(live, host);
-        host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
+        host.Stage.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
             (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
-        host.Scenes.Register(951, scene => AdsFacadeObjects.Add(scene));
-        host.Loads.LoadNow(951);
+        host.Stage.Scenes.Register(951, scene => AdsFacadeObjects.Add(scene));
+        host.Stage.Loads.LoadNow(951);
         var ads = OrvAdsManager.Instance!;
         Spin(host, () => ads.rewardWorkerManager is not null && AdTestPanel.Networks.All(p =>
             ads.rewardWorkerManager.SlotOf(p)!.GetWorkState() == WorkState.LoadSuccess
@@ -109,10 +109,10 @@ public sealed class LiveAllNetworksThreadTests
         host.Logger.Add(threads);
         var live = AdSandbox.CreateLive(settings);
         AdSandbox.Install(live, host);
-        host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
+        host.Stage.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(AdsConfig.With(
             (AdsPlatform.Google, 3), (AdsPlatform.FaceBook, 1), (AdsPlatform.IronSource, 2), (AdsPlatform.Unity, 1), (AdsPlatform.Pangle, 0))));
-        host.Scenes.Register(953, scene => AdsFacadeObjects.Add(scene));
-        host.Loads.LoadNow(953);
+        host.Stage.Scenes.Register(953, scene => AdsFacadeObjects.Add(scene));
+        host.Stage.Loads.LoadNow(953);
         var ads = OrvAdsManager.Instance!;
         Spin(host, () => ads.rewardWorkerManager is not null, "the managers");
         return (host, threads, live, ads);

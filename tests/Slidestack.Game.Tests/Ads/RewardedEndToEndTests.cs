@@ -36,14 +36,14 @@ public sealed class RewardedEndToEndTests
         facade.ShowRewardAd(() => successes++, () => noAds++);
         bed.Frame();
         var video = Assert.IsType<TestRewardedAd>(bed.Google.Showing);
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         var ticksWhileUp = frames.Ticks;
         bed.Seconds(5.1);
         Assert.True(video.RewardEarned);
         Assert.Equal(ticksWhileUp, frames.Ticks);
         Assert.Equal(0, successes);
 
-        var close = FullScreenTestAd.CloseButton(bed.Host.ScreenSize).Center;
+        var close = FullScreenTestAd.CloseButton(bed.Host.Screen.Size).Center;
         bed.Host.Press(close);
         bed.Frame();
         bed.Host.Release(close);
@@ -51,7 +51,7 @@ public sealed class RewardedEndToEndTests
 
         Assert.Equal(1, successes);
         Assert.Equal(0, noAds);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
         Assert.True(frames.Ticks > ticksWhileUp);
         Assert.Equal(1, Count(library, "adVideo"));
         Assert.Contains("HXUnity ShowAd AdsPlatform:Google", bed.Log);
@@ -76,7 +76,7 @@ public sealed class RewardedEndToEndTests
 
         Assert.Equal((0, 1), (successes, noAds));
         Assert.Null(bed.Google.Showing);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
         Assert.Equal(0, Count(library, "adVideo"));
         Assert.Equal("HXUnity Error: rewardWorkers.Count<=0 !", bed.Log.Last(l => l.StartsWith("HXUnity Error", StringComparison.Ordinal)));
     }

@@ -25,7 +25,7 @@ public sealed class HintArrowPlaceTests
         game.Host.Step(3);
         var arrow = hint.arrow!;
         Assert.True(arrow.Owner.ActiveInHierarchy);
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
         var scale = screen.Y / 1920f;
         var cam = Camera.Main!;
 

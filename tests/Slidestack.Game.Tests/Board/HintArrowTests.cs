@@ -18,8 +18,8 @@ public sealed class HintArrowTests
     private static (Vector2 Min, Vector2 Max) ScreenBox(GameHarness game)
     {
         var obj = Arrow.Owner;
-        Assert.True(UiTree.TryLayout(obj, game.Host.ScreenSize, out var rect, out var toCanvas, out var canvas));
-        var scale = canvas!.ScaleFor(game.Host.ScreenSize);
+        Assert.True(UiTree.TryLayout(obj, game.Host.Screen.Size, out var rect, out var toCanvas, out var canvas));
+        var scale = canvas!.ScaleFor(game.Host.Screen.Size);
         var a = Vector2.Transform(rect.Min, toCanvas) * scale;
         var b = Vector2.Transform(rect.Max, toCanvas) * scale;
         return (Vector2.Min(a, b), Vector2.Max(a, b));
@@ -36,7 +36,7 @@ public sealed class HintArrowTests
     {
         var label = piece.Numbers!;
         var cam = Camera.Main!;
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
         var at = label.Transform.Position;
         var p = cam.WorldToScreenPoint(at, screen);
         var left = cam.WorldToScreenPoint(at - new Vector3(label.Size / 2, 0, 0), screen);
@@ -88,7 +88,7 @@ public sealed class HintArrowTests
         using var game = Showing(121, 1, BoardDir.Right);
         var before = Centre(game) - game.ScreenPointOf(game.Piece(1));
 
-        game.Host.ScreenSize = new Vector2(2160, 1920);
+        game.Host.Screen.Size = new Vector2(2160, 1920);
         game.Host.Step();
         var stack = game.ScreenPointOf(game.Piece(1));
         var after = Centre(game) - stack;

@@ -21,7 +21,7 @@ public sealed class HintSearchTests
     private static void StartWithSearch(GameHarness game, string json, Func<BoardRules, CancellationToken, SolverMap?> search)
     {
         var level = LevelLoader.Parse(json, 1, "test");
-        game.Host.Scenes.Register(1, scene =>
+        game.Host.Stage.Scenes.Register(1, scene =>
         {
             LevelSceneBuilder.Build(scene, level);
             var hint = scene.Roots.Select(r => r.GetComponentInChildren<LevelHint>(includeInactive: true)).Single(h => h is not null)!;
@@ -54,7 +54,7 @@ public sealed class HintSearchTests
         });
         Until(game, () => started.IsSet, "the search did not start");
 
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(2);
         Assert.True(cancelled.Wait(TimeSpan.FromSeconds(5)), "the search of a level that is gone was not cancelled");
     }

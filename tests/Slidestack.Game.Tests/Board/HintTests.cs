@@ -161,7 +161,7 @@ public sealed class HintTests
         MyDataGenr.SaveMoeny(7);
         var builds = 0;
         var doomed = LevelLoader.Parse(SolverMapTests.Doomed, 1, "test");
-        game.Host.Scenes.Register(1, scene =>
+        game.Host.Stage.Scenes.Register(1, scene =>
         {
             builds++;
             LevelSceneBuilder.Build(scene, doomed);
@@ -296,7 +296,7 @@ public sealed class HintTests
     {
         using var game = new GameHarness();
         game.StartScene(2);
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
         var hint = Rect(Hint.hintButton!.Owner, screen);
         var note = Rect(Hint.note!.Owner, screen, force: true);
         var others = new[] { Hud.RetryBtn!.Owner, Hud.SkillBtn!.Owner, Hud.LuckBtn!.Owner, Hud.MusicBtn!.Owner, Hud.LevelTxt!.Owner, Screens.ScreenBed.Canvas.Transform.Find("CoinCounter")!.Owner, Hud.TipCantRetry! };

@@ -19,7 +19,7 @@ public sealed class SightTests
     private static List<(string What, float Alpha)> Drawn(GameHarness game)
     {
         var drawn = new List<(string, float)>();
-        foreach (var root in EngineHost.Current.World.Roots)
+        foreach (var root in EngineHost.Current.Stage.World.Roots)
         {
             if (root.Name == "Board")
             {
@@ -56,9 +56,9 @@ public sealed class SightTests
         game.Host.Step(2);
 
         // Presses follow the stack to where it stands now.
-        var world = EngineHost.Current.World;
-        Assert.Same(piece.Owner, Slidestack.Engine.Input.PointerDispatcher.WorldTarget(world, game.ScreenPointOf(piece), game.Host.ScreenSize));
-        Assert.NotSame(piece.Owner, Slidestack.Engine.Input.PointerDispatcher.WorldTarget(world, before, game.Host.ScreenSize));
+        var world = EngineHost.Current.Stage.World;
+        Assert.Same(piece.Owner, Slidestack.Engine.Input.PointerDispatcher.WorldTarget(world, game.ScreenPointOf(piece), game.Host.Screen.Size));
+        Assert.NotSame(piece.Owner, Slidestack.Engine.Input.PointerDispatcher.WorldTarget(world, before, game.Host.Screen.Size));
         drawn = Drawn(game);
         Assert.Contains(drawn, d => d.What.StartsWith("laid", StringComparison.Ordinal));
         Assert.All(drawn, d => Assert.True(d.Alpha == 1, $"{d.What} is drawn see-through ({d.Alpha})"));
@@ -94,8 +94,8 @@ public sealed class SightTests
 
         // A point of the empty stack's plate behind the wall, well inside where the camera sees the wall drawn over it.
         var cam = Camera.Main!;
-        var behind = cam.WorldToScreenPoint(empty.Transform.Position + new Vector3(0, 0, -0.4f), game.Host.ScreenSize);
-        var target = Slidestack.Engine.Input.PointerDispatcher.WorldTarget(EngineHost.Current.World, new Vector2(behind.X, behind.Y), game.Host.ScreenSize);
+        var behind = cam.WorldToScreenPoint(empty.Transform.Position + new Vector3(0, 0, -0.4f), game.Host.Screen.Size);
+        var target = Slidestack.Engine.Input.PointerDispatcher.WorldTarget(EngineHost.Current.Stage.World, new Vector2(behind.X, behind.Y), game.Host.Screen.Size);
         // The wall takes the press or nothing does; the stack hidden behind it never does.
         Assert.NotEqual(empty.Owner.Name, target?.Name);
         Assert.True(target is null || target.Name == "Wall", $"the press reached {target?.Name}");

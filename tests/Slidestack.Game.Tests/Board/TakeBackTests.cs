@@ -36,7 +36,7 @@ public sealed class TakeBackTests
         using var game = new GameHarness();
         MyDataGenr.SaveMoeny(30);
         var doomed = LevelLoader.Parse(SolverMapTests.Doomed, 1, "test");
-        game.Host.Scenes.Register(1, scene => LevelSceneBuilder.Build(scene, doomed));
+        game.Host.Stage.Scenes.Register(1, scene => LevelSceneBuilder.Build(scene, doomed));
         game.StartScene(1);
         UntilReady(game);
         Play(game, before);
@@ -131,7 +131,7 @@ public sealed class TakeBackTests
     {
         using var game = new GameHarness();
         var doomed = LevelLoader.Parse(SolverMapTests.Doomed, 1, "test");
-        game.Host.Scenes.Register(1, scene => LevelSceneBuilder.Build(scene, doomed));
+        game.Host.Stage.Scenes.Register(1, scene => LevelSceneBuilder.Build(scene, doomed));
         game.StartScene(1);
         UntilReady(game);
         Play(game, "0R");

@@ -30,7 +30,7 @@ public sealed class LevelCatalogTests : IDisposable
         Write("002.json", Good);
 
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Click(Objects.Find("Play")!);
 
@@ -85,7 +85,7 @@ public sealed class LevelCatalogTests : IDisposable
 
         game.Host.Click(Objects.Find("Next")!);
         game.Host.Step();
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(3, Prefs.GetInt(SaveKeys.LevelToPlay));
 
         // Level 7 plays file 1 again, as the stored levels repeat until 300.
@@ -102,7 +102,7 @@ public sealed class LevelCatalogTests : IDisposable
     {
         FolderWithFaults();
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(30);
         Assert.Equal(0, game.Library.ReadCount);
         Assert.DoesNotContain(game.Log, l => l.Contains("levels in the set", StringComparison.Ordinal));
@@ -132,6 +132,27 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_whole_set_is_read_every_level_comes_from_it(bool given)
+    {
+        var whole = FolderWithFaults();
+        var library = given ? LevelLibrary.From(whole) : LevelLibrary.Start(_dir.FullName);
+        if (!given)
+        {
+            library.For(1, out _);
+            Assert.Equal(1, library.ReadCount);
+            Assert.Equal(6, library.Catalog.Count);
+        }
+
+        Assert.Equal(6, library.ReadCount);
+        Assert.Equal(6, library.Count);
+        Assert.Same(library.Catalog.For(8), library.For(8, out var firstRead));
+        Assert.False(firstRead);
+        Assert.Equal(2, library.For(8, out _).Number);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
@@ -152,7 +173,7 @@ public sealed class LevelCatalogTests : IDisposable
         var e = Assert.Throws<LevelDataException>(() => library.For(1, out _));
         Assert.Contains("no level files", e.Message);
         using var game = new GameHarness(levelsFolder: _dir.FullName);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.StartScene(1);
         Assert.Equal("Level 1 cannot be played", Objects.Find("Title")!.GetComponent<Slidestack.Engine.UI.Text>()!.Value);
     }

@@ -16,7 +16,7 @@ public sealed class AdaptivemanagementTests
     public void The_panels_scale_with_the_screen_ratio(int width, int height, float scale, float objectScale, string? line)
     {
         using var game = new GameHarness();
-        game.Host.ScreenSize = new Vector2(width, height);
+        game.Host.Screen.Size = new Vector2(width, height);
         game.StartScene(2);
         var adapt = ScreenBed.Canvas.GetComponent<Adaptivemanagement>()!;
         Assert.Equal(2, adapt.UIList.Count);
@@ -40,7 +40,7 @@ public sealed class AdaptivemanagementTests
         game.StartScene(2);
         var adapt = ScreenBed.Canvas.GetComponent<Adaptivemanagement>()!;
         var listed = adapt.UIList[0];
-        game.Host.ScreenSize = new Vector2(1080, 2160);
+        game.Host.Screen.Size = new Vector2(1080, 2160);
         game.Host.Input.FeedKey(Key.J);
         game.Host.Step();
         AssertScale(0.8375f, listed.Transform.LocalScale);

@@ -26,7 +26,7 @@ public sealed class BoardBandTests
         // A tall stack in the far corner and one in the near corner.
         game.StartLevel($$"""{ "width": {{width}}, "height": {{depth}}, "floor": [{{floor}}], "pieces": [ { "x": 0, "z": 0, "tiles": 8 }, { "x": {{width - 1}}, "z": {{depth - 1}}, "tiles": 8 } ], "solution": [] }""");
         game.Host.Step();
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
         var perUnit = screen.Y / 1920f;
         var (low, high, left, right) = Extent(game);
 
@@ -51,7 +51,7 @@ public sealed class BoardBandTests
               "pieces": [ { "x": 2, "z": 0, "tiles": 2 }, { "x": 0, "z": 0, "tiles": 4 } ], "solution": [] }
             """);
         game.Host.Step();
-        var perUnit = game.Host.ScreenSize.Y / 1920f;
+        var perUnit = game.Host.Screen.Size.Y / 1920f;
         Assert.True(Extent(game).Low < PanelLayout.SheetHeight * perUnit, "in play the board reaches below the sheet's top");
 
         game.Swipe(game.Piece(1), LevelPlayer.ScreenVector(BoardDir.Left));
@@ -66,9 +66,9 @@ public sealed class BoardBandTests
     private static (float Low, float High, float Left, float Right) Extent(GameHarness game)
     {
         var cam = Camera.Main!;
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
         float low = float.MaxValue, high = float.MinValue, left = float.MaxValue, right = float.MinValue;
-        foreach (var r in game.Host.World.All<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null && OnBoard(r.Owner)))
+        foreach (var r in game.Host.Stage.World.All<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null && OnBoard(r.Owner)))
         {
             var half = r.Mesh!.Size / 2;
             for (var corner = 0; corner < 8; corner++)

@@ -40,13 +40,13 @@ public sealed class HudTests
         game.StartScene(1);
         game.Host.Step(3);
         var hand = Hud.Hand!;
-        var piece = Camera.Main!.WorldToScreenPoint(game.Piece(1).Transform.Position, game.Host.ScreenSize);
-        Assert.True(UiTree.TryLayout(hand, game.Host.ScreenSize, out var handRect, out var handToCanvas));
+        var piece = Camera.Main!.WorldToScreenPoint(game.Piece(1).Transform.Position, game.Host.Screen.Size);
+        Assert.True(UiTree.TryLayout(hand, game.Host.Screen.Size, out var handRect, out var handToCanvas));
         var handCentre = Vector2.Transform(handRect.Center, handToCanvas);
         Assert.InRange(handCentre.X - piece.X, -60, 140);
         Assert.InRange(piece.Y - handCentre.Y, 40, 260);
 
-        Assert.True(UiTree.TryLayout(hand.Transform.Find("Hint")!.Owner, game.Host.ScreenSize, out var hint, out var toCanvas));
+        Assert.True(UiTree.TryLayout(hand.Transform.Find("Hint")!.Owner, game.Host.Screen.Size, out var hint, out var toCanvas));
         var min = Vector2.Transform(hint.Min, toCanvas);
         var max = Vector2.Transform(hint.Max, toCanvas);
         Assert.True(min.X >= 0 && max.X <= 1080, $"caption spans {min.X}..{max.X}");
@@ -107,7 +107,7 @@ public sealed class HudTests
         Assert.Equal(0, MyDataGenr.GetMoney());
         Assert.Equal(clicks + 2, sound.PlayCount);
         Assert.NotSame(hud, Hud);
-        Assert.Equal(2, game.Host.Loads.ActiveIndex);
+        Assert.Equal(2, game.Host.Stage.Loads.ActiveIndex);
         Assert.False(Hud.TipCantRetry!.ActiveSelf);
     }
 
@@ -127,9 +127,9 @@ public sealed class HudTests
         Assert.Equal(clicks + 1, sound.PlayCount);
         Assert.Same(MusicManager.InsTance.Onclick, sound.Clip);
         Assert.Same(hud, Hud);
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(3, Prefs.GetInt(SaveKeys.LevelToPlay));
-        Assert.False(game.Host.Loop.Paused);
+        Assert.False(game.Host.Stage.Loop.Paused);
     }
 
     [Fact]
@@ -179,15 +179,15 @@ public sealed class HudTests
         Assert.True(game.Log.Count(l => l.Contains("Banner", StringComparison.Ordinal)) > bannersBefore, "the level's HUD asked for the banner");
 
         game.Host.Click(Hud.SkillBtn!);
-        game.Host.RunUntil(() => game.Host.Loop.Paused, 2, "video up");
+        game.Host.RunUntil(() => game.Host.Stage.Loop.Paused, 2, "video up");
         game.Host.RunFor(5.2f);
 
-        Assert.Equal(3, game.Host.Loads.ActiveIndex);
-        var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.ScreenSize).Center;
+        Assert.Equal(3, game.Host.Stage.Loads.ActiveIndex);
+        var close = Slidestack.Sdks.Ads.TestAds.FullScreenTestAd.CloseButton(game.Host.Screen.Size).Center;
         game.Host.Press(close);
         game.Host.Step();
         game.Host.Release(close);
-        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 4, 3, "next level");
+        game.Host.RunUntil(() => game.Host.Stage.Loads.ActiveIndex == 4, 3, "next level");
         Assert.Equal(4, Prefs.GetInt(SaveKeys.LevelToPlay));
     }
 

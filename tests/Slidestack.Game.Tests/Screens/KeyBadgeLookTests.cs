@@ -25,7 +25,7 @@ public sealed class KeyBadgeLookTests
             game.Host.Step(3);
             var keys = Objects.FindComponent<KeyboardPlay>()!;
             var cam = Camera.Main!;
-            var screen = game.Host.ScreenSize;
+            var screen = game.Host.Screen.Size;
             var pieces = keys.pieces;
             var counts = pieces.Select(p => p.Numbers is { } n && n.IsActiveAndEnabled ? LabelLayout.Bounds(n, cam, screen) : null).ToList();
             for (var i = 0; i < pieces.Count; i++)

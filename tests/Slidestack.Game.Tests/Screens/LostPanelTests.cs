@@ -39,7 +39,7 @@ public sealed class LostPanelTests
         var panel = LostPanel;
         var music = MusicManager.InsTance!;
         var builds = 0;
-        game.Host.Scenes.Register(1, scene =>
+        game.Host.Stage.Scenes.Register(1, scene =>
         {
             builds++;
             Scenes.LevelSceneBuilder.Build(scene, game.Levels[0]);

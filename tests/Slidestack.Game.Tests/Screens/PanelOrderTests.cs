@@ -16,7 +16,7 @@ public sealed class PanelOrderTests
         WinLevelOne(game);
         game.Host.RunUntil(() => Winlogic.InsTance!.winpanel!.ActiveSelf, 5, "the win panel");
         game.Host.RunFor(1);
-        Assert.True(PanelStack.Of(game.Host.World).IsTop(Winlogic.InsTance!.winpanel!));
+        Assert.True(PanelStack.Of(game.Host.Stage.World).IsTop(Winlogic.InsTance!.winpanel!));
 
         var hud = Canvas.Transform.Find("Connect")!.Owner.GetComponent<MainUI>()!;
         var music = MusicSwitch.IsOn;
@@ -37,7 +37,7 @@ public sealed class PanelOrderTests
         var lost = Winlogic.InsTance!.LostPanel!;
         lost.SetActive(true);
         game.Host.Step();
-        Assert.True(PanelStack.Of(game.Host.World).IsTop(lost));
+        Assert.True(PanelStack.Of(game.Host.Stage.World).IsTop(lost));
         var spins = MyDataGenr.GetLuckCount();
 
         foreach (var key in new[] { Key.Escape, Key.PadB, Key.Enter })

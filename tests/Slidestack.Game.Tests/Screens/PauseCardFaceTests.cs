@@ -51,7 +51,7 @@ public sealed class PauseCardFaceTests
         }
 
         var painter = new RecordingPainter();
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
         card.Draw(painter, screen);
 
         Assert.Contains(painter.Fills, f => f.X <= 0 && f.Y <= 0 && f.W >= screen.X && f.H >= screen.Y && f.Color.A is > 0.2f and < 1f
@@ -81,7 +81,7 @@ public sealed class PauseCardFaceTests
     {
         using var game = new GameHarness();
         var card = Open(game);
-        var screen = game.Host.ScreenSize;
+        var screen = game.Host.Screen.Size;
 
         // The pointer passing over every button presses none.
         foreach (var choice in new[] { PauseCard.Choice.Quit, PauseCard.Choice.Music, PauseCard.Choice.Resume })
@@ -101,7 +101,7 @@ public sealed class PauseCardFaceTests
         game.Host.Release(below);
         game.Host.Step();
         Assert.True(card.IsOpen);
-        Assert.False(game.Host.QuitRequested);
+        Assert.False(game.Host.Quit.Requested);
         Assert.DoesNotContain("Pause card: quit.", game.Log);
     }
 }

@@ -34,7 +34,7 @@ public sealed class PauseCardTests
         Key(game, pause);
         Assert.True(Card(game)?.IsOpen);
         game.Host.Step();
-        Assert.True(game.Host.Loop.Paused);
+        Assert.True(game.Host.Stage.Loop.Paused);
         var at = piece.Transform.Position;
         var time = game.Host.Clock.Time;
         var laid = game.LaidTileCount();
@@ -47,7 +47,7 @@ public sealed class PauseCardTests
 
         Key(game, resume);
         Assert.Null(Card(game));
-        Assert.False(game.Host.Loop.Paused);
+        Assert.False(game.Host.Stage.Loop.Paused);
         game.Settle();
         Assert.Equal(swipe2.Direction.right, piece.input);
         Assert.True(piece.isstackempty || piece.Transform.Position.X > at.X);
@@ -76,7 +76,7 @@ public sealed class PauseCardTests
         Key(game, Engine.Input.Key.Up);
         Key(game, Engine.Input.Key.Enter);
         Assert.False(card.IsOpen);
-        Assert.False(game.Host.QuitRequested);
+        Assert.False(game.Host.Quit.Requested);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class PauseCardTests
         using var game = new GameHarness();
         game.StartScene(1);
         Key(game, Engine.Input.Key.P);
-        var resume = PauseCard.ButtonRect(PauseCard.Choice.Resume, game.Host.ScreenSize).Center;
+        var resume = PauseCard.ButtonRect(PauseCard.Choice.Resume, game.Host.Screen.Size).Center;
         game.Host.Press(resume);
         game.Host.Step();
         game.Host.Release(resume);
@@ -94,12 +94,12 @@ public sealed class PauseCardTests
         Assert.True(Hud.Hand!.ActiveSelf);
 
         Key(game, Engine.Input.Key.P);
-        var quit = PauseCard.ButtonRect(PauseCard.Choice.Quit, game.Host.ScreenSize).Center;
+        var quit = PauseCard.ButtonRect(PauseCard.Choice.Quit, game.Host.Screen.Size).Center;
         game.Host.Press(quit);
         game.Host.Step();
         game.Host.Release(quit);
         game.Host.Step();
-        Assert.True(game.Host.QuitRequested);
+        Assert.True(game.Host.Quit.Requested);
         Assert.Contains("Pause card: quit.", game.Log);
     }
 

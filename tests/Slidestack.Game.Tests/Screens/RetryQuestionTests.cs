@@ -62,7 +62,7 @@ public sealed class RetryQuestionTests
         game.Host.RunFor(1);
         Assert.Equal((35, 2), (MyDataGenr.GetMoney(), SceneLoader.ActiveIndex));
         Assert.Same(hud, Hud);
-        Assert.False(PanelStack.Of(game.Host.World).AnyOpen);
+        Assert.False(PanelStack.Of(game.Host.Stage.World).AnyOpen);
     }
 
     [Theory]

@@ -28,7 +28,7 @@ public sealed class StackLookTests
 
         game.Swipe(game.Piece(1), LevelPlayer.ScreenVector(BoardDir.Right));
         game.Settle();
-        var laid = game.Host.World.Roots.Where(r => r.Name == "Tile" && !r.IsDestroyed).Select(r => r.GetComponent<MeshRenderer>()!.Color).ToList();
+        var laid = game.Host.Stage.World.Roots.Where(r => r.Name == "Tile" && !r.IsDestroyed).Select(r => r.GetComponent<MeshRenderer>()!.Color).ToList();
         Assert.Equal(3, laid.Count);
         foreach (var colour in laid)
         {

@@ -53,7 +53,7 @@ public sealed class TeachingTests
         game.Host.Step();
         var pointer = HandPointer;
         var (from, to) = pointer.Path()!.Value;
-        var scale = game.Host.ScreenSize.Y / 1920f;
+        var scale = game.Host.Screen.Size.Y / 1920f;
         var first = game.Levels[0].Solution[0];
         var drag = LevelPlayer.ScreenVector(first.Dir);
         Assert.True(Vector2.Dot(Vector2.Normalize(to - from), Vector2.Normalize(drag)) > 0.95f, $"the path {from}->{to} goes another way than {first.Dir}");

@@ -59,7 +59,7 @@ public sealed class WinPanelTests
         Assert.Equal(12, MyDataGenr.GetMoney());
         Assert.Equal(clicks + 1, music.Sound.PlayCount);
 
-        var shown = Record(game, () => counters.Select(c => c.Coistext!.Value).ToArray(), () => game.Host.Loads.ActiveIndex == 2, 3);
+        var shown = Record(game, () => counters.Select(c => c.Coistext!.Value).ToArray(), () => game.Host.Stage.Loads.ActiveIndex == 2, 3);
         for (var i = 0; i < counters.Count; i++)
         {
             Assert.Equal(["10", "11", "12"], Changes(shown.Select(s => s[i])));
@@ -126,9 +126,9 @@ public sealed class WinPanelTests
         game.Host.Step();
         Assert.Equal(12, MyDataGenr.GetMoney());
 
-        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 2, 2, "next level");
+        game.Host.RunUntil(() => game.Host.Stage.Loads.ActiveIndex == 2, 2, "next level");
         game.Host.RunFor(2);
-        Assert.Equal(2, game.Host.Loads.ActiveIndex);
+        Assert.Equal(2, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(2, Prefs.GetInt(SaveKeys.LevelToPlay));
         Assert.Equal(12, MyDataGenr.GetMoney());
     }
@@ -144,7 +144,7 @@ public sealed class WinPanelTests
         var music = MusicManager.InsTance!;
         Assert.Equal(0, music.Music!.Volume);
         game.Host.Click(WinPanel.NextButton!);
-        game.Host.RunUntil(() => game.Host.Loads.ActiveIndex == 2, 2, "next level");
+        game.Host.RunUntil(() => game.Host.Stage.Loads.ActiveIndex == 2, 2, "next level");
         Assert.Equal(0, Prefs.GetInt("MyMusic", -1));
         Assert.Equal(0, music.Music.Volume);
         game.Host.Step();

@@ -18,17 +18,17 @@ public sealed class LinkNoticeTests
     {
         using var game = new GameHarness(withAds: true);
         game.Host.DeepLinks.LaunchUrl = link;
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(3);
 
         Assert.Equal(announced ? LinkNotice.Note : string.Empty, NoticeText());
 
         game.Host.Click(Objects.Find("Play")!);
         game.Host.Step(3);
-        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal(announced, Objects.Find("LuckPanel") is { ActiveInHierarchy: true } || game.Log.Contains("HXUnity 打开面板操作，type:spin"));
 
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(2);
         Assert.Equal(string.Empty, NoticeText());
     }
@@ -37,7 +37,7 @@ public sealed class LinkNoticeTests
     public void A_link_that_comes_while_the_start_screen_shows_is_announced_at_once()
     {
         using var game = new GameHarness(withAds: true);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(3);
         Assert.Equal(string.Empty, NoticeText());
 

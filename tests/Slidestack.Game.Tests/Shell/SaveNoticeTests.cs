@@ -22,14 +22,14 @@ public sealed class SaveNoticeTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "prefs.db"), "MyMoney=12\n");
 
         using var game = new GameHarness(dataDir: _dir);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
 
         var notice = Objects.Find("SaveNotice");
         Assert.NotNull(notice);
         Assert.Equal("Saved progress was damaged; starting afresh.", notice.GetComponent<Text>()!.Value);
 
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
     }
@@ -43,7 +43,7 @@ public sealed class SaveNoticeTests : IDisposable
         using var game = new GameHarness(dataDir: _dir);
         foreach (var scene in new[] { 0, 0, 1 })
         {
-            game.Host.Loads.LoadNow(scene);
+            game.Host.Stage.Loads.LoadNow(scene);
             game.Host.Step();
             var notice = Objects.Find("SaveNotice");
             Assert.NotNull(notice);
@@ -58,10 +58,10 @@ public sealed class SaveNoticeTests : IDisposable
         using var game = new GameHarness(dataDir: _dir);
         foreach (var scene in new[] { 0, 1 })
         {
-            game.Host.Loads.LoadNow(scene);
+            game.Host.Stage.Loads.LoadNow(scene);
             game.Host.Step();
             var notice = Objects.Find("SaveNotice")!;
-            var screen = game.Host.ScreenSize;
+            var screen = game.Host.Screen.Size;
             var (min, max) = ScreenBox(notice, screen);
             Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= screen.X && max.Y <= screen.Y, $"scene {scene}: the line at {min}..{max} leaves the {screen} screen");
             if (scene == 1)
@@ -88,7 +88,7 @@ public sealed class SaveNoticeTests : IDisposable
         var retries = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
         var save = Path.Combine(_dir, "prefs.db");
         using var game = new GameHarness(dataDir: _dir, store: () => new Slidestack.Engine.Storage.SqlitePrefs(save, null, TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(500), retries));
-        game.Host.Loads.LoadNow(1);
+        game.Host.Stage.Loads.LoadNow(1);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
 
@@ -116,7 +116,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void A_healthy_save_shows_no_notice()
     {
         using var game = new GameHarness(dataDir: _dir);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         Assert.Null(Objects.Find("SaveNotice"));
         Assert.NotNull(Objects.Find("Play"));

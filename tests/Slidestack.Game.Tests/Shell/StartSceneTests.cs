@@ -11,7 +11,7 @@ public sealed class StartSceneTests
     public void A_first_launch_stores_level_one_and_play_loads_it_with_one_click()
     {
         using var game = new GameHarness();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         Assert.Equal(1, Prefs.GetInt(SaveKeys.LevelToPlay));
         var click = MusicManager.InsTance!.Sound!;
@@ -21,7 +21,7 @@ public sealed class StartSceneTests
         Assert.Equal(1, click.PlayCount);
         Assert.Same(MusicManager.InsTance.Onclick, click.Clip);
         game.Host.Step();
-        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal("LEVEL 1", Objects.Find("LevelText")!.GetComponent<Text>()!.Value);
     }
 
@@ -30,12 +30,12 @@ public sealed class StartSceneTests
     {
         using var game = new GameHarness();
         Prefs.SetInt(SaveKeys.LevelToPlay, 57);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         Assert.Equal(57, Prefs.GetInt(SaveKeys.LevelToPlay));
         game.Host.Input.FeedKey(Slidestack.Engine.Input.Key.Enter);
         game.Host.Step(2);
-        Assert.Equal(57, game.Host.Loads.ActiveIndex);
+        Assert.Equal(57, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal("LEVEL 57", Objects.Find("LevelText")!.GetComponent<Text>()!.Value);
     }
 
@@ -48,14 +48,14 @@ public sealed class StartSceneTests
     {
         using var game = new GameHarness();
         Prefs.SetInt(SaveKeys.LevelToPlay, stored);
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
 
         Assert.Single(game.Host.LogLines, $"The saved level {stored} is not a level (1 to 300); playing level 1.");
         Assert.Equal(1, Prefs.GetInt(SaveKeys.LevelToPlay));
         game.Host.Input.FeedKey(Slidestack.Engine.Input.Key.Enter);
         game.Host.Step(2);
-        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
         Assert.Equal("LEVEL 1", Objects.Find("LevelText")!.GetComponent<Text>()!.Value);
     }
 
@@ -63,25 +63,25 @@ public sealed class StartSceneTests
     public void The_privacy_control_opens_the_configured_page_and_stores_nothing()
     {
         using var game = new GameHarness();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         var click = MusicManager.InsTance!.Sound!;
         game.Host.Click(Objects.Find("Privacy")!);
         var browser = Assert.IsType<RecordingBrowser>(game.Host.Browser);
         Assert.Equal([GameSettings.DefaultPrivacyUrl], browser.Opened);
         Assert.Equal(0, click.PlayCount);
-        Assert.Equal(0, game.Host.Loads.ActiveIndex);
+        Assert.Equal(0, game.Host.Stage.Loads.ActiveIndex);
     }
 
     [Fact]
     public void Music_plays_on_the_start_screen_and_the_run_wide_data_survives_the_load()
     {
         using var game = new GameHarness();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         Assert.True(MusicManager.InsTance!.Music!.IsPlaying);
         var data = MyData.InsTance!;
-        game.Host.Loads.LoadNow(1);
+        game.Host.Stage.Loads.LoadNow(1);
         game.Host.Step();
         Assert.Same(data, MyData.InsTance);
         Assert.False(data.Owner.IsDestroyed);

@@ -35,9 +35,9 @@ public sealed class StartScreenTests
             Prefs.SetInt("MyMoney", m);
         }
 
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step(2);
-        var canvas = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform;
+        var canvas = game.Host.Stage.World.Roots.Single(r => r.Name == "StartCanvas").Transform;
         Assert.Equal(levelText, canvas.Find("LevelToPlay")!.Owner.GetComponent<Text>()!.Value);
         Assert.Equal(coins, canvas.Find("CoinCounter")!.Find("Text")!.Owner.GetComponent<Text>()!.Value);
     }
@@ -48,9 +48,9 @@ public sealed class StartScreenTests
         using var game = new GameHarness();
         var browser = new NoBrowser();
         game.Host.Browser = browser;
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
-        var note = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
+        var note = game.Host.Stage.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
         Assert.False(note.ActiveSelf);
 
         game.Host.Click(Objects.Find("Privacy")!);
@@ -86,9 +86,9 @@ public sealed class StartScreenTests
     {
         using var game = new GameHarness();
         game.Host.Browser = new BrowserlessOpener();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
-        var note = game.Host.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
+        var note = game.Host.Stage.World.Roots.Single(r => r.Name == "StartCanvas").Transform.Find("PrivacyNote")!.Owner;
 
         game.Host.Click(Objects.Find("Privacy")!);
         game.Host.Step(2);
@@ -101,7 +101,7 @@ public sealed class StartScreenTests
     public void With_a_browser_no_note_is_shown()
     {
         using var game = new GameHarness();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Click(Objects.Find("Privacy")!);
         Assert.Null(Objects.Find("PrivacyNote"));
@@ -111,7 +111,7 @@ public sealed class StartScreenTests
     public void The_play_button_sits_below_the_decorative_board()
     {
         using var game = new GameHarness();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         var cam = Camera.Main!;
         var lowest = float.MaxValue;
@@ -121,12 +121,12 @@ public sealed class StartScreenTests
             for (var corner = 0; corner < 8; corner++)
             {
                 var offset = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
-                lowest = MathF.Min(lowest, cam.WorldToScreenPoint(r.Transform.Position + offset, game.Host.ScreenSize).Y);
+                lowest = MathF.Min(lowest, cam.WorldToScreenPoint(r.Transform.Position + offset, game.Host.Screen.Size).Y);
             }
         }
 
-        Assert.True(UiTree.TryLayout(Objects.Find("Play")!, game.Host.ScreenSize, out var rect, out var toCanvas, out var canvas));
-        var top = Vector2.Transform(rect.Max, toCanvas).Y * canvas!.ScaleFor(game.Host.ScreenSize);
+        Assert.True(UiTree.TryLayout(Objects.Find("Play")!, game.Host.Screen.Size, out var rect, out var toCanvas, out var canvas));
+        var top = Vector2.Transform(rect.Max, toCanvas).Y * canvas!.ScaleFor(game.Host.Screen.Size);
         Assert.True(top + 20 < lowest, $"play button top {top} px, board bottom {lowest} px");
     }
 
@@ -134,10 +134,10 @@ public sealed class StartScreenTests
     public void The_gamepads_A_button_presses_play()
     {
         using var game = new GameHarness();
-        game.Host.Loads.LoadNow(0);
+        game.Host.Stage.Loads.LoadNow(0);
         game.Host.Step();
         game.Host.Input.FeedKey(Key.PadA);
         game.Host.Step(2);
-        Assert.Equal(1, game.Host.Loads.ActiveIndex);
+        Assert.Equal(1, game.Host.Stage.Loads.ActiveIndex);
     }
 }

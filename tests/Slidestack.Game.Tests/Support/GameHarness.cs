@@ -45,7 +45,7 @@ public sealed class GameHarness : IDisposable
         var index = 1000 + _extra.Count;
         var level = LevelLoader.Parse(json, index, "test");
         _extra.Add(level);
-        Host.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
+        Host.Stage.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
         StartScene(index);
     }
 
@@ -58,7 +58,7 @@ public sealed class GameHarness : IDisposable
     public Vector2 ScreenPointOf(swipe2 piece)
     {
         var cam = Camera.Main ?? throw new InvalidOperationException("No camera.");
-        var p = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), Host.ScreenSize);
+        var p = cam.WorldToScreenPoint(piece.Transform.Position + new Vector3(0, 0.1f, 0), Host.Screen.Size);
         return new Vector2(p.X, p.Y);
     }
 
@@ -88,7 +88,7 @@ public sealed class GameHarness : IDisposable
     }
 
     public int LaidTileCount() =>
-        Host.World.Roots.Count(r => r.Name == "Tile" && !r.IsDestroyed);
+        Host.Stage.World.Roots.Count(r => r.Name == "Tile" && !r.IsDestroyed);
 
     public void Dispose() => Host.Dispose();
 }

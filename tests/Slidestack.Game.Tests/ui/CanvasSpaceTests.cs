@@ -22,7 +22,7 @@ public sealed class CanvasSpaceTests
         rt.AnchorMin = new Vector2(minX, minY);
         rt.AnchorMax = new Vector2(maxX, maxY);
         rt.Pivot = new Vector2(pivotX, pivotY);
-        host.World.Spawn(canvas);
+        host.Stage.World.Spawn(canvas);
         var point = new Vector3(3.1f, 12.7f, 0);
 
         CanvasSpace.SetPosition(element, point);
@@ -38,7 +38,7 @@ public sealed class CanvasSpaceTests
         using var host = new HeadlessHost();
         var canvas = Ui.Canvas("Canvas");
         var element = Ui.Node("Element", canvas, new Vector2(0, 0), new Vector2(250, 400), new Vector2(100, 100));
-        host.World.Spawn(canvas);
+        host.Stage.World.Spawn(canvas);
 
         Assert.Equal(new Vector3(2.5f, 4f, 0), CanvasSpace.PositionOf(element));
         var loose = Objects.Create("Loose");

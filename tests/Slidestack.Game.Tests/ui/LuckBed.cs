@@ -43,7 +43,7 @@ public sealed class LuckBed : IDisposable
         AdSandbox.Install(Sandbox, Host, driveScheduler: true);
         Library = PlumVaultLibrary.Register(Host.Java, new PlumVaultOptions { DataDir = Host.DataDir, TimeProvider = Clock, Log = Host.Logger });
         GameSetup.Install(Host, new GameSetupOptions { WithAds = true });
-        Host.Loads.LoadNow(0);
+        Host.Stage.Loads.LoadNow(0);
         Frame();
     }
 
@@ -64,7 +64,7 @@ public sealed class LuckBed : IDisposable
     /// <summary>Loads level 1 and finds (or builds) its luck panel and effects layer.</summary>
     public void StartLevel()
     {
-        Host.Loads.LoadNow(1);
+        Host.Stage.Loads.LoadNow(1);
         Frame();
         var canvas = Objects.Find(CanvasResource.Name) ?? throw new InvalidOperationException("No canvas.");
         Panel = canvas.Transform.Find(LuckWheelPanel.Name)?.Owner ?? LuckWheelPanel.Build(canvas);
@@ -126,7 +126,7 @@ public sealed class LuckBed : IDisposable
         Seconds(5.1);
         if (VideoShowing)
         {
-            var close = FullScreenTestAd.CloseButton(Host.ScreenSize).Center;
+            var close = FullScreenTestAd.CloseButton(Host.Screen.Size).Center;
             Host.Press(close);
             Frame();
             Host.Release(close);

@@ -18,7 +18,7 @@ public sealed class TipsBed : IDisposable
         Tips = TipsLayer.Build(canvas);
         Tips.coinTargetTrans = Target;
         Tips.diaTargetTrans = Start;
-        Host.World.Spawn(canvas);
+        Host.Stage.World.Spawn(canvas);
         Host.Step();
     }
 

@@ -22,7 +22,7 @@ public sealed class GoogleInterstitialAndBannerTests
         bed.Seconds(1.5);
         bed.Host.Input.FeedKey(Key.Escape);
         bed.Frame();
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         Assert.False(Assert.IsType<TestInterstitialAd>(bed.Google.Showing).CanClose);
 
         bed.Seconds(0.6);
@@ -30,7 +30,7 @@ public sealed class GoogleInterstitialAndBannerTests
         bed.Frame(2);
 
         Assert.Equal(["init", "opening", "closed"], bed.Events);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class GoogleInterstitialAndBannerTests
         view.LoadAd(new AdRequest());
         view.Hide();
         bed.Seconds(0.5);
-        var strip = TestBannerAd.Strip(bed.Host.ScreenSize);
+        var strip = TestBannerAd.Strip(bed.Host.Screen.Size);
 
         bed.Host.Press(strip.Center);
         bed.Frame();
@@ -94,7 +94,7 @@ public sealed class GoogleInterstitialAndBannerTests
         bed.Host.Press(strip.Center);
         bed.Frame();
         Assert.NotNull(view.LandingPage);
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         bed.Host.Release(strip.Center);
         bed.Frame();
         Assert.NotNull(view.LandingPage);
@@ -104,7 +104,7 @@ public sealed class GoogleInterstitialAndBannerTests
         Assert.Null(view.LandingPage);
 
         Assert.Equal(["init", "opening", "closed"], bed.Events);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class GoogleRewardedAdTests
 
         ad.Show();
         bed.Frame();
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         var video = Assert.IsType<TestRewardedAd>(bed.Google.Showing);
         bed.Seconds(4.9);
         Assert.False(video.RewardEarned);
@@ -41,7 +41,7 @@ public sealed class GoogleRewardedAdTests
         bed.Frame();
 
         Assert.Equal(["init", "loaded", "opening", "reward 10 coins", "closed"], bed.Events);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
         Assert.Null(bed.Google.Showing);
         Assert.False(ad.IsLoaded());
         Assert.Empty(bed.Host.Overlay.Items);
@@ -59,7 +59,7 @@ public sealed class GoogleRewardedAdTests
         bed.Frame(2);
 
         Assert.Equal(["init", "loaded", "opening", "closed"], bed.Events);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
     }
 
     [Fact]
@@ -69,16 +69,16 @@ public sealed class GoogleRewardedAdTests
         var ad = LoadedAd(bed);
         ad.Show();
         bed.Frame();
-        var button = TestAdStyle.CloseButton(bed.Host.ScreenSize).Center;
+        var button = TestAdStyle.CloseButton(bed.Host.Screen.Size).Center;
 
         bed.Host.Press(button);
         bed.Frame();
-        Assert.True(bed.Host.Loop.Paused);
+        Assert.True(bed.Host.Stage.Loop.Paused);
         bed.Host.Release(button);
         bed.Frame(2);
 
         Assert.Equal("closed", bed.Events[^1]);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class GoogleRewardedAdTests
 
         Assert.False(ad.IsLoaded());
         Assert.Null(bed.Google.Showing);
-        Assert.False(bed.Host.Loop.Paused);
+        Assert.False(bed.Host.Stage.Loop.Paused);
         Assert.Equal(["init"], bed.Events);
     }
 

@@ -139,7 +139,7 @@ public sealed class NetworkStandInTests
         banner.LoadAd(new PAGBannerRequest(PAGBannerSize.Banner320x50, PAGBannerPosition.Bottom));
         bed.Seconds(1);
         banner.Show();
-        var mark = TestBannerAd.CloseMark(bed.Host.ScreenSize).Center;
+        var mark = TestBannerAd.CloseMark(bed.Host.Screen.Size).Center;
 
         bed.Host.Press(mark);
         bed.Frame();

@@ -157,6 +157,63 @@ public sealed class SchedulerTests
         Assert.Equal(0, Volatile.Read(ref ran));
     }
 
+    [Fact]
+    public async Task Work_due_in_the_past_runs_as_if_due_now_after_the_work_already_waiting()
+    {
+        using var thread = new SdkThread("past SDK");
+        var order = new List<string>();
+        var busy = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var release = new ManualResetEventSlim();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.Zero, () =>
+        {
+            busy.SetResult();
+            release.Wait(TimeSpan.FromSeconds(10));
+        });
+        await busy.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        // Both wait while the thread is busy; the one asked for "a second ago" does not jump the queue.
+        thread.Schedule(TimeSpan.Zero, () => order.Add("waiting"));
+        thread.Schedule(TimeSpan.FromSeconds(-1), () =>
+        {
+            order.Add("past");
+            done.SetResult();
+        });
+        release.Set();
+        await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(["waiting", "past"], order);
+    }
+
+    [Fact]
+    public async Task Work_scheduled_further_ahead_does_not_put_off_work_due_sooner()
+    {
+        using var thread = new SdkThread("soon SDK");
+        var soon = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.FromMilliseconds(200), soon.SetResult);
+        var later = thread.Schedule(TimeSpan.FromHours(1), () => { });
+
+        await soon.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(later.Cancel());
+    }
+
+    [Fact]
+    public async Task The_sdk_thread_runs_in_the_background_and_ends_when_the_sdk_is_disposed()
+    {
+        var thread = new SdkThread("ending SDK");
+        Assert.Throws<ArgumentNullException>(() => thread.Schedule(TimeSpan.Zero, null!));
+        var ran = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        thread.Schedule(TimeSpan.Zero, () => ran.SetResult(Thread.CurrentThread.IsBackground));
+
+        // A foreground thread would keep the game's process alive after its window closed.
+        Assert.True(await ran.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.True(thread.Started);
+        thread.Dispose();
+
+        // The idle thread wakes to end; work asked for afterwards is called off at once.
+        Assert.True(SpinWait.SpinUntil(() => ThreadsNamed("ending SDK") == 0, TimeSpan.FromSeconds(10)));
+        Assert.False(thread.Schedule(TimeSpan.Zero, () => { }).Cancel());
+    }
+
     /// <summary>Threads of this process with the name (Linux lists them with their names; elsewhere none are counted).</summary>
     private static int ThreadsNamed(string name)
     {

@@ -59,7 +59,7 @@ public sealed class LevelPlayer : IDisposable
     public PlayResult Play(Level level, IReadOnlyList<Move> moves, IReadOnlyList<int>? overlapFrames = null)
     {
         var index = _adHoc++;
-        Host.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
+        Host.Stage.Scenes.Register(index, scene => LevelSceneBuilder.Build(scene, level));
         return Run(index, level, moves, overlapFrames);
     }
 
@@ -131,11 +131,11 @@ public sealed class LevelPlayer : IDisposable
     {
         if (!SceneObject.IsAlive(MyData.InsTance))
         {
-            host.Loads.LoadNow(0);
+            host.Stage.Loads.LoadNow(0);
             host.Step();
         }
 
-        host.Loads.LoadNow(index);
+        host.Stage.Loads.LoadNow(index);
         host.Step();
     }
 
@@ -240,7 +240,7 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>A screen point whose press reaches this piece: on its top face or its front, wherever no other object hides it.</summary>
     public static Vector2 PressPoint(EngineHost host, swipe2 piece)
     {
-        var cam = Camera.MainOf(host.World) ?? throw new InvalidOperationException("No camera.");
+        var cam = Camera.MainOf(host.Stage.World) ?? throw new InvalidOperationException("No camera.");
         var baseAt = piece.Transform.Position;
         var top = piece.stackList.Count > 0 ? piece.stackList[^1].Transform.Position.Y + 0.09f : baseAt.Y + 0.03f;
         // The top face first (centre, then toward its back and sides), then down its front.
@@ -258,19 +258,19 @@ public sealed class LevelPlayer : IDisposable
                 continue;
             }
 
-            var p = cam.WorldToScreenPoint(world, host.ScreenSize);
+            var p = cam.WorldToScreenPoint(world, host.Screen.Size);
             var screen = new Vector2(p.X, p.Y);
-            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > host.ScreenSize.X || screen.Y > host.ScreenSize.Y)
+            if (p.Z <= 0 || screen.X < 0 || screen.Y < 0 || screen.X > host.Screen.Size.X || screen.Y > host.Screen.Size.Y)
             {
                 continue;
             }
 
-            if (UiHits.Find(host.World, screen, host.ScreenSize) is not null)
+            if (UiHits.Find(host.Stage.World, screen, host.Screen.Size) is not null)
             {
                 continue;
             }
 
-            if (PointerDispatcher.WorldTarget(host.World, screen, host.ScreenSize) == piece.Owner)
+            if (PointerDispatcher.WorldTarget(host.Stage.World, screen, host.Screen.Size) == piece.Owner)
             {
                 return screen;
             }

@@ -76,22 +76,22 @@ internal sealed class AdsBed : IDisposable
 
     /// <summary>Stores the ad configuration record under its resource name.</summary>
     public void UseConfig(AdsDataIDManager record) =>
-        Host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(record));
+        Host.Stage.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, AdsConfig.ToJson(record));
 
     public void UseConfigText(string json) =>
-        Host.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, json);
+        Host.Stage.Resources.RegisterText(OrvAdsConstants.AdsDataIDManagerAndroidResPath, json);
 
     /// <summary>Builds a scene holding the facade (build index 950) and runs its first frame.</summary>
     public OrvAdsManager StartFacade(Action<OrvAdsManager>? wire = null)
     {
-        Host.Scenes.Register(950, scene =>
+        Host.Stage.Scenes.Register(950, scene =>
         {
             var obj = scene.Add("OrvAdsManager");
             var facade = new OrvAdsManager();
             wire?.Invoke(facade);
             obj.AddComponent(facade);
         });
-        Host.Loads.LoadNow(950);
+        Host.Stage.Loads.LoadNow(950);
         Frame();
         return OrvAdsManager.Instance ?? throw new InvalidOperationException("The facade did not start.");
     }
