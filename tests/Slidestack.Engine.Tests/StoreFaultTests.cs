@@ -343,6 +343,23 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void What_the_store_says_on_its_writer_thread_goes_to_the_log_of_the_host_it_serves_while_another_is_current()
+    {
+        using var owner = new HeadlessHost(new EngineHostOptions { DataDir = _dir, TimeProvider = new FakeTimeProvider(Now) });
+        var store = (SqlitePrefs)owner.Prefs;
+        using var other = new HeadlessHost();
+        var inUse = $"Saved state at {DbPath} is in use by another program; the game keeps its changes and saves them as soon as the file takes them.";
+
+        using (var holder = HoldWriteLock())
+        {
+            store.SetInt("MyMoney", 5);
+            Assert.True(SpinWait.SpinUntil(() => owner.LogTail(50).Contains(inUse), Guard), "the owner's log: " + string.Join("\n", owner.LogTail(20)) + "\nthe current host's log: " + string.Join("\n", other.LogTail(20)));
+        }
+
+        Assert.DoesNotContain(other.LogTail(HeadlessHost.LogTailLines), l => l.Contains(DbPath, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Writes_the_locked_file_cannot_take_are_kept_and_reach_it_once_the_lock_goes()
     {
         using var host = Host();

@@ -25,7 +25,7 @@ public sealed class HeadlessHost : EngineHost
         Directory.CreateDirectory(DataDir);
         LogCapture = Options.FullLogCapture ? new CaptureLogSink() : CaptureLogSink.KeepLast(LogTailLines);
         Logger.Add(LogCapture);
-        Prefs = Options.Store?.Invoke() ?? PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider);
+        Prefs = Options.Store?.Invoke() ?? PrefsOpener.Open(System.IO.Path.Combine(DataDir, "prefs.db"), TimeProvider, log: Logger);
     }
 
     public string DataDir { get; }

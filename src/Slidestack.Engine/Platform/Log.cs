@@ -13,4 +13,16 @@ public interface ILogSink
 public static class Log
 {
     public static void Write(string line) => EngineHost.CurrentOrNull?.Logger.Write(line);
+
+    /// <summary>
+    /// The current host's log as a sink, for code made outside any host (a test's own store). Work that runs on
+    /// threads of its own is handed its host's <see cref="EngineHost.Logger"/> instead: from another thread the
+    /// current host may already be another one.
+    /// </summary>
+    public static ILogSink OfCurrentHost { get; } = new CurrentHostSink();
+
+    private sealed class CurrentHostSink : ILogSink
+    {
+        public void Write(string line) => Log.Write(line);
+    }
 }

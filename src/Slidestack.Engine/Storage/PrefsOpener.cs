@@ -10,15 +10,17 @@ namespace Slidestack.Engine.Storage;
 /// full disk) gives a <see cref="MemoryPrefs"/> holding what could still be read, with one log
 /// line and a note for the player. Nothing is saved in that case. Retried writes and reopenings are
 /// spaced on <c>retryClock</c> (the system's when not given); <c>clock</c> dates a damaged file moved aside.
+/// Every line the store says, from any of its threads, goes to <c>log</c> (the host's; the current host's when not given).
 /// </summary>
 public static class PrefsOpener
 {
-    public static IPrefs Open(string path, TimeProvider? clock = null, TimeProvider? retryClock = null)
+    public static IPrefs Open(string path, TimeProvider? clock = null, TimeProvider? retryClock = null, ILogSink? log = null)
     {
+        log ??= Log.OfCurrentHost;
         var full = Path.GetFullPath(path);
         try
         {
-            return new SqlitePrefs(full, clock, RetryFirst, RetryMax, retryClock);
+            return new SqlitePrefs(full, clock, RetryFirst, RetryMax, retryClock, log);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -33,15 +35,15 @@ public static class PrefsOpener
                     $"Saved state at {full} {reason}; the game keeps its changes and saves them as soon as the file takes them.",
                     $"Progress is not being saved: {player}.",
                     Saving: false);
-                Log.Write(retried.LogLine);
-                return new ReopeningPrefs(full, () => new SqlitePrefs(full, clock, RetryFirst, RetryMax, retryClock), ReadWhatCanBeRead(full), retried, RetryFirst, RetryMax, SqlitePrefs.FlushOnClose, retryClock ?? TimeProvider.System);
+                log.Write(retried.LogLine);
+                return new ReopeningPrefs(full, () => new SqlitePrefs(full, clock, RetryFirst, RetryMax, retryClock, log), ReadWhatCanBeRead(full), retried, RetryFirst, RetryMax, SqlitePrefs.FlushOnClose, retryClock ?? TimeProvider.System, log);
             }
 
             var report = new StoreReport(
                 $"Saved state at {full} {reason}; playing without saving.",
                 $"Progress is not being saved: {player}.",
                 Saving: false);
-            Log.Write(report.LogLine);
+            log.Write(report.LogLine);
             return new MemoryPrefs(ReadWhatCanBeRead(full), report);
         }
     }

@@ -24,6 +24,7 @@ public sealed class ReopeningPrefs : IPrefs
     private readonly TimeSpan _maxRetry;
     private readonly TimeSpan _lastChance;
     private readonly TimeProvider _clock;
+    private readonly ILogSink _log;
     private readonly object _pauseGate = new();
     private readonly Thread _thread;
     private bool _stopping;
@@ -31,9 +32,10 @@ public sealed class ReopeningPrefs : IPrefs
     private IPrefs? _file;
     private int _disposed;
 
-    public ReopeningPrefs(string path, Func<IPrefs> open, IReadOnlyDictionary<string, PrefValue> start, StoreReport report, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan lastChance, TimeProvider clock)
+    public ReopeningPrefs(string path, Func<IPrefs> open, IReadOnlyDictionary<string, PrefValue> start, StoreReport report, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan lastChance, TimeProvider clock, ILogSink? log = null)
     {
         _clock = clock;
+        _log = log ?? Log.OfCurrentHost;
         Path = path;
         _open = open;
         _values = new Dictionary<string, PrefValue>(start, StringComparer.Ordinal);
@@ -134,7 +136,7 @@ public sealed class ReopeningPrefs : IPrefs
 
         if (file is null && left > 0)
         {
-            Log.Write($"Saved state at {Path}: {left} change(s) could not be saved before the game closed ({_report.PlayerNote.TrimEnd('.').Replace("Progress is not being saved: ", string.Empty, StringComparison.Ordinal)}).");
+            _log.Write($"Saved state at {Path}: {left} change(s) could not be saved before the game closed ({_report.PlayerNote.TrimEnd('.').Replace("Progress is not being saved: ", string.Empty, StringComparison.Ordinal)}).");
         }
 
         file?.Dispose();
@@ -247,7 +249,7 @@ public sealed class ReopeningPrefs : IPrefs
             }
 
             // Said before the store is the file's, so whoever sees the note gone finds the line.
-            Log.Write($"Saved state at {Path} opens again; {_changed.Count} change(s) made meanwhile are written to it.");
+            _log.Write($"Saved state at {Path} opens again; {_changed.Count} change(s) made meanwhile are written to it.");
             _changed.Clear();
             _file = file;
         }

@@ -28,6 +28,7 @@ public sealed class SqlitePrefs : IPrefs
     private readonly object _stateGate = new();
     private readonly StoreReport? _openReport;
     private volatile StoreReport? _report;
+    private readonly ILogSink _log;
     private bool _failing;
     private int _disposed;
 
@@ -39,12 +40,14 @@ public sealed class SqlitePrefs : IPrefs
     /// <summary>
     /// With the spacing of retried writes (the first, and the longest after doubling), counted on
     /// <paramref name="retryClock"/> (the system's when not given; <paramref name="clock"/> dates a damaged file moved aside).
+    /// Its lines go to <paramref name="log"/>, also those its writer's thread reports (the current host's log when not given).
     /// </summary>
-    public SqlitePrefs(string path, TimeProvider? clock, TimeSpan firstRetry, TimeSpan maxRetry, TimeProvider? retryClock = null)
+    public SqlitePrefs(string path, TimeProvider? clock, TimeSpan firstRetry, TimeSpan maxRetry, TimeProvider? retryClock = null, ILogSink? log = null)
     {
+        _log = log ?? Log.OfCurrentHost;
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        if (StoreFile.Prepare(Path, Log.Write) is { } replaced)
+        if (StoreFile.Prepare(Path, _log.Write) is { } replaced)
         {
             _report = new StoreReport(replaced, "The save was a link or pipe, not a file; starting afresh.", Saving: true);
         }
@@ -104,7 +107,7 @@ public sealed class SqlitePrefs : IPrefs
         var left = _writer.Stop(FlushOnClose);
         if (left > 0)
         {
-            Log.Write($"Saved state at {Path}: {left} change(s) could not be saved before the game closed ({LastReason()}).");
+            _log.Write($"Saved state at {Path}: {left} change(s) could not be saved before the game closed ({LastReason()}).");
         }
 
         _direct.Dispose();
@@ -158,7 +161,7 @@ public sealed class SqlitePrefs : IPrefs
                 "Progress is not being saved: " + StoreFaults.PlayerReason(code, Path) + ".",
                 Saving: false);
             _report = report;
-            Log.Write(report.LogLine);
+            _log.Write(report.LogLine);
         }
     }
 
@@ -173,7 +176,7 @@ public sealed class SqlitePrefs : IPrefs
 
             _failing = false;
             _report = _openReport;
-            Log.Write($"Saved state at {Path} takes writes again; every change is saved.");
+            _log.Write($"Saved state at {Path} takes writes again; every change is saved.");
         }
     }
 
@@ -227,8 +230,8 @@ public sealed class SqlitePrefs : IPrefs
             MovedAside = aside;
             var line = $"Saved state at {Path} was damaged ({e.SqliteErrorCode}: {FirstLine(e.Message)}); moved it to {aside} and started a fresh store.";
             _report = new StoreReport(line, "Saved progress was damaged; starting afresh.", Saving: true);
-            Log.Write(line);
-            StoreFile.Prepare(Path, Log.Write);
+            _log.Write(line);
+            StoreFile.Prepare(Path, _log.Write);
             return Open();
         }
         catch

@@ -64,7 +64,7 @@ public sealed class WindowHost : EngineHost
         }
 
         // Opening the store and rasterising the fonts need no window: they run on workers while the window opens.
-        var store = Task.Run(() => Options.Store?.Invoke() ?? PrefsOpener.Open(paths.PrefsFile, TimeProvider));
+        var store = Task.Run(() => Options.Store?.Invoke() ?? PrefsOpener.Open(paths.PrefsFile, TimeProvider, log: Logger));
         var faces = FontFaces.Begin();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Multisampling ? WindowFlags : WindowFlags & ~ConfigFlags.Msaa4xHint);
