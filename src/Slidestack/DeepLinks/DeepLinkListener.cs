@@ -29,13 +29,15 @@ public sealed class DeepLinkListener : IDisposable
     private readonly InstanceLock? _lock;
     private readonly (uint, uint, ulong, long, uint)? _identity;
     private readonly TimeSpan _clientTimeout;
+    private readonly ILogSink _log;
     private readonly CancellationTokenSource _stop = new();
     private readonly SemaphoreSlim _slots = new(MaxClients);
     private readonly Task _loop;
     private int _disposed;
 
-    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, Action? raise, InstanceLock? ownerLock, TimeSpan clientTimeout)
+    private DeepLinkListener(Socket server, string socketPath, Action<string> deliver, Action? raise, InstanceLock? ownerLock, TimeSpan clientTimeout, ILogSink log)
     {
+        _log = log;
         _server = server;
         SocketPath = socketPath;
         _deliver = deliver;
@@ -50,7 +52,7 @@ public sealed class DeepLinkListener : IDisposable
 
     /// <summary>Listens for links from later launches and raises them on <paramref name="host"/>'s main thread.</summary>
     public static DeepLinkListener? TryStart(string folder, bool mayTighten, EngineHost host, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null, bool lockIsLent = false) =>
-        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock, lockFolder, lockIsLent);
+        TryStart(folder, mayTighten, url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)), clientTimeout, raise is null ? null : () => host.MainQueue.Post(raise), ownerLock, lockFolder, lockIsLent, host.Logger);
 
     /// <summary>
     /// Listens in <paramref name="folder"/>, or returns null with a log line when the folder is not
@@ -59,9 +61,11 @@ public sealed class DeepLinkListener : IDisposable
     /// keeps it (and releases it when it fails to start); else the lock is taken in
     /// <paramref name="lockFolder"/> (the data folder; the socket folder when not given). A lock that is
     /// <paramref name="lockIsLent"/> stays its owner's: the listener neither releases it on failure nor when it closes.
+    /// Its lines, from its own threads too, go to <paramref name="log"/> (the current host's when not given).
     /// </summary>
-    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null, bool lockIsLent = false)
+    public static DeepLinkListener? TryStart(string folder, bool mayTighten, Action<string> deliver, TimeSpan? clientTimeout = null, Action? raise = null, InstanceLock? ownerLock = null, string? lockFolder = null, bool lockIsLent = false, ILogSink? log = null)
     {
+        log ??= Log.OfCurrentHost;
         var release = ownerLock is null || !lockIsLent;
         ArgumentNullException.ThrowIfNull(deliver);
         var problem = SocketFolder.Problem(folder, mayTighten)
@@ -73,7 +77,7 @@ public sealed class DeepLinkListener : IDisposable
                 ownerLock?.Dispose();
             }
 
-            Log.Write($"Deep links: not listening for other launches: {problem}");
+            log.Write($"Deep links: not listening for other launches: {problem}");
             return null;
         }
 
@@ -81,14 +85,14 @@ public sealed class DeepLinkListener : IDisposable
         var held = ownerLock ?? InstanceLock.TryAcquire(lockFolder ?? folder, out lockProblem);
         if (held is null)
         {
-            Log.Write(lockProblem is null
+            log.Write(lockProblem is null
                 ? "Deep links: another instance is listening; this one takes no links from other launches"
                 : $"Deep links: not listening for other launches: the save's lock cannot be used ({lockProblem})");
             return null;
         }
 
         var socketPath = SocketFolder.SocketPath(folder);
-        var listener = Bind(socketPath, deliver, raise, release ? held : null, clientTimeout ?? DefaultClientTimeout);
+        var listener = Bind(socketPath, deliver, raise, release ? held : null, clientTimeout ?? DefaultClientTimeout, log);
         if (listener is null && release)
         {
             held.Dispose();
@@ -101,25 +105,25 @@ public sealed class DeepLinkListener : IDisposable
         return listener;
     }
 
-    private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock? held, TimeSpan clientTimeout)
+    private static DeepLinkListener? Bind(string path, Action<string> deliver, Action? raise, InstanceLock? held, TimeSpan clientTimeout, ILogSink log)
     {
         if (UnixFile.StatPath(path) is { } existing)
         {
             if ((existing.Mode & UnixFile.TypeMask) != UnixFile.TypeSocket || existing.Owner != UnixFile.EffectiveUserId)
             {
-                Log.Write("Deep links: not listening for other launches: the socket path is taken by something else");
+                log.Write("Deep links: not listening for other launches: the socket path is taken by something else");
                 return null;
             }
 
             // Holding the lock, a live socket can only be an instance that takes no lock.
             if (IsLive(path))
             {
-                Log.Write("Deep links: another instance is listening; this one takes no links from other launches");
+                log.Write("Deep links: another instance is listening; this one takes no links from other launches");
                 return null;
             }
 
             File.Delete(path);
-            Log.Write("Deep links: replaced a stale socket");
+            log.Write("Deep links: replaced a stale socket");
         }
 
         var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -142,12 +146,12 @@ public sealed class DeepLinkListener : IDisposable
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             server.Dispose();
-            Log.Write($"Deep links: not listening for other launches: the socket cannot be made ({e.GetType().Name})");
+            log.Write($"Deep links: not listening for other launches: the socket cannot be made ({e.GetType().Name})");
             return null;
         }
 
-        Log.Write("Deep links: listening for links from other launches");
-        return new DeepLinkListener(server, path, deliver, raise, held, clientTimeout);
+        log.Write("Deep links: listening for links from other launches");
+        return new DeepLinkListener(server, path, deliver, raise, held, clientTimeout, log);
     }
 
     public void Dispose()
@@ -209,14 +213,14 @@ public sealed class DeepLinkListener : IDisposable
             }
             catch (SocketException e)
             {
-                Log.Write($"Deep links: accepting a connection failed ({e.SocketErrorCode})");
+                _log.Write($"Deep links: accepting a connection failed ({e.SocketErrorCode})");
                 continue;
             }
 
             if (!_slots.Wait(0))
             {
                 client.Dispose();
-                Log.Write("Deep links: dropped a connection: too many at once");
+                _log.Write("Deep links: dropped a connection: too many at once");
                 continue;
             }
 
@@ -236,11 +240,12 @@ public sealed class DeepLinkListener : IDisposable
                 async (answer, deadline) => await client.SendAsync(answer, SocketFlags.None, deadline).ConfigureAwait(false),
                 _deliver,
                 _raise,
-                static e => e is SocketException or ObjectDisposedException).ConfigureAwait(false);
+                static e => e is SocketException or ObjectDisposedException,
+                _log).ConfigureAwait(false);
         }
         catch (Exception e)
         {
-            Log.Write($"Deep links: a connection failed ({e.GetType().Name})");
+            _log.Write($"Deep links: a connection failed ({e.GetType().Name})");
         }
         finally
         {

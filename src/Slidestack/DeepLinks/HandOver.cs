@@ -59,22 +59,22 @@ public static class HandOver
         return (link, problem);
     }
 
-    /// <summary>Acts on a message read (raises the window, delivers the link, or drops it) and logs what it did; returns the answer to send.</summary>
-    public static byte[] Act(string message, string? problem, Action<string> deliver, Action? raise)
+    /// <summary>Acts on a message read (raises the window, delivers the link, or drops it) and logs what it did to <paramref name="log"/>; returns the answer to send.</summary>
+    public static byte[] Act(string message, string? problem, Action<string> deliver, Action? raise, ILogSink log)
     {
         if (problem is null && message == DeepLinkListener.RaiseMessage)
         {
-            Log.Write("Deep links: another launch asked for the window");
+            log.Write("Deep links: another launch asked for the window");
             raise?.Invoke();
         }
         else if (problem is null)
         {
-            Log.Write("Deep links: a link arrived from another launch");
+            log.Write("Deep links: a link arrived from another launch");
             deliver(message);
         }
         else
         {
-            Log.Write($"Deep links: dropped a message from another launch: {problem}");
+            log.Write($"Deep links: dropped a message from another launch: {problem}");
         }
 
         return Frame(problem is null ? "ok" : "dropped");
@@ -84,6 +84,7 @@ public static class HandOver
     /// The listener's side for one client: within <paramref name="timeout"/> its message is received, acted on
     /// (<see cref="Act"/>) and answered; the client is disposed after. A sender too slow for the timeout is named
     /// in the log (unless the listener is stopping); one that went away (<paramref name="senderGone"/>) is let go.
+    /// Its lines go to <paramref name="log"/>, the listener's own host's: this runs on the listener's threads.
     /// </summary>
     public static async Task ServeAsync(
         IDisposable client,
@@ -93,7 +94,8 @@ public static class HandOver
         Func<byte[], CancellationToken, Task> answer,
         Action<string> deliver,
         Action? raise,
-        Func<Exception, bool> senderGone)
+        Func<Exception, bool> senderGone,
+        ILogSink log)
     {
         try
         {
@@ -102,14 +104,14 @@ public static class HandOver
             {
                 deadline.CancelAfter(timeout);
                 var (message, problem) = await receive(deadline.Token).ConfigureAwait(false);
-                await answer(Act(message, problem, deliver, raise), deadline.Token).ConfigureAwait(false);
+                await answer(Act(message, problem, deliver, raise, log), deadline.Token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException)
         {
             if (!stop.IsCancellationRequested)
             {
-                Log.Write("Deep links: dropped a message from another launch: the sender was too slow");
+                log.Write("Deep links: dropped a message from another launch: the sender was too slow");
             }
         }
         catch (Exception e) when (senderGone(e))

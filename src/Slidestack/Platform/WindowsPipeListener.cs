@@ -19,21 +19,24 @@ public sealed partial class WindowsPipeListener : IDisposable
     private readonly string _name;
     private readonly Action<string> _deliver;
     private readonly Action _raise;
+    private readonly ILogSink _log;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    private WindowsPipeListener(string name, Action<string> deliver, Action raise)
+    private WindowsPipeListener(string name, Action<string> deliver, Action raise, ILogSink log)
     {
+        _log = log;
         _name = name;
         _deliver = deliver;
         _raise = raise;
         _loop = Task.Run(AcceptLoop);
     }
 
-    public static WindowsPipeListener TryStart(string name, Action<string> deliver, Action raise)
+    /// <summary>Listens on pipe <paramref name="name"/>; its lines, from its own threads too, go to <paramref name="log"/>.</summary>
+    public static WindowsPipeListener TryStart(string name, Action<string> deliver, Action raise, ILogSink log)
     {
-        Log.Write("Deep links: listening for links from other launches");
-        return new WindowsPipeListener(name, deliver, raise);
+        log.Write("Deep links: listening for links from other launches");
+        return new WindowsPipeListener(name, deliver, raise, log);
     }
 
     /// <summary>Hands one message to the game listening on pipe <paramref name="name"/>.</summary>
@@ -105,7 +108,7 @@ public sealed partial class WindowsPipeListener : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Write($"Deep links: not listening for other launches: the pipe cannot be made ({e.GetType().Name})");
+                _log.Write($"Deep links: not listening for other launches: the pipe cannot be made ({e.GetType().Name})");
                 return;
             }
 
@@ -130,7 +133,8 @@ public sealed partial class WindowsPipeListener : IDisposable
             },
             _deliver,
             _raise,
-            static e => e is IOException or ObjectDisposedException);
+            static e => e is IOException or ObjectDisposedException,
+            _log);
     }
 
     [LibraryImport("kernel32.dll", SetLastError = true)]

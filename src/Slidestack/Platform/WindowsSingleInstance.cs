@@ -112,7 +112,8 @@ public sealed class WindowsSingleInstance : ISingleInstance
         var listener = WindowsPipeListener.TryStart(
             PipeName(paths.DataDir),
             url => host.MainQueue.Post(() => host.DeepLinks.Raise(url)),
-            () => host.MainQueue.Post(() => WindowRaise.Raise(host)));
+            () => host.MainQueue.Post(() => WindowRaise.Raise(host)),
+            host.Logger);
         lock (_gate)
         {
             _listener?.Dispose();

@@ -43,6 +43,19 @@ public sealed class DeepLinkListenerTests : IDisposable
     }
 
     [Fact]
+    public void What_the_listener_says_on_its_own_threads_goes_to_the_log_of_its_host_while_another_is_current()
+    {
+        using var listener = DeepLinkListener.TryStart(_dir, false, _host);
+        Assert.NotNull(listener);
+        using var other = new HeadlessHost();
+
+        Assert.Equal(ForwardResult.Handed, DeepLinkForwarder.TryForward(_dir, "slidestack://spin?token=T", out _));
+
+        Assert.Contains("Deep links: a link arrived from another launch", _host.LogLines);
+        Assert.DoesNotContain(other.LogLines, l => l.StartsWith("Deep links:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_socket_is_private_and_removed_when_the_listener_stops()
     {
         var listener = Start();
