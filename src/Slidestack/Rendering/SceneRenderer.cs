@@ -130,57 +130,15 @@ public sealed class SceneRenderer
 
     private static void DrawFaces(ref BoxGeometry g, in Matrix4x4 world, EngineColor color, float alpha, bool sides = true, bool topFace = true)
     {
-        Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.Begin(DrawMode.Quads);
-        var mirrored = Determinant3(world) < 0f;
-        foreach (var (a0, b, c, d0, n) in BoxGeometry.Faces)
-        {
-            if ((!sides && n.Y == 0f) || (!topFace && n.Y > 0f))
-            {
-                continue;
-            }
-
-            var (a, d) = mirrored ? (d0, a0) : (a0, d0);
-            var wn = Vector3.TransformNormal(n, world);
-            var len = wn.Length();
-            wn = len > 1e-6f ? wn / len : n;
-            var shade = FaceShade(wn);
-            var top = color.Shade(shade).ToRl(alpha);
-            var low = color.Shade(shade * 0.93f).ToRl(alpha);
-            Corner(g.Points[a], ref g, top, low);
-            Corner(g.Points[mirrored ? c : b], ref g, top, low);
-            Corner(g.Points[mirrored ? b : c], ref g, top, low);
-            Corner(g.Points[d], ref g, top, low);
-        }
-
-        Rlgl.End();
-    }
-
-    private static float Determinant3(in Matrix4x4 m) =>
-        (m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))) - (m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))) + (m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31)));
-
-    // A faint vertical gradient: lower corners a little darker, so stacked tiles part visually.
-    private static void Corner(Vector3 p, ref BoxGeometry g, Raylib_cs.Color top, Raylib_cs.Color low)
-    {
-        var c = p.Y > g.Center.Y ? top : low;
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Span<(Vector3 At, Raylib_cs.Color Color)> faces = stackalloc (Vector3, Raylib_cs.Color)[BoxShading.MaxVertices];
+        BoxShading.DrawFaces(faces[..BoxShading.Faces(faces, g, world, color, alpha, sides, topFace)]);
     }
 
     private static void DrawEdges(ref BoxGeometry g, Raylib_cs.Color color)
     {
-        Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.Begin(DrawMode.Lines);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var (a, b) in BoxGeometry.Edges)
-        {
-            var p = g.Points[a];
-            var q = g.Points[b];
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            Rlgl.Vertex3f(q.X, q.Y, q.Z);
-        }
-
-        Rlgl.End();
+        Span<Vector3> ends = stackalloc Vector3[BoxShading.MaxVertices];
+        BoxShading.Edges(ends, g);
+        BoxShading.DrawEdges(ends, color);
     }
 
     private void CollectPlates(IReadOnlyList<MeshRenderer> renderers)

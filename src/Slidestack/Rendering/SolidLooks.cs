@@ -77,8 +77,8 @@ public sealed class SolidLooks
     public sealed class Look
     {
         public BoxGeometry Geometry;
-        private readonly (Vector3 At, RlColor Color)[] _faces = new (Vector3, RlColor)[24];
-        private readonly Vector3[] _edges = new Vector3[24];
+        private readonly (Vector3 At, RlColor Color)[] _faces = new (Vector3, RlColor)[BoxShading.MaxVertices];
+        private readonly Vector3[] _edges = new Vector3[BoxShading.MaxVertices];
         private int _faceVertices;
         private RlColor _edge;
         private Matrix4x4 _world;
@@ -102,81 +102,21 @@ public sealed class SolidLooks
             (_world, _mesh, _color, _outline) = (world, mesh, r.Color, r.Outline);
             Geometry = BoxGeometry.Of(mesh, world);
             var color = r.Color.WithAlpha(1f);
-            var sides = !SceneRenderer.IsDecal(mesh);
-            var mirrored = Determinant3(world) < 0f;
-            var n = 0;
-            foreach (var (a0, b, c, d0, normal) in BoxGeometry.Faces)
-            {
-                if (!sides && normal.Y == 0f)
-                {
-                    continue;
-                }
-
-                var (a, d) = mirrored ? (d0, a0) : (a0, d0);
-                var wn = Vector3.TransformNormal(normal, world);
-                var len = wn.Length();
-                wn = len > 1e-6f ? wn / len : normal;
-                var shade = SceneRenderer.FaceShade(wn);
-                var top = color.Shade(shade).ToRl(1f);
-                var low = color.Shade(shade * 0.93f).ToRl(1f);
-                n = Corner(n, Geometry.Points[a], top, low);
-                n = Corner(n, Geometry.Points[mirrored ? c : b], top, low);
-                n = Corner(n, Geometry.Points[mirrored ? b : c], top, low);
-                n = Corner(n, Geometry.Points[d], top, low);
-            }
-
-            _faceVertices = n;
+            _faceVertices = BoxShading.Faces(_faces, Geometry, world, color, 1f, sides: !SceneRenderer.IsDecal(mesh));
             if (_outline)
             {
-                var outline = BoxGeometry.Of(mesh, world, 1.004f);
-                var k = 0;
-                foreach (var (ea, eb) in BoxGeometry.Edges)
-                {
-                    _edges[k++] = outline.Points[ea];
-                    _edges[k++] = outline.Points[eb];
-                }
-
+                BoxShading.Edges(_edges, BoxGeometry.Of(mesh, world, 1.004f));
                 _edge = color.Shade(0.62f).ToRl(0.9f);
             }
         }
 
         public void Emit()
         {
-            Rlgl.CheckRenderBatchLimit(24);
-            Rlgl.Begin(DrawMode.Quads);
-            for (var i = 0; i < _faceVertices; i++)
+            BoxShading.DrawFaces(Faces);
+            if (_outline)
             {
-                var (p, c) = _faces[i];
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                BoxShading.DrawEdges(_edges, _edge);
             }
-
-            Rlgl.End();
-            if (!_outline)
-            {
-                return;
-            }
-
-            Rlgl.CheckRenderBatchLimit(24);
-            Rlgl.Begin(DrawMode.Lines);
-            Rlgl.Color4ub(_edge.R, _edge.G, _edge.B, _edge.A);
-            for (var i = 0; i < _edges.Length; i++)
-            {
-                var p = _edges[i];
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-
-            Rlgl.End();
         }
-
-        // A faint vertical gradient: lower corners a little darker, so stacked tiles part visually.
-        private int Corner(int n, Vector3 p, RlColor top, RlColor low)
-        {
-            _faces[n] = (p, p.Y > Geometry.Center.Y ? top : low);
-            return n + 1;
-        }
-
-        private static float Determinant3(in Matrix4x4 m) =>
-            (m.M11 * ((m.M22 * m.M33) - (m.M23 * m.M32))) - (m.M12 * ((m.M21 * m.M33) - (m.M23 * m.M31))) + (m.M13 * ((m.M21 * m.M32) - (m.M22 * m.M31)));
     }
 }
