@@ -87,5 +87,8 @@ public sealed class LevelCatalog
     }
 
     /// <summary>The slot that scene <paramref name="sceneIndex"/> plays: the stored levels in turn.</summary>
-    public LevelSlot For(int sceneIndex) => Slots[(sceneIndex - 1) % Slots.Count];
+    public LevelSlot For(int sceneIndex) => Slots[NumberFor(sceneIndex, Slots.Count) - 1];
+
+    /// <summary>The level that scene <paramref name="sceneIndex"/> (1 and up) plays out of <paramref name="count"/>: the stored levels in turn, round again after the last.</summary>
+    public static int NumberFor(int sceneIndex, int count) => ((sceneIndex - 1) % count) + 1;
 }

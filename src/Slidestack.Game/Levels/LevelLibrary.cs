@@ -62,7 +62,7 @@ public sealed class LevelLibrary
         }
 
         var files = _files.Value;
-        var number = ((sceneIndex - 1) % files.Count) + 1;
+        var number = LevelCatalog.NumberFor(sceneIndex, files.Count);
         lock (_gate)
         {
             if (!_read.TryGetValue(number, out var slot))

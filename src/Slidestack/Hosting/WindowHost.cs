@@ -21,6 +21,8 @@ namespace Slidestack.App.Hosting;
 public sealed class WindowHost : EngineHost
 {
     private readonly WindowInput _input = new();
+    // The game's sounds until the device opens, after the first frame (see OpenAudio); then the device's.
+    private readonly DeferredAudioBackend _audio = new();
     private readonly IdlePacer _pacer = new();
     private bool _paced = true;
     private readonly FrameRenderer _renderer;
@@ -132,9 +134,6 @@ public sealed class WindowHost : EngineHost
         _screenshotPath = path;
         _screenshotTaken = false;
     }
-
-    // The game's sounds until the device opens, after the first frame (see OpenAudio); then the device's.
-    private readonly DeferredAudioBackend _audio = new();
 
     /// <summary>Logs what the window and font came up with (call once the log sinks are in place); the sound device opens after the first frame.</summary>
     public void Announce()
